@@ -1,0 +1,100 @@
+using System.Diagnostics;
+
+namespace Quillmere.Engine;
+
+/// <summary>The platform the game runs on.</summary>
+public enum RuntimePlatform
+{
+    LinuxPlayer,
+    WindowsPlayer,
+    OSXPlayer,
+}
+
+/// <summary>Hands an outside address to the desktop; replaceable so tests record instead of launching.</summary>
+public interface IUrlOpener
+{
+    void Open(Uri address);
+}
+
+/// <summary>Opens addresses with the desktop's opener, passing the address as one argument, never through a shell.</summary>
+public sealed class DesktopUrlOpener : IUrlOpener
+{
+    public void Open(Uri address)
+    {
+        var psi = new ProcessStartInfo { UseShellExecute = false };
+        if (OperatingSystem.IsWindows()) { psi.FileName = "rundll32"; psi.ArgumentList.Add("url.dll,FileProtocolHandler"); }
+        else if (OperatingSystem.IsMacOS()) psi.FileName = "open";
+        else psi.FileName = "xdg-open";
+        psi.ArgumentList.Add(address.AbsoluteUri);
+        using var p = Process.Start(psi);
+    }
+}
+
+/// <summary>Application services: outside addresses, quit, platform, pause and resume, the install identifier.</summary>
+public sealed class AppServices
+{
+    private readonly Runtime m_Runtime;
+
+    internal AppServices(Runtime runtime, string installId, IUrlOpener opener)
+    {
+        m_Runtime = runtime;
+        InstallId = installId;
+        UrlOpener = opener;
+    }
+
+    /// <summary>The running platform.</summary>
+    public RuntimePlatform Platform =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer :
+        OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+
+    /// <summary>A random identifier made on the first run and kept in the data folder (never a hardware id).</summary>
+    public string InstallId { get; }
+
+    /// <summary>Where outside addresses go.</summary>
+    public IUrlOpener UrlOpener { get; set; }
+
+    /// <summary>True after <see cref="Quit"/>; the host ends the loop after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>True while the application is paused (minimised or unfocused).</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Raised with true when the application pauses and false when it resumes.</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>Raised once when the application is about to quit, before the store is flushed.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Opens a web or mail address outside the game. Other schemes are refused and logged.</summary>
+    public bool OpenUrl(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
+        {
+            m_Runtime.Logger.Warning($"AppServices.OpenUrl - Refused address '{address}'");
+            return false;
+        }
+        try
+        {
+            UrlOpener.Open(uri);
+            return true;
+        }
+        catch (Exception e)
+        {
+            m_Runtime.Logger.Error($"AppServices.OpenUrl - {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Asks the host to quit after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Raised by hosts when the window loses or regains the player.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        PauseChanged?.Invoke(paused);
+    }
+
+    internal void RaiseQuitting() => Quitting?.Invoke();
+}

@@ -1,0 +1,34 @@
+using System.Security.Cryptography;
+
+namespace Quillmere.Engine;
+
+/// <summary>Reads or creates the per-install identifier file.</summary>
+internal static class InstallId
+{
+    public const string FileName = "install-id";
+
+    public static string LoadOrCreate(string dataDir, Logger log)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        try
+        {
+            if (File.Exists(path))
+            {
+                string text = File.ReadAllText(path).Trim();
+                if (text.Length == 32 && text.All(Uri.IsHexDigit)) return text;
+                log.Warning($"InstallId.Load - Identifier file is not valid; making a new one");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"InstallId.Load - {e.Message}");
+        }
+        string id = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+        try { DataDirectory.WriteUserOnly(path, id + "\n"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"InstallId.Save - {e.Message}");
+        }
+        return id;
+    }
+}

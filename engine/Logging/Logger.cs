@@ -1,0 +1,159 @@
+using System.Text;
+
+namespace Quillmere.Engine;
+
+/// <summary>Severity of a log line.</summary>
+public enum LogLevel
+{
+    Info = 0,
+    Warning = 1,
+    Error = 2,
+    /// <summary>Nothing is written.</summary>
+    Off = 3,
+}
+
+/// <summary>One written log line.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, DateTime TimeUtc);
+
+/// <summary>Writes information, warning and error lines to standard error, a size-bounded file and listeners.</summary>
+/// <remarks>Thread-safe. Output can be switched off entirely (<see cref="Enabled"/>).</remarks>
+public sealed class Logger : IDisposable
+{
+    private readonly object m_Lock = new();
+    private StreamWriter? m_File;
+    private string? m_FilePath;
+    private long m_FileBytes;
+
+    /// <summary>Largest size of the log file before it is rolled over to "NAME.1".</summary>
+    public long MaxFileBytes { get; set; } = 1 << 20;
+
+    /// <summary>Lowest level that is written.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>When false, nothing is written anywhere.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>True when the user chose the level on the command line; such a choice outranks switches made by code.</summary>
+    public bool LevelChosenByUser { get; set; }
+
+    /// <summary>Whether lines also go to standard error.</summary>
+    public bool WriteToStandardError { get; set; } = true;
+
+    /// <summary>Raised for every written line, on the writing thread.</summary>
+    public event Action<LogEntry>? LineWritten;
+
+    /// <summary>Also writes every line to a file in the user's data folder (readable by the user only).</summary>
+    public void OpenFile(string path)
+    {
+        lock (m_Lock)
+        {
+            CloseFileLocked();
+            m_FilePath = path;
+            OpenFileLocked(append: true);
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        if (!Enabled || level < MinimumLevel || level == LogLevel.Off) return;
+        var entry = new LogEntry(level, message, DateTime.UtcNow);
+        lock (m_Lock)
+        {
+            string line = Format(entry);
+            if (WriteToStandardError)
+            {
+                try { Console.Error.WriteLine(line); } catch (IOException) { /* a closed stderr must not stop the game */ }
+            }
+            WriteFileLocked(line);
+        }
+        LineWritten?.Invoke(entry);
+    }
+
+    private static string Format(LogEntry e)
+    {
+        string tag = e.Level switch { LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
+        return $"{e.TimeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} {tag} {e.Message}";
+    }
+
+    private void WriteFileLocked(string line)
+    {
+        if (m_File is null || m_FilePath is null) return;
+        try
+        {
+            int bytes = Encoding.UTF8.GetByteCount(line) + 1;
+            if (m_FileBytes + bytes > MaxFileBytes)
+            {
+                CloseFileLocked(keepPath: true);
+                File.Move(m_FilePath, m_FilePath + ".1", overwrite: true);
+                OpenFileLocked(append: false);
+                if (m_File is null) return;
+            }
+            m_File.WriteLine(line);
+            m_File.Flush();
+            m_FileBytes += bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The file is a convenience; losing it must not lose the standard-error copy or crash the game.
+            try { Console.Error.WriteLine($"Logger - log file write failed: {e.Message}"); } catch (IOException) { }
+            CloseFileLocked();
+        }
+    }
+
+    private void OpenFileLocked(bool append)
+    {
+        if (m_FilePath is null) return;
+        try
+        {
+            var options = new FileStreamOptions
+            {
+                Mode = append ? FileMode.Append : FileMode.Create,
+                Access = FileAccess.Write,
+                Share = FileShare.Read,
+            };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            var fs = new FileStream(m_FilePath, options);
+            m_FileBytes = fs.Length;
+            m_File = new StreamWriter(fs, new UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { Console.Error.WriteLine($"Logger - cannot open log file '{m_FilePath}': {e.Message}"); } catch (IOException) { }
+            m_File = null;
+        }
+    }
+
+    private void CloseFileLocked(bool keepPath = false)
+    {
+        try { m_File?.Dispose(); } catch (IOException) { }
+        m_File = null;
+        if (!keepPath) m_FilePath = null;
+    }
+
+    /// <summary>Closes the log file.</summary>
+    public void Dispose()
+    {
+        lock (m_Lock) CloseFileLocked();
+    }
+}
+
+/// <summary>Static log access for the code running on the current runtime's thread.</summary>
+public static class Log
+{
+    private static readonly Logger s_Fallback = new();
+
+    /// <summary>The current runtime's logger, or a process-wide one when no runtime runs on this thread.</summary>
+    public static Logger Current => Runtime.Current?.Logger ?? s_Fallback;
+
+    public static void Info(string message) => Current.Info(message);
+
+    public static void Warning(string message) => Current.Warning(message);
+
+    public static void Error(string message) => Current.Error(message);
+}

@@ -1,0 +1,36 @@
+using System.Collections;
+
+namespace Quillmere.Engine;
+
+/// <summary>Handle of a running routine: other routines can yield it to wait for its end, and it can be stopped.</summary>
+public sealed class Routine : IWait
+{
+    internal readonly Stack<IEnumerator> m_Stack = new(2);
+    internal object? m_Wait;
+    internal int m_YieldFrame;
+    internal List<Routine>? m_Waiters;
+    private readonly RoutineScheduler? m_Scheduler;
+
+    internal Routine(RoutineScheduler? scheduler, Component? owner)
+    {
+        m_Scheduler = scheduler;
+        Owner = owner;
+    }
+
+    /// <summary>The component the routine runs on; it stops when that component's object is deactivated or destroyed.</summary>
+    public Component? Owner { get; }
+
+    /// <summary>True once the routine has run to its end, failed, or been stopped.</summary>
+    public bool IsDone { get; internal set; }
+
+    /// <summary>True when the routine ended because it was stopped (or its owner went away).</summary>
+    public bool WasStopped { get; internal set; }
+
+    /// <summary>Stops the routine; it calls nothing further. Routines waiting on it resume.</summary>
+    public void Stop() => m_Scheduler?.Stop(this);
+
+    bool IWait.KeepWaiting(Runtime runtime) => !IsDone;
+
+    /// <summary>A handle that is already finished.</summary>
+    internal static Routine Finished() => new(null, null) { IsDone = true };
+}

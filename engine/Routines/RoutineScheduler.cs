@@ -1,0 +1,218 @@
+using System.Collections;
+
+namespace Quillmere.Engine;
+
+/// <summary>Runs resumable routines (C# iterators) on the frame loop.</summary>
+/// <remarks>
+/// A routine yields <c>null</c> (next frame), a <see cref="WaitForSeconds"/>, a <see cref="WaitForSecondsRealtime"/>,
+/// <see cref="WaitForEndOfFrame"/>, another <see cref="Routine"/>, any <see cref="IWait"/> or a nested
+/// <see cref="IEnumerator"/> (run in place). A routine that waited on a finished routine resumes at once.
+/// </remarks>
+public sealed class RoutineScheduler
+{
+    private static readonly object s_NextFrame = new();
+    private readonly Runtime m_Runtime;
+    private readonly List<Routine?> m_Active = new();
+    private readonly List<Routine> m_EndOfFrame = new();
+    private readonly List<Routine> m_EndOfFrameRun = new();
+    private bool m_Dirty;
+
+    internal RoutineScheduler(Runtime runtime) => m_Runtime = runtime;
+
+    /// <summary>Number of routines that have not finished.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in m_Active) if (r is not null && !r.IsDone) n++;
+            return n;
+        }
+    }
+
+    internal Routine Start(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            m_Runtime.Logger.Error($"{owner.GetType().Name}.StartRoutine - Routine could not start because '{owner.GameObject.Name}' is inactive");
+            return Routine.Finished();
+        }
+        var r = new Routine(this, owner);
+        r.m_Stack.Push(routine);
+        (owner.m_Routines ??= new List<Routine>()).Add(r);
+        m_Active.Add(r);
+        Step(r);
+        return r;
+    }
+
+    private void Step(Routine r)
+    {
+        while (!r.IsDone)
+        {
+            var top = r.m_Stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                string owner = r.Owner is null ? "?" : r.Owner.GetType().Name;
+                m_Runtime.Logger.Error($"{owner}.Routine - {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                Finish(r, stopped: false);
+                return;
+            }
+            if (r.IsDone) return; // stopped from inside its own step
+            if (!more)
+            {
+                r.m_Stack.Pop();
+                DisposeQuietly(top);
+                if (r.m_Stack.Count == 0)
+                {
+                    Finish(r, stopped: false);
+                    return;
+                }
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    Park(r, s_NextFrame);
+                    return;
+                case IEnumerator nested:
+                    r.m_Stack.Push(nested);
+                    continue;
+                case Routine other:
+                    if (other.IsDone) continue;
+                    r.m_Wait = other;
+                    (other.m_Waiters ??= new List<Routine>()).Add(r);
+                    return;
+                case WaitForEndOfFrame:
+                    r.m_Wait = WaitForEndOfFrame.Instance;
+                    m_EndOfFrame.Add(r);
+                    return;
+                case WaitForSeconds w:
+                    w.Begin(m_Runtime);
+                    Park(r, w);
+                    return;
+                case WaitForSecondsRealtime w:
+                    w.Begin(m_Runtime);
+                    Park(r, w);
+                    return;
+                case IWait w:
+                    Park(r, w);
+                    return;
+                default:
+                    Park(r, s_NextFrame);
+                    return;
+            }
+        }
+    }
+
+    private void Park(Routine r, object wait)
+    {
+        r.m_Wait = wait;
+        r.m_YieldFrame = m_Runtime.Clock.FrameCount;
+    }
+
+    /// <summary>The routine step of the frame: resumes every routine whose wait is over.</summary>
+    internal void RunFrame()
+    {
+        int frame = m_Runtime.Clock.FrameCount;
+        int count = m_Active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = m_Active[i];
+            if (r is null || r.IsDone || r.m_YieldFrame >= frame) continue;
+            var wait = r.m_Wait;
+            if (wait is Routine || wait is WaitForEndOfFrame) continue;
+            bool resume;
+            if (ReferenceEquals(wait, s_NextFrame)) resume = true;
+            else
+            {
+                try { resume = wait is not IWait iw || !iw.KeepWaiting(m_Runtime); }
+                catch (Exception e)
+                {
+                    m_Runtime.Logger.Error($"{r.Owner?.GetType().Name}.Routine - wait failed: {e.Message}");
+                    Finish(r, stopped: false);
+                    continue;
+                }
+            }
+            if (resume)
+            {
+                r.m_Wait = null;
+                Step(r);
+            }
+        }
+        Compact();
+    }
+
+    /// <summary>The end-of-frame step: resumes routines that yielded <see cref="WaitForEndOfFrame"/>.</summary>
+    internal void RunEndOfFrame()
+    {
+        if (m_EndOfFrame.Count == 0) return;
+        m_EndOfFrameRun.AddRange(m_EndOfFrame);
+        m_EndOfFrame.Clear();
+        foreach (var r in m_EndOfFrameRun)
+        {
+            if (r.IsDone) continue;
+            r.m_Wait = null;
+            Step(r);
+        }
+        m_EndOfFrameRun.Clear();
+        Compact();
+    }
+
+    internal void Stop(Routine r)
+    {
+        if (r.IsDone) return;
+        Finish(r, stopped: true);
+    }
+
+    internal void StopAll(Component owner)
+    {
+        var list = owner.m_Routines;
+        if (list is null || list.Count == 0) return;
+        // Finish removes from the list; walk from the end.
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (i < list.Count) Finish(list[i], stopped: true);
+        }
+    }
+
+    private void Finish(Routine r, bool stopped)
+    {
+        if (r.IsDone) return;
+        r.IsDone = true;
+        r.WasStopped = stopped;
+        r.m_Wait = null;
+        while (r.m_Stack.Count > 0) DisposeQuietly(r.m_Stack.Pop());
+        r.Owner?.m_Routines?.Remove(r);
+        int idx = m_Active.IndexOf(r);
+        if (idx >= 0) { m_Active[idx] = null; m_Dirty = true; }
+        var waiters = r.m_Waiters;
+        r.m_Waiters = null;
+        if (waiters is null) return;
+        foreach (var w in waiters)
+        {
+            if (w.IsDone || !ReferenceEquals(w.m_Wait, r)) continue;
+            w.m_Wait = null;
+            Step(w);
+        }
+    }
+
+    private void DisposeQuietly(IEnumerator e)
+    {
+        if (e is not IDisposable d) return;
+        try { d.Dispose(); }
+        catch (Exception ex) { m_Runtime.Logger.Error($"RoutineScheduler.Dispose - {ex.GetType().Name}: {ex.Message}"); }
+    }
+
+    private void Compact()
+    {
+        if (!m_Dirty) return;
+        m_Active.RemoveAll(static r => r is null);
+        m_Dirty = false;
+    }
+}

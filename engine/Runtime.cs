@@ -1,0 +1,204 @@
+namespace Quillmere.Engine;
+
+/// <summary>The points of a frame where subsystems (event system, tweens, renderer) plug in their work.</summary>
+public enum FramePhase
+{
+    /// <summary>After the frame's input events are known, before any update.</summary>
+    Input,
+    /// <summary>After every component update.</summary>
+    Update,
+    /// <summary>After resumed routines, before late updates (value animations run here).</summary>
+    Tweens,
+    /// <summary>After every component late update.</summary>
+    LateUpdate,
+    /// <summary>End of the frame, after end-of-frame routines and callbacks, before destruction.</summary>
+    EndOfFrame,
+    /// <summary>After destruction and the store commit: drawing.</summary>
+    Draw,
+}
+
+/// <summary>A subsystem's work at one <see cref="FramePhase"/> of every frame.</summary>
+public interface IFrameStep
+{
+    void Run(Runtime runtime);
+}
+
+/// <summary>Size of the screen (the window's drawable area) in pixels.</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+
+    /// <summary>Pixels per logical window unit on high-DPI displays.</summary>
+    public float DpiScale { get; set; } = 1f;
+}
+
+/// <summary>How to set up a <see cref="Runtime"/>.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Folder of the player's files; created user-only if missing.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>Seed of the random source; null seeds from entropy.</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>The scenes the game can load.</summary>
+    public SceneCatalog Catalog { get; init; } = new();
+
+    /// <summary>Where outside addresses go; the desktop opener when null.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>The logger to use; a new one when null.</summary>
+    public Logger? Logger { get; init; }
+
+    /// <summary>Also keep a log file in the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+}
+
+/// <summary>One running game world: the clock, objects, scenes, routines, input, store and services, stepped frame by frame.</summary>
+/// <remarks>
+/// Frame order (<see cref="RunFrame"/>): clock → input → <see cref="FramePhase.Input"/> steps → scene loads →
+/// start and update hooks → <see cref="FramePhase.Update"/> steps → resumed routines → <see cref="FramePhase.Tweens"/> steps →
+/// late updates → <see cref="FramePhase.LateUpdate"/> steps → end-of-frame routines → <see cref="EndOfFrame"/> callbacks →
+/// <see cref="FramePhase.EndOfFrame"/> steps → deferred destruction → store commit → <see cref="FramePhase.Draw"/> steps.
+/// </remarks>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] private static Runtime? s_Current;
+
+    private readonly List<IFrameStep>[] m_Steps;
+    private bool m_Disposed;
+
+    public Runtime(RuntimeOptions options)
+    {
+        Logger = options.Logger ?? new Logger();
+        DataPath = options.DataDirectory;
+        Engine.DataDirectory.Ensure(DataPath);
+        if (options.LogToFile) Logger.OpenFile(Path.Combine(DataPath, "doubledot.log"));
+        Clock = new FrameClock();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this, options.Catalog);
+        Input = new InputState();
+        Random = options.Seed is { } seed ? new RandomSource(seed) : new RandomSource();
+        Prefs = new PreferenceStore(Path.Combine(DataPath, "preferences.json"), Logger);
+        App = new AppServices(this, InstallId.LoadOrCreate(DataPath, Logger), options.UrlOpener ?? new DesktopUrlOpener());
+        m_Steps = new List<IFrameStep>[Enum.GetValues<FramePhase>().Length];
+        for (int i = 0; i < m_Steps.Length; i++) m_Steps[i] = new List<IFrameStep>();
+        MakeCurrent();
+    }
+
+    /// <summary>The runtime running on this thread, if any.</summary>
+    public static Runtime? Current => s_Current;
+
+    /// <summary>The runtime running on this thread; throws when there is none.</summary>
+    public static Runtime Require() => s_Current ?? throw new InvalidOperationException("No runtime is running on this thread.");
+
+    /// <summary>Makes this runtime the one that static access on this thread reaches.</summary>
+    public void MakeCurrent() => s_Current = this;
+
+    public Logger Logger { get; }
+    public string DataPath { get; }
+    public FrameClock Clock { get; }
+    public Lifecycle Lifecycle { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public InputState Input { get; }
+    public RandomSource Random { get; }
+    public PreferenceStore Prefs { get; }
+    public AppServices App { get; }
+    public ScreenInfo Screen { get; } = new();
+
+    /// <summary>Shared per-runtime services of the layers above, keyed by type (the UI event system, the tween engine...).</summary>
+    public T GetService<T>(Func<Runtime, T> create) where T : class
+    {
+        if (m_Services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create(this);
+        m_Services[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>A service registered earlier, or null.</summary>
+    public T? FindService<T>() where T : class => m_Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    private readonly Dictionary<Type, object> m_Services = new();
+
+    /// <summary>Grows whenever objects are created, destroyed, re-parented, re-ordered, activated or given components.</summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void MarkHierarchyChanged() => HierarchyVersion++;
+
+    /// <summary>Callbacks run once at the end of every frame, after end-of-frame routines.</summary>
+    public event Action? EndOfFrame;
+
+    /// <summary>Adds a subsystem's step to a phase; steps of a phase run in the order added.</summary>
+    public void AddStep(FramePhase phase, IFrameStep step) => m_Steps[(int)phase].Add(step);
+
+    public void RemoveStep(FramePhase phase, IFrameStep step) => m_Steps[(int)phase].Remove(step);
+
+    /// <summary>Runs one whole frame that lasted <paramref name="realSeconds"/> of real time.</summary>
+    public void RunFrame(double realSeconds)
+    {
+        MakeCurrent();
+        Clock.Advance(realSeconds);
+        Input.BeginFrame();
+        RunSteps(FramePhase.Input);
+        Scenes.RunFrame();
+        Lifecycle.RunUpdate();
+        RunSteps(FramePhase.Update);
+        Routines.RunFrame();
+        RunSteps(FramePhase.Tweens);
+        Lifecycle.RunLateUpdate();
+        RunSteps(FramePhase.LateUpdate);
+        Routines.RunEndOfFrame();
+        try { EndOfFrame?.Invoke(); }
+        catch (Exception e) { Logger.Error($"Runtime.EndOfFrame - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        RunSteps(FramePhase.EndOfFrame);
+        Lifecycle.RunDestroys();
+        Prefs.Commit();
+        RunSteps(FramePhase.Draw);
+    }
+
+    private void RunSteps(FramePhase phase)
+    {
+        var list = m_Steps[(int)phase];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i].Run(this); }
+            catch (Exception e) { Logger.Error($"{list[i].GetType().Name}.Run - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        }
+    }
+
+    /// <summary>Finds the first active component of type T in the loaded scenes, depth first, scenes in load order.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var root in scene.RootList)
+            {
+                var c = root.GetComponentInChildren<T>(includeInactive);
+                if (c is not null) return c;
+            }
+        return null;
+    }
+
+    /// <summary>Appends every component of type T in the loaded scenes to <paramref name="results"/>.</summary>
+    public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var root in scene.RootList)
+                root.GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>Quits cleanly: raises quitting, saves the store and closes the log. Safe to call twice.</summary>
+    public void Dispose()
+    {
+        if (m_Disposed) return;
+        m_Disposed = true;
+        MakeCurrent();
+        try { App.RaiseQuitting(); }
+        catch (Exception e) { Logger.Error($"Runtime.Quit - {e.Message}"); }
+        Prefs.Dispose();
+        Logger.Dispose();
+        if (ReferenceEquals(s_Current, this)) s_Current = null;
+    }
+}

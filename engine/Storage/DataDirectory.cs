@@ -1,0 +1,38 @@
+namespace Quillmere.Engine;
+
+/// <summary>Finds and prepares the folder where the game keeps the player's files (user-only permissions).</summary>
+public static class DataDirectory
+{
+    /// <summary>The folder given, else $XDG_DATA_HOME/doubledot, else ~/.local/share/doubledot.</summary>
+    public static string Resolve(string? explicitPath, string appName = "doubledot")
+    {
+        if (!string.IsNullOrWhiteSpace(explicitPath)) return Path.GetFullPath(explicitPath);
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, appName);
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", appName);
+    }
+
+    /// <summary>Creates the folder if needed and makes it readable by the user only.</summary>
+    public static void Ensure(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+            return;
+        }
+        const UnixFileMode userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        if (!Directory.Exists(path)) Directory.CreateDirectory(path, userOnly);
+        else if ((File.GetUnixFileMode(path) & ~userOnly) != 0) File.SetUnixFileMode(path, userOnly);
+    }
+
+    /// <summary>Writes a small text file that only the user can read.</summary>
+    public static void WriteUserOnly(string path, string text)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using var fs = new FileStream(path, options);
+        using var w = new StreamWriter(fs);
+        w.Write(text);
+    }
+}

@@ -1,0 +1,18 @@
+using Quillmere.Engine;
+
+namespace Doubledot;
+
+/// <summary>What the player (or a script) asked for on the command line.</summary>
+public sealed record GameOptions
+{
+    public string? DataDirectory { get; init; }
+    public ulong? Seed { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public LogLevel? LogLevel { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? AudioOutPath { get; init; }
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
+    public bool Fullscreen { get; init; }
+}
