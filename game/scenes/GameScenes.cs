@@ -11,7 +11,7 @@ public static class GameScenes
     public static SceneCatalog CreateCatalog()
     {
         var catalog = new SceneCatalog();
-        catalog.Add(First, "Start", _ => new GameObject("Start"));
+        catalog.Add(First, "Showcase", ShowcaseScene.Build);
         return catalog;
     }
 
