@@ -124,16 +124,13 @@ public sealed class WindowHost
         screen.Width = Math.Max(1, rw);
         screen.Height = Math.Max(1, rh);
         screen.DpiScale = rw > 0 ? (float)rw / sw : 1f;
-        if (!Raylib_cs.Raylib.IsWindowFullscreen() && !Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        if (!m_Fullscreen && !Raylib_cs.Raylib.IsWindowFullscreen())
         {
             var pos = Raylib_cs.Raylib.GetWindowPosition();
-            m_Windowed = m_Windowed with
-            {
-                Width = sw,
-                Height = Raylib_cs.Raylib.GetScreenHeight(),
-                X = (int)pos.X,
-                Y = (int)pos.Y,
-            };
+            int sh = Raylib_cs.Raylib.GetScreenHeight(), x = (int)pos.X, y = (int)pos.Y;
+            // Only a change makes a new record, so a steady window allocates nothing per frame.
+            if (m_Windowed.Width != sw || m_Windowed.Height != sh || m_Windowed.X != x || m_Windowed.Y != y)
+                m_Windowed = m_Windowed with { Width = sw, Height = sh, X = x, Y = y };
         }
     }
 
