@@ -77,11 +77,11 @@ public sealed class TweenEngine : IFrameStep
     /// <summary>An empty sequence, playing from this frame on; fill it before the frame's tween step.</summary>
     public Sequence Sequence() => Add(new Sequence());
 
-    private static T MakeFrom<T, TValue>(T tween, Action<TValue> setter, TValue from) where T : Tweener<TValue> where TValue : struct
+    private T MakeFrom<T, TValue>(T tween, Action<TValue> setter, TValue from) where T : Tweener<TValue> where TValue : struct
     {
         tween.FixStart(from);
         setter(from);
-        return tween;
+        return Add(tween);
     }
 
     private T Add<T>(T tween) where T : Tween
