@@ -81,6 +81,7 @@ public sealed class AnimatorTests : IDisposable
     [InlineData(1f, 20)]
     [InlineData(2f, 10)]   // a 0.5 s show: speed = 1 / duration
     [InlineData(0.5f, 40)]
+    [InlineData(float.PositiveInfinity, 1)] // a zero duration: ends on the next evaluation
     public void Playback_speed_scales_the_clip_length(float speed, int framesToEnd)
     {
         m_Animator.Controller = PopupController();
@@ -157,6 +158,24 @@ public sealed class AnimatorTests : IDisposable
         m_Host.Step(21, Dt);
         Assert.True(m_Animator.IsInState("Idle"));
         Assert.Equal(1f, m_Group.Alpha);
+    }
+
+    [Fact]
+    public void A_copy_plays_on_its_own_with_the_shared_controller()
+    {
+        m_Animator.Controller = PopupController();
+        var copy = GameObject.Instantiate(m_Popup);
+        m_Host.Step(1, Dt);
+        var copyAnimator = copy.GetComponent<Animator>()!;
+        Assert.Same(m_Animator.Controller, copyAnimator.Controller);
+
+        copyAnimator.SetTrigger("Hide");
+        m_Host.Step(11, Dt);
+
+        Assert.True(m_Animator.IsInState("Idle"));
+        Assert.Equal(1f, m_Group.Alpha);
+        Assert.Equal(0.5f, copy.GetComponent<CanvasGroup>()!.Alpha, 3);
+        Assert.Equal(-25f, copy.Transform.Find("Panel")!.AnchoredPosition.Y, 3);
     }
 
     [Fact]

@@ -41,6 +41,18 @@ public sealed class TweenAllocationTests
                     break;
             }
         }
+        // A few animators looping their clip, with an end event each cycle.
+        var pulse = new AnimationClip("Pulse", 0.25f, loop: true)
+            .Animate("", AnimatedProperty.Scale, AnimationCurve.FromTo(1f, 1.2f, Ease.InOutSine))
+            .Animate("", AnimatedProperty.CanvasGroupAlpha, new Keyframe(0f, 1f), new Keyframe(0.5f, 0.5f), new Keyframe(1f, 1f))
+            .AddEvent(1f, _ => steps++);
+        var controller = new AnimatorController();
+        controller.AddState("Pulse", pulse);
+        for (int i = 0; i < 10; i++)
+        {
+            objects[i].AddComponent<CanvasGroup>();
+            objects[i].AddComponent<Animator>().Controller = controller;
+        }
         host.Step(10); // first steps take start values and settle the lists
         long running = AllocatedOver(host, 120);
 
