@@ -6,6 +6,7 @@ namespace Quillmere.Engine;
 /// they are killed with the sequence. Each child reads its start values when the timeline reaches it, so a child
 /// appended after another starts from where that one ended. Sequences are linear by default. Children call their
 /// callbacks while the sequence plays forwards; the backward half of a yoyo cycle only repositions them.
+/// An endless child plays one cycle. A child whose target object was destroyed is dropped without completing.
 /// </remarks>
 public sealed class Sequence : Tween
 {
@@ -85,6 +86,11 @@ public sealed class Sequence : Tween
             {
                 var c = children[i];
                 if (c.IsKilled) continue;
+                if (c.Target is EngineObject owner && owner.IsDestroyed)
+                {
+                    c.MarkKilled();
+                    continue;
+                }
                 double local = p - c.m_SequenceStart;
                 if (local < -1e-5) continue;
                 // A finished child is not shown again, so a later child animating the same value keeps it.

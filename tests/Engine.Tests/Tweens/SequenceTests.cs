@@ -148,7 +148,7 @@ public sealed class SequenceTests : IDisposable
     {
         var go = new GameObject(m_Host.Runtime, "icon");
         var child = go.Transform.TweenScale(0f, 1f);
-        var seq = Tweens.Sequence().Append(child).AppendInterval(1f);
+        var seq = Tweens.Sequence().Append(Tweens.Sequence().Append(child)).AppendInterval(1f);
 
         child.Pause(); // controls of a child do nothing: the sequence drives it
         m_Host.Step(4, Dt);
