@@ -23,6 +23,8 @@ public class GUserData : Component, IService
     [NonSerialized] private readonly List<ISaveable> m_Flushing = new();
     [NonSerialized] private readonly Action<ISaveable> m_OnChange;
     [NonSerialized] private Runtime? m_Subscribed;
+    [NonSerialized] private Routine? m_Periodic;
+    [NonSerialized] private bool m_Loaded;
 
     public GUserData() => m_OnChange = OnChange;
 
@@ -38,9 +40,17 @@ public class GUserData : Component, IService
     /// <summary>Loads every persistent element silently, starts the periodic pass and calls <paramref name="complete"/> before returning.</summary>
     public void Load(Action complete)
     {
+        if (m_Loaded)
+        {
+            // Loading again would register every element twice; stored data is read once per run.
+            Log.Warning("GUserData.Load - User data is already loaded");
+            complete?.Invoke();
+            return;
+        }
+        m_Loaded = true;
         if (m_Setting is null) Log.Error("GUserData.Load - No user data setting is assigned");
         else m_Setting.Setup(m_ListElement, m_OnChange);
-        GCoroutineHelper.CallInfinite(FREQUENCY_INTERVAL, FrequencySave);
+        m_Periodic = GCoroutineHelper.CallInfinite(FREQUENCY_INTERVAL, FrequencySave);
         complete?.Invoke();
     }
 
@@ -82,6 +92,8 @@ public class GUserData : Component, IService
         m_Setting?.Disable();
         Flush();
     }
+
+    protected override void OnDestroy() => GCoroutineHelper.Kill(m_Periodic);
 
     // Both directions: a pause may be the last moment the process lives, a resume follows time away.
     private void OnPauseChanged(bool paused) => FrequencySave();

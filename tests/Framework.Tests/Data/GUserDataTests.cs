@@ -192,6 +192,21 @@ public class GUserDataTests
     }
 
     [Fact]
+    public void Loading_twice_registers_nothing_again_and_a_destroyed_service_stops_its_periodic_pass()
+    {
+        using var f = new Fixture(periodic: true);
+        f.Load();
+        f.Load();
+        Assert.Equal(6, f.Service.Elements.Count);
+        Assert.Equal(1, f.Clock.Saves);
+        EngineObject.Destroy(f.Service.GameObject);
+        f.World.Step();
+        int saves = f.Clock.Saves;
+        f.World.Host.StepSeconds(25f, 0.1f);
+        Assert.Equal(saves, f.Clock.Saves);
+    }
+
+    [Fact]
     public void Changes_are_written_when_the_service_is_disabled_and_not_marked_afterwards()
     {
         using var f = new Fixture();
