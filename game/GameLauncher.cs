@@ -45,7 +45,7 @@ public static class GameLauncher
             Catalog = GameScenes.CreateCatalog(),
             Logger = logger,
         });
-        GameScenes.Boot(runtime);
+        if (!GameScenes.Boot(runtime, options.Scene)) return 2;
         var host = new WindowHost(runtime, new WindowOptions
         {
             Width = options.WindowWidth,
@@ -67,7 +67,7 @@ public static class GameLauncher
             Catalog = GameScenes.CreateCatalog(),
             Logger = logger,
         });
-        GameScenes.Boot(runtime);
+        if (!GameScenes.Boot(runtime, options.Scene)) return 2;
         int frames = options.Frames ?? 600;
         for (int i = 0; i < frames && !runtime.App.QuitRequested; i++) runtime.RunFrame(1.0 / 60.0);
         return 0;

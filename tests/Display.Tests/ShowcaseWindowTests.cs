@@ -37,7 +37,7 @@ public sealed class ShowcaseWindowTests : IDisposable
         foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
         {
             var path = Path.Combine(m_Temp, $"rest-{w}.png");
-            using var game = new GameProcess(display.Display, Path.Combine(m_Temp, $"data-{w}"), "--window", $"{w}x{h}", "--screenshot", path, "--frames", "10");
+            using var game = new GameProcess(display.Display, Path.Combine(m_Temp, $"data-{w}"), "--scene", "Showcase", "--window", $"{w}x{h}", "--screenshot", path, "--frames", "10");
             var (code, _, stderr) = game.WaitForExit();
             Assert.True(code == 0, $"exit {code}: {stderr}");
             var shot = PngCodec.Decode(File.ReadAllBytes(path));
@@ -64,7 +64,7 @@ public sealed class ShowcaseWindowTests : IDisposable
 
         // Move over the button and click: the status turns gold and the button shows its hover colour.
         var clicked = Path.Combine(m_Temp, "clicked.png");
-        using (var game = new GameProcess(display.Display, Path.Combine(m_Temp, "data-a"), "--window", "540x960", "--screenshot", clicked, "--frames", "240"))
+        using (var game = new GameProcess(display.Display, Path.Combine(m_Temp, "data-a"), "--scene", "Showcase", "--window", "540x960", "--screenshot", clicked, "--frames", "240"))
         {
             var window = display.WaitForWindow();
             var at = ToScreen(ButtonFace, 540, 960);
@@ -84,7 +84,7 @@ public sealed class ShowcaseWindowTests : IDisposable
 
         // Hold the button down at the larger size: it shows its pressed colour, and no click has happened yet.
         var held = Path.Combine(m_Temp, "held.png");
-        using (var game = new GameProcess(display.Display, Path.Combine(m_Temp, "data-b"), "--window", "1080x1920", "--screenshot", held, "--frames", "240"))
+        using (var game = new GameProcess(display.Display, Path.Combine(m_Temp, "data-b"), "--scene", "Showcase", "--window", "1080x1920", "--screenshot", held, "--frames", "240"))
         {
             var window = display.WaitForWindow();
             var at = ToScreen(ButtonFace, 1080, 1920);
@@ -105,7 +105,7 @@ public sealed class ShowcaseWindowTests : IDisposable
     {
         using var display = new VirtualDisplay();
         var data = Path.Combine(m_Temp, "data-size");
-        using (var first = new GameProcess(display.Display, data, "--window", "600x800", "--frames", "5"))
+        using (var first = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "600x800", "--frames", "5"))
         {
             var (code, _, stderr) = first.WaitForExit();
             Assert.True(code == 0, $"exit {code}: {stderr}");
@@ -115,7 +115,7 @@ public sealed class ShowcaseWindowTests : IDisposable
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(settings));
 
         var path = Path.Combine(m_Temp, "remembered.png");
-        using var second = new GameProcess(display.Display, data, "--screenshot", path, "--frames", "3");
+        using var second = new GameProcess(display.Display, data, "--scene", "Showcase", "--screenshot", path, "--frames", "3");
         Assert.Equal(0, second.WaitForExit().code);
         var shot = PngCodec.Decode(File.ReadAllBytes(path));
         Assert.Equal((600, 800), (shot.Width, shot.Height));
