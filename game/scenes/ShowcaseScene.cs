@@ -99,6 +99,19 @@ public static class ShowcaseScene
         count.Alignment = TextAlignment.Left;
         button.Status = status;
         button.Count = count;
+        canvasGo.AddComponent<KeyEcho>();
+    }
+
+    /// <summary>The log line written when the back key is released.</summary>
+    public const string EscapeLogLine = "ShowcaseScene.Key - Escape";
+
+    /// <summary>Logs the back key, so a run shows that it reached the game instead of closing the window.</summary>
+    public sealed class KeyEcho : Component
+    {
+        protected override void Update()
+        {
+            if (Runtime.Input.WasKeyReleased(Key.Escape)) Runtime.Logger.Info(EscapeLogLine);
+        }
     }
 
     /// <summary>The log line written for each click of the button.</summary>
