@@ -150,6 +150,16 @@ public sealed class ShowcaseWindowTests : IDisposable
         Assert.Contains(ShowcaseScene.EscapeLogLine, File.ReadAllText(Path.Combine(data, "doubledot.log")));
     }
 
+    [DisplayFact]
+    public void A_display_without_OpenGL_is_reported_instead_of_crashing()
+    {
+        using var display = new VirtualDisplay(extraArguments: ["-extension", "GLX"]);
+        using var game = new GameProcess(display.Display, Path.Combine(m_Temp, "data-noglx"), "--scene", "Showcase", "--frames", "5");
+        var (code, _, stderr) = game.WaitForExit();
+        Assert.Equal(3, code);
+        Assert.Contains("has no OpenGL support", stderr);
+    }
+
     [Theory]
     [InlineData(null, "No display found")]
     [InlineData(":987", "Cannot open display ':987'")]
