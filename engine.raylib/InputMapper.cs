@@ -30,6 +30,8 @@ internal sealed class InputMapper : IDisposable
     public void Collect(InputState input, float pixelsPerPoint)
     {
         var pos = Raylib_cs.Raylib.GetMousePosition() * pixelsPerPoint;
+        // A pointer that left the window with no button held is over nothing: hovered controls are exited.
+        if (!Raylib_cs.Raylib.IsCursorOnScreen() && !AnyButtonDown()) pos = Outside;
         if (pos != m_Last)
         {
             input.Enqueue(new InputEvent(InputEventKind.PointerMove, pos));
@@ -65,6 +67,15 @@ internal sealed class InputMapper : IDisposable
         }
         foreach (var (raylib, key) in s_Keys)
             if (Raylib_cs.Raylib.IsKeyReleased(raylib)) input.Enqueue(new InputEvent(InputEventKind.KeyUp, pos, Key: key));
+    }
+
+    private static readonly Vector2 Outside = new(-100000f, -100000f);
+
+    private static bool AnyButtonDown()
+    {
+        foreach (var (raylib, _) in s_Buttons)
+            if (Raylib_cs.Raylib.IsMouseButtonDown(raylib)) return true;
+        return false;
     }
 
     private static Key? Map(KeyboardKey k)
