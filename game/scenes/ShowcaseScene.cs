@@ -44,7 +44,10 @@ public static class ShowcaseScene
         var bg = Stretch(new GameObject("Background", root)).AddComponent<Image>();
         bg.Color = Background;
 
-        Text(root, "Title", "Doubledot", 0, 790, 1000, 150, 120, bold: true);
+        var title = Text(root, "Title", "Doubledot", 0, 790, 1000, 150, 120, bold: true);
+        var titleShadow = title.GameObject.AddComponent<Shadow>();
+        titleShadow.EffectDistance = new Vector2(0, -6);
+        titleShadow.EffectColor = new Color(0, 0, 0, 0.6f);
         Text(root, "Rich", "Link <color=#FFD54F>2</color> × 2 → <b>4</b>  ✓", 0, 650, 1000, 90, 64);
         Text(root, "Symbols", "<color=#90A4AE>← → ↑ ↓   K · M · B   0123456789</color>", 0, 560, 1000, 70, 46);
 
