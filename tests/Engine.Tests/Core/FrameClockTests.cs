@@ -62,4 +62,18 @@ public sealed class FrameClockTests : IDisposable
         Assert.Empty(input.Events);
         Assert.True(input.IsHeld(PointerButton.Left));
     }
+
+    [Fact]
+    public void End_of_frame_callbacks_each_run_even_when_one_throws_or_unsubscribes()
+    {
+        var runs = new List<string>();
+        Action? once = null;
+        once = () => { runs.Add("once"); m_Host.Runtime.EndOfFrame -= once; };
+        m_Host.Runtime.EndOfFrame += () => throw new InvalidOperationException("bad callback");
+        m_Host.Runtime.EndOfFrame += once;
+        m_Host.Runtime.EndOfFrame += () => runs.Add("flush");
+        m_Host.Step(2);
+        Assert.Equal(new[] { "once", "flush", "flush" }, runs);
+        Assert.Equal(2, m_Host.LogMessages.Count(m => m.StartsWith("Runtime.EndOfFrame - InvalidOperationException: bad callback")));
+    }
 }
