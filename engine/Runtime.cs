@@ -205,7 +205,7 @@ public sealed class Runtime : IDisposable
                 root.GetComponentsInChildren(results, includeInactive);
     }
 
-    /// <summary>Quits cleanly: raises quitting, saves the store and closes the log. Safe to call twice.</summary>
+    /// <summary>Quits cleanly: raises quitting, tears down every object, saves the store and closes the log. Safe to call twice.</summary>
     public void Dispose()
     {
         if (m_Disposed) return;
@@ -213,6 +213,9 @@ public sealed class Runtime : IDisposable
         MakeCurrent();
         try { App.RaiseQuitting(); }
         catch (Exception e) { Logger.Error($"Runtime.Quit - {e.Message}"); }
+        // Objects are torn down before the store's last write, so what disable and destroy hooks save is kept.
+        try { Scenes.DestroyAllObjects(); }
+        catch (Exception e) { Logger.Error($"Runtime.Quit - {e.GetType().Name}: {e.Message}"); }
         Prefs.Dispose();
         Logger.Dispose();
         if (ReferenceEquals(s_Current, this)) s_Current = null;

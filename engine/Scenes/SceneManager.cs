@@ -163,6 +163,14 @@ public sealed class SceneManager
         return scene;
     }
 
+    /// <summary>On quit: disables and destroys every object of every loaded scene, and whatever waits for destruction.</summary>
+    internal void DestroyAllObjects()
+    {
+        foreach (var scene in m_Loaded.ToArray())
+            foreach (var root in scene.RootList.ToArray()) m_Runtime.Lifecycle.DestroyNow(root);
+        m_Runtime.Lifecycle.RunDestroys();
+    }
+
     private void Unload(Scene scene)
     {
         if (!scene.IsLoaded) return;

@@ -92,10 +92,19 @@ public sealed class AppServicesTests : IDisposable
         Assert.Equal(new[] { true, false }, seen);
 
         app.Quitting += () => host.Runtime.Prefs.SetInt("saved on quit", 1);
+        var saver = new GameObject("Saver").AddComponent<SavesOnDisable>();
         app.Quit();
         Assert.True(app.QuitRequested);
         host.Dispose();
+        Assert.True(saver == null);
         using var store = new PreferenceStore(Path.Combine(m_Dir.Path, "preferences.json"), new Logger { WriteToStandardError = false });
         Assert.Equal(1, store.GetInt("saved on quit"));
+        // Objects are torn down on quit before the last write.
+        Assert.Equal("disabled", store.GetString("saver"));
+    }
+
+    private sealed class SavesOnDisable : Component
+    {
+        protected internal override void OnDisable() => Runtime.Prefs.SetString("saver", "disabled");
     }
 }
