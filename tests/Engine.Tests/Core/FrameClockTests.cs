@@ -61,6 +61,11 @@ public sealed class FrameClockTests : IDisposable
         Assert.False(input.WasKeyReleased(Key.Escape));
         Assert.Empty(input.Events);
         Assert.True(input.IsHeld(PointerButton.Left));
+
+        // A button the game does not know is ignored rather than breaking the frame.
+        m_Host.Runtime.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, default, (PointerButton)7));
+        m_Host.Step();
+        Assert.False(input.IsHeld((PointerButton)7));
     }
 
     [Fact]
