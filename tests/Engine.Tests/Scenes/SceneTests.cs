@@ -125,4 +125,20 @@ public sealed class SceneTests : IDisposable
         Assert.Equal(new[] { "Level" }, Scenes.LoadedScenes.Select(s => s.Name));
         Assert.Equal("Level", Scenes.ActiveScene.Name);
     }
+
+    [Fact]
+    public void Throwing_scene_listener_is_logged_and_neither_stops_the_load_nor_the_other_listeners()
+    {
+        var heard = new List<string>();
+        Scenes.SceneLoaded += (_, _) => throw new InvalidOperationException("listener broke");
+        Scenes.SceneLoaded += (s, _) => heard.Add(s.Name);
+        var op = Scenes.LoadSceneAsync("Menu")!;
+        op.Completed += _ => throw new InvalidOperationException("completion broke");
+        op.Completed += _ => heard.Add("completed");
+        Assert.True(m_Host.StepUntil(() => op.IsDone, maxFrames: 5));
+        m_Host.Step();
+        Assert.Equal(new[] { "Menu", "completed" }, heard);
+        Assert.Contains(m_Host.LogMessages, m => m.StartsWith("SceneManager.SceneLoaded - InvalidOperationException: listener broke"));
+        Assert.Contains(m_Host.LogMessages, m => m.StartsWith("SceneManager.Completed - InvalidOperationException: completion broke"));
+    }
 }
