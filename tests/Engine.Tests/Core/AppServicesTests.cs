@@ -85,11 +85,13 @@ public sealed class AppServicesTests : IDisposable
         var host = new HeadlessHost(new HeadlessOptions { DataDirectory = m_Dir.Path });
         var app = host.Runtime.App;
         var seen = new List<bool>();
+        app.PauseChanged += _ => throw new InvalidOperationException("listener broke");
         app.PauseChanged += seen.Add;
         app.SetPaused(true);
         app.SetPaused(true);
         app.SetPaused(false);
         Assert.Equal(new[] { true, false }, seen);
+        Assert.Equal(2, host.LogMessages.Count(m => m.StartsWith("AppServices.PauseChanged - InvalidOperationException")));
 
         app.Quitting += () => host.Runtime.Prefs.SetInt("saved on quit", 1);
         var saver = new GameObject("Saver").AddComponent<SavesOnDisable>();
