@@ -122,6 +122,24 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Copies_made_inside_a_builder_wake_with_the_scene_after_the_build()
+    {
+        Probe? copy = null;
+        var catalog = new SceneCatalog().Add(0, "Pool", _ =>
+        {
+            var template = new GameObject("Item").AddComponent<Probe>();
+            template.DesignerValue = 1;
+            copy = EngineObject.InstantiateComponent(template);
+            // Set after the copy was made, still before anything wakes.
+            copy.DesignerValue = 2;
+        });
+        using var host = new HeadlessHost(new HeadlessOptions { Catalog = catalog });
+        host.Runtime.Scenes.LoadScene(0);
+        Assert.Equal(2, copy!.ValueSeenInAwake);
+        Assert.Equal(new[] { "Item.Awake", "Item.OnEnable", "Item.Awake", "Item.OnEnable" }, Journal.Of(host.Runtime).Lines);
+    }
+
+    [Fact]
     public void Start_and_update_follow_enable_made_during_update()
     {
         var late = new GameObject("L");
