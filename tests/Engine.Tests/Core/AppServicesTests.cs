@@ -3,6 +3,7 @@ using Quillmere.Engine.Tests.Storage;
 
 namespace Quillmere.Engine.Tests.Core;
 
+/// <summary>Outside addresses, the install id, pause and quit.</summary>
 public sealed class AppServicesTests : IDisposable
 {
     private readonly TempFolder m_Dir = new();

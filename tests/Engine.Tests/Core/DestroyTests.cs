@@ -2,6 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Engine.Tests.Core;
 
+/// <summary>Deferred destruction of objects and components and how destroyed ones read.</summary>
 public sealed class DestroyTests : IDisposable
 {
     private readonly HeadlessHost m_Host = new();

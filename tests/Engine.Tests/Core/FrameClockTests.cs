@@ -2,6 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Engine.Tests.Core;
 
+/// <summary>Frame times, time scale, per-frame input and end-of-frame callbacks.</summary>
 public sealed class FrameClockTests : IDisposable
 {
     private readonly HeadlessHost m_Host = new();

@@ -2,6 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Engine.Tests.Core;
 
+/// <summary>Order of the component hooks over an object's life, including objects built in batches.</summary>
 public sealed class LifecycleTests : IDisposable
 {
     private readonly HeadlessHost m_Host = new();

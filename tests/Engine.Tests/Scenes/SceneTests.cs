@@ -4,6 +4,7 @@ using Quillmere.Engine.Tests.Core;
 
 namespace Quillmere.Engine.Tests.Scenes;
 
+/// <summary>Scene loads and unloads, held-back activation, the loaded event and the active scene.</summary>
 public sealed class SceneTests : IDisposable
 {
     private readonly HeadlessHost m_Host;

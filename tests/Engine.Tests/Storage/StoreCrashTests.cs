@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 
 namespace Quillmere.Engine.Tests.Storage;
 
+/// <summary>Kills a process that is saving preferences and checks what it leaves behind.</summary>
 public sealed class StoreCrashTests : IDisposable
 {
     private const int Kills = 60;
