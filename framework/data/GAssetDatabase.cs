@@ -35,8 +35,16 @@ public sealed class GAssetDatabase
 
     public GAssetDatabase(Logger log) => m_Log = log;
 
-    /// <summary>The database of a runtime, made on first use.</summary>
-    public static GAssetDatabase Of(Runtime runtime) => runtime.GetService(static r => new GAssetDatabase(r.Logger));
+    /// <summary>The database of a runtime, made on first use; sprites it does not hold are loaded from the content folder by path.</summary>
+    public static GAssetDatabase Of(Runtime runtime) => runtime.GetService(static r => new GAssetDatabase(r.Logger)
+    {
+        ContentResolver = (type, name) => type.IsAssignableFrom(typeof(Sprite)) && name.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+            ? UISystem.For(r).Content.LoadSprite(name)
+            : null,
+    });
+
+    /// <summary>Finds content that no data file defines (a sprite by its file path), given the wanted type and the name; null when there is none.</summary>
+    public Func<Type, string, Asset?>? ContentResolver { get; set; }
 
     private static bool IsLoadable(Type t) =>
         typeof(Asset).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition && t.GetConstructor(Type.EmptyTypes) is not null;
@@ -281,7 +289,8 @@ public sealed class GAssetDatabase
     {
         var (t, name) = k;
         string prefixed = "m_" + char.ToUpperInvariant(name[0]) + name[1..];
-        for (var c = t; c is not null && c != typeof(object) && c != typeof(EngineObject); c = c.BaseType)
+        // Engine base classes hold run-time state (the owner object, the enabled flag), never designer data.
+        for (var c = t; c is not null && c != typeof(object) && c != typeof(EngineObject) && c != typeof(Component) && c != typeof(Asset); c = c.BaseType)
         {
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
             var f = c.GetField(name, flags) ?? c.GetField(prefixed, flags);
@@ -445,8 +454,13 @@ public sealed class GAssetDatabase
                     string name = v.GetString()!;
                     if (!m_Assets.TryGetValue(name, out var found))
                     {
-                        ctx.Error($"no asset named '{name}'");
-                        return false;
+                        found = ContentResolver?.Invoke(type, name);
+                        if (found is null)
+                        {
+                            ctx.Error($"no asset named '{name}'");
+                            return false;
+                        }
+                        m_Assets[name] = found;
                     }
                     if (!type.IsInstanceOfType(found))
                     {
