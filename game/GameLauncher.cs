@@ -39,6 +39,7 @@ public static class GameLauncher
             Catalog = GameScenes.CreateCatalog(),
             Logger = logger,
         });
+        GameAudio.AttachOutput(runtime, options, window: false);
         GameScenes.Boot(runtime);
         int frames = options.Frames ?? 600;
         for (int i = 0; i < frames && !runtime.App.QuitRequested; i++) runtime.RunFrame(1.0 / 60.0);
