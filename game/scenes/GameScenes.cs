@@ -31,6 +31,9 @@ public static class GameScenes
     /// <summary>Loads the designer data, then opens the first scene, whose flow controller boots the rest.</summary>
     public static void Boot(Runtime runtime)
     {
+        // Clips first: the data files name them.
+        if (UISystem.For(runtime).Content.Resolve("audio") is { } sounds)
+            Quillmere.Audio.GAudioClipLoader.AddClips(GAssetDatabase.Of(runtime), sounds, runtime.Logger);
         var folder = UISystem.For(runtime).Content.Resolve("data");
         if (folder is not null) GAssetDatabase.Of(runtime).LoadFolder(folder);
         else runtime.Logger.Error("GameScenes.Boot - The content folder has no data folder");

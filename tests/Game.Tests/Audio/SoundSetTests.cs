@@ -76,6 +76,41 @@ public class SoundSetTests
     }
 
     [Fact]
+    public void TheBootedGamePlaysItsMusicAndEffectsIntoTheFile()
+    {
+        var host = new HeadlessHost(new HeadlessOptions { Catalog = GameScenes.CreateCatalog() });
+        // Outside the host's data folder, which goes away with the host.
+        var wav = Path.Combine(Path.GetTempPath(), "doubledot-boot-" + Guid.NewGuid().ToString("N") + ".wav");
+        AudioSystem.Get(host.Runtime).SetOutput(new WavFileOutput(wav, host.Runtime.Logger));
+        GameScenes.Boot(host.Runtime);
+        Assert.True(host.StepUntil(() => host.LogMessages.Contains("GFlow - Complete Loading"), 1200));
+        double quietUntil = host.Runtime.Clock.UnscaledTime;
+        var db = GAssetDatabase.Of(host.Runtime);
+        Assert.NotNull(GAudio.instance);
+        db.Get<GSingleBGM>("BGM_Calm1")!.Play();
+        host.StepSeconds(2f);
+        db.Get<GVariantSFX>("SFX_Link")!.Play(30);
+        host.StepSeconds(0.5f);
+        Assert.DoesNotContain(host.LogEntries, e => e.Level == LogLevel.Error);
+        host.Dispose();
+
+        var clip = AudioClip.Load(wav)!;
+        File.Delete(wav);
+        var s = clip.Samples.ToArray();
+        float Peak(double from, double to)
+        {
+            float p = 0;
+            for (int f = (int)(from * 48000); f < Math.Min((int)(to * 48000), clip.Frames); f++) p = Math.Max(p, Math.Abs(s[f * 2]));
+            return p;
+        }
+        Assert.Equal(0f, Peak(0, quietUntil - 0.05));
+        // The music rises over its crossfade, then holds at its level.
+        Assert.True(Peak(quietUntil, quietUntil + 0.3) < Peak(quietUntil + 1.6, quietUntil + 2.0));
+        Assert.InRange(Peak(quietUntil + 1.6, quietUntil + 2.0), 0.1f, 0.8f);
+        Assert.True(Peak(quietUntil + 2.0, quietUntil + 2.4) > Peak(quietUntil + 1.6, quietUntil + 2.0));
+    }
+
+    [Fact]
     public void AHeadlessRunWritesItsSoundToTheGivenFile()
     {
         var dir = Path.Combine(Path.GetTempPath(), "doubledot-audio-" + Guid.NewGuid().ToString("N"));
