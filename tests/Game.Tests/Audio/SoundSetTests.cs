@@ -84,30 +84,37 @@ public class SoundSetTests
         AudioSystem.Get(host.Runtime).SetOutput(new WavFileOutput(wav, host.Runtime.Logger));
         GameScenes.Boot(host.Runtime);
         Assert.True(host.StepUntil(() => host.LogMessages.Contains("GFlow - Complete Loading"), 1200));
-        double quietUntil = host.Runtime.Clock.UnscaledTime;
-        var db = GAssetDatabase.Of(host.Runtime);
-        Assert.NotNull(GAudio.instance);
-        db.Get<GSingleBGM>("BGM_Calm1")!.Play();
+        double booted = host.Runtime.Clock.UnscaledTime;
+        var music = GAudio.instance!.GetGroup(eAudioType.BGM);
+        var effects = GAudio.instance.GetGroup(eAudioType.SFX);
         host.StepSeconds(2f);
+        var home = Assert.Single(music.m_Pool!.sources, s => s.isPlaying);
+        Assert.Equal("music_calm_1", home.clip!.Name);
+        Assert.Equal(0.6f, home.volume, 3);
+
+        var db = GAssetDatabase.Of(host.Runtime);
+        db.Get<GSingleBGM>("BGM_Calm2")!.Play();
         db.Get<GVariantSFX>("SFX_Link")!.Play(30);
-        host.StepSeconds(0.5f);
+        Assert.Equal("link_12", Assert.Single(effects.m_Pool!.sources, s => s.isPlaying).clip!.Name);
+        host.StepSeconds(1.6f);
+        Assert.Equal("music_calm_2", Assert.Single(music.m_Pool.sources, s => s.isPlaying).clip!.Name);
         Assert.DoesNotContain(host.LogEntries, e => e.Level == LogLevel.Error);
         host.Dispose();
 
         var clip = AudioClip.Load(wav)!;
         File.Delete(wav);
-        var s = clip.Samples.ToArray();
+        var samples = clip.Samples.ToArray();
         float Peak(double from, double to)
         {
             float p = 0;
-            for (int f = (int)(from * 48000); f < Math.Min((int)(to * 48000), clip.Frames); f++) p = Math.Max(p, Math.Abs(s[f * 2]));
+            for (int f = (int)(from * 48000); f < Math.Min((int)(to * 48000), clip.Frames); f++) p = Math.Max(p, Math.Abs(samples[f * 2]));
             return p;
         }
-        Assert.Equal(0f, Peak(0, quietUntil - 0.05));
-        // The music rises over its crossfade, then holds at its level.
-        Assert.True(Peak(quietUntil, quietUntil + 0.3) < Peak(quietUntil + 1.6, quietUntil + 2.0));
-        Assert.InRange(Peak(quietUntil + 1.6, quietUntil + 2.0), 0.1f, 0.8f);
-        Assert.True(Peak(quietUntil + 2.0, quietUntil + 2.4) > Peak(quietUntil + 1.6, quietUntil + 2.0));
+        // Silent through the splash, then the home music at its level, then the link blip on top of it.
+        Assert.Equal(0f, Peak(0, 1));
+        Assert.InRange(Peak(booted + 1.6, booted + 2.0), 0.1f, 0.8f);
+        Assert.True(Peak(booted + 2.0, booted + 2.3) > Peak(booted + 1.6, booted + 2.0));
+        Assert.InRange(clip.Length, booted + 3.5, booted + 3.7);
     }
 
     [Fact]
