@@ -155,7 +155,7 @@ public sealed class AudioSystem : IFrameStep, IDisposable
     {
         var s = clip.SampleArray;
         int frames = clip.Frames;
-        bool stereo = clip.Channels == 2;
+        int channels = clip.Channels;
         double pos = position;
         float dg = (g1 - g0) / n;
         float g = g0;
@@ -168,30 +168,46 @@ public sealed class AudioSystem : IFrameStep, IDisposable
             }
             int i0 = (int)pos;
             float t = (float)(pos - i0);
-            int i1 = i0 + 1;
-            // Past the last frame, a loop interpolates towards its first frame and a one-shot towards silence.
-            bool wrap = i1 >= frames;
-            if (wrap) i1 = 0;
-            float w1 = wrap && !loop ? 0f : t;
             g += dg;
-            if (stereo)
+            float l, r;
+            if (t == 0f)
             {
-                float l = s[i0 * 2] + (s[i1 * 2] * w1 - s[i0 * 2] * t);
-                float r = s[i0 * 2 + 1] + (s[i1 * 2 + 1] * w1 - s[i0 * 2 + 1] * t);
-                mix[i * 2] += l * g;
-                mix[i * 2 + 1] += r * g;
+                l = s[i0 * channels];
+                r = s[i0 * channels + channels - 1];
             }
             else
             {
-                float m = (s[i0] + (s[i1] * w1 - s[i0] * t)) * g;
-                mix[i * 2] += m;
-                mix[i * 2 + 1] += m;
+                l = Interpolate(s, i0, t, frames, channels, 0, loop);
+                r = channels == 2 ? Interpolate(s, i0, t, frames, 2, 1, loop) : l;
             }
+            mix[i * 2] += l * g;
+            mix[i * 2 + 1] += r * g;
             pos += step;
         }
         if (pos >= frames && !loop) { position = pos; return true; }
         position = loop && pos >= frames ? pos % frames : pos;
         return false;
+    }
+
+    // Cubic (Catmull-Rom) interpolation between frames i0 and i0 + 1 of one channel.
+    private static float Interpolate(float[] s, int i0, float t, int frames, int channels, int channel, bool loop)
+    {
+        float xm1 = Sample(s, i0 - 1, frames, channels, channel, loop);
+        float x0 = s[i0 * channels + channel];
+        float x1 = Sample(s, i0 + 1, frames, channels, channel, loop);
+        float x2 = Sample(s, i0 + 2, frames, channels, channel, loop);
+        float c1 = 0.5f * (x1 - xm1);
+        float c2 = xm1 - 2.5f * x0 + 2f * x1 - 0.5f * x2;
+        float c3 = 0.5f * (x2 - xm1) + 1.5f * (x0 - x1);
+        return ((c3 * t + c2) * t + c1) * t + x0;
+    }
+
+    // A frame outside the clip: a loop wraps around; a one-shot holds its first frame before the start and is silent past the end.
+    private static float Sample(float[] s, int frame, int frames, int channels, int channel, bool loop)
+    {
+        if ((uint)frame < (uint)frames) return s[frame * channels + channel];
+        if (loop) return s[(((frame % frames) + frames) % frames) * channels + channel];
+        return frame < 0 ? s[channel] : 0f;
     }
 
     private struct Tail

@@ -135,7 +135,12 @@ public class VoiceTests
         for (int f = 1; f < 24000; f++)
             if (output.Samples[(f - 1) * 2] < 0 && output.Samples[f * 2] >= 0) crossings++;
         Assert.InRange(crossings, 499, 501);
-        Assert.InRange(output.Peak(0, 24000), 0.49f, 0.5f);
+        Assert.InRange(output.Peak(0, 24000), 0.49f, 0.501f);
+        // Close to the ideal sine at the output rate: cubic interpolation, not straight lines between samples.
+        float error = 0;
+        for (int f = 100; f < 4000; f++)
+            error = Math.Max(error, Math.Abs(output.Samples[f * 2] - 0.5f * MathF.Sin(2 * MathF.PI * 1000 * f / 48000f)));
+        Assert.True(error < 0.002f, $"resampling error {error}");
     }
 
     [Fact]
