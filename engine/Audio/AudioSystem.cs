@@ -5,13 +5,12 @@ namespace Quillmere.Engine;
 /// Threading: there is none. Voices and bus volumes change on the main thread, and mixing also runs on
 /// the main thread, in this system's end-of-frame step, when the output asks for samples (the null and
 /// file outputs ask for the frame's real duration, the sound device for whatever buffer it has drained).
-/// So a change made during a frame is heard within two blocks (the rest of the block already mixed, then
-/// the next one), the mixing path needs no lock,
-/// and the main thread never waits for the device: it only hands finished buffers over.
-/// Voices and bus changes take effect at block boundaries, with gain changes ramped across one block
-/// so that they do not click; for the same reason a voice stopped or paused while audible fades out
-/// over the next block, and one resumed from the middle of its clip fades in over it. The sum passes a soft limiter that is transparent up to
-/// <see cref="LimiterThreshold"/> and never exceeds full scale.
+/// So the mixing path needs no lock, and the main thread never waits for the device: it only hands
+/// finished buffers over. A change made during a frame is heard within two blocks (the rest of the
+/// block already mixed, then the next one), gain changes ramped across a block so that they do not
+/// click; for the same reason a voice stopped or paused while audible fades out over the next block,
+/// and one resumed from the middle of its clip fades in over it. The sum passes a soft limiter that is
+/// transparent up to <see cref="LimiterThreshold"/> and never exceeds full scale.
 /// </remarks>
 public sealed class AudioSystem : IFrameStep, IDisposable
 {
@@ -21,7 +20,6 @@ public sealed class AudioSystem : IFrameStep, IDisposable
     /// <summary>Sample level up to which the limiter leaves the mix untouched.</summary>
     public const float LimiterThreshold = 0.8f;
 
-    private readonly Runtime m_Runtime;
     private readonly List<AudioVoice> m_Playing = new(64);
     private readonly float[] m_Block = new float[BlockFrames * 2];
     // Voices stopped or paused while audible fade out over the next block from where they were, so they do not click.
@@ -33,7 +31,6 @@ public sealed class AudioSystem : IFrameStep, IDisposable
 
     private AudioSystem(Runtime runtime)
     {
-        m_Runtime = runtime;
         Mixer = new AudioMixer();
         m_Output = new NullAudioOutput();
         runtime.AddStep(FramePhase.EndOfFrame, this);
