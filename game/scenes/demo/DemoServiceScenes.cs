@@ -1,3 +1,5 @@
+using Quillmere.Audio;
+using Quillmere.DataR;
 using Quillmere.Engine;
 
 namespace Doubledot;
@@ -7,5 +9,12 @@ internal static class DemoServiceScenes
 {
     public static void BuildPrimary(Scene scene) => new GameObject("Primary");
 
-    public static void BuildServices(Scene scene) => new GameObject("Services");
+    public static void BuildServices(Scene scene)
+    {
+        var services = new GameObject("Services");
+        // One sound switch silences music and effects alike.
+        var mute = DemoData.Get<GBoolVBase>("SoundMute") is { } m ? new GBoolRVar(m) : new GBoolRVar(false);
+        // Services are root objects of the scene: the flow controller starts each root's service.
+        GAudioBuilder.Build(services.Runtime, null, DemoData.Get<GAudioData>("AudioData"), mute, mute);
+    }
 }
