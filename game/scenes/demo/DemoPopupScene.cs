@@ -24,6 +24,10 @@ internal static class DemoPopupScene
         popup.isFullScreen = fullScreen;
         root.m_Canvas = new[] { popup.m_Canvas };
         root.m_Elements = new GElement[] { popup };
+        // The menu keeps the top bar; the full-screen shop hides it.
+        var overlay = go.AddComponent<Quillmere.Overlay.GOverlayControl>();
+        overlay.m_Elements = fullScreen ? System.Array.Empty<string>() : new[] { "TopBar" };
+        popup.m_Plugins = new GPlugin[] { overlay };
 
         // The shield takes the pointer so nothing under the popup can be pressed.
         var shield = DemoUI.Solid("Shield", go.Transform, Color.Black, raycast: true);

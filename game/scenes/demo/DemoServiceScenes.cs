@@ -7,5 +7,5 @@ internal static class DemoServiceScenes
 {
     public static void BuildPrimary(Scene scene) => new GameObject("Primary");
 
-    public static void BuildServices(Scene scene) => new GameObject("Services");
+    public static void BuildServices(Scene scene) => DemoOverlayScene.Build();
 }
