@@ -12,6 +12,7 @@ public class DemoFlowTests
     private static readonly Vector2 ShopButton = new(270f, 960f * (1f - 0.395f));
     private static readonly Vector2 MenuShopButton = new(270f, 960f * (1f - (0.3f + 0.4f * 0.45f)));
     private static readonly Vector2 CloseButton = new(270f, 960f * (1f - (0.3f + 0.4f * 0.19f)));
+    private static readonly Vector2 ShopCloseButton = new(270f, 960f * (1f - (0.2f + 0.6f * 0.19f)));
 
     private static GOverlayElement TopBar() => GOverlay.instance!.m_Elements[0];
 
@@ -49,6 +50,11 @@ public class DemoFlowTests
         Assert.Equal("Shop", flow.topPopup!.GameObject.Name);
         Assert.Equal(1, flow.topPopup.m_Canvas!.SortingOrder);
 
+        host.Click(ShopCloseButton);
+        host.StepSeconds(1f);
+        Assert.Equal("Menu", flow.topPopup!.GameObject.Name);
+        host.Click(MenuShopButton);
+        host.StepSeconds(1f);
         host.PressKey(Key.Escape);
         host.StepSeconds(1f);
         Assert.Equal("Menu", flow.topPopup!.GameObject.Name);
