@@ -154,6 +154,9 @@ public sealed partial class GButton : Component,
         set => m_TargetGraphic = value;
     }
 
+    /// <summary>The animator on the button's own object, which animation mode drives by triggers.</summary>
+    public Animator? animator => IsDestroyed ? null : GetComponent<Animator>();
+
     /// <summary>The look shown now: <see cref="SelectionState.Disabled"/> whenever the active button may not be used.</summary>
     public SelectionState currentSelectionState => IsActive() && !IsInteractable() ? SelectionState.Disabled : m_CurrentSelectionState;
 
@@ -474,8 +477,20 @@ public sealed partial class GButton : Component,
 
     private void TriggerAnimation(string trigger)
     {
-        // Filled in with the animator below.
-        _ = trigger;
+        if (m_Transition != eTransition.Animation || string.IsNullOrEmpty(trigger)) return;
+        var anim = animator;
+        if (anim is null || !anim.IsActiveAndEnabled || !anim.HasBoundPlayables) return;
+        var names = m_AnimationTriggers;
+        Reset(anim, names.normalTrigger);
+        Reset(anim, names.pressedTrigger);
+        Reset(anim, names.highlightedTrigger);
+        Reset(anim, names.disabledTrigger);
+        anim.SetTrigger(trigger);
+
+        static void Reset(Animator anim, string name)
+        {
+            if (!string.IsNullOrEmpty(name)) anim.ResetTrigger(name);
+        }
     }
 
     private static bool SameObject(EngineObject? a, EngineObject? b)

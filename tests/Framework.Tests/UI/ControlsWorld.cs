@@ -7,10 +7,11 @@ namespace Quillmere.Framework.Tests.UI;
 /// <summary>A headless world with a scaled canvas (1080×1920 units on a 540×960 screen) and helpers to point at its controls.</summary>
 internal sealed class ControlsWorld : IDisposable
 {
-    private readonly TestWorld m_World = new();
+    private readonly TestWorld m_World;
 
-    public ControlsWorld()
+    public ControlsWorld(bool withRoutineHost = true)
     {
+        m_World = new TestWorld(withRoutineHost);
         using (Runtime.Lifecycle.BeginBatch())
         {
             Canvas = new GameObject("Canvas").AddComponent<Canvas>();

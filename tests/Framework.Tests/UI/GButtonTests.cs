@@ -365,4 +365,38 @@ public class GButtonTests
         button.targetGraphic = graphic;
         Assert.Equal(Color.Blue, graphic.RendererColor);
     }
+
+    [Fact]
+    public void Animation_mode_sets_the_state_trigger_on_an_animator_with_clips_only()
+    {
+        using var w = new ControlsWorld();
+        var controller = new AnimatorController("Button");
+        foreach (var state in new[] { "Normal", "Highlighted", "Pressed", "Disabled" })
+            controller.AddState(state, new AnimationClip(state, 0.1f));
+        var animated = w.AddButton(GButton.eTransition.Animation, b => b.GameObject.AddComponent<Animator>().Controller = controller, name: "Animated");
+        var bare = w.AddButton(GButton.eTransition.Animation, b =>
+        {
+            b.Transform.AnchoredPosition = new Vector2(0, 400);
+            b.GameObject.AddComponent<Animator>().Controller = new AnimatorController("Empty");
+        }, name: "Bare");
+        var anim = animated.animator!;
+        var at = ControlsWorld.ScreenOf(animated.Transform);
+
+        w.MoveTo(at);
+        Assert.True(anim.IsInState("Highlighted"));
+        w.Down(at);
+        Assert.True(anim.IsInState("Pressed"));
+        animated.interactable = false;
+        Assert.True(anim.IsTriggerSet("Disabled"));
+        Assert.False(anim.IsTriggerSet("Pressed"));
+        w.Step();
+        Assert.True(anim.IsInState("Disabled"));
+
+        // A new set of names takes over at once.
+        animated.animationTriggers = new GAnimationTriggers { disabledTrigger = "Off" };
+        Assert.True(anim.IsTriggerSet("Off"));
+
+        w.MoveTo(ControlsWorld.ScreenOf(bare.Transform));
+        Assert.False(bare.animator!.IsTriggerSet("Highlighted"));
+    }
 }

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Quillmere.DataR;
+using Quillmere.Engine;
+using Quillmere.UI;
+using State = Quillmere.UI.GButton.SelectionState;
+
+namespace Quillmere.Framework.Tests.UI;
+
+public class GControlBuilderTests
+{
+    [Theory]
+    [InlineData(GButton.eTransition.Shadow)]
+    [InlineData(GButton.eTransition.Tween)]
+    public void A_built_button_pressed_at_its_edge_stays_pressed_while_its_face_moves_and_clicks(GButton.eTransition transition)
+    {
+        using var w = new ControlsWorld();
+        int clicks = 0;
+        var button = GControlBuilder.Button(w.Canvas.Transform, "Play", "Play", new Vector2(400, 120),
+            GButtonLook.Default with { Transition = transition }, () => clicks++);
+        var face = (GRoundedImage)button.targetGraphic!;
+        Assert.Equal("Play", face.GetComponentInChildren<Label>()!.Text);
+        // Just inside the top edge: the face slides down or shrinks away from here.
+        var edge = ControlsWorld.ScreenOf(button.Transform, new Vector2(0, 58));
+
+        w.Down(edge);
+        w.Step(3);
+        Assert.Equal(State.Pressed, button.currentSelectionState);
+        Assert.True(face.Transform.LocalScale.X < 1f || face.Transform.AnchoredPosition != Vector2.Zero, "the face shows the press");
+        w.Up(edge);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_built_switch_shows_the_face_of_its_value_and_flips_it()
+    {
+        using var w = new ControlsWorld();
+        var sound = new GBoolVVar { Name = "Sound" };
+        sound.SetDesignerValue(true);
+        var toggle = GControlBuilder.Toggle(w.Canvas.Transform, "Sound", new GBoolRVar(sound), "Sound on", "Sound off", new Vector2(400, 120));
+        var button = toggle.GetComponent<GButton>()!;
+        Assert.Same(toggle.m_On.graphic, button.targetGraphic);
+        w.Host.Click(ControlsWorld.ScreenOf(toggle.Transform));
+        Assert.False(sound.value);
+        Assert.Same(toggle.m_Off.graphic, button.targetGraphic);
+        Assert.False(toggle.m_On.gameObject!.ActiveSelf);
+    }
+}
