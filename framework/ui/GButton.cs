@@ -130,7 +130,7 @@ public sealed partial class GButton : Component,
         {
             if (m_Interactable == value) return;
             m_Interactable = value;
-            if (!value && EventSystem.Current is { } es && ReferenceEquals(es.CurrentSelectedGameObject, GameObjectOrNull))
+            if (!value && OwnEventSystem() is { } es && ReferenceEquals(es.CurrentSelectedGameObject, GameObject))
                 es.SetSelectedGameObject(null);
             if (value) m_CurrentSelectionState = ComputeState(null);
             OnSetProperty();
@@ -169,12 +169,13 @@ public sealed partial class GButton : Component,
     /// <summary>Makes this button the selected object, unless there is no event system or a selection is being delivered.</summary>
     public void Select()
     {
-        var es = EventSystem.Current;
+        var es = OwnEventSystem();
         if (es is null || es.AlreadySelecting) return;
         es.SetSelectedGameObject(GameObject);
     }
 
-    private GameObject? GameObjectOrNull => IsDestroyed ? null : GameObject;
+    // The event system of this button's own runtime (none once the button is destroyed).
+    private EventSystem? OwnEventSystem() => IsDestroyed ? null : EventSystem.For(Runtime);
 
     protected override void Awake()
     {

@@ -13,6 +13,8 @@ public sealed record GButtonLook
     public Vector2 ShadowOffset { get; init; } = new(0f, -12f);
     public Color TextColor { get; init; } = Color.White;
     public float Radius { get; init; } = 32f;
+    /// <summary>How far the face lightens towards white under a mouse pointer (0 turns the hover highlight off).</summary>
+    public float HoverLighten { get; init; } = 0.18f;
     /// <summary>Caption size in canvas units; 40 % of the button's height when null.</summary>
     public float? FontSize { get; init; }
 

@@ -8,7 +8,8 @@ namespace Quillmere.UI;
 /// <remarks>
 /// A button is an object with an invisible hit area and the <see cref="GButton"/>, and a child "Face": a
 /// <see cref="GRoundedImage"/> (with a drop shadow in shadow mode) holding the "Label". The face is the target graphic,
-/// so it can slide onto its shadow or shrink while the hit area stays put. Each builder wakes what it made as one
+/// so it can slide onto its shadow or shrink while the hit area stays put; a <see cref="GHoverHighlight"/> lightens it
+/// under a mouse pointer. Each builder wakes what it made as one
 /// batch, so it works in scene builders and at run time alike. Typical use in a scene builder:
 /// <code>
 /// var play = GControlBuilder.Button(canvas.Transform, "Play", "Play", new Vector2(420, 140));
@@ -66,6 +67,7 @@ public static class GControlBuilder
             button.transition = look.Transition;
             var face = Face(go.Transform, "Face", text, size, look);
             button.targetGraphic = face;
+            AddHover(go, look);
             if (onClick is not null) button.onClick.AddListener(onClick);
             return button;
         }
@@ -87,6 +89,7 @@ public static class GControlBuilder
             var on = Face(go.Transform, "On", onText, size, onLook);
             var off = Face(go.Transform, "Off", offText, size, offLook);
             button.targetGraphic = on;
+            AddHover(go, onLook);
             var toggle = go.AddComponent<GToggle>();
             toggle.m_Value = value;
             toggle.m_On = new GToggle.Data { gameObject = on.GameObject, graphic = on };
@@ -113,6 +116,11 @@ public static class GControlBuilder
         }
         Text(go.Transform, "Label", text, look.FontSize ?? MathF.Round(size.Y * 0.4f), look.TextColor);
         return face;
+    }
+
+    private static void AddHover(GameObject go, GButtonLook look)
+    {
+        if (look.HoverLighten > 0f) go.AddComponent<GHoverHighlight>().m_Lighten = look.HoverLighten;
     }
 
     private static void Stretch(Transform t)

@@ -36,22 +36,22 @@ public static class ControlsShowcase
         var title = GControlBuilder.Text(root, "Title", "Controls", 110f, Ink, new Vector2(1000f, 150f));
         title.Transform.AnchoredPosition = new Vector2(0f, 820f);
 
-        var board = GControlBuilder.Panel(root, "Board", new Vector2(1000f, 900f), Panel, 48f);
-        board.Transform.AnchoredPosition = new Vector2(0f, 250f);
+        var board = GControlBuilder.Panel(root, "Board", new Vector2(1000f, 720f), Panel, 48f);
+        board.Transform.AnchoredPosition = new Vector2(0f, 330f);
         for (int c = 0; c < s_States.Length; c++)
-            Place(GControlBuilder.Text(board.Transform, "Head" + c, s_States[c], 40f, Caption, new Vector2(240f, 60f)).Transform, s_Columns[c], 380f);
+            Place(GControlBuilder.Text(board.Transform, "Head" + c, s_States[c], 40f, Caption, new Vector2(240f, 60f)).Transform, s_Columns[c], 315f);
 
-        Row(board.Transform, "Colour tint", 240f, new GButtonLook { Transition = GButton.eTransition.ColorTint, Face = Color.FromHex("#43A047") });
-        Row(board.Transform, "Scale tween", 20f, new GButtonLook { Transition = GButton.eTransition.Tween, Face = Color.FromHex("#FB8C00") });
-        Row(board.Transform, "Shadow press", -200f, GButtonLook.Default);
+        Row(board.Transform, "Colour tint", 170f, new GButtonLook { Transition = GButton.eTransition.ColorTint, Face = Color.FromHex("#43A047") });
+        Row(board.Transform, "Scale tween", -40f, new GButtonLook { Transition = GButton.eTransition.Tween, Face = Color.FromHex("#FB8C00") });
+        Row(board.Transform, "Shadow press", -250f, GButtonLook.Default);
 
         var sound = new GBoolVVar { Name = "ShowcaseSound" };
         sound.SetDesignerValue(true);
         var vibrate = new GBoolVVar { Name = "ShowcaseVibrate" };
         var soundSwitch = GControlBuilder.Toggle(root, "Sound", new GBoolRVar(sound), "Sound on", "Sound off", new Vector2(440f, 130f));
-        Place(soundSwitch.Transform, -250f, -330f);
+        Place(soundSwitch.Transform, -250f, -170f);
         var vibrateSwitch = GControlBuilder.Toggle(root, "Vibrate", new GBoolRVar(vibrate), "Vibrate on", "Vibrate off", new Vector2(440f, 130f));
-        Place(vibrateSwitch.Transform, 250f, -330f);
+        Place(vibrateSwitch.Transform, 250f, -170f);
 
         // Rounded shapes: square corners, a chamfer, soft corners, a pill and a disc.
         Shape(root, "Square", new Vector2(160f, 160f), 0f, 1, -400f);
@@ -61,18 +61,18 @@ public static class ControlsShowcase
         Shape(root, "Disc", new Vector2(160f, 160f), 80f, GRoundedImage.MaxTriangleNum, 400f);
 
         var counter = GControlBuilder.Text(root, "Clicks", "Clicks: 0", 48f, Caption, new Vector2(600f, 70f));
-        Place(counter.Transform, 0f, -810f);
+        Place(counter.Transform, 0f, -820f);
         int clicks = 0;
         var press = GControlBuilder.Button(root, "PressMe", "Press me", new Vector2(560f, 150f), GButtonLook.Default with { Face = Color.FromHex("#8E24AA"), Shadow = Color.FromHex("#4A148C") },
             () => counter.Text = "Clicks: " + ++clicks);
-        Place(press.Transform, 0f, -660f);
+        Place(press.Transform, 0f, -650f);
     }
 
     private static void Row(Transform parent, string caption, float y, GButtonLook look)
     {
         var label = GControlBuilder.Text(parent, caption, caption, 36f, Caption, new Vector2(900f, 50f));
         label.Alignment = TextAlignment.Left;
-        Place(label.Transform, 0f, y + 100f);
+        Place(label.Transform, 0f, y + 80f);
         var shadowTone = new Color(look.Face.R * 0.55f, look.Face.G * 0.55f, look.Face.B * 0.55f, 1f);
         for (int c = 0; c < s_States.Length; c++)
         {
@@ -88,7 +88,7 @@ public static class ControlsShowcase
     {
         var shape = GControlBuilder.Panel(parent, name, size, Color.FromHex("#4FC3F7"), radius, catchesPointer: false);
         shape.TriangleNum = triangles;
-        Place(shape.Transform, x, -500f);
+        Place(shape.Transform, x, -420f);
     }
 
     private static void Place(Transform t, float x, float y) => t.AnchoredPosition = new Vector2(x, y);

@@ -13,7 +13,7 @@ public sealed class ControlsShowcasePose : Component
         var button = GetComponent<GButton>();
         if (button is null) return;
         var pointer = new PointerEventData(EventSystem.For(Runtime));
-        button.OnPointerEnter(pointer);
-        if (m_Pressed) button.OnPointerDown(pointer);
+        ExecuteEvents.Execute(GameObject, pointer, ExecuteEvents.PointerEnterHandler);
+        if (m_Pressed) ExecuteEvents.Execute(GameObject, pointer, ExecuteEvents.PointerDownHandler);
     }
 }

@@ -44,4 +44,27 @@ public class GControlBuilderTests
         Assert.Same(toggle.m_Off.graphic, button.targetGraphic);
         Assert.False(toggle.m_On.gameObject!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_mouse_over_a_usable_built_button_lightens_its_face_until_it_leaves_or_the_button_is_disabled()
+    {
+        using var w = new ControlsWorld();
+        var look = GButtonLook.Default;
+        var button = GControlBuilder.Button(w.Canvas.Transform, "Play", "Play", new Vector2(400, 120), look);
+        var face = button.targetGraphic!;
+        var at = ControlsWorld.ScreenOf(button.Transform);
+
+        w.MoveTo(at);
+        Assert.True(face.Color.R > look.Face.R && face.Color.B > look.Face.B, "the face lightens");
+        Assert.Equal(look.Face.A, face.Color.A);
+        w.MoveTo(ControlsWorld.Outside);
+        Assert.Equal(look.Face, face.Color);
+
+        w.MoveTo(at);
+        button.interactable = false;
+        Assert.Equal(look.Face, face.Color);
+        w.MoveTo(ControlsWorld.Outside);
+        w.MoveTo(at);
+        Assert.Equal(look.Face, face.Color);
+    }
 }
