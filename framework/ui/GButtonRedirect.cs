@@ -34,6 +34,7 @@ public class GButtonRedirect : Component
 
     [NonSerialized] private GButton? m_Button;
     [NonSerialized] private Action? m_UnBlock;
+    [NonSerialized] private Routine? m_Release;
 
     protected override void Awake()
     {
@@ -61,8 +62,15 @@ public class GButtonRedirect : Component
             _ => null,
         };
         if (link is not null) Runtime.App.OpenUrl(link);
-        m_UnBlock ??= () => GApplicationBlocker.UnBlock(this);
-        if (GCoroutineHelper.CallDelayed(BLOCK_DURATION, true, m_UnBlock) is null)
+        m_UnBlock ??= () =>
+        {
+            m_Release = null;
+            GApplicationBlocker.UnBlock(this);
+        };
+        // A second click restarts the second: the earlier release would cut the new page's block short.
+        GCoroutineHelper.Kill(m_Release);
+        m_Release = GCoroutineHelper.CallDelayed(BLOCK_DURATION, true, m_UnBlock);
+        if (m_Release is null)
         {
             // Without the shared routine host nothing would ever release the block.
             GApplicationBlocker.UnBlock(this);

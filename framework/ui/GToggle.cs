@@ -24,6 +24,7 @@ public class GToggle : Component
     public Data m_Off = new();
 
     [NonSerialized] private GButton? m_Button;
+    [NonSerialized] private Action<bool>? m_OnValueChanged;
 
     protected override void Awake()
     {
@@ -36,9 +37,9 @@ public class GToggle : Component
         m_Button.onClick.AddListener(OnClick);
     }
 
-    protected override void OnEnable() => m_Value.Subscribe(OnValueChanged, true);
+    protected override void OnEnable() => m_Value.Subscribe(m_OnValueChanged ??= OnValueChanged, true);
 
-    protected override void OnDisable() => m_Value.UnSubscribe(OnValueChanged);
+    protected override void OnDisable() => m_Value.UnSubscribe(m_OnValueChanged ??= OnValueChanged);
 
     protected override void OnDestroy()
     {

@@ -59,6 +59,26 @@ public class GButtonRedirectTests
     }
 
     [Fact]
+    public void A_second_click_keeps_the_block_for_a_full_second_after_it()
+    {
+        using var w = new ControlsWorld();
+        new GameObject("AppBlocker").AddComponent<GApplicationBlocker>();
+        var listener = new Listener();
+        GApplicationBlocker.Subscribe(listener);
+        var redirect = Redirect(w, GButtonRedirect.eType.Same, "https://example.org/page");
+        var at = ControlsWorld.ScreenOf(redirect.Transform);
+
+        w.Host.Click(at);
+        w.StepSeconds(0.6f);
+        w.Host.Click(at);
+        w.StepSeconds(0.6f);
+        Assert.Equal(0, ResumeAfter(w, listener));
+        w.StepSeconds(0.4f);
+        Assert.Equal(1, ResumeAfter(w, listener));
+        Assert.Equal(2, w.Host.OpenedUrls.Count);
+    }
+
+    [Fact]
     public void Without_the_routine_host_the_block_is_not_left_behind()
     {
         using var w = new ControlsWorld(withRoutineHost: false);
