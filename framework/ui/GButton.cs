@@ -112,6 +112,7 @@ public sealed partial class GButton : Component,
         set
         {
             if (SameObject(m_TargetGraphic, value)) return;
+            RestOldGraphic(value);
             m_TargetGraphic = value;
             if (m_Transition == eTransition.Shadow)
             {
@@ -201,6 +202,26 @@ public sealed partial class GButton : Component,
     {
         m_Tweener?.Kill();
         m_Tweener = null;
+    }
+
+    // The graphic given up is no longer driven: its press is undone at once, or a later return to it would
+    // take a half-pressed face and a shrunken shadow for its rest.
+    private void RestOldGraphic(Graphic? next)
+    {
+        var old = m_TargetGraphic;
+        if (!old.IsAlive()) return;
+        if (m_Transition == eTransition.Shadow && m_TargetShadow.IsAlive() && m_ShadowRectTransform is not null)
+        {
+            m_Tweener?.Kill();
+            m_Tweener = null;
+            m_ShadowRectTransform.AnchoredPosition = m_OriginalPosition;
+            m_TargetShadow!.EffectDistance = m_OriginalShadowDistance;
+        }
+        else if (m_Transition == eTransition.Tween && m_Loaded && !(next.IsAlive() && ReferenceEquals(next!.GameObject, old!.GameObject)))
+        {
+            old!.GameObject.KillTweens();
+            old.Transform.LocalScale = m_OriginalScale;
+        }
     }
 
     private void TakeShadowRest()

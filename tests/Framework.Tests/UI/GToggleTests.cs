@@ -126,4 +126,28 @@ public class GToggleTests
         Assert.Equal(new Vector2(0, -4), off.Transform.AnchoredPosition);
         Assert.Equal(Vector2.Zero, on.Transform.AnchoredPosition);
     }
+
+    [Theory]
+    [InlineData(GButton.eTransition.Shadow)]
+    [InlineData(GButton.eTransition.Tween)]
+    public void Clicking_a_pressable_switch_again_and_again_leaves_both_faces_at_rest(GButton.eTransition transition)
+    {
+        using var w = new ControlsWorld();
+        var sound = Sound(true);
+        var toggle = GControlBuilder.Toggle(w.Canvas.Transform, "Sound", new GBoolRVar(sound), "On", "Off", new Vector2(400, 120),
+            GButtonLook.Default with { Transition = transition }, GButtonLook.Muted with { Transition = transition });
+        var at = ControlsWorld.ScreenOf(toggle.Transform);
+        for (int i = 0; i < 4; i++)
+        {
+            w.Host.Click(at);
+            w.StepSeconds(0.2f);
+        }
+        foreach (var face in new[] { toggle.m_On.graphic!, toggle.m_Off.graphic! })
+        {
+            Assert.Equal(Vector2.Zero, face.Transform.AnchoredPosition);
+            Assert.Equal(Vector3.One, face.Transform.LocalScale);
+            if (face.GetComponent<Shadow>() is { } shadow) Assert.Equal(new Vector2(0f, -12f), shadow.EffectDistance);
+        }
+        Assert.True(sound.value);
+    }
 }
