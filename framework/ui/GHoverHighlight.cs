@@ -6,7 +6,8 @@ namespace Quillmere.UI;
 /// <remarks>
 /// Tween and shadow looks show no hover state of their own, which suits touch screens; with a mouse this gives the
 /// pointer visible feedback before the press. It works on the graphic's own colour, so the button's cross-fades
-/// (which drive the draw tint) are left alone.
+/// (which drive the draw tint) are left alone. A face swapped under the pointer (a switch flipping) is lit in its
+/// turn, and a button that becomes unusable under the pointer goes back to its own colour.
 /// </remarks>
 public sealed class GHoverHighlight : Component, IPointerEnterHandler, IPointerExitHandler
 {
@@ -16,41 +17,51 @@ public sealed class GHoverHighlight : Component, IPointerEnterHandler, IPointerE
     [NonSerialized] private GButton? m_Button;
     [NonSerialized] private Graphic? m_Lit;
     [NonSerialized] private Color m_Rest;
+    [NonSerialized] private bool m_Inside;
 
     protected override void Awake()
     {
         m_Button = GetComponent<GButton>();
-        if (m_Button is null)
-        {
-            Log.Error($"GHoverHighlight.Awake - No GButton on '{Name}'");
-            return;
-        }
-        m_Button.m_OnInteractiveChanged.AddListener(OnInteractiveChanged);
+        if (m_Button is null) Log.Error($"GHoverHighlight.Awake - No GButton on '{Name}'");
     }
 
-    protected override void OnDisable() => Restore();
-
-    protected override void OnDestroy()
+    protected override void OnDisable()
     {
-        if (m_Button.IsAlive()) m_Button!.m_OnInteractiveChanged.RemoveListener(OnInteractiveChanged);
+        m_Inside = false;
+        Restore();
     }
 
     public void OnPointerEnter(PointerEventData eventData)
     {
-        if (!m_Button.IsAlive() || !m_Button!.IsInteractable()) return;
+        m_Inside = true;
+        Refresh();
+    }
+
+    public void OnPointerExit(PointerEventData eventData)
+    {
+        m_Inside = false;
         Restore();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (m_Inside) Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (!m_Button.IsAlive() || !m_Button!.IsInteractable())
+        {
+            Restore();
+            return;
+        }
         var face = m_Button.targetGraphic;
+        if (ReferenceEquals(face, m_Lit)) return;
+        Restore();
         if (!face.IsAlive()) return;
         m_Lit = face;
         m_Rest = face!.Color;
         face.Color = Color.Lerp(m_Rest, Color.White.WithAlpha(m_Rest.A), m_Lighten);
-    }
-
-    public void OnPointerExit(PointerEventData eventData) => Restore();
-
-    private void OnInteractiveChanged(bool interactable)
-    {
-        if (!interactable) Restore();
     }
 
     private void Restore()

@@ -43,6 +43,9 @@ public class GControlBuilderTests
         Assert.False(sound.value);
         Assert.Same(toggle.m_Off.graphic, button.targetGraphic);
         Assert.False(toggle.m_On.gameObject!.ActiveSelf);
+        // The pointer is still over it: the face now shown is the lit one, the other is back to its colour.
+        Assert.True(toggle.m_Off.graphic!.Color.R > GButtonLook.Muted.Face.R, "the shown face lights up");
+        Assert.Equal(GButtonLook.Default.Face, toggle.m_On.graphic!.Color);
     }
 
     [Fact]
@@ -62,6 +65,7 @@ public class GControlBuilderTests
 
         w.MoveTo(at);
         button.interactable = false;
+        w.Step();
         Assert.Equal(look.Face, face.Color);
         w.MoveTo(ControlsWorld.Outside);
         w.MoveTo(at);
