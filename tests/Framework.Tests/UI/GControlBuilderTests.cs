@@ -71,4 +71,42 @@ public class GControlBuilderTests
         w.MoveTo(at);
         Assert.Equal(look.Face, face.Color);
     }
+
+    private static long AllocatedOver(ControlsWorld w, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Resting_and_hovered_controls_add_no_allocation_to_a_frame()
+    {
+        using var w = new ControlsWorld();
+        // The pointer is over some graphic throughout, so the engine's own per-frame work is the same in both counts.
+        GControlBuilder.Panel(w.Canvas.Transform, "Backdrop", new Vector2(1080, 1920), Color.Black, 0f);
+        w.MoveTo(ControlsWorld.Outside);
+        w.Step(10);
+        long engineOnly = AllocatedOver(w, 120);
+
+        var sound = new GBoolVVar { Name = "Sound" };
+        var buttons = new List<GButton>();
+        for (int i = 0; i < 12; i++)
+        {
+            var look = GButtonLook.Default with { Transition = (GButton.eTransition)(1 + i % 5) };
+            var button = GControlBuilder.Button(w.Canvas.Transform, "B" + i, "Button " + i, new Vector2(300, 100), look);
+            button.Transform.AnchoredPosition = new Vector2(-350 + 350 * (i % 3), 700 - 150 * (i / 3));
+            buttons.Add(button);
+        }
+        var toggle = GControlBuilder.Toggle(w.Canvas.Transform, "Sound", new GBoolRVar(sound), "On", "Off", new Vector2(300, 100));
+        toggle.Transform.AnchoredPosition = new Vector2(0, -400);
+        GControlBuilder.Panel(w.Canvas.Transform, "Panel", new Vector2(600, 200), Color.Gray).Transform.AnchoredPosition = new Vector2(0, -700);
+
+        // Click the switch, then rest the pointer on a button and let every look settle.
+        w.Host.Click(ControlsWorld.ScreenOf(toggle.Transform));
+        w.MoveTo(ControlsWorld.ScreenOf(buttons[4].Transform));
+        w.Step(30);
+        Assert.Equal(GButton.SelectionState.Highlighted, buttons[4].currentSelectionState);
+        Assert.Equal(engineOnly, AllocatedOver(w, 120));
+    }
 }
