@@ -15,7 +15,12 @@ internal static class InstallId
             if (File.Exists(path))
             {
                 string text = File.ReadAllText(path).Trim();
-                if (text.Length == 32 && text.All(Uri.IsHexDigit)) return text;
+                if (text.Length == 32 && text.All(Uri.IsHexDigit))
+                {
+                    // A file from an older run may have been readable by others.
+                    DataDirectory.RestrictToUser(path);
+                    return text;
+                }
                 log.Warning($"InstallId.Load - Identifier file is not valid; making a new one");
             }
         }

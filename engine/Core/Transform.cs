@@ -73,7 +73,8 @@ public sealed partial class Transform : EngineObject
     /// <summary>Re-parents this transform as the last child of <paramref name="parent"/> (null makes it a root of its scene).</summary>
     public void SetParent(Transform? parent)
     {
-        if (ReferenceEquals(parent, m_Parent)) return;
+        // A torn-down object stays out of the hierarchy; re-attaching it would resurrect a dead branch.
+        if (ReferenceEquals(parent, m_Parent) || IsDestroyed || parent is { IsDestroyed: true }) return;
         if (parent is not null && parent.IsChildOf(this))
             throw new InvalidOperationException($"Cannot parent '{m_GameObject.Name}' under its own descendant '{parent.m_GameObject.Name}'.");
         var scene = m_GameObject.SceneInternal;

@@ -152,7 +152,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Dispose();
         if (!m_OwnsDataDir) return;
         try { Directory.Delete(DataDirectory, recursive: true); }
-        catch (IOException) { /* a leftover temp folder is harmless */ }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a leftover temp folder is harmless */ }
     }
 
     private sealed class RecordingUrlOpener : IUrlOpener

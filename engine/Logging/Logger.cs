@@ -119,6 +119,7 @@ public sealed class Logger : IDisposable
             };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             var fs = new FileStream(m_FilePath, options);
+            DataDirectory.RestrictToUser(fs);
             m_FileBytes = fs.Length;
             m_File = new StreamWriter(fs, new UTF8Encoding(false));
         }

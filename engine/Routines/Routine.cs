@@ -9,6 +9,8 @@ public sealed class Routine : IWait
     internal object? m_Wait;
     internal int m_YieldFrame;
     internal List<Routine>? m_Waiters;
+    // True while the routine's own code runs; a stop from inside it defers unwinding until the step returns.
+    internal bool m_Stepping;
     private readonly RoutineScheduler? m_Scheduler;
 
     internal Routine(RoutineScheduler? scheduler, Component? owner)

@@ -52,18 +52,27 @@ public sealed class RoutineScheduler
         {
             var top = r.m_Stack.Peek();
             bool more;
+            r.m_Stepping = true;
             try
             {
                 more = top.MoveNext();
             }
             catch (Exception e)
             {
+                r.m_Stepping = false;
                 string owner = r.Owner is null ? "?" : r.Owner.GetType().Name;
                 m_Runtime.Logger.Error($"{owner}.Routine - {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-                Finish(r, stopped: false);
+                if (r.IsDone) DisposeStack(r);
+                else Finish(r, stopped: false);
                 return;
             }
-            if (r.IsDone) return; // stopped from inside its own step
+            r.m_Stepping = false;
+            if (r.IsDone)
+            {
+                // Stopped from inside its own step: its finally blocks run now that its code has yielded.
+                DisposeStack(r);
+                return;
+            }
             if (!more)
             {
                 r.m_Stack.Pop();
@@ -187,7 +196,8 @@ public sealed class RoutineScheduler
         r.IsDone = true;
         r.WasStopped = stopped;
         r.m_Wait = null;
-        while (r.m_Stack.Count > 0) DisposeQuietly(r.m_Stack.Pop());
+        // Disposing an iterator that is running would run its finally blocks in the middle of its code.
+        if (!r.m_Stepping) DisposeStack(r);
         r.Owner?.m_Routines?.Remove(r);
         int idx = m_Active.IndexOf(r);
         if (idx >= 0) { m_Active[idx] = null; m_Dirty = true; }
@@ -200,6 +210,11 @@ public sealed class RoutineScheduler
             w.m_Wait = null;
             Step(w);
         }
+    }
+
+    private void DisposeStack(Routine r)
+    {
+        while (r.m_Stack.Count > 0) DisposeQuietly(r.m_Stack.Pop());
     }
 
     private void DisposeQuietly(IEnumerator e)

@@ -3,7 +3,7 @@ namespace Quillmere.Engine;
 /// <summary>Loads, activates and unloads scenes from the <see cref="SceneCatalog"/>.</summary>
 /// <remarks>
 /// Loads are asynchronous: a load started in frame N reaches progress 0.9 in the scene step of frame N+1
-/// and activates there when allowed (or in the first scene step after it is allowed). Activation builds
+/// and activates in the scene step of frame N+2 when allowed (or in the first scene step after it is allowed). Activation builds
 /// the scene's objects, wakes them, and raises <see cref="SceneLoaded"/> before the operation reports done.
 /// Unloads complete in the scene step of the next frame.
 /// </remarks>
@@ -141,11 +141,13 @@ public sealed class SceneManager
 
     private Scene Activate(SceneCatalog.Entry entry, LoadSceneMode mode)
     {
-        if (mode == LoadSceneMode.Single)
-            foreach (var s in m_Loaded.ToArray()) Unload(s);
         var scene = new Scene(entry.Name, entry.BuildIndex) { IsLoaded = true };
         m_Loaded.Add(scene);
         if (mode == LoadSceneMode.Single || m_Active.BuildIndex < 0 && m_Active.RootCount == 0) m_Active = scene;
+        // The new scene is active before the others go, so unloading them does not leave a stray default scene.
+        if (mode == LoadSceneMode.Single)
+            foreach (var s in m_Loaded.ToArray())
+                if (!ReferenceEquals(s, scene)) Unload(s);
         var previous = m_Building;
         m_Building = scene;
         try

@@ -32,7 +32,24 @@ public static class DataDirectory
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         using var fs = new FileStream(path, options);
+        RestrictToUser(fs);
         using var w = new StreamWriter(fs);
         w.Write(text);
+    }
+
+    /// <summary>Makes an open file readable by the user only; the create mode alone misses files that already existed.</summary>
+    public static void RestrictToUser(FileStream file)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if ((File.GetUnixFileMode(file.SafeFileHandle) & ~userOnly) != 0) File.SetUnixFileMode(file.SafeFileHandle, userOnly);
+    }
+
+    /// <summary>Makes an existing file readable by the user only.</summary>
+    public static void RestrictToUser(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if ((File.GetUnixFileMode(path) & ~userOnly) != 0) File.SetUnixFileMode(path, userOnly);
     }
 }

@@ -15,6 +15,8 @@ internal static partial class DurableFile
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         using (var fs = new FileStream(temp, options))
         {
+            // The create mode applies only to a new file; a leftover temp file keeps whatever mode it had.
+            DataDirectory.RestrictToUser(fs);
             fs.Write(data);
             fs.Flush(flushToDisk: true);
         }

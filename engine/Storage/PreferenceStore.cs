@@ -15,7 +15,13 @@ public sealed class PreferenceStore : IDisposable
 {
     private enum Kind : byte { Int, Float, String }
 
-    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text)
+    {
+        // Bitwise, so that -0 replaces 0 (float equality calls them equal) and NaN equals NaN.
+        public bool SameAs(in Entry other) => Kind == other.Kind && Int == other.Int
+            && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float)
+            && string.Equals(Text, other.Text, StringComparison.Ordinal);
+    }
 
     private readonly Dictionary<string, Entry> m_Entries = new(StringComparer.Ordinal);
     private readonly Logger m_Log;
@@ -23,8 +29,8 @@ public sealed class PreferenceStore : IDisposable
     private readonly Thread? m_Writer;
     private byte[]? m_PendingSnapshot;
     private long m_Version, m_WrittenVersion;
-    private bool m_Dirty, m_Writing, m_Stopping;
-    private int m_FailureCount;
+    private bool m_Dirty, m_Writing, m_Stopping, m_RetryNow;
+    private int m_FailureCount, m_FailuresInARow;
 
     /// <summary>Opens the store kept in <paramref name="path"/> (a missing file starts empty).</summary>
     public PreferenceStore(string path, Logger log)
@@ -83,7 +89,7 @@ public sealed class PreferenceStore : IDisposable
     private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (m_Entries.TryGetValue(key, out var old) && old == entry) return;
+        if (m_Entries.TryGetValue(key, out var old) && old.SameAs(entry)) return;
         m_Entries[key] = entry;
         m_Dirty = true;
     }
@@ -109,6 +115,9 @@ public sealed class PreferenceStore : IDisposable
         var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
         lock (m_Gate)
         {
+            // A writer backing off after a failure tries again at once: whoever flushes is waiting for it.
+            m_RetryNow = true;
+            Monitor.PulseAll(m_Gate);
             while (m_WrittenVersion < m_Version)
             {
                 var left = deadline - DateTime.UtcNow;
@@ -145,18 +154,25 @@ public sealed class PreferenceStore : IDisposable
                 if (ok)
                 {
                     if (version > m_WrittenVersion) m_WrittenVersion = version;
+                    m_FailuresInARow = 0;
                 }
                 else
                 {
                     m_FailureCount++;
+                    m_FailuresInARow++;
                     // Keep the failed snapshot unless a newer one arrived meanwhile.
                     m_PendingSnapshot ??= data;
-                    if (!m_Stopping)
+                    if (m_Stopping) return;
+                    // Back off from a lasting obstacle, but only for this run of failures.
+                    double ms = Math.Min(30_000, RetryDelay.TotalMilliseconds * Math.Pow(2, Math.Min(m_FailuresInARow - 1, 10)));
+                    var until = DateTime.UtcNow + TimeSpan.FromMilliseconds(ms);
+                    m_RetryNow = false;
+                    while (!m_RetryNow && !m_Stopping)
                     {
-                        double ms = Math.Min(30_000, RetryDelay.TotalMilliseconds * Math.Pow(2, Math.Min(m_FailureCount - 1, 10)));
-                        Monitor.Wait(m_Gate, TimeSpan.FromMilliseconds(ms));
+                        var left = until - DateTime.UtcNow;
+                        if (left <= TimeSpan.Zero) break;
+                        Monitor.Wait(m_Gate, left);
                     }
-                    else return;
                 }
                 Monitor.PulseAll(m_Gate);
             }
@@ -170,8 +186,9 @@ public sealed class PreferenceStore : IDisposable
             DurableFile.Replace(FilePath, data);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Any failure is retried: an exception escaping the writer thread would end the whole game.
             m_Log.Error($"PreferenceStore.Save - Writing '{FilePath}' failed, will retry: {e.Message}");
             return false;
         }
@@ -209,31 +226,46 @@ public sealed class PreferenceStore : IDisposable
     private void Load()
     {
         string temp = FilePath + DurableFile.TempSuffix;
-        bool hasMain = File.Exists(FilePath);
-        if (File.Exists(temp))
+        bool hasTemp = File.Exists(temp);
+        if (File.Exists(FilePath))
         {
-            // A leftover temp file is an interrupted write. The main file is the last complete state;
-            // without one, a temp file that parses completely was fully written before the crash.
-            if (!hasMain && TryParse(ReadAll(temp), out var fromTemp, out _))
+            if (TryParse(ReadAll(FilePath), out var entries, out string reason))
             {
-                foreach (var kv in fromTemp) m_Entries[kv.Key] = kv.Value;
-                try { File.Move(temp, FilePath); } catch (IOException) { }
-                m_Log.Warning($"PreferenceStore.Load - Recovered preferences from an interrupted save");
+                Fill(entries);
+                // A leftover temp file is an interrupted write; the main file is the last complete state.
+                if (hasTemp) DeleteQuietly(temp);
                 return;
             }
-            try { File.Delete(temp); } catch (IOException) { }
+            string aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
+            try { File.Move(FilePath, aside); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not move it: " + e.Message + ")"; }
+            m_Log.Error($"PreferenceStore.Load - '{FilePath}' could not be read ({reason}); starting from defaults, the bad file is kept as {aside}");
         }
-        if (!hasMain) return;
-        byte[]? bytes = ReadAll(FilePath);
-        if (TryParse(bytes, out var entries, out string reason))
+        if (!hasTemp) return;
+        // Without a good main file, a temp file that parses completely was fully written before the crash.
+        if (TryParse(ReadAll(temp), out var fromTemp, out _))
         {
-            foreach (var kv in entries) m_Entries[kv.Key] = kv.Value;
+            Fill(fromTemp);
+            try { File.Move(temp, FilePath, overwrite: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { m_Log.Error($"PreferenceStore.Load - Keeping the recovered save failed: {e.Message}"); }
+            m_Log.Warning("PreferenceStore.Load - Recovered preferences from an interrupted save");
             return;
         }
-        string aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
-        try { File.Move(FilePath, aside); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not move it: " + e.Message + ")"; }
-        m_Log.Error($"PreferenceStore.Load - '{FilePath}' could not be read ({reason}); starting from defaults, the bad file is kept as {aside}");
+        DeleteQuietly(temp);
+    }
+
+    private void Fill(Dictionary<string, Entry> entries)
+    {
+        foreach (var kv in entries) m_Entries[kv.Key] = kv.Value;
+    }
+
+    private void DeleteQuietly(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_Log.Warning($"PreferenceStore.Load - Could not remove '{path}': {e.Message}");
+        }
     }
 
     private byte[]? ReadAll(string path)
@@ -274,7 +306,7 @@ public sealed class PreferenceStore : IDisposable
             reason = "";
             return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or OverflowException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or OverflowException or ArgumentException)
         {
             reason = e.Message;
             return false;

@@ -1,6 +1,12 @@
+using System.Numerics;
+
 namespace Quillmere.Engine;
 
 /// <summary>Base of everything the UI draws: a colour, a raycast switch and a mesh it builds for its rectangle.</summary>
+/// <remarks>
+/// The drawn colour of every vertex is the mesh colour × <see cref="RendererColor"/> (the cross-fade tint) × the alpha of
+/// the enclosing canvas groups. The mesh is rebuilt when <see cref="SetVerticesDirty"/> was called or the rectangle changed.
+/// </remarks>
 public abstract class Graphic : Component
 {
     private Color m_Color = Color.White;
@@ -21,6 +27,14 @@ public abstract class Graphic : Component
     public bool RaycastTarget = true;
 
     [NonSerialized] private bool m_VerticesDirty = true;
+    [NonSerialized] private MeshBuilder? m_Mesh;
+    [NonSerialized] private Rect m_MeshRect;
+    [NonSerialized] private Color m_RendererColor = Color.White;
+    [NonSerialized] private Color m_FadeFrom, m_FadeTo;
+    [NonSerialized] private float m_FadeDuration, m_FadeElapsed;
+    [NonSerialized] private bool m_FadeUnscaled;
+    [NonSerialized] internal bool m_Fading;
+    [NonSerialized] internal bool m_InFadeList;
 
     /// <summary>True when the mesh must be rebuilt before drawing.</summary>
     public bool VerticesDirty => m_VerticesDirty;
@@ -30,6 +44,103 @@ public abstract class Graphic : Component
 
     internal void ClearVerticesDirty() => m_VerticesDirty = false;
 
+    /// <summary>The tint that <see cref="CrossFadeColor"/> animates; multiplies the mesh colours when drawing.</summary>
+    public Color RendererColor => m_RendererColor;
+
+    /// <summary>True while a cross-fade is running.</summary>
+    public bool IsFading => m_Fading;
+
+    /// <summary>The canvas this graphic draws in (the nearest one above it).</summary>
+    public Canvas? Canvas => GetComponentInParent<Canvas>(includeInactive: true);
+
+    /// <summary>The graphic's rectangle in its own units (relative to the pivot).</summary>
+    public Rect GetPixelAdjustedRect() => Transform.Rect;
+
     /// <summary>Builds the mesh for this graphic's rectangle (in local units, pivot at the origin).</summary>
     protected internal virtual void OnPopulateMesh(MeshBuilder mesh) { }
+
+    /// <summary>Whether a hit at <paramref name="localPoint"/> (inside the rectangle) counts; every point does by default.</summary>
+    public virtual bool IsRaycastLocationValid(Vector2 localPoint) => true;
+
+    /// <summary>Fades <see cref="RendererColor"/> to <paramref name="target"/> over <paramref name="duration"/> seconds.</summary>
+    /// <param name="ignoreTimeScale">Run on unscaled time (keeps going while the game's time scale is 0).</param>
+    /// <param name="useAlpha">Fade the alpha too; otherwise the current alpha is kept.</param>
+    /// <remarks>A duration of 0 or less, or a graphic that is not active, takes the colour at once.</remarks>
+    public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha)
+    {
+        if (!useAlpha) target.A = m_RendererColor.A;
+        if (duration <= 0f || IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            m_Fading = false;
+            m_RendererColor = target;
+            return;
+        }
+        if (!m_Fading && m_RendererColor == target) return;
+        m_FadeFrom = m_RendererColor;
+        m_FadeTo = target;
+        m_FadeDuration = duration;
+        m_FadeElapsed = 0f;
+        m_FadeUnscaled = ignoreTimeScale;
+        m_Fading = true;
+        if (!m_InFadeList)
+        {
+            m_InFadeList = true;
+            UISystem.For(Runtime).AddFade(this);
+        }
+    }
+
+    /// <summary>Fades only the alpha of <see cref="RendererColor"/>.</summary>
+    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
+    {
+        var c = m_RendererColor;
+        c.A = alpha;
+        CrossFadeColor(c, duration, ignoreTimeScale, useAlpha: true);
+    }
+
+    /// <summary>Sets the fade tint at once, stopping a running fade.</summary>
+    public void SetRendererColor(Color c)
+    {
+        m_Fading = false;
+        m_RendererColor = c;
+    }
+
+    // Advances the fade; false once it has finished (or the graphic is gone).
+    internal bool StepFade(FrameClock clock)
+    {
+        if (!m_Fading) return false;
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            m_RendererColor = m_FadeTo;
+            m_Fading = false;
+            return false;
+        }
+        m_FadeElapsed += m_FadeUnscaled ? clock.UnscaledDeltaTime : clock.DeltaTime;
+        float t = Math.Clamp(m_FadeElapsed / m_FadeDuration, 0f, 1f);
+        m_RendererColor = Color.Lerp(m_FadeFrom, m_FadeTo, t);
+        if (t >= 1f) m_Fading = false;
+        return m_Fading;
+    }
+
+    /// <summary>The mesh for a rectangle, rebuilt when dirty or when the rectangle changed.</summary>
+    public MeshBuilder GetMesh(in Rect rect)
+    {
+        m_Mesh ??= new MeshBuilder();
+        if (m_VerticesDirty || rect != m_MeshRect)
+        {
+            m_MeshRect = rect;
+            m_Mesh.Clear();
+            OnPopulateMesh(m_Mesh);
+            m_VerticesDirty = false;
+        }
+        return m_Mesh;
+    }
+
+    /// <summary>The texture the mesh's coordinates refer to (null draws with plain white).</summary>
+    public virtual Texture? MainTexture => null;
+
+    protected internal override void OnEnable()
+    {
+        UISystem.For(Runtime);
+        SetVerticesDirty();
+    }
 }

@@ -9,38 +9,122 @@ public enum TextAlignment
 }
 
 /// <summary>A rich-text label: text with &lt;b&gt; and &lt;color=#RRGGBB&gt; tags, a font, a size and an alignment.</summary>
+/// <remarks>Lines wrap at spaces to fit the rectangle's width (a word longer than the width is broken); "\n" starts a new line.</remarks>
 public class Label : Graphic
 {
     private string m_Text = "";
+    private Font? m_Font;
+    private float m_FontSize = 48f;
+    private TextAlignment m_Alignment = TextAlignment.Center;
+    private bool m_Bold, m_RichText = true, m_WordWrap = true;
+    [NonSerialized] private TextLayout? m_Layout;
+    [NonSerialized] private bool m_LayoutDirty = true;
+    [NonSerialized] private Rect m_LayoutRect;
+    [NonSerialized] private IFontMetrics? m_LayoutMetrics;
 
     public Label() => RaycastTarget = false;
 
     public string Text
     {
         get => m_Text;
-        set { value ??= ""; if (m_Text != value) { m_Text = value; SetVerticesDirty(); } }
+        set { value ??= ""; if (m_Text != value) { m_Text = value; Dirty(); } }
     }
 
-    /// <summary>The font; the host's default font when null.</summary>
-    public Font? Font;
+    /// <summary>The font; the default font when null.</summary>
+    public Font? Font
+    {
+        get => m_Font;
+        set { if (!ReferenceEquals(m_Font, value)) { m_Font = value; Dirty(); } }
+    }
 
-    /// <summary>Size in canvas units.</summary>
-    public float FontSize = 48f;
+    /// <summary>Height of a line's glyph box (ascender to descender) in canvas units.</summary>
+    public float FontSize
+    {
+        get => m_FontSize;
+        set { if (m_FontSize != value) { m_FontSize = value; Dirty(); } }
+    }
 
-    public TextAlignment Alignment = TextAlignment.Center;
+    public TextAlignment Alignment
+    {
+        get => m_Alignment;
+        set { if (m_Alignment != value) { m_Alignment = value; Dirty(); } }
+    }
 
     /// <summary>Draw the whole label bold.</summary>
-    public bool Bold;
+    public bool Bold
+    {
+        get => m_Bold;
+        set { if (m_Bold != value) { m_Bold = value; Dirty(); } }
+    }
 
     /// <summary>Whether tags are read as tags (otherwise shown as text).</summary>
-    public bool RichText = true;
+    public bool RichText
+    {
+        get => m_RichText;
+        set { if (m_RichText != value) { m_RichText = value; Dirty(); } }
+    }
+
+    /// <summary>Wrap lines at the rectangle's width.</summary>
+    public bool WordWrap
+    {
+        get => m_WordWrap;
+        set { if (m_WordWrap != value) { m_WordWrap = value; Dirty(); } }
+    }
+
+    /// <summary>Distance between baselines, as a multiple of <see cref="FontSize"/>.</summary>
+    public float LineSpacing = 1.1f;
+
+    private void Dirty()
+    {
+        m_LayoutDirty = true;
+        SetVerticesDirty();
+    }
+
+    /// <summary>The laid-out glyphs for the current rectangle (cached until text, style, size or rectangle change).</summary>
+    public TextLayout GetLayout() => GetLayout(GetPixelAdjustedRect());
+
+    /// <summary>The laid-out glyphs for a given rectangle.</summary>
+    public TextLayout GetLayout(in Rect rect)
+    {
+        var metrics = FontLibrary.Metrics;
+        m_Layout ??= new TextLayout();
+        if (m_LayoutDirty || VerticesDirty || rect != m_LayoutRect || !ReferenceEquals(metrics, m_LayoutMetrics))
+        {
+            m_Layout.Build(this, rect, metrics);
+            m_LayoutRect = rect;
+            m_LayoutMetrics = metrics;
+            m_LayoutDirty = false;
+        }
+        return m_Layout;
+    }
+
+    /// <summary>Size the text needs without wrapping (or wrapped at <paramref name="maxWidth"/>), in canvas units.</summary>
+    public System.Numerics.Vector2 Measure(float maxWidth = float.PositiveInfinity)
+    {
+        var layout = new TextLayout();
+        layout.Build(this, new Rect(0, 0, maxWidth, 0), FontLibrary.Metrics, measureOnly: true);
+        return layout.TextSize;
+    }
 }
 
 /// <summary>A font the UI draws labels with, identified by its content path.</summary>
 public sealed class Font : Asset
 {
-    public Font(string path) => Path = path;
+    public Font(string path, string? boldPath = null)
+    {
+        Path = path;
+        BoldPath = boldPath;
+    }
 
     /// <summary>Path of the TTF file, relative to the content folder.</summary>
     public string Path { get; }
+
+    /// <summary>Path of the bold face, relative to the content folder; bold text uses <see cref="Path"/> when null.</summary>
+    public string? BoldPath { get; }
+
+    /// <summary>The game's default font.</summary>
+    public static Font Default { get; } = new("fonts/DejaVuSans.ttf", "fonts/DejaVuSans-Bold.ttf") { Name = "DejaVu Sans" };
+
+    /// <summary>The file of the face used for regular or bold text.</summary>
+    public string FaceFor(bool bold) => bold && BoldPath is not null ? BoldPath : Path;
 }

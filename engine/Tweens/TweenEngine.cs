@@ -1,0 +1,202 @@
+using System.Numerics;
+
+namespace Quillmere.Engine;
+
+/// <summary>The runtime's value-animation service: makes tweens and steps them once per frame, after routines.</summary>
+/// <remarks>
+/// Scaled tweens advance by the frame's scaled time, real-time ones (<c>SetUpdate(true)</c>) by its real time.
+/// Tweens made during the step (in callbacks) start stepping on the next frame. Finished and killed tweens leave
+/// the list after the step, so killing from any callback is safe. A tween whose target object was destroyed is
+/// killed without completing. The step allocates nothing.
+/// </remarks>
+public sealed class TweenEngine : IFrameStep
+{
+    private readonly List<Tween> m_Active = new();
+    private bool m_Stepping;
+
+    private TweenEngine(Runtime runtime)
+    {
+        Runtime = runtime;
+        runtime.AddStep(FramePhase.Tweens, this);
+    }
+
+    /// <summary>The tween service of a runtime, made on first use.</summary>
+    public static TweenEngine Of(Runtime runtime) => runtime.GetService(static r => new TweenEngine(r));
+
+    public Runtime Runtime { get; }
+
+    /// <summary>Stand-alone tweens and sequences still alive (children of sequences are not counted).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in m_Active) if (t.IsActive && t.m_Parent is null) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Animates a float from its current value (read when the delay ends) to <paramref name="endValue"/>.</summary>
+    public Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        Add(new FloatTweener(getter, setter, endValue, duration));
+
+    public Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
+        Add(new Vector2Tweener(getter, setter, endValue, duration));
+
+    public Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        Add(new Vector3Tweener(getter, setter, endValue, duration));
+
+    public Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        Add(new ColorTweener(getter, setter, endValue, duration));
+
+    /// <summary>Sets the value to <paramref name="fromValue"/> now and animates it back to its current value.</summary>
+    public Tweener<float> From(Func<float> getter, Action<float> setter, float fromValue, float duration) =>
+        MakeFrom(new FloatTweener(getter, setter, getter(), duration), setter, fromValue);
+
+    public Tweener<Vector2> From(Func<Vector2> getter, Action<Vector2> setter, Vector2 fromValue, float duration) =>
+        MakeFrom(new Vector2Tweener(getter, setter, getter(), duration), setter, fromValue);
+
+    public Tweener<Vector3> From(Func<Vector3> getter, Action<Vector3> setter, Vector3 fromValue, float duration) =>
+        MakeFrom(new Vector3Tweener(getter, setter, getter(), duration), setter, fromValue);
+
+    public Tweener<Color> From(Func<Color> getter, Action<Color> setter, Color fromValue, float duration) =>
+        MakeFrom(new ColorTweener(getter, setter, getter(), duration), setter, fromValue);
+
+    /// <summary>Animates a plain number from <paramref name="from"/> to <paramref name="to"/>, handing each step to <paramref name="onValue"/>.</summary>
+    public Tweener<float> Value(float from, float to, float duration, Action<float> onValue)
+    {
+        var t = new FloatTweener(null, onValue, to, duration);
+        t.FixStart(from);
+        return Add(t);
+    }
+
+    /// <summary>Moves a 2D point from its current value through <paramref name="points"/> at constant speed.</summary>
+    public PathTweener Path(Func<Vector2> getter, Action<Vector2> setter, IReadOnlyList<Vector2> points, float duration) =>
+        Add(new PathTweener(getter, setter, points, duration));
+
+    /// <summary>An empty sequence, playing from this frame on; fill it before the frame's tween step.</summary>
+    public Sequence Sequence() => Add(new Sequence());
+
+    private T MakeFrom<T, TValue>(T tween, Action<TValue> setter, TValue from) where T : Tweener<TValue> where TValue : struct
+    {
+        tween.FixStart(from);
+        setter(from);
+        return Add(tween);
+    }
+
+    private T Add<T>(T tween) where T : Tween
+    {
+        tween.m_Engine = this;
+        m_Active.Add(tween);
+        return tween;
+    }
+
+    /// <summary>Kills every tween of <paramref name="target"/> (for a <see cref="GameObject"/>, also those of its
+    /// transform and components), inside sequences too. Returns how many were killed.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int killed = 0;
+        // Kills may start tweens from callbacks; those are new and not the target's old ones.
+        int count = m_Active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = m_Active[i];
+            if (!t.IsActive || t.m_Parent is not null) continue;
+            if (Matches(t.Target, target))
+            {
+                t.Kill(complete);
+                killed++;
+            }
+            else if (t is Sequence s)
+            {
+                var children = s.Children;
+                for (int c = 0; c < children.Count; c++)
+                {
+                    var child = children[c];
+                    if (child.IsKilled || !Matches(child.Target, target)) continue;
+                    if (complete && !child.IsComplete) child.Goto(child.FullDuration, fire: true);
+                    child.MarkKilled();
+                    killed++;
+                }
+            }
+        }
+        return killed;
+    }
+
+    /// <summary>True when <paramref name="target"/> has a tween that is alive and playing (inside sequences too).</summary>
+    public bool IsTweening(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        foreach (var t in m_Active)
+        {
+            if (!t.IsPlaying || t.m_Parent is not null) continue;
+            if (Matches(t.Target, target)) return true;
+            if (t is Sequence s)
+                foreach (var child in s.Children)
+                    if (!child.IsKilled && !child.IsComplete && Matches(child.Target, target)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Kills every tween of this runtime.</summary>
+    public void KillAll(bool complete = false)
+    {
+        int count = m_Active.Count;
+        for (int i = 0; i < count; i++)
+            if (m_Active[i].m_Parent is null) m_Active[i].Kill(complete);
+    }
+
+    private static bool Matches(object? owner, object target)
+    {
+        if (owner is null) return false;
+        if (ReferenceEquals(owner, target)) return true;
+        if (target is not GameObject go) return false;
+        return owner switch
+        {
+            Component c => ReferenceEquals(c.GameObject, go),
+            Transform tr => ReferenceEquals(tr.GameObject, go),
+            _ => false,
+        };
+    }
+
+    void IFrameStep.Run(Runtime runtime)
+    {
+        if (m_Stepping) return;
+        m_Stepping = true;
+        try
+        {
+            float scaled = runtime.Clock.DeltaTime;
+            float real = runtime.Clock.UnscaledDeltaTime;
+            int count = m_Active.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var t = m_Active[i];
+                if (!t.IsActive || t.m_Parent is not null || t.IsPaused) continue;
+                if (t.Target is EngineObject owner && owner.IsDestroyed)
+                {
+                    t.Kill();
+                    continue;
+                }
+                t.Advance(t.IgnoreTimeScale ? real : scaled);
+            }
+        }
+        finally
+        {
+            m_Stepping = false;
+            Compact();
+        }
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < m_Active.Count; read++)
+        {
+            var t = m_Active[read];
+            if (!t.IsActive || t.m_Parent is not null) continue;
+            m_Active[write++] = t;
+        }
+        if (write < m_Active.Count) m_Active.RemoveRange(write, m_Active.Count - write);
+    }
+}

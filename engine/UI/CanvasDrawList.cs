@@ -1,0 +1,157 @@
+using System.Numerics;
+
+namespace Quillmere.Engine;
+
+/// <summary>One graphic to draw: where it sits on screen, its rectangle, the alpha its groups give it and whether the pointer can reach it.</summary>
+public struct UIDrawItem
+{
+    public Graphic Graphic;
+    /// <summary>The canvas whose sorting order this item draws at.</summary>
+    public Canvas Canvas;
+    public int SortingOrder;
+    /// <summary>The graphic's rectangle in its own units.</summary>
+    public Rect Rect;
+    /// <summary>Its units to canvas space.</summary>
+    public Matrix3x2 LocalToWorld;
+    /// <summary>Its units to screen pixels (origin top-left, y down).</summary>
+    public Matrix3x2 LocalToScreen;
+    /// <summary>The canvas-to-screen mapping of its tree.</summary>
+    public CanvasMapping Mapping;
+    /// <summary>Product of the alphas of the enclosing canvas groups.</summary>
+    public float GroupAlpha;
+    /// <summary>False when a canvas group or a disabled raycaster lets the pointer through.</summary>
+    public bool Raycastable;
+}
+
+/// <summary>Every visible graphic of the loaded scenes in draw order (back to front), with the raycast that walks it front to back.</summary>
+/// <remarks>
+/// Order: canvases by sorting order (ties in hierarchy order), then hierarchy order within a canvas; a nested canvas that
+/// overrides sorting is drawn at its own order. Lists are reused, so rebuilding allocates nothing in steady state.
+/// </remarks>
+public sealed class CanvasDrawList
+{
+    private readonly List<UIDrawItem> m_Items = new();
+    private readonly List<Canvas> m_Roots = new();
+    private readonly List<Graphic> m_Graphics = new();
+
+    /// <summary>The items, back to front.</summary>
+    public IReadOnlyList<UIDrawItem> Items => m_Items;
+
+    /// <summary>The canvases drawn, in draw order.</summary>
+    public IReadOnlyList<Canvas> Canvases => m_Roots;
+
+    /// <summary>Frame count and hierarchy version the list was built at.</summary>
+    internal int BuiltFrame = -1, BuiltVersion = -1, BuiltWidth, BuiltHeight;
+
+    /// <summary>Rebuilds the list from the runtime's loaded scenes and current screen size.</summary>
+    public void Build(Runtime runtime)
+    {
+        m_Items.Clear();
+        m_Roots.Clear();
+        foreach (var scene in runtime.Scenes.LoadedScenes)
+            foreach (var root in scene.RootList)
+                FindCanvases(root.Transform, insideCanvas: false);
+        // Stable insertion sort by sorting order: ties keep hierarchy order.
+        for (int i = 1; i < m_Roots.Count; i++)
+        {
+            var c = m_Roots[i];
+            int j = i - 1;
+            while (j >= 0 && m_Roots[j].SortingOrder > c.SortingOrder) { m_Roots[j + 1] = m_Roots[j]; j--; }
+            m_Roots[j + 1] = c;
+        }
+        var screen = runtime.Screen;
+        foreach (var canvas in m_Roots)
+        {
+            var t = canvas.Transform;
+            var layoutRoot = t;
+            while (!layoutRoot.IsLayoutRoot) layoutRoot = layoutRoot.Parent!;
+            var mapping = CanvasScaler.Fit(CanvasScaler.ReferenceSizeFor(layoutRoot.GameObject), screen.Width, screen.Height);
+            var rect = t.Rect;
+            var world = t.LocalToWorldMatrix;
+            float alpha = 1f;
+            bool raycastable = true;
+            if (t.Parent is not null)
+            {
+                alpha = CanvasGroup.EffectiveAlpha(t.Parent.GameObject);
+                raycastable = CanvasGroup.AllowsRaycasts(t.Parent.GameObject);
+            }
+            Visit(t, canvas, rect, world, mapping, alpha, raycastable, isDrawRoot: true);
+        }
+    }
+
+    private void FindCanvases(Transform t, bool insideCanvas)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var canvas = go.GetComponent<Canvas>();
+        if (canvas is not null)
+        {
+            if (!canvas.Enabled) return;
+            if (!insideCanvas || canvas.OverrideSorting) m_Roots.Add(canvas);
+            insideCanvas = true;
+        }
+        for (int i = 0; i < t.ChildCount; i++) FindCanvases(t.GetChild(i), insideCanvas);
+    }
+
+    private void Visit(Transform t, Canvas drawCanvas, Rect rect, Matrix3x2 world, in CanvasMapping mapping, float alpha, bool raycastable, bool isDrawRoot)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Canvas c when !isDrawRoot:
+                    if (!c.Enabled || c.OverrideSorting) return;
+                    if (go.GetComponent<GraphicRaycaster>() is { } nested) raycastable &= nested.IsActiveAndEnabled;
+                    break;
+                case Canvas when isDrawRoot:
+                    if (go.GetComponent<GraphicRaycaster>() is { } own) raycastable &= own.IsActiveAndEnabled;
+                    break;
+                case CanvasGroup g when g.IsActiveAndEnabled:
+                    if (g.IgnoreParentGroups) { alpha = g.Alpha; raycastable = g.BlocksRaycasts; }
+                    else { alpha *= g.Alpha; raycastable &= g.BlocksRaycasts; }
+                    break;
+            }
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Graphic graphic || !graphic.IsActiveAndEnabled) continue;
+            m_Items.Add(new UIDrawItem
+            {
+                Graphic = graphic,
+                Canvas = drawCanvas,
+                SortingOrder = drawCanvas.SortingOrder,
+                Rect = rect,
+                LocalToWorld = world,
+                LocalToScreen = world * mapping.CanvasToScreenMatrix,
+                Mapping = mapping,
+                GroupAlpha = alpha,
+                Raycastable = raycastable,
+            });
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            child.Layout(rect, out var childRect, out var childPos);
+            Visit(child, drawCanvas, childRect, child.ComposeLocal(childPos) * world, mapping, alpha, raycastable, isDrawRoot: false);
+        }
+    }
+
+    /// <summary>Appends the raycast targets under a screen point, top-most first.</summary>
+    public void Raycast(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        for (int i = m_Items.Count - 1; i >= 0; i--)
+        {
+            var item = m_Items[i];
+            var g = item.Graphic;
+            if (!item.Raycastable || !g.RaycastTarget || !g.IsAlive() || !g.IsActiveAndEnabled) continue;
+            if (!item.Mapping.ScreenArea.Contains(screenPoint)) continue;
+            if (!Matrix3x2.Invert(item.LocalToScreen, out var inv)) continue;
+            var local = Vector2.Transform(screenPoint, inv);
+            if (!item.Rect.Contains(local) || !g.IsRaycastLocationValid(local)) continue;
+            results.Add(new RaycastResult(g, item.Canvas, item.SortingOrder, i, screenPoint));
+        }
+    }
+}

@@ -1,0 +1,77 @@
+namespace Quillmere.Engine;
+
+/// <summary>The UI of one runtime: its event system, running colour fades, the draw list, fonts and loaded sprites.</summary>
+/// <remarks>
+/// Made on first use (a canvas waking, a graphic enabling, or <see cref="EventSystem.For"/>); it plugs the event system
+/// into <see cref="FramePhase.Input"/> and the colour fades into <see cref="FramePhase.LateUpdate"/>.
+/// </remarks>
+public sealed class UISystem
+{
+    private readonly Runtime m_Runtime;
+    private readonly List<Graphic> m_Fades = new();
+    private readonly CanvasDrawList m_DrawList = new();
+
+    private UISystem(Runtime runtime)
+    {
+        m_Runtime = runtime;
+        EventSystem = new EventSystem(runtime);
+        Content = new ContentLibrary(runtime);
+        runtime.AddStep(FramePhase.Input, new InputStep(this));
+        runtime.AddStep(FramePhase.LateUpdate, new FadeStep(this));
+    }
+
+    /// <summary>The UI system of a runtime, made on first use.</summary>
+    public static UISystem For(Runtime runtime) => runtime.GetService(r => new UISystem(r));
+
+    public EventSystem EventSystem { get; }
+
+    /// <summary>Sprites and fonts from the content folder.</summary>
+    public ContentLibrary Content { get; }
+
+    /// <summary>The draw list of the current frame; rebuilt when <paramref name="refresh"/> and anything may have changed.</summary>
+    public CanvasDrawList DrawList(bool refresh = true)
+    {
+        var screen = m_Runtime.Screen;
+        if (refresh || m_DrawList.BuiltFrame < 0)
+        {
+            bool stale = m_DrawList.BuiltFrame != m_Runtime.Clock.FrameCount
+                || m_DrawList.BuiltVersion != m_Runtime.HierarchyVersion
+                || m_DrawList.BuiltWidth != screen.Width || m_DrawList.BuiltHeight != screen.Height;
+            if (stale || refresh) Rebuild();
+        }
+        return m_DrawList;
+    }
+
+    /// <summary>Rebuilds the draw list now (the renderer calls this once per drawn frame).</summary>
+    public CanvasDrawList Rebuild()
+    {
+        m_DrawList.Build(m_Runtime);
+        m_DrawList.BuiltFrame = m_Runtime.Clock.FrameCount;
+        m_DrawList.BuiltVersion = m_Runtime.HierarchyVersion;
+        m_DrawList.BuiltWidth = m_Runtime.Screen.Width;
+        m_DrawList.BuiltHeight = m_Runtime.Screen.Height;
+        return m_DrawList;
+    }
+
+    internal void AddFade(Graphic g) => m_Fades.Add(g);
+
+    private void StepFades()
+    {
+        var clock = m_Runtime.Clock;
+        for (int i = m_Fades.Count - 1; i >= 0; i--)
+            if (!m_Fades[i].StepFade(clock)) { m_Fades[i].m_InFadeList = false; m_Fades.RemoveAt(i); }
+    }
+
+    /// <summary>Number of colour fades running.</summary>
+    public int RunningFades => m_Fades.Count;
+
+    private sealed class InputStep(UISystem ui) : IFrameStep
+    {
+        public void Run(Runtime runtime) => ui.EventSystem.ProcessFrame();
+    }
+
+    private sealed class FadeStep(UISystem ui) : IFrameStep
+    {
+        public void Run(Runtime runtime) => ui.StepFades();
+    }
+}

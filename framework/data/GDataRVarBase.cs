@@ -1,0 +1,7 @@
+namespace Quillmere.DataR;
+
+/// <summary>Common base of single-value references.</summary>
+[Serializable]
+public abstract class GDataRVarBase
+{
+}

@@ -1,0 +1,48 @@
+namespace Quillmere.DataR;
+
+/// <summary>An observable value held by its owner: subscribers hear every change, and the current value when they subscribe.</summary>
+public class GDataReact<T>
+{
+    private T m_Value = default!;
+    private Action<T>? m_Listeners;
+
+    public GDataReact() { }
+
+    /// <summary>The current value; setting a different value notifies every subscriber in subscription order.</summary>
+    public T value
+    {
+        get => m_Value;
+        set
+        {
+            if (IsSame(m_Value, value)) return;
+            m_Value = value;
+            m_Listeners?.Invoke(value);
+        }
+    }
+
+    // Numbers and enumeration members compare by value; a stored null never counts as equal.
+    private static bool IsSame(T stored, T next)
+    {
+        if (stored is null) return false;
+        return EqualityComparer<T>.Default.Equals(stored, next);
+    }
+
+    /// <summary>Adds a subscriber and calls it alone, once, with the current value.</summary>
+    public void Subscribe(Action<T> action)
+    {
+        if (action is null) return;
+        m_Listeners += action;
+        action(m_Value);
+    }
+
+    /// <summary>Removes the last added entry equal to <paramref name="action"/> (same method on the same object).</summary>
+    public void UnSubscribe(Action<T> action)
+    {
+        if (action is null) return;
+        m_Listeners -= action;
+    }
+
+    public static implicit operator T(GDataReact<T> react) => react.m_Value;
+
+    public override string ToString() => m_Value?.ToString() ?? "null";
+}

@@ -1,0 +1,125 @@
+using System.Reflection;
+using Quillmere.Engine;
+
+namespace Quillmere;
+
+/// <summary>One designer-wired listener: a target object and the name of a public method to call on it.</summary>
+/// <remarks>
+/// The method takes either the event's argument or nothing. It is looked up once, on the first call;
+/// a binding whose target is gone or whose method does not exist logs one error and is skipped.
+/// </remarks>
+[Serializable]
+public sealed class GEventBinding
+{
+    public EngineObject? m_Target;
+    public string m_Method = "";
+
+    [NonSerialized] private Delegate? m_Resolved;
+    [NonSerialized] private bool m_TakesArgument;
+    [NonSerialized] private bool m_Failed;
+    [NonSerialized] private object? m_ResolvedFor;
+
+    public GEventBinding() { }
+
+    public GEventBinding(EngineObject target, string method)
+    {
+        m_Target = target;
+        m_Method = method;
+    }
+
+    internal void Invoke<T>(T value)
+    {
+        var target = m_Target;
+        if (!target.IsAlive()) return; // a wired object that has been destroyed no longer listens
+        if (!ReferenceEquals(m_ResolvedFor, target)) Resolve<T>(target);
+        if (m_Failed) return;
+        if (m_TakesArgument) ((Action<T>)m_Resolved!)(value);
+        else ((Action)m_Resolved!)();
+    }
+
+    private void Resolve<T>(EngineObject target)
+    {
+        m_ResolvedFor = target;
+        m_Failed = false;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
+        var type = target.GetType();
+        var withArg = type.GetMethod(m_Method, flags, new[] { typeof(T) });
+        if (withArg is not null)
+        {
+            m_Resolved = withArg.CreateDelegate<Action<T>>(target);
+            m_TakesArgument = true;
+            return;
+        }
+        var noArg = type.GetMethod(m_Method, flags, Type.EmptyTypes);
+        if (noArg is not null)
+        {
+            m_Resolved = noArg.CreateDelegate<Action>(target);
+            m_TakesArgument = false;
+            return;
+        }
+        m_Failed = true;
+        Log.Error($"GEvent.Invoke - {type.Name} has no public method '{m_Method}' taking {typeof(T).Name} or nothing");
+    }
+}
+
+/// <summary>A serialisable event of one argument: designer-wired listeners plus listeners added by code.</summary>
+/// <remarks>
+/// Designer-wired listeners are part of the data (copied with templates, loaded from designer files);
+/// code-added listeners are runtime state. Both are called on every <see cref="Invoke"/>, the wired
+/// ones first, each group in the order added. Invoking allocates nothing.
+/// </remarks>
+[Serializable]
+public class GEvent<T>
+{
+    public List<GEventBinding> m_PersistentCalls = new();
+
+    // Copy-on-write, so listeners may add or remove listeners while the event runs.
+    [NonSerialized] private Action<T>[] m_Calls = Array.Empty<Action<T>>();
+
+    /// <summary>Number of listeners added by code.</summary>
+    public int ListenerCount => m_Calls.Length;
+
+    /// <summary>Number of designer-wired listeners.</summary>
+    public int PersistentListenerCount => m_PersistentCalls.Count;
+
+    /// <summary>Adds a listener at run time.</summary>
+    public void AddListener(Action<T> action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var next = new Action<T>[m_Calls.Length + 1];
+        Array.Copy(m_Calls, next, m_Calls.Length);
+        next[^1] = action;
+        m_Calls = next;
+    }
+
+    /// <summary>Removes the last added listener equal to <paramref name="action"/> (same method on the same object).</summary>
+    public void RemoveListener(Action<T> action)
+    {
+        if (action is null) return;
+        var calls = m_Calls;
+        for (int i = calls.Length - 1; i >= 0; i--)
+        {
+            if (!calls[i].Equals(action)) continue;
+            var next = new Action<T>[calls.Length - 1];
+            Array.Copy(calls, 0, next, 0, i);
+            Array.Copy(calls, i + 1, next, i, calls.Length - i - 1);
+            m_Calls = next;
+            return;
+        }
+    }
+
+    /// <summary>Removes every listener added by code.</summary>
+    public void RemoveAllListeners() => m_Calls = Array.Empty<Action<T>>();
+
+    /// <summary>Wires a public method of <paramref name="target"/> as a designer listener.</summary>
+    public void AddPersistentListener(EngineObject target, string method) => m_PersistentCalls.Add(new GEventBinding(target, method));
+
+    /// <summary>Calls every listener with <paramref name="value"/>.</summary>
+    public void Invoke(T value)
+    {
+        var persistent = m_PersistentCalls;
+        for (int i = 0; i < persistent.Count; i++) persistent[i].Invoke(value);
+        var calls = m_Calls;
+        for (int i = 0; i < calls.Length; i++) calls[i](value);
+    }
+}

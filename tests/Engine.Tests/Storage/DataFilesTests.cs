@@ -1,0 +1,97 @@
+using Quillmere.Engine;
+
+namespace Quillmere.Engine.Tests.Storage;
+
+public sealed class DataFilesTests : IDisposable
+{
+    private readonly TempFolder m_Root = new();
+
+    public void Dispose() => m_Root.Dispose();
+
+    private const UnixFileMode UserOnlyDir = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    private const UnixFileMode UserOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Data_folder_and_every_file_written_there_are_user_only(bool existedOpen)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        string dir = m_Root.File("data");
+        const UnixFileMode open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        if (existedOpen)
+        {
+            // Files left by an older run, or made by hand, with modes that let others read them.
+            Directory.CreateDirectory(dir);
+            File.SetUnixFileMode(dir, open | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
+            foreach (var name in new[] { "doubledot.log", "install-id", "preferences.json.tmp" })
+            {
+                File.WriteAllText(Path.Combine(dir, name), name == "install-id" ? "0123456789abcdef0123456789abcdef\n" : "");
+                File.SetUnixFileMode(Path.Combine(dir, name), open);
+            }
+        }
+        using (var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dir, LogToFile = true }))
+        {
+            host.Runtime.Prefs.SetInt("coins", 1);
+            host.Runtime.Logger.Info("hello");
+            host.Step();
+            Assert.True(host.Runtime.Prefs.Flush());
+        }
+        Assert.Equal(UserOnlyDir, File.GetUnixFileMode(dir));
+        foreach (var name in new[] { "preferences.json", "doubledot.log", "install-id" })
+            Assert.True(File.GetUnixFileMode(Path.Combine(dir, name)) == UserOnlyFile, name);
+    }
+
+    [Fact]
+    public void Temp_file_left_with_an_open_mode_does_not_widen_the_store()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        string path = m_Root.File("preferences.json");
+        var log = new Logger { WriteToStandardError = false };
+        using var store = new PreferenceStore(path, log);
+        File.WriteAllText(path + ".tmp", "");
+        File.SetUnixFileMode(path + ".tmp", UserOnlyFile | UnixFileMode.OtherRead | UnixFileMode.OtherWrite);
+        store.SetInt("a", 1);
+        Assert.True(store.Flush());
+        Assert.Equal(UserOnlyFile, File.GetUnixFileMode(path));
+    }
+
+    [Fact]
+    public void Log_file_rolls_over_at_its_size_bound_and_can_be_switched_off()
+    {
+        string path = m_Root.File("game.log");
+        using var log = new Logger { WriteToStandardError = false, MaxFileBytes = 400 };
+        log.OpenFile(path);
+        for (int i = 0; i < 40; i++) log.Info($"line {i:D3} of the log");
+        Assert.True(new FileInfo(path).Length <= 400);
+        Assert.True(File.Exists(path + ".1"));
+        Assert.Contains("line 039", File.ReadAllText(path));
+
+        int seen = 0;
+        log.LineWritten += _ => seen++;
+        log.Enabled = false;
+        log.Error("quiet");
+        log.Enabled = true;
+        log.MinimumLevel = LogLevel.Error;
+        log.Warning("below the level");
+        Assert.Equal(0, seen);
+        Assert.DoesNotContain("quiet", File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("/explicit/dir", null, "/explicit/dir")]
+    [InlineData(null, "/xdg", "/xdg/doubledot")]
+    [InlineData(null, "relative/xdg", "~/.local/share/doubledot")]
+    [InlineData(null, "", "~/.local/share/doubledot")]
+    public void Data_folder_resolves_from_the_option_then_xdg_then_home(string? option, string? xdg, string expected)
+    {
+        string? saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected.Replace("~", home), DataDirectory.Resolve(option));
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved); }
+    }
+}

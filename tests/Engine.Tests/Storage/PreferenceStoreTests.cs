@@ -1,0 +1,230 @@
+using Quillmere.Engine;
+
+namespace Quillmere.Engine.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder m_Dir = new();
+    private readonly List<LogEntry> m_Lines = new();
+    private readonly Logger m_Logger;
+
+    public PreferenceStoreTests()
+    {
+        m_Logger = new Logger { WriteToStandardError = false };
+        m_Logger.LineWritten += e => { lock (m_Lines) m_Lines.Add(e); };
+    }
+
+    public void Dispose() => m_Dir.Dispose();
+
+    private string StorePath => m_Dir.File("preferences.json");
+
+    private PreferenceStore Open() => new(StorePath, m_Logger) { RetryDelay = TimeSpan.FromMilliseconds(20) };
+
+    private string[] Errors { get { lock (m_Lines) return m_Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToArray(); } }
+
+    public static TheoryData<float> Floats => new()
+    {
+        float.NaN, float.PositiveInfinity, float.NegativeInfinity, -0f, 0f, float.Epsilon, float.MaxValue, float.MinValue, 0.1f, -123.456f,
+    };
+
+    [Theory]
+    [MemberData(nameof(Floats))]
+    public void Float_survives_a_reopen_bit_for_bit(float value)
+    {
+        using (var store = Open())
+        {
+            // Written over the opposite zero, so equality that ignores the sign of zero would drop it.
+            store.SetFloat("f", BitConverter.SingleToInt32Bits(value) == 0 ? -0f : 0f);
+            store.Commit();
+            store.SetFloat("f", value);
+        }
+        using var again = Open();
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(again.GetFloat("f", 99f)));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("plain")]
+    [InlineData("héllo ✓ 𝄞 日本")]
+    [InlineData("\"quoted\" \\ back\nnew line\ttab")]
+    [InlineData("{\"entries\":{}}")]
+    public void String_survives_a_reopen(string value)
+    {
+        using (var store = Open()) store.SetString("key \"with\" ✓", value);
+        using var again = Open();
+        Assert.Equal(value, again.GetString("key \"with\" ✓", "default"));
+    }
+
+    [Fact]
+    public void Ints_deletes_and_types_survive_a_reopen()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("min", int.MinValue);
+            store.SetInt("max", int.MaxValue);
+            store.SetInt("zero", 0);
+            store.SetInt("gone", 5);
+            store.DeleteKey("gone");
+            store.SetFloat("asFloat", 1.5f);
+        }
+        using var again = Open();
+        Assert.Equal(int.MinValue, again.GetInt("min", 1));
+        Assert.Equal(int.MaxValue, again.GetInt("max"));
+        Assert.Equal(0, again.GetInt("zero", 7));
+        Assert.True(again.HasKey("zero"));
+        Assert.False(again.HasKey("gone"));
+        Assert.Equal(3, again.GetInt("gone", 3));
+        // A read of another type than the one stored gives the default.
+        Assert.Equal(4, again.GetInt("asFloat", 4));
+        Assert.Equal("d", again.GetString("min", "d"));
+        Assert.Empty(Errors);
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { "empty", "" },
+        { "garbage", "\u0001\u0002 not json at all" },
+        { "truncated", "{\"format\":1,\"entries\":{\"coins\":{\"type\":\"int\",\"val" },
+        { "wrong shape", "{\"entries\":[1,2]}" },
+        { "null float", "{\"entries\":{\"a\":{\"type\":\"float\",\"value\":null}}}" },
+        { "unknown type", "{\"entries\":{\"a\":{\"type\":\"bool\",\"value\":true}}}" },
+        { "int too big", "{\"entries\":{\"a\":{\"type\":\"int\",\"value\":99999999999}}}" },
+        { "missing value", "{\"entries\":{\"a\":{\"type\":\"int\"}}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void Unreadable_file_gives_defaults_is_kept_aside_and_logged(string what, string content)
+    {
+        File.WriteAllText(StorePath, content);
+        using (var store = Open())
+        {
+            Assert.Equal(0, store.Count);
+            Assert.Equal(11, store.GetInt("coins", 11));
+            store.SetInt("coins", 3);
+        }
+        var aside = Directory.GetFiles(m_Dir.Path, "preferences.json.corrupt-*");
+        Assert.True(aside.Length == 1, what);
+        Assert.Equal(content, File.ReadAllText(aside[0]));
+        var error = Assert.Single(Errors);
+        Assert.StartsWith($"PreferenceStore.Load - '{StorePath}' could not be read", error);
+        Assert.Contains(Path.GetFileName(aside[0]), error);
+        using var again = Open();
+        Assert.Equal(3, again.GetInt("coins"));
+    }
+
+    private void WriteGood(string path, int coins)
+    {
+        using var other = new PreferenceStore(path + ".src", m_Logger);
+        other.SetInt("coins", coins);
+        other.Dispose();
+        File.Move(path + ".src", path, overwrite: true);
+    }
+
+    [Theory]
+    [InlineData(true, "garbage", 5)]        // crashed while writing the temp file
+    [InlineData(true, "complete", 5)]       // crashed between the temp file and the rename
+    [InlineData(true, "empty", 5)]
+    [InlineData(false, "complete", 9)]      // the very first save crashed after writing its temp file
+    [InlineData(false, "garbage", 0)]
+    [InlineData(false, "empty", 0)]
+    public void Leftover_temp_file_never_loses_the_last_good_values(bool hasMain, string temp, int expected)
+    {
+        if (hasMain) WriteGood(StorePath, 5);
+        string tempPath = StorePath + ".tmp";
+        switch (temp)
+        {
+            case "complete": WriteGood(tempPath, 9); break;
+            case "garbage": File.WriteAllText(tempPath, "{\"format\":1,\"entr"); break;
+            default: File.WriteAllBytes(tempPath, Array.Empty<byte>()); break;
+        }
+        using (var store = Open())
+        {
+            Assert.Equal(expected, store.GetInt("coins"));
+            Assert.False(File.Exists(tempPath));
+            Assert.Empty(Errors);
+        }
+        Assert.Empty(Directory.GetFiles(m_Dir.Path, "*.corrupt-*"));
+        using var again = Open();
+        Assert.Equal(expected, again.GetInt("coins"));
+    }
+
+    [Fact]
+    public void Corrupt_main_file_falls_back_to_a_complete_temp_file()
+    {
+        File.WriteAllText(StorePath, "{broken");
+        WriteGood(StorePath + ".tmp", 9);
+        using var store = Open();
+        Assert.Equal(9, store.GetInt("coins"));
+        Assert.Single(Directory.GetFiles(m_Dir.Path, "preferences.json.corrupt-*"));
+        Assert.Single(Errors);
+    }
+
+    public static TheoryData<string> Obstacles => new() { "temp is a folder", "store is a folder", "folder is a file" };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void Failed_write_is_logged_retried_keeps_the_old_file_and_succeeds_once_the_obstacle_is_gone(string obstacle)
+    {
+        string dir = obstacle == "folder is a file" ? m_Dir.File("data") : m_Dir.Path;
+        string path = Path.Combine(dir, "preferences.json");
+        if (obstacle == "temp is a folder") WriteGood(path, 5);
+        Action clear = obstacle switch
+        {
+            "temp is a folder" => Block(() => Directory.CreateDirectory(path + ".tmp"), () => Directory.Delete(path + ".tmp")),
+            "store is a folder" => Block(() => Directory.CreateDirectory(path), () => Directory.Delete(path)),
+            _ => Block(() => File.WriteAllText(dir, "a file where the folder should be"), () => { File.Delete(dir); Directory.CreateDirectory(dir); }),
+        };
+        string before = File.Exists(path) ? File.ReadAllText(path) : "";
+
+        using var store = new PreferenceStore(path, m_Logger) { RetryDelay = TimeSpan.FromMilliseconds(10) };
+        store.SetInt("coins", 8);
+        Assert.False(store.Flush(TimeSpan.FromMilliseconds(300)));
+        Assert.True(store.FailedWrites >= 2, $"retried {store.FailedWrites} times");
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Contains(Errors, e => e.StartsWith($"PreferenceStore.Save - Writing '{path}' failed, will retry"));
+        Assert.Contains(Errors, e => e == $"PreferenceStore.Flush - Changes could not be saved to '{path}' in time");
+        if (before != "") Assert.Equal(before, File.ReadAllText(path));
+
+        clear();
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+        Assert.False(store.HasUnsavedChanges);
+        using var again = new PreferenceStore(path + "", new Logger { WriteToStandardError = false });
+        Assert.Equal(8, again.GetInt("coins"));
+
+        static Action Block(Action set, Action clear) { set(); return clear; }
+    }
+
+    [Fact]
+    public void Changes_reach_the_disk_at_the_end_of_the_frame_and_quit_waits_for_the_last_write()
+    {
+        var host = new HeadlessHost(new HeadlessOptions { DataDirectory = m_Dir.Path });
+        var prefs = host.Runtime.Prefs;
+        prefs.SetInt("coins", 1);
+        Assert.True(prefs.HasUnsavedChanges);
+        Assert.False(File.Exists(prefs.FilePath));
+        host.Step();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (prefs.HasUnsavedChanges && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        using (var peek = new PreferenceStore(prefs.FilePath + "", m_Logger)) Assert.Equal(1, peek.GetInt("coins"));
+
+        for (int i = 2; i <= 50; i++) prefs.SetString("s" + i, new string('x', 1000) + i);
+        prefs.SetInt("coins", 50);
+        host.Dispose();
+        using var again = Open();
+        Assert.Equal(50, again.GetInt("coins"));
+        Assert.EndsWith("50", again.GetString("s50"));
+    }
+
+    [Fact]
+    public void Flush_on_quit_does_not_wait_out_the_retry_delay()
+    {
+        string tempPath = StorePath + ".tmp";
+        Directory.CreateDirectory(tempPath);
+        using var store = new PreferenceStore(StorePath, m_Logger) { RetryDelay = TimeSpan.FromSeconds(20) };
+        store.SetInt("coins", 4);
+        Assert.False(store.Flush(TimeSpan.FromMilliseconds(200)));
+        Directory.Delete(tempPath);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(5)));
+    }
+}

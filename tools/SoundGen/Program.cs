@@ -1,0 +1,65 @@
+namespace Doubledot.SoundGen;
+
+/// <summary>Synthesises the game's sound set into game/content/audio (or the folder given with --out).</summary>
+public static class Program
+{
+    private const int Rate = 48000;
+
+    public static int Main(string[] args)
+    {
+        string? outDir = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--out" && i + 1 < args.Length) outDir = args[++i];
+            else
+            {
+                Console.Error.WriteLine("Usage: SoundGen [--out DIR]");
+                return 2;
+            }
+        }
+        outDir ??= DefaultFolder();
+        if (outDir is null)
+        {
+            Console.Error.WriteLine("Cannot find Doubledot.sln above the current folder; pass --out DIR.");
+            return 1;
+        }
+        Directory.CreateDirectory(outDir);
+        Console.WriteLine($"{"file",-18} {"seconds",8} {"LUFS",7} {"peak dBFS",10} {"seam/step",10}");
+        foreach (var sound in SoundSet.All())
+        {
+            var samples = sound.Make(Rate);
+            Normalise(samples, sound.TargetLufs);
+            var path = Path.Combine(outDir, sound.Name + ".wav");
+            WavWriter.WriteMono16(path, samples, Rate);
+            double peak = samples.Max(Math.Abs);
+            string seam = sound.Loop ? $"{SeamRatio(samples):0.00}" : "";
+            Console.WriteLine($"{sound.Name + ".wav",-18} {samples.Length / (double)Rate,8:0.00} {Loudness.Lufs(samples, Rate),7:0.0} {20 * Math.Log10(peak),10:0.0} {seam,10}");
+        }
+        return 0;
+    }
+
+    // Brings a sound to its loudness target unless that would push its peak over the ceiling.
+    private static void Normalise(double[] samples, double targetLufs)
+    {
+        double lufs = Loudness.Lufs(samples, Rate);
+        double peak = samples.Max(Math.Abs);
+        double gainDb = Math.Min(targetLufs - lufs, SoundSet.PeakCeilingDb - 20 * Math.Log10(peak));
+        double gain = Math.Pow(10, gainDb / 20);
+        for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+    }
+
+    // The jump from the last sample to the first, against the largest jump inside the loop: at most 1 means no click.
+    private static double SeamRatio(double[] s)
+    {
+        double step = 0;
+        for (int i = 1; i < s.Length; i++) step = Math.Max(step, Math.Abs(s[i] - s[i - 1]));
+        return Math.Abs(s[0] - s[^1]) / step;
+    }
+
+    private static string? DefaultFolder()
+    {
+        for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Doubledot.sln"))) return Path.Combine(dir.FullName, "game", "content", "audio");
+        return null;
+    }
+}
