@@ -58,6 +58,17 @@ public sealed class GameObject : EngineObject
     /// <summary>True when the object and all its ancestors are active (and the object is fully built).</summary>
     public bool ActiveInHierarchy => m_ActiveInHierarchy;
 
+    // Lookups see an object still being built as its active flags will make it, so builders can wire references.
+    private bool ActiveForLookup
+    {
+        get
+        {
+            if (m_Live || IsDestroyed) return m_ActiveInHierarchy;
+            var parent = Transform.Parent;
+            return m_ActiveSelf && (parent is null || parent.GameObject.ActiveForLookup);
+        }
+    }
+
     /// <summary>Number of components on the object.</summary>
     public int ComponentCount => m_Components.Count;
 
@@ -135,7 +146,7 @@ public sealed class GameObject : EngineObject
     /// <summary>The first component of type T on this object or its descendants, depth first in sibling order.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !m_ActiveInHierarchy) return null;
+        if (!includeInactive && !ActiveForLookup) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
         for (int i = 0; i < Transform.ChildCount; i++)
@@ -149,7 +160,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Appends every component of type T on this object and its descendants, depth first.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !m_ActiveInHierarchy) return;
+        if (!includeInactive && !ActiveForLookup) return;
         GetComponents(results);
         for (int i = 0; i < Transform.ChildCount; i++)
             Transform.GetChild(i).GameObject.GetComponentsInChildren(results, includeInactive);
@@ -168,7 +179,7 @@ public sealed class GameObject : EngineObject
     {
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            if (!includeInactive && !t.GameObject.m_ActiveInHierarchy) continue;
+            if (!includeInactive && !t.GameObject.ActiveForLookup) continue;
             var c = t.GameObject.GetComponent<T>();
             if (c is not null) return c;
         }
@@ -180,7 +191,7 @@ public sealed class GameObject : EngineObject
     {
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            if (!includeInactive && !t.GameObject.m_ActiveInHierarchy) continue;
+            if (!includeInactive && !t.GameObject.ActiveForLookup) continue;
             t.GameObject.GetComponents(results);
         }
     }

@@ -36,7 +36,7 @@ public sealed class PathTweener : Tween
             m_Lengths[i] = m_Lengths[i - 1] + Vector2.Distance(m_Points[i - 1], m_Points[i]);
     }
 
-    private protected override void Apply(float fraction, bool forwards) => m_Setter(PointAt(Easing.Evaluate(Ease, fraction)));
+    private protected override void Apply(double fraction, bool forwards) => m_Setter(PointAt(Easing.Evaluate(Ease, (float)fraction)));
 
     private Vector2 PointAt(float fraction)
     {

@@ -6,14 +6,13 @@ namespace Quillmere.Engine;
 /// they are killed with the sequence. Each child reads its start values when the timeline reaches it, so a child
 /// appended after another starts from where that one ended. Sequences are linear by default. Children call their
 /// callbacks while the sequence plays forwards; the backward half of a yoyo cycle only repositions them.
+/// An endless child plays one cycle. A child whose target object was destroyed is dropped without completing.
 /// </remarks>
 public sealed class Sequence : Tween
 {
     private readonly List<Tween> m_Children = new();
     // Timeline position of the last appended, inserted or joined child, where Join places the next one.
     private double m_LastStart;
-    // The sequence position shown last.
-    private double m_Shown;
 
     internal Sequence() : base(Ease.Linear) { }
 
@@ -61,26 +60,25 @@ public sealed class Sequence : Tween
         m_Children.Add(tween);
         m_LastStart = at;
         double end = at + tween.FullDuration;
-        if (end > m_Duration) m_Duration = (float)end;
+        if (end > m_Duration) m_Duration = end;
         return this;
     }
 
     /// <summary>The tweens and callbacks of the timeline, for kill-by-target.</summary>
     internal List<Tween> Children => m_Children;
 
-    private protected override void Begin() => m_Shown = 0;
+    private protected override void Begin() { }
 
-    private protected override void Apply(float fraction, bool forwards)
+    private protected override void Apply(double fraction, bool forwards)
     {
         double d = m_Duration;
-        double p = Math.Clamp(Easing.Evaluate(Ease, fraction) * d, 0.0, d);
-        Show(p);
+        // Linear timelines keep double precision, so children and callbacks fire on the frame their time is reached.
+        double eased = Ease == Ease.Linear ? fraction : Easing.Evaluate(Ease, (float)fraction);
+        Show(Math.Clamp(eased * d, 0.0, d), forwards);
     }
 
-    private void Show(double p)
+    private void Show(double p, bool forwards)
     {
-        bool forwards = p >= m_Shown;
-        m_Shown = p;
         var children = m_Children;
         if (forwards)
         {
@@ -88,8 +86,13 @@ public sealed class Sequence : Tween
             {
                 var c = children[i];
                 if (c.IsKilled) continue;
+                if (c.Target is EngineObject owner && owner.IsDestroyed)
+                {
+                    c.MarkKilled();
+                    continue;
+                }
                 double local = p - c.m_SequenceStart;
-                if (local < 0) continue;
+                if (local < -1e-5) continue;
                 // A finished child is not shown again, so a later child animating the same value keeps it.
                 if (c.IsComplete && local >= c.FullDuration) continue;
                 c.Goto(local, fire: true);
@@ -121,13 +124,12 @@ public sealed class Sequence : Tween
 
     private void Rewind()
     {
-        Show(0);
+        Show(0, forwards: false);
         for (int i = 0; i < m_Children.Count; i++)
         {
             m_Children[i].ResetPass();
             m_Children[i].ResetPosition(0);
         }
-        m_Shown = 0;
     }
 
     private protected override void OnKilled()
@@ -145,6 +147,6 @@ public sealed class Sequence : Tween
         }
 
         private protected override void Begin() { }
-        private protected override void Apply(float fraction, bool forwards) { }
+        private protected override void Apply(double fraction, bool forwards) { }
     }
 }

@@ -17,7 +17,8 @@ public abstract class Tween
 
     // Time since the tween began (or restarted), delay included.
     private double m_Position;
-    private protected float m_Duration;
+    // Double, so the timeline of a sequence adds up exactly from its children.
+    private protected double m_Duration;
     private float m_Delay;
     private int m_Loops = 1;
     private LoopType m_LoopType = LoopType.Restart;
@@ -39,7 +40,7 @@ public abstract class Tween
     public object? Target { get; internal set; }
 
     /// <summary>Seconds of one cycle.</summary>
-    public float Duration => m_Duration;
+    public float Duration => (float)m_Duration;
 
     /// <summary>Seconds waited before the first cycle.</summary>
     public float Delay => m_Delay;
@@ -76,6 +77,9 @@ public abstract class Tween
     internal bool IsPaused => m_Paused;
     internal double Position => m_Position;
 
+    // Frame times and durations are floats; their sums may miss an end by a hair, which must not cost a frame.
+    private const double TimeEpsilon = 1e-5;
+
     private int EffectiveLoops => m_Loops < 0 && m_Parent is not null ? 1 : m_Loops;
 
     /// <summary>Delay plus every cycle; infinite for endless loops (inside a sequence endless counts as one cycle).</summary>
@@ -84,7 +88,7 @@ public abstract class Tween
         get
         {
             int loops = EffectiveLoops;
-            return loops < 0 ? double.PositiveInfinity : m_Delay + (double)m_Duration * loops;
+            return loops < 0 ? double.PositiveInfinity : m_Delay + m_Duration * loops;
         }
     }
 
@@ -104,7 +108,7 @@ public abstract class Tween
     private protected abstract void Begin();
 
     /// <summary>Shows the state at <paramref name="fraction"/> of a cycle (0 start, 1 end, before easing).</summary>
-    private protected abstract void Apply(float fraction, bool forwards);
+    private protected abstract void Apply(double fraction, bool forwards);
 
     /// <summary>Called between two cycles of a looping tween, before the next one plays.</summary>
     private protected virtual void OnCycleBoundary(int nextLoop) { }
@@ -208,11 +212,11 @@ public abstract class Tween
         bool endless = loops < 0;
         double full = FullDuration;
         if (double.IsNaN(to) || to < 0) to = 0;
-        if (to > full) to = full;
+        if (to > full - TimeEpsilon) to = full;
         double from = m_Position;
         m_Position = to;
 
-        if (to < m_Delay)
+        if (to < m_Delay - TimeEpsilon)
         {
             // Moving back into the delay shows the start pose again.
             if (m_Started && to < from) RenderCycle(0, 0.0, forwards: false);
@@ -220,7 +224,7 @@ public abstract class Tween
         }
         if (!m_Started && !StartNow(fire, version)) return;
 
-        double t = to - m_Delay;
+        double t = Math.Max(0.0, to - m_Delay);
         int loop;
         double inCycle;
         if (m_Duration <= 0)
@@ -231,9 +235,9 @@ public abstract class Tween
         }
         else
         {
-            double cycles = Math.Floor(t / m_Duration);
+            double cycles = Math.Floor((t + TimeEpsilon) / m_Duration);
             loop = cycles >= int.MaxValue - 1 ? int.MaxValue - 1 : (int)cycles;
-            inCycle = t - loop * (double)m_Duration;
+            inCycle = Math.Max(0.0, t - loop * m_Duration);
         }
         if (!endless && loop >= loops) { loop = loops; inCycle = 0; }
         bool finished = !endless && loop >= loops;
@@ -284,12 +288,12 @@ public abstract class Tween
     private void RenderCycle(int loop, double inCycle, bool forwards)
     {
         bool backwardsCycle = m_LoopType == LoopType.Yoyo && (loop & 1) == 1;
-        float fraction;
-        if (m_Duration <= 0) fraction = backwardsCycle ? 0f : 1f;
+        double fraction;
+        if (m_Duration <= 0) fraction = backwardsCycle ? 0.0 : 1.0;
         else
         {
             double p = backwardsCycle ? m_Duration - inCycle : inCycle;
-            fraction = (float)Math.Clamp(p / m_Duration, 0.0, 1.0);
+            fraction = Math.Clamp(p / m_Duration, 0.0, 1.0);
         }
         try { Apply(fraction, backwardsCycle ? !forwards : forwards); }
         catch (Exception e) { LogError("Apply", e); }

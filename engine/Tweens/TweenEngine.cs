@@ -108,18 +108,26 @@ public sealed class TweenEngine : IFrameStep
                 t.Kill(complete);
                 killed++;
             }
-            else if (t is Sequence s)
+            else if (t is Sequence s) killed += KillInside(s, target, complete);
+        }
+        return killed;
+    }
+
+    private static int KillInside(Sequence sequence, object target, bool complete)
+    {
+        int killed = 0;
+        var children = sequence.Children;
+        for (int c = 0; c < children.Count; c++)
+        {
+            var child = children[c];
+            if (child.IsKilled) continue;
+            if (Matches(child.Target, target))
             {
-                var children = s.Children;
-                for (int c = 0; c < children.Count; c++)
-                {
-                    var child = children[c];
-                    if (child.IsKilled || !Matches(child.Target, target)) continue;
-                    if (complete && !child.IsComplete) child.Goto(child.FullDuration, fire: true);
-                    child.MarkKilled();
-                    killed++;
-                }
+                if (complete && !child.IsComplete) child.Goto(child.FullDuration, fire: true);
+                child.MarkKilled();
+                killed++;
             }
+            else if (child is Sequence inner) killed += KillInside(inner, target, complete);
         }
         return killed;
     }
@@ -132,9 +140,18 @@ public sealed class TweenEngine : IFrameStep
         {
             if (!t.IsPlaying || t.m_Parent is not null) continue;
             if (Matches(t.Target, target)) return true;
-            if (t is Sequence s)
-                foreach (var child in s.Children)
-                    if (!child.IsKilled && !child.IsComplete && Matches(child.Target, target)) return true;
+            if (t is Sequence s && TweeningInside(s, target)) return true;
+        }
+        return false;
+    }
+
+    private static bool TweeningInside(Sequence sequence, object target)
+    {
+        foreach (var child in sequence.Children)
+        {
+            if (child.IsKilled || child.IsComplete) continue;
+            if (Matches(child.Target, target)) return true;
+            if (child is Sequence inner && TweeningInside(inner, target)) return true;
         }
         return false;
     }

@@ -31,6 +31,10 @@ public static class TweenShortcuts
     public static Tweener<float> TweenAnchoredPositionY(this Transform t, float endValue, float duration) =>
         EngineOf(t).To(() => t.AnchoredPosition.Y, v => t.AnchoredPosition.Y = v, endValue, duration).SetTarget(t);
 
+    /// <summary>Moves the pivot to a point of canvas space (the point is fixed when the tween starts; the parent may move meanwhile).</summary>
+    public static Tweener<Vector2> TweenWorldPosition(this Transform t, Vector2 endValue, float duration) =>
+        EngineOf(t).To(() => t.WorldPosition, t.SetWorldPosition, endValue, duration).SetTarget(t);
+
     public static Tweener<Vector2> TweenAnchorMin(this Transform t, Vector2 endValue, float duration) =>
         EngineOf(t).To(() => t.AnchorMin, v => t.AnchorMin = v, endValue, duration).SetTarget(t);
 

@@ -44,8 +44,8 @@ public abstract class Tweener<T> : Tween where T : struct
         m_End = m_Relative ? Add(m_Start, m_EndSetting) : m_EndSetting;
     }
 
-    private protected override void Apply(float fraction, bool forwards) =>
-        m_Setter(Lerp(m_Start, m_End, Easing.Evaluate(Ease, fraction)));
+    private protected override void Apply(double fraction, bool forwards) =>
+        m_Setter(Lerp(m_Start, m_End, Easing.Evaluate(Ease, (float)fraction)));
 
     /// <summary>Unclamped blend, so overshooting curves go past the end.</summary>
     private protected abstract T Lerp(T a, T b, float t);

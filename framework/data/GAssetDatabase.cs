@@ -35,8 +35,16 @@ public sealed class GAssetDatabase
 
     public GAssetDatabase(Logger log) => m_Log = log;
 
-    /// <summary>The database of a runtime, made on first use.</summary>
-    public static GAssetDatabase Of(Runtime runtime) => runtime.GetService(static r => new GAssetDatabase(r.Logger));
+    /// <summary>The database of a runtime, made on first use; sprites it does not hold are loaded from the content folder by path.</summary>
+    public static GAssetDatabase Of(Runtime runtime) => runtime.GetService(static r => new GAssetDatabase(r.Logger)
+    {
+        ContentResolver = (type, name) => type.IsAssignableFrom(typeof(Sprite)) && name.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+            ? UISystem.For(r).Content.LoadSprite(name)
+            : null,
+    });
+
+    /// <summary>Finds content that no data file defines (a sprite by its file path), given the wanted type and the name; null when there is none.</summary>
+    public Func<Type, string, Asset?>? ContentResolver { get; set; }
 
     private static bool IsLoadable(Type t) =>
         typeof(Asset).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition && t.GetConstructor(Type.EmptyTypes) is not null;
@@ -445,8 +453,13 @@ public sealed class GAssetDatabase
                     string name = v.GetString()!;
                     if (!m_Assets.TryGetValue(name, out var found))
                     {
-                        ctx.Error($"no asset named '{name}'");
-                        return false;
+                        found = ContentResolver?.Invoke(type, name);
+                        if (found is null)
+                        {
+                            ctx.Error($"no asset named '{name}'");
+                            return false;
+                        }
+                        m_Assets[name] = found;
                     }
                     if (!type.IsInstanceOfType(found))
                     {

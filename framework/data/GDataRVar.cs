@@ -11,6 +11,8 @@ public abstract class GDataRVar<T, K> : GDataRVarBase where K : GDataVVar<T>
     public T m_Constant = default!;
     public K? m_Variable;
 
+    [NonSerialized] private bool m_ReportedMissing;
+
     protected GDataRVar() { }
 
     protected GDataRVar(T constant)
@@ -28,7 +30,11 @@ public abstract class GDataRVar<T, K> : GDataRVarBase where K : GDataVVar<T>
     /// <summary>The inline constant, or the asset's value.</summary>
     public T value
     {
-        get => m_UseConstant ? m_Constant : m_Variable!.value;
+        get
+        {
+            if (m_UseConstant) return m_Constant;
+            return m_Variable.IsAlive() ? m_Variable.value : Missing();
+        }
         set
         {
             if (m_UseConstant)
@@ -36,10 +42,26 @@ public abstract class GDataRVar<T, K> : GDataRVarBase where K : GDataVVar<T>
                 if (!EqualityComparer<T>.Default.Equals(m_Constant, value)) m_Constant = value;
                 return;
             }
-            var variable = m_Variable!;
+            var variable = m_Variable;
+            if (!variable.IsAlive())
+            {
+                Missing();
+                return;
+            }
             if (EqualityComparer<T>.Default.Equals(variable.value, value)) return;
             variable.value = value;
         }
+    }
+
+    // A reference left without its asset reads as the inline constant; it is logged once, not every frame.
+    private T Missing()
+    {
+        if (!m_ReportedMissing)
+        {
+            m_ReportedMissing = true;
+            Log.Error($"{GetType().Name}.value - No variable asset is assigned");
+        }
+        return m_Constant;
     }
 
     /// <summary>True for an inline constant, or when a live asset is assigned.</summary>

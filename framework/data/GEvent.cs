@@ -114,12 +114,24 @@ public class GEvent<T>
     /// <summary>Wires a public method of <paramref name="target"/> as a designer listener.</summary>
     public void AddPersistentListener(EngineObject target, string method) => m_PersistentCalls.Add(new GEventBinding(target, method));
 
-    /// <summary>Calls every listener with <paramref name="value"/>.</summary>
+    /// <summary>Calls every listener with <paramref name="value"/>; a listener that throws is logged and the others still run.</summary>
     public void Invoke(T value)
     {
         var persistent = m_PersistentCalls;
-        for (int i = 0; i < persistent.Count; i++) persistent[i].Invoke(value);
+        for (int i = 0; i < persistent.Count; i++)
+        {
+            try { persistent[i].Invoke(value); }
+            catch (Exception e) { Report(persistent[i].m_Method, e); }
+        }
+        // A faulty designer listener must not keep code listeners (such as the user-data service) from hearing the change.
         var calls = m_Calls;
-        for (int i = 0; i < calls.Length; i++) calls[i](value);
+        for (int i = 0; i < calls.Length; i++)
+        {
+            try { calls[i](value); }
+            catch (Exception e) { Report(calls[i].Method.Name, e); }
+        }
     }
+
+    private static void Report(string listener, Exception e) =>
+        Log.Error($"GEvent.Invoke - Listener '{listener}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 }

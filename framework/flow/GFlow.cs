@@ -1,6 +1,382 @@
+using System.Collections;
+using Quillmere.Back;
+using Quillmere.DataR;
+using Quillmere.Engine;
+using Quillmere.Helper;
+using Quillmere.InputBlocker;
+
 namespace Quillmere.Flow;
 
-/// <summary>The application flow controller: boots the scenes, shows one state at a time and stacks popups.</summary>
-public class GFlow : GMonoSingleton<GFlow>
+/// <summary>The application flow controller: boots the scenes, shows one state at a time and stacks popups over it.</summary>
+public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
 {
+    /// <summary>Longest wait, in seconds of real time, for the services scene's services at boot.</summary>
+    public const float SERVICE_TIMEOUT = 5f;
+
+    /// <summary>Raised once, when the first state has been shown during the boot.</summary>
+    public event Action? onFlowInitialized;
+
+    /// <summary>Designer data: the camera used whenever a state brings none.</summary>
+    public Camera? m_DefaultCamera;
+
+    /// <summary>Designer data: the full-screen fade.</summary>
+    public GTransition? m_Transition;
+
+    /// <summary>Designer data: the flow configuration.</summary>
+    public GFlowData? m_Data;
+
+    private GElement? m_State;
+    private readonly Stack<GPopup> m_PopupStack = new();
+    private readonly Dictionary<int, GPopup> m_PopupCache = new();
+    private readonly GDataReact<Camera?> m_CameraProperty = new();
+    // Popups whose opening is under way; a second request for one of them is refused like an open one.
+    private readonly HashSet<string> m_Opening = new(StringComparer.Ordinal);
+
+    /// <summary>The camera every UI canvas renders through.</summary>
+    public GDataReact<Camera?> cameraProperty => m_CameraProperty;
+
+    /// <summary>The current state element; none until the boot shows the first state.</summary>
+    public GElement? state => m_State;
+
+    /// <summary>Number of open popups.</summary>
+    public int popupCount => m_PopupStack.Count;
+
+    /// <summary>The front-most popup, or none.</summary>
+    public GPopup? topPopup => m_PopupStack.Count > 0 ? m_PopupStack.Peek() : null;
+
+    protected override void Awake() => Runtime.Clock.TargetFrameRate = 60;
+
+    protected override void Start()
+    {
+        m_CameraProperty.value = m_DefaultCamera;
+        if (m_Transition != null) m_CameraProperty.Subscribe(m_Transition.SetCamera);
+        StartRoutine(IELoad());
+    }
+
+    protected override void OnEnable() => GBack.Add(this);
+
+    protected override void OnDisable() => GBack.Remove(this);
+
+    protected override void OnDestroy()
+    {
+        if (m_Transition != null) m_CameraProperty.UnSubscribe(m_Transition.SetCamera);
+        base.OnDestroy();
+    }
+
+    /// <summary>Replaces the current state with the state named <paramref name="stateName"/>, behind the fade.</summary>
+    public void LoadState(string stateName, object? data) => StartRoutine(IELoadState(stateName, data));
+
+    /// <summary>Unloads and reloads the current state's scene with new data.</summary>
+    public void ReloadState(object? data)
+    {
+        if (m_State == null) return;
+        LoadState(m_State.GameObject.Scene!.Name, data);
+    }
+
+    /// <summary>Opens the popup named <paramref name="popupName"/> over the state; unknown or already open names are ignored.</summary>
+    public void Popup(string popupName, bool animated, object? data) => StartRoutine(IEPopup(popupName, animated, data));
+
+    /// <summary>Closes the top popup; ignored when none is open.</summary>
+    public void ClosePopup(bool animated) => StartRoutine(IEClosePopup(animated));
+
+    // ---- boot ----
+
+    private IEnumerator IELoad()
+    {
+        Log.Info("GFlow - Start Loading");
+        Log.Info("GFlow.IELoad - BlockInput");
+        this.BlockInput();
+        var data = m_Data;
+        if (data == null || data.states.Length == 0)
+        {
+            Log.Error("GFlow.IELoad - No Flow Data Or No State To Show");
+            yield break;
+        }
+
+        Log.Info("GFlow.IELoad - Load Splash Scene");
+        GLoading? loading = null;
+        yield return GSceneManagerHelper.LoadScene(data.splash, s => loading = FirstRootComponent<GLoading>(s));
+        Log.Info("GFlow.IELoad - Setup Splash");
+        if (loading != null)
+        {
+            loading.flow = this;
+            loading.RegisterEvent();
+        }
+        else Log.Error("GFlow.IELoad - Splash Scene Has No GLoading");
+
+        Log.Info("GFlow.IELoad - Wait For Splash Screen Animation");
+        if (loading != null)
+        {
+            loading.Load();
+            yield return loading.WaitForDone();
+        }
+
+        Log.Info("GFlow.IELoad - Load Primary Scene");
+        GameObject[]? roots = null;
+        yield return GSceneManagerHelper.LoadScene(data.primary, s => roots = s.GetRootGameObjects());
+        Log.Info("GFlow.IELoad - Setup Primary");
+        var pending = new PendingServices();
+        StartServices(roots, pending);
+        yield return GCoroutineHelper.WaitUntil(() => pending.count == 0, null);
+
+        roots = null;
+        Log.Info("GFlow.IELoad - Load Services Scene");
+        yield return GSceneManagerHelper.LoadScene(data.service, s => roots = s.GetRootGameObjects());
+        Log.Info("GFlow.IELoad - Setup Services");
+        pending = new PendingServices();
+        float timeout = SERVICE_TIMEOUT;
+        StartServices(roots, pending);
+        while (pending.count >= 1 && timeout > 0)
+        {
+            timeout -= Runtime.Clock.UnscaledDeltaTime;
+            yield return null;
+        }
+
+        roots = null;
+        Log.Info("GFlow.IELoad - Cache Popup");
+        foreach (var entry in data.popups)
+        {
+            if (entry == null || !entry.cache) continue;
+            int index = data.GetPopupIndex(entry.name);
+            if (index == -1 || m_PopupCache.ContainsKey(index)) continue;
+            yield return GSceneManagerHelper.LoadScene(index, s =>
+            {
+                var popup = FirstRootComponent<GPopup>(s);
+                if (popup == null) return;
+                popup.Initialize();
+                m_PopupCache[index] = popup;
+            });
+        }
+
+        Log.Info("GFlow.IELoad - Load First Scene");
+        var load = Runtime.Scenes.LoadSceneAsync(data.states[0].index);
+        if (load == null)
+        {
+            Log.Error("GFlow.IELoad - First State Scene Could Not Be Loaded");
+            yield break;
+        }
+        load.AllowSceneActivation = false;
+        while (load.Progress < 0.9f) yield return null;
+
+        Log.Info("GFlow.IELoad - FadeOut");
+        if (m_Transition != null) yield return m_Transition.FadeOut(-1);
+
+        Log.Info("GFlow.IELoad -- Activate First Scene");
+        GRoot? root = null;
+        yield return GSceneManagerHelper.ActivateScene(load, s => root = FirstRootComponent<GRoot>(s));
+
+        Log.Info("GFlow.IELoad - Unload Splash");
+        if (loading != null)
+        {
+            loading.GameObject.SetActive(false);
+            if (loading.GameObject.Scene is { } splashScene) GSceneManagerHelper.UnLoadScene(splashScene, null);
+        }
+
+        Log.Info("GFlow.IELoad - Setup First Scene");
+        if (root == null)
+        {
+            Log.Error("GFlow.IELoad - First State Scene Has No GRoot");
+            yield break;
+        }
+        ChangeCamera(root.sceneCamera);
+        root.SetupCamera(m_CameraProperty.value);
+        m_State = root.GetComponent<GElement>();
+        m_State?.SetData(null);
+        Runtime.Scenes.SetActiveScene(root.GameObject.Scene!);
+
+        Log.Info("GFlow.IELoad - Show First Scene");
+        m_State?.Show(false);
+
+        Log.Info("GFlow.IELoad - Invoke Event Flow Initialized");
+        onFlowInitialized?.Invoke();
+
+        Log.Info("GFlow.IELoad - FadeIn");
+        if (m_Transition != null) yield return m_Transition.FadeIn(-1);
+
+        Log.Info("GFlow.IELoad - UnBlockInput");
+        this.UnBlockInput();
+        Log.Info("GFlow - Complete Loading");
+    }
+
+    /// <summary>How many services of a boot scene have not called back yet.</summary>
+    private sealed class PendingServices
+    {
+        public int count;
+    }
+
+    private void StartServices(GameObject[]? roots, PendingServices pending)
+    {
+        if (roots == null) return;
+        pending.count = roots.Length;
+        foreach (var go in roots)
+        {
+            var service = go.GetComponent<IService>();
+            if (service == null)
+            {
+                pending.count--;
+                continue;
+            }
+            // A service that calls back twice must not count for another one that is still loading.
+            bool done = false;
+            service.flow = this;
+            service.Load(() =>
+            {
+                if (done) return;
+                done = true;
+                pending.count--;
+            });
+        }
+    }
+
+    private static T? FirstRootComponent<T>(Scene scene) where T : class =>
+        scene.RootCount > 0 ? scene.GetRootGameObjects()[0].GetComponent<T>() : null;
+
+    // ---- state change ----
+
+    private IEnumerator IELoadState(string stateName, object? data)
+    {
+        int index = m_Data != null ? m_Data.GetStateIndex(stateName) : -1;
+        if (index == -1) yield break;
+
+        Log.Info("GFlow - Start Load State");
+        Log.Info("GFlow.IELoadState - BlockInput");
+        this.BlockInput();
+
+        Log.Info("GFlow.IELoadState - FadeOut");
+        if (m_Transition != null) yield return m_Transition.FadeOut(-1);
+
+        Log.Info("GFlow.IELoadState - Close All Popup");
+        CloseAllPopup();
+
+        Log.Info("GFlow.IELoadState - Change To Default Camera");
+        ChangeCamera(m_DefaultCamera);
+
+        Log.Info("GFlow.IELoadState - Unload Current State");
+        if (m_State != null && m_State.GameObject.Scene is { } current)
+            yield return GSceneManagerHelper.UnLoadScene(current, null);
+
+        GRoot? root = null;
+        yield return GSceneManagerHelper.LoadScene(index, s => root = FirstRootComponent<GRoot>(s));
+
+        Log.Info("GFlow.IELoadState - Setup State");
+        if (root == null)
+        {
+            Log.Error("GFlow.IELoadState - State Scene Has No GRoot");
+            this.UnBlockInput();
+            yield break;
+        }
+        m_State = root.GetComponent<GElement>();
+        ChangeCamera(root.sceneCamera);
+        root.SetupCamera(m_CameraProperty.value);
+        m_State?.SetData(data);
+        Runtime.Scenes.SetActiveScene(root.GameObject.Scene!);
+
+        m_State?.Show(false);
+
+        Log.Info("GFlow.IELoadState - FadeIn");
+        if (m_Transition != null) yield return m_Transition.FadeIn(-1);
+
+        Log.Info("GFlow.IELoadState - CompleteFadeIn Call");
+        if (m_PopupStack.Count > 0) m_PopupStack.Peek().CompleteFadeIn();
+        else if (m_State != null) m_State.CompleteFadeIn();
+
+        Log.Info("GFlow.IELoadState - UnBlockInput");
+        this.UnBlockInput();
+        Log.Info("GFlow - End Load State");
+    }
+
+    /// <summary>Points every follower of the shared camera at <paramref name="c"/> (the default camera when none).</summary>
+    private void ChangeCamera(Camera? c)
+    {
+        if (c == null) c = m_DefaultCamera;
+        m_CameraProperty.value = c;
+        if (m_DefaultCamera != null) m_DefaultCamera.GameObject.SetActive(c == m_DefaultCamera);
+    }
+
+    // ---- popups ----
+
+    private IEnumerator IEPopup(string popupName, bool animated, object? data)
+    {
+        int buildIndex = m_Data != null ? m_Data.GetPopupIndex(popupName) : -1;
+        bool cached = m_PopupCache.TryGetValue(buildIndex, out var popup);
+        if (m_State == null || buildIndex == -1) yield break;
+        foreach (var open in m_PopupStack)
+            if (open.GameObject.Name == popupName) yield break;
+        if (!m_Opening.Add(popupName)) yield break;
+
+        Log.Info("GFlow - Start Popup");
+        Log.Info("GFlow.IEPopup - BlockInput");
+        this.BlockInput();
+        Log.Info("GFlow.IEPopup - Load Popup Scene");
+        if (!cached)
+        {
+            yield return GSceneManagerHelper.LoadScene(buildIndex, s => popup = FirstRootComponent<GPopup>(s));
+            if (popup == null)
+            {
+                Log.Error("GFlow.IEPopup - Popup Scene Has No GPopup: " + popupName);
+                m_Opening.Remove(popupName);
+                this.UnBlockInput();
+                yield break;
+            }
+            m_PopupCache[buildIndex] = popup;
+        }
+
+        Log.Info("GFlow.IEPopup - Initialize Popup");
+        var root = popup!.GetComponent<GRoot>();
+        if (root != null) root.SetupCamera(m_CameraProperty.value);
+        popup.SetupCanvas(m_PopupStack.Count);
+        popup.SetData(data);
+        m_PopupStack.Push(popup);
+        m_Opening.Remove(popupName);
+        Runtime.Scenes.SetActiveScene(popup.GameObject.Scene!);
+
+        Log.Info("GFlow.IEPopup - Show Popup");
+        yield return popup.Show(animated);
+
+        Log.Info("GFlow.IEPopup - UnBlockInput");
+        this.UnBlockInput();
+        Log.Info("GFlow - End Popup");
+    }
+
+    private IEnumerator IEClosePopup(bool animated)
+    {
+        if (m_PopupStack.Count == 0 || m_State == null) yield break;
+        var popup = m_PopupStack.Pop();
+        this.BlockInput();
+        if (m_PopupStack.Count == 0) m_State.WillFocus(animated ? popup.exit : 0f);
+        yield return popup.Hide(animated);
+        SetFrontSceneActive();
+        this.UnBlockInput();
+    }
+
+    private void CloseAllPopup()
+    {
+        if (m_State == null) return;
+        while (m_PopupStack.Count > 0) m_PopupStack.Pop().Hide(false);
+        SetFrontSceneActive();
+    }
+
+    private void SetFrontSceneActive()
+    {
+        var front = m_PopupStack.Count > 0 ? m_PopupStack.Peek() : m_State;
+        if (front != null && front.GameObject.Scene is { } scene) Runtime.Scenes.SetActiveScene(scene);
+    }
+
+    // ---- per frame and back key ----
+
+    protected override void Update()
+    {
+        if (m_PopupStack.Count > 0) m_PopupStack.Peek().Tick();
+        else if (m_State != null) m_State.Tick();
+    }
+
+    public bool IsActive() => m_State != null;
+
+    public void Action()
+    {
+        if (m_PopupStack.Count > 0) m_PopupStack.Peek().Back();
+        else if (m_State != null) m_State.Back();
+    }
+
+    public string GetName() => "Flow";
 }

@@ -1,3 +1,4 @@
+using Quillmere;
 using Quillmere.Engine;
 
 namespace Doubledot;
@@ -5,16 +6,34 @@ namespace Doubledot;
 /// <summary>The game's scene catalog and how a run starts.</summary>
 public static class GameScenes
 {
-    /// <summary>Build index of the scene opened at start.</summary>
+    /// <summary>Build index of the scene opened at start (the flow controller's scene).</summary>
     public const int First = 0;
+    public const int Splash = 1;
+    public const int Primary = 2;
+    public const int Services = 3;
+    public const int Home = 10;
+    public const int Menu = 20;
+    public const int Shop = 21;
 
     public static SceneCatalog CreateCatalog()
     {
         var catalog = new SceneCatalog();
-        catalog.Add(First, "Start", _ => new GameObject("Start"));
+        catalog.Add(First, "Start", DemoStartScene.Build);
+        catalog.Add(Splash, "Splash", DemoSplashScene.Build);
+        catalog.Add(Primary, "Primary", DemoServiceScenes.BuildPrimary);
+        catalog.Add(Services, "Services", DemoServiceScenes.BuildServices);
+        catalog.Add(Home, "Home", DemoHomeScene.Build);
+        catalog.Add(Menu, "Menu", DemoPopupScene.BuildMenu);
+        catalog.Add(Shop, "Shop", DemoPopupScene.BuildShop);
         return catalog;
     }
 
-    /// <summary>Opens the first scene.</summary>
-    public static void Boot(Runtime runtime) => runtime.Scenes.LoadScene(First);
+    /// <summary>Loads the designer data, then opens the first scene, whose flow controller boots the rest.</summary>
+    public static void Boot(Runtime runtime)
+    {
+        var folder = UISystem.For(runtime).Content.Resolve("data");
+        if (folder is not null) GAssetDatabase.Of(runtime).LoadFolder(folder);
+        else runtime.Logger.Error("GameScenes.Boot - The content folder has no data folder");
+        runtime.Scenes.LoadScene(First);
+    }
 }

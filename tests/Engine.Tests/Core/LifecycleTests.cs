@@ -103,11 +103,19 @@ public sealed class LifecycleTests : IDisposable
             child.AddComponent<Probe>().DesignerValue = 7;
             p.DesignerValue = 5;
             Assert.Empty(Journal.Of(Runtime.Require()).Lines);
+            // Lookups already see the branch as it will be, so builders can wire references.
+            Assert.Same(child.GetComponent<Probe>(), child.GetComponentInParent<Probe>());
+            Assert.Equal(2, root.GetComponentsInChildren<Probe>().Length);
+            var hidden = new GameObject("Hidden", root.Transform);
+            hidden.SetActive(false);
+            hidden.AddComponent<OtherProbe>();
+            Assert.Null(root.GetComponentInChildren<OtherProbe>());
         });
         using var host = new HeadlessHost(new HeadlessOptions { Catalog = catalog });
         var scene = host.Runtime.Scenes.LoadScene(0);
 
         var root = scene.GetRootGameObjects().Single();
+        Assert.False(root.Transform.GetChild(1).GameObject.ActiveInHierarchy);
         Assert.Equal(new[] { "Root.Awake", "Root.OnEnable", "Child.Awake", "Child.OnEnable" }, Journal.Of(host.Runtime).Lines);
         Assert.Equal(5, root.GetComponent<Probe>()!.ValueSeenInAwake);
         Assert.Equal(7, root.Transform.GetChild(0).GameObject.GetComponent<Probe>()!.ValueSeenInAwake);

@@ -414,6 +414,27 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void World_position_tween_lands_the_pivot_on_a_canvas_point_under_a_scaled_parent()
+    {
+        var root = new GameObject(m_Host.Runtime, "canvas").Transform;
+        root.SizeDelta = new Vector2(200, 200);
+        var parent = new GameObject(m_Host.Runtime, "board", root).Transform;
+        parent.LocalScale = new Vector3(2f);
+        parent.AnchoredPosition = new Vector2(30, 0);
+        var icon = new GameObject(m_Host.Runtime, "icon", parent).Transform;
+        var target = new Vector2(-40, 70);
+
+        var t = icon.TweenWorldPosition(target, 0.3f);
+        m_Host.Step(1, Dt);
+        var mid = icon.WorldPosition;
+        m_Host.Step(2, Dt);
+
+        Assert.Equal(new Vector2(30, 0), t.StartValue, new Vector2Comparer(1e-3f));
+        Assert.True(mid.X < 30f && mid.X > -40f);
+        Assert.Equal(target, icon.WorldPosition, new Vector2Comparer(1e-3f));
+    }
+
+    [Fact]
     public void Path_moves_at_constant_speed_through_every_point()
     {
         var tr = new GameObject(m_Host.Runtime, "coin").Transform;

@@ -82,6 +82,29 @@ public class GAssetDatabaseTests
     }
 
     [Fact]
+    public void Sprites_named_by_content_path_are_loaded_from_the_content_folder()
+    {
+        using var world = new TestWorld();
+        var content = Path.Combine(world.Host.DataDirectory, "content");
+        Directory.CreateDirectory(Path.Combine(content, "images"));
+        File.WriteAllBytes(Path.Combine(content, "images", "dot.png"), PngCodec.Encode(2, 1, new Color32[] { new(255, 0, 0, 255), new(0, 0, 255, 255) }));
+        UISystem.For(world.Runtime).Content.Root = content;
+        var db = GAssetDatabase.Of(world.Runtime);
+        db.LoadJson("""
+            { "assets": [
+              { "type": "GImageData", "name": "Dot", "sprite": "images/dot.png" },
+              { "type": "GImageData", "name": "Same", "sprite": "images/dot.png" },
+              { "type": "GImageData", "name": "Out", "sprite": "../outside.png" } ] }
+            """, "theme.json");
+        var sprite = db.Get<Quillmere.Theme.GImageData>("Dot")!.sprite;
+        Assert.Equal(2, sprite!.Texture.Width);
+        Assert.Same(sprite, db.Get<Quillmere.Theme.GImageData>("Same")!.sprite);
+        Assert.Null(db.Get<Quillmere.Theme.GImageData>("Out")!.sprite);
+        Assert.Contains(world.Errors, e => e.Contains("Refused path '../outside.png'"));
+        Assert.Contains(world.Errors, e => e.Contains("no asset named '../outside.png'"));
+    }
+
+    [Fact]
     public void A_component_is_filled_from_a_data_object_by_scene_code()
     {
         using var world = new TestWorld();

@@ -16,6 +16,18 @@ public class ReferenceTests
     }
 
     [Fact]
+    public void A_reference_left_without_its_asset_reads_its_inline_value_and_logs_once()
+    {
+        using var world = new TestWorld();
+        var r = new GIntRVar { m_UseConstant = false };
+        Assert.False(r.IsValid());
+        Assert.Equal(0, r.value);
+        r.value = 5;
+        Assert.Equal(0, r.value);
+        Assert.Equal(new[] { "GIntRVar.value - No variable asset is assigned" }, world.Errors);
+    }
+
+    [Fact]
     public void Writing_through_a_reference_skips_unchanged_values_unlike_writing_the_asset()
     {
         var coin = new GIntVVar { Name = "Coin" };

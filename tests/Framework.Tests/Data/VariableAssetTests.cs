@@ -10,6 +10,7 @@ public sealed class ListenerProbe : Component
     public void Record(int value) => Calls.Add($"int {value}");
     public void RecordBool(bool value) => Calls.Add($"bool {value}");
     public void Ping() => Calls.Add("ping");
+    public void Fail(int value) => throw new InvalidOperationException("listener broke");
 }
 
 public class VariableAssetTests
@@ -52,6 +53,22 @@ public class VariableAssetTests
         flag.value = false;
         Assert.Equal(new[] { "bool True", "bool False" }, probe.Calls);
         Assert.Single(world.Errors, e => e.Contains("NoSuchMethod"));
+    }
+
+    [Fact]
+    public void A_listener_that_throws_is_logged_and_the_listeners_after_it_still_hear_the_write()
+    {
+        using var world = new TestWorld();
+        var probe = new GameObject("Probe").AddComponent<ListenerProbe>();
+        var coin = Make<GIntVVar, int>("Coin", 0);
+        coin.m_OnUpdate.AddPersistentListener(probe, nameof(ListenerProbe.Fail));
+        var seen = new List<int>();
+        coin.Subscribe(_ => throw new InvalidOperationException("code listener broke"), false);
+        coin.Subscribe(seen.Add, false);
+        coin.value = 4;
+        Assert.Equal(new[] { 4 }, seen);
+        Assert.Contains(world.Errors, e => e.StartsWith("GEvent.Invoke - Listener 'Fail' failed") && e.Contains("listener broke"));
+        Assert.Contains(world.Errors, e => e.Contains("code listener broke"));
     }
 
     [Fact]

@@ -1,0 +1,31 @@
+using Quillmere.Engine;
+
+namespace Quillmere.UserData;
+
+/// <summary>The stored layout of persistent variables: the key is the asset's name, a long is two 32-bit halves.</summary>
+/// <remarks>These keys and encodings are what players' saved files hold; they must not change between releases.</remarks>
+public static class GUserDataStore
+{
+    public const string LOW_BITS = "_lowBits";
+    public const string HIGH_BITS = "_highBits";
+
+    /// <summary>True only for a stored 1; a missing key gives <paramref name="fallback"/>.</summary>
+    public static bool ReadBool(PreferenceStore store, string key, bool fallback) =>
+        store.HasKey(key) ? store.GetInt(key, 0) == 1 : fallback;
+
+    public static void WriteBool(PreferenceStore store, string key, bool value) => store.SetInt(key, value ? 1 : 0);
+
+    /// <summary>Joins the two stored halves; each missing half comes from the same half of <paramref name="fallback"/>.</summary>
+    public static long ReadLong(PreferenceStore store, string key, long fallback)
+    {
+        int low = store.GetInt(key + LOW_BITS, (int)(fallback & 0xFFFFFFFFL));
+        int high = store.GetInt(key + HIGH_BITS, (int)(fallback >> 32));
+        return (long)((ulong)(uint)high << 32 | (uint)low);
+    }
+
+    public static void WriteLong(PreferenceStore store, string key, long value)
+    {
+        store.SetInt(key + LOW_BITS, (int)(value & 0xFFFFFFFFL));
+        store.SetInt(key + HIGH_BITS, (int)(value >> 32));
+    }
+}

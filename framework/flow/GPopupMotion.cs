@@ -1,0 +1,198 @@
+using System.Collections;
+using System.ComponentModel;
+using System.Numerics;
+using Quillmere.DataR;
+using Quillmere.Engine;
+
+namespace Quillmere.Flow;
+
+/// <summary>A popup's motion: a dimming shield fades while the panel slides in from one side and out to another, on real time.</summary>
+public class GPopupMotion : GMotion
+{
+    /// <summary>A side of the screen, with its offset in anchor units (one unit is the parent's full size).</summary>
+    public enum eDirection
+    {
+        Left = 0,
+        Right = 1,
+        Top = 2,
+        Bottom = 3,
+    }
+
+    /// <summary>Whether the shield and the panel move one after the other or together.</summary>
+    public enum eType
+    {
+        /// <summary>Shield, then panel on show; panel, then shield on hide.</summary>
+        Sequence = 0,
+        /// <summary>Shield and panel together.</summary>
+        Parallel = 1,
+    }
+
+    /// <summary>Designer data: the side the panel comes in from.</summary>
+    public eDirection m_In;
+
+    /// <summary>Designer data: the side the panel leaves to.</summary>
+    public eDirection m_Out;
+
+    /// <summary>Designer data: the popup's panel, placed by its anchors.</summary>
+    public Transform? m_Panel;
+
+    /// <summary>Designer data: the dimming shield; only its alpha moves.</summary>
+    public CanvasGroup? m_CanvasGroup;
+
+    /// <summary>Designer data: panel enter and exit durations, shield fade duration (sequence type), in seconds.</summary>
+    public GFloatRVar m_Enter = new(), m_Exit = new(), m_Fade = new();
+
+    /// <summary>Designer data: shield alpha when shown, for full-screen popups and for the others.</summary>
+    public GFloatRVar m_FullScreenTargetAlpha = new(), m_NormalTargetAlpha = new();
+
+    /// <summary>Designer data: real-time delays before a show or a hide animation starts.</summary>
+    public GFloatRVar m_DelayStart = new(), m_DelayEnd = new();
+
+    /// <summary>Designer data: sequence or parallel.</summary>
+    public eType m_Type;
+
+    private bool m_IsFullScreen;
+    private bool m_IsInit;
+    private Vector2 m_AnchorMin, m_AnchorMax;
+
+    public float fade => m_Fade.value;
+    public float normalTargetAlpha => m_NormalTargetAlpha.value;
+    public float fullScreenTargetAlpha => m_FullScreenTargetAlpha.value;
+    public float panelEnter => m_Enter.value;
+    public float panelExit => m_Exit.value;
+    public float delayStart => m_DelayStart.value;
+    public float delayEnd => m_DelayEnd.value;
+    protected float targetAlpha => m_IsFullScreen ? fullScreenTargetAlpha : normalTargetAlpha;
+
+    public override float enter => panelEnter + delayStart + (m_Type == eType.Sequence ? fade : 0f);
+
+    public override float exit => panelExit + delayEnd + (m_Type == eType.Sequence ? fade : 0f);
+
+    /// <summary>The offset of a side in anchor units.</summary>
+    public static Vector2 Offset(eDirection direction) => direction switch
+    {
+        eDirection.Left => new Vector2(-1f, 0f),
+        eDirection.Right => new Vector2(1f, 0f),
+        eDirection.Top => new Vector2(0f, 1f),
+        eDirection.Bottom => new Vector2(0f, -1f),
+        _ => throw new InvalidEnumArgumentException(nameof(direction), (int)direction, typeof(eDirection)),
+    };
+
+    public override Routine? Show(bool animated, Action? begin, Action? complete)
+    {
+        Prepare();
+        begin?.Invoke();
+        if (animated)
+        {
+            SetShield(0f);
+            PlacePanel(Offset(m_Out));
+            StartRoutine(IEShow());
+            return Delayed(enter, complete);
+        }
+        SetShield(targetAlpha);
+        PlacePanel(Vector2.Zero);
+        complete?.Invoke();
+        return GCoroutineHelper.Empty();
+    }
+
+    public override Routine? Hide(bool animated, Action? begin, Action? complete)
+    {
+        Prepare();
+        begin?.Invoke();
+        if (animated)
+        {
+            SetShield(targetAlpha);
+            PlacePanel(Vector2.Zero);
+            StartRoutine(IEHide());
+            return Delayed(exit, complete);
+        }
+        SetShield(0f);
+        PlacePanel(Offset(m_Out));
+        complete?.Invoke();
+        return GCoroutineHelper.Empty();
+    }
+
+    private void Prepare()
+    {
+        var popup = GetComponent<GPopup>();
+        m_IsFullScreen = popup != null && popup.isFullScreen;
+        if (m_IsInit || m_Panel == null) return;
+        m_IsInit = true;
+        m_AnchorMin = m_Panel.AnchorMin;
+        m_AnchorMax = m_Panel.AnchorMax;
+    }
+
+    // The completion is timed on real time by the summed durations, whatever the animations do.
+    private static Routine? Delayed(float seconds, Action? complete) => GCoroutineHelper.CallDelayed(seconds, true, complete, null);
+
+    private IEnumerator IEShow()
+    {
+        yield return new WaitForSecondsRealtime(delayStart);
+        float target = targetAlpha;
+        if (m_Type == eType.Sequence)
+        {
+            PlacePanel(Offset(m_In));
+            var shield = FadeShield(0f, target, fade);
+            if (shield != null) yield return shield.WaitForCompletion();
+            SlideHome(panelEnter);
+        }
+        else
+        {
+            FadeShield(0f, target, panelEnter);
+            SlideHome(panelEnter);
+        }
+    }
+
+    private IEnumerator IEHide()
+    {
+        yield return new WaitForSecondsRealtime(delayEnd);
+        float from = targetAlpha;
+        if (m_Type == eType.Sequence)
+        {
+            var slide = SlideOut(panelExit);
+            if (slide != null) yield return slide.WaitForCompletion();
+            FadeShield(from, 0f, fade);
+        }
+        else
+        {
+            FadeShield(from, 0f, panelExit);
+            SlideOut(panelExit);
+        }
+    }
+
+    private void SetShield(float alpha)
+    {
+        if (m_CanvasGroup != null) m_CanvasGroup.Alpha = alpha;
+    }
+
+    private Tween? FadeShield(float from, float to, float duration)
+    {
+        if (m_CanvasGroup == null) return null;
+        m_CanvasGroup.Alpha = from;
+        return m_CanvasGroup.TweenAlpha(to, duration).SetUpdate(true);
+    }
+
+    private void PlacePanel(Vector2 offset)
+    {
+        if (m_Panel == null) return;
+        m_Panel.AnchorMin = m_AnchorMin + offset;
+        m_Panel.AnchorMax = m_AnchorMax + offset;
+    }
+
+    private void SlideHome(float duration)
+    {
+        if (m_Panel == null) return;
+        PlacePanel(Offset(m_In));
+        m_Panel.TweenAnchorMin(m_AnchorMin, duration).SetEase(Ease.OutBack).SetUpdate(true);
+        m_Panel.TweenAnchorMax(m_AnchorMax, duration).SetEase(Ease.OutBack).SetUpdate(true);
+    }
+
+    private Tween? SlideOut(float duration)
+    {
+        if (m_Panel == null) return null;
+        PlacePanel(Vector2.Zero);
+        var offset = Offset(m_Out);
+        m_Panel.TweenAnchorMin(m_AnchorMin + offset, duration).SetEase(Ease.InBack).SetUpdate(true);
+        return m_Panel.TweenAnchorMax(m_AnchorMax + offset, duration).SetEase(Ease.InBack).SetUpdate(true);
+    }
+}

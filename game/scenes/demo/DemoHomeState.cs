@@ -1,0 +1,16 @@
+using Quillmere.Flow;
+
+namespace Doubledot;
+
+/// <summary>The flow demo's only state: a title and buttons that open the two popups.</summary>
+public sealed class DemoHomeState : GState
+{
+    /// <summary>Times the back key reached the state with no popup open.</summary>
+    public int backPresses;
+
+    public override void Back() => backPresses++;
+
+    public void OpenMenu() => GFlow.instance?.Popup("Menu", true, null);
+
+    public void OpenShop() => GFlow.instance?.Popup("Shop", true, null);
+}

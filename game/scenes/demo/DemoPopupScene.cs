@@ -1,0 +1,54 @@
+using System.Numerics;
+using Quillmere.Engine;
+using Quillmere.Flow;
+
+namespace Doubledot;
+
+/// <summary>A popup scene of the flow demo: a dimming shield and a sliding panel with a title and buttons.</summary>
+internal static class DemoPopupScene
+{
+    /// <summary>The pause-style menu: a normal popup that can open the shop over itself.</summary>
+    public static void BuildMenu(Scene scene) => Build("Menu", fullScreen: false, GPopupMotion.eDirection.Bottom, GPopupMotion.eDirection.Bottom, withShop: true);
+
+    /// <summary>The shop: a full-screen popup (darker shield) coming in from the right.</summary>
+    public static void BuildShop(Scene scene) => Build("Shop", fullScreen: true, GPopupMotion.eDirection.Right, GPopupMotion.eDirection.Left, withShop: false);
+
+    private static void Build(string name, bool fullScreen, GPopupMotion.eDirection enterFrom, GPopupMotion.eDirection leaveTo, bool withShop)
+    {
+        // The popup's object carries its name: the flow refuses a second copy by that name.
+        var go = new GameObject(name);
+        var popup = go.AddComponent<GPopup>();
+        var root = go.AddComponent<GRoot>();
+        popup.m_Canvas = DemoUI.RootCanvas(go, 0);
+        popup.m_Raycaster = go.GetComponent<GraphicRaycaster>();
+        popup.isFullScreen = fullScreen;
+        root.m_Canvas = new[] { popup.m_Canvas };
+        root.m_Elements = new GElement[] { popup };
+
+        // The shield takes the pointer so nothing under the popup can be pressed.
+        var shield = DemoUI.Solid("Shield", go.Transform, Color.Black, raycast: true);
+        var group = shield.GameObject.AddComponent<CanvasGroup>();
+
+        var panel = DemoUI.Rect("Panel", go.Transform, new Vector2(0.1f, 0.3f), new Vector2(0.9f, 0.7f));
+        var image = panel.AddComponent<Image>();
+        image.Color = DemoUI.PanelColor;
+        DemoUI.Text("Title", panel.Transform, name, 96f, new Vector2(0f, 0.72f), new Vector2(1f, 0.92f), DemoUI.Ink, bold: true);
+        DemoUI.Button("CloseButton", panel.Transform, "Close", new Vector2(0.2f, 0.1f), new Vector2(0.8f, 0.28f), () => GFlow.instance?.ClosePopup(true));
+        if (withShop)
+            DemoUI.Button("ShopButton", panel.Transform, "Shop", new Vector2(0.2f, 0.36f), new Vector2(0.8f, 0.54f), () => GFlow.instance?.Popup("Shop", true, null));
+
+        var motion = go.AddComponent<GPopupMotion>();
+        motion.m_In = enterFrom;
+        motion.m_Out = leaveTo;
+        motion.m_Panel = panel.Transform;
+        motion.m_CanvasGroup = group;
+        motion.m_Type = GPopupMotion.eType.Sequence;
+        motion.m_Enter = DemoData.Float("Flow.PopupEnter");
+        motion.m_Exit = DemoData.Float("Flow.PopupExit");
+        motion.m_Fade = DemoData.Float("Flow.PopupFade");
+        motion.m_DelayStart = DemoData.Float("Flow.PopupDelayStart");
+        motion.m_DelayEnd = DemoData.Float("Flow.PopupDelayEnd");
+        motion.m_NormalTargetAlpha = DemoData.Float("Flow.PopupNormalAlpha");
+        motion.m_FullScreenTargetAlpha = DemoData.Float("Flow.PopupFullScreenAlpha");
+    }
+}
