@@ -21,6 +21,7 @@ public enum AnimatorUpdateMode
 /// which then starts over. A state's clip is shown at time 0 on entry and advances from the next frame by the frame
 /// time × <see cref="Speed"/> × the state's speed. Reaching the end of a clip runs its events at time 1, then
 /// <see cref="ClipEnded"/>, once per play (per cycle when looping). Enabling the object enters the default state.
+/// The objects a clip animates are looked up by path when its state is entered; missing ones are logged and skipped.
 /// </remarks>
 public sealed class Animator : Component
 {
@@ -41,7 +42,7 @@ public sealed class Animator : Component
         }
     }
 
-    /// <summary>Playback speed; 2 plays clips in half their length, 0 holds them.</summary>
+    /// <summary>Playback speed; 2 plays clips in half their length, 0 or less holds them, infinity ends them at the next evaluation.</summary>
     public float Speed = 1f;
 
     public AnimatorUpdateMode UpdateMode = AnimatorUpdateMode.Normal;

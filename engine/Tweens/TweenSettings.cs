@@ -53,7 +53,7 @@ public static class TweenSettings
         return tween;
     }
 
-    /// <summary>Called after every step that changed the value.</summary>
+    /// <summary>Called after every step of the tween once it has started (also while frozen by a time scale of 0).</summary>
     public static T OnUpdate<T>(this T tween, Action callback) where T : Tween
     {
         tween.m_OnUpdate = callback;

@@ -289,7 +289,8 @@ public sealed class GAssetDatabase
     {
         var (t, name) = k;
         string prefixed = "m_" + char.ToUpperInvariant(name[0]) + name[1..];
-        for (var c = t; c is not null && c != typeof(object) && c != typeof(EngineObject); c = c.BaseType)
+        // Engine base classes hold run-time state (the owner object, the enabled flag), never designer data.
+        for (var c = t; c is not null && c != typeof(object) && c != typeof(EngineObject) && c != typeof(Component) && c != typeof(Asset); c = c.BaseType)
         {
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
             var f = c.GetField(name, flags) ?? c.GetField(prefixed, flags);

@@ -20,10 +20,13 @@ public class GDataReact<T>
         }
     }
 
+    private static readonly bool s_CanBeNull = !typeof(T).IsValueType || Nullable.GetUnderlyingType(typeof(T)) is not null;
+
     // Numbers and enumeration members compare by value; a stored null never counts as equal.
     private static bool IsSame(T stored, T next)
     {
-        if (stored is null) return false;
+        // The null test only runs for types that can be null, so value types are never boxed here.
+        if (s_CanBeNull && stored is null) return false;
         return EqualityComparer<T>.Default.Equals(stored, next);
     }
 

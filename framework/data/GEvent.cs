@@ -44,21 +44,21 @@ public sealed class GEventBinding
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
         var type = target.GetType();
         var withArg = type.GetMethod(m_Method, flags, new[] { typeof(T) });
-        if (withArg is not null)
+        if (withArg is not null && withArg.ReturnType == typeof(void))
         {
             m_Resolved = withArg.CreateDelegate<Action<T>>(target);
             m_TakesArgument = true;
             return;
         }
         var noArg = type.GetMethod(m_Method, flags, Type.EmptyTypes);
-        if (noArg is not null)
+        if (noArg is not null && noArg.ReturnType == typeof(void))
         {
             m_Resolved = noArg.CreateDelegate<Action>(target);
             m_TakesArgument = false;
             return;
         }
         m_Failed = true;
-        Log.Error($"GEvent.Invoke - {type.Name} has no public method '{m_Method}' taking {typeof(T).Name} or nothing");
+        Log.Error($"GEvent.Invoke - {type.Name} has no public method '{m_Method}' taking {typeof(T).Name} or nothing and returning nothing");
     }
 }
 

@@ -18,10 +18,10 @@ public class GCoroutineHelper : GMonoSingleton<GCoroutineHelper>
         return host;
     }
 
-    private static Routine? Start(string operation, IEnumerator routine) => Host(operation)?.StartRoutine(routine);
+    private static Routine? StartOnHost(string operation, IEnumerator routine) => Host(operation)?.StartRoutine(routine);
 
     /// <summary>Starts a routine on the host.</summary>
-    public static Routine? Run(IEnumerator routine) => Start(nameof(Run), routine);
+    public static Routine? Run(IEnumerator routine) => StartOnHost(nameof(Run), routine);
 
     /// <summary>Stops one routine started on the host.</summary>
     public static void Kill(Routine? handle)
@@ -34,7 +34,7 @@ public class GCoroutineHelper : GMonoSingleton<GCoroutineHelper>
     public static void KillAll() => instance?.StopAllRoutines();
 
     /// <summary>A routine that ends at once; its handle serves as an already finished wait.</summary>
-    public static Routine? Empty() => Start(nameof(Empty), IEEmpty());
+    public static Routine? Empty() => StartOnHost(nameof(Empty), IEEmpty());
 
     private static IEnumerator IEEmpty()
     {
@@ -61,7 +61,7 @@ public class GCoroutineHelper : GMonoSingleton<GCoroutineHelper>
 
     /// <summary>Every <paramref name="period"/> scaled seconds calls <paramref name="action"/>, until more than <paramref name="time"/> real seconds have passed; then <paramref name="onDone"/>.</summary>
     public static Routine? CallPeriodically(float time, float period, Action? action, Action? onDone = null) =>
-        Start(nameof(CallPeriodically), IECallPeriodically(time, period, action, onDone));
+        StartOnHost(nameof(CallPeriodically), IECallPeriodically(time, period, action, onDone));
 
     private static IEnumerator IECallPeriodically(float time, float period, Action? action, Action? onDone)
     {
@@ -80,7 +80,7 @@ public class GCoroutineHelper : GMonoSingleton<GCoroutineHelper>
     public static Routine? CallPeriodically(float period, Func<bool> action, Action? onDone = null)
     {
         ArgumentNullException.ThrowIfNull(action);
-        return Start(nameof(CallPeriodically), IECallPeriodically(period, action, onDone));
+        return StartOnHost(nameof(CallPeriodically), IECallPeriodically(period, action, onDone));
     }
 
     private static IEnumerator IECallPeriodically(float period, Func<bool> action, Action? onDone)
@@ -97,7 +97,7 @@ public class GCoroutineHelper : GMonoSingleton<GCoroutineHelper>
 
     /// <summary>As the timed <see cref="CallPeriodically(float, float, Action?, Action?)"/>, passing <paramref name="reference"/> to both callbacks.</summary>
     public static Routine? CallPeriodically<T>(T reference, float timeframe, float period, Action<T>? action, Action<T>? onDone = null) =>
-        Start(nameof(CallPeriodically), IECallPeriodically(reference, timeframe, period, action, onDone));
+        StartOnHost(nameof(CallPeriodically), IECallPeriodically(reference, timeframe, period, action, onDone));
 
     private static IEnumerator IECallPeriodically<T>(T reference, float time, float period, Action<T>? action, Action<T>? onDone)
     {
@@ -113,7 +113,7 @@ public class GCoroutineHelper : GMonoSingleton<GCoroutineHelper>
 
     /// <summary>Calls <paramref name="action"/> every frame, from the next one, until more than <paramref name="timeframe"/> real seconds have passed; then <paramref name="onDone"/>.</summary>
     public static Routine? CallContinuously(float timeframe, Action? action, Action? onDone = null) =>
-        Start(nameof(CallContinuously), IECallContinuously(timeframe, action, onDone));
+        StartOnHost(nameof(CallContinuously), IECallContinuously(timeframe, action, onDone));
 
     private static IEnumerator IECallContinuously(float timeframe, Action? action, Action? onDone)
     {
@@ -128,7 +128,7 @@ public class GCoroutineHelper : GMonoSingleton<GCoroutineHelper>
 
     /// <summary>As <see cref="CallContinuously(float, Action?, Action?)"/>, passing <paramref name="reference"/> to both callbacks.</summary>
     public static Routine? CallContinuously<T>(T reference, float timeframe, Action<T>? action, Action<T>? onDone = null) =>
-        Start(nameof(CallContinuously), IECallContinuously(reference, timeframe, action, onDone));
+        StartOnHost(nameof(CallContinuously), IECallContinuously(reference, timeframe, action, onDone));
 
     private static IEnumerator IECallContinuously<T>(T reference, float timeframe, Action<T>? action, Action<T>? onDone)
     {
@@ -145,7 +145,7 @@ public class GCoroutineHelper : GMonoSingleton<GCoroutineHelper>
     public static Routine? WaitUntil(Func<bool> condition, Action? action = null)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        return Start(nameof(WaitUntil), IEWaitUntil(condition, action));
+        return StartOnHost(nameof(WaitUntil), IEWaitUntil(condition, action));
     }
 
     private static IEnumerator IEWaitUntil(Func<bool> condition, Action? action)
@@ -156,7 +156,7 @@ public class GCoroutineHelper : GMonoSingleton<GCoroutineHelper>
 
     /// <summary>Calls <paramref name="update"/> at once, then after every <paramref name="interval"/> scaled seconds, without end.</summary>
     public static Routine? CallInfinite(float interval, Action? update) =>
-        Start(nameof(CallInfinite), IECallInfinite(interval, update));
+        StartOnHost(nameof(CallInfinite), IECallInfinite(interval, update));
 
     private static IEnumerator IECallInfinite(float interval, Action? update)
     {
@@ -169,10 +169,10 @@ public class GCoroutineHelper : GMonoSingleton<GCoroutineHelper>
     }
 
     /// <summary>Runs the routines one after another.</summary>
-    public static Routine? Chain(params IEnumerable[] sources) => Start(nameof(Chain), IEChain(null, sources));
+    public static Routine? Chain(params IEnumerable[] sources) => StartOnHost(nameof(Chain), IEChain(null, sources));
 
     /// <summary>Runs the routines one after another, then calls <paramref name="onDone"/>.</summary>
-    public static Routine? Chain(Action? onDone, params IEnumerable[] sources) => Start(nameof(Chain), IEChain(onDone, sources));
+    public static Routine? Chain(Action? onDone, params IEnumerable[] sources) => StartOnHost(nameof(Chain), IEChain(onDone, sources));
 
     private static IEnumerator IEChain(Action? onDone, IEnumerable[] sources)
     {

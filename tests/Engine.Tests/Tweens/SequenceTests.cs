@@ -127,6 +127,44 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void A_child_that_kills_its_sequence_stops_the_rest_of_the_timeline()
+    {
+        Sequence seq = null!;
+        int later = 0;
+        seq = Tweens.Sequence()
+            .Append(Marked("a", 0.1f).OnComplete(() => seq.Kill()))
+            .InsertCallback(0.1f, () => later++)
+            .Append(Marked("b", 0.1f));
+        m_Host.Step(6, Dt);
+
+        Assert.False(seq.IsActive);
+        Assert.Equal(0, later);
+        Assert.Equal(new[] { "a start 0.05" }, m_Log);
+        Assert.DoesNotContain(m_Host.LogMessages, m => m.Contains("Exception"));
+    }
+
+    [Fact]
+    public void Restarting_a_sequence_puts_its_children_back_and_plays_their_callbacks_again()
+    {
+        float x = 5f;
+        int callbacks = 0;
+        var seq = Tweens.Sequence()
+            .Append(Tweens.To(() => x, v => x = v, 10f, 0.2f).SetEase(Ease.Linear))
+            .AppendCallback(() => callbacks++)
+            .AppendInterval(0.2f);
+        m_Host.Step(6, Dt);
+        Assert.Equal(10f, x);
+        Assert.Equal(1, callbacks);
+
+        seq.Restart();
+        Assert.Equal(5f, x);
+        m_Host.Step(2, Dt);
+        Assert.Equal(7.5f, x, 3);
+        m_Host.Step(4, Dt);
+        Assert.Equal(2, callbacks);
+    }
+
+    [Fact]
     public void Completing_a_sequence_plays_everything_to_the_end_once()
     {
         int callbacks = 0;

@@ -114,5 +114,11 @@ public class GAssetDatabaseTests
         using var doc = System.Text.Json.JsonDocument.Parse("{ \"bool\": { \"variable\": \"Music\" } }");
         Assert.True(db.Fill(listener, doc.RootElement, "scene"));
         Assert.Same(db.Get<GBoolVVar>("Music"), listener.m_Bool.m_Variable);
+
+        // Engine state of a component is out of reach of data files.
+        using var bad = System.Text.Json.JsonDocument.Parse("{ \"enabled\": false, \"gameObject\": null }");
+        Assert.False(db.Fill(listener, bad.RootElement, "scene"));
+        Assert.True(listener.Enabled);
+        Assert.Same(listener, listener.GameObject.GetComponent<GBoolListener>());
     }
 }

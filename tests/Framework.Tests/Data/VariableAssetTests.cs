@@ -10,6 +10,7 @@ public sealed class ListenerProbe : Component
     public void Record(int value) => Calls.Add($"int {value}");
     public void RecordBool(bool value) => Calls.Add($"bool {value}");
     public void Ping() => Calls.Add("ping");
+    public bool Answer(bool value) => value;
     public void Fail(int value) => throw new InvalidOperationException("listener broke");
 }
 
@@ -48,11 +49,14 @@ public class VariableAssetTests
         var probe = new GameObject("Probe").AddComponent<ListenerProbe>();
         var flag = Make<GBoolVVar, bool>("Flag", false);
         flag.m_OnUpdate.AddPersistentListener(probe, "NoSuchMethod");
+        flag.m_OnUpdate.AddPersistentListener(probe, nameof(ListenerProbe.Answer)); // returns a value: not a listener
         flag.m_OnUpdate.AddPersistentListener(probe, nameof(ListenerProbe.RecordBool));
         flag.value = true;
         flag.value = false;
         Assert.Equal(new[] { "bool True", "bool False" }, probe.Calls);
-        Assert.Single(world.Errors, e => e.Contains("NoSuchMethod"));
+        Assert.Single(world.Errors, e => e.Contains("'NoSuchMethod'"));
+        Assert.Single(world.Errors, e => e.Contains("'Answer'"));
+        Assert.Equal(2, world.Errors.Count);
     }
 
     [Fact]
