@@ -25,6 +25,7 @@ public static class GameScenes
         catalog.Add(Home, "Home", DemoHomeScene.Build);
         catalog.Add(Menu, "Menu", DemoPopupScene.BuildMenu);
         catalog.Add(Shop, "Shop", DemoPopupScene.BuildShop);
+        BoardScenes.Register(catalog);
         return catalog;
     }
 

@@ -1,4 +1,6 @@
+using Quillmere;
 using Quillmere.Engine;
+using Quillmere.UserData;
 
 namespace Doubledot;
 
@@ -7,5 +9,10 @@ internal static class DemoServiceScenes
 {
     public static void BuildPrimary(Scene scene) => new GameObject("Primary");
 
-    public static void BuildServices(Scene scene) => new GameObject("Services");
+    public static void BuildServices(Scene scene)
+    {
+        new GameObject("Services");
+        var userData = new GameObject("UserData").AddComponent<GUserData>();
+        userData.m_Setting = GAssetDatabase.Of(Runtime.Require()).Get<GUserDataSetting>("UserDataSetting");
+    }
 }
