@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmere;
 using Quillmere.Engine;
+using Quillmere.Audio;
 using Quillmere.Flow;
 using Quillmere.ObjectPool;
 
@@ -66,8 +67,42 @@ public static class BoardScenes
             runtime.Logger.Error($"BoardScenes.Build - No stored game model named '{SAVE_NAME}' in the designer data; the game will not be kept");
             save = new GameSave { Name = SAVE_NAME };
         }
-        Build(scene, config, save);
+        var machine = Build(scene, config, save);
+        WireDesignerData(machine, GAssetDatabase.Of(runtime));
     }
+
+    // Sounds and music are the audio service's players; a run without them (no audio data) plays silently.
+    private static void WireDesignerData(GameMachine machine, GAssetDatabase db)
+    {
+        machine.m_LinkSFX = Optional<GVariantSFX>(db, "SFX_Link");
+        machine.m_LinkSuccessSFX = Optional<GSingleSFX>(db, "SFX_LinkSuccess");
+        machine.m_LevelUpSFX = Optional<GSingleSFX>(db, "SFX_LevelUp");
+        machine.m_FirstFillSFX = Optional<GSingleSFX>(db, "SFX_FirstFill");
+        machine.m_RemoveTipDoneSFX = Optional<GSingleSFX>(db, "SFX_RemoveTipDone");
+        var backgrounds = new List<GameMachine.BackgroundData>();
+        for (int i = 0; i < BACKGROUND_TINTS.Length; i++)
+            backgrounds.Add(new GameMachine.BackgroundData
+            {
+                Sprite = BoardSprites.Gradient("BoardBackground" + (i + 1), BACKGROUND_TINTS[i].top, BACKGROUND_TINTS[i].bottom),
+                Music = Optional<GBaseBGM>(db, "BGM_Calm" + (i + 1)),
+            });
+        machine.m_BackgroundList = backgrounds.ToArray();
+    }
+
+    private static T? Optional<T>(GAssetDatabase db, string name) where T : class
+    {
+        if (db.TryGet<T>(name, out var asset)) return asset;
+        Log.Info($"BoardScenes.Build - No player '{name}' in the designer data; the board goes without it");
+        return null;
+    }
+
+    // Three calm backdrops, each with its own music.
+    private static readonly (Color top, Color bottom)[] BACKGROUND_TINTS =
+    {
+        (new Color(0.13f, 0.15f, 0.22f), new Color(0.07f, 0.08f, 0.12f)),
+        (new Color(0.10f, 0.18f, 0.20f), new Color(0.05f, 0.09f, 0.11f)),
+        (new Color(0.20f, 0.13f, 0.20f), new Color(0.09f, 0.06f, 0.11f)),
+    };
 
     /// <summary>Builds the board screen and returns its machine.</summary>
     public static GameMachine Build(Scene scene, BoardConfig config, GameSave save)
@@ -87,7 +122,8 @@ public static class BoardScenes
 
         var background = Stretch(new GameObject("Background", root.Transform));
         machine.m_BackgroundImage = background.AddComponent<Image>();
-        machine.m_BackgroundImage.Color = new Color(0.11f, 0.12f, 0.16f);
+        machine.m_BackgroundImage.Color = Color.White;
+        machine.m_BackgroundImage.Sprite = BoardSprites.Gradient("BoardBackground", BACKGROUND_TINTS[0].top, BACKGROUND_TINTS[0].bottom);
         machine.m_BackgroundImage.RaycastTarget = false;
 
         var frame = new GameObject("BoardFrame", root.Transform);

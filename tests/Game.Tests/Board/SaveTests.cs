@@ -85,3 +85,22 @@ public class SaveTests
         throw new InvalidOperationException("no horizontal pair");
     }
 }
+
+public class SaveMarkingTests
+{
+    [Fact]
+    public void Marking_the_save_several_times_in_a_frame_writes_it_once_with_the_last_state()
+    {
+        using var w = new BoardWorld(rowsTopDown: BoardWorld.RowsFrom(5, 8, (x, y) => x));
+        var prefs = w.Host.Runtime.Prefs;
+        w.Machine.SaveData();
+        w.Machine.TipShuffle();
+        w.Save.MarkDirty();
+        Assert.Equal(1, w.UserData.DirtyCount);
+        w.Host.Step();
+        Assert.Equal(0, w.UserData.DirtyCount);
+        var stored = GameData.FromJson(prefs.GetString(BoardWorld.SaveName + ".data"), out _)!;
+        Assert.Equal(4, stored.dots[0]); // the shuffle's board: the highest level in the bottom-left cell
+        Assert.False(w.Save.FrequencyDirty());
+    }
+}
