@@ -1,4 +1,5 @@
 using Quillmere.Engine;
+using Quillmere.Engine.Raylib;
 
 namespace Doubledot;
 
@@ -26,8 +27,35 @@ public static class GameLauncher
             return 1;
         }
         if (options.Headless) return RunHeadless(options, dataDir, logger);
-        Console.Error.WriteLine("The window host is not available in this build; run with --headless.");
-        return 1;
+        return RunWindow(options, dataDir, logger);
+    }
+
+    private static int RunWindow(GameOptions options, string dataDir, Logger logger)
+    {
+        // Checked before the runtime exists, so a machine without a display gets a clear message and nothing else.
+        if (DisplayProbe.Check() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 3;
+        }
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = dataDir,
+            Seed = options.Seed,
+            Catalog = GameScenes.CreateCatalog(),
+            Logger = logger,
+        });
+        if (!GameScenes.Boot(runtime, options.Scene)) return 2;
+        var host = new WindowHost(runtime, new WindowOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            Fullscreen = options.Fullscreen,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            SettingsPath = Path.Combine(dataDir, "window.json"),
+        });
+        return host.Run();
     }
 
     private static int RunHeadless(GameOptions options, string dataDir, Logger logger)
@@ -39,7 +67,7 @@ public static class GameLauncher
             Catalog = GameScenes.CreateCatalog(),
             Logger = logger,
         });
-        GameScenes.Boot(runtime);
+        if (!GameScenes.Boot(runtime, options.Scene)) return 2;
         int frames = options.Frames ?? 600;
         for (int i = 0; i < frames && !runtime.App.QuitRequested; i++) runtime.RunFrame(1.0 / 60.0);
         return 0;

@@ -15,4 +15,5 @@ public sealed record GameOptions
     public int? WindowWidth { get; init; }
     public int? WindowHeight { get; init; }
     public bool Fullscreen { get; init; }
+    public string? Scene { get; init; }
 }

@@ -18,10 +18,11 @@ public static class Program
         var audioOut = new Option<string?>("--audio-out") { Description = "Write the mixed sound to this WAV file" };
         var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT, e.g. 540x960" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
+        var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the normal start (development)" };
 
         var root = new RootCommand("Doubledot: link neighbouring numbered dots into chains that merge into bigger numbers.")
         {
-            dataDir, seed, headless, frames, logLevel, screenshot, audioOut, window, fullscreen,
+            dataDir, seed, headless, frames, logLevel, screenshot, audioOut, window, fullscreen, scene,
         };
         root.SetAction(parse =>
         {
@@ -60,6 +61,7 @@ public static class Program
                 WindowWidth = w,
                 WindowHeight = h,
                 Fullscreen = parse.GetValue(fullscreen),
+                Scene = parse.GetValue(scene),
             };
             return GameLauncher.Run(options);
         });

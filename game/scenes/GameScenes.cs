@@ -15,6 +15,9 @@ public static class GameScenes
     public const int Menu = 20;
     public const int Shop = 21;
 
+    /// <summary>Development scenes, opened with --scene NAME instead of the normal start.</summary>
+    public const int Showcase = 90;
+
     public static SceneCatalog CreateCatalog()
     {
         var catalog = new SceneCatalog();
@@ -25,16 +28,30 @@ public static class GameScenes
         catalog.Add(Home, "Home", DemoHomeScene.Build);
         catalog.Add(Menu, "Menu", DemoPopupScene.BuildMenu);
         catalog.Add(Shop, "Shop", DemoPopupScene.BuildShop);
+        catalog.Add(Showcase, "Showcase", ShowcaseScene.Build);
         BoardScenes.Register(catalog);
         return catalog;
     }
 
     /// <summary>Loads the designer data, then opens the first scene, whose flow controller boots the rest.</summary>
-    public static void Boot(Runtime runtime)
+    /// <param name="sceneName">A catalog scene to open instead of the first one (development and tests).</param>
+    /// <returns>False when <paramref name="sceneName"/> names no scene.</returns>
+    public static bool Boot(Runtime runtime, string? sceneName = null)
     {
         var folder = UISystem.For(runtime).Content.Resolve("data");
         if (folder is not null) GAssetDatabase.Of(runtime).LoadFolder(folder);
         else runtime.Logger.Error("GameScenes.Boot - The content folder has no data folder");
-        runtime.Scenes.LoadScene(First);
+        if (sceneName is null)
+        {
+            runtime.Scenes.LoadScene(First);
+            return true;
+        }
+        if (!runtime.Scenes.Catalog.TryGet(sceneName, out var entry))
+        {
+            runtime.Logger.Error($"GameScenes.Boot - No scene named '{sceneName}'");
+            return false;
+        }
+        runtime.Scenes.LoadScene(entry.BuildIndex);
+        return true;
     }
 }

@@ -107,7 +107,7 @@ public static class BoardScenes
     /// <summary>Builds the board screen and returns its machine.</summary>
     public static GameMachine Build(Scene scene, BoardConfig config, GameSave save)
     {
-        var shapes = new Shapes(BoardSprites.Disc(), BoardSprites.Ring(), BoardSprites.RoundedRect());
+        var shapes = new Shapes(SpriteFactory.Disc(), SpriteFactory.Ring(256, 22f), SpriteFactory.RoundedRect(32));
         var root = new GameObject("GameMachine");
         var groot = root.AddComponent<GRoot>();
         var canvas = root.AddComponent<Canvas>();

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Quillmere.Engine.Raylib;
+
+/// <summary>Runs a runtime in a desktop window: frame loop, drawing, mouse and keyboard, fullscreen, pause on minimise or focus loss.</summary>
+/// <remarks>
+/// The window is resizable (540×960 by default) and remembers its size and position; F11 and Alt+Enter toggle
+/// fullscreen. Escape reaches the game as <see cref="Key.Escape"/> instead of closing the window. Closing the window
+/// ends the loop; the caller disposes the runtime (which flushes the store and closes the log).
+/// </remarks>
+public sealed class WindowHost
+{
+    private readonly Runtime m_Runtime;
+    private readonly WindowOptions m_Options;
+    private readonly InputMapper m_Input = new();
+    private bool m_EverFocused;
+    private WindowSettings m_Windowed = new();
+
+    public WindowHost(Runtime runtime, WindowOptions options)
+    {
+        m_Runtime = runtime;
+        m_Options = options;
+    }
+
+    /// <summary>Work run once per window frame after the runtime's frame (a sound device's pump, for instance).</summary>
+    public List<IFrameStep> FramePumps { get; } = new();
+
+    /// <summary>Opens the window and runs until it is closed, the game quits, or the frame count is reached. Returns the exit code.</summary>
+    public int Run()
+    {
+        if (DisplayProbe.Check() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            m_Runtime.Logger.Error($"WindowHost.Run - {problem}");
+            return 3;
+        }
+        var logger = m_Runtime.Logger;
+        var saved = WindowSettings.Load(m_Options.SettingsPath, logger);
+        int width = m_Options.Width ?? saved.Width, height = m_Options.Height ?? saved.Height;
+        bool fullscreen = m_Options.Fullscreen || (m_Options.Width is null && saved.Fullscreen);
+        bool capturing = m_Options.ScreenshotPath is not null;
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(width, height, m_Options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            const string message = "Cannot create the game window (no OpenGL 3.3 context). Update the graphics driver, or use --headless.";
+            Console.Error.WriteLine(message);
+            logger.Error($"WindowHost.Run - {message}");
+            return 4;
+        }
+        UIRenderer? renderer = null;
+        try
+        {
+            Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+            if (saved.X is { } x && saved.Y is { } y && m_Options.Width is null && !capturing && OnSomeMonitor(x, y))
+                Raylib_cs.Raylib.SetWindowPosition(x, y);
+            m_Windowed = saved with { Width = width, Height = height };
+            if (fullscreen && !capturing) ToggleFullscreen();
+            renderer = new UIRenderer(m_Options.ContentRoot);
+            Loop(renderer);
+            return 0;
+        }
+        finally
+        {
+            if (!capturing) SaveSettings();
+            renderer?.Dispose();
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    private void Loop(UIRenderer renderer)
+    {
+        int targetFps = -1;
+        int frames = 0;
+        int? limit = m_Options.Frames;
+        if (m_Options.ScreenshotPath is not null) limit ??= 1;
+        while (true)
+        {
+            if (Raylib_cs.Raylib.WindowShouldClose() || m_Runtime.App.QuitRequested) break;
+            if (m_Runtime.Clock.TargetFrameRate != targetFps)
+            {
+                targetFps = m_Runtime.Clock.TargetFrameRate;
+                Raylib_cs.Raylib.SetTargetFPS(targetFps);
+            }
+            if (InputMapper.FullscreenToggleRequested()) ToggleFullscreen();
+            UpdateScreen();
+            UpdatePause();
+            m_Input.Poll(m_Runtime.Input, m_Runtime.Screen.DpiScale);
+
+            // The first frame has no measured length yet.
+            double dt = frames == 0 ? 1.0 / Math.Max(1, targetFps) : Raylib_cs.Raylib.GetFrameTime();
+            m_Runtime.RunFrame(dt);
+            for (int i = 0; i < FramePumps.Count; i++)
+            {
+                try { FramePumps[i].Run(m_Runtime); }
+                catch (Exception e) { m_Runtime.Logger.Error($"WindowHost.FramePump - {e.GetType().Name}: {e.Message}"); }
+            }
+            frames++;
+            bool last = limit is { } n && frames >= n;
+            var background = Background();
+            if (last && m_Options.ScreenshotPath is { } shot)
+            {
+                ScreenCapture.Capture(m_Runtime, renderer, background, shot);
+                m_Runtime.Logger.Info($"WindowHost.Screenshot - Saved '{shot}'");
+            }
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(background);
+            renderer.Draw(m_Runtime);
+            Raylib_cs.Raylib.EndDrawing();
+            if (last) break;
+        }
+    }
+
+    private void UpdateScreen()
+    {
+        var screen = m_Runtime.Screen;
+        int rw = Raylib_cs.Raylib.GetRenderWidth(), rh = Raylib_cs.Raylib.GetRenderHeight();
+        int sw = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
+        screen.Width = Math.Max(1, rw);
+        screen.Height = Math.Max(1, rh);
+        screen.DpiScale = rw > 0 ? (float)rw / sw : 1f;
+        if (!Raylib_cs.Raylib.IsWindowFullscreen() && !Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            var pos = Raylib_cs.Raylib.GetWindowPosition();
+            m_Windowed = m_Windowed with
+            {
+                Width = sw,
+                Height = Raylib_cs.Raylib.GetScreenHeight(),
+                X = (int)pos.X,
+                Y = (int)pos.Y,
+            };
+        }
+    }
+
+    // Minimised, or unfocused after having had the focus, pauses; coming back resumes.
+    private void UpdatePause()
+    {
+        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        m_EverFocused |= focused;
+        bool paused = Raylib_cs.Raylib.IsWindowMinimized() || (m_EverFocused && !focused);
+        if (paused != m_Runtime.App.IsPaused) m_Runtime.App.SetPaused(paused);
+    }
+
+    private bool m_Fullscreen;
+
+    private void ToggleFullscreen()
+    {
+        // Borderless fullscreen keeps the desktop resolution and switches back without a mode change.
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        m_Fullscreen = !m_Fullscreen;
+    }
+
+    private void SaveSettings() => (m_Windowed with { Fullscreen = m_Fullscreen }).Save(m_Options.SettingsPath, m_Runtime.Logger);
+
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        int count = Raylib_cs.Raylib.GetMonitorCount();
+        for (int i = 0; i < count; i++)
+        {
+            var p = Raylib_cs.Raylib.GetMonitorPosition(i);
+            int w = Raylib_cs.Raylib.GetMonitorWidth(i), h = Raylib_cs.Raylib.GetMonitorHeight(i);
+            if (x >= p.X - 50 && y >= p.Y - 50 && x < p.X + w - 50 && y < p.Y + h - 50) return true;
+        }
+        return false;
+    }
+
+    private Raylib_cs.Color Background()
+    {
+        Engine.Color c = new(0.08f, 0.09f, 0.12f, 1f);
+        var list = UISystem.For(m_Runtime).DrawList(refresh: false).Canvases;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].WorldCamera is { } cam && cam.IsAlive()) { c = cam.BackgroundColor; break; }
+        Color32 b = c;
+        return new Raylib_cs.Color(b.R, b.G, b.B, (byte)255);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Text.Json;
+
+namespace Quillmere.Engine.Raylib;
+
+/// <summary>The window's size, position and fullscreen state, kept between runs in a small user-only JSON file.</summary>
+public sealed record WindowSettings
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public int? X { get; init; }
+    public int? Y { get; init; }
+    public bool Fullscreen { get; init; }
+
+    private static readonly JsonSerializerOptions s_Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    /// <summary>Reads the file; defaults (and a log line) when it is missing values or unreadable.</summary>
+    public static WindowSettings Load(string? path, Logger logger)
+    {
+        if (path is null || !File.Exists(path)) return new WindowSettings();
+        try
+        {
+            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path), s_Json) ?? new WindowSettings();
+            if (s.Width is < 100 or > 16384 || s.Height is < 100 or > 16384) s = s with { Width = 540, Height = 960 };
+            return s;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            logger.Warning($"WindowSettings.Load - Ignoring unreadable '{path}': {e.Message}");
+            return new WindowSettings();
+        }
+    }
+
+    /// <summary>Writes the file readable by the user only.</summary>
+    public void Save(string? path, Logger logger)
+    {
+        if (path is null) return;
+        try
+        {
+            DataDirectory.WriteUserOnly(path, JsonSerializer.Serialize(this, s_Json));
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.Warning($"WindowSettings.Save - Cannot write '{path}': {e.Message}");
+        }
+    }
+}

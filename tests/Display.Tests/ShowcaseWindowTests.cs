@@ -1,0 +1,137 @@
+using System.Numerics;
+using Quillmere.Engine;
+
+namespace Doubledot.DisplayTests;
+
+/// <summary>The real game in a window under Xvfb, driven with real mouse input and checked through its screenshots.</summary>
+public sealed class ShowcaseWindowTests : IDisposable
+{
+    private readonly string m_Temp = Path.Combine(Path.GetTempPath(), "doubledot-display-" + Guid.NewGuid().ToString("N"));
+
+    public ShowcaseWindowTests() => Directory.CreateDirectory(m_Temp);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Temp, recursive: true); } catch (IOException) { }
+    }
+
+    private static Vector2 ToScreen(Vector2 canvasPoint, int w, int h) =>
+        CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, w, h).CanvasToScreen(canvasPoint);
+
+    private static Color32 PixelAt(Texture shot, Vector2 p) => shot.Pixels[(int)p.Y * shot.Width + (int)p.X];
+
+    private static void AssertColor(Color expected, Color32 actual, string what, int tolerance = 6)
+    {
+        Color32 e = expected;
+        bool close = Math.Abs(e.R - actual.R) <= tolerance && Math.Abs(e.G - actual.G) <= tolerance && Math.Abs(e.B - actual.B) <= tolerance;
+        Assert.True(close, $"{what}: expected {expected.ToHex()}, got #{actual.R:X2}{actual.G:X2}{actual.B:X2}");
+    }
+
+    // A point on the button's face, clear of its caption.
+    private static readonly Vector2 ButtonFace = ShowcaseScene.ButtonCentre + new Vector2(-250, 0);
+
+    [DisplayFact]
+    public void Screenshot_shows_the_showcase_at_rest_at_two_window_sizes()
+    {
+        using var display = new VirtualDisplay();
+        foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
+        {
+            var path = Path.Combine(m_Temp, $"rest-{w}.png");
+            using var game = new GameProcess(display.Display, Path.Combine(m_Temp, $"data-{w}"), "--scene", "Showcase", "--window", $"{w}x{h}", "--screenshot", path, "--frames", "10");
+            var (code, _, stderr) = game.WaitForExit();
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+            var shot = PngCodec.Decode(File.ReadAllBytes(path));
+            Assert.Equal((w, h), (shot.Width, shot.Height));
+            AssertColor(ShowcaseScene.Background, PixelAt(shot, new Vector2(5, 5)), "background");
+            AssertColor(ShowcaseScene.ButtonNormal, PixelAt(shot, ToScreen(ButtonFace, w, h)), "button at rest");
+            AssertColor(ShowcaseScene.StatusIdle, PixelAt(shot, ToScreen(ShowcaseScene.StatusCentre, w, h)), "status before a click");
+            // The title's white text sits in the top band of the screen.
+            int white = 0;
+            for (int y = (int)(h * 0.04f); y < h * 0.12f; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    var c = shot.Pixels[y * w + x];
+                    if (c.R > 240 && c.G > 240 && c.B > 240) white++;
+                }
+            Assert.True(white > w * h / 400, $"title text missing ({white} white pixels)");
+        }
+    }
+
+    [DisplayFact]
+    public void Hovering_clicking_and_holding_the_button_change_its_look()
+    {
+        using var display = new VirtualDisplay();
+
+        // Move over the button and click: the status turns gold and the button shows its hover colour.
+        var clicked = Path.Combine(m_Temp, "clicked.png");
+        using (var game = new GameProcess(display.Display, Path.Combine(m_Temp, "data-a"), "--scene", "Showcase", "--window", "540x960", "--screenshot", clicked, "--frames", "240"))
+        {
+            var window = display.WaitForWindow();
+            var at = ToScreen(ButtonFace, 540, 960);
+            display.XDoTool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
+            // The first frames rasterise fonts; input is sampled once per frame, so give the loop time to run.
+            Thread.Sleep(1000);
+            // A hand-made click: the button stays down for a few frames, as a person's does.
+            display.XDoTool("mousedown", "1");
+            Thread.Sleep(150);
+            display.XDoTool("mouseup", "1");
+            var (code, _, stderr) = game.WaitForExit();
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+        }
+        var shot = PngCodec.Decode(File.ReadAllBytes(clicked));
+        AssertColor(ShowcaseScene.ButtonHover, PixelAt(shot, ToScreen(ButtonFace, 540, 960)), "hovered button");
+        AssertColor(ShowcaseScene.StatusClicked, PixelAt(shot, ToScreen(ShowcaseScene.StatusCentre, 540, 960)), "status after a click");
+
+        // Hold the button down at the larger size: it shows its pressed colour, and no click has happened yet.
+        var held = Path.Combine(m_Temp, "held.png");
+        using (var game = new GameProcess(display.Display, Path.Combine(m_Temp, "data-b"), "--scene", "Showcase", "--window", "1080x1920", "--screenshot", held, "--frames", "240"))
+        {
+            var window = display.WaitForWindow();
+            var at = ToScreen(ButtonFace, 1080, 1920);
+            display.XDoTool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
+            Thread.Sleep(1000);
+            display.XDoTool("mousedown", "1");
+            var (code, _, stderr) = game.WaitForExit();
+            display.XDoTool("mouseup", "1");
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+        }
+        shot = PngCodec.Decode(File.ReadAllBytes(held));
+        AssertColor(ShowcaseScene.ButtonPressed, PixelAt(shot, ToScreen(ButtonFace, 1080, 1920)), "pressed button");
+        AssertColor(ShowcaseScene.StatusIdle, PixelAt(shot, ToScreen(ShowcaseScene.StatusCentre, 1080, 1920)), "status while held");
+    }
+
+    [DisplayFact]
+    public void Window_size_is_remembered_between_runs()
+    {
+        using var display = new VirtualDisplay();
+        var data = Path.Combine(m_Temp, "data-size");
+        using (var first = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "600x800", "--frames", "5"))
+        {
+            var (code, _, stderr) = first.WaitForExit();
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+        }
+        var settings = Path.Combine(data, "window.json");
+        Assert.True(File.Exists(settings));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(settings));
+
+        var path = Path.Combine(m_Temp, "remembered.png");
+        using var second = new GameProcess(display.Display, data, "--scene", "Showcase", "--screenshot", path, "--frames", "3");
+        Assert.Equal(0, second.WaitForExit().code);
+        var shot = PngCodec.Decode(File.ReadAllBytes(path));
+        Assert.Equal((600, 800), (shot.Width, shot.Height));
+        // 600×800 is wider than the portrait canvas: bars on the sides, the canvas background in the middle.
+        AssertColor(Color.Black, PixelAt(shot, new Vector2(3, 400)), "letterbox bar");
+        AssertColor(ShowcaseScene.Background, PixelAt(shot, new Vector2(300, 5)), "canvas area");
+    }
+
+    [Theory]
+    [InlineData(null, "No display found")]
+    [InlineData(":987", "Cannot open display ':987'")]
+    public void Without_a_display_the_game_says_so_and_exits_non_zero(string? display, string message)
+    {
+        using var game = new GameProcess(display, Path.Combine(m_Temp, "data-none"), "--frames", "5");
+        var (code, _, stderr) = game.WaitForExit();
+        Assert.NotEqual(0, code);
+        Assert.Contains(message, stderr);
+    }
+}

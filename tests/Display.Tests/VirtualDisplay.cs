@@ -1,0 +1,95 @@
+using System.Diagnostics;
+
+namespace Doubledot.DisplayTests;
+
+/// <summary>An Xvfb server on a free display number, stopped on dispose; plus the xdotool calls the tests drive it with.</summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process m_Server;
+
+    public static bool OnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The tools that are not installed, or null when all are.</summary>
+    public static string? MissingTools()
+    {
+        var missing = new[] { "Xvfb", "xdotool" }.Where(t => FindOnPath(t) is null).ToArray();
+        return missing.Length == 0 ? null : string.Join(" and ", missing);
+    }
+
+    private static string? FindOnPath(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var p = Path.Combine(dir, tool);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    public string Display { get; }
+
+    public VirtualDisplay(int width = 1200, int height = 2000)
+    {
+        if (MissingTools() is { } missing) throw new InvalidOperationException($"Display tests need {missing} (CI=true: they may not be skipped).");
+        for (int attempt = 0; ; attempt++)
+        {
+            int n = 100 + Random.Shared.Next(800);
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+            var server = Process.Start(psi)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
+            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                m_Server = server;
+                Display = $":{n}";
+                return;
+            }
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
+            if (attempt > 5) throw new InvalidOperationException("Xvfb did not start.");
+        }
+    }
+
+    /// <summary>Runs xdotool on this display and returns its output; throws when it fails.</summary>
+    public string XDoTool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.Environment["DISPLAY"] = Display;
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(20_000)) { p.Kill(); throw new TimeoutException($"xdotool {string.Join(' ', args)} hung"); }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {stderr.Result}");
+        return stdout.Result.Trim();
+    }
+
+    /// <summary>Waits for the game's window to be mapped and returns its id.</summary>
+    public string WaitForWindow(string name = "Doubledot")
+    {
+        var sw = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                var id = XDoTool("search", "--onlyvisible", "--name", name).Split('\n')[0];
+                if (id.Length > 0) return id;
+            }
+            catch (InvalidOperationException) when (sw.Elapsed < TimeSpan.FromSeconds(30)) { }
+            if (sw.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("The game window did not appear.");
+            Thread.Sleep(50);
+        }
+    }
+
+    public void Dispose()
+    {
+        try { if (!m_Server.HasExited) { m_Server.Kill(); m_Server.WaitForExit(5000); } }
+        catch (InvalidOperationException) { }
+        m_Server.Dispose();
+    }
+}
