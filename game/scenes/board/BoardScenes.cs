@@ -21,12 +21,12 @@ public static class BoardScenes
     public const string CONFIG_NAME = "Board";
 
     // Layout in reference units of a 1080 x 1920 portrait canvas, origin at its centre.
-    private static readonly Vector2 s_ContainerSize = new(1000, 1520);
-    private static readonly Vector2 s_ContainerPos = new(0, -40);
+    private static readonly Vector2 s_ContainerSize = new(1000, 1500);
+    private static readonly Vector2 s_ContainerPos = new(0, -50);
     private const float BUTTON_ROW_Y = -880;
-    private const float PREVIEW_Y = 790;
-    private const float SCORE_Y = 900;
-    private const float LINE_THICKNESS = 28;
+    private const float PREVIEW_Y = 792;
+    private const float SCORE_Y = 905;
+    private const float LINE_THICKNESS = 34;
 
     /// <summary>Build index of the board scene.</summary>
     public const int BUILD_INDEX = 30;
@@ -208,7 +208,7 @@ public static class BoardScenes
         preview.waveDot = Disc(go.Transform, "Wave", shapes.Ring);
         preview.waveDot.GameObject.SetActive(false);
         preview.imgDot = Disc(go.Transform, "Disc", shapes.Disc);
-        preview.imgDot.Transform.SizeDelta = new Vector2(130, 130);
+        preview.imgDot.Transform.SizeDelta = new Vector2(120, 120);
         preview.imgDot.Color = Color.Clear;
         var label = new GameObject("Label", go.Transform).AddComponent<Label>();
         label.Transform.SizeDelta = new Vector2(150, 150);
