@@ -131,3 +131,37 @@ public class TipTests
         Assert.All(w.Machine.dots.SelectMany(c => c), d => Assert.Equal(1f, d!.rectTransform.LocalScale.X));
     }
 }
+
+public class SandboxButtonTests
+{
+    [Fact]
+    public void The_four_buttons_of_the_board_screen_run_the_tips()
+    {
+        string[] board = BoardWorld.RowsFrom(5, 8, (x, y) => (x + y) % 3);
+        using var w = new BoardWorld(rowsTopDown: board);
+        void Press(string name)
+        {
+            var t = w.Machine.GameObject.Transform.Find("Tip" + name)!;
+            w.Host.Click(Quillmere.Engine.RectTransformUtility.WorldToScreenPoint(null, t, t.WorldPosition));
+        }
+
+        Press("Hint");
+        Assert.Equal(eTipStatus.Light, w.Machine.tipStatusProperty.value);
+        w.Machine.ClearTipStatus();
+
+        Press("Remove");
+        Assert.Equal(eTipStatus.Remove, w.Machine.tipStatusProperty.value);
+        w.Tap(0, 0);
+        Assert.True(w.Machine.hasUndo);
+        w.Settle();
+
+        Press("Undo");
+        Assert.False(w.Machine.hasUndo);
+        w.Settle();
+        Assert.Equal(board, w.Rows());
+
+        Press("Shuffle");
+        w.Settle();
+        Assert.Equal(2, w.DotAt(0, 0).numberLevel);
+    }
+}
