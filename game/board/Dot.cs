@@ -59,6 +59,7 @@ public sealed class Dot : Widget
     {
         base.OnEnable();
         StopAnimations();
+        waveDot.KillTweens();
         mvToDead = false;
         mvToTarget = null;
         waitTim = 0;
@@ -83,6 +84,9 @@ public sealed class Dot : Widget
     protected override void OnDisable()
     {
         if (m_Step is not null) game.onInvokeScaleUpdate -= m_Step;
+        // A pooled dot keeps no effect running (an endless wobble would go on under the pool).
+        StopAnimations();
+        waveDot.KillTweens();
         base.OnDisable();
     }
 

@@ -84,8 +84,10 @@ public class WidgetTests
         dot.UpdatePos(5f, w.DotAt(0, 0).rectTransform, false);
         Assert.NotEqual(0f, dot.rectTransform.LocalRotation);
         w.Machine.dots[4][6] = null;
+        Assert.True(Quillmere.Engine.Tweens.IsTweening(dot.rectTransform));
         dot.Clear(false);
         Assert.False(dot.GameObject.ActiveSelf);
+        Assert.False(Quillmere.Engine.Tweens.IsTweening(dot.rectTransform)); // no wobble goes on in the pool
 
         w.Machine.FillDots(false);
         var back = w.DotAt(4, 7);
