@@ -36,6 +36,7 @@ public static class BoardScenes
     {
         RegisterTypes();
         catalog.Add(BUILD_INDEX, SCENE_NAME, Build);
+        catalog.Add(BoardStandalone.BUILD_INDEX, BoardStandalone.SCENE_NAME, BoardStandalone.Build);
     }
 
     /// <summary>Lets designer data files make the board's settings and its stored game.</summary>
@@ -57,7 +58,10 @@ public static class BoardScenes
     }
 
     /// <summary>Builds the scene with the designer's settings and stored game.</summary>
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildFromData(scene);
+
+    /// <summary>Builds the board screen from the designer data and returns its machine.</summary>
+    public static GameMachine BuildFromData(Scene scene)
     {
         var runtime = Runtime.Require();
         var config = LoadConfig(runtime);
@@ -69,6 +73,7 @@ public static class BoardScenes
         }
         var machine = Build(scene, config, save);
         WireDesignerData(machine, GAssetDatabase.Of(runtime));
+        return machine;
     }
 
     // Sounds and music are the audio service's players; a run without them (no audio data) plays silently.

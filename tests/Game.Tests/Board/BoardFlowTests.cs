@@ -55,6 +55,19 @@ public class BoardFlowTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Fact]
+    public void The_standalone_board_scene_starts_a_game_without_the_flow()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Catalog = GameScenes.CreateCatalog() });
+        Assert.True(GameScenes.Boot(host.Runtime, BoardStandalone.SCENE_NAME));
+        host.StepSeconds(3);
+        var machine = host.Runtime.FindComponent<GameMachine>()!;
+        Assert.NotNull(machine.currentState);
+        Assert.All(machine.dots.SelectMany(c => c), d => Assert.NotNull(d));
+        Assert.Equal(1, host.Runtime.Prefs.GetInt(BoardScenes.SAVE_NAME + ".valid"));
+        Assert.DoesNotContain(host.LogEntries, e => e.Level == LogLevel.Error);
+    }
+
     private static Vector2 Screen(GameMachine m, (int x, int y) c) =>
         BoardLayout.LocalToScreen(m.gameContainer, m.CellCenter(c.x, c.y), null);
 
