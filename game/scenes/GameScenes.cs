@@ -30,6 +30,7 @@ public static class GameScenes
         catalog.Add(Shop, "Shop", DemoPopupScene.BuildShop);
         catalog.Add(Showcase, "Showcase", ShowcaseScene.Build);
         catalog.Add(ControlsShowcase.Index, ControlsShowcase.Name, ControlsShowcase.Build);
+        BoardScenes.Register(catalog);
         return catalog;
     }
 

@@ -16,4 +16,6 @@ public sealed class DemoHomeState : GState
     public void OpenMenu() => GFlow.instance?.Popup("Menu", true, null);
 
     public void OpenShop() => GFlow.instance?.Popup("Shop", true, null);
+
+    public void OpenGame() => GFlow.instance?.LoadState("Game", null);
 }

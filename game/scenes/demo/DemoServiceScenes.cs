@@ -1,13 +1,20 @@
+using Quillmere;
 using Quillmere.Audio;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using Quillmere.UserData;
 
 namespace Doubledot;
 
 /// <summary>The primary and services scenes of the boot; the game's services move in here as they are built.</summary>
 internal static class DemoServiceScenes
 {
-    public static void BuildPrimary(Scene scene) => new GameObject("Primary");
+    /// <summary>The primary scene: user data first, so persistent values are loaded before any other service reads them.</summary>
+    public static void BuildPrimary(Scene scene)
+    {
+        var userData = new GameObject("UserData").AddComponent<GUserData>();
+        userData.m_Setting = GAssetDatabase.Of(Runtime.Require()).Get<GUserDataSetting>("UserDataSetting");
+    }
 
     public static void BuildServices(Scene scene)
     {
