@@ -16,11 +16,15 @@ internal static class DemoHomeScene
         state.m_Raycaster = go.GetComponent<GraphicRaycaster>();
         root.m_Canvas = new[] { state.m_Canvas };
         root.m_Elements = new GElement[] { state };
+        var overlay = go.AddComponent<Quillmere.Overlay.GOverlayControl>();
+        overlay.m_Elements = new[] { "TopBar" };
+        state.m_Plugins = new GPlugin[] { overlay };
 
         DemoUI.Solid("Background", go.Transform, DemoUI.Background);
         DemoUI.Text("Title", go.Transform, "Doubledot", 120f, new Vector2(0f, 0.72f), new Vector2(1f, 0.82f), DemoUI.Accent, bold: true);
         DemoUI.Text("Hint", go.Transform, "Open a popup; close it with its button or Escape.", 40f, new Vector2(0.05f, 0.64f), new Vector2(0.95f, 0.7f), Color.White);
         DemoUI.Button("MenuButton", go.Transform, "Menu", new Vector2(0.25f, 0.46f), new Vector2(0.75f, 0.53f), state.OpenMenu);
         DemoUI.Button("ShopButton", go.Transform, "Shop", new Vector2(0.25f, 0.36f), new Vector2(0.75f, 0.43f), state.OpenShop);
+        DemoUI.Button("PlayButton", go.Transform, "Play", new Vector2(0.25f, 0.26f), new Vector2(0.75f, 0.33f), state.OpenGame);
     }
 }

@@ -1,0 +1,77 @@
+using Quillmere.Engine;
+using Quillmere.Flow;
+using System.Collections;
+
+/// <summary>The game's popup motion: the popup fades in while its panel grows from a smaller scale, and fades out while it shrinks a little, on real time.</summary>
+public sealed class CustomMotion1 : GMotion
+{
+    /// <summary>Scale the panel shrinks to while hiding.</summary>
+    private const float HIDE_SCALE = 0.9f;
+
+    /// <summary>Seconds of both the show and the hide.</summary>
+    public float Duration;
+
+    /// <summary>Scale the panel starts from when shown.</summary>
+    public float AnimValue;
+
+    public Transform? Panel;
+    public CanvasGroup? CanvasGroup;
+
+    public override float enter => Duration;
+
+    public override float exit => Duration;
+
+    public override Routine? Show(bool animated, Action? begin, Action? complete)
+    {
+        begin?.Invoke();
+        Stop();
+        if (!animated)
+        {
+            if (CanvasGroup != null) CanvasGroup.Alpha = 1;
+            if (Panel != null) Panel.LocalScale = System.Numerics.Vector3.One;
+            complete?.Invoke();
+            return null;
+        }
+        if (CanvasGroup != null)
+        {
+            CanvasGroup.Alpha = 0;
+            CanvasGroup.TweenAlpha(1, Duration).SetUpdate(true);
+        }
+        if (Panel != null)
+        {
+            Panel.LocalScale = new System.Numerics.Vector3(AnimValue, AnimValue, 1);
+            Panel.TweenScale(1, Duration).SetUpdate(true);
+        }
+        return StartRoutine(IEComplete(complete));
+    }
+
+    // A hide always animates: the popup never vanishes in one frame.
+    public override Routine? Hide(bool animated, Action? begin, Action? complete)
+    {
+        begin?.Invoke();
+        Stop();
+        if (CanvasGroup != null)
+        {
+            CanvasGroup.Alpha = 1;
+            CanvasGroup.TweenAlpha(0, Duration).SetUpdate(true);
+        }
+        if (Panel != null)
+        {
+            Panel.LocalScale = System.Numerics.Vector3.One;
+            Panel.TweenScale(HIDE_SCALE, Duration).SetUpdate(true);
+        }
+        return StartRoutine(IEComplete(complete));
+    }
+
+    private IEnumerator IEComplete(Action? complete)
+    {
+        yield return new WaitForSecondsRealtime(Duration);
+        complete?.Invoke();
+    }
+
+    private void Stop()
+    {
+        if (CanvasGroup != null) CanvasGroup.KillTweens();
+        if (Panel != null) Panel.KillTweens();
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Quillmere.Engine;
+using Quillmere.ObjectPool;
+
+/// <summary>A numbered dot of the board: a disc coloured by level with its value label, gliding to its cell and playing its effects.</summary>
+public sealed class Dot : Widget
+{
+    /// <summary>Smoothing time of the glide to the target, in seconds.</summary>
+    public const float SMOOTH_TIME = 0.16f;
+    /// <summary>Fastest glide, in board units per second.</summary>
+    public const float MAX_SPEED = 2400f;
+    /// <summary>Diameter of the disc as a share of the cell.</summary>
+    public const float DISC_SIZE = 0.84f;
+
+    public GameMachine game = null!;
+    public Transform? baseDotTran;
+    public Image waveDot = null!;
+    public Image imgDot = null!;
+    public Label labDot = null!;
+    public Image warnDot = null!;
+    public int numberLevel;
+    public long number;
+    [NonSerialized] public Transform? mvToTarget;
+    [NonSerialized] public float waitTim;
+    [NonSerialized] public Vector2 targetPos;
+    public float smoothTime = SMOOTH_TIME;
+    [NonSerialized] public Vector2 velocity;
+    [NonSerialized] public float shakeTargertZ;
+    [NonSerialized] public bool mvToDead;
+
+    [NonSerialized] private Action<float>? m_Step;
+    [NonSerialized] private Action? m_Release;
+    [NonSerialized] private Action? m_Shake;
+    [NonSerialized] private Action<float>? m_SetWave;
+    [NonSerialized] private Action? m_HideWave;
+
+    /// <summary>Sets the level, the value, the disc colour and the label; does not animate.</summary>
+    public void UpdateNumLevel(int newNumLevel)
+    {
+        numberLevel = newNumLevel;
+        number = DotNumber.ValueOf(newNumLevel);
+        imgDot.Color = Res.ColorOf(newNumLevel);
+        labDot.Text = DotNumber.Label(number);
+        FitLabel();
+    }
+
+    /// <summary>Sets where the dot goes: after <paramref name="waitTim"/> seconds, to its cell, or into another dot that it then joins.</summary>
+    public void UpdatePos(float waitTim, Transform? mvToTarget, bool isMvToDead)
+    {
+        this.waitTim = waitTim;
+        this.mvToTarget = mvToTarget;
+        if (mvToTarget is not null) LowSiblingIndex();
+        targetPos = game.CellCenter(mPos.X, mPos.Y);
+        velocity = Vector2.Zero;
+        mvToDead = isMvToDead;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        StopAnimations();
+        waveDot.KillTweens();
+        mvToDead = false;
+        mvToTarget = null;
+        waitTim = 0;
+        velocity = Vector2.Zero;
+        rectTransform.LocalRotation = 0;
+        float w = game.cellWidth;
+        rectTransform.SizeDelta = new Vector2(w, w);
+        // The disc leaves a gap to its neighbours; the label spans the whole cell.
+        imgDot.Transform.SizeDelta = new Vector2(w * DISC_SIZE, w * DISC_SIZE);
+        warnDot.Transform.SizeDelta = new Vector2(w * DISC_SIZE, w * DISC_SIZE);
+        labDot.Transform.SizeDelta = new Vector2(w, w);
+        rectTransform.LocalScale = Vector3.One;
+        rectTransform.SetSiblingIndex(1);
+        m_Step ??= InvokeUpdate;
+        game.onInvokeScaleUpdate += m_Step;
+        waveDot.GameObject.SetActive(false);
+        warnDot.GameObject.SetActive(false);
+        shakeTargertZ = 0;
+        FitLabel();
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_Step is not null) game.onInvokeScaleUpdate -= m_Step;
+        // A pooled dot keeps no effect running (an endless wobble would go on under the pool).
+        StopAnimations();
+        waveDot.KillTweens();
+        base.OnDisable();
+    }
+
+    public override void InvokeUpdate(float tim)
+    {
+        if (waitTim > 0)
+        {
+            waitTim -= tim;
+            return;
+        }
+        if (mvToTarget is not null) targetPos = mvToTarget.AnchoredPosition;
+        var pos = rectTransform.AnchoredPosition;
+        if (pos == targetPos) return;
+        rectTransform.AnchoredPosition = SmoothDamp.Step(pos, targetPos, ref velocity, smoothTime, MAX_SPEED, tim);
+        if (Vector2.DistanceSquared(pos, targetPos) <= 1f)
+        {
+            rectTransform.AnchoredPosition = targetPos;
+            if (mvToTarget is not null || mvToDead) Clear(false);
+        }
+    }
+
+    public override void Clear(bool isRemove)
+    {
+        mvToTarget = null;
+        if (isRemove) Destroy(GameObject);
+        else GameObject.Despawn();
+    }
+
+    /// <summary>Grows from nothing to full size after a delay.</summary>
+    public void PlayBornScale(float delayTim)
+    {
+        StopAnimations();
+        SetScale(0);
+        rectTransform.TweenScale(1, 0.24f).SetDelay(delayTim).SetEase(Ease.OutSine);
+    }
+
+    /// <summary>Shrinks to nothing after a delay, then goes back to its pool.</summary>
+    public void PlayGoneScale(float delayTim)
+    {
+        StopAnimations();
+        SetScale(1);
+        m_Release ??= () => Clear(false);
+        rectTransform.TweenScale(0, 0.18f).SetDelay(delayTim).SetEase(Ease.OutSine).OnComplete(m_Release);
+    }
+
+    /// <summary>Pulses up to <paramref name="scaleSize"/>: endlessly back and forth, or once there and back.</summary>
+    public void PlayTipScale(float delayTim, bool needLoop, float scaleSize)
+    {
+        StopAnimations();
+        SetScale(1);
+        if (needLoop)
+        {
+            rectTransform.TweenScale(scaleSize, 0.24f).SetDelay(delayTim).SetEase(Ease.OutSine).SetLoops(-1, LoopType.Yoyo);
+            return;
+        }
+        rectTransform.TweenScale(scaleSize, 0.24f).SetDelay(delayTim).SetEase(Ease.OutSine);
+        rectTransform.TweenScale(1, 0.24f).SetDelay(delayTim + 0.24f).SetEase(Ease.OutSine);
+    }
+
+    /// <summary>Shows the warning overlay and wobbles from side to side until stopped.</summary>
+    public void PlayWarningShake()
+    {
+        StopAnimations();
+        warnDot.GameObject.SetActive(true);
+        var random = Runtime.Random;
+        float side = shakeTargertZ == 0 ? (random.Range(0, 2) == 0 ? -1f : 1f) : -MathF.Sign(shakeTargertZ);
+        shakeTargertZ = side * random.Range(4f, 6f);
+        m_Shake ??= PlayWarningShake;
+        rectTransform.TweenRotation(shakeTargertZ, random.Range(0.08f, 0.12f)).SetEase(Ease.Linear).OnComplete(m_Shake);
+    }
+
+    /// <summary>Stops the pulse and the wobble and puts scale and rotation back.</summary>
+    public void StopTip()
+    {
+        StopAnimations();
+        warnDot.GameObject.SetActive(false);
+        SetScale(1);
+        rectTransform.LocalRotation = 0;
+        shakeTargertZ = 0;
+    }
+
+    /// <summary>The ripple of a dot joining a chain: grows by half and fades out.</summary>
+    public void PlayWave(float delayTim)
+    {
+        waveDot.GameObject.SetActive(true);
+        waveDot.Color = imgDot.Color;
+        waveDot.Transform.SizeDelta = BoardLayout.SizeOf(imgDot.Transform);
+        waveDot.KillTweens();
+        m_SetWave ??= SetWave;
+        m_HideWave ??= () => waveDot.GameObject.SetActive(false);
+        Tweens.Value(0f, 1f, 0.24f, m_SetWave).SetDelay(delayTim).SetEase(Ease.OutSine).SetTarget(waveDot).OnComplete(m_HideWave);
+    }
+
+    /// <summary>Draws the dot behind every other dot.</summary>
+    public void LowSiblingIndex() => rectTransform.SetSiblingIndex(0);
+
+    private void SetWave(float v)
+    {
+        var c = imgDot.Color;
+        waveDot.Color = new Color(c.R, c.G, c.B, 1 - v);
+        waveDot.Transform.SizeDelta = BoardLayout.SizeOf(imgDot.Transform) * (1 + 0.5f * v);
+    }
+
+    private void SetScale(float s) => rectTransform.LocalScale = new Vector3(s, s, 1);
+
+    private void StopAnimations() => rectTransform.KillTweens();
+
+    // Longer values get a smaller font so that they stay inside the disc.
+    private void FitLabel()
+    {
+        float w = game.cellWidth;
+        int len = labDot.Text.Length;
+        labDot.FontSize = w * (len <= 2 ? 0.36f : len == 3 ? 0.3f : 0.24f);
+    }
+}

@@ -1,0 +1,59 @@
+using Quillmere.Engine;
+
+// Board backgrounds and the app-pause hook.
+public partial class GameMachine
+{
+    /// <summary>Preference key of the chosen board background.</summary>
+    public const string BACKGROUND_INDEX_KEY = "Game.BackgroundIndex";
+
+    [NonSerialized] private Action<bool>? m_OnPause;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        int stored = Runtime.Prefs.GetInt(BACKGROUND_INDEX_KEY, 0);
+        m_BackgroundIndex = m_BackgroundList.Length == 0 ? 0 : Math.Clamp(stored, 0, m_BackgroundList.Length - 1);
+        UpdateBackground();
+        m_OnPause ??= OnApplicationPause;
+        Runtime.App.PauseChanged += m_OnPause;
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_OnPause is not null) Runtime.App.PauseChanged -= m_OnPause;
+        base.OnDisable();
+    }
+
+    /// <summary>Moves to the next background, storing the choice when it changed.</summary>
+    public void NextBackground()
+    {
+        if (m_BackgroundList.Length == 0) return;
+        int next = (m_BackgroundIndex + 1) % m_BackgroundList.Length;
+        if (next == m_BackgroundIndex) return;
+        m_BackgroundIndex = next;
+        Runtime.Prefs.SetInt(BACKGROUND_INDEX_KEY, m_BackgroundIndex);
+        UpdateBackground();
+    }
+
+    private void UpdateBackground()
+    {
+        if (m_BackgroundList.Length == 0) return;
+        var b = m_BackgroundList[m_BackgroundIndex];
+        if (m_BackgroundImage != null) m_BackgroundImage.Sprite = b.Sprite;
+        if (!ReferenceEquals(b.Music, m_LastBGM))
+        {
+            m_LastBGM = b.Music;
+            b.Music?.Play();
+        }
+        if (m_Theme is not null && b.ThemeVariantName != m_Theme.value) m_Theme.value = b.ThemeVariantName;
+    }
+
+    // Only the pause keeps the bests: a resume changes nothing.
+    private void OnApplicationPause(bool paused)
+    {
+        if (!paused) return;
+        if (score > m_BestScore.value) m_BestScore.value = score;
+        int seconds = (int)time;
+        if (seconds > m_BestTime.value) m_BestTime.value = seconds;
+    }
+}

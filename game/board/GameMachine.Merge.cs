@@ -1,0 +1,123 @@
+using System.Numerics;
+using Quillmere.Engine;
+using Quillmere.ObjectPool;
+
+// Releasing a touch: the merge of a chain (or the remove tip's tap), and the refill that follows.
+public partial class GameMachine
+{
+    /// <summary>Longest press, in seconds of real time, that still counts as a tap in remove mode.</summary>
+    private const float REMOVE_TAP_TIME = 0.2f;
+
+    private void EndTouch(Vector2 pos)
+    {
+        if (m_TipStatus.value == eTipStatus.Remove)
+        {
+            EndRemoveTouch(pos);
+            m_InputProcessing = false;
+            return;
+        }
+        m_PreviewDot?.Hide();
+        if (m_LinkLines.Count >= 2) Merge();
+        ClearLines(-1);
+        m_InputProcessing = false;
+    }
+
+    private void Merge()
+    {
+        var state = m_State!;
+        m_WaitTime += 0.1f;
+        var target = ChainDot(m_LinkLines.Count - 1)!;
+        long sum = 0;
+        for (int i = 0; i < m_LinkLines.Count; i++) sum += ChainDot(i)!.number;
+        if (state.WillCalculateScore()) m_Score.value = m_Score.value + sum;
+        if (state.CanUndo())
+        {
+            m_UndoScore = -sum;
+            m_UndoDotTarget = new SimpleDot(target.numberLevel, target.mPos);
+            m_UndoDotList = new List<SimpleDot>(m_LinkLines.Count - 1);
+            for (int i = 0; i < m_LinkLines.Count - 1; i++)
+            {
+                var d = ChainDot(i)!;
+                m_UndoDotList.Add(new SimpleDot(d.numberLevel, d.mPos));
+            }
+            onUndoChanged?.Invoke(true);
+        }
+        for (int i = 0; i < m_LinkLines.Count - 1; i++)
+        {
+            var d = ChainDot(i)!;
+            m_Dots[(int)d.mPos.X][(int)d.mPos.Y] = null;
+            d.mPos = target.mPos;
+            d.UpdatePos(0, target.rectTransform, false);
+        }
+        int level = DotNumber.LevelOf(sum);
+        target.UpdateNumLevel(level);
+        bool isNewLevel = false;
+        if (m_Level.value < level)
+        {
+            m_Level.value = level;
+            m_LevelUpSFX?.Play();
+            isNewLevel = true;
+        }
+        if (m_TipStatus.value == eTipStatus.Light) ClearTipStatus();
+        m_LinkSuccessSFX?.Play();
+        state.OnLinkSuccess();
+        state.OnMatch(target, isNewLevel);
+        if (isNewLevel) state.OnNewLevel(m_Level.value);
+    }
+
+    /// <summary>Lets dots fall into empty cells and drops new ones in from above; on a first fill, rebuilds a saved board.</summary>
+    public void FillDots(bool firstFill)
+    {
+        int nx = m_CellSize.x, ny = m_CellSize.y;
+        var saved = m_Save.data.dots;
+        int busiest = 0;
+        for (int x = 0; x < nx; x++)
+        {
+            int c = 0, k = 1;
+            var column = m_Dots[x];
+            for (int y = 0; y < ny; y++)
+            {
+                if (column[y] is not null) continue;
+                int r = y + 1;
+                while (r < ny && column[r] is null) r++;
+                if (r < ny)
+                {
+                    var fall = column[r]!;
+                    column[y] = fall;
+                    column[r] = null;
+                    fall.mPos = new Vector2(x, y);
+                }
+                else
+                {
+                    int level = Runtime.Random.Range(0, Math.Min(m_Level.value, ny));
+                    if (firstFill && saved.Count > x * ny + y)
+                    {
+                        level = saved[x * ny + y];
+                        if (level > m_Level.value) m_Level.value = level;
+                    }
+                    column[y] = NewDot(level, x, y, CellCenter(x, ny + k));
+                    k++;
+                }
+                column[y]!.UpdatePos(c * 0.1f, null, false);
+                c++;
+            }
+            if (c > busiest) busiest = c;
+        }
+        m_WaitTime += 0.12f + 0.06f * busiest;
+        if (firstFill) m_FirstFillSFX?.Play();
+        SaveData();
+    }
+
+    private Dot NewDot(int numberLevel, int x, int y, Vector2 startPos)
+    {
+        var dot = m_DotPool.Spawn<Dot>() ?? throw new InvalidOperationException("GameMachine.NewDot - The dot pool gives no dot");
+        dot.UpdateNumLevel(numberLevel);
+        dot.rectTransform.AnchoredPosition = Vector2.Zero;
+        dot.rectTransform.LocalScale = Vector3.One;
+        dot.mPos = new Vector2(x, y);
+        dot.rectTransform.AnchoredPosition = startPos;
+        dot.UpdatePos(0, null, false);
+        dot.GameObject.SetActive(true);
+        return dot;
+    }
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Quillmere.Audio;
+using Quillmere.DataR;
+using Quillmere.Engine;
+using Quillmere.Flow;
+using Quillmere.ObjectPool;
+
+/// <summary>The game screen: holds the board of dots, routes touches into chains, merges, refills, tips and undo, and drives its sub-states.</summary>
+public partial class GameMachine : GMachine<GameSubState, GameMachine>
+{
+    /// <summary>The eight neighbour directions (column offset, row offset), clockwise from up.</summary>
+    public readonly int[,] CHECK_ARROW =
+    {
+        { 0, 1 }, { 1, 1 }, { 1, 0 }, { 1, -1 }, { 0, -1 }, { -1, -1 }, { -1, 0 }, { -1, 1 },
+    };
+
+    /// <summary>Raised with true when an undo becomes available and with false when it is cleared.</summary>
+    public event Action<bool>? onUndoChanged;
+
+    /// <summary>Raised every frame with the scaled frame time; every active dot and line steps through it.</summary>
+    public event Action<float>? onInvokeScaleUpdate;
+
+    // Designer data, set by the scene builder.
+    internal Vector2 m_Offset;
+    internal (int x, int y) m_CellSize;
+    internal GSingleSFX? m_FirstFillSFX;
+    internal GVariantSFX? m_LinkSFX;
+    internal GSingleSFX? m_LinkSuccessSFX;
+    internal GSingleSFX? m_LevelUpSFX;
+    internal GSingleSFX? m_RemoveTipDoneSFX;
+    internal GameSave m_Save = null!;
+    internal GBoolRVar m_Tutorial = new();
+    internal GLongRVar m_BestScore = new();
+    internal GIntRVar m_BestTime = new();
+    internal GPool m_DotPool = null!;
+    internal GPool m_LinePool = null!;
+    internal Camera? m_Camera;
+    internal TouchBase m_TouchBase = null!;
+    internal Transform m_GameContainer = null!;
+    internal PreviewDot? m_PreviewDot;
+    internal GStringVVar? m_Theme;
+    internal Image? m_BackgroundImage;
+    internal BackgroundData[] m_BackgroundList = Array.Empty<BackgroundData>();
+
+    [NonSerialized] private bool m_InputProcessing;
+    [NonSerialized] private Vector2 m_ZeroPos;
+    [NonSerialized] private float m_CellWidth;
+    [NonSerialized] private long m_UndoScore;
+    [NonSerialized] private SimpleDot? m_UndoDotTarget;
+    [NonSerialized] private List<SimpleDot>? m_UndoDotList;
+    [NonSerialized] private int m_ComplimentLevel;
+    [NonSerialized] private float m_TouchTime;
+    [NonSerialized] private float m_WaitTime;
+    [NonSerialized] private Dot?[][] m_Dots = Array.Empty<Dot?[]>();
+    [NonSerialized] private int m_NowLinkLv = -1;
+    [NonSerialized] private int m_MaxLinkLv = -1;
+    [NonSerialized] private readonly List<Line> m_LinkLines = new();
+    [NonSerialized] private readonly GDataReact<float> m_Time = new();
+    [NonSerialized] private readonly GDataReact<long> m_Score = new();
+    [NonSerialized] private readonly GDataReact<eTipStatus> m_TipStatus = new();
+    [NonSerialized] private readonly GDataReact<int> m_Level = new();
+    [NonSerialized] private int m_BackgroundIndex;
+    [NonSerialized] private GBaseBGM? m_LastBGM;
+    [NonSerialized] private OnTouched? m_OnTouched;
+
+    /// <summary>The undo snapshot of one dot: its level and its cell.</summary>
+    public sealed class SimpleDot
+    {
+        public Vector2 mPos;
+        public int numberLevel;
+
+        public SimpleDot(int numberLevel, Vector2 mPos)
+        {
+            this.numberLevel = numberLevel;
+            this.mPos = mPos;
+        }
+    }
+
+    /// <summary>The data the flow opens the game screen with.</summary>
+    public sealed class Data
+    {
+        /// <summary>True: start playing at once; false: show the menu first.</summary>
+        public bool playGame;
+        public bool isRestart;
+    }
+
+    /// <summary>One selectable board background with the theme variant and music that go with it.</summary>
+    public sealed class BackgroundData
+    {
+        public Sprite? Sprite;
+        public string ThemeVariantName = "";
+        public GBaseBGM? Music;
+    }
+
+    public long score => m_Score.value;
+    public Dot?[][] dots => m_Dots;
+    public GameSave save => m_Save;
+    public GameData data => m_Save.data;
+    public float cellWidth => m_CellWidth;
+    public Vector2 zeroPos => m_ZeroPos;
+    public bool inputProcessing => m_InputProcessing;
+    public (int x, int y) cellSize => m_CellSize;
+    public float waitTime => m_WaitTime;
+    public GDataReact<long> scoreProperty => m_Score;
+    public GDataReact<float> timeProperty => m_Time;
+    public GDataReact<eTipStatus> tipStatusProperty => m_TipStatus;
+    public GDataReact<int> levelProperty => m_Level;
+    public Data? stateData => m_Data as Data;
+    public float time { get => m_Time.value; set => m_Time.value = value; }
+    public int complimentLevel { get => m_ComplimentLevel; set => m_ComplimentLevel = value; }
+
+    /// <summary>The board container, parent of every dot and line.</summary>
+    public Transform gameContainer => m_GameContainer;
+
+    /// <summary>The current sub-state, or null before the first switch.</summary>
+    public GameSubState? currentState => m_State;
+
+    protected override object? GetDefaultData() => new Data();
+
+    protected override GameMachine GetMachine() => this;
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        if (m_Tutorial.value || !m_Save.isValid) m_Save.NewGame();
+        SetupGame();
+    }
+
+    protected override void Enter()
+    {
+        base.Enter();
+        if (m_Tutorial.value)
+        {
+            SetState("Tutorial", null);
+            return;
+        }
+        // The play sub-state reads whether to start at once or show the menu first from the screen's own record.
+        SetState("Game", stateData ?? new Data());
+    }
+
+    protected override void OnTick()
+    {
+        float dt = Time.DeltaTime;
+        if (m_State is not null && m_WaitTime > 0)
+        {
+            m_WaitTime -= dt;
+            if (m_WaitTime <= 0)
+            {
+                m_WaitTime = 0;
+                m_State.OnWaitTimeFinish();
+            }
+        }
+        onInvokeScaleUpdate?.Invoke(dt);
+    }
+
+    private void SetupGame()
+    {
+        var size = BoardLayout.SizeOf(m_GameContainer);
+        m_CellWidth = (size.X - 2 * m_Offset.X) / m_CellSize.x;
+        m_ZeroPos = new Vector2(m_Offset.X - size.X / 2 + m_CellWidth / 2, m_Offset.Y - size.Y / 2 + m_CellWidth / 2);
+        var record = m_Save.data;
+        m_Score.value = record.score;
+        m_Time.value = record.time;
+        m_ComplimentLevel = record.complimentLevel;
+        m_Level.value = 3;
+        m_TouchTime = 0;
+        m_WaitTime = 0;
+        m_TipStatus.value = eTipStatus.None;
+        m_Dots = new Dot?[m_CellSize.x][];
+        for (int x = 0; x < m_CellSize.x; x++) m_Dots[x] = new Dot?[m_CellSize.y];
+        m_OnTouched ??= OnTouched;
+        m_TouchBase.RegistTouchFunc(m_OnTouched);
+    }
+
+    /// <summary>The centre of cell (x, y) in board-container space; rows at or above the top are the start points of falling dots.</summary>
+    public Vector2 CellCenter(float x, float y) => m_ZeroPos + new Vector2(x, y) * m_CellWidth;
+
+    /// <summary>The cell under a board-container point, rounding halves to the even cell; false when it is off the board.</summary>
+    public bool TryGetCell(Vector2 pos, out int x, out int y)
+    {
+        x = (int)MathF.Round((pos.X - m_ZeroPos.X) / m_CellWidth, MidpointRounding.ToEven);
+        y = (int)MathF.Round((pos.Y - m_ZeroPos.Y) / m_CellWidth, MidpointRounding.ToEven);
+        return x >= 0 && x < m_CellSize.x && y >= 0 && y < m_CellSize.y;
+    }
+
+    /// <summary>The cell holding this very dot, searching column by column and bottom-up; (-1, -1) when no cell holds it.</summary>
+    public (int x, int y) GetDotCellPosition(Dot dot)
+    {
+        for (int x = 0; x < m_Dots.Length; x++)
+            for (int y = 0; y < m_Dots[x].Length; y++)
+                if (ReferenceEquals(m_Dots[x][y], dot)) return (x, y);
+        return (-1, -1);
+    }
+
+    /// <summary>Whether any two neighbouring dots share a level, which is exactly when a move is left.</summary>
+    public bool HasMove()
+    {
+        for (int x = 0; x < m_Dots.Length; x++)
+            for (int y = 0; y < m_Dots[x].Length; y++)
+            {
+                var dot = m_Dots[x][y];
+                if (dot is null) continue;
+                for (int i = 0; i < 8; i++)
+                {
+                    int nx = (int)dot.mPos.X + CHECK_ARROW[i, 0], ny = (int)dot.mPos.Y + CHECK_ARROW[i, 1];
+                    if (!OnBoard(nx, ny)) continue;
+                    var other = m_Dots[nx][ny];
+                    if (other is not null && other.numberLevel == dot.numberLevel) return true;
+                }
+            }
+        return false;
+    }
+
+    private bool OnBoard(int x, int y) => x >= 0 && x < m_CellSize.x && y >= 0 && y < m_CellSize.y;
+
+    /// <summary>Hands the board to the save model, which is written at the end of the frame.</summary>
+    public void SaveData() => m_Save.MarkDirty(this);
+
+    internal void RaiseUndoChanged(bool value) => onUndoChanged?.Invoke(value);
+}

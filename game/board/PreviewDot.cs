@@ -1,0 +1,59 @@
+using System.Numerics;
+using Quillmere.Engine;
+
+/// <summary>The merge preview above the board: the level the chain being drawn would merge into, pulsing when it rises.</summary>
+public sealed class PreviewDot : Component
+{
+    private const float FADE_TIME = 0.2f;
+    private const float WAVE_TIME = 0.24f;
+
+    public Image waveDot = null!;
+    public Image imgDot = null!;
+    public Label labDot = null!;
+    [NonSerialized] public long number;
+    [NonSerialized] public int currentLevel = -1;
+
+    [NonSerialized] private Action? m_HideWave;
+
+    /// <summary>Shows a level: fades the disc to its colour and the label in; pulses when the level rose.</summary>
+    public void UpdateNumLevel(int level)
+    {
+        if (level == currentLevel) return;
+        int previous = currentLevel;
+        currentLevel = level;
+        number = DotNumber.ValueOf(level);
+        imgDot.GameObject.SetActive(true);
+        imgDot.KillTweens();
+        imgDot.TweenColor(Res.ColorOf(level), FADE_TIME);
+        labDot.KillTweens();
+        labDot.TweenAlpha(1f, FADE_TIME);
+        labDot.Text = DotNumber.Label(number);
+        int len = labDot.Text.Length;
+        labDot.FontSize = BoardLayout.SizeOf(imgDot.Transform).X * (len <= 2 ? 0.4f : len == 3 ? 0.34f : 0.27f);
+        if (previous != -1 && previous < level) PlayWave(Res.ColorOf(level));
+    }
+
+    /// <summary>Fades the disc and the label out.</summary>
+    public void Hide()
+    {
+        imgDot.KillTweens();
+        labDot.KillTweens();
+        imgDot.TweenAlpha(0f, FADE_TIME);
+        labDot.TweenAlpha(0f, FADE_TIME);
+        currentLevel = -1;
+    }
+
+    /// <summary>A ripple in the given colour: grows by 10 units in width and height and fades out.</summary>
+    public void PlayWave(Color colour)
+    {
+        waveDot.GameObject.SetActive(true);
+        waveDot.Transform.KillTweens();
+        var size = BoardLayout.SizeOf(imgDot.Transform);
+        waveDot.Transform.SizeDelta = size;
+        waveDot.Transform.TweenSizeDelta(size + new Vector2(10, 10), WAVE_TIME).SetEase(Ease.OutSine);
+        waveDot.KillTweens();
+        waveDot.Color = colour.WithAlpha(1);
+        m_HideWave ??= () => waveDot.GameObject.SetActive(false);
+        waveDot.TweenAlpha(0f, WAVE_TIME).SetEase(Ease.OutSine).OnComplete(m_HideWave);
+    }
+}

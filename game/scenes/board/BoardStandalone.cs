@@ -1,0 +1,43 @@
+using Quillmere;
+using Quillmere.Engine;
+using Quillmere.Flow;
+using Quillmere.UserData;
+
+namespace Doubledot;
+
+/// <summary>Starts the board screen without the flow (opened with --scene BoardStandalone): user data loads, then the
+/// screen is set up and shown the way the flow would.</summary>
+public sealed class BoardStandalone : Component
+{
+    public GUserData userData = null!;
+    public GameMachine machine = null!;
+
+    protected override void Start()
+    {
+        Log.Info("BoardStandalone.Start - Showing the board without the flow");
+        userData.Load(static () => { });
+        machine.GetComponent<GRoot>()!.SetupCamera(null);
+        machine.SetData(new GameMachine.Data { playGame = true });
+        machine.Show(false);
+    }
+
+    /// <summary>Name of the standalone board scene.</summary>
+    public const string SCENE_NAME = "BoardStandalone";
+
+    /// <summary>Build index of the standalone board scene.</summary>
+    public const int BUILD_INDEX = 91;
+
+    /// <summary>Builds the board scene with what the flow's boot scenes would give it: the routine host and user data.</summary>
+    public static void Build(Scene scene)
+    {
+        var runtime = Runtime.Require();
+        BoardScenes.RegisterTypes();
+        var starter = new GameObject("BoardStandalone");
+        starter.AddComponent<GCoroutineHelper>();
+        var userData = starter.AddComponent<GUserData>();
+        userData.m_Setting = GAssetDatabase.Of(runtime).Get<GUserDataSetting>("UserDataSetting");
+        var board = starter.AddComponent<BoardStandalone>();
+        board.userData = userData;
+        board.machine = BoardScenes.BuildFromData(scene);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Quillmere.Engine;
+using Quillmere.Flow;
+
+namespace Doubledot.Tests.Board;
+
+public class BoardFlowTests
+{
+    private static readonly Vector2 PlayButton = new(270f, 960f * (1f - 0.295f));
+
+    private static (HeadlessHost host, GameMachine machine) BootIntoBoard(string dataDir)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { Catalog = GameScenes.CreateCatalog(), DataDirectory = dataDir });
+        GameScenes.Boot(host.Runtime);
+        Assert.True(host.StepUntil(() => host.LogMessages.Contains("GFlow - Complete Loading"), 1200));
+        host.Click(PlayButton);
+        Assert.True(host.StepUntil(() => GFlow.instance!.state is GameMachine { waitTime: <= 0, currentState: not null }, 600));
+        host.StepSeconds(1);
+        return (host, (GameMachine)GFlow.instance!.state!);
+    }
+
+    private static string[] Levels(GameMachine m) =>
+        m.dots.Select(c => string.Join(' ', c.Select(d => d!.numberLevel))).ToArray();
+
+    [Fact]
+    public void The_flow_shows_the_board_and_its_game_survives_a_restart()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "doubledot-boardflow-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string[] before;
+            long score;
+            var (host, machine) = BootIntoBoard(dir);
+            using (host)
+            {
+                Assert.Equal((5, 8), machine.cellSize);
+                Assert.All(machine.dots.SelectMany(c => c), d => Assert.NotNull(d));
+                var pair = FindPair(machine);
+                host.Drag(Screen(machine, pair.a), Screen(machine, pair.b));
+                Assert.True(host.StepUntil(() => machine.waitTime <= 0, 600));
+                host.Step();
+                score = machine.score;
+                Assert.True(score > 0);
+                before = Levels(machine);
+                Assert.Equal(1, host.Runtime.Prefs.GetInt(BoardScenes.SAVE_NAME + ".valid"));
+                Assert.DoesNotContain(host.LogEntries, e => e.Level == LogLevel.Error);
+            }
+            var (again, continued) = BootIntoBoard(dir);
+            using (again)
+            {
+                Assert.Equal(before, Levels(continued));
+                Assert.Equal(score, continued.score);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void The_standalone_board_scene_starts_a_game_without_the_flow()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Catalog = GameScenes.CreateCatalog() });
+        Assert.True(GameScenes.Boot(host.Runtime, BoardStandalone.SCENE_NAME));
+        host.StepSeconds(3);
+        var machine = host.Runtime.FindComponent<GameMachine>()!;
+        Assert.NotNull(machine.currentState);
+        Assert.All(machine.dots.SelectMany(c => c), d => Assert.NotNull(d));
+        Assert.Equal(1, host.Runtime.Prefs.GetInt(BoardScenes.SAVE_NAME + ".valid"));
+        Assert.DoesNotContain(host.LogEntries, e => e.Level == LogLevel.Error);
+    }
+
+    private static Vector2 Screen(GameMachine m, (int x, int y) c) =>
+        BoardLayout.LocalToScreen(m.gameContainer, m.CellCenter(c.x, c.y), null);
+
+    private static ((int, int) a, (int, int) b) FindPair(GameMachine m)
+    {
+        var (nx, ny) = m.cellSize;
+        for (int x = 0; x < nx; x++)
+            for (int y = 0; y < ny; y++)
+            {
+                if (x + 1 < nx && m.dots[x][y]!.numberLevel == m.dots[x + 1][y]!.numberLevel) return ((x, y), (x + 1, y));
+                if (y + 1 < ny && m.dots[x][y]!.numberLevel == m.dots[x][y + 1]!.numberLevel) return ((x, y), (x, y + 1));
+            }
+        throw new InvalidOperationException("no pair on the board");
+    }
+}
