@@ -129,7 +129,19 @@ public sealed class Runtime : IDisposable
     internal void MarkHierarchyChanged() => HierarchyVersion++;
 
     /// <summary>Callbacks run once at the end of every frame, after end-of-frame routines.</summary>
-    public event Action? EndOfFrame;
+    /// <remarks>Each callback runs on its own: one that throws is logged and the others still run (the user-data flush is one of them).</remarks>
+    public event Action? EndOfFrame
+    {
+        add { if (value is not null) m_EndOfFrame = [.. m_EndOfFrame, value]; }
+        remove
+        {
+            int i = Array.LastIndexOf(m_EndOfFrame, value);
+            if (i >= 0) m_EndOfFrame = [.. m_EndOfFrame.AsSpan(0, i), .. m_EndOfFrame.AsSpan(i + 1)];
+        }
+    }
+
+    // Replaced, never changed in place, so callbacks may subscribe or unsubscribe while the list runs.
+    private Action[] m_EndOfFrame = [];
 
     /// <summary>Adds a subsystem's step to a phase; steps of a phase run in the order added.</summary>
     public void AddStep(FramePhase phase, IFrameStep step) => m_Steps[(int)phase].Add(step);
@@ -151,8 +163,12 @@ public sealed class Runtime : IDisposable
         Lifecycle.RunLateUpdate();
         RunSteps(FramePhase.LateUpdate);
         Routines.RunEndOfFrame();
-        try { EndOfFrame?.Invoke(); }
-        catch (Exception e) { Logger.Error($"Runtime.EndOfFrame - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        var callbacks = m_EndOfFrame;
+        for (int i = 0; i < callbacks.Length; i++)
+        {
+            try { callbacks[i](); }
+            catch (Exception e) { Logger.Error($"Runtime.EndOfFrame - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        }
         RunSteps(FramePhase.EndOfFrame);
         Lifecycle.RunDestroys();
         Prefs.Commit();
@@ -189,7 +205,7 @@ public sealed class Runtime : IDisposable
                 root.GetComponentsInChildren(results, includeInactive);
     }
 
-    /// <summary>Quits cleanly: raises quitting, saves the store and closes the log. Safe to call twice.</summary>
+    /// <summary>Quits cleanly: raises quitting, tears down every object, saves the store and closes the log. Safe to call twice.</summary>
     public void Dispose()
     {
         if (m_Disposed) return;
@@ -197,6 +213,9 @@ public sealed class Runtime : IDisposable
         MakeCurrent();
         try { App.RaiseQuitting(); }
         catch (Exception e) { Logger.Error($"Runtime.Quit - {e.Message}"); }
+        // Objects are torn down before the store's last write, so what disable and destroy hooks save is kept.
+        try { Scenes.DestroyAllObjects(); }
+        catch (Exception e) { Logger.Error($"Runtime.Quit - {e.GetType().Name}: {e.Message}"); }
         Prefs.Dispose();
         Logger.Dispose();
         if (ReferenceEquals(s_Current, this)) s_Current = null;

@@ -93,7 +93,13 @@ public sealed class AppServices
     {
         if (paused == IsPaused) return;
         IsPaused = paused;
-        PauseChanged?.Invoke(paused);
+        if (PauseChanged is not { } changed) return;
+        // Raised from the host's loop: a faulty listener is logged and the others still hear.
+        foreach (var handler in changed.GetInvocationList())
+        {
+            try { ((Action<bool>)handler)(paused); }
+            catch (Exception e) { m_Runtime.Logger.Error($"AppServices.PauseChanged - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        }
     }
 
     internal void RaiseQuitting() => Quitting?.Invoke();

@@ -29,7 +29,8 @@ internal static class InstallId
             log.Error($"InstallId.Load - {e.Message}");
         }
         string id = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
-        try { DataDirectory.WriteUserOnly(path, id + "\n"); }
+        // Written like the store, so a crash on the first run cannot leave a half identifier behind.
+        try { DurableFile.Replace(path, System.Text.Encoding.ASCII.GetBytes(id + "\n")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"InstallId.Save - {e.Message}");

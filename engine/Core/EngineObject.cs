@@ -36,6 +36,9 @@ public abstract class EngineObject
         {
             case GameObject go: go.Runtime.Lifecycle.ScheduleDestroy(go); break;
             case Component c: c.GameObject.Runtime.Lifecycle.ScheduleDestroy(c); break;
+            case Transform t:
+                t.GameObject.Runtime.Logger.Error($"EngineObject.Destroy - A transform cannot be destroyed on its own; destroy its object '{t.GameObject.Name}' instead");
+                break;
         }
     }
 

@@ -66,7 +66,7 @@ public sealed class InputState
     public bool HasPointer { get; private set; }
 
     /// <summary>Whether a mouse button is held down.</summary>
-    public bool IsHeld(PointerButton b) => m_Held[(int)b];
+    public bool IsHeld(PointerButton b) => (uint)b < (uint)m_Held.Length && m_Held[(int)b];
 
     /// <summary>Whether a key was released during this frame.</summary>
     public bool WasKeyReleased(Key k) => m_KeysUp.Contains(k);
@@ -101,14 +101,20 @@ public sealed class InputState
                 case InputEventKind.PointerMove:
                     PointerPosition = e.Position; HasPointer = true; break;
                 case InputEventKind.PointerDown:
-                    PointerPosition = e.Position; HasPointer = true; m_Held[(int)e.Button] = true; break;
+                    PointerPosition = e.Position; HasPointer = true; SetHeld(e.Button, true); break;
                 case InputEventKind.PointerUp:
-                    PointerPosition = e.Position; HasPointer = true; m_Held[(int)e.Button] = false; break;
+                    PointerPosition = e.Position; HasPointer = true; SetHeld(e.Button, false); break;
                 case InputEventKind.KeyDown:
                     m_KeysHeld.Add(e.Key); m_KeysDown.Add(e.Key); break;
                 case InputEventKind.KeyUp:
                     m_KeysHeld.Remove(e.Key); m_KeysUp.Add(e.Key); break;
             }
         }
+    }
+
+    // A host may report buttons the game has no use for (side buttons); they must not break the frame.
+    private void SetHeld(PointerButton b, bool held)
+    {
+        if ((uint)b < (uint)m_Held.Length) m_Held[(int)b] = held;
     }
 }

@@ -72,7 +72,12 @@ public sealed class Logger : IDisposable
             }
             WriteFileLocked(line);
         }
-        LineWritten?.Invoke(entry);
+        // A faulty listener must not turn a log line into a crash of whoever logged it.
+        try { LineWritten?.Invoke(entry); }
+        catch (Exception e)
+        {
+            try { Console.Error.WriteLine($"Logger - a log listener failed: {e.GetType().Name}: {e.Message}"); } catch (IOException) { }
+        }
     }
 
     private static string Format(LogEntry e)

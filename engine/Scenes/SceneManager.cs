@@ -122,7 +122,7 @@ public sealed class SceneManager
             {
                 Unload(op.Target!);
                 m_Pending.Remove(op);
-                op.Complete();
+                op.Complete(this);
                 continue;
             }
             if (op.Progress < 0.9f)
@@ -134,7 +134,7 @@ public sealed class SceneManager
             if (!op.AllowSceneActivation) continue;
             m_Pending.Remove(op);
             op.Target = Activate(op.Entry!, op.Mode);
-            op.Complete();
+            op.Complete(this);
         }
         m_Processing.Clear();
     }
@@ -159,8 +159,25 @@ public sealed class SceneManager
             }
         }
         finally { m_Building = previous; }
-        SceneLoaded?.Invoke(scene, mode);
+        if (SceneLoaded is { } loaded)
+            foreach (var handler in loaded.GetInvocationList())
+                Guard("SceneLoaded", () => ((Action<Scene, LoadSceneMode>)handler)(scene, mode));
         return scene;
+    }
+
+    // A faulty listener is logged; it must neither stop the frame nor keep the other listeners from hearing.
+    internal void Guard(string what, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { m_Runtime.Logger.Error($"SceneManager.{what} - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+    }
+
+    /// <summary>On quit: disables and destroys every object of every loaded scene, and whatever waits for destruction.</summary>
+    internal void DestroyAllObjects()
+    {
+        foreach (var scene in m_Loaded.ToArray())
+            foreach (var root in scene.RootList.ToArray()) m_Runtime.Lifecycle.DestroyNow(root);
+        m_Runtime.Lifecycle.RunDestroys();
     }
 
     private void Unload(Scene scene)
@@ -178,6 +195,8 @@ public sealed class SceneManager
             }
             else m_Active = m_Loaded[0];
         }
-        SceneUnloaded?.Invoke(scene);
+        if (SceneUnloaded is { } unloaded)
+            foreach (var handler in unloaded.GetInvocationList())
+                Guard("SceneUnloaded", () => ((Action<Scene>)handler)(scene));
     }
 }

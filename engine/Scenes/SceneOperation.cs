@@ -31,11 +31,13 @@ public sealed class SceneOperation : IWait
     /// <summary>Raised once when the operation completes.</summary>
     public event Action<SceneOperation>? Completed;
 
-    internal void Complete()
+    internal void Complete(SceneManager manager)
     {
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        if (Completed is { } completed)
+            foreach (var handler in completed.GetInvocationList())
+                manager.Guard("Completed", () => ((Action<SceneOperation>)handler)(this));
     }
 
     bool IWait.KeepWaiting(Runtime runtime) => !IsDone;

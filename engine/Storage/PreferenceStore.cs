@@ -30,7 +30,7 @@ public sealed class PreferenceStore : IDisposable
     private byte[]? m_PendingSnapshot;
     private long m_Version, m_WrittenVersion;
     private bool m_Dirty, m_Writing, m_Stopping, m_RetryNow;
-    private int m_FailureCount, m_FailuresInARow;
+    private int m_FailureCount, m_FailuresInARow, m_Flushers;
 
     /// <summary>Opens the store kept in <paramref name="path"/> (a missing file starts empty).</summary>
     public PreferenceStore(string path, Logger log)
@@ -118,16 +118,21 @@ public sealed class PreferenceStore : IDisposable
             // A writer backing off after a failure tries again at once: whoever flushes is waiting for it.
             m_RetryNow = true;
             Monitor.PulseAll(m_Gate);
-            while (m_WrittenVersion < m_Version)
+            m_Flushers++;
+            try
             {
-                var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero)
+                while (m_WrittenVersion < m_Version)
                 {
-                    m_Log.Error($"PreferenceStore.Flush - Changes could not be saved to '{FilePath}' in time");
-                    return false;
+                    var left = deadline - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero)
+                    {
+                        m_Log.Error($"PreferenceStore.Flush - Changes could not be saved to '{FilePath}' in time");
+                        return false;
+                    }
+                    Monitor.Wait(m_Gate, left);
                 }
-                Monitor.Wait(m_Gate, left);
             }
+            finally { m_Flushers--; }
         }
         return true;
     }
@@ -165,6 +170,8 @@ public sealed class PreferenceStore : IDisposable
                     if (m_Stopping) return;
                     // Back off from a lasting obstacle, but only for this run of failures.
                     double ms = Math.Min(30_000, RetryDelay.TotalMilliseconds * Math.Pow(2, Math.Min(m_FailuresInARow - 1, 10)));
+                    // While someone waits in Flush (quitting), keep to the base delay.
+                    if (m_Flushers > 0) ms = Math.Min(ms, RetryDelay.TotalMilliseconds);
                     var until = DateTime.UtcNow + TimeSpan.FromMilliseconds(ms);
                     m_RetryNow = false;
                     while (!m_RetryNow && !m_Stopping)
@@ -236,7 +243,10 @@ public sealed class PreferenceStore : IDisposable
                 if (hasTemp) DeleteQuietly(temp);
                 return;
             }
-            string aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
+            string stamp = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
+            string aside = stamp;
+            // Never over an older bad file: each one is kept.
+            for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{stamp}-{n}";
             try { File.Move(FilePath, aside); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not move it: " + e.Message + ")"; }
             m_Log.Error($"PreferenceStore.Load - '{FilePath}' could not be read ({reason}); starting from defaults, the bad file is kept as {aside}");

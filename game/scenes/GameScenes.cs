@@ -29,6 +29,7 @@ public static class GameScenes
         catalog.Add(Menu, "Menu", DemoPopupScene.BuildMenu);
         catalog.Add(Shop, "Shop", DemoPopupScene.BuildShop);
         catalog.Add(Showcase, "Showcase", ShowcaseScene.Build);
+        catalog.Add(ControlsShowcase.Index, ControlsShowcase.Name, ControlsShowcase.Build);
         return catalog;
     }
 

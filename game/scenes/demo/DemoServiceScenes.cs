@@ -16,5 +16,6 @@ internal static class DemoServiceScenes
         var mute = DemoData.Get<GBoolVBase>("SoundMute") is { } m ? new GBoolRVar(m) : new GBoolRVar(false);
         // Services are root objects of the scene: the flow controller starts each root's service.
         GAudioBuilder.Build(services.Runtime, null, DemoData.Get<GAudioData>("AudioData"), mute, mute);
+        DemoOverlayScene.Build();
     }
 }

@@ -3,6 +3,7 @@ using Quillmere.Engine.Tests.Storage;
 
 namespace Quillmere.Engine.Tests.Core;
 
+/// <summary>Outside addresses, the install id, pause and quit.</summary>
 public sealed class AppServicesTests : IDisposable
 {
     private readonly TempFolder m_Dir = new();
@@ -85,17 +86,28 @@ public sealed class AppServicesTests : IDisposable
         var host = new HeadlessHost(new HeadlessOptions { DataDirectory = m_Dir.Path });
         var app = host.Runtime.App;
         var seen = new List<bool>();
+        app.PauseChanged += _ => throw new InvalidOperationException("listener broke");
         app.PauseChanged += seen.Add;
         app.SetPaused(true);
         app.SetPaused(true);
         app.SetPaused(false);
         Assert.Equal(new[] { true, false }, seen);
+        Assert.Equal(2, host.LogMessages.Count(m => m.StartsWith("AppServices.PauseChanged - InvalidOperationException")));
 
         app.Quitting += () => host.Runtime.Prefs.SetInt("saved on quit", 1);
+        var saver = new GameObject("Saver").AddComponent<SavesOnDisable>();
         app.Quit();
         Assert.True(app.QuitRequested);
         host.Dispose();
+        Assert.True(saver == null);
         using var store = new PreferenceStore(Path.Combine(m_Dir.Path, "preferences.json"), new Logger { WriteToStandardError = false });
         Assert.Equal(1, store.GetInt("saved on quit"));
+        // Objects are torn down on quit before the last write.
+        Assert.Equal("disabled", store.GetString("saver"));
+    }
+
+    private sealed class SavesOnDisable : Component
+    {
+        protected internal override void OnDisable() => Runtime.Prefs.SetString("saver", "disabled");
     }
 }

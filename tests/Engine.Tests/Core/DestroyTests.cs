@@ -2,6 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Engine.Tests.Core;
 
+/// <summary>Deferred destruction of objects and components and how destroyed ones read.</summary>
 public sealed class DestroyTests : IDisposable
 {
     private readonly HeadlessHost m_Host = new();
@@ -93,6 +94,12 @@ public sealed class DestroyTests : IDisposable
         Assert.DoesNotContain(go, m_Host.Runtime.Scenes.ActiveScene.GetRootGameObjects());
         Assert.False(go.ActiveInHierarchy);
         Assert.Throws<InvalidOperationException>(() => go.AddComponent<Probe>());
+
+        var kept = new GameObject("Kept");
+        EngineObject.Destroy(kept.Transform);
+        m_Host.Step();
+        Assert.True(kept != null);
+        Assert.Contains("EngineObject.Destroy - A transform cannot be destroyed on its own; destroy its object 'Kept' instead", m_Host.LogMessages);
     }
 
     private sealed class LateWatcher : Component

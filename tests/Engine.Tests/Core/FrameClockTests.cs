@@ -2,6 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Engine.Tests.Core;
 
+/// <summary>Frame times, time scale, per-frame input and end-of-frame callbacks.</summary>
 public sealed class FrameClockTests : IDisposable
 {
     private readonly HeadlessHost m_Host = new();
@@ -61,5 +62,24 @@ public sealed class FrameClockTests : IDisposable
         Assert.False(input.WasKeyReleased(Key.Escape));
         Assert.Empty(input.Events);
         Assert.True(input.IsHeld(PointerButton.Left));
+
+        // A button the game does not know is ignored rather than breaking the frame.
+        m_Host.Runtime.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, default, (PointerButton)7));
+        m_Host.Step();
+        Assert.False(input.IsHeld((PointerButton)7));
+    }
+
+    [Fact]
+    public void End_of_frame_callbacks_each_run_even_when_one_throws_or_unsubscribes()
+    {
+        var runs = new List<string>();
+        Action? once = null;
+        once = () => { runs.Add("once"); m_Host.Runtime.EndOfFrame -= once; };
+        m_Host.Runtime.EndOfFrame += () => throw new InvalidOperationException("bad callback");
+        m_Host.Runtime.EndOfFrame += once;
+        m_Host.Runtime.EndOfFrame += () => runs.Add("flush");
+        m_Host.Step(2);
+        Assert.Equal(new[] { "once", "flush", "flush" }, runs);
+        Assert.Equal(2, m_Host.LogMessages.Count(m => m.StartsWith("Runtime.EndOfFrame - InvalidOperationException: bad callback")));
     }
 }

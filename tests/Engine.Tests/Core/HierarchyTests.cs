@@ -2,6 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Engine.Tests.Core;
 
+/// <summary>Component lookups through the hierarchy, sibling order and re-parenting.</summary>
 public sealed class HierarchyTests : IDisposable
 {
     private readonly HeadlessHost m_Host = new();

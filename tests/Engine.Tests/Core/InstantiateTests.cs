@@ -2,6 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Engine.Tests.Core;
 
+/// <summary>What a copy of a template takes from it, and when the copy wakes.</summary>
 public sealed class InstantiateTests : IDisposable
 {
     private readonly HeadlessHost m_Host = new();
@@ -11,6 +12,7 @@ public sealed class InstantiateTests : IDisposable
 
     private sealed class Skin : Asset { }
 
+    /// <summary>Designer data held by value in a component.</summary>
     [Serializable]
     public sealed class Settings
     {

@@ -2,6 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Engine.Tests.Core;
 
+/// <summary>Order of the component hooks over an object's life, including objects built in batches.</summary>
 public sealed class LifecycleTests : IDisposable
 {
     private readonly HeadlessHost m_Host = new();
@@ -119,6 +120,24 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { "Root.Awake", "Root.OnEnable", "Child.Awake", "Child.OnEnable" }, Journal.Of(host.Runtime).Lines);
         Assert.Equal(5, root.GetComponent<Probe>()!.ValueSeenInAwake);
         Assert.Equal(7, root.Transform.GetChild(0).GameObject.GetComponent<Probe>()!.ValueSeenInAwake);
+    }
+
+    [Fact]
+    public void Copies_made_inside_a_builder_wake_with_the_scene_after_the_build()
+    {
+        Probe? copy = null;
+        var catalog = new SceneCatalog().Add(0, "Pool", _ =>
+        {
+            var template = new GameObject("Item").AddComponent<Probe>();
+            template.DesignerValue = 1;
+            copy = EngineObject.InstantiateComponent(template);
+            // Set after the copy was made, still before anything wakes.
+            copy.DesignerValue = 2;
+        });
+        using var host = new HeadlessHost(new HeadlessOptions { Catalog = catalog });
+        host.Runtime.Scenes.LoadScene(0);
+        Assert.Equal(2, copy!.ValueSeenInAwake);
+        Assert.Equal(new[] { "Item.Awake", "Item.OnEnable", "Item.Awake", "Item.OnEnable" }, Journal.Of(host.Runtime).Lines);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Engine.Tests.Core;
 
+/// <summary>Reproducibility and ranges of the random source.</summary>
 public sealed class RandomSourceTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Quillmere.Engine.Tests.Core;
 
 namespace Quillmere.Engine.Tests.Routines;
 
+/// <summary>Routine waits, stops and failures, stepped frame by frame.</summary>
 public sealed class RoutineTests : IDisposable
 {
     private readonly HeadlessHost m_Host = new();

@@ -4,6 +4,7 @@ using Quillmere.Engine.Tests.Core;
 
 namespace Quillmere.Engine.Tests.Scenes;
 
+/// <summary>Scene loads and unloads, held-back activation, the loaded event and the active scene.</summary>
 public sealed class SceneTests : IDisposable
 {
     private readonly HeadlessHost m_Host;
@@ -124,5 +125,21 @@ public sealed class SceneTests : IDisposable
         m_Host.StepUntil(() => op.IsDone, maxFrames: 5);
         Assert.Equal(new[] { "Level" }, Scenes.LoadedScenes.Select(s => s.Name));
         Assert.Equal("Level", Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Throwing_scene_listener_is_logged_and_neither_stops_the_load_nor_the_other_listeners()
+    {
+        var heard = new List<string>();
+        Scenes.SceneLoaded += (_, _) => throw new InvalidOperationException("listener broke");
+        Scenes.SceneLoaded += (s, _) => heard.Add(s.Name);
+        var op = Scenes.LoadSceneAsync("Menu")!;
+        op.Completed += _ => throw new InvalidOperationException("completion broke");
+        op.Completed += _ => heard.Add("completed");
+        Assert.True(m_Host.StepUntil(() => op.IsDone, maxFrames: 5));
+        m_Host.Step();
+        Assert.Equal(new[] { "Menu", "completed" }, heard);
+        Assert.Contains(m_Host.LogMessages, m => m.StartsWith("SceneManager.SceneLoaded - InvalidOperationException: listener broke"));
+        Assert.Contains(m_Host.LogMessages, m => m.StartsWith("SceneManager.Completed - InvalidOperationException: completion broke"));
     }
 }

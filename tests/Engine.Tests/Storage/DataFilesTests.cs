@@ -2,6 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Engine.Tests.Storage;
 
+/// <summary>Permissions of the data folder and its files, the log file bound, and where the data folder is.</summary>
 public sealed class DataFilesTests : IDisposable
 {
     private readonly TempFolder m_Root = new();

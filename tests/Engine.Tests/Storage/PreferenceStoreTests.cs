@@ -2,6 +2,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Engine.Tests.Storage;
 
+/// <summary>Preference values across reopens, damaged and leftover files, failed writes and quit.</summary>
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly TempFolder m_Dir = new();

@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 
 namespace Quillmere.Engine.Tests.Storage;
 
+/// <summary>Kills a process that is saving preferences and checks what it leaves behind.</summary>
 public sealed class StoreCrashTests : IDisposable
 {
     private const int Kills = 60;
@@ -40,27 +41,51 @@ public sealed class StoreCrashTests : IDisposable
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
 
-            Assert.True(lines.TryTake(out var first, TimeSpan.FromSeconds(20)), "the child did not open its store");
-            Assert.StartsWith("open ", first);
-            // The state the child found on start is what the last kill left; it must not have gone back.
-            Assert.True(int.Parse(first[5..], CultureInfo.InvariantCulture) >= floor, $"kill {kill}: child opened {first}, floor {floor}");
-            Thread.Sleep(random.Next(0, 150));
+            // Most kills land while generations are being saved; every fifth lands early, while the store opens.
+            bool early = kill % 5 == 4;
+            if (!early) Assert.True(SpinUntilOpened(lines), "the child did not open its store");
+            Thread.Sleep(early ? random.Next(0, 80) : random.Next(0, 150));
             p.Kill();
             p.WaitForExit();
             Assert.NotEqual(0, p.ExitCode);
             lines.CompleteAdding();
 
             int lastFlushed = floor;
-            foreach (var line in lines) lastFlushed = Math.Max(lastFlushed, int.Parse(line, CultureInfo.InvariantCulture));
-            reported = Math.Max(reported, lastFlushed);
+            foreach (var line in lines)
+            {
+                if (line.StartsWith("open ", StringComparison.Ordinal))
+                {
+                    // What the child found on start is what the last kill left; it must not have gone back.
+                    int opened = int.Parse(line[5..], CultureInfo.InvariantCulture);
+                    Assert.True(opened >= floor, $"kill {kill}: child opened generation {opened}, floor {floor}");
+                }
+                else
+                {
+                    int saved = int.Parse(line, CultureInfo.InvariantCulture);
+                    lastFlushed = Math.Max(lastFlushed, saved);
+                    reported = Math.Max(reported, saved);
+                }
+            }
             if (File.Exists(Path.Combine(data, "preferences.json.tmp"))) leftoverTemps++;
 
             int generation = ReadGeneration(data, kill);
             Assert.True(generation >= lastFlushed, $"kill {kill}: the store holds generation {generation}, but {lastFlushed} was reported saved");
             floor = generation;
         }
-        m_Output.WriteLine($"{Kills} kills, last generation {floor} (last reported saved {reported}), {leftoverTemps} kills left a temp file, {clock.Elapsed.TotalSeconds:F1} s");
+        m_Output.WriteLine($"{Kills} kills, last generation {floor} (highest reported saved {reported}), {leftoverTemps} kills left a temp file, {clock.Elapsed.TotalSeconds:F1} s");
         Assert.True(floor > Kills, "the child wrote too few generations to have been killed while saving");
+    }
+
+    // Waits for the child's first line without taking it, so the reader below sees every line.
+    private static bool SpinUntilOpened(BlockingCollection<string> lines)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (lines.Count == 0)
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            Thread.Sleep(1);
+        }
+        return true;
     }
 
     // Opens a copy of the folder the way a restart would, so the child itself still meets what the kill left.

@@ -82,6 +82,19 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Data_folder_that_cannot_be_made_ends_with_a_clear_message()
+    {
+        File.WriteAllText(m_Data, "a file, not a folder");
+        try
+        {
+            var (code, _, stderr) = Run("--headless", "--frames", "3", "--data-dir", Path.Combine(m_Data, "sub"));
+            Assert.Equal(1, code);
+            Assert.Contains("Cannot use the data folder", stderr);
+        }
+        finally { File.Delete(m_Data); }
+    }
+
+    [Fact]
     public void Unknown_log_level_is_rejected()
     {
         var (code, _, _) = Run("--headless", "--frames", "3", "--data-dir", m_Data, "--log-level", "loud");
