@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Quillmere.Engine.Raylib;
 
 /// <summary>Turns raylib's mouse and keyboard state into the runtime's input events, once per frame.</summary>
-internal sealed class InputMapper
+internal sealed class InputMapper : IDisposable
 {
     private static readonly (KeyboardKey raylib, Key key)[] s_Keys =
     [
@@ -20,9 +20,14 @@ internal sealed class InputMapper
     ];
 
     private Vector2 m_Last = new(float.NaN);
+    private readonly RawButtonWatch? m_Raw = RawButtonWatch.TryOpen();
+    private readonly int[] m_RawPresses = new int[3], m_RawReleases = new int[3];
 
-    /// <summary>Queues this frame's events; <paramref name="pixelsPerPoint"/> converts window points to framebuffer pixels.</summary>
-    public void Poll(InputState input, float pixelsPerPoint)
+    private bool m_ToggleFullscreen;
+
+    /// <summary>Queues the events since the last poll; <paramref name="pixelsPerPoint"/> converts window points to framebuffer pixels.</summary>
+    /// <remarks>Call after every raylib poll: raylib compares only the last two polls' states.</remarks>
+    public void Collect(InputState input, float pixelsPerPoint)
     {
         var pos = Raylib_cs.Raylib.GetMousePosition() * pixelsPerPoint;
         if (pos != m_Last)
@@ -30,20 +35,39 @@ internal sealed class InputMapper
             input.Enqueue(new InputEvent(InputEventKind.PointerMove, pos));
             m_Last = pos;
         }
+        m_Raw?.Drain(m_RawPresses, m_RawReleases);
         foreach (var (raylib, button) in s_Buttons)
         {
-            if (Raylib_cs.Raylib.IsMouseButtonPressed(raylib)) input.Enqueue(new InputEvent(InputEventKind.PointerDown, pos, button));
-            if (Raylib_cs.Raylib.IsMouseButtonReleased(raylib)) input.Enqueue(new InputEvent(InputEventKind.PointerUp, pos, button));
+            bool pressed = Raylib_cs.Raylib.IsMouseButtonPressed(raylib), released = Raylib_cs.Raylib.IsMouseButtonReleased(raylib);
+            if (pressed) input.Enqueue(new InputEvent(InputEventKind.PointerDown, pos, button));
+            if (released) input.Enqueue(new InputEvent(InputEventKind.PointerUp, pos, button));
+            // A press and release that came between two polls: raylib saw no change, the server saw a click.
+            int b = (int)button;
+            if (!pressed && !released && m_RawPresses[b] > 0 && m_RawReleases[b] > 0 && !Raylib_cs.Raylib.IsMouseButtonDown(raylib)
+                && Raylib_cs.Raylib.IsCursorOnScreen())
+            {
+                input.Enqueue(new InputEvent(InputEventKind.PointerDown, pos, button));
+                input.Enqueue(new InputEvent(InputEventKind.PointerUp, pos, button));
+            }
         }
         foreach (var (raylib, key) in s_Keys)
         {
             if (Raylib_cs.Raylib.IsKeyPressed(raylib)) input.Enqueue(new InputEvent(InputEventKind.KeyDown, pos, Key: key));
             if (Raylib_cs.Raylib.IsKeyReleased(raylib)) input.Enqueue(new InputEvent(InputEventKind.KeyUp, pos, Key: key));
         }
+        // F11, or Enter with Alt held, toggles fullscreen.
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)
+            || (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            m_ToggleFullscreen = true;
     }
 
-    /// <summary>True when this frame asks to toggle fullscreen (F11, or Enter with Alt held).</summary>
-    public static bool FullscreenToggleRequested() =>
-        Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)
-        || (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt)));
+    public void Dispose() => m_Raw?.Dispose();
+
+    /// <summary>True once after a fullscreen toggle was asked for.</summary>
+    public bool TakeFullscreenToggle()
+    {
+        bool t = m_ToggleFullscreen;
+        m_ToggleFullscreen = false;
+        return t;
+    }
 }

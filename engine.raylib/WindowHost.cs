@@ -69,31 +69,31 @@ public sealed class WindowHost
         {
             if (!capturing) SaveSettings();
             renderer?.Dispose();
+            m_Input.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
     }
 
+    // The loop paces frames itself and polls input every millisecond while it waits: raylib keeps only the button
+    // state of its last poll, so a press and release that fall between two polls would be lost.
     private void Loop(UIRenderer renderer)
     {
-        int targetFps = -1;
         int frames = 0;
         int? limit = m_Options.Frames;
         if (m_Options.ScreenshotPath is not null) limit ??= 1;
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double frameStart = 0, lastFrameStart = 0;
         while (true)
         {
             if (Raylib_cs.Raylib.WindowShouldClose() || m_Runtime.App.QuitRequested) break;
-            if (m_Runtime.Clock.TargetFrameRate != targetFps)
-            {
-                targetFps = m_Runtime.Clock.TargetFrameRate;
-                Raylib_cs.Raylib.SetTargetFPS(targetFps);
-            }
-            if (InputMapper.FullscreenToggleRequested()) ToggleFullscreen();
+            if (m_Input.TakeFullscreenToggle()) ToggleFullscreen();
             UpdateScreen();
             UpdatePause();
-            m_Input.Poll(m_Runtime.Input, m_Runtime.Screen.DpiScale);
 
+            int fps = Math.Max(1, m_Runtime.Clock.TargetFrameRate);
             // The first frame has no measured length yet.
-            double dt = frames == 0 ? 1.0 / Math.Max(1, targetFps) : Raylib_cs.Raylib.GetFrameTime();
+            double dt = frames == 0 ? 1.0 / fps : frameStart - lastFrameStart;
             m_Runtime.RunFrame(dt);
             for (int i = 0; i < FramePumps.Count; i++)
             {
@@ -113,6 +113,20 @@ public sealed class WindowHost
             renderer.Draw(m_Runtime);
             Raylib_cs.Raylib.EndDrawing();
             if (last) break;
+
+            // Input is read right after each poll (EndDrawing makes one), never twice for the same poll.
+            m_Input.Collect(m_Runtime.Input, m_Runtime.Screen.DpiScale);
+            double due = frameStart + 1.0 / fps;
+            while (clock.Elapsed.TotalSeconds < due - 0.0005)
+            {
+                Thread.Sleep(1);
+                Raylib_cs.Raylib.PollInputEvents();
+                m_Input.Collect(m_Runtime.Input, m_Runtime.Screen.DpiScale);
+            }
+            lastFrameStart = frameStart;
+            frameStart = clock.Elapsed.TotalSeconds;
+            // After a long stall (a dragged window, a breakpoint) start pacing afresh instead of rushing to catch up.
+            if (frameStart - due > 0.25) lastFrameStart = frameStart - 1.0 / fps;
         }
     }
 
@@ -124,16 +138,13 @@ public sealed class WindowHost
         screen.Width = Math.Max(1, rw);
         screen.Height = Math.Max(1, rh);
         screen.DpiScale = rw > 0 ? (float)rw / sw : 1f;
-        if (!Raylib_cs.Raylib.IsWindowFullscreen() && !Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        if (!m_Fullscreen && !Raylib_cs.Raylib.IsWindowFullscreen())
         {
             var pos = Raylib_cs.Raylib.GetWindowPosition();
-            m_Windowed = m_Windowed with
-            {
-                Width = sw,
-                Height = Raylib_cs.Raylib.GetScreenHeight(),
-                X = (int)pos.X,
-                Y = (int)pos.Y,
-            };
+            int sh = Raylib_cs.Raylib.GetScreenHeight(), x = (int)pos.X, y = (int)pos.Y;
+            // Only a change makes a new record, so a steady window allocates nothing per frame.
+            if (m_Windowed.Width != sw || m_Windowed.Height != sh || m_Windowed.X != x || m_Windowed.Y != y)
+                m_Windowed = m_Windowed with { Width = sw, Height = sh, X = x, Y = y };
         }
     }
 

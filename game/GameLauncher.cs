@@ -45,6 +45,7 @@ public static class GameLauncher
             Catalog = GameScenes.CreateCatalog(),
             Logger = logger,
         });
+        GameAudio.AttachOutput(runtime, options, window: true);
         if (!GameScenes.Boot(runtime, options.Scene)) return 2;
         var host = new WindowHost(runtime, new WindowOptions
         {
@@ -67,6 +68,7 @@ public static class GameLauncher
             Catalog = GameScenes.CreateCatalog(),
             Logger = logger,
         });
+        GameAudio.AttachOutput(runtime, options, window: false);
         if (!GameScenes.Boot(runtime, options.Scene)) return 2;
         int frames = options.Frames ?? 600;
         for (int i = 0; i < frames && !runtime.App.QuitRequested; i++) runtime.RunFrame(1.0 / 60.0);

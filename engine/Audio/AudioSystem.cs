@@ -5,11 +5,12 @@ namespace Quillmere.Engine;
 /// Threading: there is none. Voices and bus volumes change on the main thread, and mixing also runs on
 /// the main thread, in this system's end-of-frame step, when the output asks for samples (the null and
 /// file outputs ask for the frame's real duration, the sound device for whatever buffer it has drained).
-/// So a change made during a frame is heard from the next mixed block on, the mixing path needs no lock,
-/// and the main thread never waits for the device: it only hands finished buffers over.
-/// Voices and bus changes take effect at block boundaries, with gain changes ramped across one block
-/// so that they do not click. The sum passes a soft limiter that is transparent up to
-/// <see cref="LimiterThreshold"/> and never exceeds full scale.
+/// So the mixing path needs no lock, and the main thread never waits for the device: it only hands
+/// finished buffers over. A change made during a frame is heard within two blocks (the rest of the
+/// block already mixed, then the next one), gain changes ramped across a block so that they do not
+/// click; for the same reason a voice stopped or paused while audible fades out over the next block,
+/// and one resumed from the middle of its clip fades in over it. The sum passes a soft limiter that is
+/// transparent up to <see cref="LimiterThreshold"/> and never exceeds full scale.
 /// </remarks>
 public sealed class AudioSystem : IFrameStep, IDisposable
 {
@@ -19,14 +20,17 @@ public sealed class AudioSystem : IFrameStep, IDisposable
     /// <summary>Sample level up to which the limiter leaves the mix untouched.</summary>
     public const float LimiterThreshold = 0.8f;
 
-    private readonly Runtime m_Runtime;
     private readonly List<AudioVoice> m_Playing = new(64);
     private readonly float[] m_Block = new float[BlockFrames * 2];
+    // Voices stopped or paused while audible fade out over the next block from where they were, so they do not click.
+    private readonly Tail[] m_Tails = new Tail[32];
+    private int m_TailCount;
+    // Frames of the current block already handed to the output; a full count means a new block is due.
+    private int m_BlockRead = BlockFrames;
     private IAudioOutput m_Output;
 
     private AudioSystem(Runtime runtime)
     {
-        m_Runtime = runtime;
         Mixer = new AudioMixer();
         m_Output = new NullAudioOutput();
         runtime.AddStep(FramePhase.EndOfFrame, this);
@@ -79,7 +83,15 @@ public sealed class AudioSystem : IFrameStep, IDisposable
         voice.m_ActiveIndex = -1;
     }
 
+    internal void AddTail(AudioVoice voice)
+    {
+        var clip = voice.Clip;
+        if (clip is null || voice.m_AppliedGain <= 0f || m_TailCount == m_Tails.Length) return;
+        m_Tails[m_TailCount++] = new Tail(clip, voice.m_Position, voice.m_AppliedGain, voice.Loop);
+    }
+
     /// <summary>Mixes the next frames of every playing voice into <paramref name="stereo"/> (interleaved left, right) at <paramref name="sampleRate"/>, advancing them.</summary>
+    /// <remarks>Mixing always goes by whole blocks, so every gain ramp lasts a full block; frames of a block not yet handed out wait for the next call.</remarks>
     public void Render(Span<float> stereo, int sampleRate)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
@@ -87,11 +99,16 @@ public sealed class AudioSystem : IFrameStep, IDisposable
         int done = 0;
         while (done < frames)
         {
-            int n = Math.Min(BlockFrames, frames - done);
-            MixBlock(n, sampleRate);
-            var block = m_Block.AsSpan(0, n * 2);
-            var dst = stereo.Slice(done * 2, n * 2);
-            for (int i = 0; i < block.Length; i++) dst[i] = Limit(block[i]);
+            if (m_BlockRead == BlockFrames)
+            {
+                MixBlock(BlockFrames, sampleRate);
+                var block = m_Block.AsSpan();
+                for (int i = 0; i < block.Length; i++) block[i] = Limit(block[i]);
+                m_BlockRead = 0;
+            }
+            int n = Math.Min(BlockFrames - m_BlockRead, frames - done);
+            m_Block.AsSpan(m_BlockRead * 2, n * 2).CopyTo(stereo.Slice(done * 2, n * 2));
+            m_BlockRead += n;
             done += n;
         }
     }
@@ -115,57 +132,95 @@ public sealed class AudioSystem : IFrameStep, IDisposable
             float target = voice.Volume * (voice.OutputBus ?? master).ChainGain;
             float start = voice.m_AppliedGain < 0 ? target : voice.m_AppliedGain;
             voice.m_AppliedGain = target;
-            if (MixVoice(voice, clip, mix, n, start, target, (double)clip.SampleRate / sampleRate))
+            if (MixClip(clip, voice.Loop, ref voice.m_Position, mix, n, start, target, (double)clip.SampleRate / sampleRate))
             {
                 RemovePlaying(voice);
                 voice.ReachedEnd();
             }
         }
+        for (int t = 0; t < m_TailCount; t++)
+        {
+            ref var tail = ref m_Tails[t];
+            MixClip(tail.Clip, tail.Loop, ref tail.Position, mix, n, tail.Gain, 0f, (double)tail.Clip.SampleRate / sampleRate);
+            tail = default;
+        }
+        m_TailCount = 0;
     }
 
-    // Adds one voice into the block; true when a voice that does not loop passed its clip's end.
-    private static bool MixVoice(AudioVoice voice, AudioClip clip, Span<float> mix, int n, float g0, float g1, double step)
+    // Adds a clip into the block from a position, the gain ramping from g0 to g1; true when a clip that does not loop passed its end.
+    private static bool MixClip(AudioClip clip, bool loop, ref double position, Span<float> mix, int n, float g0, float g1, double step)
     {
         var s = clip.SampleArray;
         int frames = clip.Frames;
-        bool loop = voice.Loop;
-        bool stereo = clip.Channels == 2;
-        double pos = voice.m_Position;
+        int channels = clip.Channels;
+        double pos = position;
         float dg = (g1 - g0) / n;
         float g = g0;
         for (int i = 0; i < n; i++)
         {
             if (pos >= frames)
             {
-                if (!loop) return true;
+                if (!loop) { position = pos; return true; }
                 pos %= frames;
             }
             int i0 = (int)pos;
             float t = (float)(pos - i0);
-            int i1 = i0 + 1;
-            // Past the last frame, a loop interpolates towards its first frame and a one-shot towards silence.
-            bool wrap = i1 >= frames;
-            if (wrap) i1 = 0;
-            float w1 = wrap && !loop ? 0f : t;
             g += dg;
-            if (stereo)
+            float l, r;
+            if (t == 0f)
             {
-                float l = s[i0 * 2] + (s[i1 * 2] * w1 - s[i0 * 2] * t);
-                float r = s[i0 * 2 + 1] + (s[i1 * 2 + 1] * w1 - s[i0 * 2 + 1] * t);
-                mix[i * 2] += l * g;
-                mix[i * 2 + 1] += r * g;
+                l = s[i0 * channels];
+                r = s[i0 * channels + channels - 1];
             }
             else
             {
-                float m = (s[i0] + (s[i1] * w1 - s[i0] * t)) * g;
-                mix[i * 2] += m;
-                mix[i * 2 + 1] += m;
+                l = Interpolate(s, i0, t, frames, channels, 0, loop);
+                r = channels == 2 ? Interpolate(s, i0, t, frames, 2, 1, loop) : l;
             }
+            mix[i * 2] += l * g;
+            mix[i * 2 + 1] += r * g;
             pos += step;
         }
-        if (pos >= frames && !loop) { voice.m_Position = pos; return true; }
-        voice.m_Position = loop && pos >= frames ? pos % frames : pos;
+        if (pos >= frames && !loop) { position = pos; return true; }
+        position = loop && pos >= frames ? pos % frames : pos;
         return false;
+    }
+
+    // Cubic (Catmull-Rom) interpolation between frames i0 and i0 + 1 of one channel.
+    private static float Interpolate(float[] s, int i0, float t, int frames, int channels, int channel, bool loop)
+    {
+        float xm1 = Sample(s, i0 - 1, frames, channels, channel, loop);
+        float x0 = s[i0 * channels + channel];
+        float x1 = Sample(s, i0 + 1, frames, channels, channel, loop);
+        float x2 = Sample(s, i0 + 2, frames, channels, channel, loop);
+        float c1 = 0.5f * (x1 - xm1);
+        float c2 = xm1 - 2.5f * x0 + 2f * x1 - 0.5f * x2;
+        float c3 = 0.5f * (x2 - xm1) + 1.5f * (x0 - x1);
+        return ((c3 * t + c2) * t + c1) * t + x0;
+    }
+
+    // A frame outside the clip: a loop wraps around; a one-shot holds its first frame before the start and is silent past the end.
+    private static float Sample(float[] s, int frame, int frames, int channels, int channel, bool loop)
+    {
+        if ((uint)frame < (uint)frames) return s[frame * channels + channel];
+        if (loop) return s[(((frame % frames) + frames) % frames) * channels + channel];
+        return frame < 0 ? s[channel] : 0f;
+    }
+
+    private struct Tail
+    {
+        public AudioClip Clip;
+        public double Position;
+        public float Gain;
+        public bool Loop;
+
+        public Tail(AudioClip clip, double position, float gain, bool loop)
+        {
+            Clip = clip;
+            Position = position;
+            Gain = gain;
+            Loop = loop;
+        }
     }
 
     // Identity up to the threshold, then a tanh knee that approaches full scale without reaching it.

@@ -83,7 +83,7 @@ public sealed class AudioVoice : Component
             return;
         }
         m_State = VoiceState.Playing;
-        m_AppliedGain = -1f;
+        StartGain();
         AudioSystem.Get(Runtime).AddPlaying(this);
     }
 
@@ -92,7 +92,9 @@ public sealed class AudioVoice : Component
     {
         if (m_State != VoiceState.Playing) return;
         m_State = VoiceState.Paused;
-        AudioSystem.Get(Runtime).RemovePlaying(this);
+        var system = AudioSystem.Get(Runtime);
+        system.AddTail(this);
+        system.RemovePlaying(this);
     }
 
     /// <summary>Continues a paused voice from where it was paused.</summary>
@@ -101,18 +103,25 @@ public sealed class AudioVoice : Component
         if (m_State != VoiceState.Paused) return;
         if (!IsActiveAndEnabled) return;
         m_State = VoiceState.Playing;
-        m_AppliedGain = -1f;
+        StartGain();
         AudioSystem.Get(Runtime).AddPlaying(this);
     }
 
     /// <summary>Stops the voice and rewinds it to the start.</summary>
     public void Stop()
     {
+        if (m_State == VoiceState.Playing)
+        {
+            var system = AudioSystem.Get(Runtime);
+            system.AddTail(this);
+            system.RemovePlaying(this);
+        }
         m_Position = 0;
-        if (m_State == VoiceState.Stopped) return;
-        if (m_State == VoiceState.Playing) AudioSystem.Get(Runtime).RemovePlaying(this);
         m_State = VoiceState.Stopped;
     }
+
+    // From the start of a clip the sound begins at its full level; from the middle it fades in over one block.
+    private void StartGain() => m_AppliedGain = m_Position > 0 ? 0f : -1f;
 
     /// <summary>Called by the mixer when a voice that does not loop passes the end of its clip.</summary>
     internal void ReachedEnd()

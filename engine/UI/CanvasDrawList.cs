@@ -48,9 +48,13 @@ public sealed class CanvasDrawList
     {
         m_Items.Clear();
         m_Roots.Clear();
-        foreach (var scene in runtime.Scenes.LoadedScenes)
-            foreach (var root in scene.RootList)
-                FindCanvases(root.Transform, insideCanvas: false);
+        // Index loops: an enumerator of the read-only scene list would be allocated every frame.
+        var scenes = runtime.Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].RootList;
+            for (int r = 0; r < roots.Count; r++) FindCanvases(roots[r].Transform, insideCanvas: false);
+        }
         // Stable insertion sort by sorting order: ties keep hierarchy order.
         for (int i = 1; i < m_Roots.Count; i++)
         {

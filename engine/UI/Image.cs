@@ -49,11 +49,22 @@ public class Image : Graphic
         set { if (m_Type != value) { m_Type = value; SetVerticesDirty(); } }
     }
 
+    private bool m_FillCenter = true;
+    private float m_PixelsPerUnitMultiplier = 1f;
+
     /// <summary>Sliced images: draw the centre slice.</summary>
-    public bool FillCenter = true;
+    public bool FillCenter
+    {
+        get => m_FillCenter;
+        set { if (m_FillCenter != value) { m_FillCenter = value; SetVerticesDirty(); } }
+    }
 
     /// <summary>Scales a sliced sprite's border (1 = one sprite pixel per canvas unit at 100 pixels per unit).</summary>
-    public float PixelsPerUnitMultiplier = 1f;
+    public float PixelsPerUnitMultiplier
+    {
+        get => m_PixelsPerUnitMultiplier;
+        set { if (m_PixelsPerUnitMultiplier != value) { m_PixelsPerUnitMultiplier = value; SetVerticesDirty(); } }
+    }
 
     public override Texture? MainTexture => ActiveSprite?.Texture;
 
@@ -119,7 +130,7 @@ public class Image : Graphic
         var tex = sprite.Texture;
         var b = sprite.Border; // left, bottom, right, top in pixels
         var inner = new Vector4(outer.X + b.X / tex.Width, outer.Y + b.Y / tex.Height, outer.Z - b.Z / tex.Width, outer.W - b.W / tex.Height);
-        float unit = 100f / sprite.PixelsPerUnit * PixelsPerUnitMultiplier;
+        float unit = 100f / sprite.PixelsPerUnit * m_PixelsPerUnitMultiplier;
         var border = b * unit;
         // Borders wider than the rectangle shrink together so the corners still meet.
         float sx = border.X + border.Z > r.Width && border.X + border.Z > 0 ? r.Width / (border.X + border.Z) : 1f;
@@ -133,7 +144,7 @@ public class Image : Graphic
         for (int x = 0; x < 3; x++)
             for (int y = 0; y < 3; y++)
             {
-                if (!FillCenter && x == 1 && y == 1) continue;
+                if (!m_FillCenter && x == 1 && y == 1) continue;
                 if (xs[x + 1] - xs[x] <= 0f || ys[y + 1] - ys[y] <= 0f) continue;
                 int start = mesh.CurrentVertCount;
                 mesh.AddVert(new Vector3(xs[x], ys[y], 0), c, new Vector2(us[x], vs[y]));

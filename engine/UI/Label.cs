@@ -71,8 +71,14 @@ public class Label : Graphic
         set { if (m_WordWrap != value) { m_WordWrap = value; Dirty(); } }
     }
 
+    private float m_LineSpacing = 1.1f;
+
     /// <summary>Distance between baselines, as a multiple of <see cref="FontSize"/>.</summary>
-    public float LineSpacing = 1.1f;
+    public float LineSpacing
+    {
+        get => m_LineSpacing;
+        set { if (m_LineSpacing != value) { m_LineSpacing = value; Dirty(); } }
+    }
 
     private void Dirty()
     {
@@ -94,6 +100,8 @@ public class Label : Graphic
             m_LayoutRect = rect;
             m_LayoutMetrics = metrics;
             m_LayoutDirty = false;
+            // A label's glyphs are its mesh: built, they are no longer dirty.
+            ClearVerticesDirty();
         }
         return m_Layout;
     }

@@ -8,6 +8,12 @@ public class GVariantSFX : GBaseSFX
     /// <summary>Plays variant <paramref name="index"/>, clamped to the list: past the end the last one, below 0 the first.</summary>
     public void Play(int index)
     {
+        // An empty list has nothing to clamp to; it is a data mistake, not a reason to throw at the caller.
+        if (m_Data.Length == 0)
+        {
+            Quillmere.Engine.Log.Error($"GVariantSFX.Play - '{Name}' has no clips");
+            return;
+        }
         index = Math.Clamp(index, 0, m_Data.Length - 1);
         m_Group!.Play(m_Data[index]);
     }

@@ -37,7 +37,12 @@ public sealed class GBack : GMonoSingleton<GBack>
     private void Setup()
     {
         m_Setup = true;
-        if (m_Data == null) return;
+        if (m_Data == null)
+        {
+            // Every receiver then ranks 0, and the input blocker no longer swallows the key ahead of the flow.
+            Log.Warning("GBack.Setup - No Back Order Data, Every Receiver Ranks 0");
+            return;
+        }
         var pre = m_Data.preOrder;
         for (int i = 0; i < pre.Length; i++) m_OrderDict.TryAdd(pre[i], i - pre.Length);
         var suf = m_Data.sufOrder;

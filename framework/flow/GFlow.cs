@@ -31,6 +31,8 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
     private readonly GDataReact<Camera?> m_CameraProperty = new();
     // Popups whose opening is under way; a second request for one of them is refused like an open one.
     private readonly HashSet<string> m_Opening = new(StringComparer.Ordinal);
+    // A second state change started while one runs would load the new state's scene twice; it is refused.
+    private bool m_ChangingState;
 
     /// <summary>The camera every UI canvas renders through.</summary>
     public GDataReact<Camera?> cameraProperty => m_CameraProperty;
@@ -236,8 +238,17 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
     private IEnumerator IELoadState(string stateName, object? data)
     {
         int index = m_Data != null ? m_Data.GetStateIndex(stateName) : -1;
-        if (index == -1) yield break;
+        if (index == -1 || m_ChangingState) yield break;
+        m_ChangingState = true;
+        try
+        {
+            yield return IEChangeState(index, data);
+        }
+        finally { m_ChangingState = false; }
+    }
 
+    private IEnumerator IEChangeState(int index, object? data)
+    {
         Log.Info("GFlow - Start Load State");
         Log.Info("GFlow.IELoadState - BlockInput");
         this.BlockInput();

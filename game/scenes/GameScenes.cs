@@ -29,6 +29,7 @@ public static class GameScenes
         catalog.Add(Menu, "Menu", DemoPopupScene.BuildMenu);
         catalog.Add(Shop, "Shop", DemoPopupScene.BuildShop);
         catalog.Add(Showcase, "Showcase", ShowcaseScene.Build);
+        catalog.Add(ControlsShowcase.Index, ControlsShowcase.Name, ControlsShowcase.Build);
         BoardScenes.Register(catalog);
         return catalog;
     }
@@ -38,6 +39,9 @@ public static class GameScenes
     /// <returns>False when <paramref name="sceneName"/> names no scene.</returns>
     public static bool Boot(Runtime runtime, string? sceneName = null)
     {
+        // Clips first: the data files name them.
+        if (UISystem.For(runtime).Content.Resolve("audio") is { } sounds)
+            Quillmere.Audio.GAudioClipLoader.AddClips(GAssetDatabase.Of(runtime), sounds, runtime.Logger);
         var folder = UISystem.For(runtime).Content.Resolve("data");
         if (folder is not null) GAssetDatabase.Of(runtime).LoadFolder(folder);
         else runtime.Logger.Error("GameScenes.Boot - The content folder has no data folder");

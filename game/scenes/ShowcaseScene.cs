@@ -101,6 +101,9 @@ public static class ShowcaseScene
         button.Count = count;
     }
 
+    /// <summary>The log line written for each click of the button.</summary>
+    public static string ClickLogLine(int clicks) => $"ShowcaseScene.Click - {clicks}";
+
     private static GameObject Stretch(GameObject go)
     {
         go.Transform.AnchorMin = Vector2.Zero;
@@ -169,6 +172,7 @@ public static class ShowcaseScene
         {
             if (e.Button != PointerButton.Left) return;
             m_Clicks++;
+            Runtime.Logger.Info(ClickLogLine(m_Clicks));
             if (Status is not null) Status.Color = StatusClicked;
             if (Count is not null) Count.Text = $"Clicks: <b>{m_Clicks}</b> ✓";
         }

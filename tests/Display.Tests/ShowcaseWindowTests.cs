@@ -71,16 +71,19 @@ public sealed class ShowcaseWindowTests : IDisposable
             display.XDoTool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
             // The first frames rasterise fonts; input is sampled once per frame, so give the loop time to run.
             Thread.Sleep(1000);
-            // A hand-made click: the button stays down for a few frames, as a person's does.
+            // One slow click, then two instant ones (press and release together, as a touchpad tap sends them).
             display.XDoTool("mousedown", "1");
             Thread.Sleep(150);
             display.XDoTool("mouseup", "1");
+            Thread.Sleep(150);
+            display.XDoTool("click", "--repeat", "2", "--delay", "150", "1");
             var (code, _, stderr) = game.WaitForExit();
             Assert.True(code == 0, $"exit {code}: {stderr}");
         }
         var shot = PngCodec.Decode(File.ReadAllBytes(clicked));
         AssertColor(ShowcaseScene.ButtonHover, PixelAt(shot, ToScreen(ButtonFace, 540, 960)), "hovered button");
         AssertColor(ShowcaseScene.StatusClicked, PixelAt(shot, ToScreen(ShowcaseScene.StatusCentre, 540, 960)), "status after a click");
+        Assert.Contains(ShowcaseScene.ClickLogLine(3), File.ReadAllText(Path.Combine(m_Temp, "data-a", "doubledot.log")));
 
         // Hold the button down at the larger size: it shows its pressed colour, and no click has happened yet.
         var held = Path.Combine(m_Temp, "held.png");

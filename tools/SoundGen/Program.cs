@@ -28,6 +28,7 @@ public static class Program
         foreach (var sound in SoundSet.All())
         {
             var samples = sound.Make(Rate);
+            if (!sound.Loop) FadeTail(samples);
             Normalise(samples, sound.TargetLufs);
             var path = Path.Combine(outDir, sound.Name + ".wav");
             WavWriter.WriteMono16(path, samples, Rate);
@@ -36,6 +37,14 @@ public static class Program
             Console.WriteLine($"{sound.Name + ".wav",-18} {samples.Length / (double)Rate,8:0.00} {Loudness.Lufs(samples, Rate),7:0.0} {20 * Math.Log10(peak),10:0.0} {seam,10}");
         }
         return 0;
+    }
+
+    // The room's tail outlasts a short effect's buffer; closing it gently keeps the end of the file from clicking.
+    private static void FadeTail(double[] samples)
+    {
+        int n = Math.Min((int)(0.15 * Rate), samples.Length * 3 / 10);
+        for (int i = 0; i < n; i++)
+            samples[samples.Length - n + i] *= 0.5 + 0.5 * Math.Cos(Math.PI * (i + 1) / n);
     }
 
     // Brings a sound to its loudness target unless that would push its peak over the ceiling.

@@ -16,6 +16,9 @@ internal static class DemoHomeScene
         state.m_Raycaster = go.GetComponent<GraphicRaycaster>();
         root.m_Canvas = new[] { state.m_Canvas };
         root.m_Elements = new GElement[] { state };
+        var overlay = go.AddComponent<Quillmere.Overlay.GOverlayControl>();
+        overlay.m_Elements = new[] { "TopBar" };
+        state.m_Plugins = new GPlugin[] { overlay };
 
         DemoUI.Solid("Background", go.Transform, DemoUI.Background);
         DemoUI.Text("Title", go.Transform, "Doubledot", 120f, new Vector2(0f, 0.72f), new Vector2(1f, 0.82f), DemoUI.Accent, bold: true);

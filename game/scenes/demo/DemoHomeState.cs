@@ -10,6 +10,9 @@ public sealed class DemoHomeState : GState
 
     public override void Back() => backPresses++;
 
+    // The home screen has calm music under it.
+    protected override void Enter() => DemoData.Get<Quillmere.Audio.GBaseBGM>("BGM_Calm1")?.Play();
+
     public void OpenMenu() => GFlow.instance?.Popup("Menu", true, null);
 
     public void OpenShop() => GFlow.instance?.Popup("Shop", true, null);

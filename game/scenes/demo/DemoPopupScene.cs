@@ -24,12 +24,19 @@ internal static class DemoPopupScene
         popup.isFullScreen = fullScreen;
         root.m_Canvas = new[] { popup.m_Canvas };
         root.m_Elements = new GElement[] { popup };
+        // The menu keeps the top bar; the full-screen shop hides it.
+        var overlay = go.AddComponent<Quillmere.Overlay.GOverlayControl>();
+        overlay.m_Elements = fullScreen ? System.Array.Empty<string>() : new[] { "TopBar" };
+        popup.m_Plugins = new GPlugin[] { overlay };
 
         // The shield takes the pointer so nothing under the popup can be pressed.
         var shield = DemoUI.Solid("Shield", go.Transform, Color.Black, raycast: true);
         var group = shield.GameObject.AddComponent<CanvasGroup>();
 
-        var panel = DemoUI.Rect("Panel", go.Transform, new Vector2(0.1f, 0.3f), new Vector2(0.9f, 0.7f));
+        // The shop's panel is taller, so a shop stacked over the menu shows as a second layer.
+        var panel = fullScreen
+            ? DemoUI.Rect("Panel", go.Transform, new Vector2(0.06f, 0.2f), new Vector2(0.94f, 0.8f))
+            : DemoUI.Rect("Panel", go.Transform, new Vector2(0.1f, 0.3f), new Vector2(0.9f, 0.7f));
         var image = panel.AddComponent<Image>();
         image.Color = DemoUI.PanelColor;
         DemoUI.Text("Title", panel.Transform, name, 96f, new Vector2(0f, 0.72f), new Vector2(1f, 0.92f), DemoUI.Ink, bold: true);

@@ -65,6 +65,7 @@ internal static class DemoUI
         image.Color = Accent;
         var button = go.AddComponent<DemoButton>();
         button.onClick = onClick;
+        go.AddComponent<Quillmere.Audio.GButtonSound>().m_SFX = DemoData.Get<Quillmere.Audio.GSingleSFX>("SFX_Button");
         Text("Caption", go.Transform, caption, 56f, Vector2.Zero, Vector2.One, Color.White, bold: true);
         return button;
     }

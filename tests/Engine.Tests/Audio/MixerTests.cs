@@ -95,10 +95,11 @@ public class MixerTests
         int changeAt = output.Frames;
         audio.Mixer.SetFloat("SFX", -80f);
         host.Step(3);
-        // Ramped across the first block after the change, silent from the second on.
-        for (int f = changeAt + 1; f < changeAt + AudioSystem.BlockFrames; f++)
+        // The rest of the block already mixed, then a ramp across one block, then silence.
+        for (int f = changeAt + 1; f < changeAt + 2 * AudioSystem.BlockFrames; f++)
             Assert.True(output.Samples[f * 2] <= output.Samples[(f - 1) * 2] + 1e-6f);
-        Assert.Equal(0f, output.Peak(changeAt + AudioSystem.BlockFrames, output.Frames));
+        Assert.InRange(output.Samples[(changeAt + AudioSystem.BlockFrames + 10) * 2], 0.001f, 0.499f);
+        Assert.Equal(0f, output.Peak(changeAt + 2 * AudioSystem.BlockFrames, output.Frames));
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public class VoiceTests
         Assert.True(voice.IsPaused);
         Assert.False(voice.IsPlaying);
         Assert.Equal(at, voice.Time);
-        Assert.Equal(0f, output.Peak(pausedFrom, output.Frames));
+        Assert.Equal(0f, output.Peak(pausedFrom + 2 * AudioSystem.BlockFrames, output.Frames));
 
         voice.Resume();
         host.StepSeconds(0.25f);
@@ -69,6 +69,39 @@ public class VoiceTests
         Assert.False(voice.IsPaused);
         voice.Resume();
         Assert.False(voice.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("pause")]
+    [InlineData("resume")]
+    [InlineData("play from the middle")]
+    public void StartsAndStopsInTheMiddleOfAClipRampInsteadOfClicking(string action)
+    {
+        using var host = new HeadlessHost();
+        var output = AudioTestKit.Record(host);
+        var voice = AudioTestKit.Voice(host.Runtime, AudioTestKit.Constant(0.5f, 2f));
+        bool starting = action is "resume" or "play from the middle";
+        if (action == "play from the middle") voice.Time = 1f;
+        voice.Play();
+        if (action == "resume") { host.Step(3); voice.Pause(); host.Step(3); }
+        host.Step(3);
+        int from = output.Frames;
+        switch (action)
+        {
+            case "stop": voice.Stop(); break;
+            case "pause": voice.Pause(); break;
+            case "resume": voice.Resume(); break;
+        }
+        if (action == "play from the middle") { from = 0; }
+        host.Step(3);
+        // No step between two frames is larger than a ramp over one block allows.
+        float largest = 0f;
+        for (int f = from + 1; f < output.Frames; f++)
+            largest = Math.Max(largest, Math.Abs(output.Samples[f * 2] - output.Samples[(f - 1) * 2]));
+        Assert.InRange(largest, 1e-6f, 0.5f / AudioSystem.BlockFrames * 1.01f);
+        float end = output.Samples[(output.Frames - 1) * 2];
+        Assert.Equal(starting ? 0.5f : 0f, end, 4);
     }
 
     [Fact]
@@ -102,7 +135,12 @@ public class VoiceTests
         for (int f = 1; f < 24000; f++)
             if (output.Samples[(f - 1) * 2] < 0 && output.Samples[f * 2] >= 0) crossings++;
         Assert.InRange(crossings, 499, 501);
-        Assert.InRange(output.Peak(0, 24000), 0.49f, 0.5f);
+        Assert.InRange(output.Peak(0, 24000), 0.49f, 0.501f);
+        // Close to the ideal sine at the output rate: cubic interpolation, not straight lines between samples.
+        float error = 0;
+        for (int f = 100; f < 4000; f++)
+            error = Math.Max(error, Math.Abs(output.Samples[f * 2] - 0.5f * MathF.Sin(2 * MathF.PI * 1000 * f / 48000f)));
+        Assert.True(error < 0.002f, $"resampling error {error}");
     }
 
     [Fact]

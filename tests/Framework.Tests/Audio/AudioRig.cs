@@ -40,37 +40,17 @@ internal sealed class AudioRig : IDisposable
 
     public AudioRig(params GBasePlayer[] players)
     {
-        var system = AudioSystem.Get(World.Runtime);
-        system.SetOutput(Output);
+        AudioSystem.Get(World.Runtime).SetOutput(Output);
         using (World.Runtime.Lifecycle.BeginBatch())
         {
-            var root = new GameObject(World.Runtime, "Audio");
-            Audio = root.AddComponent<GAudio>();
-            Music = Group(root, system.Mixer.AddBus("BGM"), MuteMusic);
-            Effects = Group(root, system.Mixer.AddBus("SFX"), MuteEffects);
-            Audio.m_Group = new[] { Music, Effects };
             var data = new GAudioData { Name = "AudioData", m_Players = players };
-            Audio.m_Data = data;
+            Audio = GAudioBuilder.Build(World.Runtime, null, data, new GBoolRVar(MuteMusic), new GBoolRVar(MuteEffects));
         }
+        Music = Audio.GetGroup(eAudioType.BGM);
+        Effects = Audio.GetGroup(eAudioType.SFX);
         bool loaded = false;
         Audio.Load(() => loaded = true);
         if (!loaded) throw new InvalidOperationException("The audio service did not finish loading.");
-    }
-
-    private GAudioGroup Group(GameObject root, AudioBus bus, GBoolVVar mute)
-    {
-        var go = new GameObject(World.Runtime, bus.Name, root.Transform);
-        var group = go.AddComponent<GAudioGroup>();
-        group.m_Mixer = bus;
-        group.m_Mute = new GBoolRVar(mute);
-        var poolObject = new GameObject(World.Runtime, "Pool", go.Transform);
-        var pool = poolObject.AddComponent<GAudioSourcePool>();
-        var voiceObject = new GameObject(World.Runtime, "Voice", poolObject.Transform);
-        var source = voiceObject.AddComponent<GAudioSource>();
-        source.m_Source = voiceObject.AddComponent<AudioVoice>();
-        pool.m_Prefab = source;
-        group.m_Pool = pool;
-        return group;
     }
 
     public HeadlessHost Host => World.Host;

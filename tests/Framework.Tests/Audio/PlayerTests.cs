@@ -29,6 +29,16 @@ public class PlayerTests
     }
 
     [Fact]
+    public void AnEmptyVariantListIsLoggedInsteadOfThrowing()
+    {
+        var empty = new GVariantSFX { Name = "Nothing" };
+        using var rig = new AudioRig(empty);
+        empty.Play(3);
+        Assert.Contains("GVariantSFX.Play - 'Nothing' has no clips", rig.World.Errors);
+        Assert.DoesNotContain(rig.Effects.m_Pool!.sources, s => s.isPlaying);
+    }
+
+    [Fact]
     public void TwoEffectPlaysInOneFramePlayOnTwoVoicesAtTheClipLevel()
     {
         var coin = new GSingleSFX { Name = "Coin", m_Clip = new GAudioClipData(AudioRig.Constant("coin", 0.5f, 0.5f), 0.4f) };

@@ -50,6 +50,9 @@ public class FlowBootTests
         // Every service of both boot scenes got the controller and was loaded.
         Assert.All(f.ServiceList, s => Assert.Same(f.Flow, s.flowSet));
         Assert.Equal(2, f.ServiceList.Count(s => s.loaded));
+        var overlay = f.Find<Quillmere.Overlay.GOverlay>("Overlay");
+        Assert.Same(f.Flow, overlay.flow);
+        Assert.Same(f.Flow.m_DefaultCamera, overlay.m_Canvas!.WorldCamera);
         // Nobody is told the fade-in completed at boot.
         Assert.DoesNotContain(f.Log.Calls, c => c.EndsWith("CompleteFadeIn", StringComparison.Ordinal));
     }

@@ -122,7 +122,12 @@ public sealed class FlowFixture : IDisposable
             loading.m_Canvas = go.AddComponent<Canvas>();
         });
         catalog.Add(Primary, "Primary", _ => BuildServices(PrimaryServices, PrimaryComplete));
-        catalog.Add(Services, "Services", _ => BuildServices(ServicesServices, ServicesComplete));
+        catalog.Add(Services, "Services", _ =>
+        {
+            var overlay = new GameObject("Overlay").AddComponent<Quillmere.Overlay.GOverlay>();
+            overlay.m_Canvas = overlay.GameObject.AddComponent<Canvas>();
+            BuildServices(ServicesServices, ServicesComplete);
+        });
         catalog.Add(Home, "Home", _ => BuildState("Home", HomeEnter));
         catalog.Add(Other, "Other", _ => BuildState("Other", null));
         catalog.Add(Menu, "Menu", _ => BuildPopup("Menu", MenuAnimated));

@@ -77,6 +77,26 @@ public class FlowStateTests
     }
 
     [Fact]
+    public void A_state_change_asked_while_one_runs_is_refused_and_the_state_is_loaded_once()
+    {
+        using var f = new FlowFixture().Boot().RunBoot();
+        f.Flow.ReloadState("first");
+        f.Flow.ReloadState("second");
+        f.Flow.LoadState("Other", "third");
+        Assert.True(f.Host.StepUntil(() => f.Host.LogMessages.Contains("GFlow - End Load State")));
+        f.Host.StepSeconds(1f);
+        Assert.Single(LinesAfterBoot(f), l => l == "GFlow - Start Load State");
+        Assert.Single(f.Runtime.Scenes.LoadedScenes, s => s.Name == "Home");
+        Assert.Null(f.Runtime.Scenes.GetSceneByName("Other"));
+        Assert.Equal("first", f.State.data);
+
+        // Once it is over, the next change goes ahead.
+        f.Flow.LoadState("Other", null);
+        Assert.True(f.Host.StepUntil(() => f.Host.LogMessages.Count(l => l == "GFlow - End Load State") == 2));
+        Assert.Equal("Other", f.State.GameObject.Name);
+    }
+
+    [Fact]
     public void LoadState_switches_to_another_state_and_ignores_unknown_names()
     {
         using var f = new FlowFixture().Boot().RunBoot();

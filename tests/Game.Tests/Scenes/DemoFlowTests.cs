@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Flow;
+using Quillmere.Overlay;
 
 namespace Doubledot.Tests.Scenes;
 
@@ -11,6 +12,9 @@ public class DemoFlowTests
     private static readonly Vector2 ShopButton = new(270f, 960f * (1f - 0.395f));
     private static readonly Vector2 MenuShopButton = new(270f, 960f * (1f - (0.3f + 0.4f * 0.45f)));
     private static readonly Vector2 CloseButton = new(270f, 960f * (1f - (0.3f + 0.4f * 0.19f)));
+    private static readonly Vector2 ShopCloseButton = new(270f, 960f * (1f - (0.2f + 0.6f * 0.19f)));
+
+    private static GOverlayElement TopBar() => GOverlay.instance!.m_Elements[0];
 
     private static HeadlessHost Boot()
     {
@@ -46,6 +50,11 @@ public class DemoFlowTests
         Assert.Equal("Shop", flow.topPopup!.GameObject.Name);
         Assert.Equal(1, flow.topPopup.m_Canvas!.SortingOrder);
 
+        host.Click(ShopCloseButton);
+        host.StepSeconds(1f);
+        Assert.Equal("Menu", flow.topPopup!.GameObject.Name);
+        host.Click(MenuShopButton);
+        host.StepSeconds(1f);
         host.PressKey(Key.Escape);
         host.StepSeconds(1f);
         Assert.Equal("Menu", flow.topPopup!.GameObject.Name);
@@ -55,12 +64,15 @@ public class DemoFlowTests
         Assert.Equal(0, flow.popupCount);
 
         // The state's own buttons work again, and Escape with nothing open reaches the state.
+        Assert.True(TopBar().isShown);
         host.Click(ShopButton);
         host.StepSeconds(1f);
         Assert.Equal("Shop", flow.topPopup!.GameObject.Name);
+        Assert.False(TopBar().isShown); // the full-screen shop hides the bar
         host.PressKey(Key.Escape);
         host.StepSeconds(1f);
         Assert.Equal(0, flow.popupCount);
+        Assert.True(TopBar().isShown); // the state re-applies its list when it regains focus
         host.PressKey(Key.Escape);
         Assert.Equal(1, ((DemoHomeState)flow.state!).backPresses);
     }

@@ -1,0 +1,33 @@
+using Quillmere.Engine;
+
+namespace Quillmere.Audio;
+
+/// <summary>Loads the WAV files of a folder as clips into the designer database, so data files can name them.</summary>
+public static class GAudioClipLoader
+{
+    /// <summary>Adds every <c>*.wav</c> of <paramref name="folder"/> under its file name without extension; returns how many were added.</summary>
+    /// <remarks>A file that cannot be read is logged and skipped; the others still load.</remarks>
+    public static int AddClips(GAssetDatabase db, string folder, Logger logger)
+    {
+        if (!Directory.Exists(folder))
+        {
+            logger.Error($"GAudioClipLoader.AddClips - Audio folder '{folder}' does not exist");
+            return 0;
+        }
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder, "*.wav", SearchOption.TopDirectoryOnly);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.Error($"GAudioClipLoader.AddClips - Cannot list '{folder}': {e.Message}");
+            return 0;
+        }
+        Array.Sort(files, StringComparer.Ordinal);
+        int added = 0;
+        foreach (var file in files)
+            if (AudioClip.Load(file, logger) is { } clip && db.Add(clip)) added++;
+        return added;
+    }
+}

@@ -1,0 +1,59 @@
+using Quillmere.DataR;
+using Quillmere.Engine;
+
+namespace Quillmere.UI;
+
+/// <summary>Turns the button on the same object into an on/off switch bound to a shared bool; the look follows the bool from wherever it changes.</summary>
+public class GToggle : Component
+{
+    /// <summary>One look of the switch: the object shown for its value and the graphic the button should drive meanwhile.</summary>
+    [Serializable]
+    public class Data
+    {
+        public GameObject? gameObject;
+        public Graphic? graphic;
+    }
+
+    /// <summary>The bool shown and flipped.</summary>
+    public GBoolRVar m_Value = new();
+
+    /// <summary>The look for true.</summary>
+    public Data m_On = new();
+
+    /// <summary>The look for false.</summary>
+    public Data m_Off = new();
+
+    [NonSerialized] private GButton? m_Button;
+    [NonSerialized] private Action<bool>? m_OnValueChanged;
+
+    protected override void Awake()
+    {
+        m_Button = GetComponent<GButton>();
+        if (m_Button is null)
+        {
+            Log.Error($"GToggle.Awake - No GButton on '{Name}'");
+            return;
+        }
+        m_Button.onClick.AddListener(OnClick);
+    }
+
+    protected override void OnEnable() => m_Value.Subscribe(m_OnValueChanged ??= OnValueChanged, true);
+
+    protected override void OnDisable() => m_Value.UnSubscribe(m_OnValueChanged ??= OnValueChanged);
+
+    protected override void OnDestroy()
+    {
+        if (m_Button.IsAlive()) m_Button!.onClick.RemoveListener(OnClick);
+    }
+
+    private void OnClick() => m_Value.value = !m_Value.value;
+
+    private void OnValueChanged(bool value)
+    {
+        var shown = value ? m_On : m_Off;
+        var hidden = value ? m_Off : m_On;
+        if (shown.gameObject.IsAlive()) shown.gameObject!.SetActive(true);
+        if (hidden.gameObject.IsAlive()) hidden.gameObject!.SetActive(false);
+        if (shown.graphic.IsAlive() && m_Button.IsAlive()) m_Button!.targetGraphic = shown.graphic;
+    }
+}

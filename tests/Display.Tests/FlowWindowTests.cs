@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quillmere.Engine;
+
+namespace Doubledot.DisplayTests;
+
+/// <summary>The game's normal start in a window: the boot through the splash to the home state, popups opened with the mouse and closed with Escape.</summary>
+public sealed class FlowWindowTests : IDisposable
+{
+    private readonly string m_Temp = Path.Combine(Path.GetTempPath(), "doubledot-flow-" + Guid.NewGuid().ToString("N"));
+
+    public FlowWindowTests() => Directory.CreateDirectory(m_Temp);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Temp, recursive: true); } catch (IOException) { }
+    }
+
+    // A point given as fractions of the portrait canvas (x from the left, y from the bottom), in window pixels.
+    private static Vector2 At(float fx, float fy, int w, int h)
+    {
+        var reference = CanvasScaler.DefaultReferenceResolution;
+        var canvas = new Vector2((fx - 0.5f) * reference.X, (fy - 0.5f) * reference.Y);
+        return CanvasScaler.Fit(reference, w, h).CanvasToScreen(canvas);
+    }
+
+    private static string[] Log(string dataDir)
+    {
+        var path = Path.Combine(dataDir, "doubledot.log");
+        if (!File.Exists(path)) return Array.Empty<string>();
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n');
+    }
+
+    private static int Count(string dataDir, string line) => Log(dataDir).Count(l => l.EndsWith(line, StringComparison.Ordinal));
+
+    private static void WaitFor(string dataDir, string line, int count = 1)
+    {
+        var sw = Stopwatch.StartNew();
+        while (Count(dataDir, line) < count)
+        {
+            if (sw.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException($"'{line}' x{count} never appeared in the log");
+            Thread.Sleep(50);
+        }
+    }
+
+    private static void Click(VirtualDisplay display, string window, Vector2 at)
+    {
+        display.XDoTool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
+        Thread.Sleep(200);
+        display.XDoTool("mousedown", "1");
+        Thread.Sleep(120);
+        display.XDoTool("mouseup", "1");
+    }
+
+    [DisplayFact]
+    public void The_boot_reaches_home_and_popups_stack_with_the_mouse_and_close_with_escape()
+    {
+        const int w = 540, h = 960;
+        using var display = new VirtualDisplay();
+        var data = Path.Combine(m_Temp, "data");
+        var shot = Path.Combine(m_Temp, "menu.png");
+        using var game = new GameProcess(display.Display, data, "--window", $"{w}x{h}", "--screenshot", shot, "--frames", "600");
+        var window = display.WaitForWindow();
+
+        WaitFor(data, "GFlow - Complete Loading");
+        Click(display, window, At(0.5f, 0.495f, w, h)); // the home state's Menu button
+        WaitFor(data, "GFlow - End Popup");
+        Click(display, window, At(0.5f, 0.3f + 0.4f * 0.45f, w, h)); // the menu's Shop button
+        WaitFor(data, "GFlow - End Popup", 2);
+        Thread.Sleep(300);
+        display.XDoTool("key", "--window", window, "Escape");
+        var (code, _, stderr) = game.WaitForExit();
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+
+        var log = Log(data).Where(l => l.Contains(" GFlow", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(" GFlow", StringComparison.Ordinal) + 1)..].TrimEnd('\r')).ToList();
+        Assert.Equal("GFlow - Start Loading", log[0]);
+        Assert.Equal("GFlow - Complete Loading", log[19]);
+        Assert.Equal("GFlow.IELoad -- Activate First Scene", log[12]);
+        Assert.Equal(2, log.Count(l => l == "GFlow - Start Popup"));
+        Assert.DoesNotContain(Log(data), l => l.Contains(" ERROR ", StringComparison.Ordinal));
+
+        // At the end the shop has gone and the menu is in front: its light panel above the dimmed home screen.
+        var image = PngCodec.Decode(File.ReadAllBytes(shot));
+        var panel = At(0.15f, 0.65f, w, h);
+        var pixel = image.Pixels[(int)panel.Y * image.Width + (int)panel.X];
+        Color32 expected = DemoUI.PanelColor;
+        Assert.True(Math.Abs(pixel.R - expected.R) <= 6 && Math.Abs(pixel.G - expected.G) <= 6 && Math.Abs(pixel.B - expected.B) <= 6,
+            $"menu panel: got #{pixel.R:X2}{pixel.G:X2}{pixel.B:X2}");
+        // Where the taller shop panel reached beyond the menu's, the dimmed home screen shows again.
+        var outside = At(0.5f, 0.25f, w, h);
+        var dim = image.Pixels[(int)outside.Y * image.Width + (int)outside.X];
+        Assert.True(dim.R < 40 && dim.G < 40 && dim.B < 40, $"dimmed home: got #{dim.R:X2}{dim.G:X2}{dim.B:X2}");
+    }
+}

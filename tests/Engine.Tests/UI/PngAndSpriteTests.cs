@@ -1,0 +1,116 @@
+using System.IO.Compression;
+using System.Numerics;
+
+namespace Quillmere.Engine.Tests.UI;
+
+public class PngAndSpriteTests
+{
+    [Fact]
+    public void Encoded_images_decode_to_the_same_pixels()
+    {
+        var px = new Color32[7 * 5];
+        for (int i = 0; i < px.Length; i++) px[i] = new Color32((byte)(i * 7), (byte)(255 - i), (byte)(i * 3), (byte)(i * 5 + 10));
+        var tex = PngCodec.Decode(PngCodec.Encode(7, 5, px));
+        Assert.Equal((7, 5), (tex.Width, tex.Height));
+        Assert.Equal(px, tex.Pixels);
+    }
+
+    // Hand-made files: every colour type the decoder claims and every row filter, 2×2 pixels.
+    [Theory]
+    [InlineData(0, 1, new byte[] { 0, 10, 20, 1, 30, 5 }, "0A0A0AFF 141414FF 1E1E1EFF 232323FF")]
+    [InlineData(2, 3, new byte[] { 2, 1, 2, 3, 4, 5, 6, 2, 1, 1, 1, 1, 1, 1 }, "010203FF 040506FF 020304FF 050607FF")]
+    [InlineData(4, 2, new byte[] { 3, 100, 200, 50, 60, 4, 10, 10, 10, 10 }, "646464C8 646464A0 6E6E6ED2 787878AA")]
+    [InlineData(6, 4, new byte[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 4, 1, 1, 1, 1, 1, 1, 1, 1 }, "01020304 05060708 02030405 06070809")]
+    public void Colour_types_and_filters_decode(int colorType, int channels, byte[] raw, string expected)
+    {
+        var png = BuildPng(2, 2, colorType, raw, palette: null, alpha: null);
+        Assert.True(raw.Length == 2 * (1 + 2 * channels));
+        var tex = PngCodec.Decode(png);
+        Assert.Equal(expected, string.Join(" ", tex.Pixels.Select(c => $"{c.R:X2}{c.G:X2}{c.B:X2}{c.A:X2}")));
+    }
+
+    [Fact]
+    public void Palette_images_use_their_transparency_and_bad_files_are_refused()
+    {
+        var png = BuildPng(2, 1, 3, [0, 1, 0], palette: [255, 0, 0, 0, 0, 255], alpha: [128]);
+        var tex = PngCodec.Decode(png);
+        Assert.Equal(new Color32(0, 0, 255, 255), tex.Pixels[0]);
+        Assert.Equal(new Color32(255, 0, 0, 128), tex.Pixels[1]);
+
+        Assert.Throws<InvalidDataException>(() => PngCodec.Decode(new byte[] { 1, 2, 3 }));
+        var truncated = PngCodec.Encode(4, 4, new Color32[16]);
+        Assert.Throws<InvalidDataException>(() => PngCodec.Decode(truncated.AsSpan(0, truncated.Length - 30)));
+        Assert.Throws<InvalidDataException>(() => PngCodec.Decode(BuildPng(1, 1, 2, [9, 0, 0, 0], null, null)));
+    }
+
+    [Fact]
+    public void Content_sprites_load_once_and_outside_paths_are_refused()
+    {
+        using var host = new HeadlessHost();
+        var content = UISystem.For(host.Runtime).Content;
+        content.Root = Path.Combine(host.DataDirectory, "content");
+        Directory.CreateDirectory(Path.Combine(content.Root, "sprites"));
+        File.WriteAllBytes(Path.Combine(content.Root, "sprites", "dot.png"), PngCodec.Encode(3, 2, new Color32[6]));
+        File.WriteAllBytes(Path.Combine(host.DataDirectory, "secret.png"), PngCodec.Encode(1, 1, new Color32[1]));
+
+        var sprite = content.LoadSprite("sprites/dot.png");
+        Assert.NotNull(sprite);
+        Assert.Equal(new Rect(0, 0, 3, 2), sprite!.PixelRect);
+        Assert.Same(sprite, content.LoadSprite("sprites/dot.png"));
+        Assert.Null(content.LoadSprite("../secret.png"));
+        Assert.Null(content.LoadSprite("sprites/missing.png"));
+        Assert.Contains(host.LogMessages, m => m.Contains("Refused path '../secret.png'"));
+        Assert.Contains(host.LogMessages, m => m.StartsWith("ContentLibrary.LoadSprite - Cannot read 'sprites/missing.png'"));
+    }
+
+    [Fact]
+    public void Generated_sprites_are_white_with_smooth_alpha_edges()
+    {
+        var disc = SpriteFactory.Disc(64);
+        var px = disc.Texture.Pixels;
+        Assert.All(px, c => Assert.Equal((255, 255, 255), (c.R, c.G, c.B)));
+        Assert.Equal(255, px[32 * 64 + 32].A);
+        Assert.Equal(0, px[0].A);
+        // Somewhere along the edge there are partly covered pixels: the shape is anti-aliased.
+        Assert.Contains(px, c => c.A is > 20 and < 235);
+        Assert.Same(disc, SpriteFactory.Disc(64));
+
+        var rounded = SpriteFactory.RoundedRect(16);
+        Assert.Equal(new Vector4(17, 17, 17, 17), rounded.Border);
+        var centre = rounded.Texture.Pixels[rounded.Texture.Width * (rounded.Texture.Height / 2) + rounded.Texture.Width / 2];
+        Assert.Equal(255, centre.A);
+        var ring = SpriteFactory.Ring(64, 6);
+        Assert.Equal(0, ring.Texture.Pixels[32 * 64 + 32].A);
+        var shadow = SpriteFactory.SoftShadow(16, 8);
+        Assert.Contains(shadow.Texture.Pixels, c => c.A is > 60 and < 200);
+    }
+
+    private static byte[] BuildPng(int w, int h, int colorType, byte[] raw, byte[]? palette, byte[]? alpha)
+    {
+        var ms = new MemoryStream();
+        ms.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        var ihdr = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), h);
+        ihdr[8] = 8; ihdr[9] = (byte)colorType;
+        Chunk(ms, "IHDR", ihdr);
+        if (palette is not null) Chunk(ms, "PLTE", palette);
+        if (alpha is not null) Chunk(ms, "tRNS", alpha);
+        var z = new MemoryStream();
+        using (var zs = new ZLibStream(z, CompressionLevel.Optimal, leaveOpen: true)) zs.Write(raw);
+        Chunk(ms, "IDAT", z.ToArray());
+        Chunk(ms, "IEND", []);
+        return ms.ToArray();
+    }
+
+    // The decoder does not check CRCs, so the test files carry zeros there.
+    private static void Chunk(Stream s, string type, byte[] body)
+    {
+        var len = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(len, body.Length);
+        s.Write(len);
+        s.Write(System.Text.Encoding.ASCII.GetBytes(type));
+        s.Write(body);
+        s.Write(new byte[4]);
+    }
+}
