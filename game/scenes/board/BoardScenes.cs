@@ -47,13 +47,11 @@ public static class BoardScenes
         GAssetDatabase.RegisterType<GameSave>();
     }
 
-    /// <summary>The board settings of the designer data, loading the data folder when nothing has loaded it yet.</summary>
+    /// <summary>The board settings of the designer data (loaded at boot).</summary>
     public static BoardConfig LoadConfig(Runtime runtime)
     {
-        RegisterTypes();
         var db = GAssetDatabase.Of(runtime);
-        if (db.Count == 0) db.LoadFolder(Path.Combine(AppContext.BaseDirectory, "content", "data"));
-        if (db.Get<BoardConfig>(CONFIG_NAME) is { } config) return config;
+        if (db.TryGet<BoardConfig>(CONFIG_NAME, out var config)) return config;
         runtime.Logger.Error($"BoardScenes.LoadConfig - No board settings named '{CONFIG_NAME}' in the designer data");
         return new BoardConfig { Name = CONFIG_NAME };
     }
