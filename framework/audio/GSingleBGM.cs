@@ -9,5 +9,5 @@ public class GSingleBGM : GBaseBGM
     public GAudioClipData m_Clip = new();
 
     /// <summary>Fades out the music that plays and stops it, while this clip loops and fades in, on real time.</summary>
-    public override void Play() => m_Group!.Crossfade(m_Clip, true, FADE_DURATION, true, eFadeBehaviour.Stop, null);
+    public override void Play() => GroupOrWarn(nameof(Play))?.Crossfade(m_Clip, true, FADE_DURATION, true, eFadeBehaviour.Stop, null);
 }

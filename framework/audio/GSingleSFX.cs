@@ -6,5 +6,5 @@ public class GSingleSFX : GBaseSFX
     public GAudioClipData m_Clip = new();
 
     /// <summary>Plays the effect from its start, not looping, at its level; overlapping calls use separate voices.</summary>
-    public void Play() => m_Group!.Play(m_Clip);
+    public void Play() => GroupOrWarn(nameof(Play))?.Play(m_Clip);
 }

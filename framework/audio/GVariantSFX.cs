@@ -15,6 +15,6 @@ public class GVariantSFX : GBaseSFX
             return;
         }
         index = Math.Clamp(index, 0, m_Data.Length - 1);
-        m_Group!.Play(m_Data[index]);
+        GroupOrWarn(nameof(Play))?.Play(m_Data[index]);
     }
 }

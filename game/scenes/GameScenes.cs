@@ -39,12 +39,7 @@ public static class GameScenes
     /// <returns>False when <paramref name="sceneName"/> names no scene.</returns>
     public static bool Boot(Runtime runtime, string? sceneName = null)
     {
-        // Clips first: the data files name them.
-        if (UISystem.For(runtime).Content.Resolve("audio") is { } sounds)
-            Quillmere.Audio.GAudioClipLoader.AddClips(GAssetDatabase.Of(runtime), sounds, runtime.Logger);
-        var folder = UISystem.For(runtime).Content.Resolve("data");
-        if (folder is not null) GAssetDatabase.Of(runtime).LoadFolder(folder);
-        else runtime.Logger.Error("GameScenes.Boot - The content folder has no data folder");
+        GameContent.Load(runtime);
         if (sceneName is null)
         {
             runtime.Scenes.LoadScene(First);

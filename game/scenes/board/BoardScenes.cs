@@ -47,11 +47,11 @@ public static class BoardScenes
         GAssetDatabase.RegisterType<GameSave>();
     }
 
-    /// <summary>The board settings of the designer data (loaded at boot).</summary>
+    /// <summary>The board settings of the designer data, loading the shipped content when nothing has loaded it yet.</summary>
     public static BoardConfig LoadConfig(Runtime runtime)
     {
-        var db = GAssetDatabase.Of(runtime);
-        if (db.TryGet<BoardConfig>(CONFIG_NAME, out var config)) return config;
+        GameContent.Load(runtime);
+        if (GAssetDatabase.Of(runtime).TryGet<BoardConfig>(CONFIG_NAME, out var config)) return config;
         runtime.Logger.Error($"BoardScenes.LoadConfig - No board settings named '{CONFIG_NAME}' in the designer data");
         return new BoardConfig { Name = CONFIG_NAME };
     }

@@ -10,7 +10,7 @@ namespace Doubledot;
 public static class ControlsShowcase
 {
     /// <summary>Build index of the showcase in the catalog.</summary>
-    public const int Index = 91;
+    public const int Index = 92;
 
     public const string Name = "ControlsShowcase";
 

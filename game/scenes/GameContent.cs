@@ -1,0 +1,22 @@
+using Quillmere;
+using Quillmere.Engine;
+
+namespace Doubledot;
+
+/// <summary>Loads the game's shipped content (sound clips, then the designer data that names them) once per run.</summary>
+public static class GameContent
+{
+    /// <summary>Loads the content unless this runtime already has designer data.</summary>
+    public static void Load(Runtime runtime)
+    {
+        var db = GAssetDatabase.Of(runtime);
+        if (db.Count > 0) return;
+        BoardScenes.RegisterTypes();
+        var content = UISystem.For(runtime).Content;
+        // Clips first: the data files name them.
+        if (content.Resolve("audio") is { } sounds)
+            Quillmere.Audio.GAudioClipLoader.AddClips(db, sounds, runtime.Logger);
+        if (content.Resolve("data") is { } folder) db.LoadFolder(folder);
+        else runtime.Logger.Error("GameContent.Load - The content folder has no data folder");
+    }
+}
