@@ -25,6 +25,6 @@ internal static class DemoHomeScene
         DemoUI.Text("Hint", go.Transform, "Open a popup; close it with its button or Escape.", 40f, new Vector2(0.05f, 0.64f), new Vector2(0.95f, 0.7f), Color.White);
         DemoUI.Button("MenuButton", go.Transform, "Menu", new Vector2(0.25f, 0.46f), new Vector2(0.75f, 0.53f), state.OpenMenu);
         DemoUI.Button("ShopButton", go.Transform, "Shop", new Vector2(0.25f, 0.36f), new Vector2(0.75f, 0.43f), state.OpenShop);
-        DemoUI.Button("PlayButton", go.Transform, "Play", new Vector2(0.25f, 0.56f), new Vector2(0.75f, 0.62f), state.OpenGame);
+        DemoUI.Button("PlayButton", go.Transform, "Play", new Vector2(0.25f, 0.56f), new Vector2(0.75f, 0.63f), state.OpenGame);
     }
 }
