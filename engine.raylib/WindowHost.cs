@@ -57,7 +57,7 @@ public sealed class WindowHost
         {
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
             Raylib_cs.Raylib.SetWindowMinSize(180, 320);
-            if (saved.X is { } x && saved.Y is { } y && m_Options.Width is null && !capturing && OnSomeMonitor(x, y))
+            if (saved.X is { } x && saved.Y is { } y && m_Options.Width is null && OnSomeMonitor(x, y))
                 Raylib_cs.Raylib.SetWindowPosition(x, y);
             m_Windowed = saved with { Width = width, Height = height };
             if (fullscreen && !capturing) ToggleFullscreen();
