@@ -162,6 +162,21 @@ public sealed class ShowcaseWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void Closing_the_window_quits_cleanly()
+    {
+        using var display = new VirtualDisplay();
+        var data = Path.Combine(m_Temp, "data-close");
+        using var game = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "540x960");
+        var window = display.WaitForWindow();
+        Thread.Sleep(300);
+        display.RequestClose(window);
+        var (code, _, stderr) = game.WaitForExit(20);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        // The quit path ran to its end: the window was remembered on the way out.
+        Assert.True(File.Exists(Path.Combine(data, "window.json")));
+    }
+
+    [DisplayFact]
     public void A_display_without_OpenGL_is_reported_instead_of_crashing()
     {
         using var display = new VirtualDisplay(extraArguments: ["-extension", "GLX"]);
