@@ -70,7 +70,10 @@ public sealed class FlowWindowTests : IDisposable
         Click(display, window, At(0.5f, 0.3f + 0.4f * 0.45f, w, h)); // the menu's Shop button
         WaitFor(data, "GFlow - End Popup", 2);
         Thread.Sleep(300);
-        display.XDoTool("key", "--window", window, "Escape");
+        // Held for a few frames, as a person's press is: the window samples keys once per frame.
+        display.XDoTool("keydown", "--window", window, "Escape");
+        Thread.Sleep(120);
+        display.XDoTool("keyup", "--window", window, "Escape");
         var (code, _, stderr) = game.WaitForExit();
         Assert.True(code == 0, $"exit {code}: {stderr}");
 
