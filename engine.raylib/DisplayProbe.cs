@@ -23,9 +23,21 @@ public static unsafe class DisplayProbe
         {
             var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(lib, "XOpenDisplay");
             var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
+            var queryExtension = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(lib, "XQueryExtension");
             nint dpy = open(0);
             if (dpy == 0) return $"Cannot open display '{display}'. Check that the X server is running and that you may use it, or use --headless.";
-            close(dpy);
+            try
+            {
+                // Without GLX there is no OpenGL context to be had, and raylib would crash trying.
+                int opcode, firstEvent, firstError;
+                fixed (byte* name = "GLX\0"u8)
+                    if (queryExtension(dpy, name, &opcode, &firstEvent, &firstError) == 0)
+                        return $"Display '{display}' has no OpenGL support (no GLX extension). Use a display with OpenGL, or use --headless.";
+            }
+            finally { close(dpy); }
+            if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) && !NativeLibrary.TryLoad("libGLX.so.0", out gl))
+                return "Cannot load the OpenGL library (libGL.so.1); install the OpenGL driver, or use --headless.";
+            NativeLibrary.Free(gl);
             return null;
         }
         finally { NativeLibrary.Free(lib); }

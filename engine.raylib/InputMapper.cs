@@ -30,6 +30,8 @@ internal sealed class InputMapper : IDisposable
     public void Collect(InputState input, float pixelsPerPoint)
     {
         var pos = Raylib_cs.Raylib.GetMousePosition() * pixelsPerPoint;
+        // A pointer that left the window with no button held is over nothing: hovered controls are exited.
+        if (!Raylib_cs.Raylib.IsCursorOnScreen() && !AnyButtonDown()) pos = Outside;
         if (pos != m_Last)
         {
             input.Enqueue(new InputEvent(InputEventKind.PointerMove, pos));
@@ -50,15 +52,37 @@ internal sealed class InputMapper : IDisposable
                 input.Enqueue(new InputEvent(InputEventKind.PointerUp, pos, button));
             }
         }
-        foreach (var (raylib, key) in s_Keys)
+        // Presses come from raylib's queue, which keeps a tap whose press and release fell into one poll.
+        int pressedKey;
+        while ((pressedKey = Raylib_cs.Raylib.GetKeyPressed()) != 0)
         {
-            if (Raylib_cs.Raylib.IsKeyPressed(raylib)) input.Enqueue(new InputEvent(InputEventKind.KeyDown, pos, Key: key));
-            if (Raylib_cs.Raylib.IsKeyReleased(raylib)) input.Enqueue(new InputEvent(InputEventKind.KeyUp, pos, Key: key));
+            var raylibKey = (KeyboardKey)pressedKey;
+            if (raylibKey == KeyboardKey.F11
+                || (raylibKey is KeyboardKey.Enter or KeyboardKey.KpEnter && (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                m_ToggleFullscreen = true;
+            if (Map(raylibKey) is not { } key) continue;
+            input.Enqueue(new InputEvent(InputEventKind.KeyDown, pos, Key: key));
+            if (!Raylib_cs.Raylib.IsKeyDown(raylibKey) && !Raylib_cs.Raylib.IsKeyReleased(raylibKey))
+                input.Enqueue(new InputEvent(InputEventKind.KeyUp, pos, Key: key));
         }
-        // F11, or Enter with Alt held, toggles fullscreen.
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)
-            || (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-            m_ToggleFullscreen = true;
+        foreach (var (raylib, key) in s_Keys)
+            if (Raylib_cs.Raylib.IsKeyReleased(raylib)) input.Enqueue(new InputEvent(InputEventKind.KeyUp, pos, Key: key));
+    }
+
+    private static readonly Vector2 Outside = new(-100000f, -100000f);
+
+    private static bool AnyButtonDown()
+    {
+        foreach (var (raylib, _) in s_Buttons)
+            if (Raylib_cs.Raylib.IsMouseButtonDown(raylib)) return true;
+        return false;
+    }
+
+    private static Key? Map(KeyboardKey k)
+    {
+        foreach (var (raylib, key) in s_Keys)
+            if (raylib == k) return key;
+        return null;
     }
 
     public void Dispose() => m_Raw?.Dispose();

@@ -109,6 +109,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     private void DrawGlyphs(TextLayout layout, in Matrix3x2 m, Engine.Color tint, float pixelsPerUnit, Shadow? shadow)
     {
         var glyphs = layout.Glyphs;
+        bool axisAligned = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f;
         for (int i = 0; i < glyphs.Count; i++) m_Fonts.Require(glyphs[i].Codepoint);
         FontCache.Atlas? atlas = null;
         string? face = null;
@@ -141,6 +142,12 @@ internal sealed unsafe class UIRenderer : IDisposable
             var p1 = Vector2.Transform(new Vector2(left, top - h), m);
             var p2 = Vector2.Transform(new Vector2(left + w, top - h), m);
             var p3 = Vector2.Transform(new Vector2(left + w, top), m);
+            if (axisAligned)
+            {
+                // The atlas is rasterised at the drawn size: whole-pixel placement keeps glyph edges sharp.
+                var snap = new Vector2(MathF.Round(p0.X), MathF.Round(p0.Y)) - p0;
+                p0 += snap; p1 += snap; p2 += snap; p3 += snap;
+            }
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(font.Texture.Id);
             Rlgl.Begin(Quads);

@@ -83,7 +83,7 @@ public sealed class WindowHost
         if (m_Options.ScreenshotPath is not null) limit ??= 1;
         Raylib_cs.Raylib.SetTargetFPS(0);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        double frameStart = 0, lastFrameStart = 0;
+        double frameStart = 0, lastFrameStart = 0, due = 0;
         while (true)
         {
             if (Raylib_cs.Raylib.WindowShouldClose() || m_Runtime.App.QuitRequested) break;
@@ -116,17 +116,20 @@ public sealed class WindowHost
 
             // Input is read right after each poll (EndDrawing makes one), never twice for the same poll.
             m_Input.Collect(m_Runtime.Input, m_Runtime.Screen.DpiScale);
-            double due = frameStart + 1.0 / fps;
-            while (clock.Elapsed.TotalSeconds < due - 0.0005)
+            // Frames are due on a fixed cadence, so oversleeping one wait does not slow the next frames down.
+            due += 1.0 / fps;
+            double now = clock.Elapsed.TotalSeconds;
+            // Late by more than a frame (slow drawing, a dragged window): pace afresh instead of rushing to catch up.
+            if (now > due + 1.0 / fps) due = now;
+            while (now < due - 0.0005)
             {
                 Thread.Sleep(1);
                 Raylib_cs.Raylib.PollInputEvents();
                 m_Input.Collect(m_Runtime.Input, m_Runtime.Screen.DpiScale);
+                now = clock.Elapsed.TotalSeconds;
             }
             lastFrameStart = frameStart;
-            frameStart = clock.Elapsed.TotalSeconds;
-            // After a long stall (a dragged window, a breakpoint) start pacing afresh instead of rushing to catch up.
-            if (frameStart - due > 0.25) lastFrameStart = frameStart - 1.0 / fps;
+            frameStart = now;
         }
     }
 

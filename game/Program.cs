@@ -42,6 +42,12 @@ public static class Program
                 Console.Error.WriteLine("--frames must be 0 or more");
                 return 2;
             }
+            if (parse.GetValue(headless) && parse.GetValue(screenshot) is not null)
+            {
+                // Nothing is drawn without a window: exiting 0 without the file would hide the mistake.
+                Console.Error.WriteLine("--screenshot needs the window; it cannot be used with --headless");
+                return 2;
+            }
             var options = new GameOptions
             {
                 DataDirectory = parse.GetValue(dataDir),

@@ -54,6 +54,8 @@ public sealed class CanvasGroup : Component
         {
             for (int i = start; i < end; i++)
             {
+                // Components that are not running yet read the groups when they are enabled.
+                if (list[i] is Component c && !c.IsActiveAndEnabled) continue;
                 try { list[i].OnCanvasGroupChanged(); }
                 catch (Exception e) { Runtime.Logger.Error($"CanvasGroup.Changed - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
             }

@@ -1,3 +1,6 @@
+using System.Reflection;
+using Quillmere.Engine;
+
 namespace Quillmere.UI;
 
 public sealed partial class GButton
@@ -13,6 +16,15 @@ public sealed partial class GButton
         public List<GEventBinding> m_PersistentCalls = new();
 
         [NonSerialized] private Action[] m_Calls = Array.Empty<Action>();
+        // Wired methods looked up once per binding and target; index-aligned with the persistent calls.
+        [NonSerialized] private List<Resolved>? m_Resolved;
+
+        private struct Resolved
+        {
+            public GEventBinding? binding;
+            public EngineObject? target;
+            public Action? call;
+        }
 
         /// <summary>Number of listeners added by code.</summary>
         public int ListenerCount => m_Calls.Length;
@@ -48,18 +60,32 @@ public sealed partial class GButton
         public void RemoveAllListeners() => m_Calls = Array.Empty<Action>();
 
         /// <summary>Wires a public parameterless method of <paramref name="target"/> as a designer listener.</summary>
-        public void AddPersistentListener(Engine.EngineObject target, string method) => m_PersistentCalls.Add(new GEventBinding(target, method));
+        public void AddPersistentListener(EngineObject target, string method) => m_PersistentCalls.Add(new GEventBinding(target, method));
 
         public void Invoke()
         {
             var persistent = m_PersistentCalls;
-            // The marker type matches no public method, so a binding resolves to the method without parameters.
-            for (int i = 0; i < persistent.Count; i++) persistent[i].Invoke(default(NoArgument));
+            for (int i = 0; i < persistent.Count; i++) Resolve(i)?.Invoke();
             var calls = m_Calls;
             for (int i = 0; i < calls.Length; i++) calls[i]();
         }
 
-        private readonly struct NoArgument { }
+        // The public parameterless method a binding names; a gone target is skipped, a missing method logged once.
+        private Action? Resolve(int index)
+        {
+            var binding = m_PersistentCalls[index];
+            var target = binding.m_Target;
+            if (!target.IsAlive()) return null;
+            var cache = m_Resolved ??= new List<Resolved>();
+            while (cache.Count <= index) cache.Add(default);
+            var entry = cache[index];
+            if (ReferenceEquals(entry.binding, binding) && ReferenceEquals(entry.target, target)) return entry.call;
+            var method = target!.GetType().GetMethod(binding.m_Method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+            Action? call = method?.CreateDelegate<Action>(target);
+            if (call is null) Log.Error($"GButton.onClick - {target.GetType().Name} has no public method '{binding.m_Method}' taking nothing");
+            cache[index] = new Resolved { binding = binding, target = target, call = call };
+            return call;
+        }
     }
 
     /// <summary>A designer-wired event of one bool: the interactable flag or its negation.</summary>

@@ -44,7 +44,10 @@ public static class ShowcaseScene
         var bg = Stretch(new GameObject("Background", root)).AddComponent<Image>();
         bg.Color = Background;
 
-        Text(root, "Title", "Doubledot", 0, 790, 1000, 150, 120, bold: true);
+        var title = Text(root, "Title", "Doubledot", 0, 790, 1000, 150, 120, bold: true);
+        var titleShadow = title.GameObject.AddComponent<Shadow>();
+        titleShadow.EffectDistance = new Vector2(0, -6);
+        titleShadow.EffectColor = new Color(0, 0, 0, 0.6f);
         Text(root, "Rich", "Link <color=#FFD54F>2</color> × 2 → <b>4</b>  ✓", 0, 650, 1000, 90, 64);
         Text(root, "Symbols", "<color=#90A4AE>← → ↑ ↓   K · M · B   0123456789</color>", 0, 560, 1000, 70, 46);
 
@@ -99,6 +102,19 @@ public static class ShowcaseScene
         count.Alignment = TextAlignment.Left;
         button.Status = status;
         button.Count = count;
+        canvasGo.AddComponent<KeyEcho>();
+    }
+
+    /// <summary>The log line written when the back key is released.</summary>
+    public const string EscapeLogLine = "ShowcaseScene.Key - Escape";
+
+    /// <summary>Logs the back key, so a run shows that it reached the game instead of closing the window.</summary>
+    public sealed class KeyEcho : Component
+    {
+        protected override void Update()
+        {
+            if (Runtime.Input.WasKeyReleased(Key.Escape)) Runtime.Logger.Info(EscapeLogLine);
+        }
     }
 
     /// <summary>The log line written for each click of the button.</summary>

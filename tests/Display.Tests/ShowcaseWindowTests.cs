@@ -127,6 +127,39 @@ public sealed class ShowcaseWindowTests : IDisposable
         AssertColor(ShowcaseScene.Background, PixelAt(shot, new Vector2(300, 5)), "canvas area");
     }
 
+    [DisplayFact]
+    public void Escape_reaches_the_game_and_F11_toggles_fullscreen()
+    {
+        using var display = new VirtualDisplay(1200, 2000);
+        var path = Path.Combine(m_Temp, "keys.png");
+        var data = Path.Combine(m_Temp, "data-keys");
+        using (var game = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "540x960", "--screenshot", path, "--frames", "150"))
+        {
+            var window = display.WaitForWindow();
+            Thread.Sleep(500);
+            display.XDoTool("mousemove", "--window", window, "100", "100");
+            display.XDoTool("key", "--window", window, "Escape");
+            Thread.Sleep(300);
+            display.XDoTool("key", "--window", window, "F11");
+            var (code, _, stderr) = game.WaitForExit();
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+        }
+        // The window stayed open to the last frame, and that frame filled the whole screen.
+        var shot = PngCodec.Decode(File.ReadAllBytes(path));
+        Assert.True((shot.Width, shot.Height) == (1200, 2000), $"screenshot is {shot.Width}x{shot.Height}");
+        Assert.Contains(ShowcaseScene.EscapeLogLine, File.ReadAllText(Path.Combine(data, "doubledot.log")));
+    }
+
+    [DisplayFact]
+    public void A_display_without_OpenGL_is_reported_instead_of_crashing()
+    {
+        using var display = new VirtualDisplay(extraArguments: ["-extension", "GLX"]);
+        using var game = new GameProcess(display.Display, Path.Combine(m_Temp, "data-noglx"), "--scene", "Showcase", "--frames", "5");
+        var (code, _, stderr) = game.WaitForExit();
+        Assert.Equal(3, code);
+        Assert.Contains("has no OpenGL support", stderr);
+    }
+
     [Theory]
     [InlineData(null, "No display found")]
     [InlineData(":987", "Cannot open display ':987'")]

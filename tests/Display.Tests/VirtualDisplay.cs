@@ -28,7 +28,7 @@ public sealed class VirtualDisplay : IDisposable
 
     public string Display { get; }
 
-    public VirtualDisplay(int width = 1200, int height = 2000)
+    public VirtualDisplay(int width = 1200, int height = 2000, string[]? extraArguments = null)
     {
         if (MissingTools() is { } missing) throw new InvalidOperationException($"Display tests need {missing} (CI=true: they may not be skipped).");
         for (int attempt = 0; ; attempt++)
@@ -37,6 +37,7 @@ public sealed class VirtualDisplay : IDisposable
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+            foreach (var a in extraArguments ?? []) psi.ArgumentList.Add(a);
             var server = Process.Start(psi)!;
             server.ErrorDataReceived += (_, _) => { };
             server.BeginErrorReadLine();

@@ -124,6 +124,33 @@ public class GButtonTests
         AssertClose(new Color32(200, 200, 200, 128), button.targetGraphic!.RendererColor);
     }
 
+    public sealed class ClickProbe : Component
+    {
+        public int clicks;
+        public void Count() => clicks++;
+    }
+
+    [Fact]
+    public void Designer_wired_click_listeners_run_before_code_listeners_and_a_missing_method_is_logged_once()
+    {
+        using var w = new ControlsWorld();
+        var order = new List<string>();
+        ClickProbe probe = null!;
+        var button = w.AddButton(GButton.eTransition.None, b =>
+        {
+            probe = b.GameObject.AddComponent<ClickProbe>();
+            b.onClick.AddListener(() => order.Add("code:" + probe.clicks));
+            b.onClick.AddPersistentListener(probe, nameof(ClickProbe.Count));
+            b.onClick.AddPersistentListener(probe, "Missing");
+        });
+        var at = ControlsWorld.ScreenOf(button.Transform);
+        w.Host.Click(at);
+        w.Host.Click(at);
+        Assert.Equal(2, probe.clicks);
+        Assert.Equal(new[] { "code:1", "code:2" }, order);
+        Assert.Equal(new[] { "GButton.onClick - ClickProbe has no public method 'Missing' taking nothing" }, w.Errors);
+    }
+
     [Fact]
     public void Hover_highlights_and_a_click_fires_once()
     {

@@ -56,6 +56,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--window", "10x10")]
     [InlineData("--window", "540x960x2")]
     [InlineData("--frames", "-1")]
+    [InlineData("--screenshot", "shot.png")]
     public void Bad_values_are_rejected_with_exit_code_two(string option, string value)
     {
         var (code, _, stderr) = Run("--headless", "--data-dir", m_Data, option, value);
