@@ -6,7 +6,7 @@ namespace Doubledot.Tests.Board;
 
 public class BoardFlowTests
 {
-    private static readonly Vector2 PlayButton = new(270f, 960f * (1f - 0.595f));
+    private static readonly Vector2 PlayButton = new(270f, 960f * (1f - 0.295f));
 
     private static (HeadlessHost host, GameMachine machine) BootIntoBoard(string dataDir)
     {
