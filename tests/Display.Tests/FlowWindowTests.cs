@@ -92,7 +92,7 @@ public sealed class FlowWindowTests : IDisposable
         Assert.True(Math.Abs(pixel.R - expected.R) <= 6 && Math.Abs(pixel.G - expected.G) <= 6 && Math.Abs(pixel.B - expected.B) <= 6,
             $"menu panel: got #{pixel.R:X2}{pixel.G:X2}{pixel.B:X2}");
         // Where the taller shop panel reached beyond the menu's, the dimmed home screen shows again.
-        var outside = At(0.5f, 0.25f, w, h);
+        var outside = At(0.5f, 0.225f, w, h);
         var dim = image.Pixels[(int)outside.Y * image.Width + (int)outside.X];
         Assert.True(dim.R < 40 && dim.G < 40 && dim.B < 40, $"dimmed home: got #{dim.R:X2}{dim.G:X2}{dim.B:X2}");
     }

@@ -26,6 +26,6 @@ internal static class DemoHomeScene
         var size = new Vector2(540f, 134f);
         DemoUI.Button("MenuButton", go.Transform, "Menu", new Vector2(0.5f, 0.495f), size, state.OpenMenu);
         DemoUI.Button("ShopButton", go.Transform, "Shop", new Vector2(0.5f, 0.395f), size, state.OpenShop);
-        DemoUI.Button("PlayButton", go.Transform, "Play", new Vector2(0.5f, 0.595f), size, state.OpenGame);
+        DemoUI.Button("PlayButton", go.Transform, "Play", new Vector2(0.5f, 0.295f), size, state.OpenGame);
     }
 }
