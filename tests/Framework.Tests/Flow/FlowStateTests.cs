@@ -137,5 +137,7 @@ public class FlowStateTests
         Assert.True(f.Host.StepUntil(() => f.Host.LogMessages.Count(l => l == "GFlow - End Load State") == 2));
         Assert.True(defaultCamera.GameObject.ActiveSelf);
         Assert.Same(defaultCamera, f.Flow.cameraProperty.value);
+        // Camera changes after the splash and the first state have gone reach no dead follower.
+        Assert.DoesNotContain(f.Host.LogEntries, e => e.Level == LogLevel.Error);
     }
 }
