@@ -57,7 +57,7 @@ public sealed class WindowHost
         {
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
             Raylib_cs.Raylib.SetWindowMinSize(180, 320);
-            if (saved.X is { } x && saved.Y is { } y && m_Options.Width is null && !capturing && OnSomeMonitor(x, y))
+            if (saved.X is { } x && saved.Y is { } y && m_Options.Width is null && OnSomeMonitor(x, y))
                 Raylib_cs.Raylib.SetWindowPosition(x, y);
             m_Windowed = saved with { Width = width, Height = height };
             if (fullscreen && !capturing) ToggleFullscreen();
@@ -110,12 +110,12 @@ public sealed class WindowHost
             }
             Raylib_cs.Raylib.BeginDrawing();
             Raylib_cs.Raylib.ClearBackground(background);
-            renderer.Draw(m_Runtime);
+            renderer.Draw(m_Runtime, 1f, m_Runtime.Screen.DpiScale);
             Raylib_cs.Raylib.EndDrawing();
             if (last) break;
 
             // Input is read right after each poll (EndDrawing makes one), never twice for the same poll.
-            m_Input.Collect(m_Runtime.Input, m_Runtime.Screen.DpiScale);
+            m_Input.Collect(m_Runtime.Input);
             // Frames are due on a fixed cadence, so oversleeping one wait does not slow the next frames down.
             due += 1.0 / fps;
             double now = clock.Elapsed.TotalSeconds;
@@ -125,7 +125,7 @@ public sealed class WindowHost
             {
                 Thread.Sleep(1);
                 Raylib_cs.Raylib.PollInputEvents();
-                m_Input.Collect(m_Runtime.Input, m_Runtime.Screen.DpiScale);
+                m_Input.Collect(m_Runtime.Input);
                 now = clock.Elapsed.TotalSeconds;
             }
             lastFrameStart = frameStart;
@@ -136,10 +136,12 @@ public sealed class WindowHost
     private void UpdateScreen()
     {
         var screen = m_Runtime.Screen;
-        int rw = Raylib_cs.Raylib.GetRenderWidth(), rh = Raylib_cs.Raylib.GetRenderHeight();
+        // The UI works in window units, as raylib draws and reports the mouse in them; on a high-DPI display
+        // raylib scales them up to the framebuffer, and text is rasterised for the framebuffer's pixels.
+        int rw = Raylib_cs.Raylib.GetRenderWidth();
         int sw = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
-        screen.Width = Math.Max(1, rw);
-        screen.Height = Math.Max(1, rh);
+        screen.Width = sw;
+        screen.Height = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
         screen.DpiScale = rw > 0 ? (float)rw / sw : 1f;
         if (!m_Fullscreen && !Raylib_cs.Raylib.IsWindowFullscreen())
         {

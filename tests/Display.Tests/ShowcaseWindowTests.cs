@@ -104,12 +104,14 @@ public sealed class ShowcaseWindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void Window_size_is_remembered_between_runs()
+    public void Window_size_and_position_are_remembered_between_runs()
     {
         using var display = new VirtualDisplay();
         var data = Path.Combine(m_Temp, "data-size");
-        using (var first = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "600x800", "--frames", "5"))
+        using (var first = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "600x800", "--frames", "90"))
         {
+            var window = display.WaitForWindow();
+            display.XDoTool("windowmove", "--sync", window, "40", "60");
             var (code, _, stderr) = first.WaitForExit();
             Assert.True(code == 0, $"exit {code}: {stderr}");
         }
@@ -118,8 +120,17 @@ public sealed class ShowcaseWindowTests : IDisposable
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(settings));
 
         var path = Path.Combine(m_Temp, "remembered.png");
-        using var second = new GameProcess(display.Display, data, "--scene", "Showcase", "--screenshot", path, "--frames", "3");
+        using var second = new GameProcess(display.Display, data, "--scene", "Showcase", "--screenshot", path, "--frames", "60");
+        // The window is mapped before it is moved into place: look again for a moment.
+        var window2 = display.WaitForWindow();
+        string geometry = "";
+        for (int i = 0; i < 40 && !geometry.Contains("Position: 40,60"); i++)
+        {
+            geometry = display.XDoTool("getwindowgeometry", window2);
+            Thread.Sleep(25);
+        }
         Assert.Equal(0, second.WaitForExit().code);
+        Assert.Contains("Position: 40,60", geometry);
         var shot = PngCodec.Decode(File.ReadAllBytes(path));
         Assert.Equal((600, 800), (shot.Width, shot.Height));
         // 600×800 is wider than the portrait canvas: bars on the sides, the canvas background in the middle.
