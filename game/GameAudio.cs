@@ -2,16 +2,24 @@ using Quillmere.Engine;
 
 namespace Doubledot;
 
-/// <summary>Chooses where the game's mixed sound goes: a WAV file when asked for, else the sound device in a window, else nowhere.</summary>
+/// <summary>Chooses where the game's mixed sound goes: the sound device in a window, nowhere headless, and with --audio-out also a WAV file.</summary>
 public static class GameAudio
 {
-    /// <summary>Gives the runtime's audio its output. The file or device is closed when the runtime quits.</summary>
+    /// <summary>Gives the runtime's audio its output. The file and the device are closed when the runtime quits.</summary>
+    /// <remarks>
+    /// In a window the file gets exactly what the device is given (or, without a device, the mix at real-time
+    /// pace); headless, the file itself paces the mix by the frames' real time.
+    /// </remarks>
     public static void AttachOutput(Runtime runtime, GameOptions options, bool window)
     {
         var audio = AudioSystem.Get(runtime);
-        if (options.AudioOutPath is { } path)
-            audio.SetOutput(new WavFileOutput(path, runtime.Logger));
-        else if (window)
-            audio.SetOutput(Quillmere.Engine.Raylib.RaylibAudioOutput.Open(runtime.Logger));
+        if (!window)
+        {
+            if (options.AudioOutPath is { } file) audio.SetOutput(new WavFileOutput(file, runtime.Logger));
+            return;
+        }
+        var output = Quillmere.Engine.Raylib.RaylibAudioOutput.Open(runtime.Logger);
+        audio.SetOutput(output);
+        if (options.AudioOutPath is { } path) audio.SetRecorder(new WavFileWriter(path, output.SampleRate, runtime.Logger));
     }
 }

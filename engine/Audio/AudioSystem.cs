@@ -28,6 +28,8 @@ public sealed class AudioSystem : IFrameStep, IDisposable
     // Frames of the current block already handed to the output; a full count means a new block is due.
     private int m_BlockRead = BlockFrames;
     private IAudioOutput m_Output;
+    private WavFileWriter? m_Recorder;
+    private bool m_RecorderRateWarned;
 
     private AudioSystem(Runtime runtime)
     {
@@ -59,10 +61,23 @@ public sealed class AudioSystem : IFrameStep, IDisposable
         old.Dispose();
     }
 
+    /// <summary>Also writes everything handed to the output (what a sound device plays) to a file; null stops. The previous recorder is closed.</summary>
+    public void SetRecorder(WavFileWriter? recorder)
+    {
+        if (ReferenceEquals(recorder, m_Recorder)) return;
+        m_Recorder?.Dispose();
+        m_Recorder = recorder;
+        m_RecorderRateWarned = false;
+    }
+
     void IFrameStep.Run(Runtime runtime) => m_Output.Pump(this, runtime.Clock.UnscaledDeltaTime);
 
-    /// <summary>Closes the output (a file output finishes its file); the system then mixes into a null output.</summary>
-    public void Dispose() => SetOutput(new NullAudioOutput());
+    /// <summary>Closes the output and the recorder (files are finished); the system then mixes into a null output.</summary>
+    public void Dispose()
+    {
+        SetRecorder(null);
+        SetOutput(new NullAudioOutput());
+    }
 
     internal void AddPlaying(AudioVoice voice)
     {
@@ -111,6 +126,19 @@ public sealed class AudioSystem : IFrameStep, IDisposable
             m_BlockRead += n;
             done += n;
         }
+        if (m_Recorder is { } recorder) Record(recorder, stereo[..(frames * 2)], sampleRate);
+    }
+
+    private void Record(WavFileWriter recorder, ReadOnlySpan<float> stereo, int sampleRate)
+    {
+        if (recorder.SampleRate == sampleRate)
+        {
+            recorder.Write(stereo);
+            return;
+        }
+        if (m_RecorderRateWarned) return;
+        m_RecorderRateWarned = true;
+        Log.Warning($"AudioSystem.Record - The recorder writes {recorder.SampleRate} Hz but the output plays {sampleRate} Hz; nothing is recorded");
     }
 
     private void MixBlock(int n, int sampleRate)

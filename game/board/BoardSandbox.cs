@@ -1,10 +1,15 @@
 using Quillmere.Engine;
 
-/// <summary>A plain play mode for the board: fills it when entered, refills after every merge, counts score and play time,
-/// and deals a fresh board when no move is left.</summary>
+/// <summary>A plain play mode for the board: fills it when entered, refills after every merge, counts score and play time
+/// (saved every few seconds), and deals a fresh board when no move is left.</summary>
 public sealed class BoardSandbox : GameSubState
 {
     private GameMachine Machine => m_Machine ?? throw new InvalidOperationException("BoardSandbox - Used before its machine was initialized");
+
+    /// <summary>Seconds of play between saves of the board and its play time.</summary>
+    public const float AUTO_SAVE_INTERVAL = 10f;
+
+    [NonSerialized] private float m_AutoSaveTimer;
 
     public override bool CanUndo() => true;
 
@@ -13,6 +18,7 @@ public sealed class BoardSandbox : GameSubState
     protected override void Enter()
     {
         base.Enter();
+        m_AutoSaveTimer = AUTO_SAVE_INTERVAL;
         if (IsBoardEmpty()) Machine.FillDots(true);
     }
 
@@ -20,6 +26,11 @@ public sealed class BoardSandbox : GameSubState
     {
         base.Tick();
         Machine.time += Time.DeltaTime;
+        // The play time changes every frame; it is kept every few seconds rather than written each frame.
+        m_AutoSaveTimer -= Time.DeltaTime;
+        if (m_AutoSaveTimer > 0) return;
+        m_AutoSaveTimer = AUTO_SAVE_INTERVAL;
+        Machine.SaveData();
     }
 
     public override void OnLinkSuccess() => Machine.FillDots(false);

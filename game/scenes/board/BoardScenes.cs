@@ -27,6 +27,7 @@ public static class BoardScenes
     private const float PREVIEW_Y = 792;
     private const float SCORE_Y = 905;
     private const float LINE_THICKNESS = 34;
+    private const float FRAME_MARGIN = 12;
 
     /// <summary>Build index of the board scene.</summary>
     public const int BUILD_INDEX = 30;
@@ -46,11 +47,11 @@ public static class BoardScenes
         GAssetDatabase.RegisterType<GameSave>();
     }
 
-    /// <summary>The board settings of the designer data, loading the data folder when nothing has loaded it yet.</summary>
+    /// <summary>The board settings of the designer data, loading the shipped content when nothing has loaded it yet.</summary>
     public static BoardConfig LoadConfig(Runtime runtime)
     {
         GameContent.Load(runtime);
-        if (GAssetDatabase.Of(runtime).Get<BoardConfig>(CONFIG_NAME) is { } config) return config;
+        if (GAssetDatabase.Of(runtime).TryGet<BoardConfig>(CONFIG_NAME, out var config)) return config;
         runtime.Logger.Error($"BoardScenes.LoadConfig - No board settings named '{CONFIG_NAME}' in the designer data");
         return new BoardConfig { Name = CONFIG_NAME };
     }
@@ -86,7 +87,7 @@ public static class BoardScenes
         for (int i = 0; i < BACKGROUND_TINTS.Length; i++)
             backgrounds.Add(new GameMachine.BackgroundData
             {
-                Sprite = BoardSprites.Gradient("BoardBackground" + (i + 1), BACKGROUND_TINTS[i].top, BACKGROUND_TINTS[i].bottom),
+                Sprite = BoardSprites.Solid("BoardBackground" + (i + 1), BACKGROUND_TINTS[i]),
                 Music = Optional<GBaseBGM>(db, "BGM_Calm" + (i + 1)),
             });
         machine.m_BackgroundList = backgrounds.ToArray();
@@ -100,11 +101,11 @@ public static class BoardScenes
     }
 
     // Three calm backdrops, each with its own music.
-    private static readonly (Color top, Color bottom)[] BACKGROUND_TINTS =
+    private static readonly Color[] BACKGROUND_TINTS =
     {
-        (new Color(0.13f, 0.15f, 0.22f), new Color(0.07f, 0.08f, 0.12f)),
-        (new Color(0.10f, 0.18f, 0.20f), new Color(0.05f, 0.09f, 0.11f)),
-        (new Color(0.20f, 0.13f, 0.20f), new Color(0.09f, 0.06f, 0.11f)),
+        new(0.10f, 0.11f, 0.16f),
+        new(0.07f, 0.13f, 0.15f),
+        new(0.14f, 0.09f, 0.15f),
     };
 
     /// <summary>Builds the board screen and returns its machine.</summary>
@@ -126,11 +127,11 @@ public static class BoardScenes
         var background = Stretch(new GameObject("Background", root.Transform));
         machine.m_BackgroundImage = background.AddComponent<Image>();
         machine.m_BackgroundImage.Color = Color.White;
-        machine.m_BackgroundImage.Sprite = BoardSprites.Gradient("BoardBackground", BACKGROUND_TINTS[0].top, BACKGROUND_TINTS[0].bottom);
+        machine.m_BackgroundImage.Sprite = BoardSprites.Solid("BoardBackground", BACKGROUND_TINTS[0]);
         machine.m_BackgroundImage.RaycastTarget = false;
 
         var frame = new GameObject("BoardFrame", root.Transform);
-        frame.Transform.SizeDelta = s_ContainerSize + new Vector2(24, 24);
+        frame.Transform.SizeDelta = s_ContainerSize + new Vector2(2 * FRAME_MARGIN, 2 * FRAME_MARGIN);
         frame.Transform.AnchoredPosition = s_ContainerPos;
         var frameImage = frame.AddComponent<Image>();
         frameImage.Sprite = shapes.Rounded;
@@ -155,6 +156,17 @@ public static class BoardScenes
         var dots = Stretch(new GameObject("Dots", container.Transform));
         var dotTemplate = BuildDotTemplate(dots.Transform, machine, shapes);
         machine.m_DotPool = dots.AddComponent<GPool>().SetPrefab(dotTemplate);
+
+        // Dots drop in from above the board and leave over its top: the header hides them outside the board.
+        var header = new GameObject("Header", root.Transform);
+        header.Transform.AnchorMin = new Vector2(0, 1);
+        header.Transform.AnchorMax = Vector2.One;
+        header.Transform.Pivot = new Vector2(0.5f, 1);
+        float boardTop = s_ContainerPos.Y + s_ContainerSize.Y / 2 + FRAME_MARGIN;
+        header.Transform.SizeDelta = new Vector2(0, CanvasScaler.DefaultReferenceResolution.Y / 2 - boardTop);
+        var cover = header.AddComponent<Image>();
+        cover.RaycastTarget = false;
+        header.AddComponent<BoardHeader>().source = machine.m_BackgroundImage;
 
         machine.m_PreviewDot = BuildPreview(root.Transform, shapes);
         BuildScore(root.Transform, machine);

@@ -1,15 +1,18 @@
 using Quillmere;
+using Quillmere.Audio;
+using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Flow;
 using Quillmere.UserData;
 
 namespace Doubledot;
 
-/// <summary>Starts the board screen without the flow (opened with --scene BoardStandalone): user data loads, then the
+/// <summary>Starts the board screen without the flow (opened with --scene BoardStandalone): user data and sound load, then the
 /// screen is set up and shown the way the flow would.</summary>
 public sealed class BoardStandalone : Component
 {
     public GUserData userData = null!;
+    public GAudio? audio;
     public GameMachine machine = null!;
 
     protected override void Start()
@@ -25,7 +28,7 @@ public sealed class BoardStandalone : Component
     public const string SCENE_NAME = "BoardStandalone";
 
     /// <summary>Build index of the standalone board scene.</summary>
-    public const int BUILD_INDEX = 91;
+    public const int BUILD_INDEX = 31;
 
     /// <summary>Builds the board scene with what the flow's boot scenes would give it: the routine host and user data.</summary>
     public static void Build(Scene scene)
@@ -38,6 +41,14 @@ public sealed class BoardStandalone : Component
         userData.m_Setting = GAssetDatabase.Of(runtime).Get<GUserDataSetting>("UserDataSetting");
         var board = starter.AddComponent<BoardStandalone>();
         board.userData = userData;
+        var db = GAssetDatabase.Of(runtime);
+        if (db.TryGet<GAudioData>("AudioData", out var audioData))
+        {
+            var mute = db.TryGet<GBoolVBase>("SoundMute", out var m) ? new GBoolRVar(m) : new GBoolRVar(false);
+            board.audio = GAudioBuilder.Build(runtime, null, audioData, mute, mute);
+            // The players get their groups now: the board starts its music as soon as it wakes.
+            board.audio.Load(static () => { });
+        }
         board.machine = BoardScenes.BuildFromData(scene);
     }
 }

@@ -2,7 +2,7 @@ using Quillmere.Flow;
 
 namespace Doubledot;
 
-/// <summary>The flow demo's only state: a title and buttons that open the two popups.</summary>
+/// <summary>The home state: a title, buttons that open the two popups and one that starts the game.</summary>
 public sealed class DemoHomeState : GState
 {
     /// <summary>Times the back key reached the state with no popup open.</summary>

@@ -40,9 +40,11 @@ internal static class DemoPopupScene
         var image = panel.AddComponent<Image>();
         image.Color = DemoUI.PanelColor;
         DemoUI.Text("Title", panel.Transform, name, 96f, new Vector2(0f, 0.72f), new Vector2(1f, 0.92f), DemoUI.Ink, bold: true);
-        DemoUI.Button("CloseButton", panel.Transform, "Close", new Vector2(0.2f, 0.1f), new Vector2(0.8f, 0.28f), () => GFlow.instance?.ClosePopup(true));
+        var size = new Vector2(500f, 130f);
+        // The designer's popup buttons: no code of the popup's own is needed to open or close.
+        DemoUI.Button("CloseButton", panel.Transform, "Close", new Vector2(0.5f, 0.19f), size, null).GameObject.AddComponent<GButtonClosePopup>();
         if (withShop)
-            DemoUI.Button("ShopButton", panel.Transform, "Shop", new Vector2(0.2f, 0.36f), new Vector2(0.8f, 0.54f), () => GFlow.instance?.Popup("Shop", true, null));
+            DemoUI.Button("ShopButton", panel.Transform, "Shop", new Vector2(0.5f, 0.45f), size, null).GameObject.AddComponent<GButtonShowPopup>().m_PopupName = "Shop";
 
         var motion = go.AddComponent<GPopupMotion>();
         motion.m_In = enterFrom;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine;
+using Quillmere.UI;
 
 namespace Doubledot;
 
@@ -57,16 +58,16 @@ internal static class DemoUI
         return label;
     }
 
-    /// <summary>A rounded-looking push button: a coloured image with a caption, calling <paramref name="onClick"/> on click.</summary>
-    public static DemoButton Button(string name, Transform parent, string caption, Vector2 anchorMin, Vector2 anchorMax, Action onClick)
+    /// <summary>The accent-coloured push button of the demo screens.</summary>
+    public static readonly GButtonLook ButtonLook = GButtonLook.Default with { Face = Accent, Shadow = new Color(0.7f, 0.36f, 0.1f), FontSize = 56f };
+
+    /// <summary>A framework push button of <paramref name="size"/> canvas units centred on a point given in fractions of the parent; it clicks with the button sound.</summary>
+    public static GButton Button(string name, Transform parent, string caption, Vector2 centre, Vector2 size, Action? onClick)
     {
-        var go = Rect(name, parent, anchorMin, anchorMax);
-        var image = go.AddComponent<Image>();
-        image.Color = Accent;
-        var button = go.AddComponent<DemoButton>();
-        button.onClick = onClick;
-        go.AddComponent<Quillmere.Audio.GButtonSound>().m_SFX = DemoData.Get<Quillmere.Audio.GSingleSFX>("SFX_Button");
-        Text("Caption", go.Transform, caption, 56f, Vector2.Zero, Vector2.One, Color.White, bold: true);
+        var button = GControlBuilder.Button(parent, name, caption, size, ButtonLook, onClick);
+        button.Transform.AnchorMin = centre;
+        button.Transform.AnchorMax = centre;
+        button.GameObject.AddComponent<Quillmere.Audio.GButtonSound>().m_SFX = DemoData.Get<Quillmere.Audio.GSingleSFX>("SFX_Button");
         return button;
     }
 }

@@ -119,6 +119,34 @@ public class WavTests
     }
 
     [Fact]
+    public void ARecorderKeepsExactlyWhatTheOutputWasGiven()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.DataDirectory, "tap.wav");
+        var audio = AudioSystem.Get(host.Runtime);
+        var output = AudioTestKit.Record(host);
+        audio.SetRecorder(new WavFileWriter(path, output.SampleRate, host.Runtime.Logger));
+        AudioTestKit.Voice(host.Runtime, AudioTestKit.Sine(440, 0.5f, 0.3f)).Play();
+        host.StepSeconds(0.5f);
+        audio.SetRecorder(null);
+
+        var clip = AudioClip.Load(path)!;
+        Assert.Equal(output.Frames, clip.Frames);
+        var s = clip.Samples.ToArray();
+        // Equal to within one 16-bit step.
+        for (int i = 0; i < s.Length; i++) Assert.InRange(s[i] - output.Samples[i], -4e-5f, 4e-5f);
+        Assert.InRange(clip.Samples.ToArray().Max(), 0.49f, 0.51f);
+
+        // A recorder at another rate than the output records nothing, and says so once.
+        var other = Path.Combine(host.DataDirectory, "other.wav");
+        audio.SetRecorder(new WavFileWriter(other, 44100, host.Runtime.Logger));
+        host.Step(10);
+        audio.SetRecorder(null);
+        Assert.Equal(0, AudioClip.Load(other)!.Frames);
+        Assert.Single(host.LogMessages, m => m.StartsWith("AudioSystem.Record - The recorder writes 44100 Hz", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AnUnwritableFileIsLoggedAndTheMixGoesOn()
     {
         using var host = new HeadlessHost();
@@ -129,6 +157,6 @@ public class WavTests
         voice.Play();
         host.StepSeconds(0.3f);
         Assert.False(voice.IsPlaying);
-        Assert.Contains(host.LogMessages, m => m.StartsWith($"WavFileOutput.Open - Cannot write '{path}'"));
+        Assert.Contains(host.LogMessages, m => m.StartsWith($"WavFileWriter.Open - Cannot write '{path}'"));
     }
 }

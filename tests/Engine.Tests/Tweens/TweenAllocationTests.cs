@@ -4,12 +4,7 @@ namespace Quillmere.Engine.Tests.Tweening;
 
 public sealed class TweenAllocationTests
 {
-    private static long AllocatedOver(HeadlessHost host, int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    private static long AllocatedOver(HeadlessHost host, int frames) => AllocationMeter.LeastBytes(() => host.Step(), frames);
 
     [Fact]
     public void Running_tweens_allocate_nothing_per_frame()

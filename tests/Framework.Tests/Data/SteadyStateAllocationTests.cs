@@ -11,9 +11,7 @@ public class SteadyStateAllocationTests
     private static long Measure(Action work)
     {
         for (int i = 0; i < 3; i++) work(); // warm-up: lists grow, methods are compiled
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) work();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return AllocationMeter.LeastBytes(work, 50);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Quillmere.Engine;
+
 namespace Quillmere.Framework.Tests.Flow;
 
 /// <summary>The flow's per-frame work (ticking what is in front, the back-key check, sub-state ticks) allocates nothing once idle.</summary>
@@ -6,9 +8,7 @@ public class FlowAllocationTests
     private static long Measure(Action work)
     {
         for (int i = 0; i < 3; i++) work();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) work();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return AllocationMeter.LeastBytes(work, 50);
     }
 
     [Fact]

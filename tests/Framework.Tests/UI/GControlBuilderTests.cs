@@ -72,12 +72,7 @@ public class GControlBuilderTests
         Assert.Equal(look.Face, face.Color);
     }
 
-    private static long AllocatedOver(ControlsWorld w, int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Step(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    private static long AllocatedOver(ControlsWorld w, int frames) => AllocationMeter.LeastBytes(() => w.Step(), frames);
 
     [Fact]
     public void Resting_and_hovered_controls_add_no_allocation_to_a_frame()

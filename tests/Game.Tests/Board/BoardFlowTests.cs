@@ -63,9 +63,42 @@ public class BoardFlowTests
         host.StepSeconds(3);
         var machine = host.Runtime.FindComponent<GameMachine>()!;
         Assert.NotNull(machine.currentState);
+        // The shipped designer data: a board of 5 columns and 8 rows with margins.
+        Assert.Equal((5, 8), machine.cellSize);
+        Assert.True(machine.m_Offset.X > 0 && machine.m_Offset.Y > 0);
         Assert.All(machine.dots.SelectMany(c => c), d => Assert.NotNull(d));
         Assert.Equal(1, host.Runtime.Prefs.GetInt(BoardScenes.SAVE_NAME + ".valid"));
         Assert.DoesNotContain(host.LogEntries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_board_plays_its_music_fill_link_and_merge_sounds()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Catalog = GameScenes.CreateCatalog() });
+        Assert.True(GameScenes.Boot(host.Runtime, BoardStandalone.SCENE_NAME));
+        host.Step(2);
+        Assert.Contains("first_fill", Playing(host));
+        Assert.Contains("music_calm_1", Playing(host));
+        host.StepSeconds(3);
+        var machine = host.Runtime.FindComponent<GameMachine>()!;
+        var (a, b) = FindPair(machine);
+        host.PointerMove(Screen(machine, a));
+        host.PointerDown(Screen(machine, a));
+        host.Step();
+        Assert.Contains("link_01", Playing(host));
+        host.PointerMove(Screen(machine, b));
+        host.Step();
+        Assert.Contains("link_02", Playing(host));
+        host.PointerUp(Screen(machine, b));
+        host.Step();
+        Assert.Contains("merge", Playing(host));
+    }
+
+    private static List<string> Playing(HeadlessHost host)
+    {
+        var sources = new List<Quillmere.Audio.GAudioSource>();
+        host.Runtime.FindComponents(sources, includeInactive: true);
+        return sources.Where(s => s.isPlaying && s.clip is not null).Select(s => s.clip!.Name).ToList();
     }
 
     private static Vector2 Screen(GameMachine m, (int x, int y) c) =>

@@ -81,8 +81,14 @@ public class LinkTests
         w.Move(w.Screen(3, 0));
         Assert.Equal(3, preview.currentLevel); // 16
         Assert.True(preview.waveDot.GameObject.ActiveSelf, "a rising preview pulses");
-        w.Up(w.Screen(3, 0));
+        w.Host.StepSeconds(0.3f);
+        Assert.False(preview.waveDot.GameObject.ActiveSelf);
+        w.Move(w.Screen(2, 0));
+        Assert.Equal(2, preview.currentLevel);
+        Assert.False(preview.waveDot.GameObject.ActiveSelf); // falling back after a cut does not pulse
+        w.Up(w.Screen(2, 0));
         Assert.Equal(-1, preview.currentLevel);
+        Assert.Equal(4 + 4 + 4, w.Machine.score);
         w.Host.StepSeconds(0.3f);
         Assert.Equal(0f, preview.labDot.Color.A, 3);
     }

@@ -64,14 +64,4 @@ public class MachineTests
         w.Settle();
         Assert.Equal(0, w.Machine.waitTime);
     }
-
-    [Fact]
-    public void The_shipped_designer_data_makes_a_five_by_eight_board()
-    {
-        using var host = new HeadlessHost();
-        var config = BoardScenes.LoadConfig(host.Runtime);
-        Assert.Equal((5, 8), config.Cells(host.Runtime.Logger));
-        Assert.True(config.offset.X > 0 && config.offset.Y > 0);
-        Assert.DoesNotContain(host.LogEntries, e => e.Level == LogLevel.Error);
-    }
 }

@@ -103,4 +103,16 @@ public class SaveMarkingTests
         Assert.Equal(4, stored.dots[0]); // the shuffle's board: the highest level in the bottom-left cell
         Assert.False(w.Save.FrequencyDirty());
     }
+
+    [Fact]
+    public void The_play_time_is_kept_every_ten_seconds_of_play()
+    {
+        using var w = new BoardWorld(rowsTopDown: BoardWorld.RowsFrom(5, 8, (x, y) => x));
+        float Stored() => GameData.FromJson(w.Host.Runtime.Prefs.GetString(BoardWorld.SaveName + ".data"), out _)!.time;
+        float start = Stored();
+        w.Host.StepSeconds(8);
+        Assert.Equal(start, Stored());
+        w.Host.StepSeconds(3);
+        Assert.InRange(Stored(), 9.9f, 11.1f);
+    }
 }
