@@ -189,8 +189,9 @@ public sealed class WindowHost
     {
         Engine.Color c = new(0.08f, 0.09f, 0.12f, 1f);
         var list = UISystem.For(m_Runtime).DrawList(refresh: false).Canvases;
+        // The first drawn canvas whose camera is running decides the colour behind everything.
         for (int i = 0; i < list.Count; i++)
-            if (list[i].WorldCamera is { } cam && cam.IsAlive()) { c = cam.BackgroundColor; break; }
+            if (list[i].WorldCamera is { } cam && cam.IsAlive() && cam.IsActiveAndEnabled) { c = cam.BackgroundColor; break; }
         Color32 b = c;
         return new Raylib_cs.Color(b.R, b.G, b.B, (byte)255);
     }
