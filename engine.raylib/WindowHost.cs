@@ -15,6 +15,7 @@ public sealed class WindowHost
     private readonly WindowOptions m_Options;
     private readonly InputMapper m_Input = new();
     private bool m_EverFocused;
+    private int m_ExitCode;
     private WindowSettings m_Windowed = new();
 
     public WindowHost(Runtime runtime, WindowOptions options)
@@ -63,7 +64,7 @@ public sealed class WindowHost
             if (fullscreen && !capturing) ToggleFullscreen();
             renderer = new UIRenderer(m_Options.ContentRoot);
             Loop(renderer);
-            return 0;
+            return m_ExitCode;
         }
         finally
         {
@@ -105,8 +106,17 @@ public sealed class WindowHost
             var background = Background();
             if (last && m_Options.ScreenshotPath is { } shot)
             {
-                ScreenCapture.Capture(m_Runtime, renderer, background, shot);
-                m_Runtime.Logger.Info($"WindowHost.Screenshot - Saved '{shot}'");
+                try
+                {
+                    ScreenCapture.Capture(m_Runtime, renderer, background, shot);
+                    m_Runtime.Logger.Info($"WindowHost.Screenshot - Saved '{shot}'");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Console.Error.WriteLine($"Cannot write the screenshot '{shot}': {e.Message}");
+                    m_Runtime.Logger.Error($"WindowHost.Screenshot - Cannot write '{shot}': {e.Message}");
+                    m_ExitCode = 1;
+                }
             }
             Raylib_cs.Raylib.BeginDrawing();
             Raylib_cs.Raylib.ClearBackground(background);
