@@ -8,6 +8,9 @@ public abstract class GButtonAction : Component
 {
     [NonSerialized] private GButton? m_Button;
 
+    /// <summary>The button on the same object, found on wake.</summary>
+    protected GButton? button => m_Button;
+
     protected override void Awake()
     {
         m_Button = GetComponent<GButton>();
