@@ -25,11 +25,11 @@ internal sealed class InputMapper : IDisposable
 
     private bool m_ToggleFullscreen;
 
-    /// <summary>Queues the events since the last poll; <paramref name="pixelsPerPoint"/> converts window points to framebuffer pixels.</summary>
+    /// <summary>Queues the events since the last poll, at the mouse position in window units.</summary>
     /// <remarks>Call after every raylib poll: raylib compares only the last two polls' states.</remarks>
-    public void Collect(InputState input, float pixelsPerPoint)
+    public void Collect(InputState input)
     {
-        var pos = Raylib_cs.Raylib.GetMousePosition() * pixelsPerPoint;
+        var pos = Raylib_cs.Raylib.GetMousePosition();
         // A pointer that left the window with no button held is over nothing: hovered controls are exited.
         if (!Raylib_cs.Raylib.IsCursorOnScreen() && !AnyButtonDown()) pos = Outside;
         if (pos != m_Last)

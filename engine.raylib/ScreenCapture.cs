@@ -10,13 +10,15 @@ internal static unsafe class ScreenCapture
 
     public static void Capture(Runtime runtime, UIRenderer renderer, Raylib_cs.Color background, string path)
     {
-        int w = runtime.Screen.Width, h = runtime.Screen.Height;
+        // The image has the framebuffer's size: window units times the display's DPI scale.
+        float dpi = runtime.Screen.DpiScale > 0f ? runtime.Screen.DpiScale : 1f;
+        int w = Math.Max(1, (int)MathF.Round(runtime.Screen.Width * dpi)), h = Math.Max(1, (int)MathF.Round(runtime.Screen.Height * dpi));
         var target = Raylib_cs.Raylib.LoadRenderTexture(w * Supersample, h * Supersample);
         try
         {
             Raylib_cs.Raylib.BeginTextureMode(target);
             Raylib_cs.Raylib.ClearBackground(background);
-            renderer.Draw(runtime, Supersample);
+            renderer.Draw(runtime, (float)w / runtime.Screen.Width * Supersample);
             Raylib_cs.Raylib.EndTextureMode();
             var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
             try

@@ -13,15 +13,20 @@ internal sealed unsafe class UIRenderer : IDisposable
     private readonly TextureCache m_Textures = new();
     private readonly FontCache m_Fonts;
     private readonly List<Shadow> m_Shadows = new();
+    private float m_RasterScale = 1f;
+    private readonly HashSet<Graphic> m_Failed = new(ReferenceEqualityComparer.Instance);
 
     public UIRenderer(string contentRoot) => m_Fonts = new FontCache(contentRoot);
 
     /// <summary>Colour of the bars beside a canvas that does not fill the window.</summary>
     public Raylib_cs.Color BarColor = new(0, 0, 0, 255);
 
-    /// <summary>Draws every canvas; <paramref name="pixelScale"/> enlarges everything (for supersampled captures).</summary>
-    public void Draw(Runtime runtime, float pixelScale = 1f)
+    /// <summary>Draws every canvas.</summary>
+    /// <param name="pixelScale">Target units per screen unit (above 1 for supersampled captures).</param>
+    /// <param name="rasterScale">Device pixels per target unit, which text is rasterised for (the display's DPI scale on screen).</param>
+    public void Draw(Runtime runtime, float pixelScale = 1f, float rasterScale = 1f)
     {
+        m_RasterScale = rasterScale > 0f ? rasterScale : 1f;
         var list = UISystem.For(runtime).Rebuild();
         Rlgl.DisableBackfaceCulling();
         var extra = Matrix3x2.CreateScale(pixelScale);
@@ -35,7 +40,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             tint.A *= item.GroupAlpha;
             if (tint.A <= 0f) continue;
             var m = item.LocalToScreen * extra;
-            float pixelsPerUnit = item.Mapping.Scale * pixelScale * MathF.Sqrt(MathF.Abs(item.LocalToWorld.GetDeterminant()));
+            float pixelsPerUnit = item.Mapping.Scale * pixelScale * m_RasterScale * MathF.Sqrt(MathF.Abs(item.LocalToWorld.GetDeterminant()));
             m_Shadows.Clear();
             g.GameObject.GetComponents(m_Shadows);
             if (g is Label label) DrawLabel(label, item.Rect, m, tint, pixelsPerUnit);
@@ -48,7 +53,14 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     private void DrawMesh(Graphic g, in Rect rect, in Matrix3x2 m, Engine.Color tint)
     {
-        var mesh = g.GetMesh(rect);
+        MeshBuilder mesh;
+        try { mesh = g.GetMesh(rect); }
+        catch (Exception e)
+        {
+            // A graphic whose mesh code fails is left out (and reported once) rather than taking the window down.
+            if (m_Failed.Add(g)) Log.Error($"UIRenderer.Draw - {g.GetType().Name} on '{g.Name}' cannot build its mesh: {e.GetType().Name}: {e.Message}");
+            return;
+        }
         if (mesh.CurrentIndexCount == 0) return;
         uint tex = g.MainTexture is { } t ? m_Textures.Get(t) : Rlgl.GetTextureIdDefault();
         var verts = mesh.Vertices;
@@ -145,7 +157,8 @@ internal sealed unsafe class UIRenderer : IDisposable
             if (axisAligned)
             {
                 // The atlas is rasterised at the drawn size: whole-pixel placement keeps glyph edges sharp.
-                var snap = new Vector2(MathF.Round(p0.X), MathF.Round(p0.Y)) - p0;
+                float d = m_RasterScale;
+                var snap = new Vector2(MathF.Round(p0.X * d) / d, MathF.Round(p0.Y * d) / d) - p0;
                 p0 += snap; p1 += snap; p2 += snap; p3 += snap;
             }
             Rlgl.CheckRenderBatchLimit(4);

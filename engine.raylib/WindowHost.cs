@@ -15,6 +15,7 @@ public sealed class WindowHost
     private readonly WindowOptions m_Options;
     private readonly InputMapper m_Input = new();
     private bool m_EverFocused;
+    private int m_ExitCode;
     private WindowSettings m_Windowed = new();
 
     public WindowHost(Runtime runtime, WindowOptions options)
@@ -57,13 +58,13 @@ public sealed class WindowHost
         {
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
             Raylib_cs.Raylib.SetWindowMinSize(180, 320);
-            if (saved.X is { } x && saved.Y is { } y && m_Options.Width is null && !capturing && OnSomeMonitor(x, y))
+            if (saved.X is { } x && saved.Y is { } y && m_Options.Width is null && OnSomeMonitor(x, y))
                 Raylib_cs.Raylib.SetWindowPosition(x, y);
             m_Windowed = saved with { Width = width, Height = height };
             if (fullscreen && !capturing) ToggleFullscreen();
             renderer = new UIRenderer(m_Options.ContentRoot);
             Loop(renderer);
-            return 0;
+            return m_ExitCode;
         }
         finally
         {
@@ -105,17 +106,26 @@ public sealed class WindowHost
             var background = Background();
             if (last && m_Options.ScreenshotPath is { } shot)
             {
-                ScreenCapture.Capture(m_Runtime, renderer, background, shot);
-                m_Runtime.Logger.Info($"WindowHost.Screenshot - Saved '{shot}'");
+                try
+                {
+                    ScreenCapture.Capture(m_Runtime, renderer, background, shot);
+                    m_Runtime.Logger.Info($"WindowHost.Screenshot - Saved '{shot}'");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Console.Error.WriteLine($"Cannot write the screenshot '{shot}': {e.Message}");
+                    m_Runtime.Logger.Error($"WindowHost.Screenshot - Cannot write '{shot}': {e.Message}");
+                    m_ExitCode = 1;
+                }
             }
             Raylib_cs.Raylib.BeginDrawing();
             Raylib_cs.Raylib.ClearBackground(background);
-            renderer.Draw(m_Runtime);
+            renderer.Draw(m_Runtime, 1f, m_Runtime.Screen.DpiScale);
             Raylib_cs.Raylib.EndDrawing();
             if (last) break;
 
             // Input is read right after each poll (EndDrawing makes one), never twice for the same poll.
-            m_Input.Collect(m_Runtime.Input, m_Runtime.Screen.DpiScale);
+            m_Input.Collect(m_Runtime.Input);
             // Frames are due on a fixed cadence, so oversleeping one wait does not slow the next frames down.
             due += 1.0 / fps;
             double now = clock.Elapsed.TotalSeconds;
@@ -125,7 +135,7 @@ public sealed class WindowHost
             {
                 Thread.Sleep(1);
                 Raylib_cs.Raylib.PollInputEvents();
-                m_Input.Collect(m_Runtime.Input, m_Runtime.Screen.DpiScale);
+                m_Input.Collect(m_Runtime.Input);
                 now = clock.Elapsed.TotalSeconds;
             }
             lastFrameStart = frameStart;
@@ -136,10 +146,12 @@ public sealed class WindowHost
     private void UpdateScreen()
     {
         var screen = m_Runtime.Screen;
-        int rw = Raylib_cs.Raylib.GetRenderWidth(), rh = Raylib_cs.Raylib.GetRenderHeight();
+        // The UI works in window units, as raylib draws and reports the mouse in them; on a high-DPI display
+        // raylib scales them up to the framebuffer, and text is rasterised for the framebuffer's pixels.
+        int rw = Raylib_cs.Raylib.GetRenderWidth();
         int sw = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
-        screen.Width = Math.Max(1, rw);
-        screen.Height = Math.Max(1, rh);
+        screen.Width = sw;
+        screen.Height = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
         screen.DpiScale = rw > 0 ? (float)rw / sw : 1f;
         if (!m_Fullscreen && !Raylib_cs.Raylib.IsWindowFullscreen())
         {
@@ -187,8 +199,9 @@ public sealed class WindowHost
     {
         Engine.Color c = new(0.08f, 0.09f, 0.12f, 1f);
         var list = UISystem.For(m_Runtime).DrawList(refresh: false).Canvases;
+        // The first drawn canvas whose camera is running decides the colour behind everything.
         for (int i = 0; i < list.Count; i++)
-            if (list[i].WorldCamera is { } cam && cam.IsAlive()) { c = cam.BackgroundColor; break; }
+            if (list[i].WorldCamera is { } cam && cam.IsAlive() && cam.IsActiveAndEnabled) { c = cam.BackgroundColor; break; }
         Color32 b = c;
         return new Raylib_cs.Color(b.R, b.G, b.B, (byte)255);
     }

@@ -16,7 +16,21 @@ public static class AllocCheck
             if (i % 2 == 0) host.KeyDown(Key.Escape);
             else host.KeyUp(Key.Escape);
         });
+        clean &= MeasureUI(frames);
         return clean ? 0 : 1;
+    }
+
+    private static bool MeasureUI(int frames)
+    {
+        using var host = UIFrameBench.Build();
+        var clock = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) UIFrameBench.Step(host, i);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        clock.Stop();
+        Console.WriteLine($"UI with a moving pointer: {frames} frames, {UISystem.For(host.Runtime).DrawList(refresh: false).Items.Count} graphics: " +
+            $"{bytes} bytes allocated in all ({(double)bytes / frames:F2} per frame), {clock.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per frame");
+        return bytes == 0;
     }
 
     private static bool Measure(string what, int frames, Action<HeadlessHost, int>? input)

@@ -68,6 +68,48 @@ public class Image : Graphic
 
     public override Texture? MainTexture => ActiveSprite?.Texture;
 
+    /// <summary>When above 0, the pointer hits only where the sprite's alpha reaches this value (0..1), so a disc is round to the touch too.</summary>
+    public float AlphaHitTestMinimumThreshold;
+
+    public override bool IsRaycastLocationValid(Vector2 localPoint)
+    {
+        var sprite = ActiveSprite;
+        if (AlphaHitTestMinimumThreshold <= 0f || sprite is null) return true;
+        Rect r;
+        if (m_Type == ImageType.Sliced && sprite.Border != Vector4.Zero)
+        {
+            // A sliced sprite's corners keep their size: map through the same slices the mesh uses.
+            r = GetPixelAdjustedRect();
+            if (!r.Contains(localPoint)) return false;
+            var b = sprite.Border * (100f / sprite.PixelsPerUnit * m_PixelsPerUnitMultiplier);
+            float sx = SliceCoordinate(localPoint.X - r.X, r.Width, b.X, b.Z, sprite.PixelRect.Width, sprite.Border.X, sprite.Border.Z);
+            float sy = SliceCoordinate(localPoint.Y - r.Y, r.Height, b.Y, b.W, sprite.PixelRect.Height, sprite.Border.Y, sprite.Border.W);
+            return AlphaAt(sprite, sx, sy) >= AlphaHitTestMinimumThreshold;
+        }
+        r = GetDrawingRect(m_PreserveAspect);
+        if (!r.Contains(localPoint) || r.Width <= 0f || r.Height <= 0f) return false;
+        return AlphaAt(sprite, (localPoint.X - r.X) / r.Width * sprite.PixelRect.Width, (localPoint.Y - r.Y) / r.Height * sprite.PixelRect.Height)
+            >= AlphaHitTestMinimumThreshold;
+    }
+
+    // Position along one axis in sprite pixels, for a point at `d` units into a sliced rectangle of `size` units.
+    private static float SliceCoordinate(float d, float size, float startUnits, float endUnits, float spritePixels, float startPixels, float endPixels)
+    {
+        if (d < startUnits) return startUnits > 0 ? d / startUnits * startPixels : 0f;
+        if (d > size - endUnits) return endUnits > 0 ? spritePixels - (size - d) / endUnits * endPixels : spritePixels;
+        float middle = size - startUnits - endUnits;
+        return startPixels + (middle > 0 ? (d - startUnits) / middle : 0f) * (spritePixels - startPixels - endPixels);
+    }
+
+    // Alpha of the sprite at (x, y) sprite pixels, y up from the sprite's bottom edge.
+    private static float AlphaAt(Sprite sprite, float x, float y)
+    {
+        var tex = sprite.Texture;
+        int px = (int)Math.Clamp(sprite.PixelRect.X + x, 0, tex.Width - 1);
+        int py = (int)Math.Clamp(sprite.PixelRect.Y + sprite.PixelRect.Height - y, 0, tex.Height - 1);
+        return tex.Pixels[py * tex.Width + px].A / 255f;
+    }
+
     /// <summary>Makes the rectangle the sprite's pixel size.</summary>
     public void SetNativeSize()
     {

@@ -14,7 +14,7 @@ public static class SpriteFactory
     private static readonly object s_Lock = new();
 
     /// <summary>A filled disc of <paramref name="diameter"/> pixels.</summary>
-    public static Sprite Disc(int diameter = 256) =>
+    public static Sprite Disc(int diameter = 512) =>
         Cached($"disc:{diameter}", () => Make(diameter, diameter, (x, y) => CircleCoverage(x, y, diameter / 2f, diameter / 2f, diameter / 2f - 1f)));
 
     /// <summary>A ring of <paramref name="diameter"/> pixels whose band is <paramref name="thickness"/> pixels wide.</summary>

@@ -309,7 +309,8 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
     private IEnumerator IEPopup(string popupName, bool animated, object? data)
     {
         int buildIndex = m_Data != null ? m_Data.GetPopupIndex(popupName) : -1;
-        bool cached = m_PopupCache.TryGetValue(buildIndex, out var popup);
+        // A cached popup whose scene someone unloaded is gone; it is loaded afresh.
+        bool cached = m_PopupCache.TryGetValue(buildIndex, out var popup) && popup != null;
         if (m_State == null || buildIndex == -1) yield break;
         foreach (var open in m_PopupStack)
             if (open.GameObject.Name == popupName) yield break;

@@ -70,7 +70,10 @@ public sealed class FlowWindowTests : IDisposable
         Click(display, window, At(0.5f, 0.3f + 0.4f * 0.45f, w, h)); // the menu's Shop button
         WaitFor(data, "GFlow - End Popup", 2);
         Thread.Sleep(300);
-        display.XDoTool("key", "--window", window, "Escape");
+        // Held for a few frames, as a person's press is: the window samples keys once per frame.
+        display.XDoTool("keydown", "--window", window, "Escape");
+        Thread.Sleep(120);
+        display.XDoTool("keyup", "--window", window, "Escape");
         var (code, _, stderr) = game.WaitForExit();
         Assert.True(code == 0, $"exit {code}: {stderr}");
 
@@ -89,7 +92,7 @@ public sealed class FlowWindowTests : IDisposable
         Assert.True(Math.Abs(pixel.R - expected.R) <= 6 && Math.Abs(pixel.G - expected.G) <= 6 && Math.Abs(pixel.B - expected.B) <= 6,
             $"menu panel: got #{pixel.R:X2}{pixel.G:X2}{pixel.B:X2}");
         // Where the taller shop panel reached beyond the menu's, the dimmed home screen shows again.
-        var outside = At(0.5f, 0.25f, w, h);
+        var outside = At(0.5f, 0.225f, w, h);
         var dim = image.Pixels[(int)outside.Y * image.Width + (int)outside.X];
         Assert.True(dim.R < 40 && dim.G < 40 && dim.B < 40, $"dimmed home: got #{dim.R:X2}{dim.G:X2}{dim.B:X2}");
     }

@@ -104,12 +104,14 @@ public sealed class ShowcaseWindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void Window_size_is_remembered_between_runs()
+    public void Window_size_and_position_are_remembered_between_runs()
     {
         using var display = new VirtualDisplay();
         var data = Path.Combine(m_Temp, "data-size");
-        using (var first = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "600x800", "--frames", "5"))
+        using (var first = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "600x800", "--frames", "90"))
         {
+            var window = display.WaitForWindow();
+            display.XDoTool("windowmove", "--sync", window, "40", "60");
             var (code, _, stderr) = first.WaitForExit();
             Assert.True(code == 0, $"exit {code}: {stderr}");
         }
@@ -118,8 +120,17 @@ public sealed class ShowcaseWindowTests : IDisposable
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(settings));
 
         var path = Path.Combine(m_Temp, "remembered.png");
-        using var second = new GameProcess(display.Display, data, "--scene", "Showcase", "--screenshot", path, "--frames", "3");
+        using var second = new GameProcess(display.Display, data, "--scene", "Showcase", "--screenshot", path, "--frames", "60");
+        // The window is mapped before it is moved into place: look again for a moment.
+        var window2 = display.WaitForWindow();
+        string geometry = "";
+        for (int i = 0; i < 40 && !geometry.Contains("Position: 40,60"); i++)
+        {
+            geometry = display.XDoTool("getwindowgeometry", window2);
+            Thread.Sleep(25);
+        }
         Assert.Equal(0, second.WaitForExit().code);
+        Assert.Contains("Position: 40,60", geometry);
         var shot = PngCodec.Decode(File.ReadAllBytes(path));
         Assert.Equal((600, 800), (shot.Width, shot.Height));
         // 600×800 is wider than the portrait canvas: bars on the sides, the canvas background in the middle.
@@ -148,6 +159,33 @@ public sealed class ShowcaseWindowTests : IDisposable
         var shot = PngCodec.Decode(File.ReadAllBytes(path));
         Assert.True((shot.Width, shot.Height) == (1200, 2000), $"screenshot is {shot.Width}x{shot.Height}");
         Assert.Contains(ShowcaseScene.EscapeLogLine, File.ReadAllText(Path.Combine(data, "doubledot.log")));
+    }
+
+    [DisplayFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run_with_a_message()
+    {
+        using var display = new VirtualDisplay();
+        var blocker = Path.Combine(m_Temp, "not-a-folder");
+        File.WriteAllText(blocker, "a file where a folder should be");
+        using var game = new GameProcess(display.Display, Path.Combine(m_Temp, "data-badshot"), "--scene", "Showcase", "--screenshot", Path.Combine(blocker, "shot.png"), "--frames", "2");
+        var (code, _, stderr) = game.WaitForExit();
+        Assert.Equal(1, code);
+        Assert.Contains("Cannot write the screenshot", stderr);
+    }
+
+    [DisplayFact]
+    public void Closing_the_window_quits_cleanly()
+    {
+        using var display = new VirtualDisplay();
+        var data = Path.Combine(m_Temp, "data-close");
+        using var game = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "540x960");
+        var window = display.WaitForWindow();
+        Thread.Sleep(300);
+        display.RequestClose(window);
+        var (code, _, stderr) = game.WaitForExit(20);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        // The quit path ran to its end: the window was remembered on the way out.
+        Assert.True(File.Exists(Path.Combine(data, "window.json")));
     }
 
     [DisplayFact]

@@ -43,9 +43,10 @@ internal static class DemoPopupScene
         image.TriangleNum = Quillmere.UI.GRoundedImage.MaxTriangleNum / 2;
         DemoUI.Text("Title", panel.Transform, name, 96f, new Vector2(0f, 0.72f), new Vector2(1f, 0.92f), DemoUI.Ink, bold: true);
         var size = new Vector2(500f, 130f);
-        DemoUI.Button("CloseButton", panel.Transform, "Close", new Vector2(0.5f, 0.19f), size, () => GFlow.instance?.ClosePopup(true));
+        // The designer's popup buttons: no code of the popup's own is needed to open or close.
+        DemoUI.Button("CloseButton", panel.Transform, "Close", new Vector2(0.5f, 0.19f), size, null).GameObject.AddComponent<GButtonClosePopup>();
         if (withShop)
-            DemoUI.Button("ShopButton", panel.Transform, "Shop", new Vector2(0.5f, 0.45f), size, () => GFlow.instance?.Popup("Shop", true, null));
+            DemoUI.Button("ShopButton", panel.Transform, "Shop", new Vector2(0.5f, 0.45f), size, null).GameObject.AddComponent<GButtonShowPopup>().m_PopupName = "Shop";
 
         var motion = go.AddComponent<GPopupMotion>();
         motion.m_In = enterFrom;

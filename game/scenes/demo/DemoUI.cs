@@ -65,7 +65,7 @@ internal static class DemoUI
     public static readonly GButtonLook ButtonLook = GButtonLook.Default with { Face = Accent, Shadow = new Color(0.7f, 0.36f, 0.1f), FontSize = 56f };
 
     /// <summary>A framework push button of <paramref name="size"/> canvas units centred on a point given in fractions of the parent; it clicks with the button sound.</summary>
-    public static GButton Button(string name, Transform parent, string caption, Vector2 centre, Vector2 size, Action onClick)
+    public static GButton Button(string name, Transform parent, string caption, Vector2 centre, Vector2 size, Action? onClick)
     {
         var button = GControlBuilder.Button(parent, name, caption, size, ButtonLook, onClick);
         button.Transform.AnchorMin = centre;

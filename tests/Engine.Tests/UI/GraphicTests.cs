@@ -182,3 +182,35 @@ public class GraphicTests
         public void OnCanvasGroupChanged() => Calls++;
     }
 }
+
+public class GraphicCopyTests
+{
+    [Fact]
+    public void Instantiated_graphics_keep_their_designer_values_and_get_their_own_mesh_and_fade()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIFixture.Canvas(host.Runtime, "Canvas");
+        var image = UIFixture.Box(canvas.Transform, "Dot", 0, 0, 120, 120);
+        image.Sprite = SpriteFactory.Disc(64);
+        image.Color = Color.Red;
+        image.GameObject.AddComponent<CanvasGroup>().Alpha = 0.4f;
+        var label = UIFixture.Box<Label>(image.Transform, "Value", 0, 0, 120, 120);
+        label.Text = "<b>1K</b>";
+        label.FontSize = 50;
+        image.CrossFadeColor(Color.Gray, 1f, true, true);
+
+        var copy = GameObject.Instantiate(image.GameObject, canvas.Transform);
+        host.Step();
+        var copyImage = copy.GetComponent<Image>()!;
+        var copyLabel = copy.GetComponentInChildren<Label>()!;
+        Assert.Same(image.Sprite, copyImage.Sprite);
+        Assert.Equal(Color.Red, copyImage.Color);
+        Assert.Equal(0.4f, copy.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal("<b>1K</b>", copyLabel.Text);
+        Assert.Equal(50f, copyLabel.FontSize);
+        Assert.Equal(2, copyLabel.GetLayout().Glyphs.Count);
+        Assert.Equal(Color.White, copyImage.RendererColor);
+        Assert.False(copyImage.IsFading);
+        Assert.NotSame(image.GetMesh(image.GetPixelAdjustedRect()), copyImage.GetMesh(copyImage.GetPixelAdjustedRect()));
+    }
+}

@@ -114,3 +114,40 @@ public class RaycastTests
         Assert.Equal(0.25f, CanvasGroup.EffectiveAlpha(full.GameObject), 4);
     }
 }
+
+public class AlphaHitTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(0f, 90f, 90f, true)]
+    [InlineData(0.5f, 0f, 0f, true)]
+    [InlineData(0.5f, 90f, 90f, false)]
+    [InlineData(0.5f, 99f, 0f, true)]
+    [InlineData(0.5f, 0f, -99f, true)]
+    public void Alpha_threshold_makes_a_disc_round_to_the_pointer(float threshold, float x, float y, bool hit)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Width = 1080, Height = 1920 });
+        var canvas = UIFixture.Canvas(host.Runtime, "Canvas");
+        var disc = UIFixture.Box(canvas.Transform, "Disc", 0, 0, 200, 200);
+        disc.Sprite = SpriteFactory.Disc();
+        disc.AlphaHitTestMinimumThreshold = threshold;
+        var top = EventSystem.For(host.Runtime).RaycastTop(UIFixture.Screen(host.Runtime, x, y));
+        Assert.Equal(hit, top.IsValid);
+    }
+
+    [Fact]
+    public void Sliced_panels_are_hit_test_through_their_corners()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Width = 1080, Height = 1920 });
+        var canvas = UIFixture.Canvas(host.Runtime, "Canvas");
+        var panel = UIFixture.Box(canvas.Transform, "Panel", 0, 0, 800, 400);
+        panel.Sprite = SpriteFactory.RoundedRect(48);
+        panel.Type = ImageType.Sliced;
+        panel.AlphaHitTestMinimumThreshold = 0.5f;
+        var es = EventSystem.For(host.Runtime);
+        Assert.False(es.RaycastTop(UIFixture.Screen(host.Runtime, -398, 198)).IsValid);
+        Assert.True(es.RaycastTop(UIFixture.Screen(host.Runtime, -380, 0)).IsValid);
+        Assert.True(es.RaycastTop(UIFixture.Screen(host.Runtime, 0, 195)).IsValid);
+        Assert.True(es.RaycastTop(UIFixture.Screen(host.Runtime, 360, -160)).IsValid);
+    }
+}

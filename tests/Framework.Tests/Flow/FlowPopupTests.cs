@@ -121,6 +121,22 @@ public class FlowPopupTests
     }
 
     [Fact]
+    public void A_cached_popup_whose_scene_was_unloaded_is_loaded_again()
+    {
+        using var f = Booted();
+        f.Flow.Popup("Menu", false, null);
+        f.Host.StepSeconds(0.2f);
+        f.Flow.ClosePopup(false);
+        f.Host.StepSeconds(0.2f);
+        f.Runtime.Scenes.UnloadSceneAsync(f.Runtime.Scenes.GetSceneByName("Menu")!);
+        f.Host.Step(2);
+        f.Flow.Popup("Menu", false, "again");
+        f.Host.StepSeconds(0.2f);
+        Assert.Equal("again", ((RecordingPopup)f.Flow.topPopup!).data);
+        Assert.True(f.Flow.topPopup.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Requests_that_make_no_sense_are_ignored_without_a_line()
     {
         using var f = new FlowFixture().Boot();

@@ -137,5 +137,7 @@ public class FlowStateTests
         Assert.True(f.Host.StepUntil(() => f.Host.LogMessages.Count(l => l == "GFlow - End Load State") == 2));
         Assert.True(defaultCamera.GameObject.ActiveSelf);
         Assert.Same(defaultCamera, f.Flow.cameraProperty.value);
+        // Switching cameras back and forth after the boot writes no error line.
+        Assert.DoesNotContain(f.Host.LogEntries, e => e.Level == LogLevel.Error);
     }
 }

@@ -1,0 +1,49 @@
+using Quillmere.Engine;
+using Quillmere.Engine.Raylib;
+
+namespace Doubledot.DisplayTests;
+
+/// <summary>The remembered window file: round trip, user-only permissions, and damaged or absurd contents.</summary>
+public sealed class WindowSettingsTests : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "doubledot-window-" + Guid.NewGuid().ToString("N"));
+    private readonly Logger m_Logger = new() { WriteToStandardError = false };
+    private readonly List<string> m_Lines = new();
+
+    public WindowSettingsTests()
+    {
+        Directory.CreateDirectory(m_Dir);
+        m_Logger.LineWritten += e => m_Lines.Add(e.Message);
+    }
+
+    public void Dispose()
+    {
+        m_Logger.Dispose();
+        try { Directory.Delete(m_Dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Saved_settings_load_back_and_only_the_user_may_read_them()
+    {
+        var path = Path.Combine(m_Dir, "window.json");
+        var s = new WindowSettings { Width = 700, Height = 1200, X = 12, Y = 34, Fullscreen = true };
+        s.Save(path, m_Logger);
+        Assert.Equal(s, WindowSettings.Load(path, m_Logger));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.Equal(new WindowSettings(), WindowSettings.Load(Path.Combine(m_Dir, "missing.json"), m_Logger));
+        Assert.Empty(m_Lines);
+    }
+
+    [Theory]
+    [InlineData("{ not json", true)]
+    [InlineData("{\"width\": 5, \"height\": 99999}", false)]
+    [InlineData("null", false)]
+    public void Damaged_or_absurd_files_give_the_default_window(string content, bool logged)
+    {
+        var path = Path.Combine(m_Dir, "window.json");
+        File.WriteAllText(path, content);
+        var s = WindowSettings.Load(path, m_Logger);
+        Assert.Equal((540, 960), (s.Width, s.Height));
+        Assert.Equal(logged, m_Lines.Any(l => l.StartsWith("WindowSettings.Load - Ignoring unreadable")));
+    }
+}
