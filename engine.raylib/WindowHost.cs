@@ -85,9 +85,10 @@ public sealed class WindowHost
         Raylib_cs.Raylib.SetTargetFPS(0);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double frameStart = 0, lastFrameStart = 0, due = 0;
+        bool closeRequested = false;
         while (true)
         {
-            if (Raylib_cs.Raylib.WindowShouldClose() || m_Runtime.App.QuitRequested) break;
+            if (closeRequested || Raylib_cs.Raylib.WindowShouldClose() || m_Runtime.App.QuitRequested) break;
             if (m_Input.TakeFullscreenToggle()) ToggleFullscreen();
             UpdateScreen();
             UpdatePause();
@@ -135,6 +136,8 @@ public sealed class WindowHost
             {
                 Thread.Sleep(1);
                 Raylib_cs.Raylib.PollInputEvents();
+                // Each poll replaces raylib's close flag, so a close that one wait poll saw is kept here.
+                closeRequested |= Raylib_cs.Raylib.WindowShouldClose();
                 m_Input.Collect(m_Runtime.Input);
                 now = clock.Elapsed.TotalSeconds;
             }
