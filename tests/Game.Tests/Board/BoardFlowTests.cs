@@ -126,6 +126,13 @@ public class BoardFlowTests
         host.PointerUp(Screen(machine, b));
         host.Step();
         Assert.Contains("merge", Playing(host));
+
+        Assert.DoesNotContain("button", Playing(host));
+        var hint = machine.GameObject.Transform.Find("TipHint")!;
+        host.PointerMove(RectTransformUtility.WorldToScreenPoint(null, hint, hint.WorldPosition));
+        host.PointerDown(RectTransformUtility.WorldToScreenPoint(null, hint, hint.WorldPosition));
+        host.Step();
+        Assert.Contains("button", Playing(host));
     }
 
     private static List<string> Playing(HeadlessHost host)
