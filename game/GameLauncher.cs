@@ -38,15 +38,8 @@ public static class GameLauncher
             Console.Error.WriteLine(problem);
             return 3;
         }
-        using var runtime = new Runtime(new RuntimeOptions
-        {
-            DataDirectory = dataDir,
-            Seed = options.Seed,
-            Catalog = GameScenes.CreateCatalog(),
-            Logger = logger,
-        });
-        GameAudio.AttachOutput(runtime, options, window: true);
-        if (!GameScenes.Boot(runtime, options.Scene)) return 2;
+        using var runtime = Start(options, dataDir, logger, window: true);
+        if (runtime is null) return 2;
         var host = new WindowHost(runtime, new WindowOptions
         {
             Width = options.WindowWidth,
@@ -61,17 +54,26 @@ public static class GameLauncher
 
     private static int RunHeadless(GameOptions options, string dataDir, Logger logger)
     {
-        using var runtime = new Runtime(new RuntimeOptions
+        using var runtime = Start(options, dataDir, logger, window: false);
+        if (runtime is null) return 2;
+        int frames = options.Frames ?? 600;
+        for (int i = 0; i < frames && !runtime.App.QuitRequested; i++) runtime.RunFrame(1.0 / 60.0);
+        return 0;
+    }
+
+    /// <summary>The game's runtime with its sound output and first scene, or null (after disposing it) when the scene cannot be opened.</summary>
+    private static Runtime? Start(GameOptions options, string dataDir, Logger logger, bool window)
+    {
+        var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = dataDir,
             Seed = options.Seed,
             Catalog = GameScenes.CreateCatalog(),
             Logger = logger,
         });
-        GameAudio.AttachOutput(runtime, options, window: false);
-        if (!GameScenes.Boot(runtime, options.Scene)) return 2;
-        int frames = options.Frames ?? 600;
-        for (int i = 0; i < frames && !runtime.App.QuitRequested; i++) runtime.RunFrame(1.0 / 60.0);
-        return 0;
+        GameAudio.AttachOutput(runtime, options, window);
+        if (GameScenes.Boot(runtime, options.Scene)) return runtime;
+        runtime.Dispose();
+        return null;
     }
 }

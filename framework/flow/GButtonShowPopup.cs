@@ -4,7 +4,7 @@ using Quillmere.UI;
 namespace Quillmere.Flow;
 
 /// <summary>Opens a named popup when the button on the same object is clicked.</summary>
-public class GButtonShowPopup : Component
+public class GButtonShowPopup : GButtonAction
 {
     /// <summary>The popup to open.</summary>
     public string m_PopupName = "";
@@ -12,25 +12,7 @@ public class GButtonShowPopup : Component
     /// <summary>Whether the popup animates in.</summary>
     public bool m_Animated = true;
 
-    [NonSerialized] private GButton? m_Button;
-
-    protected override void Awake()
-    {
-        m_Button = GetComponent<GButton>();
-        if (m_Button is null)
-        {
-            Log.Error($"GButtonShowPopup.Awake - No GButton on '{Name}'");
-            return;
-        }
-        m_Button.onClick.AddListener(OnClick);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_Button.IsAlive()) m_Button!.onClick.RemoveListener(OnClick);
-    }
-
-    private void OnClick()
+    protected override void OnClick()
     {
         var flow = GFlow.instance;
         if (flow == null) return;

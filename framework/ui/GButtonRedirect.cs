@@ -9,7 +9,7 @@ namespace Quillmere.UI;
 /// The block lasts one second of real time from the click, so the return from the browser or store is not taken for a
 /// resume by the player's own doing. It is released whether or not the link could be opened.
 /// </remarks>
-public class GButtonRedirect : Component
+public class GButtonRedirect : GButtonAction
 {
     /// <summary>Whether one link serves every platform or each platform has its own.</summary>
     public enum eType
@@ -32,27 +32,10 @@ public class GButtonRedirect : Component
     /// <summary>The link for the other mobile platform; this build never reads it.</summary>
     public GStringRVar m_iOS = new();
 
-    [NonSerialized] private GButton? m_Button;
     [NonSerialized] private Action? m_UnBlock;
     [NonSerialized] private Routine? m_Release;
 
-    protected override void Awake()
-    {
-        m_Button = GetComponent<GButton>();
-        if (m_Button is null)
-        {
-            Log.Error($"GButtonRedirect.Awake - No GButton on '{Name}'");
-            return;
-        }
-        m_Button.onClick.AddListener(OnClick);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_Button.IsAlive()) m_Button!.onClick.RemoveListener(OnClick);
-    }
-
-    private void OnClick()
+    protected override void OnClick()
     {
         GApplicationBlocker.Block(this);
         string? link = m_Type switch

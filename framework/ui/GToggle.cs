@@ -4,7 +4,7 @@ using Quillmere.Engine;
 namespace Quillmere.UI;
 
 /// <summary>Turns the button on the same object into an on/off switch bound to a shared bool; the look follows the bool from wherever it changes.</summary>
-public class GToggle : Component
+public class GToggle : GButtonAction
 {
     /// <summary>One look of the switch: the object shown for its value and the graphic the button should drive meanwhile.</summary>
     [Serializable]
@@ -23,30 +23,21 @@ public class GToggle : Component
     /// <summary>The look for false.</summary>
     public Data m_Off = new();
 
-    [NonSerialized] private GButton? m_Button;
     [NonSerialized] private Action<bool>? m_OnValueChanged;
 
-    protected override void Awake()
+    protected override void OnEnable()
     {
-        m_Button = GetComponent<GButton>();
-        if (m_Button is null)
-        {
-            Log.Error($"GToggle.Awake - No GButton on '{Name}'");
-            return;
-        }
-        m_Button.onClick.AddListener(OnClick);
+        base.OnEnable();
+        m_Value.Subscribe(m_OnValueChanged ??= OnValueChanged, true);
     }
 
-    protected override void OnEnable() => m_Value.Subscribe(m_OnValueChanged ??= OnValueChanged, true);
-
-    protected override void OnDisable() => m_Value.UnSubscribe(m_OnValueChanged ??= OnValueChanged);
-
-    protected override void OnDestroy()
+    protected override void OnDisable()
     {
-        if (m_Button.IsAlive()) m_Button!.onClick.RemoveListener(OnClick);
+        base.OnDisable();
+        m_Value.UnSubscribe(m_OnValueChanged ??= OnValueChanged);
     }
 
-    private void OnClick() => m_Value.value = !m_Value.value;
+    protected override void OnClick() => m_Value.value = !m_Value.value;
 
     private void OnValueChanged(bool value)
     {
@@ -54,6 +45,6 @@ public class GToggle : Component
         var hidden = value ? m_Off : m_On;
         if (shown.gameObject.IsAlive()) shown.gameObject!.SetActive(true);
         if (hidden.gameObject.IsAlive()) hidden.gameObject!.SetActive(false);
-        if (shown.graphic.IsAlive() && m_Button.IsAlive()) m_Button!.targetGraphic = shown.graphic;
+        if (shown.graphic.IsAlive() && button.IsAlive()) button!.targetGraphic = shown.graphic;
     }
 }

@@ -8,7 +8,7 @@ namespace Quillmere.UserData;
 /// Changed elements are written once at the end of the frame in which they changed, however often they
 /// changed. A periodic pass (every 10 s of game time, and on pause, resume and quit) writes the elements
 /// that ask for it. Changes still waiting when the service is disabled or the application quits are
-/// written then, so none is lost.
+/// written then, so none is lost; a service switched on again writes every element once, to catch up.
 /// </remarks>
 public class GUserData : Component, IService
 {
@@ -25,6 +25,7 @@ public class GUserData : Component, IService
     [NonSerialized] private Runtime? m_Subscribed;
     [NonSerialized] private Routine? m_Periodic;
     [NonSerialized] private bool m_Loaded;
+    [NonSerialized] private bool m_Listening;
 
     public GUserData() => m_OnChange = OnChange;
 
@@ -57,7 +58,7 @@ public class GUserData : Component, IService
     /// <summary>Marks an element to be written at the end of this frame.</summary>
     public void OnChange(ISaveable element)
     {
-        if (element is not null) m_DirtyElement.Add(element);
+        if (element is not null && m_Listening) m_DirtyElement.Add(element);
     }
 
     /// <summary>The periodic pass: writes every element that asks for it, in registration order.</summary>
@@ -74,6 +75,9 @@ public class GUserData : Component, IService
 
     protected override void OnEnable()
     {
+        m_Listening = true;
+        // Changes made while the service was off were not marked: write everything once so the store catches up.
+        if (m_Loaded) m_DirtyElement.UnionWith(m_ListElement);
         m_Subscribed = Runtime;
         m_Subscribed.EndOfFrame += Flush;
         m_Subscribed.App.PauseChanged += OnPauseChanged;
@@ -89,11 +93,16 @@ public class GUserData : Component, IService
             m_Subscribed.App.Quitting -= OnQuitting;
             m_Subscribed = null;
         }
-        m_Setting?.Disable();
+        m_Listening = false;
         Flush();
     }
 
-    protected override void OnDestroy() => GCoroutineHelper.Kill(m_Periodic);
+    protected override void OnDestroy()
+    {
+        GCoroutineHelper.Kill(m_Periodic);
+        // The elements stay subscribed while the service is merely off, so switching it on again needs no new setup.
+        if (m_Loaded) m_Setting?.Disable();
+    }
 
     // Both directions: a pause may be the last moment the process lives, a resume follows time away.
     private void OnPauseChanged(bool paused) => FrequencySave();

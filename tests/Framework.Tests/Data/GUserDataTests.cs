@@ -222,6 +222,23 @@ public class GUserDataTests
     }
 
     [Fact]
+    public void A_service_switched_on_again_catches_up_and_keeps_writing_changes()
+    {
+        using var f = new Fixture();
+        f.Load();
+        f.World.Step();
+        f.Service.Enabled = false;
+        f.Coin.value = 66;
+        f.Service.Enabled = true;
+        f.World.Step();
+        Assert.Equal(66, f.Prefs.GetInt("Coin"));
+
+        f.Coin.value = 77;
+        f.World.Step();
+        Assert.Equal(77, f.Prefs.GetInt("Coin"));
+    }
+
+    [Fact]
     public void Stored_values_survive_a_restart_of_the_game()
     {
         string dir = Path.Combine(Path.GetTempPath(), "doubledot-userdata-" + Guid.NewGuid().ToString("N"));

@@ -78,6 +78,12 @@ public class GToggleTests
         Assert.False(sound.value);
         Assert.Equal(new[] { true, false }, changes);
         Assert.False(s.On.GameObject.ActiveSelf);
+
+        // A switched-off toggle leaves the bool alone.
+        s.Toggle.Enabled = false;
+        w.Host.Click(at);
+        Assert.False(sound.value);
+        Assert.Equal(new[] { true, false }, changes);
     }
 
     [Fact]

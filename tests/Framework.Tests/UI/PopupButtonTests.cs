@@ -54,4 +54,20 @@ public class PopupButtonTests
         Assert.Equal(0, f.Flow.popupCount);
         Assert.DoesNotContain(f.Host.LogEntries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void A_switched_off_popup_button_component_does_nothing_until_switched_on_again()
+    {
+        using var f = new FlowFixture().Boot().RunBoot();
+        var (show, _) = Buttons(f, animated: false);
+        var opener = show.GetComponent<GButtonShowPopup>()!;
+
+        opener.Enabled = false;
+        Click(f, show);
+        Assert.Equal(0, f.Flow.popupCount);
+
+        opener.Enabled = true;
+        Click(f, show);
+        Assert.Equal(1, f.Flow.popupCount);
+    }
 }

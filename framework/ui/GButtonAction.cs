@@ -1,0 +1,32 @@
+using Quillmere.Engine;
+
+namespace Quillmere.UI;
+
+/// <summary>Base of the components that act when the <see cref="GButton"/> on the same object is clicked.</summary>
+/// <remarks>It listens only while enabled, so switching the component off stops the action without touching the button.</remarks>
+public abstract class GButtonAction : Component
+{
+    [NonSerialized] private GButton? m_Button;
+
+    /// <summary>The button on the same object, found on wake.</summary>
+    protected GButton? button => m_Button;
+
+    protected override void Awake()
+    {
+        m_Button = GetComponent<GButton>();
+        if (m_Button is null) Log.Error($"{GetType().Name}.Awake - No GButton on '{Name}'");
+    }
+
+    protected override void OnEnable()
+    {
+        if (m_Button.IsAlive()) m_Button!.onClick.AddListener(OnClick);
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_Button.IsAlive()) m_Button!.onClick.RemoveListener(OnClick);
+    }
+
+    /// <summary>What the click does.</summary>
+    protected abstract void OnClick();
+}
