@@ -49,6 +49,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         DrawBars(runtime, pixelScale);
         Rlgl.SetTexture(0);
         m_Fonts.EndFrame();
+        m_Textures.EndFrame();
     }
 
     private void DrawMesh(Graphic g, in Rect rect, in Matrix3x2 m, Engine.Color tint)

@@ -129,8 +129,8 @@ public class BoardFlowTests
 
         Assert.DoesNotContain("button", Playing(host));
         var hint = machine.GameObject.Transform.Find("TipHint")!;
-        host.PointerMove(RectTransformUtility.WorldToScreenPoint(null, hint, hint.WorldPosition));
-        host.PointerDown(RectTransformUtility.WorldToScreenPoint(null, hint, hint.WorldPosition));
+        host.PointerMove(RectMath.WorldToScreenPoint(null, hint, hint.WorldPosition));
+        host.PointerDown(RectMath.WorldToScreenPoint(null, hint, hint.WorldPosition));
         host.Step();
         Assert.Contains("button", Playing(host));
     }

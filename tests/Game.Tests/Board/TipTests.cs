@@ -200,7 +200,7 @@ public class TipButtonTests
     private static void Press(BoardWorld w, string name)
     {
         var t = Button(w, name);
-        w.Host.Click(Quillmere.Engine.RectTransformUtility.WorldToScreenPoint(null, t, t.WorldPosition));
+        w.Host.Click(Quillmere.Engine.RectMath.WorldToScreenPoint(null, t, t.WorldPosition));
         w.Host.Step();
     }
 }
