@@ -53,6 +53,9 @@ public sealed class RuntimeOptions
 
     /// <summary>Also keep a log file in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
+
+    /// <summary>Name of that log file; the application names it after itself.</summary>
+    public string LogFileName { get; init; } = "game.log";
 }
 
 /// <summary>One running game world: the clock, objects, scenes, routines, input, store and services, stepped frame by frame.</summary>
@@ -74,7 +77,7 @@ public sealed class Runtime : IDisposable
         Logger = options.Logger ?? new Logger();
         DataPath = options.DataDirectory;
         Engine.DataDirectory.Ensure(DataPath);
-        if (options.LogToFile) Logger.OpenFile(Path.Combine(DataPath, "doubledot.log"));
+        if (options.LogToFile) Logger.OpenFile(Path.Combine(DataPath, options.LogFileName));
         Clock = new FrameClock();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);

@@ -18,7 +18,7 @@ public static class GameLauncher
         string dataDir;
         try
         {
-            dataDir = DataDirectory.Resolve(options.DataDirectory);
+            dataDir = DataDirectory.Resolve(options.DataDirectory, "doubledot");
             DataDirectory.Ensure(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -70,6 +70,7 @@ public static class GameLauncher
             Seed = options.Seed,
             Catalog = GameScenes.CreateCatalog(),
             Logger = logger,
+            LogFileName = "doubledot.log",
         });
         GameAudio.AttachOutput(runtime, options, window);
         if (GameScenes.Boot(runtime, options.Scene)) return runtime;

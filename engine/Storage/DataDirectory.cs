@@ -3,8 +3,8 @@ namespace Quillmere.Engine;
 /// <summary>Finds and prepares the folder where the game keeps the player's files (user-only permissions).</summary>
 public static class DataDirectory
 {
-    /// <summary>The folder given, else $XDG_DATA_HOME/doubledot, else ~/.local/share/doubledot.</summary>
-    public static string Resolve(string? explicitPath, string appName = "doubledot")
+    /// <summary>The folder given, else $XDG_DATA_HOME/APP, else ~/.local/share/APP, where APP is <paramref name="appName"/>.</summary>
+    public static string Resolve(string? explicitPath, string appName)
     {
         if (!string.IsNullOrWhiteSpace(explicitPath)) return Path.GetFullPath(explicitPath);
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

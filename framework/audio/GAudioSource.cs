@@ -93,6 +93,8 @@ public class GAudioSource : Component
     {
         KillFade();
         m_IsPaused = false;
+        // A new play starts at its level: a fade-out cut short before must not keep group fades and crossfades off it.
+        m_IsFadingOut = false;
         m_TargetVolume = volume;
         SetVolume(1f);
         var voice = Voice;

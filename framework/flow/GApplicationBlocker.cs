@@ -56,7 +56,12 @@ public sealed class GApplicationBlocker : GMonoSingleton<GApplicationBlocker>
         m_Notifying.AddRange(m_Listener);
         try
         {
-            foreach (var listener in m_Notifying) listener.OnApplicationResume();
+            foreach (var listener in m_Notifying)
+            {
+                // A faulty listener must not keep the ones after it from hearing of the resume.
+                try { listener.OnApplicationResume(); }
+                catch (Exception e) { Log.Error($"GApplicationBlocker.OnApplicationResume - {listener.GetType().Name}: {e.GetType().Name}: {e.Message}"); }
+            }
         }
         finally { m_Notifying.Clear(); }
     }

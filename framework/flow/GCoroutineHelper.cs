@@ -42,13 +42,9 @@ public class GCoroutineHelper : GMonoSingleton<GCoroutineHelper>
     }
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds, unless <paramref name="cancelWith"/> was given and has been destroyed meanwhile.</summary>
-    /// <returns>The routine, or null when there is no host.</returns>
-    public static Routine? CallDelayed(float delay, bool ignoreTimeScale, Action? callback, EngineObject? cancelWith = null)
-    {
-        var host = instance;
-        if (host is null) return null;
-        return host.StartRoutine(IECallDelayed(delay, ignoreTimeScale, callback, cancelWith));
-    }
+    /// <returns>The routine, or null (with an error line) when there is no host.</returns>
+    public static Routine? CallDelayed(float delay, bool ignoreTimeScale, Action? callback, EngineObject? cancelWith = null) =>
+        StartOnHost(nameof(CallDelayed), IECallDelayed(delay, ignoreTimeScale, callback, cancelWith));
 
     private static IEnumerator IECallDelayed(float delay, bool ignoreTimeScale, Action? callback, EngineObject? cancelWith)
     {

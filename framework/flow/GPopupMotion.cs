@@ -53,6 +53,7 @@ public class GPopupMotion : GMotion
 
     private bool m_IsFullScreen;
     private bool m_IsInit;
+    private Routine? m_Motion;
     private Vector2 m_AnchorMin, m_AnchorMax;
 
     public float fade => m_Fade.value;
@@ -86,7 +87,7 @@ public class GPopupMotion : GMotion
         {
             SetShield(0f);
             PlacePanel(Offset(m_Out));
-            StartRoutine(IEShow());
+            m_Motion = StartRoutine(IEShow());
             return Delayed(enter, complete);
         }
         SetShield(targetAlpha);
@@ -103,7 +104,7 @@ public class GPopupMotion : GMotion
         {
             SetShield(targetAlpha);
             PlacePanel(Vector2.Zero);
-            StartRoutine(IEHide());
+            m_Motion = StartRoutine(IEHide());
             return Delayed(exit, complete);
         }
         SetShield(0f);
@@ -114,6 +115,12 @@ public class GPopupMotion : GMotion
 
     private void Prepare()
     {
+        // A show or hide replaces the one still running; otherwise both would move the panel and the shield at once.
+        StopRoutine(m_Motion);
+        m_Motion = null;
+        var tweens = TweenEngine.Of(Runtime);
+        if (m_Panel != null) tweens.Kill(m_Panel);
+        if (m_CanvasGroup != null) tweens.Kill(m_CanvasGroup);
         var popup = GetComponent<GPopup>();
         m_IsFullScreen = popup != null && popup.isFullScreen;
         if (m_IsInit || m_Panel == null) return;

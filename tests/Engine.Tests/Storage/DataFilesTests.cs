@@ -25,7 +25,7 @@ public sealed class DataFilesTests : IDisposable
             // Files left by an older run, or made by hand, with modes that let others read them.
             Directory.CreateDirectory(dir);
             File.SetUnixFileMode(dir, open | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
-            foreach (var name in new[] { "doubledot.log", "install-id", "preferences.json.tmp" })
+            foreach (var name in new[] { "game.log", "install-id", "preferences.json.tmp" })
             {
                 File.WriteAllText(Path.Combine(dir, name), name == "install-id" ? "0123456789abcdef0123456789abcdef\n" : "");
                 File.SetUnixFileMode(Path.Combine(dir, name), open);
@@ -39,7 +39,7 @@ public sealed class DataFilesTests : IDisposable
             Assert.True(host.Runtime.Prefs.Flush());
         }
         Assert.Equal(UserOnlyDir, File.GetUnixFileMode(dir));
-        foreach (var name in new[] { "preferences.json", "doubledot.log", "install-id" })
+        foreach (var name in new[] { "preferences.json", "game.log", "install-id" })
             Assert.True(File.GetUnixFileMode(Path.Combine(dir, name)) == UserOnlyFile, name);
     }
 
@@ -91,7 +91,7 @@ public sealed class DataFilesTests : IDisposable
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected.Replace("~", home), DataDirectory.Resolve(option));
+            Assert.Equal(expected.Replace("~", home), DataDirectory.Resolve(option, "doubledot"));
         }
         finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved); }
     }

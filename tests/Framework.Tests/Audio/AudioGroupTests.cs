@@ -222,4 +222,23 @@ public class AudioGroupTests
         Assert.Equal(0.8f, third.volume, 3);
         Assert.Equal(0.8f * 0.5f, rig.Output.RecentPeak(), 3);
     }
+
+    [Fact]
+    public void A_voice_replayed_after_a_cut_short_fade_out_is_faded_out_by_the_next_crossfade()
+    {
+        using var rig = new AudioRig();
+        var first = new GAudioClipData(AudioRig.Constant("first", 0.5f, 10f), 0.8f);
+        var second = new GAudioClipData(AudioRig.Constant("second", 0.5f, 10f), 0.6f);
+        var voice = rig.Music.Play(first, loop: true);
+        voice.FadeOut(1f, false, eFadeBehaviour.None, null);
+        rig.Music.Stop();
+        var replayed = rig.Music.Play(second, loop: true);
+        Assert.Same(voice, replayed);
+        Assert.False(replayed.isFadingOut);
+
+        var next = rig.Music.Crossfade(first, true, 0.5f, false, eFadeBehaviour.Stop, null);
+        rig.StepSeconds(0.7f);
+        Assert.False(replayed.isPlaying);
+        Assert.True(next.isPlaying);
+    }
 }

@@ -88,6 +88,27 @@ public class BlockerTests
         Assert.Equal((1, 0), (first.resumes, second.resumes));
     }
 
+    private sealed class FaultyListener : IApplicationBlockerCallback
+    {
+        public void OnApplicationResume() => throw new InvalidOperationException("broken");
+    }
+
+    [Fact]
+    public void A_resume_listener_that_throws_is_logged_and_the_listeners_after_it_still_hear()
+    {
+        using var host = new HeadlessHost();
+        new GameObject("AppBlocker").AddComponent<GApplicationBlocker>();
+        host.Step();
+        var after = new Listener();
+        GApplicationBlocker.Subscribe(new FaultyListener());
+        GApplicationBlocker.Subscribe(after);
+
+        host.Runtime.App.SetPaused(true);
+        host.Runtime.App.SetPaused(false);
+        Assert.Equal(1, after.resumes);
+        Assert.Contains("GApplicationBlocker.OnApplicationResume - FaultyListener: InvalidOperationException: broken", host.LogMessages);
+    }
+
     [Fact]
     public void Application_blocker_calls_are_ignored_without_the_singleton()
     {

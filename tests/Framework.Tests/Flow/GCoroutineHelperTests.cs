@@ -53,6 +53,8 @@ public class GCoroutineHelperTests
         EngineObject.Destroy(world.RoutineHost!.GameObject);
         world.Step();
         Assert.Null(GCoroutineHelper.CallDelayed(0.1f, false, () => calls++));
+        // A callback that will never come must not go unnoticed: the splash or a popup would wait for it for ever.
+        Assert.Contains("GCoroutineHelper.CallDelayed - No GCoroutineHelper in the loaded scenes", world.Host.LogMessages);
     }
 
     [Theory]

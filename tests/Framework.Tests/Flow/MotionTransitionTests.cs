@@ -69,6 +69,22 @@ public class MotionTransitionTests
         AssertNear(new Vector2(0.9f, 0.8f), motion.m_Panel.AnchorMax);
     }
 
+    [Theory]
+    [InlineData(GPopupMotion.eType.Sequence)]
+    [InlineData(GPopupMotion.eType.Parallel)]
+    public void A_hide_started_during_a_show_takes_over_and_leaves_the_panel_out_and_the_shield_clear(GPopupMotion.eType type)
+    {
+        var (host, motion, popup) = Popup(type);
+        using var _ = host;
+        popup.Show(true);
+        host.StepSeconds(0.15f);
+        popup.Hide(true);
+        host.StepSeconds(1f);
+        Assert.Equal(0f, motion.m_CanvasGroup!.Alpha, 3);
+        AssertNear(new Vector2(1.1f, 0.2f), motion.m_Panel!.AnchorMin);
+        AssertNear(new Vector2(1.9f, 0.8f), motion.m_Panel.AnchorMax);
+    }
+
     [Fact]
     public void Full_screen_flag_is_read_again_at_every_show()
     {
