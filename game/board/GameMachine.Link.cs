@@ -8,39 +8,14 @@ public partial class GameMachine
     /// <summary>Squared hit radius of a dot while dragging, in cell widths squared.</summary>
     private const float HIT_RADIUS_SQ = 0.2f;
 
-    // A press that came while the board settled, kept so the gesture is not lost: it starts once the wait is over.
-    [NonSerialized] private bool m_PressWaiting;
-    [NonSerialized] private Vector2 m_WaitingPressPos;
-
     private void OnTouched(int index, TouchBaseType touchType, Vector3 touchPos)
     {
-        if (m_State is null) return;
+        if (m_WaitTime > 0 || m_State is null) return;
         if (!BoardLayout.ScreenToLocal(m_GameContainer, new Vector2(touchPos.X, touchPos.Y), m_Camera, out var pos)) return;
-        if (m_WaitTime > 0)
-        {
-            // While the board animates nothing is linked; a press is held back and a release forgets it.
-            if (touchType == TouchBaseType.TouchBegan)
-            {
-                m_PressWaiting = true;
-                m_WaitingPressPos = pos;
-                Log.Info("GameMachine.OnTouched - Press while the board settles; the chain starts when it has settled");
-            }
-            else if (touchType != TouchBaseType.TouchMove) m_PressWaiting = false;
-            return;
-        }
-        if (m_PressWaiting && touchType != TouchBaseType.TouchBegan)
-        {
-            // The finger went down during the wait and is still on the board: its gesture starts where it pressed.
-            m_PressWaiting = false;
-            StartTouch(m_WaitingPressPos);
-        }
         switch (touchType)
         {
             case TouchBaseType.TouchMove: HoldTouch(pos); break;
-            case TouchBaseType.TouchBegan:
-                m_PressWaiting = false;
-                StartTouch(pos);
-                break;
+            case TouchBaseType.TouchBegan: StartTouch(pos); break;
             default: EndTouch(pos); break;
         }
     }

@@ -164,7 +164,6 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
         m_ComplimentLevel = record.complimentLevel;
         m_Level.value = 3;
         m_TouchTime = 0;
-        m_PressWaiting = false;
         m_WaitTime = 0;
         m_TipStatus.value = eTipStatus.None;
         m_Dots = new Dot?[m_CellSize.x][];

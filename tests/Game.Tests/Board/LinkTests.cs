@@ -148,33 +148,5 @@ public class LinkTests
         w.Move(w.Screen(4, 2));
         Assert.Equal(0, w.Machine.chainLength);
         Assert.False(w.Machine.inputProcessing);
-        Assert.Contains("GameMachine.OnTouched - Press while the board settles; the chain starts when it has settled", w.Host.LogMessages);
-    }
-
-    [Fact]
-    public void A_press_held_through_the_wait_time_starts_its_chain_where_it_pressed_once_the_board_has_settled()
-    {
-        using var w = new BoardWorld(rowsTopDown: Board);
-        w.Drag((0, 0), (1, 0));
-        Assert.True(w.Machine.waitTime > 0);
-        w.Down(w.Screen(3, 1));
-        Assert.True(w.Host.StepUntil(() => w.Machine.waitTime <= 0, 600));
-        Assert.Equal(0, w.Machine.chainLength);
-        w.Move(w.Screen(4, 0));
-        Assert.Equal(2, w.Machine.chainLength);
-        Assert.True(w.Machine.inputProcessing);
-    }
-
-    [Fact]
-    public void A_press_released_during_the_wait_time_leaves_nothing_behind()
-    {
-        using var w = new BoardWorld(rowsTopDown: Board);
-        w.Drag((0, 0), (1, 0));
-        w.Down(w.Screen(3, 1));
-        w.Up(w.Screen(3, 1));
-        Assert.True(w.Host.StepUntil(() => w.Machine.waitTime <= 0, 600));
-        w.Move(w.Screen(4, 0));
-        Assert.Equal(0, w.Machine.chainLength);
-        Assert.False(w.Machine.inputProcessing);
     }
 }
