@@ -148,5 +148,6 @@ public class LinkTests
         w.Move(w.Screen(4, 2));
         Assert.Equal(0, w.Machine.chainLength);
         Assert.False(w.Machine.inputProcessing);
+        Assert.Single(w.Host.LogMessages, m => m == "GameMachine.OnTouched - Press ignored while the board settles");
     }
 }
