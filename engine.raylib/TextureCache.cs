@@ -3,30 +3,64 @@ using Raylib_cs;
 namespace Quillmere.Engine.Raylib;
 
 /// <summary>GPU copies of engine textures, uploaded on first use and again when their pixels change; mipmapped and trilinear-filtered.</summary>
+/// <remarks>Copies not drawn for ten seconds are released, so textures the game dropped do not stay on the GPU (or in memory) for ever.</remarks>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<Texture, (Texture2D gpu, int version)> m_Uploaded = new(ReferenceEqualityComparer.Instance);
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public int LastUsed;
+    }
+
+    private readonly Dictionary<Texture, Entry> m_Uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> m_Expired = new();
+    private int m_Frame;
 
     /// <summary>The GPU texture id for an engine texture.</summary>
     public uint Get(Texture texture)
     {
-        if (m_Uploaded.TryGetValue(texture, out var entry) && entry.version == texture.Version) return entry.gpu.Id;
-        if (entry.gpu.Id != 0) Raylib_cs.Raylib.UnloadTexture(entry.gpu);
-        Texture2D gpu;
+        if (!m_Uploaded.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry { Version = -1 };
+            m_Uploaded[texture] = entry;
+        }
+        entry.LastUsed = m_Frame;
+        if (entry.Version == texture.Version && entry.Gpu.Id != 0) return entry.Gpu.Id;
+        if (entry.Gpu.Id != 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.UnloadTexture(entry.Gpu);
+        }
         fixed (Color32* px = texture.Pixels)
         {
             var image = new Raylib_cs.Image { Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            entry.Gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
-        Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
-        Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        m_Uploaded[texture] = (gpu, texture.Version);
-        return gpu.Id;
+        Raylib_cs.Raylib.GenTextureMipmaps(ref entry.Gpu);
+        Raylib_cs.Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
+        entry.Version = texture.Version;
+        return entry.Gpu.Id;
+    }
+
+    /// <summary>Called once per drawn frame, after drawing.</summary>
+    public void EndFrame()
+    {
+        m_Frame++;
+        if (m_Frame % 60 != 0) return;
+        m_Expired.Clear();
+        foreach (var (texture, entry) in m_Uploaded)
+            if (m_Frame - entry.LastUsed > 600) m_Expired.Add(texture);
+        if (m_Expired.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        foreach (var texture in m_Expired)
+            if (m_Uploaded.Remove(texture, out var entry) && entry.Gpu.Id != 0) Raylib_cs.Raylib.UnloadTexture(entry.Gpu);
     }
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in m_Uploaded.Values) Raylib_cs.Raylib.UnloadTexture(gpu);
+        foreach (var entry in m_Uploaded.Values)
+            if (entry.Gpu.Id != 0) Raylib_cs.Raylib.UnloadTexture(entry.Gpu);
         m_Uploaded.Clear();
     }
 }

@@ -14,6 +14,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     private readonly FontCache m_Fonts;
     private readonly List<Shadow> m_Shadows = new();
     private float m_RasterScale = 1f;
+    private readonly HashSet<Graphic> m_Failed = new(ReferenceEqualityComparer.Instance);
 
     public UIRenderer(string contentRoot) => m_Fonts = new FontCache(contentRoot);
 
@@ -48,11 +49,19 @@ internal sealed unsafe class UIRenderer : IDisposable
         DrawBars(runtime, pixelScale);
         Rlgl.SetTexture(0);
         m_Fonts.EndFrame();
+        m_Textures.EndFrame();
     }
 
     private void DrawMesh(Graphic g, in Rect rect, in Matrix3x2 m, Engine.Color tint)
     {
-        var mesh = g.GetMesh(rect);
+        MeshBuilder mesh;
+        try { mesh = g.GetMesh(rect); }
+        catch (Exception e)
+        {
+            // A graphic whose mesh code fails is left out (and reported once) rather than taking the window down.
+            if (m_Failed.Add(g)) Log.Error($"UIRenderer.Draw - {g.GetType().Name} on '{g.Name}' cannot build its mesh: {e.GetType().Name}: {e.Message}");
+            return;
+        }
         if (mesh.CurrentIndexCount == 0) return;
         uint tex = g.MainTexture is { } t ? m_Textures.Get(t) : Rlgl.GetTextureIdDefault();
         var verts = mesh.Vertices;

@@ -15,6 +15,7 @@ public sealed class WindowHost
     private readonly WindowOptions m_Options;
     private readonly InputMapper m_Input = new();
     private bool m_EverFocused;
+    private int m_ExitCode;
     private WindowSettings m_Windowed = new();
 
     public WindowHost(Runtime runtime, WindowOptions options)
@@ -63,7 +64,7 @@ public sealed class WindowHost
             if (fullscreen && !capturing) ToggleFullscreen();
             renderer = new UIRenderer(m_Options.ContentRoot);
             Loop(renderer);
-            return 0;
+            return m_ExitCode;
         }
         finally
         {
@@ -84,9 +85,10 @@ public sealed class WindowHost
         Raylib_cs.Raylib.SetTargetFPS(0);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double frameStart = 0, lastFrameStart = 0, due = 0;
+        bool closeRequested = false;
         while (true)
         {
-            if (Raylib_cs.Raylib.WindowShouldClose() || m_Runtime.App.QuitRequested) break;
+            if (closeRequested || Raylib_cs.Raylib.WindowShouldClose() || m_Runtime.App.QuitRequested) break;
             if (m_Input.TakeFullscreenToggle()) ToggleFullscreen();
             UpdateScreen();
             UpdatePause();
@@ -105,8 +107,17 @@ public sealed class WindowHost
             var background = Background();
             if (last && m_Options.ScreenshotPath is { } shot)
             {
-                ScreenCapture.Capture(m_Runtime, renderer, background, shot);
-                m_Runtime.Logger.Info($"WindowHost.Screenshot - Saved '{shot}'");
+                try
+                {
+                    ScreenCapture.Capture(m_Runtime, renderer, background, shot);
+                    m_Runtime.Logger.Info($"WindowHost.Screenshot - Saved '{shot}'");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Console.Error.WriteLine($"Cannot write the screenshot '{shot}': {e.Message}");
+                    m_Runtime.Logger.Error($"WindowHost.Screenshot - Cannot write '{shot}': {e.Message}");
+                    m_ExitCode = 1;
+                }
             }
             Raylib_cs.Raylib.BeginDrawing();
             Raylib_cs.Raylib.ClearBackground(background);
@@ -125,6 +136,8 @@ public sealed class WindowHost
             {
                 Thread.Sleep(1);
                 Raylib_cs.Raylib.PollInputEvents();
+                // Each poll replaces raylib's close flag, so a close that one wait poll saw is kept here.
+                closeRequested |= Raylib_cs.Raylib.WindowShouldClose();
                 m_Input.Collect(m_Runtime.Input);
                 now = clock.Elapsed.TotalSeconds;
             }
@@ -189,8 +202,9 @@ public sealed class WindowHost
     {
         Engine.Color c = new(0.08f, 0.09f, 0.12f, 1f);
         var list = UISystem.For(m_Runtime).DrawList(refresh: false).Canvases;
+        // The first drawn canvas whose camera is running decides the colour behind everything.
         for (int i = 0; i < list.Count; i++)
-            if (list[i].WorldCamera is { } cam && cam.IsAlive()) { c = cam.BackgroundColor; break; }
+            if (list[i].WorldCamera is { } cam && cam.IsAlive() && cam.IsActiveAndEnabled) { c = cam.BackgroundColor; break; }
         Color32 b = c;
         return new Raylib_cs.Color(b.R, b.G, b.B, (byte)255);
     }

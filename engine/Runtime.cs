@@ -216,6 +216,8 @@ public sealed class Runtime : IDisposable
         MakeCurrent();
         try { App.RaiseQuitting(); }
         catch (Exception e) { Logger.Error($"Runtime.Quit - {e.Message}"); }
+        // Routines end first: a routine woken by the teardown below would run game code against half-destroyed scenes.
+        Routines.StopEverything();
         // Objects are torn down before the store's last write, so what disable and destroy hooks save is kept.
         try { Scenes.DestroyAllObjects(); }
         catch (Exception e) { Logger.Error($"Runtime.Quit - {e.GetType().Name}: {e.Message}"); }

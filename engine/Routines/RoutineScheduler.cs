@@ -203,13 +203,28 @@ public sealed class RoutineScheduler
         if (idx >= 0) { m_Active[idx] = null; m_Dirty = true; }
         var waiters = r.m_Waiters;
         r.m_Waiters = null;
-        if (waiters is null) return;
+        if (waiters is null || m_ShuttingDown) return;
         foreach (var w in waiters)
         {
             if (w.IsDone || !ReferenceEquals(w.m_Wait, r)) continue;
             w.m_Wait = null;
             Step(w);
         }
+    }
+
+    // Set on quit: routines end without waking the ones that wait on them, so no game code runs mid-teardown.
+    private bool m_ShuttingDown;
+
+    /// <summary>Stops every routine for quitting; routines waiting on others are stopped too, never resumed.</summary>
+    internal void StopEverything()
+    {
+        m_ShuttingDown = true;
+        for (int i = m_Active.Count - 1; i >= 0; i--)
+        {
+            if (i < m_Active.Count && m_Active[i] is { } r) Finish(r, stopped: true);
+        }
+        m_EndOfFrame.Clear();
+        Compact();
     }
 
     private void DisposeStack(Routine r)

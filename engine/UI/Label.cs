@@ -21,6 +21,7 @@ public class Label : Graphic
     [NonSerialized] private bool m_LayoutDirty = true;
     [NonSerialized] private Rect m_LayoutRect;
     [NonSerialized] private IFontMetrics? m_LayoutMetrics;
+    [NonSerialized] private TextLayout? m_MeasureLayout;
 
     public Label() => RaycastTarget = false;
 
@@ -109,7 +110,7 @@ public class Label : Graphic
     /// <summary>Size the text needs without wrapping (or wrapped at <paramref name="maxWidth"/>), in canvas units.</summary>
     public System.Numerics.Vector2 Measure(float maxWidth = float.PositiveInfinity)
     {
-        var layout = new TextLayout();
+        var layout = m_MeasureLayout ??= new TextLayout();
         layout.Build(this, new Rect(0, 0, maxWidth, 0), FontLibrary.Metrics, measureOnly: true);
         return layout.TextSize;
     }

@@ -28,17 +28,14 @@ public sealed class UISystem
     /// <summary>Sprites and fonts from the content folder.</summary>
     public ContentLibrary Content { get; }
 
-    /// <summary>The draw list of the current frame; rebuilt when <paramref name="refresh"/> and anything may have changed.</summary>
+    /// <summary>The draw list: rebuilt now when <paramref name="refresh"/>, otherwise only when the frame, the hierarchy or the screen size changed since it was built.</summary>
     public CanvasDrawList DrawList(bool refresh = true)
     {
         var screen = m_Runtime.Screen;
-        if (refresh || m_DrawList.BuiltFrame < 0)
-        {
-            bool stale = m_DrawList.BuiltFrame != m_Runtime.Clock.FrameCount
-                || m_DrawList.BuiltVersion != m_Runtime.HierarchyVersion
-                || m_DrawList.BuiltWidth != screen.Width || m_DrawList.BuiltHeight != screen.Height;
-            if (stale || refresh) Rebuild();
-        }
+        bool stale = m_DrawList.BuiltFrame != m_Runtime.Clock.FrameCount
+            || m_DrawList.BuiltVersion != m_Runtime.HierarchyVersion
+            || m_DrawList.BuiltWidth != screen.Width || m_DrawList.BuiltHeight != screen.Height;
+        if (refresh || stale) Rebuild();
         return m_DrawList;
     }
 

@@ -249,11 +249,9 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
 
     private IEnumerator IEChangeState(int index, object? data)
     {
-        // Each operation holds a block of its own: one that ends first must not let the pointer in while another still moves its screen.
-        var owner = new object();
         Log.Info("GFlow - Start Load State");
         Log.Info("GFlow.IELoadState - BlockInput");
-        this.BlockInput(owner);
+        this.BlockInput();
 
         Log.Info("GFlow.IELoadState - FadeOut");
         if (m_Transition != null) yield return m_Transition.FadeOut(-1);
@@ -275,7 +273,7 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
         if (root == null)
         {
             Log.Error("GFlow.IELoadState - State Scene Has No GRoot");
-            this.UnBlockInput(owner);
+            this.UnBlockInput();
             yield break;
         }
         m_State = root.GetComponent<GElement>();
@@ -294,7 +292,7 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
         else if (m_State != null) m_State.CompleteFadeIn();
 
         Log.Info("GFlow.IELoadState - UnBlockInput");
-        this.UnBlockInput(owner);
+        this.UnBlockInput();
         Log.Info("GFlow - End Load State");
     }
 
@@ -318,10 +316,9 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
             if (open.GameObject.Name == popupName) yield break;
         if (!m_Opening.Add(popupName)) yield break;
 
-        var owner = new object();
         Log.Info("GFlow - Start Popup");
         Log.Info("GFlow.IEPopup - BlockInput");
-        this.BlockInput(owner);
+        this.BlockInput();
         Log.Info("GFlow.IEPopup - Load Popup Scene");
         if (!cached)
         {
@@ -330,7 +327,7 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
             {
                 Log.Error("GFlow.IEPopup - Popup Scene Has No GPopup: " + popupName);
                 m_Opening.Remove(popupName);
-                this.UnBlockInput(owner);
+                this.UnBlockInput();
                 yield break;
             }
             m_PopupCache[buildIndex] = popup;
@@ -349,20 +346,19 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
         yield return popup.Show(animated);
 
         Log.Info("GFlow.IEPopup - UnBlockInput");
-        this.UnBlockInput(owner);
+        this.UnBlockInput();
         Log.Info("GFlow - End Popup");
     }
 
     private IEnumerator IEClosePopup(bool animated)
     {
         if (m_PopupStack.Count == 0 || m_State == null) yield break;
-        var owner = new object();
         var popup = m_PopupStack.Pop();
-        this.BlockInput(owner);
+        this.BlockInput();
         if (m_PopupStack.Count == 0) m_State.WillFocus(animated ? popup.exit : 0f);
         yield return popup.Hide(animated);
         SetFrontSceneActive();
-        this.UnBlockInput(owner);
+        this.UnBlockInput();
     }
 
     private void CloseAllPopup()

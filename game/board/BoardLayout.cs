@@ -7,9 +7,9 @@ public static class BoardLayout
     public static Vector2 SizeOf(Transform rect) => rect.Size;
 
     public static bool ScreenToLocal(Transform rect, Vector2 screen, Camera? camera, out Vector2 local) =>
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, screen, camera, out local);
+        RectMath.ScreenPointToLocalPointInRectangle(rect, screen, camera, out local);
 
     /// <summary>The screen pixel of a point in a rectangle's space (for tools and tests that aim at a cell).</summary>
     public static Vector2 LocalToScreen(Transform rect, Vector2 local, Camera? camera) =>
-        RectTransformUtility.WorldToScreenPoint(camera, rect, Vector2.Transform(local, rect.LocalToWorldMatrix));
+        RectMath.WorldToScreenPoint(camera, rect, Vector2.Transform(local, rect.LocalToWorldMatrix));
 }

@@ -33,6 +33,28 @@ public sealed class BoardSandbox : GameSubState
         Machine.SaveData();
     }
 
+    /// <summary>Name of the flow state the back key returns to.</summary>
+    public const string HOME_STATE = "Home";
+
+    /// <summary>The back key first ends a tip mode that is on; otherwise it keeps the game and goes back to the home screen.</summary>
+    public override void Back()
+    {
+        base.Back();
+        if (Machine.tipStatusProperty.value != eTipStatus.None)
+        {
+            Machine.ClearTipStatus();
+            return;
+        }
+        Machine.SaveData();
+        var flow = Quillmere.Flow.GFlow.instance;
+        if (flow is null)
+        {
+            Log.Info("BoardSandbox.Back - No flow to go back through; the board stays");
+            return;
+        }
+        flow.LoadState(HOME_STATE, null);
+    }
+
     public override void OnLinkSuccess() => Machine.FillDots(false);
 
     public override void OnMatch(Dot dot, bool isNewLevel) => Machine.SaveData();

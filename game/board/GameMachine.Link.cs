@@ -10,7 +10,13 @@ public partial class GameMachine
 
     private void OnTouched(int index, TouchBaseType touchType, Vector3 touchPos)
     {
-        if (m_WaitTime > 0 || m_State is null) return;
+        if (m_WaitTime > 0 || m_State is null)
+        {
+            // Touches wait for the board to settle; say so once per press rather than once per move.
+            if (touchType == TouchBaseType.TouchBegan && m_WaitTime > 0)
+                Log.Info("GameMachine.OnTouched - Press ignored while the board settles");
+            return;
+        }
         if (!BoardLayout.ScreenToLocal(m_GameContainer, new Vector2(touchPos.X, touchPos.Y), m_Camera, out var pos)) return;
         switch (touchType)
         {

@@ -18,15 +18,15 @@ public sealed class TouchBase : Component, IPointerDownHandler, IDragHandler, IP
     /// <summary>Calls the callback with the given values, when one is set.</summary>
     public void ActiveOnTouched(int index, TouchBaseType touchType, Vector3 point) => onTouched?.Invoke(index, touchType, point);
 
-    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => OnPointerDown();
+    // Pointer events carry where each one happened: a quick swipe brings several moves in one frame, and reading the
+    // pointer's latest position for all of them would skip the dots passed over in between.
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => TouchEvent(TouchBaseType.TouchBegan, eventData.Position);
 
-    void IDragHandler.OnDrag(PointerEventData eventData) => OnDrag();
+    void IDragHandler.OnDrag(PointerEventData eventData) => TouchEvent(TouchBaseType.TouchMove, eventData.Position);
 
-    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => OnPointerUp();
+    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => TouchEvent(TouchBaseType.TouchFinished, eventData.Position);
 
-    private void TouchEvent(TouchBaseType type)
-    {
-        var p = Runtime.Input.PointerPosition;
-        onTouched?.Invoke(0, type, new Vector3(p.X, p.Y, 0));
-    }
+    private void TouchEvent(TouchBaseType type) => TouchEvent(type, Runtime.Input.PointerPosition);
+
+    private void TouchEvent(TouchBaseType type, Vector2 p) => onTouched?.Invoke(0, type, new Vector3(p.X, p.Y, 0));
 }

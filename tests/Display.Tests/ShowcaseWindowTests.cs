@@ -162,6 +162,33 @@ public sealed class ShowcaseWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run_with_a_message()
+    {
+        using var display = new VirtualDisplay();
+        var blocker = Path.Combine(m_Temp, "not-a-folder");
+        File.WriteAllText(blocker, "a file where a folder should be");
+        using var game = new GameProcess(display.Display, Path.Combine(m_Temp, "data-badshot"), "--scene", "Showcase", "--screenshot", Path.Combine(blocker, "shot.png"), "--frames", "2");
+        var (code, _, stderr) = game.WaitForExit();
+        Assert.Equal(1, code);
+        Assert.Contains("Cannot write the screenshot", stderr);
+    }
+
+    [DisplayFact]
+    public void Closing_the_window_quits_cleanly()
+    {
+        using var display = new VirtualDisplay();
+        var data = Path.Combine(m_Temp, "data-close");
+        using var game = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "540x960");
+        var window = display.WaitForWindow();
+        Thread.Sleep(300);
+        display.RequestClose(window);
+        var (code, _, stderr) = game.WaitForExit(20);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        // The quit path ran to its end: the window was remembered on the way out.
+        Assert.True(File.Exists(Path.Combine(data, "window.json")));
+    }
+
+    [DisplayFact]
     public void A_display_without_OpenGL_is_reported_instead_of_crashing()
     {
         using var display = new VirtualDisplay(extraArguments: ["-extension", "GLX"]);

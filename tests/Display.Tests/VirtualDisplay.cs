@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Doubledot.DisplayTests;
 
@@ -86,6 +87,43 @@ public sealed class VirtualDisplay : IDisposable
             Thread.Sleep(50);
         }
     }
+
+    /// <summary>Asks a window to close the way a window manager does when its close button is pressed (WM_DELETE_WINDOW).</summary>
+    public void RequestClose(string windowId)
+    {
+        nint dpy = XOpenDisplay(Display);
+        if (dpy == 0) throw new InvalidOperationException($"Cannot open {Display}");
+        try
+        {
+            var ev = new XClientMessageEvent
+            {
+                Type = 33, // ClientMessage
+                Window = nuint.Parse(windowId),
+                MessageType = XInternAtom(dpy, "WM_PROTOCOLS", false),
+                Format = 32,
+                Data0 = (long)XInternAtom(dpy, "WM_DELETE_WINDOW", false),
+            };
+            XSendEvent(dpy, ev.Window, false, 0, ref ev);
+            XFlush(dpy);
+        }
+        finally { XCloseDisplay(dpy); }
+    }
+
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    private struct XClientMessageEvent
+    {
+        [FieldOffset(0)] public int Type;
+        [FieldOffset(32)] public nuint Window;
+        [FieldOffset(40)] public nuint MessageType;
+        [FieldOffset(48)] public int Format;
+        [FieldOffset(56)] public long Data0;
+    }
+
+    [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(string name);
+    [DllImport("libX11.so.6")] private static extern nuint XInternAtom(nint display, string name, bool onlyIfExists);
+    [DllImport("libX11.so.6")] private static extern int XSendEvent(nint display, nuint window, bool propagate, long mask, ref XClientMessageEvent e);
+    [DllImport("libX11.so.6")] private static extern int XFlush(nint display);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
 
     public void Dispose()
     {

@@ -4,6 +4,8 @@ using Quillmere.Engine;
 using Quillmere.Audio;
 using Quillmere.Flow;
 using Quillmere.ObjectPool;
+using Quillmere.Overlay;
+using Quillmere.UI;
 
 namespace Doubledot;
 
@@ -23,7 +25,7 @@ public static class BoardScenes
     // Layout in reference units of a 1080 x 1920 portrait canvas, origin at its centre.
     private static readonly Vector2 s_ContainerSize = new(1000, 1500);
     private static readonly Vector2 s_ContainerPos = new(0, -50);
-    private const float BUTTON_ROW_Y = -880;
+    private const float BUTTON_ROW_Y = -876;
     private const float PREVIEW_Y = 792;
     private const float SCORE_Y = 905;
     private const float LINE_THICKNESS = 34;
@@ -70,8 +72,9 @@ public static class BoardScenes
             runtime.Logger.Error($"BoardScenes.Build - No stored game model named '{SAVE_NAME}' in the designer data; the game will not be kept");
             save = new GameSave { Name = SAVE_NAME };
         }
-        var machine = Build(scene, config, save);
-        WireDesignerData(machine, GAssetDatabase.Of(runtime));
+        var db = GAssetDatabase.Of(runtime);
+        var machine = Build(scene, config, save, Optional<GSingleSFX>(db, "SFX_Button"));
+        WireDesignerData(machine, db);
         return machine;
     }
 
@@ -108,8 +111,8 @@ public static class BoardScenes
         new(0.14f, 0.09f, 0.15f),
     };
 
-    /// <summary>Builds the board screen and returns its machine.</summary>
-    public static GameMachine Build(Scene scene, BoardConfig config, GameSave save)
+    /// <summary>Builds the board screen and returns its machine; the tip buttons click with <paramref name="buttonSound"/> when given.</summary>
+    public static GameMachine Build(Scene scene, BoardConfig config, GameSave save, GSingleSFX? buttonSound = null)
     {
         var shapes = new Shapes(SpriteFactory.Disc(), SpriteFactory.Ring(256, 22f), SpriteFactory.RoundedRect(32));
         var root = new GameObject("GameMachine");
@@ -175,7 +178,9 @@ public static class BoardScenes
         machine.states = new GameSubState[] { sandbox };
         groot.m_Canvas = new[] { canvas };
         groot.m_Elements = new GElement[] { machine, sandbox };
-        BuildTipButtons(root.Transform, machine, shapes);
+        // The board has its own score line at the top, so no overlay bar is shown over it.
+        machine.m_Plugins = new GPlugin[] { root.AddComponent<GOverlayControl>() };
+        BuildTipButtons(root.Transform, machine, buttonSound);
         return machine;
     }
 
@@ -245,32 +250,50 @@ public static class BoardScenes
         go.AddComponent<BoardScoreLabel>().machine = machine;
     }
 
-    private static void BuildTipButtons(Transform parent, GameMachine machine, Shapes shapes)
+    /// <summary>The tip buttons' look: slate faces on a darker shadow, in the board's palette.</summary>
+    public static readonly GButtonLook TipButtonLook = GButtonLook.Default with
     {
-        (string text, Action action)[] buttons =
+        Face = new Color(0.27f, 0.30f, 0.39f),
+        Shadow = new Color(0.13f, 0.14f, 0.19f),
+        ShadowOffset = new Vector2(0, -10),
+        Radius = 30,
+        FontSize = 44,
+    };
+
+    /// <summary>Colour of the ring around a tip button whose mode is on.</summary>
+    public static readonly Color TipActiveColor = new(0.98f, 0.76f, 0.25f);
+
+    private const float TIP_BUTTON_WIDTH = 230, TIP_BUTTON_HEIGHT = 100, TIP_BUTTON_GAP = 20, TIP_RING = 8;
+
+    private static void BuildTipButtons(Transform parent, GameMachine machine, GSingleSFX? sound)
+    {
+        (string text, TipButton.eKind kind)[] buttons =
         {
-            ("Hint", machine.TipLight),
-            ("Remove", machine.TipRemove),
-            ("Undo", machine.TipUndo),
-            ("Shuffle", machine.TipShuffle),
+            ("Hint", TipButton.eKind.Light),
+            ("Remove", TipButton.eKind.Remove),
+            ("Undo", TipButton.eKind.Undo),
+            ("Shuffle", TipButton.eKind.Shuffle),
         };
-        const float width = 230, gap = 20;
-        float x0 = -(buttons.Length - 1) * (width + gap) / 2;
+        var size = new Vector2(TIP_BUTTON_WIDTH, TIP_BUTTON_HEIGHT);
+        float x0 = -(buttons.Length - 1) * (TIP_BUTTON_WIDTH + TIP_BUTTON_GAP) / 2;
         for (int i = 0; i < buttons.Length; i++)
         {
-            var go = new GameObject("Tip" + buttons[i].text, parent);
-            go.Transform.AnchoredPosition = new Vector2(x0 + i * (width + gap), BUTTON_ROW_Y);
-            go.Transform.SizeDelta = new Vector2(width, 110);
-            var image = go.AddComponent<Image>();
-            image.Sprite = shapes.Rounded;
-            image.Type = ImageType.Sliced;
-            image.Color = new Color(0.25f, 0.27f, 0.34f);
-            go.AddComponent<SandboxButton>().onClick = buttons[i].action;
-            var label = new GameObject("Label", go.Transform).AddComponent<Label>();
-            label.Transform.SizeDelta = new Vector2(width, 110);
-            label.Text = buttons[i].text;
-            label.FontSize = 42;
-            label.Color = Color.White;
+            var button = GControlBuilder.Button(parent, "Tip" + buttons[i].text, buttons[i].text, size, TipButtonLook);
+            button.Transform.AnchoredPosition = new Vector2(x0 + i * (TIP_BUTTON_WIDTH + TIP_BUTTON_GAP), BUTTON_ROW_Y);
+            var go = button.GameObject;
+            // The ring sits behind the face and spans its shadow too, so the face keeps sliding inside it.
+            var ring = GControlBuilder.Panel(go.Transform, "Active", Vector2.Zero, TipActiveColor, TIP_RING + TipButtonLook.Radius, catchesPointer: false);
+            ring.Transform.AnchorMin = Vector2.Zero;
+            ring.Transform.AnchorMax = Vector2.One;
+            ring.Transform.SizeDelta = new Vector2(2 * TIP_RING, 2 * TIP_RING - TipButtonLook.ShadowOffset.Y);
+            ring.Transform.AnchoredPosition = new Vector2(0, TipButtonLook.ShadowOffset.Y / 2);
+            ring.Transform.SetAsFirstSibling();
+            ring.GameObject.SetActive(false);
+            var tip = go.AddComponent<TipButton>();
+            tip.machine = machine;
+            tip.kind = buttons[i].kind;
+            tip.activeMark = ring.GameObject;
+            if (sound is not null) go.AddComponent<GButtonSound>().m_SFX = sound;
         }
     }
 

@@ -37,8 +37,10 @@ internal static class DemoPopupScene
         var panel = fullScreen
             ? DemoUI.Rect("Panel", go.Transform, new Vector2(0.06f, 0.2f), new Vector2(0.94f, 0.8f))
             : DemoUI.Rect("Panel", go.Transform, new Vector2(0.1f, 0.3f), new Vector2(0.9f, 0.7f));
-        var image = panel.AddComponent<Image>();
+        var image = panel.AddComponent<Quillmere.UI.GRoundedImage>();
         image.Color = DemoUI.PanelColor;
+        image.Radius = DemoUI.PanelRadius;
+        image.TriangleNum = Quillmere.UI.GRoundedImage.MaxTriangleNum / 2;
         DemoUI.Text("Title", panel.Transform, name, 96f, new Vector2(0f, 0.72f), new Vector2(1f, 0.92f), DemoUI.Ink, bold: true);
         var size = new Vector2(500f, 130f);
         // The designer's popup buttons: no code of the popup's own is needed to open or close.

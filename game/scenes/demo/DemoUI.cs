@@ -12,6 +12,9 @@ internal static class DemoUI
     public static readonly Color Accent = new(0.96f, 0.55f, 0.2f);
     public static readonly Color Ink = new(0.15f, 0.16f, 0.2f);
 
+    /// <summary>Corner radius of the popup panels, in canvas units.</summary>
+    public const float PanelRadius = 48f;
+
     /// <summary>Makes <paramref name="go"/> the root of a portrait canvas at a sorting order, taking pointer input.</summary>
     public static Canvas RootCanvas(GameObject go, int sortingOrder)
     {

@@ -126,6 +126,19 @@ public sealed class RoutineTests : IDisposable
         Assert.True(waiter.IsDone);
     }
 
+    [Fact]
+    public void Quitting_ends_routines_without_waking_the_ones_waiting_on_them()
+    {
+        // The host's object goes first at teardown; a waiter woken then would run against half-destroyed scenes.
+        var host = new GameObject("Host").AddComponent<Probe>();
+        var forever = host.StartRoutine(Steps(new WaitUntil(() => false)));
+        var waiter = new GameObject("Later").AddComponent<Probe>().StartRoutine(WaitOn(forever, "woken"));
+        m_Host.Step();
+        m_Host.Runtime.Dispose();
+        Assert.True(forever.IsDone && waiter.IsDone && waiter.WasStopped);
+        Assert.DoesNotContain("woken", m_Log);
+    }
+
     private IEnumerator WaitOn(Routine other, string note)
     {
         yield return other;

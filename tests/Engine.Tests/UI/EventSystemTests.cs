@@ -150,4 +150,43 @@ public class EventSystemTests
         s.Host.Click(s.ButtonAt);
         Assert.Equal(1, s.Button.Data[^1].ClickCount);
     }
+
+    private sealed class Grabby : Component, ISelectHandler
+    {
+        public GameObject? Other;
+        public void OnSelect(BaseEventData e) => e.EventSystem.SetSelectedGameObject(Other);
+    }
+
+    [Fact]
+    public void Selecting_from_inside_a_selection_is_refused_and_logged()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject(host.Runtime, "A");
+        var b = new GameObject(host.Runtime, "B");
+        a.AddComponent<Grabby>().Other = b;
+        var es = EventSystem.Current!;
+        Assert.Same(EventSystem.For(host.Runtime), es);
+        es.SetSelectedGameObject(a);
+        Assert.Same(a, es.CurrentSelectedGameObject);
+        Assert.Contains(host.LogMessages, m => m.StartsWith("EventSystem.SetSelectedGameObject - Attempting to select 'B' while already selecting"));
+        EngineObject.Destroy(a);
+        host.Step();
+        Assert.Null(es.CurrentSelectedGameObject);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_others_still_run()
+    {
+        var s = new Scene();
+        using var _ = s.Host;
+        s.Button.GameObject.AddComponent<Thrower>();
+        s.Host.Click(s.ButtonAt);
+        Assert.Contains("Button:click", s.Log);
+        Assert.Contains(s.Host.LogMessages, m => m.StartsWith("EventSystem.Execute - IPointerClickHandler on 'Button' failed: InvalidOperationException: boom"));
+    }
+
+    private sealed class Thrower : Component, IPointerClickHandler
+    {
+        public void OnPointerClick(PointerEventData e) => throw new InvalidOperationException("boom");
+    }
 }

@@ -95,12 +95,12 @@ public class LayoutTests
         Assert.Equal(top, topLeft.Y, 3);
 
         // The screen point of the box's top-right corner is (150, 50) in the box's own units, and maps back to the same pixel.
-        var screen = RectTransformUtility.WorldToScreenPoint(null, box, new Vector2(250, -150));
-        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(box, screen, null, out var local));
+        var screen = RectMath.WorldToScreenPoint(null, box, new Vector2(250, -150));
+        Assert.True(RectMath.ScreenPointToLocalPointInRectangle(box, screen, null, out var local));
         Assert.Equal(150f, local.X, 2);
         Assert.Equal(50f, local.Y, 2);
-        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(box, screen - new Vector2(1, -1)));
-        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(box, screen + new Vector2(3, -3)));
+        Assert.True(RectMath.RectangleContainsScreenPoint(box, screen - new Vector2(1, -1)));
+        Assert.False(RectMath.RectangleContainsScreenPoint(box, screen + new Vector2(3, -3)));
     }
 
     [Fact]
@@ -117,6 +117,6 @@ public class LayoutTests
         Assert.Equal(new Vector2(250, 100), child.WorldPosition);
 
         parent.LocalScale = Vector3.Zero;
-        Assert.False(RectTransformUtility.ScreenPointToLocalPointInRectangle(child, new Vector2(10, 10), null, out _));
+        Assert.False(RectMath.ScreenPointToLocalPointInRectangle(child, new Vector2(10, 10), null, out _));
     }
 }

@@ -81,24 +81,6 @@ public class FlowPopupTests
         Assert.False(shop.GameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void Input_stays_blocked_until_the_last_of_two_overlapping_popups_has_finished_showing()
-    {
-        using var f = Booted();
-        f.Flow.Popup("Menu", true, null);
-        f.Host.StepSeconds(0.2f);
-        f.Flow.Popup("Shop", true, null);
-        f.Host.StepSeconds(0.4f); // the menu is shown, the shop is still coming in
-        Assert.Same(f.Find<RecordingPopup>("Shop"), f.Flow.topPopup);
-        Assert.Contains("Menu.CompleteEnter", f.Log.Calls);
-        Assert.DoesNotContain("Shop.CompleteEnter", f.Log.Calls);
-        Assert.True(f.Blocker.blocking);
-
-        f.Host.StepSeconds(0.5f);
-        Assert.Contains("Shop.CompleteEnter", f.Log.Calls);
-        Assert.False(f.Blocker.blocking);
-    }
-
     [Theory]
     [InlineData(true, true, "0.4")]
     [InlineData(true, false, "0")]

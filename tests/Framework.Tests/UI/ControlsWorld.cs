@@ -42,7 +42,7 @@ internal sealed class ControlsWorld : IDisposable
 
     /// <summary>The screen pixel of a point given in a rectangle's own units.</summary>
     public static Vector2 ScreenOf(Transform t, Vector2 local = default) =>
-        RectTransformUtility.WorldToScreenPoint(null, t, t.TransformPoint(local));
+        RectMath.WorldToScreenPoint(null, t, t.TransformPoint(local));
 
     /// <summary>A screen point well away from every control.</summary>
     public static readonly Vector2 Outside = new(20f, 20f);

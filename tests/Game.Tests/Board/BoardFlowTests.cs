@@ -56,6 +56,40 @@ public class BoardFlowTests
     }
 
     [Fact]
+    public void The_board_hides_the_top_bar_and_escape_ends_a_tip_mode_then_goes_home_keeping_the_game()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "doubledot-boardback-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (host, machine) = BootIntoBoard(dir);
+            using (host)
+            {
+                var bar = Quillmere.Overlay.GOverlay.instance!.m_Elements[0];
+                Assert.False(bar.isShown);
+                string[] board = Levels(machine);
+
+                machine.TipRemove();
+                host.PressKey(Key.Escape);
+                host.StepSeconds(0.5f);
+                Assert.Same(machine, GFlow.instance!.state);
+                Assert.Equal(eTipStatus.None, machine.tipStatusProperty.value);
+
+                host.PressKey(Key.Escape);
+                Assert.True(host.StepUntil(() => GFlow.instance!.state is DemoHomeState, 600));
+                host.StepSeconds(1);
+                Assert.True(bar.isShown);
+                Assert.Equal(0, ((DemoHomeState)GFlow.instance!.state!).backPresses);
+                Assert.DoesNotContain(host.LogEntries, e => e.Level == LogLevel.Error);
+
+                host.Click(PlayButton);
+                Assert.True(host.StepUntil(() => GFlow.instance!.state is GameMachine { waitTime: <= 0, currentState: not null }, 600));
+                Assert.Equal(board, Levels((GameMachine)GFlow.instance!.state!));
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void The_standalone_board_scene_starts_a_game_without_the_flow()
     {
         using var host = new HeadlessHost(new HeadlessOptions { Catalog = GameScenes.CreateCatalog() });
@@ -92,6 +126,13 @@ public class BoardFlowTests
         host.PointerUp(Screen(machine, b));
         host.Step();
         Assert.Contains("merge", Playing(host));
+
+        Assert.DoesNotContain("button", Playing(host));
+        var hint = machine.GameObject.Transform.Find("TipHint")!;
+        host.PointerMove(RectMath.WorldToScreenPoint(null, hint, hint.WorldPosition));
+        host.PointerDown(RectMath.WorldToScreenPoint(null, hint, hint.WorldPosition));
+        host.Step();
+        Assert.Contains("button", Playing(host));
     }
 
     private static List<string> Playing(HeadlessHost host)

@@ -114,6 +114,20 @@ public class LinkTests
     }
 
     [Fact]
+    public void A_quick_swipe_whose_moves_all_arrive_in_one_frame_links_every_dot_it_passes()
+    {
+        using var w = new BoardWorld(rowsTopDown: Board);
+        w.Down(w.Screen(0, 0));
+        // Half-cell steps, all read in the same frame, ending two cells away from the first dot.
+        for (int i = 1; i <= 4; i++) w.Host.PointerMove(w.Screen(0, 0, dx: i * 0.5f));
+        w.Host.Step();
+        Assert.Equal(3, w.Machine.chainLength);
+        w.Host.PointerUp(w.Screen(2, 0));
+        w.Host.Step();
+        Assert.Equal(3, w.DotAt(2, 0).numberLevel); // 4 + 4 + 8 = 16
+    }
+
+    [Fact]
     public void Remove_mode_draws_no_chain()
     {
         using var w = new BoardWorld(rowsTopDown: Board);
@@ -134,5 +148,6 @@ public class LinkTests
         w.Move(w.Screen(4, 2));
         Assert.Equal(0, w.Machine.chainLength);
         Assert.False(w.Machine.inputProcessing);
+        Assert.Single(w.Host.LogMessages, m => m == "GameMachine.OnTouched - Press ignored while the board settles");
     }
 }

@@ -132,36 +132,75 @@ public class TipTests
     }
 }
 
-public class SandboxButtonTests
+public class TipButtonTests
 {
     [Fact]
     public void The_four_buttons_of_the_board_screen_run_the_tips()
     {
         string[] board = BoardWorld.RowsFrom(5, 8, (x, y) => (x + y) % 3);
         using var w = new BoardWorld(rowsTopDown: board);
-        void Press(string name)
-        {
-            var t = w.Machine.GameObject.Transform.Find("Tip" + name)!;
-            w.Host.Click(Quillmere.Engine.RectTransformUtility.WorldToScreenPoint(null, t, t.WorldPosition));
-        }
+        var undo = Button(w, "Undo").GameObject.GetComponent<Quillmere.UI.GButton>()!;
+        Assert.False(undo.IsInteractable());
 
-        Press("Hint");
+        Press(w, "Hint");
         Assert.Equal(eTipStatus.Light, w.Machine.tipStatusProperty.value);
         w.Machine.ClearTipStatus();
 
-        Press("Remove");
+        Press(w, "Remove");
         Assert.Equal(eTipStatus.Remove, w.Machine.tipStatusProperty.value);
         w.Tap(0, 0);
         Assert.True(w.Machine.hasUndo);
+        Assert.True(undo.IsInteractable());
         w.Settle();
 
-        Press("Undo");
+        Press(w, "Undo");
         Assert.False(w.Machine.hasUndo);
+        Assert.False(undo.IsInteractable());
         w.Settle();
         Assert.Equal(board, w.Rows());
 
-        Press("Shuffle");
+        Press(w, "Shuffle");
         w.Settle();
         Assert.Equal(2, w.DotAt(0, 0).numberLevel);
+    }
+
+    [Theory]
+    [InlineData("Hint", eTipStatus.Light)]
+    [InlineData("Remove", eTipStatus.Remove)]
+    public void A_tip_button_is_marked_while_its_mode_is_on_and_a_second_press_ends_it(string name, eTipStatus mode)
+    {
+        using var w = new BoardWorld(rowsTopDown: BoardWorld.RowsFrom(5, 8, (x, y) => (x + y) % 3));
+        bool Marked(string button) => Button(w, button).Find("Active")!.GameObject.ActiveSelf;
+        Assert.False(Marked(name));
+
+        Press(w, name);
+        Assert.Equal(mode, w.Machine.tipStatusProperty.value);
+        Assert.True(Marked(name));
+        Assert.False(Marked(name == "Hint" ? "Remove" : "Hint"));
+
+        Press(w, name);
+        Assert.Equal(eTipStatus.None, w.Machine.tipStatusProperty.value);
+        Assert.False(Marked(name));
+        Assert.All(w.Machine.dots.SelectMany(c => c), d => Assert.Equal(1f, d!.rectTransform.LocalScale.X, 3));
+    }
+
+    [Fact]
+    public void An_undo_button_pressed_with_nothing_to_take_back_changes_nothing()
+    {
+        string[] board = BoardWorld.RowsFrom(5, 8, (x, y) => (x + y) % 3);
+        using var w = new BoardWorld(rowsTopDown: board, score: 50);
+        Press(w, "Undo");
+        w.Settle();
+        Assert.Equal(board, w.Rows());
+        Assert.Equal(50, w.Machine.score);
+    }
+
+    private static Quillmere.Engine.Transform Button(BoardWorld w, string name) => w.Machine.GameObject.Transform.Find("Tip" + name)!;
+
+    private static void Press(BoardWorld w, string name)
+    {
+        var t = Button(w, name);
+        w.Host.Click(Quillmere.Engine.RectMath.WorldToScreenPoint(null, t, t.WorldPosition));
+        w.Host.Step();
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quillmere.Engine;
 
 /// <summary>Conversions between screen pixels (origin top-left, y down) and layout rectangles.</summary>
-public static class RectTransformUtility
+public static class RectMath
 {
     /// <summary>Converts a screen point into <paramref name="rect"/>'s own units (relative to its pivot).</summary>
     /// <remarks>Canvases draw in screen space fitted by their scaler, so the camera does not change the result; it is accepted for callers that hold one.</remarks>
