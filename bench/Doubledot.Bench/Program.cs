@@ -7,7 +7,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] is "--alloc-check" or "alloc-check") return AllocCheck.Run(args.Length > 1 ? int.Parse(args[1]) : 1000);
+        if (args.Length > 0 && args[0] is "--alloc-check" or "alloc-check")
+        {
+            int frames = 1000;
+            if (args.Length > 1 && (!int.TryParse(args[1], out frames) || frames < 1))
+            {
+                Console.Error.WriteLine($"alloc-check takes a number of frames (1 or more), not '{args[1]}'");
+                return 2;
+            }
+            return AllocCheck.Run(frames);
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -102,5 +102,14 @@ public sealed class AppServices
         }
     }
 
-    internal void RaiseQuitting() => Quitting?.Invoke();
+    internal void RaiseQuitting()
+    {
+        if (Quitting is not { } quitting) return;
+        // The last chance to save: a faulty listener must not keep the others (the user data among them) from it.
+        foreach (var handler in quitting.GetInvocationList())
+        {
+            try { ((Action)handler)(); }
+            catch (Exception e) { m_Runtime.Logger.Error($"AppServices.Quitting - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        }
+    }
 }

@@ -1,14 +1,17 @@
+using Quillmere.Engine;
+
 namespace Quillmere.DataR;
 
 /// <summary>An observable value held by its owner: subscribers hear every change, and the current value when they subscribe.</summary>
 public class GDataReact<T>
 {
     private T m_Value = default!;
-    private Action<T>? m_Listeners;
+    // Copy-on-write, so subscribers may subscribe or unsubscribe while a change is being told.
+    private Action<T>[] m_Listeners = Array.Empty<Action<T>>();
 
     public GDataReact() { }
 
-    /// <summary>The current value; setting a different value notifies every subscriber in subscription order.</summary>
+    /// <summary>The current value; setting a different value notifies every subscriber in subscription order (one that throws is logged and the others still hear).</summary>
     public T value
     {
         get => m_Value;
@@ -16,7 +19,12 @@ public class GDataReact<T>
         {
             if (IsSame(m_Value, value)) return;
             m_Value = value;
-            m_Listeners?.Invoke(value);
+            var listeners = m_Listeners;
+            for (int i = 0; i < listeners.Length; i++)
+            {
+                try { listeners[i](value); }
+                catch (Exception e) { Log.Error($"GDataReact.value - Subscriber '{listeners[i].Method.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            }
         }
     }
 
@@ -34,7 +42,7 @@ public class GDataReact<T>
     public void Subscribe(Action<T> action)
     {
         if (action is null) return;
-        m_Listeners += action;
+        m_Listeners = [.. m_Listeners, action];
         action(m_Value);
     }
 
@@ -42,7 +50,8 @@ public class GDataReact<T>
     public void UnSubscribe(Action<T> action)
     {
         if (action is null) return;
-        m_Listeners -= action;
+        int i = Array.LastIndexOf(m_Listeners, action);
+        if (i >= 0) m_Listeners = [.. m_Listeners.AsSpan(0, i), .. m_Listeners.AsSpan(i + 1)];
     }
 
     public static implicit operator T(GDataReact<T> react) => react.m_Value;

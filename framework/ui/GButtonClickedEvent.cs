@@ -62,13 +62,27 @@ public sealed partial class GButton
         /// <summary>Wires a public parameterless method of <paramref name="target"/> as a designer listener.</summary>
         public void AddPersistentListener(EngineObject target, string method) => m_PersistentCalls.Add(new GEventBinding(target, method));
 
+        /// <summary>Calls every listener, the wired ones first; one that throws is logged and the others still run.</summary>
         public void Invoke()
         {
             var persistent = m_PersistentCalls;
-            for (int i = 0; i < persistent.Count; i++) Resolve(i)?.Invoke();
+            for (int i = 0; i < persistent.Count; i++)
+            {
+                if (Resolve(i) is not { } call) continue;
+                try { call(); }
+                catch (Exception e) { Report(persistent[i].m_Method, e); }
+            }
             var calls = m_Calls;
-            for (int i = 0; i < calls.Length; i++) calls[i]();
+            for (int i = 0; i < calls.Length; i++)
+            {
+                try { calls[i](); }
+                catch (Exception e) { Report(calls[i].Method.Name, e); }
+            }
         }
+
+        // A faulty listener must not keep the others (the click sound, a popup opener) from hearing the click.
+        private static void Report(string listener, Exception e) =>
+            Log.Error($"GButton.onClick - Listener '{listener}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
         // The public parameterless method a binding names; a gone target is skipped, a missing method logged once.
         private Action? Resolve(int index)

@@ -11,11 +11,15 @@ public class GUserDataLongType : GLongVVar, ISaveable, IUserDataBaseType
 
     [NonSerialized] private Action<ISaveable>? m_OnChange;
     [NonSerialized] private PreferenceStore? m_Store;
+    // Built once, so saving at the end of a frame does not build the two keys again.
+    [NonSerialized] private string? m_LowKey, m_HighKey;
 
     public virtual void Save()
     {
         var store = m_Store ?? Runtime.Require().Prefs;
-        GUserDataStore.WriteLong(store, Name, m_Value);
+        m_LowKey ??= Name + GUserDataStore.LOW_BITS;
+        m_HighKey ??= Name + GUserDataStore.HIGH_BITS;
+        GUserDataStore.WriteLong(store, m_LowKey, m_HighKey, m_Value);
     }
 
     public virtual bool FrequencyDirty() => false;

@@ -16,16 +16,24 @@ public static class GUserDataStore
     public static void WriteBool(PreferenceStore store, string key, bool value) => store.SetInt(key, value ? 1 : 0);
 
     /// <summary>Joins the two stored halves; each missing half comes from the same half of <paramref name="fallback"/>.</summary>
-    public static long ReadLong(PreferenceStore store, string key, long fallback)
+    public static long ReadLong(PreferenceStore store, string key, long fallback) =>
+        ReadLong(store, key + LOW_BITS, key + HIGH_BITS, fallback);
+
+    /// <summary>As <see cref="ReadLong(PreferenceStore, string, long)"/>, with the two halves' keys already built.</summary>
+    public static long ReadLong(PreferenceStore store, string lowKey, string highKey, long fallback)
     {
-        int low = store.GetInt(key + LOW_BITS, (int)(fallback & 0xFFFFFFFFL));
-        int high = store.GetInt(key + HIGH_BITS, (int)(fallback >> 32));
+        int low = store.GetInt(lowKey, (int)(fallback & 0xFFFFFFFFL));
+        int high = store.GetInt(highKey, (int)(fallback >> 32));
         return (long)((ulong)(uint)high << 32 | (uint)low);
     }
 
-    public static void WriteLong(PreferenceStore store, string key, long value)
+    public static void WriteLong(PreferenceStore store, string key, long value) =>
+        WriteLong(store, key + LOW_BITS, key + HIGH_BITS, value);
+
+    /// <summary>As <see cref="WriteLong(PreferenceStore, string, long)"/>, with the two halves' keys already built (a save then allocates nothing).</summary>
+    public static void WriteLong(PreferenceStore store, string lowKey, string highKey, long value)
     {
-        store.SetInt(key + LOW_BITS, (int)(value & 0xFFFFFFFFL));
-        store.SetInt(key + HIGH_BITS, (int)(value >> 32));
+        store.SetInt(lowKey, (int)(value & 0xFFFFFFFFL));
+        store.SetInt(highKey, (int)(value >> 32));
     }
 }

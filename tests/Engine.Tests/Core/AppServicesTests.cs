@@ -94,12 +94,14 @@ public sealed class AppServicesTests : IDisposable
         Assert.Equal(new[] { true, false }, seen);
         Assert.Equal(2, host.LogMessages.Count(m => m.StartsWith("AppServices.PauseChanged - InvalidOperationException")));
 
+        app.Quitting += () => throw new InvalidOperationException("quit listener broke");
         app.Quitting += () => host.Runtime.Prefs.SetInt("saved on quit", 1);
         var saver = new GameObject("Saver").AddComponent<SavesOnDisable>();
         app.Quit();
         Assert.True(app.QuitRequested);
         host.Dispose();
         Assert.True(saver == null);
+        Assert.Contains(host.LogMessages, m => m.StartsWith("AppServices.Quitting - InvalidOperationException: quit listener broke"));
         using var store = new PreferenceStore(Path.Combine(m_Dir.Path, "preferences.json"), new Logger { WriteToStandardError = false });
         Assert.Equal(1, store.GetInt("saved on quit"));
         // Objects are torn down on quit before the last write.

@@ -38,6 +38,19 @@ public class GDataReactTests
     }
 
     [Fact]
+    public void A_subscriber_that_throws_is_logged_and_the_later_ones_still_hear_the_change()
+    {
+        using var world = new TestWorld();
+        var score = new GDataReact<int>();
+        score.Subscribe(v => { if (v > 0) throw new InvalidOperationException("broken"); });
+        var rec = new Recorder<int>();
+        score.Subscribe(rec.On);
+        score.value = 3;
+        Assert.Equal(new[] { 0, 3 }, rec.Seen);
+        Assert.Contains(world.Errors, e => e.StartsWith("GDataReact.value - ") && e.Contains("InvalidOperationException: broken"));
+    }
+
+    [Fact]
     public void A_float_set_twice_to_the_same_value_notifies_once()
     {
         var time = new GDataReact<float>();

@@ -21,7 +21,8 @@ public class SteadyStateAllocationTests
         var probe = new GameObject("Probe").AddComponent<ListenerProbe>();
         var coin = new GUserDataIntType { Name = "Coin" };
         coin.m_OnUpdate.AddPersistentListener(probe, nameof(ListenerProbe.Ping));
-        var model = new GUserDataModel { Name = "Player", m_Elements = new GDataVVarBase[] { coin } };
+        var best = new GUserDataLongType { Name = "Best", m_Default = new GLong(9) };
+        var model = new GUserDataModel { Name = "Player", m_Elements = new GDataVVarBase[] { coin, best } };
         var service = new GameObject("UserData").AddComponent<GUserData>();
         service.m_Setting = new GUserDataSetting { Name = "Setting", m_Models = new GUserDataBaseModel[] { model } };
         service.Load(() => { });
@@ -40,6 +41,7 @@ public class SteadyStateAllocationTests
         {
             n++;
             coin.value = 5;
+            best.Save(); // a long's write makes a new holder by design; its save must not add to that
             reference.value = n;
             score.value = n;
             world.Step();
@@ -47,6 +49,7 @@ public class SteadyStateAllocationTests
         Assert.Equal(0, baseline);
         Assert.Equal(0, withWrites);
         Assert.Equal(5, world.Runtime.Prefs.GetInt("Coin"));
+        Assert.True(world.Runtime.Prefs.HasKey("Best_lowBits"));
         Assert.True(heard > 0 && probe.Calls.Count > 50);
     }
 

@@ -152,6 +152,21 @@ public class GButtonTests
     }
 
     [Fact]
+    public void A_click_listener_that_throws_is_logged_and_the_listeners_after_it_still_hear_the_click()
+    {
+        using var w = new ControlsWorld();
+        int clicks = 0;
+        var button = w.AddButton(GButton.eTransition.None, b =>
+        {
+            b.onClick.AddListener(() => throw new InvalidOperationException("broken"));
+            b.onClick.AddListener(() => clicks++);
+        });
+        w.Host.Click(ControlsWorld.ScreenOf(button.Transform));
+        Assert.Equal(1, clicks);
+        Assert.Single(w.Errors, e => e.StartsWith("GButton.onClick - Listener ") && e.Contains("InvalidOperationException: broken"));
+    }
+
+    [Fact]
     public void Hover_highlights_and_a_click_fires_once()
     {
         using var w = new ControlsWorld();
