@@ -20,7 +20,11 @@ public sealed record WindowSettings
         try
         {
             var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path), s_Json) ?? new WindowSettings();
-            if (s.Width is < 100 or > 16384 || s.Height is < 100 or > 16384) s = s with { Width = 540, Height = 960 };
+            if (s.Width is < 100 or > 16384 || s.Height is < 100 or > 16384)
+            {
+                logger.Warning($"WindowSettings.Load - Ignoring the remembered size {s.Width}x{s.Height} in '{path}': out of range");
+                s = s with { Width = 540, Height = 960 };
+            }
             return s;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

@@ -35,15 +35,16 @@ public sealed class WindowSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ not json", true)]
-    [InlineData("{\"width\": 5, \"height\": 99999}", false)]
-    [InlineData("null", false)]
-    public void Damaged_or_absurd_files_give_the_default_window(string content, bool logged)
+    [InlineData("{ not json", "WindowSettings.Load - Ignoring unreadable")]
+    [InlineData("{\"width\": 5, \"height\": 99999}", "WindowSettings.Load - Ignoring the remembered size 5x99999")]
+    [InlineData("null", null)]
+    public void Damaged_or_absurd_files_give_the_default_window(string content, string? logged)
     {
         var path = Path.Combine(m_Dir, "window.json");
         File.WriteAllText(path, content);
         var s = WindowSettings.Load(path, m_Logger);
         Assert.Equal((540, 960), (s.Width, s.Height));
-        Assert.Equal(logged, m_Lines.Any(l => l.StartsWith("WindowSettings.Load - Ignoring unreadable")));
+        if (logged is null) Assert.Empty(m_Lines);
+        else Assert.Single(m_Lines, l => l.StartsWith(logged, StringComparison.Ordinal));
     }
 }
