@@ -61,6 +61,21 @@ public static class GameLauncher
         return 0;
     }
 
+    // Kept alive for the whole run: dropping a registration unregisters its handler.
+    private static readonly List<System.Runtime.InteropServices.PosixSignalRegistration> s_Signals = new();
+
+    /// <summary>Ctrl+C and a session's terminate signal end the run like closing the window: after the frame, with the last save written.</summary>
+    private static void QuitOnTerminate(Runtime runtime)
+    {
+        void Quit(System.Runtime.InteropServices.PosixSignalContext context)
+        {
+            context.Cancel = true;
+            runtime.App.Quit();
+        }
+        s_Signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Quit));
+        s_Signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Quit));
+    }
+
     /// <summary>The game's runtime with its sound output and first scene, or null (after disposing it) when the scene cannot be opened.</summary>
     private static Runtime? Start(GameOptions options, string dataDir, Logger logger, bool window)
     {
@@ -73,6 +88,7 @@ public static class GameLauncher
             LogFileName = "doubledot.log",
         });
         GameAudio.AttachOutput(runtime, options, window);
+        QuitOnTerminate(runtime);
         if (GameScenes.Boot(runtime, options.Scene)) return runtime;
         runtime.Dispose();
         return null;

@@ -54,7 +54,10 @@ public sealed class AppServices
     public IUrlOpener UrlOpener { get; set; }
 
     /// <summary>True after <see cref="Quit"/>; the host ends the loop after the current frame.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => Volatile.Read(ref m_QuitRequested);
+
+    // Written from signal handlers on other threads, read by the frame loop.
+    private bool m_QuitRequested;
 
     /// <summary>True while the application is paused (minimised or unfocused).</summary>
     public bool IsPaused { get; private set; }
@@ -86,7 +89,7 @@ public sealed class AppServices
     }
 
     /// <summary>Asks the host to quit after this frame.</summary>
-    public void Quit() => QuitRequested = true;
+    public void Quit() => Volatile.Write(ref m_QuitRequested, true);
 
     /// <summary>Raised by hosts when the window loses or regains the player.</summary>
     public void SetPaused(bool paused)

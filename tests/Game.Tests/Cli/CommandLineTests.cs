@@ -42,6 +42,35 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public async Task A_terminate_signal_ends_the_run_cleanly()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
+        var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Doubledot.dll"), "--headless", "--frames", "2000000000", "--data-dir", m_Data })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        string log = Path.Combine(m_Data, "doubledot.log");
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        bool booted = false;
+        while (!booted && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(50);
+            booted = File.Exists(log) && File.ReadAllText(log).Contains("GFlow - Complete Loading");
+        }
+        Assert.True(booted, "the boot did not finish");
+        using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString() })) kill.WaitForExit();
+        bool exited = p.WaitForExit(15_000);
+        if (!exited) p.Kill(entireProcessTree: true);
+        Assert.True(exited, "the game ignored the terminate signal");
+        // Without the handler the runtime dies with the signal's own exit code (143) and skips its teardown.
+        Assert.True(p.ExitCode == 0, await stderr);
+        Assert.DoesNotContain(" ERROR ", File.ReadAllText(log));
+    }
+
+    [Fact]
     public void Help_lists_every_option()
     {
         var (code, stdout, _) = Run("--help");
