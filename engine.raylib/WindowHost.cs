@@ -139,6 +139,8 @@ public sealed class WindowHost
                 // Each poll replaces raylib's close flag, so a close that one wait poll saw is kept here.
                 closeRequested |= Raylib_cs.Raylib.WindowShouldClose();
                 m_Input.Collect(m_Runtime.Input);
+                // The sound device is refilled while we wait too, so its buffers only have to cover busy time.
+                m_Runtime.FindService<AudioSystem>()?.PumpBetweenFrames();
                 now = clock.Elapsed.TotalSeconds;
             }
             lastFrameStart = frameStart;

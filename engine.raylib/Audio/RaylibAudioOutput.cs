@@ -8,17 +8,18 @@ namespace Quillmere.Engine.Raylib;
 /// <remarks>
 /// The stream has two halves of <see cref="BufferFrames"/> frames. The device thread plays one while the
 /// other waits, and only native code runs on it, so a garbage collection cannot starve it. A half is
-/// refilled on the first frame after it has been played; the other half is then still playing, so the
-/// frame loop may stall for up to one half (125 ms) minus a frame before the sound breaks up. The price
-/// is a delay of one to two halves between asking for a sound and hearing it.
+/// refilled as soon as it has been played: at the end of a frame, or while the window host waits for the
+/// next one. The other half is then still playing, so a frame may be busy (update, drawing, a collection)
+/// for up to one half (64 ms) before the sound breaks up. The price is a delay of one to two halves
+/// between asking for a sound and hearing it.
 /// </remarks>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
     /// <summary>Rate of the device stream.</summary>
     public const int StreamSampleRate = 48000;
 
-    /// <summary>Frames in each half of the stream: 125 ms, enough to ride out a slow frame or a collection.</summary>
-    public const int BufferFrames = 6000;
+    /// <summary>Frames in each half of the stream: 64 ms, enough to ride out a slow frame or a collection.</summary>
+    public const int BufferFrames = 3072;
 
     private readonly float[] m_Buffer = new float[BufferFrames * 2];
     private AudioStream m_Stream;

@@ -72,6 +72,10 @@ public sealed class AudioSystem : IFrameStep, IDisposable
 
     void IFrameStep.Run(Runtime runtime) => m_Output.Pump(this, runtime.Clock.UnscaledDeltaTime);
 
+    /// <summary>Lets the output take samples between frames (no time passes for outputs paced by the frame clock).</summary>
+    /// <remarks>A window host calls this while it waits for the next frame, so a device can run on short buffers.</remarks>
+    public void PumpBetweenFrames() => m_Output.Pump(this, 0);
+
     /// <summary>Closes the output and the recorder (files are finished); the system then mixes into a null output.</summary>
     public void Dispose()
     {
