@@ -55,6 +55,18 @@ public class GPoolTests
     }
 
     [Fact]
+    public void A_handed_out_instance_sits_on_its_container_pivot_whatever_its_anchors()
+    {
+        using var b = new Board();
+        b.Container.Transform.SetParent(new GameObject("Board").Transform);
+        b.Container.Transform.SizeDelta = new Vector2(200, 100);
+        b.Template.Transform.AnchorMin = b.Template.Transform.AnchorMax = Vector2.Zero; // anchored to the corner
+        var dot = b.Pool.Spawn()!;
+        Assert.Equal(Vector2.Zero, dot.Transform.LocalPosition);
+        Assert.Equal(new Vector2(100, 50), dot.Transform.AnchoredPosition);
+    }
+
+    [Fact]
     public void Releasing_twice_pools_an_instance_once_so_it_is_never_handed_out_twice()
     {
         using var b = new Board();
