@@ -37,6 +37,9 @@ public sealed class GameProcess : IDisposable
         return (m_Process.ExitCode, m_Stdout.Result, m_Stderr.Result);
     }
 
+    /// <summary>True once the game process has ended.</summary>
+    public bool HasExited => m_Process.HasExited;
+
     public void Dispose()
     {
         if (!m_Process.HasExited) m_Process.Kill(entireProcessTree: true);

@@ -180,8 +180,13 @@ public sealed class ShowcaseWindowTests : IDisposable
         var data = Path.Combine(m_Temp, "data-close");
         using var game = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "540x960");
         var window = display.WaitForWindow();
-        Thread.Sleep(300);
-        display.RequestClose(window);
+        // A request that reaches the window while it is still being set up (first frame, fonts) is taken by the
+        // window system's own start; like a player clicking again, ask until the game is listening.
+        for (int i = 0; i < 20 && !game.HasExited; i++)
+        {
+            Thread.Sleep(500);
+            if (!game.HasExited) display.RequestClose(window);
+        }
         var (code, _, stderr) = game.WaitForExit(20);
         Assert.True(code == 0, $"exit {code}: {stderr}");
         // The quit path ran to its end: the window was remembered on the way out.

@@ -91,6 +91,8 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>Asks a window to close the way a window manager does when its close button is pressed (WM_DELETE_WINDOW).</summary>
     public void RequestClose(string windowId)
     {
+        // Xlib's default error handler ends the process; a window that went away meanwhile must only fail the send.
+        XSetErrorHandler(s_IgnoreErrors);
         nint dpy = XOpenDisplay(Display);
         if (dpy == 0) throw new InvalidOperationException($"Cannot open {Display}");
         try
@@ -119,6 +121,12 @@ public sealed class VirtualDisplay : IDisposable
         [FieldOffset(56)] public long Data0;
     }
 
+    private delegate int XErrorHandler(nint display, nint errorEvent);
+
+    // Kept in a static field so the delegate outlives every call into Xlib.
+    private static readonly XErrorHandler s_IgnoreErrors = (_, _) => 0;
+
+    [DllImport("libX11.so.6")] private static extern nint XSetErrorHandler(XErrorHandler handler);
     [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(string name);
     [DllImport("libX11.so.6")] private static extern nuint XInternAtom(nint display, string name, bool onlyIfExists);
     [DllImport("libX11.so.6")] private static extern int XSendEvent(nint display, nuint window, bool propagate, long mask, ref XClientMessageEvent e);
