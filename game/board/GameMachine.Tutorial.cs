@@ -1,8 +1,6 @@
 // The tutorial's board: a few placed dots per step, and the flag that says whether the tutorial is still to come.
 public partial class GameMachine
 {
-    [NonSerialized] private List<Dot>? m_TutorialDot;
-
     /// <summary>Replaces the previous step's dots with one dot per (column, row, level) triple, each shown in its own cell.</summary>
     public List<Dot> SetTutorialData(int[][] positions)
     {

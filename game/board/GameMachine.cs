@@ -34,13 +34,13 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
     internal GIntRVar m_BestTime = new();
     internal GPool m_DotPool = null!;
     internal GPool m_LinePool = null!;
+    internal GStringVVar? m_Theme;
+    internal Image? m_BackgroundImage;
+    internal BackgroundData[] m_BackgroundList = Array.Empty<BackgroundData>();
     internal Camera? m_Camera;
     internal TouchBase m_TouchBase = null!;
     internal Transform m_GameContainer = null!;
     internal PreviewDot? m_PreviewDot;
-    internal GStringVVar? m_Theme;
-    internal Image? m_BackgroundImage;
-    internal BackgroundData[] m_BackgroundList = Array.Empty<BackgroundData>();
 
     [NonSerialized] private bool m_InputProcessing;
     [NonSerialized] private Vector2 m_ZeroPos;
@@ -52,15 +52,16 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
     [NonSerialized] private float m_TouchTime;
     [NonSerialized] private float m_WaitTime;
     [NonSerialized] private Dot?[][] m_Dots = Array.Empty<Dot?[]>();
+    [NonSerialized] private List<Dot>? m_TutorialDot;
     [NonSerialized] private int m_NowLinkLv = -1;
     [NonSerialized] private int m_MaxLinkLv = -1;
     [NonSerialized] private readonly List<Line> m_LinkLines = new();
+    [NonSerialized] private int m_BackgroundIndex;
+    [NonSerialized] private GBaseBGM? m_LastBGM;
     [NonSerialized] private readonly GDataReact<float> m_Time = new();
     [NonSerialized] private readonly GDataReact<long> m_Score = new();
     [NonSerialized] private readonly GDataReact<eTipStatus> m_TipStatus = new();
     [NonSerialized] private readonly GDataReact<int> m_Level = new();
-    [NonSerialized] private int m_BackgroundIndex;
-    [NonSerialized] private GBaseBGM? m_LastBGM;
     [NonSerialized] private OnTouched? m_OnTouched;
 
     /// <summary>The undo snapshot of one dot: its level and its cell.</summary>
