@@ -144,7 +144,11 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
             yield return GSceneManagerHelper.LoadScene(index, s =>
             {
                 var popup = FirstRootComponent<GPopup>(s);
-                if (popup == null) return;
+                if (popup == null)
+                {
+                    Log.Error("GFlow.IELoad - Popup Scene Has No GPopup: " + entry.name);
+                    return;
+                }
                 popup.Initialize();
                 m_PopupCache[index] = popup;
             });

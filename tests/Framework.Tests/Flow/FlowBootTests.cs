@@ -135,4 +135,14 @@ public class FlowBootTests
         f.RunBoot();
         Assert.True(f.Events.PointerInputEnabled);
     }
+
+    [Fact]
+    public void A_preloaded_popup_scene_without_a_popup_is_reported_and_the_boot_goes_on()
+    {
+        using var f = new FlowFixture { BrokenCached = true, MenuCached = true }.Boot();
+        f.RunBoot();
+        Assert.Contains("GFlow.IELoad - Popup Scene Has No GPopup: Broken", f.Host.LogMessages);
+        // The popups around it are preloaded as usual.
+        Assert.NotNull(f.Runtime.Scenes.GetSceneByName("Menu"));
+    }
 }

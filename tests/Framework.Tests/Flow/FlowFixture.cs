@@ -100,6 +100,7 @@ public sealed class FlowFixture : IDisposable
     public bool ServicesComplete = true, PrimaryComplete = true;
     public bool MenuAnimated = true;
     public bool MenuCached;
+    public bool BrokenCached;
     public Action<RecordingState>? HomeEnter;
 
     public readonly List<TestService> ServiceList = new();
@@ -166,7 +167,7 @@ public sealed class FlowFixture : IDisposable
             {
                 new GFlowData.Popup { index = Menu, name = "Menu", cache = MenuCached },
                 new GFlowData.Popup { index = Shop, name = "Shop" },
-                new GFlowData.Popup { index = Broken, name = "Broken" },
+                new GFlowData.Popup { index = Broken, name = "Broken", cache = BrokenCached },
             },
         };
     }
