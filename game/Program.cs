@@ -12,17 +12,18 @@ public static class Program
         var seed = new Option<ulong?>("--seed") { Description = "Seed the random source so a run can be repeated" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (use with --frames)" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit" };
-        var logLevel = new Option<string?>("--log-level") { Description = "Lowest log level written: info, warning, error or off" };
-        logLevel.AcceptOnlyFromAmong("info", "warning", "error", "off");
+        var logLevel = new Option<string?>("--log-level") { Description = "Lowest log level written: debug, info, warning, error or off" };
+        logLevel.AcceptOnlyFromAmong("debug", "info", "warning", "error", "off");
         var screenshot = new Option<string?>("--screenshot") { Description = "After --frames frames, save the window as a PNG file at this path and quit" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Write the mixed sound to this WAV file" };
         var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT, e.g. 540x960" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
         var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the normal start (development)" };
+        var offlineAds = new Option<string?>("--offline-ads") { Description = "Test ads for this run: fill=0..1 (share of ad loads that succeed), optionally ,video=SECONDS" };
 
         var root = new RootCommand("Doubledot: link neighbouring numbered dots into chains that merge into bigger numbers.")
         {
-            dataDir, seed, headless, frames, logLevel, screenshot, audioOut, window, fullscreen, scene,
+            dataDir, seed, headless, frames, logLevel, screenshot, audioOut, window, fullscreen, scene, offlineAds,
         };
         root.SetAction(parse =>
         {
@@ -48,6 +49,16 @@ public static class Program
                 Console.Error.WriteLine("--screenshot needs the window; it cannot be used with --headless");
                 return 2;
             }
+            OfflineAds? ads = null;
+            if (parse.GetValue(offlineAds) is { } adsText)
+            {
+                ads = OfflineAds.Parse(adsText, out var problem);
+                if (ads is null)
+                {
+                    Console.Error.WriteLine(problem);
+                    return 2;
+                }
+            }
             var options = new GameOptions
             {
                 DataDirectory = parse.GetValue(dataDir),
@@ -56,6 +67,7 @@ public static class Program
                 Frames = frameCount,
                 LogLevel = parse.GetValue(logLevel) switch
                 {
+                    "debug" => Quillmere.Engine.LogLevel.Debug,
                     "info" => Quillmere.Engine.LogLevel.Info,
                     "warning" => Quillmere.Engine.LogLevel.Warning,
                     "error" => Quillmere.Engine.LogLevel.Error,
@@ -68,6 +80,7 @@ public static class Program
                 WindowHeight = h,
                 Fullscreen = parse.GetValue(fullscreen),
                 Scene = parse.GetValue(scene),
+                OfflineAds = ads,
             };
             return GameLauncher.Run(options);
         });

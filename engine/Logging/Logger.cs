@@ -5,6 +5,8 @@ namespace Quillmere.Engine;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>Detail for developers; below the default level, so written only when asked for.</summary>
+    Debug = -1,
     Info = 0,
     Warning = 1,
     Error = 2,
@@ -53,6 +55,8 @@ public sealed class Logger : IDisposable
         }
     }
 
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -82,7 +86,7 @@ public sealed class Logger : IDisposable
 
     private static string Format(LogEntry e)
     {
-        string tag = e.Level switch { LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
+        string tag = e.Level switch { LogLevel.Debug => "DEBUG", LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
         return $"{e.TimeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} {tag} {e.Message}";
     }
 
@@ -156,6 +160,8 @@ public static class Log
 
     /// <summary>The current runtime's logger, or a process-wide one when no runtime runs on this thread.</summary>
     public static Logger Current => Runtime.Current?.Logger ?? s_Fallback;
+
+    public static void Debug(string message) => Current.Debug(message);
 
     public static void Info(string message) => Current.Info(message);
 

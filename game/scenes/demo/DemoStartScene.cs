@@ -1,5 +1,4 @@
 using Quillmere;
-using Quillmere.ApplicationBlocker;
 using Quillmere.Back;
 using Quillmere.Engine;
 using Quillmere.Flow;
@@ -9,6 +8,7 @@ using Quillmere.InputBlocker;
 namespace Doubledot;
 
 /// <summary>The scene opened at start: the framework's singletons, the default camera, the fade curtain and the flow controller.</summary>
+/// <remarks>The application blocker comes with the services scene, once the saved session count has loaded.</remarks>
 internal static class DemoStartScene
 {
     /// <summary>Sorting order of the curtain: above every state, popup and overlay canvas.</summary>
@@ -22,7 +22,6 @@ internal static class DemoStartScene
         new GameObject("Coroutines").AddComponent<GCoroutineHelper>();
         new GameObject("SceneLoader").AddComponent<GSceneManagerHelper>();
         new GameObject("InputBlocker").AddComponent<GInputBlocker>().m_System = EventSystem.Current;
-        new GameObject("ApplicationBlocker").AddComponent<GApplicationBlocker>();
 
         var camera = new GameObject("DefaultCamera").AddComponent<Camera>();
         camera.BackgroundColor = DemoUI.Background;

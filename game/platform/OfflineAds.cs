@@ -1,0 +1,31 @@
+using System.Globalization;
+
+namespace Doubledot;
+
+/// <summary>A run's change to the test ad network, from the command line: the fill rate, and optionally the video length.</summary>
+public sealed record OfflineAds(float Fill, float? VideoSeconds)
+{
+    /// <summary>Reads "fill=F" or "fill=F,video=SECONDS" (F from 0 to 1); null with a message when it is not that.</summary>
+    public static OfflineAds? Parse(string text, out string? problem)
+    {
+        problem = null;
+        float? fill = null, video = null;
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var pair = part.Split('=', 2, StringSplitOptions.TrimEntries);
+            if (pair.Length == 2 && float.TryParse(pair[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v))
+            {
+                if (pair[0] == "fill" && v is >= 0f and <= 1f) { fill = v; continue; }
+                if (pair[0] == "video" && v is > 0f and <= 600f) { video = v; continue; }
+            }
+            problem = $"--offline-ads expects fill=0..1 and optionally video=SECONDS (e.g. fill=0.5,video=5), got '{text}'";
+            return null;
+        }
+        if (fill is null)
+        {
+            problem = $"--offline-ads needs a fill rate, e.g. fill=0 (every load fails) or fill=1 (every load succeeds); got '{text}'";
+            return null;
+        }
+        return new OfflineAds(fill.Value, video);
+    }
+}
