@@ -56,6 +56,19 @@ public static class SpriteFactory
         });
     }
 
+    /// <summary>A radial glow of <paramref name="diameter"/> pixels: opaque at the centre, fading smoothly to nothing at the rim.</summary>
+    /// <remarks>Tinted and stretched over a screen it makes the soft centre light of a vignetted background.</remarks>
+    public static Sprite Glow(int diameter = 256) =>
+        Cached($"glow:{diameter}", () =>
+        {
+            float c = diameter / 2f;
+            return Make(diameter, diameter, (x, y) =>
+            {
+                float t = Math.Clamp(1f - MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c, 0f, 1f);
+                return t * t * (3f - 2f * t);
+            });
+        });
+
     private static Sprite Cached(string key, Func<Sprite> make)
     {
         lock (s_Lock)

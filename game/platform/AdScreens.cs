@@ -189,7 +189,7 @@ public sealed class AdScreens : Component, IAdPresenter
         PlatformUI.Disc(strip.Transform, "LogoFront", new Vector2(-405, -h * 0.05f), logo, PlatformLook.Accent);
         PlatformUI.Text(strip.Transform, "Name", "Doubledot", h * 0.27f, PlatformLook.Text, new Vector2(-95, h * 0.14f), new Vector2(480, h * 0.34f), TextAlignment.Left, bold: true);
         PlatformUI.Text(strip.Transform, "Line", "Link the dots. Reach 2048.", h * 0.2f, PlatformLook.TextSoft, new Vector2(-95, -h * 0.17f), new Vector2(480, h * 0.28f), TextAlignment.Left);
-        var chip = PlatformUI.Panel(strip.Transform, "AdTag", new Vector2(-488, h * 0.5f - 30), new Vector2(76, 40), PlatformLook.Accent, 12f);
+        var chip = PlatformUI.Panel(strip.Transform, "AdTag", new Vector2(-55, h * 0.15f), new Vector2(76, 40), PlatformLook.Accent, 12f);
         PlatformUI.Text(chip.Transform, "Label", "Ad", 28, PlatformLook.Ink, Vector2.Zero, new Vector2(76, 40), bold: true);
         PlatformUI.Button(strip.Transform, "Play", "Play", new Vector2(395, 0), new Vector2(210, h * 0.58f),
             PlatformLook.Primary with { FontSize = h * 0.26f, ShadowOffset = new Vector2(0, -8) }, OnBannerClick);
@@ -202,12 +202,7 @@ public sealed class AdScreens : Component, IAdPresenter
         var go = new GameObject(name, parent);
         PlatformUI.Canvas(go, PlatformLook.OutsideOrder, modal: true);
         root = go.Transform;
-        PlatformUI.Backdrop(root, "Backdrop", PlatformLook.Night, catchesPointer: true);
-        var glow = PlatformUI.Box(root, "Glow", new Vector2(0, 120), new Vector2(1300, 1700)).AddComponent<Image>();
-        glow.Sprite = SpriteFactory.SoftShadow(64, 48);
-        glow.Type = ImageType.Sliced;
-        glow.Color = new Color(PlatformLook.NightCentre.R, PlatformLook.NightCentre.G, PlatformLook.NightCentre.B, 0.9f);
-        glow.RaycastTarget = false;
+        PlatformUI.NightBackdrop(root, catchesPointer: true);
         PlatformUI.AdTag(root, new Vector2(-452, 856));
         var close = PlatformUI.Button(root, "Close", "", new Vector2(440, 856), new Vector2(116, 116),
             PlatformLook.Quiet with { Radius = 58f, ShadowOffset = new Vector2(0, -8) }, OnClose);
@@ -219,15 +214,15 @@ public sealed class AdScreens : Component, IAdPresenter
     private Card BuildInterstitial(Transform parent)
     {
         var card = BuildFrame(parent, "Interstitial", out var root);
-        var panelSize = new Vector2(940, 780);
-        var panelPos = new Vector2(0, 330);
+        var panelSize = new Vector2(940, 820);
+        var panelPos = new Vector2(0, 260);
         PlatformUI.SoftShadow(root, "PanelShadow", panelPos, panelSize);
         var panel = PlatformUI.Panel(root, "Panel", panelPos, panelSize, PlatformLook.Panel, 56f, catchesPointer: true);
         panel.GameObject.AddComponent<ClickArea>().onClick = OnAdClick;
-        BuildChain(panel.Transform, card, new Vector2(0, 70));
-        PlatformUI.Text(panel.Transform, "Sum", "2 + 2 + 4 = 8", 42, PlatformLook.TextSoft, new Vector2(0, -250), new Vector2(800, 60));
-        card.Title = PlatformUI.Text(root, "Title", "", 68, PlatformLook.Text, new Vector2(0, -180), new Vector2(940, 170), bold: true);
-        card.Body = PlatformUI.Text(root, "Body", "", 42, PlatformLook.TextSoft, new Vector2(0, -370), new Vector2(900, 200));
+        BuildChain(panel.Transform, card, new Vector2(0, 60));
+        PlatformUI.Text(panel.Transform, "Sum", "2 + 2 + 4 = 8", 42, PlatformLook.TextSoft, new Vector2(0, -230), new Vector2(800, 60));
+        card.Title = PlatformUI.Text(root, "Title", "", 68, PlatformLook.Text, new Vector2(0, -250), new Vector2(940, 100), bold: true);
+        card.Body = PlatformUI.Text(root, "Body", "", 42, PlatformLook.TextSoft, new Vector2(0, -390), new Vector2(900, 150), TextAlignment.Top);
         PlatformUI.Button(root, "Action", "Learn more", new Vector2(0, -620), new Vector2(620, 140), PlatformLook.Primary, OnAdClick);
         PlatformUI.Text(root, "Footer", "Doubledot \u00B7 house ad", 30, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(800, 50));
         card.Root.SetActive(false);
@@ -237,8 +232,8 @@ public sealed class AdScreens : Component, IAdPresenter
     // A linked chain 2, 2, 4 under a walking ring, then the 8 it merges into.
     private static void BuildChain(Transform parent, Card card, Vector2 centre)
     {
-        const float d = 170f, step = 200f;
-        var bar = PlatformUI.Box(parent, "Link", centre + new Vector2(-step * 1.5f + step, 0), new Vector2(step * 2, 46)).AddComponent<GRoundedImage>();
+        const float d = 170f, step = 175f, left = -330f;
+        var bar = PlatformUI.Box(parent, "Link", centre + new Vector2(left + step, 0), new Vector2(step * 2, 46)).AddComponent<GRoundedImage>();
         bar.Color = Res.ColorOf(0);
         bar.Radius = 23f;
         bar.RaycastTarget = false;
@@ -249,9 +244,9 @@ public sealed class AdScreens : Component, IAdPresenter
         card.Highlight = ring.Transform;
         int[] levels = { 0, 0, 1 };
         for (int i = 0; i < levels.Length; i++)
-            card.Dots.Add(PlatformUI.Dot(parent, "Dot" + i, centre + new Vector2(-step * 1.5f + i * step, 0), d, levels[i]).Transform);
-        PlatformUI.Text(parent, "Arrow", "\u2192", 72, PlatformLook.TextSoft, centre + new Vector2(step * 0.95f, 0), new Vector2(120, 100), bold: true);
-        card.Dots.Add(PlatformUI.Dot(parent, "Result", centre + new Vector2(step * 1.85f, 0), d * 1.18f, 2).Transform);
+            card.Dots.Add(PlatformUI.Dot(parent, "Dot" + i, centre + new Vector2(left + i * step, 0), d, levels[i]).Transform);
+        PlatformUI.Text(parent, "Arrow", "\u2192", 72, PlatformLook.TextSoft, centre + new Vector2(left + 2 * step + 135, 0), new Vector2(120, 100), bold: true);
+        card.Dots.Add(PlatformUI.Dot(parent, "Result", centre + new Vector2(left + 2 * step + 280, 0), d * 1.15f, 2).Transform);
     }
 
     private Card BuildVideo(Transform parent)
@@ -276,7 +271,7 @@ public sealed class AdScreens : Component, IAdPresenter
         card.Highlight = ring.Transform;
         for (int i = 0; i < levels.Length; i++)
         {
-            var at = new Vector2((i % 3 - 1) * step, 170 - (i / 3) * step);
+            var at = new Vector2((i % 3 - 1) * step, 320 - (i / 3) * step);
             card.Dots.Add(PlatformUI.Dot(screen.Transform, "Dot" + i, at, d, levels[i]).Transform);
         }
         PlatformUI.Text(screen.Transform, "Headline", "Chain the dots.", 60, PlatformLook.Text, new Vector2(0, -380), new Vector2(900, 80), bold: true);

@@ -183,12 +183,12 @@ public sealed class LeaderboardScreen : Component, ILeaderboardPresenter
             var x = -480f + width / 2 + i * (width + 24f);
             var button = PlatformUI.Button(m_TabRow, "Tab" + i, boards[i].name, new Vector2(x, 0), new Vector2(width, 110),
                 PlatformLook.Quiet with { FontSize = 42f }, () => SelectBoard(index));
-            var face = button.GetComponentInChildren<GRoundedImage>()!;
+            var face = button.GetComponentInChildren<GRoundedImage>(includeInactive: true)!;
             m_Tabs.Add(new Tab
             {
                 Button = button,
                 Face = face,
-                Caption = face.GetComponentInChildren<Label>()!,
+                Caption = face.GetComponentInChildren<Label>(includeInactive: true)!,
                 Shadow = face.GetComponent<Shadow>(),
                 Data = boards[i],
             });
@@ -201,12 +201,7 @@ public sealed class LeaderboardScreen : Component, ILeaderboardPresenter
         PlatformUI.Canvas(root, PlatformLook.OutsideOrder, modal: true);
         m_Root = root;
         var t = root.Transform;
-        PlatformUI.Backdrop(t, "Backdrop", PlatformLook.Night, catchesPointer: true);
-        var glow = PlatformUI.Box(t, "Glow", new Vector2(0, 0), new Vector2(1300, 1800)).AddComponent<Image>();
-        glow.Sprite = SpriteFactory.SoftShadow(64, 48);
-        glow.Type = ImageType.Sliced;
-        glow.Color = new Color(PlatformLook.NightCentre.R, PlatformLook.NightCentre.G, PlatformLook.NightCentre.B, 0.8f);
-        glow.RaycastTarget = false;
+        PlatformUI.NightBackdrop(t, catchesPointer: true);
 
         var trophy = PlatformUI.Disc(t, "Trophy", new Vector2(-424, 832), 112, PlatformLook.Gold);
         PlatformUI.Text(trophy.Transform, "Star", "\u2605", 64, PlatformLook.Ink, new Vector2(0, 2), new Vector2(112, 112), bold: true);
@@ -216,7 +211,7 @@ public sealed class LeaderboardScreen : Component, ILeaderboardPresenter
 
         var avatar = PlatformUI.Disc(t, "Avatar", new Vector2(-440, 690), 84, PlatformLook.Teal);
         m_Initial = PlatformUI.Text(avatar.Transform, "Initial", "", 44, Color.White, Vector2.Zero, new Vector2(84, 84), bold: true);
-        m_Profile = PlatformUI.Text(t, "Profile", "", 38, PlatformLook.TextSoft, new Vector2(40, 690), new Vector2(880, 70), TextAlignment.Left);
+        m_Profile = PlatformUI.Text(t, "Profile", "", 38, PlatformLook.TextSoft, new Vector2(70, 690), new Vector2(880, 70), TextAlignment.Left);
 
         m_TabRow = PlatformUI.Box(t, "Tabs", new Vector2(0, 560), new Vector2(960, 110)).Transform;
 

@@ -46,6 +46,16 @@ internal static class PlatformUI
         return image;
     }
 
+    /// <summary>The night background over the whole window: deep navy at the edges, lighter towards the centre.</summary>
+    public static void NightBackdrop(Transform parent, bool catchesPointer)
+    {
+        Backdrop(parent, "Backdrop", PlatformLook.Night, catchesPointer);
+        var glow = Box(parent, "Glow", new Vector2(0, 60), new Vector2(2000, 2700)).AddComponent<Image>();
+        glow.Sprite = SpriteFactory.Glow();
+        glow.Color = PlatformLook.NightCentre;
+        glow.RaycastTarget = false;
+    }
+
     public static GRoundedImage Panel(Transform parent, string name, Vector2 position, Vector2 size, Color color, float radius, bool catchesPointer = false)
     {
         var panel = GControlBuilder.Panel(parent, name, size, color, radius, catchesPointer);
@@ -109,7 +119,7 @@ internal static class PlatformUI
         var colour = Res.ColorOf(level);
         // Light discs (yellow, light green) take the dark ink, the others white.
         float luminance = 0.2126f * colour.R + 0.7152f * colour.G + 0.0722f * colour.B;
-        Text(disc.Transform, "Value", DotNumber.Label(DotNumber.ValueOf(level)), diameter * 0.4f, luminance > 0.55f ? PlatformLook.Ink : Color.White, Vector2.Zero, new Vector2(diameter, diameter), bold: true);
+        Text(disc.Transform, "Value", DotNumber.Label(DotNumber.ValueOf(level)), diameter * 0.4f, luminance > 0.6f ? PlatformLook.Ink : Color.White, Vector2.Zero, new Vector2(diameter, diameter), bold: true);
         return disc;
     }
 }

@@ -131,7 +131,7 @@ public sealed class PurchaseSheet : Component, IPurchaseConfirmation
         var store = PlatformUI.Panel(content, "StoreIcon", new Vector2(-450, top - 110), new Vector2(64, 64), PlatformLook.Teal, 18f);
         PlatformUI.Disc(store.Transform, "Dot", new Vector2(-8, 6), 28, PlatformLook.Sheet);
         PlatformUI.Disc(store.Transform, "Dot2", new Vector2(8, -6), 28, PlatformLook.Accent);
-        PlatformUI.Text(content, "Store", "Doubledot Store", 36, PlatformLook.SheetSoft, new Vector2(-120, top - 110), new Vector2(600, 60), TextAlignment.Left, bold: true);
+        PlatformUI.Text(content, "Store", "Doubledot Store", 36, PlatformLook.SheetSoft, new Vector2(-90, top - 110), new Vector2(600, 60), TextAlignment.Left, bold: true);
 
         var tile = PlatformUI.Panel(content, "Tile", new Vector2(-390, top - 280), new Vector2(180, 180), Color.FromHex("#EAE6DC"), 40f);
         m_CoinIcon = CoinIcon(tile.Transform);

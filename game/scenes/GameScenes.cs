@@ -31,6 +31,7 @@ public static class GameScenes
         catalog.Add(Showcase, "Showcase", ShowcaseScene.Build);
         catalog.Add(ControlsShowcase.Index, ControlsShowcase.Name, ControlsShowcase.Build);
         BoardScenes.Register(catalog);
+        ServiceLab.Register(catalog);
         return catalog;
     }
 

@@ -51,7 +51,7 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
     public IBannerView CreateBanner(string unitId, AdSize size, AdPosition position)
     {
         var banner = new TestBannerView(this, unitId ?? "", size, position);
-        if (Banner is { IsVisible: true } old) Presenter?.HideBanner(old);
+        if (Banner is { IsVisible: true } old) Present(p => p.HideBanner(old));
         Banner = banner;
         return banner;
     }
@@ -73,9 +73,9 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
 
     internal void BannerChanged(TestBannerView banner)
     {
-        if (!ReferenceEquals(banner, Banner) || Presenter is not { } presenter) return;
-        if (banner.IsVisible) presenter.ShowBanner(banner);
-        else presenter.HideBanner(banner);
+        if (!ReferenceEquals(banner, Banner)) return;
+        if (banner.IsVisible) Present(p => p.ShowBanner(banner));
+        else Present(p => p.HideBanner(banner));
     }
 
     // Puts a full-window ad on screen; refused while another one is up.
@@ -88,7 +88,8 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
         }
         m_ShowOwner = owner;
         Current = new TestAdShow(this, kind, owner.UnitId, duration, m_ShowCount++);
-        Presenter?.Open(Current);
+        var show = Current;
+        Present(p => p.Open(show));
         return true;
     }
 
@@ -98,7 +99,7 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
         var owner = m_ShowOwner;
         Current = null;
         m_ShowOwner = null;
-        Presenter?.Close(show);
+        Present(p => p.Close(show));
         if (owner is TestInterstitialAd inter) inter.RaiseClosed();
         else if (owner is TestRewardedVideoAd video) video.RaiseClosed();
     }
@@ -108,6 +109,14 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
         if (!ReferenceEquals(show, Current)) return;
         if (m_ShowOwner is TestInterstitialAd inter) inter.RaiseLeftApplication();
         else if (m_ShowOwner is TestRewardedVideoAd video) video.RaiseLeftApplication();
+    }
+
+    // A presenter that fails is logged; the ad's own state and events go on, so its caller is never left waiting.
+    private void Present(Action<IAdPresenter> call)
+    {
+        if (Presenter is not { } presenter) return;
+        try { call(presenter); }
+        catch (Exception e) { m_Runtime.Logger.Error($"TestAdNetwork.Present - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
     }
 
     /// <summary>The frame's work: answers the loads that are due, runs the countdown of the ad on screen, takes the back key for it.</summary>

@@ -2,6 +2,7 @@ namespace Quillmere.Engine;
 
 /// <summary>The desktop's game services: a local profile named after the operating-system user, which signs in at once, and
 /// leaderboards kept on disk (<see cref="FileName"/> in the data folder), shown by a leaderboards screen in the window.</summary>
+/// <remarks>A report of 0 or less (a best before any game) is accepted but makes no line on the board.</remarks>
 public sealed class LocalGameServices : IGameServices
 {
     /// <summary>Name of the leaderboard file in the data folder.</summary>
@@ -57,7 +58,8 @@ public sealed class LocalGameServices : IGameServices
             answer?.Invoke(false);
             return;
         }
-        m_File.Add(leaderboardId, m_Profile, value, m_Runtime.App.UtcNow);
+        // A value of 0 or less is what a player has before any game: taken, but not listed.
+        if (value > 0) m_File.Add(leaderboardId, m_Profile, value, m_Runtime.App.UtcNow);
         answer?.Invoke(true);
     }
 
@@ -70,11 +72,18 @@ public sealed class LocalGameServices : IGameServices
             return;
         }
         m_Showing = true;
-        presenter.Show(this, () =>
+        void Closed()
         {
             if (!m_Showing) return;
             m_Showing = false;
             closed?.Invoke();
-        });
+        }
+        try { presenter.Show(this, Closed); }
+        catch (Exception e)
+        {
+            // A screen that failed to open counts as closed, so its caller's block is lifted and the next request can open it.
+            m_Runtime.Logger.Error($"LocalGameServices.ShowLeaderboardUI - The leaderboards screen failed to open: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Closed();
+        }
     }
 }

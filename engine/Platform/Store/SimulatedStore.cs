@@ -116,14 +116,26 @@ public sealed class SimulatedStore : IStoreClient, IStoreController, IExtensionP
         }
         m_Asking = true;
         bool answered = false;
-        confirmation.Ask(product, buy =>
+        void Answer(bool buy)
         {
             if (answered) return;
             answered = true;
             m_Asking = false;
             if (buy) Deliver(product, record: true);
             else listener.OnPurchaseFailed(product, PurchaseFailureReason.UserCancelled);
-        });
+        }
+        try { confirmation.Ask(product, Answer); }
+        catch (Exception e)
+        {
+            // A dialog that failed to open must not leave the store waiting: the purchase fails instead.
+            m_Runtime.Logger.Error($"SimulatedStore.InitiatePurchase - The purchase dialog failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            if (!answered)
+            {
+                answered = true;
+                m_Asking = false;
+                Later(() => listener.OnPurchaseFailed(product, PurchaseFailureReason.Unknown));
+            }
+        }
     }
 
     public void RestoreTransactions(Action<bool>? done)

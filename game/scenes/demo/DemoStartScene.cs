@@ -14,7 +14,10 @@ internal static class DemoStartScene
     /// <summary>Sorting order of the curtain: above every state, popup and overlay canvas.</summary>
     public const int CurtainOrder = 1000;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(DemoData.Get<GFlowData>("Flow"));
+
+    /// <summary>Builds the scene with a flow configuration of the caller's (a development start that shows another first state).</summary>
+    public static GFlow Build(GFlowData? flowData)
     {
         // The registry comes first: receivers below register with it as they wake.
         var back = new GameObject("Back").AddComponent<GBack>();
@@ -37,6 +40,7 @@ internal static class DemoStartScene
         var flow = new GameObject("Flow").AddComponent<GFlow>();
         flow.m_DefaultCamera = camera;
         flow.m_Transition = transition;
-        flow.m_Data = DemoData.Get<GFlowData>("Flow");
+        flow.m_Data = flowData;
+        return flow;
     }
 }
