@@ -39,6 +39,18 @@ public sealed class GIAPStoreListener : GMonoSingleton<GIAPStoreListener>, IServ
     /// <summary>The catalog loaded at start.</summary>
     public ProductCatalog? Catalog => catalog;
 
+    // Buttons and listeners enabled before the service woke could not register; they are taken in now, or they would miss every result.
+    protected override void Awake()
+    {
+        var found = new List<GIAPListener>();
+        Runtime.FindComponents(found);
+        foreach (var listener in found) if (listener.IsActiveAndEnabled) AddListener(listener);
+        var buttons = new List<GIAPButton>();
+        Runtime.FindComponents(buttons);
+        foreach (var button in buttons)
+            if (button.IsActiveAndEnabled && button.buttonType == GIAPButton.ButtonType.Purchase) AddButton(button);
+    }
+
     public void Load(Action complete)
     {
         initializationComplete = false;
@@ -78,11 +90,17 @@ public sealed class GIAPStoreListener : GMonoSingleton<GIAPStoreListener>, IServ
         return null;
     }
 
-    public void AddButton(GIAPButton button) => activeButtons.Add(button);
+    public void AddButton(GIAPButton button)
+    {
+        if (!activeButtons.Contains(button)) activeButtons.Add(button);
+    }
 
     public void RemoveButton(GIAPButton button) => activeButtons.Remove(button);
 
-    public void AddListener(GIAPListener listener) => activeListeners.Add(listener);
+    public void AddListener(GIAPListener listener)
+    {
+        if (!activeListeners.Contains(listener)) activeListeners.Add(listener);
+    }
 
     public void RemoveListener(GIAPListener listener) => activeListeners.Remove(listener);
 
