@@ -245,3 +245,25 @@ public class AdvertisementTests
         Assert.True(failed);
     }
 }
+
+/// <summary>The services' per-frame work (the reload check, the ad network's step, a video counting down) allocates nothing.</summary>
+public class ServicesSteadyStateTests
+{
+    [Fact]
+    public void Frames_with_the_services_loaded_and_a_video_on_screen_allocate_nothing()
+    {
+        using var w = new ServicesWorld(videoSeconds: 1000f);
+        w.UseStore(PurchaseTests.Catalog());
+        var ads = w.Advertisement(reloadSeconds: 0.05f);
+        w.Tracking();
+        var store = new GameObject("Purchases").AddComponent<Quillmere.IAP.GIAPStoreListener>();
+        store.Load(static () => { });
+        w.StepSeconds(1f);
+        void Frame() => w.Step();
+        for (int i = 0; i < 3; i++) Frame();
+        Assert.Equal(0, AllocationMeter.LeastBytes(Frame, 50));
+        ads.ShowVideo(null, null);
+        for (int i = 0; i < 3; i++) Frame();
+        Assert.Equal(0, AllocationMeter.LeastBytes(Frame, 50));
+    }
+}
