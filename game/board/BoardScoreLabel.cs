@@ -12,8 +12,16 @@ public sealed class BoardScoreLabel : Component
     protected override void OnEnable()
     {
         m_Label ??= GetComponent<Label>();
-        m_OnScore ??= s => { if (m_Label is not null) m_Label.Text = s.ToString("N0", CultureInfo.InvariantCulture); };
+        m_OnScore ??= ShowScore;
         machine.scoreProperty.Subscribe(m_OnScore);
+    }
+
+    // Formatted into the label's own characters: a score that changes at every merge makes no new string.
+    private void ShowScore(long score)
+    {
+        if (m_Label is null) return;
+        Span<char> text = stackalloc char[32];
+        if (score.TryFormat(text, out int length, "N0", CultureInfo.InvariantCulture)) m_Label.SetText(text[..length]);
     }
 
     protected override void OnDisable()

@@ -40,7 +40,7 @@ public sealed class Dot : Widget
         numberLevel = newNumLevel;
         number = DotNumber.ValueOf(newNumLevel);
         imgDot.Color = Res.ColorOf(newNumLevel);
-        labDot.Text = DotNumber.Label(number);
+        labDot.Text = DotNumber.LabelOf(newNumLevel);
         FitLabel();
     }
 
@@ -198,7 +198,7 @@ public sealed class Dot : Widget
     private void FitLabel()
     {
         float w = game.cellWidth;
-        int len = labDot.Text.Length;
+        int len = labDot.TextLength;
         labDot.FontSize = w * (len <= 2 ? 0.36f : len == 3 ? 0.3f : 0.24f);
     }
 }

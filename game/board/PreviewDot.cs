@@ -27,8 +27,8 @@ public sealed class PreviewDot : Component
         imgDot.TweenColor(Res.ColorOf(level), FADE_TIME);
         labDot.KillTweens();
         labDot.TweenAlpha(1f, FADE_TIME);
-        labDot.Text = DotNumber.Label(number);
-        int len = labDot.Text.Length;
+        labDot.Text = DotNumber.LabelOf(level);
+        int len = labDot.TextLength;
         labDot.FontSize = BoardLayout.SizeOf(imgDot.Transform).X * (len <= 2 ? 0.4f : len == 3 ? 0.34f : 0.27f);
         if (previous != -1 && previous < level) PlayWave(Res.ColorOf(level));
     }

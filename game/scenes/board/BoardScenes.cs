@@ -31,6 +31,9 @@ public static class BoardScenes
     private const float LINE_THICKNESS = 34;
     private const float FRAME_MARGIN = 12;
 
+    /// <summary>Sorting order of the board's canvas: under the popups opened over it.</summary>
+    public const int STATE_SORTING_ORDER = -10;
+
     /// <summary>Build index of the board scene.</summary>
     public const int BUILD_INDEX = 30;
 
@@ -118,6 +121,8 @@ public static class BoardScenes
         var root = new GameObject("GameMachine");
         var groot = root.AddComponent<GRoot>();
         var canvas = root.AddComponent<Canvas>();
+        // Below every popup (their orders count up from 0), as the other state screens are.
+        canvas.SortingOrder = STATE_SORTING_ORDER;
         root.AddComponent<CanvasScaler>();
         var raycaster = root.AddComponent<GraphicRaycaster>();
         var machine = root.AddComponent<GameMachine>();
