@@ -176,7 +176,7 @@ public class GPopupMotion : GMotion
     {
         if (m_CanvasGroup == null) return null;
         m_CanvasGroup.Alpha = from;
-        return m_CanvasGroup.TweenAlpha(to, duration).SetUpdate(true);
+        return m_CanvasGroup.TweenAlpha(to, duration).SetUpdate(true).SetRecyclable();
     }
 
     private void PlacePanel(Vector2 offset)
@@ -190,8 +190,8 @@ public class GPopupMotion : GMotion
     {
         if (m_Panel == null) return;
         PlacePanel(Offset(m_In));
-        m_Panel.TweenAnchorMin(m_AnchorMin, duration).SetEase(Ease.OutBack).SetUpdate(true);
-        m_Panel.TweenAnchorMax(m_AnchorMax, duration).SetEase(Ease.OutBack).SetUpdate(true);
+        m_Panel.TweenAnchorMin(m_AnchorMin, duration).SetEase(Ease.OutBack).SetUpdate(true).SetRecyclable();
+        m_Panel.TweenAnchorMax(m_AnchorMax, duration).SetEase(Ease.OutBack).SetUpdate(true).SetRecyclable();
     }
 
     private Tween? SlideOut(float duration)
@@ -199,7 +199,7 @@ public class GPopupMotion : GMotion
         if (m_Panel == null) return null;
         PlacePanel(Vector2.Zero);
         var offset = Offset(m_Out);
-        m_Panel.TweenAnchorMin(m_AnchorMin + offset, duration).SetEase(Ease.InBack).SetUpdate(true);
-        return m_Panel.TweenAnchorMax(m_AnchorMax + offset, duration).SetEase(Ease.InBack).SetUpdate(true);
+        m_Panel.TweenAnchorMin(m_AnchorMin + offset, duration).SetEase(Ease.InBack).SetUpdate(true).SetRecyclable();
+        return m_Panel.TweenAnchorMax(m_AnchorMax + offset, duration).SetEase(Ease.InBack).SetUpdate(true).SetRecyclable();
     }
 }

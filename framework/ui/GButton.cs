@@ -474,7 +474,7 @@ public sealed partial class GButton : Component,
         if (!m_TargetGraphic.IsAlive()) return;
         var go = m_TargetGraphic!.GameObject;
         go.KillTweens();
-        go.Transform.TweenScale(scale, duration).SetUpdate(true);
+        go.Transform.TweenScale(scale, duration).SetUpdate(true).SetRecyclable();
     }
 
     private void DoShadowMove(Vector2 position, Vector2 distance, float duration)
