@@ -9,13 +9,13 @@ public static class PlayAllocCheck
     /// <summary>Seed of the game's random source and of the script, so every run plays the same game.</summary>
     public const ulong SEED = 14;
 
-    /// <summary>Plays until every kind of action has happened twice (screens loaded, pools and caches grown), then
+    /// <summary>Plays until every kind of action has happened three times (screens loaded, pools and caches grown), then
     /// measures <paramref name="frames"/> frames; true when they allocated nothing and no collection ran.</summary>
     public static bool Run(int frames, bool verbose)
     {
         using var session = GameSession.Boot(seed: SEED, recordLog: false);
         var script = new PlayScript(session, SEED);
-        int warmup = WarmUp(script);
+        int warmup = script.WarmUp(times: 3, minFrames: 10_000);
         script.ResetCounts();
         session.ResetCounters();
         if (verbose) session.OnAllocatingFrame = (frame, bytes) => Console.WriteLine($"  frame {frame}: {bytes} bytes while {script.Doing}");
@@ -31,17 +31,5 @@ public static class PlayAllocCheck
         Console.WriteLine($"  play: {script.Merges} merges, {script.Tips} tips ({script.Hints} hints, {script.Removes} removes, {script.Undos} undos, {script.Shuffles} shuffles), " +
             $"{script.PopupTrips} popup trips (menu, shop over it, both closed), {saves} saves");
         return session.FrameBytes == 0 && gen0 == 0;
-    }
-
-    private static int WarmUp(PlayScript script)
-    {
-        const int step = 500, most = 40_000;
-        int frames = 0;
-        while (frames < most && (script.Merges < 2 || script.Hints < 2 || script.Removes < 2 || script.Undos < 2 || script.Shuffles < 2 || script.PopupTrips < 2))
-        {
-            script.Run(step);
-            frames += step;
-        }
-        return frames;
     }
 }

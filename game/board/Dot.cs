@@ -74,6 +74,11 @@ public sealed class Dot : Widget
         rectTransform.LocalScale = Vector3.One;
         rectTransform.SetSiblingIndex(1);
         m_Step ??= InvokeUpdate;
+        // Made with the dot, so its effects later make no delegates however rarely they play.
+        m_Release ??= () => Clear(false);
+        m_Shake ??= PlayWarningShake;
+        m_SetWave ??= SetWave;
+        m_HideWave ??= () => waveDot.GameObject.SetActive(false);
         game.onInvokeScaleUpdate += m_Step;
         waveDot.GameObject.SetActive(false);
         warnDot.GameObject.SetActive(false);

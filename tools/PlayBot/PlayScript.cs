@@ -20,9 +20,13 @@ public sealed class PlayScript
     private readonly List<(int x, int y)> m_Chain = new();
     private readonly IEnumerator<bool> m_Plan;
 
-    public PlayScript(GameSession session, ulong seed)
+    private readonly bool m_Popups;
+
+    /// <param name="popups">Also open and close popups over the board now and then.</param>
+    public PlayScript(GameSession session, ulong seed, bool popups = true)
     {
         m_Session = session;
+        m_Popups = popups;
         m_Random = new RandomSource(seed);
         m_Plan = Plan().GetEnumerator();
     }
@@ -42,6 +46,20 @@ public sealed class PlayScript
 
     /// <summary>What the script is doing now.</summary>
     public string Doing { get; private set; } = "starting";
+
+    /// <summary>Plays until every kind of action has happened at least <paramref name="times"/> times (popups only when the
+    /// script opens them) and at least <paramref name="minFrames"/> frames have run; returns the frames run.</summary>
+    public int WarmUp(int times, int minFrames, int maxFrames = 60_000)
+    {
+        int frames = 0;
+        while (frames < maxFrames && (frames < minFrames || Merges < times || Hints < times || Removes < times || Undos < times
+            || Shuffles < times || (m_Popups && PopupTrips < times)))
+        {
+            Run(100);
+            frames += 100;
+        }
+        return frames;
+    }
 
     /// <summary>Runs <paramref name="frames"/> frames, giving each the input the script chose.</summary>
     public void Run(int frames)
@@ -80,7 +98,7 @@ public sealed class PlayScript
                 < 74 => Remove(machine),
                 < 84 => MergeThenUndo(machine),
                 < 89 => Shuffle(machine),
-                < 93 => PopupTrip(),
+                < 93 when m_Popups => PopupTrip(),
                 _ => Idle(m_Random.Range(5, 60)),
             };
             foreach (var f in action) yield return f;

@@ -228,4 +228,38 @@ public sealed class PreferenceStoreTests : IDisposable
         Directory.Delete(tempPath);
         Assert.True(store.Flush(TimeSpan.FromSeconds(5)));
     }
+
+    [Fact]
+    public void Text_set_from_characters_writes_the_same_file_and_a_warm_change_and_commit_allocate_nothing()
+    {
+        const string text = "{\"score\":12,\"dots\":[1,2]} \"✓\"";
+        string plain = m_Dir.File("plain.json");
+        using (var store = new PreferenceStore(plain, m_Logger)) { store.SetString("game", text); store.SetFloat("f", 0.1f); store.SetInt("i", 3); }
+        using (var store = Open())
+        {
+            store.SetString("game", text.AsSpan());
+            store.SetFloat("f", 0.1f);
+            store.SetInt("i", 3);
+            Assert.True(store.Flush());
+            Assert.Equal(File.ReadAllBytes(plain), File.ReadAllBytes(StorePath));
+            Assert.Equal(text, store.GetString("game"));
+
+            // A saved game changes every move: new characters into the same entry, handed to the writer, make no garbage.
+            char[] chars = text.ToCharArray();
+            int n = 0;
+            void Move()
+            {
+                chars[10] = (char)('0' + n++ % 10);
+                store.SetString("game", chars);
+                store.SetInt("i", n);
+                store.Commit();
+            }
+            for (int i = 0; i < 20; i++) Move();
+            Assert.Equal(0, AllocationMeter.LeastBytes(Move, 50));
+            Assert.True(store.Flush());
+            using var again = new PreferenceStore(StorePath, m_Logger, readOnly: true);
+            Assert.Equal(new string(chars), again.GetString("game"));
+        }
+        Assert.Empty(Errors);
+    }
 }
