@@ -262,4 +262,25 @@ public sealed class PreferenceStoreTests : IDisposable
         }
         Assert.Empty(Errors);
     }
+
+    [Theory]
+    [InlineData("good", "{\"format\":1,\"entries\":{\"coins\":{\"type\":\"int\",\"value\":7}}}")]
+    [InlineData("damaged", "{ damaged")]
+    public void A_read_only_store_reads_its_file_and_never_writes_moves_or_deletes(string what, string content)
+    {
+        File.WriteAllText(StorePath, content);
+        File.WriteAllText(StorePath + ".tmp", "{ an interrupted write");
+        var before = Directory.GetFiles(m_Dir.Path).OrderBy(f => f).Select(f => (f, File.ReadAllText(f))).ToArray();
+        using (var store = new PreferenceStore(StorePath, m_Logger, readOnly: true))
+        {
+            Assert.True(store.IsReadOnly);
+            Assert.Equal(what == "good" ? 7 : 0, store.GetInt("coins"));
+            store.SetInt("coins", 9);
+            store.Commit();
+            Assert.Equal(9, store.GetInt("coins"));
+            Assert.False(store.Flush(TimeSpan.FromSeconds(1)));
+        }
+        Assert.Equal(before, Directory.GetFiles(m_Dir.Path).OrderBy(f => f).Select(f => (f, File.ReadAllText(f))).ToArray());
+        Assert.Equal(what == "damaged", Errors.Any(e => e.Contains("the file is left as it is")));
+    }
 }
