@@ -8,7 +8,7 @@ using Quillmere.Theme;
 public sealed class DotSkin : Component
 {
     /// <summary>Scale of the body while the dot is linked.</summary>
-    public const float LINKED_SCALE = 1.1f;
+    public const float LINKED_SCALE = 1.05f;
     /// <summary>Seconds of the grow and shrink when a dot joins or leaves the chain.</summary>
     public const float LINK_TIME = 0.09f;
     /// <summary>Peak scale and length of the merge pop.</summary>

@@ -253,6 +253,51 @@ public static class LookKit
         return (main, second);
     }
 
+    /// <summary>The full-screen backdrop of the first board background, with the window's bars in its edge colour.</summary>
+    public static Image Backdrop(Transform parent)
+    {
+        var db = GAssetDatabase.Of(parent.GameObject.Runtime);
+        var go = new GameObject("Backdrop", parent);
+        Stretch(go.Transform);
+        var image = go.AddComponent<Image>();
+        image.RaycastTarget = false;
+        if (db.TryGet<BoardBackgroundList>("Backgrounds", out var list) && list.backgrounds.Length > 0 && list.backgrounds[0] is { } first)
+        {
+            image.Sprite = first.Sprite();
+            image.Color = Color.White;
+        }
+        else image.Color = new Color(0.11f, 0.14f, 0.26f);
+        go.AddComponent<BackdropEdge>();
+        return image;
+    }
+
+    /// <summary>The game's mark: two overlapping discs (the orange one in front), each with its shadow and lit top.</summary>
+    public static GameObject Logo(Transform parent, float size)
+    {
+        var go = new GameObject("Logo", parent);
+        go.Transform.SizeDelta = new Vector2(size, size * 0.72f);
+        float d = size * 0.62f;
+        LogoDisc(go.Transform, "Back", LOGO_BACK, d, new Vector2(-size * 0.17f, size * 0.06f));
+        LogoDisc(go.Transform, "Front", LOGO_FRONT, d, new Vector2(size * 0.17f, -size * 0.06f));
+        return go;
+    }
+
+    /// <summary>Colours of the mark's discs (the window icon is drawn with the same ones).</summary>
+    public static readonly Color LOGO_BACK = new(49 / 255f, 161 / 255f, 207 / 255f), LOGO_FRONT = new(246 / 255f, 142 / 255f, 47 / 255f);
+
+    private static void LogoDisc(Transform parent, string name, Color colour, float d, Vector2 at)
+    {
+        var holder = new GameObject(name, parent);
+        holder.Transform.SizeDelta = new Vector2(d, d);
+        holder.Transform.AnchoredPosition = at;
+        var shadow = Fill(holder.Transform, "Shadow", SpriteFactory.SoftDisc(256, 0.35f), new Color(0, 0, 0, 0.4f));
+        shadow.Transform.SizeDelta = new Vector2(d * 0.1f, d * 0.1f);
+        shadow.Transform.AnchoredPosition = new Vector2(0, -d * 0.05f);
+        Fill(holder.Transform, "Disc", SpriteFactory.Disc(), colour);
+        Fill(holder.Transform, "Shade", SpriteFactory.DiscGradient(256, 0f, 0f, 0.28f), Color.Black);
+        Fill(holder.Transform, "Light", SpriteFactory.DiscGradient(256, 0.32f, 0.04f, 0f), Color.White);
+    }
+
     /// <summary>The caption label of a built button.</summary>
     public static Label? CaptionOf(GButton button) => button.targetGraphic?.Transform.Find("Label")?.GameObject.GetComponent<Label>();
 

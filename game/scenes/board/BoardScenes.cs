@@ -264,7 +264,7 @@ public static class BoardScenes
         Part(body.Transform, "Shade", SpriteFactory.DiscGradient(256, 0f, 0f, 0.28f), Vector2.Zero, Vector2.Zero).Color = Color.Black;
         Part(body.Transform, "Light", SpriteFactory.DiscGradient(256, 0.3f, 0.04f, 0f), Vector2.Zero, Vector2.Zero).Color = Color.White;
         skin.rim = Part(body.Transform, "Rim", SpriteFactory.Ring(256, 12f), Vector2.Zero, Vector2.Zero);
-        skin.ring = Part(body.Transform, "Ring", SpriteFactory.Ring(256, 20f), new Vector2(18, 18), Vector2.Zero);
+        skin.ring = Part(body.Transform, "Ring", SpriteFactory.Ring(256, 14f), new Vector2(6, 6), Vector2.Zero);
         skin.ring.GameObject.SetActive(false);
         skin.disc = dot.imgDot;
         var label = new GameObject("Label", body.Transform).AddComponent<Label>();
