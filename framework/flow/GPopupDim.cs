@@ -10,6 +10,8 @@ namespace Quillmere.Flow;
 public static class GPopupDim
 {
     /// <summary>The shield alpha of the popup at <paramref name="index"/> (0 = lowest) of <paramref name="count"/> open popups.</summary>
+    /// <param name="index">The popup's place in the stack, 0 for the lowest.</param>
+    /// <param name="count">The number of open popups.</param>
     /// <param name="ownAlpha">The popup's own dim (normal or full-screen).</param>
     /// <param name="lowestAlpha">The lowest popup's own dim: how dark the screen beneath stays.</param>
     /// <param name="stackedAlpha">The step a stacked popup dims the popups below it by.</param>

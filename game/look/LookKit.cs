@@ -96,7 +96,11 @@ public static class LookKit
         var look = Look(parent.GameObject.Runtime);
         var buttonLook = GButtonLook.Default with
         {
-            Face = look.accent, Shadow = look.accentShadow, TextColor = look.accentInk, Radius = look.buttonRadius, FontSize = look.typeButton,
+            Face = look.accent,
+            Shadow = look.accentShadow,
+            TextColor = look.accentInk,
+            Radius = look.buttonRadius,
+            FontSize = look.typeButton,
         };
         var button = GControlBuilder.Button(parent, name, caption, size, buttonLook, onClick);
         UseDisplayFace(button);

@@ -69,12 +69,12 @@ internal sealed class Synth
             case Timbre.Bell:
                 return Math.Sin(phase) + 0.25 * Math.Exp(-t / 0.08) * Math.Sin(phase2);
             case Timbre.Pluck:
-            {
-                double s = 0;
-                for (int h = 1; h <= 6 && h * f < Rate / 2.2; h++)
-                    s += Math.Sin(phase * h) * Math.Exp(-t * (1.5 + 4.0 * (h - 1))) / h;
-                return s;
-            }
+                {
+                    double s = 0;
+                    for (int h = 1; h <= 6 && h * f < Rate / 2.2; h++)
+                        s += Math.Sin(phase * h) * Math.Exp(-t * (1.5 + 4.0 * (h - 1))) / h;
+                    return s;
+                }
             case Timbre.Chime:
                 return Chime(phase, t, f);
             default:
