@@ -106,7 +106,7 @@ public sealed class WindowHost
             for (int i = 0; i < FramePumps.Count; i++)
             {
                 try { FramePumps[i].Run(m_Runtime); }
-                catch (Exception e) { m_Runtime.Logger.Error($"WindowHost.FramePump - {e.GetType().Name}: {e.Message}"); }
+                catch (Exception e) { m_Runtime.Logger.Exception("WindowHost.FramePump", e); }
             }
             frames++;
             bool last = limit is { } n && frames >= n;
