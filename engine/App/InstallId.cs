@@ -7,6 +7,8 @@ internal static class InstallId
 {
     public const string FileName = "install-id";
 
+    /// <param name="dataDir">The data folder holding the identifier file.</param>
+    /// <param name="log">Where problems are logged.</param>
     /// <param name="save">Write a new identifier to the folder; false (a read-only folder) keeps it for this run only.</param>
     public static string LoadOrCreate(string dataDir, Logger log, bool save = true)
     {

@@ -72,6 +72,8 @@ public sealed class PreferenceStore : IDisposable
     private int m_FailureCount, m_FailuresInARow, m_Flushers;
 
     /// <summary>Opens the store kept in <paramref name="path"/> (a missing file starts empty).</summary>
+    /// <param name="path">The store's file.</param>
+    /// <param name="log">Where load and write problems are logged.</param>
     /// <param name="readOnly">Read the file but never write, move or delete anything: changes live in memory only.</param>
     public PreferenceStore(string path, Logger log, bool readOnly = false)
     {
@@ -185,13 +187,18 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    // The store is one of the places that read the wall clock: for its write deadlines and to date a file it sets aside.
+#pragma warning disable RS0030
+    private static DateTime Now => DateTime.UtcNow;
+#pragma warning restore RS0030
+
     /// <summary>Commits and waits until the last change is on disk, or the timeout runs out. Returns true when saved.</summary>
     /// <remarks>A read-only store saves nothing and returns false at once.</remarks>
     public bool Flush(TimeSpan? timeout = null)
     {
         Commit();
         if (IsReadOnly) return false;
-        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
+        var deadline = Now + (timeout ?? TimeSpan.FromSeconds(10));
         lock (m_Gate)
         {
             // A writer backing off after a failure tries again at once: whoever flushes is waiting for it.
@@ -202,7 +209,7 @@ public sealed class PreferenceStore : IDisposable
             {
                 while (m_WrittenVersion < m_Version)
                 {
-                    var left = deadline - DateTime.UtcNow;
+                    var left = deadline - Now;
                     if (left <= TimeSpan.Zero)
                     {
                         m_Log.Error($"PreferenceStore.Flush - Changes could not be saved to '{FilePath}' in time");
@@ -259,11 +266,11 @@ public sealed class PreferenceStore : IDisposable
                     double ms = Math.Min(30_000, RetryDelay.TotalMilliseconds * Math.Pow(2, Math.Min(m_FailuresInARow - 1, 10)));
                     // While someone waits in Flush (quitting), keep to the base delay.
                     if (m_Flushers > 0) ms = Math.Min(ms, RetryDelay.TotalMilliseconds);
-                    var until = DateTime.UtcNow + TimeSpan.FromMilliseconds(ms);
+                    var until = Now + TimeSpan.FromMilliseconds(ms);
                     m_RetryNow = false;
                     while (!m_RetryNow && !m_Stopping)
                     {
-                        var left = until - DateTime.UtcNow;
+                        var left = until - Now;
                         if (left <= TimeSpan.Zero) break;
                         Monitor.Wait(m_Gate, left);
                     }
@@ -342,7 +349,7 @@ public sealed class PreferenceStore : IDisposable
                 if (hasTemp && TryParse(ReadAll(temp), out var unsaved, out _)) Fill(unsaved);
                 return;
             }
-            string stamp = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
+            string stamp = FilePath + ".corrupt-" + Now.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
             string aside = stamp;
             // Never over an older bad file: each one is kept.
             for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{stamp}-{n}";

@@ -237,6 +237,7 @@ public abstract class Tween
     internal void Advance(double seconds) => Goto(m_Position + seconds, fire: true);
 
     /// <summary>Moves the tween to a point of its timeline (delay included) and shows it there.</summary>
+    /// <param name="to">The point of the timeline, in seconds from the start of the delay.</param>
     /// <param name="fire">Call callbacks of what is passed (playing forwards); false only repositions.</param>
     internal void Goto(double to, bool fire)
     {
@@ -352,7 +353,7 @@ public abstract class Tween
     private void LogError(string where, Exception e)
     {
         var logger = m_Engine?.Runtime.Logger ?? Runtime.Current?.Logger;
-        logger?.Error($"Tween.{where} - {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        logger?.Exception($"Tween.{where}", e);
     }
 
     private sealed class CompletionWait : IWait

@@ -34,6 +34,8 @@ public sealed class GameSession : IDisposable
     public Action<int, long>? OnAllocatingFrame { get; set; }
 
     /// <summary>Boots the shipped game in <paramref name="dataDirectory"/> (a temporary folder when null) and waits for the first state.</summary>
+    /// <param name="dataDirectory">The data folder to play in.</param>
+    /// <param name="seed">Seed of the game's random source.</param>
     /// <param name="recordLog">Keep every log line in memory (tests read them); a long run leaves it off.</param>
     public static GameSession Boot(string? dataDirectory = null, ulong seed = 1, bool recordLog = true)
     {

@@ -22,6 +22,8 @@ public sealed class PlayScript
 
     private readonly bool m_Popups;
 
+    /// <param name="session">The game to play.</param>
+    /// <param name="seed">Seed of the script's own choices.</param>
     /// <param name="popups">Also open and close popups over the board now and then.</param>
     public PlayScript(GameSession session, ulong seed, bool popups = true)
     {
@@ -199,7 +201,7 @@ public sealed class PlayScript
         PopupTrips++;
     }
 
-    private IEnumerable<bool> Idle(int frames)
+    private static IEnumerable<bool> Idle(int frames)
     {
         for (int i = 0; i < frames; i++) yield return true;
     }
