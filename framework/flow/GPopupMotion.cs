@@ -86,7 +86,7 @@ public class GPopupMotion : GMotion, IPopupDim
         var popup = GetComponent<GPopup>();
         m_IsFullScreen = popup != null && popup.isFullScreen;
         TweenEngine.Of(Runtime).Kill(m_CanvasGroup);
-        if (animated) m_CanvasGroup.TweenAlpha(targetAlpha, fade).SetUpdate(true);
+        if (animated) m_CanvasGroup.TweenAlpha(targetAlpha, fade).SetUpdate(true).SetRecyclable();
         else m_CanvasGroup.Alpha = targetAlpha;
     }
 

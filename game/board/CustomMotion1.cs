@@ -30,7 +30,7 @@ public sealed class CustomMotion1 : GMotion, IPopupDim
         if (Shield == null) return;
         float target = TargetDim();
         Shield.KillTweens();
-        if (animated) Shield.TweenAlpha(target, Duration).SetUpdate(true);
+        if (animated) Shield.TweenAlpha(target, Duration).SetUpdate(true).SetRecyclable();
         else Shield.Alpha = target;
     }
 
