@@ -19,6 +19,17 @@ public static class Program
             }
             return AllocCheck.Run(frames, verbose);
         }
+        if (args.Length > 0 && args[0] is "soak")
+        {
+            int frames = 200_000;
+            ulong seed = 1;
+            if ((args.Length > 1 && (!int.TryParse(args[1], out frames) || frames < 1)) || (args.Length > 2 && !ulong.TryParse(args[2], out seed)))
+            {
+                Console.Error.WriteLine("soak takes a number of frames (1 or more) and a seed (a whole number 0 or more)");
+                return 2;
+            }
+            return Soak.Run(frames, seed);
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
