@@ -15,10 +15,15 @@ public static class GameLauncher
             logger.Enabled = level != LogLevel.Off;
             logger.LevelChosenByUser = true;
         }
-        string dataDir;
+        string? dataDir = DataDirectory.Resolve(options.DataDirectory, "doubledot");
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine(DataDirectory.NoFolderMessage);
+            return 1;
+        }
         try
         {
-            dataDir = DataDirectory.Resolve(options.DataDirectory, "doubledot");
+            // A folder that exists but cannot be written is no error: the runtime plays without saving and says so.
             DataDirectory.Ensure(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -48,11 +53,18 @@ public static class GameLauncher
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             SettingsPath = Path.Combine(dataDir, "window.json"),
+            IconPaths = IconPaths(),
         });
         // A gamepad's rumble plays the haptics; raylib reaches it once the window is open.
         if (PlatformClients.Of(runtime).Haptics is GamepadHaptics haptics) haptics.Device = new RaylibGamepadRumble();
         return host.Run();
     }
+
+    /// <summary>Sizes of the window icon drawn by tools/IconGen into content/icon.</summary>
+    public static readonly int[] IconSizes = { 16, 32, 48, 64, 128, 256, 512 };
+
+    private static string[] IconPaths() =>
+        Array.ConvertAll(IconSizes, s => Path.Combine(AppContext.BaseDirectory, "content", "icon", $"doubledot-{s}.png"));
 
     private static int RunHeadless(GameOptions options, string dataDir, Logger logger)
     {

@@ -31,6 +31,7 @@ public sealed class AdScreens : Component, IAdPresenter
     {
         public GameObject Root = null!;
         public Label Close = null!;
+        public Label CloseCount = null!;
         public Label? Title, Body, Status, Countdown;
         public Transform? ProgressFill;
         public Transform? Highlight;
@@ -128,8 +129,10 @@ public sealed class AdScreens : Component, IAdPresenter
         m_ShownRewarded = show.Rewarded;
         if (show.Kind == TestAdKind.Interstitial)
         {
-            card.Close.Text = show.CanClose ? "\u00D7" : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            card.Close.FontSize = show.CanClose ? 76f : 52f;
+            // The countdown stands where the close icon comes once it runs out.
+            card.Close.GameObject.SetActive(show.CanClose);
+            card.CloseCount.GameObject.SetActive(!show.CanClose);
+            card.CloseCount.Text = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
             return;
         }
         card.Countdown!.Text = show.Rewarded ? "Reward earned" : $"Reward in {seconds} s";
@@ -184,9 +187,7 @@ public sealed class AdScreens : Component, IAdPresenter
         line.GetComponent<Image>()!.RaycastTarget = false;
 
         float h = m_BannerHeight;
-        float logo = h * 0.5f;
-        PlatformUI.Disc(strip.Transform, "LogoBack", new Vector2(-440, h * 0.05f), logo, PlatformLook.Teal);
-        PlatformUI.Disc(strip.Transform, "LogoFront", new Vector2(-405, -h * 0.05f), logo, PlatformLook.Accent);
+        LookKit.Logo(strip.Transform, h * 0.9f).Transform.AnchoredPosition = new Vector2(-440, 0);
         PlatformUI.Text(strip.Transform, "Name", "Doubledot", h * 0.27f, PlatformLook.Text, new Vector2(-95, h * 0.14f), new Vector2(480, h * 0.34f), TextAlignment.Left, bold: true);
         PlatformUI.Text(strip.Transform, "Line", "Link the dots. Reach 2048.", h * 0.2f, PlatformLook.TextSoft, new Vector2(-95, -h * 0.17f), new Vector2(480, h * 0.28f), TextAlignment.Left);
         var chip = PlatformUI.Panel(strip.Transform, "AdTag", new Vector2(-55, h * 0.15f), new Vector2(76, 40), PlatformLook.Accent, 12f);
@@ -204,11 +205,11 @@ public sealed class AdScreens : Component, IAdPresenter
         root = go.Transform;
         PlatformUI.NightBackdrop(root, catchesPointer: true);
         PlatformUI.AdTag(root, new Vector2(-452, 856));
-        var close = PlatformUI.Button(root, "Close", "", new Vector2(440, 856), new Vector2(116, 116),
-            PlatformLook.Quiet with { Radius = 58f, ShadowOffset = new Vector2(0, -8) }, OnClose);
-        var card = new Card { Root = go, Close = close.GetComponentInChildren<Label>()! };
-        card.Close.Bold = true;
-        return card;
+        var close = PlatformUI.IconButton(root, "Close", Icons.Close, new Vector2(440, 856), 116, PlatformLook.Quiet, OnClose);
+        var face = close.targetGraphic!.Transform;
+        var count = PlatformUI.Text(face, "Count", "", 52, PlatformLook.Text, Vector2.Zero, new Vector2(116, 116), bold: true);
+        count.GameObject.SetActive(false);
+        return new Card { Root = go, Close = face.Find("Icon")!.GameObject.GetComponent<Label>()!, CloseCount = count };
     }
 
     private Card BuildInterstitial(Transform parent)
@@ -253,8 +254,6 @@ public sealed class AdScreens : Component, IAdPresenter
     {
         var card = BuildFrame(parent, "Video", out var root);
         card.Countdown = PlatformUI.Text(root, "Countdown", "", 38, PlatformLook.TextSoft, new Vector2(-150, 856), new Vector2(460, 70), TextAlignment.Left, bold: true);
-        card.Close.Text = "\u00D7";
-        card.Close.FontSize = 76f;
 
         var screenSize = new Vector2(960, 1120);
         var screenPos = new Vector2(0, 220);

@@ -4,7 +4,8 @@ using Quillmere.Engine;
 
 namespace Doubledot;
 
-/// <summary>Designer data of the advertisement service: ad unit ids, the reload period and the banner's height.</summary>
+/// <summary>Designer data of the advertisement service: ad unit ids and the reload period.</summary>
+/// <remarks>The banner's height is the look's room for it ("Look" bannerRoom), which the screens leave free.</remarks>
 public sealed class AdServiceData : Asset
 {
     /// <summary>Ad units of the Android build, which the desktop uses.</summary>
@@ -15,7 +16,4 @@ public sealed class AdServiceData : Asset
 
     /// <summary>Seconds between reload checks.</summary>
     public GFloatRVar reloadDuration = new();
-
-    /// <summary>Height of the banner strip in units of the 1080×1920 canvas; screens leave this much room at the bottom.</summary>
-    public float bannerHeight;
 }

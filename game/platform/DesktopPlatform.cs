@@ -11,6 +11,7 @@ public static class DesktopPlatform
     public const string AD_NETWORK = "Ads.TestNetwork", CATALOG = "StoreCatalog", HAPTICS = "Haptics", ANALYTICS_BOUND = "Analytics.MaxFileBytes";
 
     /// <summary>Installs whatever client <paramref name="runtime"/> lacks.</summary>
+    /// <param name="runtime">The runtime whose clients are set; its designer data is loaded already.</param>
     /// <param name="ads">The run's change to the ad network (the command line's --offline-ads), or null.</param>
     /// <param name="seed">Seed of the ad network's fill decisions, so a seeded run repeats; from entropy when null.</param>
     public static void Install(Runtime runtime, OfflineAds? ads = null, ulong? seed = null)

@@ -204,10 +204,9 @@ public sealed class LeaderboardScreen : Component, ILeaderboardPresenter
         PlatformUI.NightBackdrop(t, catchesPointer: true);
 
         var trophy = PlatformUI.Disc(t, "Trophy", new Vector2(-424, 832), 112, PlatformLook.Gold);
-        PlatformUI.Text(trophy.Transform, "Star", "\u2605", 64, PlatformLook.Ink, new Vector2(0, 2), new Vector2(112, 112), bold: true);
+        PlatformUI.Icon(trophy.Transform, "Cup", Icons.Trophy, 58, PlatformLook.Ink, new Vector2(0, 2));
         PlatformUI.Text(t, "Title", "Leaderboards", 72, PlatformLook.Text, new Vector2(-20, 832), new Vector2(620, 100), TextAlignment.Left, bold: true);
-        PlatformUI.Button(t, "Close", "\u00D7", new Vector2(440, 832), new Vector2(116, 116),
-            PlatformLook.Quiet with { Radius = 58f, FontSize = 76f, ShadowOffset = new Vector2(0, -8) }, Close);
+        PlatformUI.IconButton(t, "Close", Icons.Close, new Vector2(440, 832), 116, PlatformLook.Quiet, Close);
 
         var avatar = PlatformUI.Disc(t, "Avatar", new Vector2(-440, 690), 84, PlatformLook.Teal);
         m_Initial = PlatformUI.Text(avatar.Transform, "Initial", "", 44, Color.White, Vector2.Zero, new Vector2(84, 84), bold: true);
@@ -236,8 +235,8 @@ public sealed class LeaderboardScreen : Component, ILeaderboardPresenter
         }
         m_Empty = PlatformUI.Text(list.Transform, "Empty", "", 42, PlatformLook.TextSoft, Vector2.Zero, new Vector2(860, 200));
 
-        m_Previous = PlatformUI.Button(t, "Previous", "\u2039", new Vector2(-300, -770), new Vector2(130, 110), PlatformLook.Quiet with { FontSize = 64f }, PreviousPage);
-        m_Next = PlatformUI.Button(t, "Next", "\u203A", new Vector2(300, -770), new Vector2(130, 110), PlatformLook.Quiet with { FontSize = 64f }, NextPage);
+        m_Previous = PlatformUI.IconButton(t, "Previous", Icons.Previous, new Vector2(-300, -770), 110, PlatformLook.Quiet, PreviousPage);
+        m_Next = PlatformUI.IconButton(t, "Next", Icons.Next, new Vector2(300, -770), 110, PlatformLook.Quiet, NextPage);
         m_Page = PlatformUI.Text(t, "Page", "", 36, PlatformLook.TextSoft, new Vector2(0, -770), new Vector2(400, 70));
         PlatformUI.Text(t, "Footer", "Kept on this computer", 30, PlatformLook.TextFaint, new Vector2(0, -880), new Vector2(800, 50));
         root.SetActive(false);

@@ -18,12 +18,12 @@ public sealed record OfflineAds(float Fill, float? VideoSeconds)
                 if (pair[0] == "fill" && v is >= 0f and <= 1f) { fill = v; continue; }
                 if (pair[0] == "video" && v is > 0f and <= 600f) { video = v; continue; }
             }
-            problem = $"--offline-ads expects fill=0..1 and optionally video=SECONDS (e.g. fill=0.5,video=5), got '{text}'";
+            problem = $"--offline-ads expects fill=0..1 and optionally video=SECONDS (e.g. fill=0.5,video=5), got '{Program.Shown(text)}'";
             return null;
         }
         if (fill is null)
         {
-            problem = $"--offline-ads needs a fill rate, e.g. fill=0 (every load fails) or fill=1 (every load succeeds); got '{text}'";
+            problem = $"--offline-ads needs a fill rate, e.g. fill=0 (every load fails) or fill=1 (every load succeeds); got '{Program.Shown(text)}'";
             return null;
         }
         return new OfflineAds(fill.Value, video);

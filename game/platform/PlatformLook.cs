@@ -4,7 +4,8 @@ using Quillmere.UI;
 namespace Doubledot;
 
 /// <summary>Colours, sizes and button looks of the screens that stand for the platform: ads, the store sheet, the leaderboards.</summary>
-/// <remarks>The game's night palette: deep navy surfaces, a raised navy panel, warm orange for the one primary action.</remarks>
+/// <remarks>The game's night palette: deep navy surfaces, a raised navy panel, warm orange for the one primary action; the
+/// faces and icons are the look kit's (<see cref="LookFonts"/>).</remarks>
 internal static class PlatformLook
 {
     public static readonly Color Night = Color.FromHex("#10162A");
@@ -12,9 +13,10 @@ internal static class PlatformLook
     public static readonly Color Panel = Color.FromHex("#1E2848");
     public static readonly Color PanelRaised = Color.FromHex("#27335A");
     public static readonly Color Hairline = Color.FromHex("#34406A");
-    public static readonly Color Accent = Color.FromHex("#F5A03A");
-    public static readonly Color AccentDeep = Color.FromHex("#C4731F");
-    public static readonly Color Ink = Color.FromHex("#18203A");
+    // The look's accent, its shadow and the ink on it (designer data "Look").
+    public static readonly Color Accent = Color.FromHex("#F28C29");
+    public static readonly Color AccentDeep = Color.FromHex("#B8600F");
+    public static readonly Color Ink = Color.FromHex("#2B1705");
     public static readonly Color Text = Color.FromHex("#F4F6FC");
     public static readonly Color TextSoft = Color.FromHex("#B8C1DE");
     public static readonly Color TextFaint = Color.FromHex("#8C97BD");

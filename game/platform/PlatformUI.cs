@@ -46,14 +46,14 @@ internal static class PlatformUI
         return image;
     }
 
-    /// <summary>The night background over the whole window: deep navy at the edges, lighter towards the centre.</summary>
+    /// <summary>The night background over the whole window: the canvas a navy gradient darkening to its edges, the bars beyond it navy too.</summary>
     public static void NightBackdrop(Transform parent, bool catchesPointer)
     {
         Backdrop(parent, "Backdrop", PlatformLook.Night, catchesPointer);
-        var glow = Box(parent, "Glow", new Vector2(0, 60), new Vector2(2000, 2700)).AddComponent<Image>();
-        glow.Sprite = SpriteFactory.Glow();
-        glow.Color = PlatformLook.NightCentre;
-        glow.RaycastTarget = false;
+        var sky = Fill(parent, "Sky").AddComponent<Image>();
+        sky.Sprite = SpriteFactory.Backdrop("Outside", 270, 480, Color.FromHex("#202A4C"), Color.FromHex("#161D38"), PlatformLook.Night, 1f);
+        sky.Color = Color.White;
+        sky.RaycastTarget = false;
     }
 
     public static GRoundedImage Panel(Transform parent, string name, Vector2 position, Vector2 size, Color color, float radius, bool catchesPointer = false)
@@ -81,8 +81,20 @@ internal static class PlatformUI
         label.Text = text;
         label.FontSize = size;
         label.Color = color;
+        // Titles, numbers and captions in the rounded display face; running text in the body face.
+        label.Font = bold ? LookFonts.Display : LookFonts.Body;
         label.Bold = bold;
         label.Alignment = alignment;
+        return label;
+    }
+
+    /// <summary>An icon of <see cref="Icons"/>, centred in a square of <paramref name="size"/>.</summary>
+    public static Label Icon(Transform parent, string name, string glyph, float size, Color color, Vector2 position)
+    {
+        var label = Text(parent, name, glyph, size, color, position, new Vector2(size * 1.4f, size * 1.3f));
+        label.Font = LookFonts.Icon;
+        label.Bold = false;
+        label.WordWrap = false;
         return label;
     }
 
@@ -99,6 +111,15 @@ internal static class PlatformUI
     {
         var button = GControlBuilder.Button(parent, name, caption, size, look, onClick);
         button.Transform.AnchoredPosition = position;
+        if (LookKit.CaptionOf(button) is { } label) label.Font = LookFonts.Display;
+        return button;
+    }
+
+    /// <summary>A round button showing one icon (close, previous, next).</summary>
+    public static GButton IconButton(Transform parent, string name, string glyph, Vector2 position, float diameter, GButtonLook look, Action? onClick)
+    {
+        var button = Button(parent, name, "", position, new Vector2(diameter, diameter), look with { Radius = diameter / 2f, ShadowOffset = new Vector2(0, -diameter * 0.07f) }, onClick);
+        Icon(button.targetGraphic!.Transform, "Icon", glyph, diameter * 0.42f, look.TextColor, Vector2.Zero);
         return button;
     }
 

@@ -36,6 +36,7 @@ public static class GameScenes
     }
 
     /// <summary>Loads the designer data and the desktop's platform clients, then opens the first scene, whose flow controller boots the rest.</summary>
+    /// <param name="runtime">The runtime the game runs in.</param>
     /// <param name="sceneName">A catalog scene to open instead of the first one (development and tests).</param>
     /// <param name="ads">The run's change to the test ad network (--offline-ads), or null.</param>
     /// <param name="seed">The run's seed, which the ad network's fill decisions follow too.</param>

@@ -18,6 +18,8 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
     private int m_ShowCount;
 
     /// <summary>Makes the network of <paramref name="runtime"/> with the designer's settings.</summary>
+    /// <param name="runtime">The runtime whose input step answers the loads and runs the countdowns.</param>
+    /// <param name="settings">Load delay, fill rate, video length and interstitial countdown.</param>
     /// <param name="seed">Seed of the fill decisions; from entropy when null.</param>
     public TestAdNetwork(Runtime runtime, TestAdSettings settings, ulong? seed = null)
     {

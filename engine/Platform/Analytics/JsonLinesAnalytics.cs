@@ -113,17 +113,18 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    /// <summary>Waits until every event logged so far is in the file, or the timeout runs out; true when written.</summary>
+    /// <summary>Waits until every event logged so far is in the file, or about <paramref name="timeout"/> has passed; true when written.</summary>
     public bool Flush(TimeSpan? timeout = null)
     {
-        var deadline = TimeSpan.FromMilliseconds(Environment.TickCount64) + (timeout ?? TimeSpan.FromSeconds(5));
+        // Waited out in slices rather than against a clock: real time is the hosts' to measure.
+        const int SLICE_MS = 20;
+        long slices = Math.Max(1, (long)(timeout ?? TimeSpan.FromSeconds(5)).TotalMilliseconds / SLICE_MS);
         lock (m_Gate)
         {
             while (m_Written < m_Queued)
             {
-                var left = deadline - TimeSpan.FromMilliseconds(Environment.TickCount64);
-                if (left <= TimeSpan.Zero) return false;
-                Monitor.Wait(m_Gate, left);
+                if (slices-- <= 0) return false;
+                Monitor.Wait(m_Gate, SLICE_MS);
             }
             return true;
         }
@@ -174,8 +175,9 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
 
     private void CloseFile()
     {
-        try { m_File?.Dispose(); } catch (IOException) { }
+        var file = m_File;
         m_File = null;
+        try { file?.Dispose(); } catch (IOException) { }
     }
 
     /// <summary>Writes what is queued and stops the writer.</summary>
@@ -183,6 +185,13 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
     {
         if (m_Queue.IsAddingCompleted) return;
         m_Queue.CompleteAdding();
-        m_Writer.Join(TimeSpan.FromSeconds(5));
+        // A writer stuck on the disk keeps what it holds; one that has finished leaves nothing open.
+        if (!m_Writer.Join(TimeSpan.FromSeconds(5)))
+        {
+            m_Log.Error($"JsonLinesAnalytics.Dispose - The writer did not finish; the last events of '{FileName}' may be lost");
+            return;
+        }
+        CloseFile();
+        m_Queue.Dispose();
     }
 }

@@ -70,11 +70,23 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
     /// <summary>Full-screen overlay shown during the pause before an interstitial.</summary>
     public Canvas? m_InterstitialLoading;
 
+    // One set of handlers per runtime thread: each headless world runs its own service.
+    [ThreadStatic] private static Action? s_OnShowInterstitial;
+    [ThreadStatic] private static Action? s_OnShowVideo;
+
     /// <summary>Raised when an interstitial is shown.</summary>
-    [ThreadStatic] public static Action? OnShowInterstitial;
+    public static event Action? OnShowInterstitial
+    {
+        add => s_OnShowInterstitial += value;
+        remove => s_OnShowInterstitial -= value;
+    }
 
     /// <summary>Raised when a rewarded video is shown.</summary>
-    [ThreadStatic] public static Action? OnShowVideo;
+    public static event Action? OnShowVideo
+    {
+        add => s_OnShowVideo += value;
+        remove => s_OnShowVideo -= value;
+    }
 
     [NonSerialized] private GFlow? m_Flow;
     [NonSerialized] private float m_ReloadTimer;
@@ -218,7 +230,7 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
         m_Interstitial?.Show();
         // The next one loads while this one is on screen; the shown object stays subscribed and still reports its close.
         RequestInterstitial();
-        OnShowInterstitial?.Invoke();
+        s_OnShowInterstitial?.Invoke();
         TrackingManager.instance?.TrackAdsView(eAdType.Interstitial, new Dictionary<string, object>());
         if (m_InterstitialLoading != null) m_InterstitialLoading.Enabled = false;
     }
@@ -236,7 +248,7 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
             m_OnFail = error;
             m_IsRewardReceived = false;
             m_RewardBasedVideo!.Show();
-            OnShowVideo?.Invoke();
+            s_OnShowVideo?.Invoke();
             TrackingManager.instance?.TrackAdsView(eAdType.RewardedVideo, new Dictionary<string, object>());
             return;
         }

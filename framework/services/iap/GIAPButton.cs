@@ -13,11 +13,14 @@ namespace Quillmere.IAP;
 public sealed class GIAPButton : Component
 {
     /// <summary>What the button does.</summary>
+    // Named as purchase buttons' types are known in designer data, without the enumeration prefix.
+#pragma warning disable IDE1006
     public enum ButtonType
     {
         Purchase = 0,
         Restore = 1,
     }
+#pragma warning restore IDE1006
 
     /// <summary>Raised with the product when its purchase succeeds.</summary>
     [Serializable]

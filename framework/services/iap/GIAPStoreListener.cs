@@ -15,9 +15,12 @@ public sealed class GIAPStoreListener : GMonoSingleton<GIAPStoreListener>, IServ
     /// <summary>Listeners currently enabled, in order of enabling.</summary>
     public List<GIAPListener> activeListeners = new();
 
+    // Named as the store listener's fields are known (the store client hands over a controller and its extensions).
+#pragma warning disable IDE1006
     [NonSerialized] private IStoreController? controller;
     [NonSerialized] private IExtensionProvider? extensions;
     [NonSerialized] private ProductCatalog? catalog;
+#pragma warning restore IDE1006
     [NonSerialized] private GFlow? m_Flow;
 
     // Per thread and runtime, so headless worlds one after another on a thread do not see each other's store.

@@ -29,7 +29,8 @@ internal static class ServicesScene
 
         // One sound switch silences music and effects alike.
         var mute = DesignerData.Bool("SoundMute");
-        GAudioBuilder.Build(Runtime.Require(), null, DesignerData.Get<GAudioData>("AudioData"), mute, mute);
+        GAudioBuilder.Build(Runtime.Require(), null, DesignerData.Get<GAudioData>("AudioData"), mute, mute,
+            GameAudio.Setting("MusicVolume"), GameAudio.Setting("SoundVolume"));
         DemoOverlayScene.Build();
 
         var ads = BuildAdvertisement();
@@ -70,8 +71,7 @@ internal static class ServicesScene
     private static void BuildPlatformScreens()
     {
         var go = new GameObject("PlatformScreens");
-        var data = DesignerData.Get<AdServiceData>("Ads");
-        AdScreens.Build(go.Transform, DesignerData.Get<HouseAds>("HouseAds"), data?.bannerHeight ?? 0f);
+        AdScreens.Build(go.Transform, DesignerData.Get<HouseAds>("HouseAds"), LookKit.Look(go.Runtime).bannerRoom);
         PurchaseSheet.Build(go.Transform);
         LeaderboardScreen.Build(go.Transform);
     }

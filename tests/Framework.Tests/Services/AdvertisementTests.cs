@@ -135,7 +135,8 @@ public class AdvertisementTests
         using var w = new ServicesWorld();
         var ads = w.Advertisement();
         int shown = 0;
-        GAdvertisement.OnShowInterstitial += () => shown++;
+        void Count() => shown++;
+        GAdvertisement.OnShowInterstitial += Count;
         try
         {
             w.StepSeconds(1f);
@@ -151,7 +152,7 @@ public class AdvertisementTests
             // The next one is already loading while this one is on screen.
             Assert.Equal(2, w.Ads.LoadRequests(TestAdKind.Interstitial));
         }
-        finally { GAdvertisement.OnShowInterstitial = null; }
+        finally { GAdvertisement.OnShowInterstitial -= Count; }
 
         // Nothing loaded: a warning and nothing else.
         using var empty = new ServicesWorld(fill: 0f);

@@ -85,7 +85,7 @@ internal sealed class ServicesWorld : IDisposable
     /// <summary>The advertisement service, loaded, with its counters, remove flag and mirrors on variables of the test's.</summary>
     public GAdvertisement Advertisement(float reloadSeconds = 2f, bool removed = false)
     {
-        var go = new GameObject("Advertisement");
+        var go = new GameObject(Runtime, "Advertisement");
         var ads = go.AddComponent<GAdvertisement>();
         var removeAds = new GBoolVVar { Name = "RemoveAds" };
         removeAds.SetDesignerValue(removed);
@@ -95,7 +95,7 @@ internal sealed class ServicesWorld : IDisposable
         ads.videoClicks = new GIntRVar(new GIntVVar { Name = "VideoClicks" });
         ads.m_ReloadDuration = new GFloatRVar(reloadSeconds);
         ads.m_Android = new GAdvertisement.Data { banner = new GStringRVar("b"), interstitial = new GStringRVar("i"), video = new GStringRVar("v") };
-        var overlay = new GameObject("Loading").AddComponent<Canvas>();
+        var overlay = new GameObject(Runtime, "Loading").AddComponent<Canvas>();
         overlay.Enabled = false;
         ads.m_InterstitialLoading = overlay;
         bool done = false;
