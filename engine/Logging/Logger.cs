@@ -55,6 +55,9 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>True when a line of <paramref name="level"/> would be written, so a caller can skip making one that would not.</summary>
+    public bool IsEnabled(LogLevel level) => Enabled && level >= MinimumLevel && level != LogLevel.Off;
+
     public void Debug(string message) => Write(LogLevel.Debug, message);
 
     public void Info(string message) => Write(LogLevel.Info, message);

@@ -246,7 +246,7 @@ public sealed class AdScreens : Component, IAdPresenter
         int[] levels = { 0, 0, 1 };
         for (int i = 0; i < levels.Length; i++)
             card.Dots.Add(PlatformUI.Dot(parent, "Dot" + i, centre + new Vector2(left + i * step, 0), d, levels[i]).Transform);
-        PlatformUI.Text(parent, "Arrow", "\u2192", 72, PlatformLook.TextSoft, centre + new Vector2(left + 2 * step + 135, 0), new Vector2(120, 100), bold: true);
+        PlatformUI.Icon(parent, "Arrow", Icons.Next, 56, PlatformLook.TextSoft, centre + new Vector2(left + 2 * step + 135, 0));
         card.Dots.Add(PlatformUI.Dot(parent, "Result", centre + new Vector2(left + 2 * step + 280, 0), d * 1.15f, 2).Transform);
     }
 

@@ -151,6 +151,9 @@ public sealed class LeaderboardScreen : Component, ILeaderboardPresenter
         m_Page.Text = entries.Count == 0 ? "" : $"{m_First + 1}\u2013{last} of {entries.Count}";
         m_Previous.interactable = m_First > 0;
         m_Next.interactable = last < entries.Count;
+        // One page needs no turning.
+        m_Previous.GameObject.SetActive(entries.Count > PAGE);
+        m_Next.GameObject.SetActive(entries.Count > PAGE);
     }
 
     /// <summary>A time reported in milliseconds, as minutes and seconds ("1:05", "12:00").</summary>

@@ -153,17 +153,12 @@ public sealed class PurchaseSheet : Component, IPurchaseConfirmation
         root.SetActive(false);
     }
 
-    // A small stack of coins.
+    // A small stack of the game's coins.
     private static GameObject CoinIcon(Transform tile)
     {
         var go = PlatformUI.Fill(tile, "Coins");
         for (int i = 0; i < 3; i++)
-        {
-            var at = new Vector2(-22 + i * 22, -26 + i * 26);
-            PlatformUI.Disc(go.Transform, "Rim" + i, at, 92, PlatformLook.AccentDeep);
-            PlatformUI.Disc(go.Transform, "Face" + i, at + new Vector2(0, 5), 84, PlatformLook.Gold);
-            PlatformUI.Disc(go.Transform, "Mark" + i, at + new Vector2(0, 5), 46, Color.FromHex("#E2A93A"));
-        }
+            LookKit.Coin(go.Transform, "Coin" + i, 92).Transform.AnchoredPosition = new Vector2(-22 + i * 22, -26 + i * 26);
         return go;
     }
 

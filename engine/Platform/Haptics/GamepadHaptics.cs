@@ -22,7 +22,8 @@ public sealed class GamepadHaptics : IHaptics
         var rumble = Settings.For(type);
         if (Device is not { IsAvailable: true } device)
         {
-            m_Log.Debug($"GamepadHaptics.Haptic - {type}: no gamepad connected");
+            // Taps come with every merge: the line is made only when someone reads debug lines.
+            if (m_Log.IsEnabled(LogLevel.Debug)) m_Log.Debug($"GamepadHaptics.Haptic - {type}: no gamepad connected");
             return;
         }
         if (rumble is null || rumble.seconds <= 0f || (rumble.left <= 0f && rumble.right <= 0f)) return;
