@@ -38,7 +38,7 @@ public static class DesktopPlatform
         if (clients.Analytics is null)
         {
             long bound = db.TryGet<Quillmere.DataR.GIntVBase>(ANALYTICS_BOUND, out var b) ? b.value : 1 << 20;
-            var analytics = new JsonLinesAnalytics(runtime.DataPath, runtime.Logger, runtime.App.WallClock, bound);
+            var analytics = new JsonLinesAnalytics(runtime.DataPath, runtime.Logger, runtime.App.WallClock, bound, runtime.Prefs.IsReadOnly);
             // Written out before the run ends; the writer is a background thread.
             runtime.App.Quitting += analytics.Dispose;
             clients.Analytics = analytics;

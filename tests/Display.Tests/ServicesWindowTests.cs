@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Quillmere.Engine;
@@ -20,33 +19,6 @@ public sealed class ServicesWindowTests : IDisposable
 
     private static Vector2 At(Vector2 canvas, int w, int h) => CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, w, h).CanvasToScreen(canvas);
 
-    private static string ReadShared(string path)
-    {
-        if (!File.Exists(path)) return "";
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    private static void WaitFor(string file, string text, int seconds = 30)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!ReadShared(file).Contains(text, StringComparison.Ordinal))
-        {
-            if (sw.Elapsed > TimeSpan.FromSeconds(seconds)) throw new TimeoutException($"'{text}' never appeared in {Path.GetFileName(file)}");
-            Thread.Sleep(50);
-        }
-    }
-
-    private static void Click(VirtualDisplay display, string window, Vector2 at)
-    {
-        display.XDoTool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
-        Thread.Sleep(200);
-        display.XDoTool("mousedown", "1");
-        Thread.Sleep(120);
-        display.XDoTool("mouseup", "1");
-    }
-
     [DisplayFact]
     public void A_coin_pack_is_bought_in_the_store_sheet_and_a_rewarded_video_is_watched_to_the_end_with_real_clicks()
     {
@@ -56,26 +28,26 @@ public sealed class ServicesWindowTests : IDisposable
         var log = Path.Combine(data, "doubledot.log");
         using var game = new GameProcess(display.Display, data, "--scene", ServiceLab.NAME, "--window", $"{w}x{h}", "--offline-ads", "fill=1,video=3");
         var window = display.WaitForWindow();
-        WaitFor(log, "GFlow - Complete Loading");
+        GameFiles.WaitForText(log, "GFlow - Complete Loading");
         // Ads answer 1.5 s after the services start.
         Thread.Sleep(2000);
 
-        Click(display, window, At(ServiceLab.ButtonAt(0, 2), w, h)); // "Buy coins"
-        WaitFor(log, "GIAPButton.PurchaseProduct - Buying product 'coin_pack_small'");
+        display.Click(window, At(ServiceLab.ButtonAt(0, 2), w, h)); // "Buy coins"
+        GameFiles.WaitForText(log, "GIAPButton.PurchaseProduct - Buying product 'coin_pack_small'");
         Thread.Sleep(800); // the sheet rises
-        Click(display, window, At(new Vector2(235, -830), w, h)); // the sheet's "Buy"
-        WaitFor(log, "ServiceLab - Bought Pouch of coins: +500 coins");
+        display.Click(window, At(new Vector2(235, -830), w, h)); // the sheet's "Buy"
+        GameFiles.WaitForText(log, "ServiceLab - Bought Pouch of coins: +500 coins");
 
-        Click(display, window, At(ServiceLab.ButtonAt(1, 1), w, h)); // "Rewarded video"
-        WaitFor(Path.Combine(data, "analytics.jsonl"), "\"event\":\"ADS_REWARD\"");
+        display.Click(window, At(ServiceLab.ButtonAt(1, 1), w, h)); // "Rewarded video"
+        GameFiles.WaitForText(Path.Combine(data, "analytics.jsonl"), "\"event\":\"ADS_REWARD\"");
         Thread.Sleep(4000); // the three seconds of the video, and some
-        Click(display, window, At(new Vector2(440, 856), w, h)); // the video's close button
-        WaitFor(log, "ServiceLab - Video watched: +50 coins");
+        display.Click(window, At(new Vector2(440, 856), w, h)); // the video's close button
+        GameFiles.WaitForText(log, "ServiceLab - Video watched: +50 coins");
 
         display.RequestClose(window);
         var (code, _, stderr) = game.WaitForExit(30);
         Assert.True(code == 0, $"exit {code}: {stderr}");
-        var text = ReadShared(log);
+        var text = GameFiles.Read(log);
         Assert.DoesNotContain(" ERROR ", text);
         Assert.DoesNotContain("ServiceLab - Video closed early", text);
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")));

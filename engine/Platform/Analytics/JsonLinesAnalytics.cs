@@ -24,13 +24,16 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
     private readonly Thread m_Writer;
     private readonly object m_Gate = new();
     private int m_Queued, m_Written;
+    private readonly bool m_ReadOnly;
     private volatile bool m_Enabled = true;
     private volatile string m_UserId = "";
     private volatile AnalyticsBackend? m_Instance;
     private FileStream? m_File;
 
-    public JsonLinesAnalytics(string dataFolder, Logger log, IWallClock clock, long maxFileBytes)
+    /// <summary>Events of a run go to <see cref="FileName"/> in <paramref name="dataFolder"/>, unless <paramref name="readOnly"/> (a data folder that cannot be written): then nothing is written.</summary>
+    public JsonLinesAnalytics(string dataFolder, Logger log, IWallClock clock, long maxFileBytes, bool readOnly = false)
     {
+        m_ReadOnly = readOnly;
         m_Path = Path.Combine(dataFolder, FileName);
         m_Log = log;
         m_Clock = clock;
@@ -75,7 +78,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
 
     public void LogEvent(string name, params AnalyticsParameter[] parameters)
     {
-        if (!m_Enabled || string.IsNullOrEmpty(name) || m_Queue.IsAddingCompleted) return;
+        if (m_ReadOnly || !m_Enabled || string.IsNullOrEmpty(name) || m_Queue.IsAddingCompleted) return;
         string line = Format(name, parameters ?? Array.Empty<AnalyticsParameter>());
         lock (m_Gate) m_Queued++;
         bool queued;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Quillmere.Engine;
@@ -24,11 +23,13 @@ internal sealed class LeaderboardFile
     private readonly string m_Path;
     private readonly Logger m_Log;
     private readonly Func<DateTime> m_Now;
+    private readonly bool m_ReadOnly;
     private Dictionary<string, List<Line>> m_Boards = new(StringComparer.Ordinal);
 
-    public LeaderboardFile(string path, Logger log, Func<DateTime> now)
+    public LeaderboardFile(string path, Logger log, Func<DateTime> now, bool readOnly)
     {
         m_Path = path;
+        m_ReadOnly = readOnly;
         m_Log = log;
         m_Now = now;
         Load();
@@ -78,19 +79,21 @@ internal sealed class LeaderboardFile
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            string aside = m_Path + ".corrupt-" + m_Now().ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
-            m_Log.Error($"LocalGameServices.Load - '{Path.GetFileName(m_Path)}' cannot be read ({e.Message}); kept as '{Path.GetFileName(aside)}', starting with empty leaderboards");
-            try { File.Move(m_Path, aside, overwrite: true); }
-            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
-            {
-                m_Log.Error($"LocalGameServices.Load - Cannot set '{Path.GetFileName(m_Path)}' aside: {move.Message}");
-            }
             m_Boards = new Dictionary<string, List<Line>>(StringComparer.Ordinal);
+            if (m_ReadOnly)
+            {
+                m_Log.Error($"LocalGameServices.Load - '{Path.GetFileName(m_Path)}' cannot be read ({e.Message}); starting with empty leaderboards, the file is left as it is");
+                return;
+            }
+            string aside = CorruptFile.SetAside(m_Path, m_Now());
+            m_Log.Error($"LocalGameServices.Load - '{Path.GetFileName(m_Path)}' cannot be read ({e.Message}); kept as {aside}, starting with empty leaderboards");
         }
     }
 
     private void Save()
     {
+        // A data folder that cannot be written keeps this run's changes in memory only.
+        if (m_ReadOnly) return;
         try { DurableFile.Replace(m_Path, JsonSerializer.SerializeToUtf8Bytes(m_Boards, s_Options)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

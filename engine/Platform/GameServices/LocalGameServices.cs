@@ -17,7 +17,7 @@ public sealed class LocalGameServices : IGameServices
     public LocalGameServices(Runtime runtime, string? profileName = null)
     {
         m_Runtime = runtime;
-        m_File = new LeaderboardFile(Path.Combine(runtime.DataPath, FileName), runtime.Logger, () => runtime.App.UtcNow);
+        m_File = new LeaderboardFile(Path.Combine(runtime.DataPath, FileName), runtime.Logger, () => runtime.App.UtcNow, runtime.Prefs.IsReadOnly);
         string name = profileName ?? Environment.UserName;
         m_Profile = string.IsNullOrWhiteSpace(name) ? "Player" : name.Trim();
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Quillmere.Engine;
@@ -27,11 +26,13 @@ internal sealed class PurchaseLedger
     private readonly string m_Path;
     private readonly Logger m_Log;
     private readonly Func<DateTime> m_Now;
+    private readonly bool m_ReadOnly;
     private Data m_Data = new();
 
-    public PurchaseLedger(string path, Logger log, Func<DateTime> now)
+    public PurchaseLedger(string path, Logger log, Func<DateTime> now, bool readOnly)
     {
         m_Path = path;
+        m_ReadOnly = readOnly;
         m_Log = log;
         m_Now = now;
         Load();
@@ -76,19 +77,21 @@ internal sealed class PurchaseLedger
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            string aside = m_Path + ".corrupt-" + m_Now().ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
-            m_Log.Error($"SimulatedStore.Load - '{Path.GetFileName(m_Path)}' cannot be read ({e.Message}); kept as '{Path.GetFileName(aside)}', starting with no purchases");
-            try { File.Move(m_Path, aside, overwrite: true); }
-            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
-            {
-                m_Log.Error($"SimulatedStore.Load - Cannot set '{Path.GetFileName(m_Path)}' aside: {move.Message}");
-            }
             m_Data = new Data();
+            if (m_ReadOnly)
+            {
+                m_Log.Error($"SimulatedStore.Load - '{Path.GetFileName(m_Path)}' cannot be read ({e.Message}); starting with no purchases, the file is left as it is");
+                return;
+            }
+            string aside = CorruptFile.SetAside(m_Path, m_Now());
+            m_Log.Error($"SimulatedStore.Load - '{Path.GetFileName(m_Path)}' cannot be read ({e.Message}); kept as {aside}, starting with no purchases");
         }
     }
 
     private void Save()
     {
+        // A data folder that cannot be written keeps this run's changes in memory only.
+        if (m_ReadOnly) return;
         try { DurableFile.Replace(m_Path, JsonSerializer.SerializeToUtf8Bytes(m_Data, s_Options)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -23,7 +23,7 @@ public sealed class SimulatedStore : IStoreClient, IStoreController, IExtensionP
     {
         m_Runtime = runtime;
         m_Catalog = catalog;
-        m_Ledger = new PurchaseLedger(Path.Combine(runtime.DataPath, FileName), runtime.Logger, () => runtime.App.UtcNow);
+        m_Ledger = new PurchaseLedger(Path.Combine(runtime.DataPath, FileName), runtime.Logger, () => runtime.App.UtcNow, runtime.Prefs.IsReadOnly);
         runtime.AddStep(FramePhase.Update, this);
     }
 

@@ -16,14 +16,7 @@ internal static class DemoUI
     public const float PanelRadius = 48f;
 
     /// <summary>Makes <paramref name="go"/> the root of a portrait canvas at a sorting order, taking pointer input.</summary>
-    public static Canvas RootCanvas(GameObject go, int sortingOrder)
-    {
-        var canvas = go.AddComponent<Canvas>();
-        canvas.SortingOrder = sortingOrder;
-        go.AddComponent<CanvasScaler>();
-        go.AddComponent<GraphicRaycaster>();
-        return canvas;
-    }
+    public static Canvas RootCanvas(GameObject go, int sortingOrder) => SceneCanvas.Root(go, sortingOrder);
 
     /// <summary>A child rectangle spanning the given anchors with no margin.</summary>
     public static GameObject Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax)

@@ -6,21 +6,6 @@ namespace Quillmere.Framework.Tests.Services;
 
 public class AdvertisementTests
 {
-    private sealed class ResumeListener : IApplicationBlockerCallback
-    {
-        public int resumes;
-        public void OnApplicationResume() => resumes++;
-    }
-
-    // Leaves the application and comes back; true when the resume reached the listeners (no application block held).
-    private static bool ResumeHeard(ServicesWorld w, ResumeListener listener)
-    {
-        int before = listener.resumes;
-        w.Runtime.App.SetPaused(true);
-        w.Runtime.App.SetPaused(false);
-        return listener.resumes > before;
-    }
-
     [Fact]
     public void With_ads_removed_an_unforced_interstitial_does_nothing_and_logs_nothing_while_a_forced_one_and_videos_still_show()
     {
@@ -90,12 +75,10 @@ public class AdvertisementTests
     {
         using var w = new ServicesWorld(videoSeconds: 3f);
         var ads = w.Advertisement();
-        var listener = new ResumeListener();
-        GApplicationBlocker.Subscribe(listener);
         w.StepSeconds(1f);
         int success = 0, error = 0;
         ads.ShowVideo(() => success++, () => error++);
-        Assert.False(ResumeHeard(w, listener));
+        Assert.False(w.ResumeHeard());
 
         w.StepSeconds(toTheEnd ? 3.1f : 1f);
         Assert.Equal(toTheEnd, ads.isRewardReceived);
@@ -103,9 +86,9 @@ public class AdvertisementTests
         Assert.Equal(toTheEnd ? (1, 0) : (0, 1), (success, error));
         // A new video is asked for at once; the block is lifted on the next frame.
         Assert.Equal(GAdvertisement.eVideoState.Loading, ads.videoState);
-        Assert.False(ResumeHeard(w, listener));
+        Assert.False(w.ResumeHeard());
         w.Step();
-        Assert.True(ResumeHeard(w, listener));
+        Assert.True(w.ResumeHeard());
     }
 
     [Fact]
@@ -198,15 +181,13 @@ public class AdvertisementTests
     {
         using var w = new ServicesWorld();
         var ads = w.Advertisement();
-        var listener = new ResumeListener();
-        GApplicationBlocker.Subscribe(listener);
         w.StepSeconds(1f);
         ads.ShowBanner(false);
         Assert.True(w.Ads.Banner!.IsVisible);
         w.Ads.Banner.Click();
-        Assert.False(ResumeHeard(w, listener));
+        Assert.False(w.ResumeHeard());
         w.Step();
-        Assert.True(ResumeHeard(w, listener));
+        Assert.True(w.ResumeHeard());
     }
 
     [Theory]

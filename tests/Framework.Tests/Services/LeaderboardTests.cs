@@ -85,39 +85,24 @@ public class LeaderboardTests
         Assert.Single(client.Calls, "score.id=6");
     }
 
-    private sealed class ResumeListener : IApplicationBlockerCallback
-    {
-        public int resumes;
-        public void OnApplicationResume() => resumes++;
-    }
-
     [Fact]
     public void The_sign_in_and_the_leaderboard_button_hold_the_resume_block_until_their_screens_are_done()
     {
         using var w = new ServicesWorld();
-        var resume = new ResumeListener();
-        GApplicationBlocker.Subscribe(resume);
         var client = new RecordingServices();
         var (service, _, _) = Service(w, client);
         service.Load(static () => { });
-        bool Heard()
-        {
-            int before = resume.resumes;
-            w.Runtime.App.SetPaused(true);
-            w.Runtime.App.SetPaused(false);
-            return resume.resumes > before;
-        }
-        Assert.False(Heard());
+        Assert.False(w.ResumeHeard());
         w.Step();
-        Assert.True(Heard());
+        Assert.True(w.ResumeHeard());
 
         var go = new GameObject("Leaderboards");
         var button = go.AddComponent<GButton>();
         go.AddComponent<GButtonLeaderBoard>();
         button.onClick.Invoke();
         Assert.Equal("Show", client.Calls[^1]);
-        Assert.False(Heard());
+        Assert.False(w.ResumeHeard());
         client.CloseScreen!();
-        Assert.True(Heard());
+        Assert.True(w.ResumeHeard());
     }
 }

@@ -65,20 +65,6 @@ public class PurchaseTests
 
     private static void Click(GIAPButton button) => button.GetComponent<GButton>()!.onClick.Invoke();
 
-    private sealed class ResumeListener : IApplicationBlockerCallback
-    {
-        public int resumes;
-        public void OnApplicationResume() => resumes++;
-    }
-
-    private static bool ResumeHeard(ServicesWorld w, ResumeListener listener)
-    {
-        int before = listener.resumes;
-        w.Runtime.App.SetPaused(true);
-        w.Runtime.App.SetPaused(false);
-        return listener.resumes > before;
-    }
-
     [Theory]
     // Whether the button and the listener answer complete, and what the store is told.
     [InlineData(true, false, PurchaseProcessingResult.Complete)]
@@ -145,8 +131,6 @@ public class PurchaseTests
     public void Without_a_store_a_purchase_fails_at_once_as_unavailable_on_the_matching_buttons_and_leaves_no_block()
     {
         using var w = new ServicesWorld();
-        var resume = new ResumeListener();
-        GApplicationBlocker.Subscribe(resume);
         Service(w);
         var receipts = new Receipts();
         var buy = Button("coins", receipts, "buy");
@@ -156,7 +140,7 @@ public class PurchaseTests
         Click(buy);
         Assert.Contains("Purchase failed because Purchasing was not initialized correctly", w.Errors);
         Assert.Equal(new[] { "buy:none:PurchasingUnavailable" }, receipts.Log);
-        Assert.True(ResumeHeard(w, resume));
+        Assert.True(w.ResumeHeard());
         Assert.False(GIAPStoreListener.initializationComplete);
     }
 
@@ -165,8 +149,6 @@ public class PurchaseTests
     {
         using var w = new ServicesWorld();
         w.UseStore(Catalog());
-        var resume = new ResumeListener();
-        GApplicationBlocker.Subscribe(resume);
         Service(w);
         var receipts = new Receipts();
         var buy = Button("coins", receipts, "buy");
@@ -176,10 +158,10 @@ public class PurchaseTests
         w.Step();
         var (asked, _) = Assert.Single(w.Confirmation.Asked);
         Assert.Equal("Pouch of coins", asked.metadata.localizedTitle);
-        Assert.False(ResumeHeard(w, resume));
+        Assert.False(w.ResumeHeard());
         w.Confirmation.Answer(false);
         Assert.Equal(new[] { "buy:coins:UserCancelled" }, receipts.Log);
-        Assert.True(ResumeHeard(w, resume));
+        Assert.True(w.ResumeHeard());
 
         Click(buy);
         w.Step();
@@ -190,7 +172,7 @@ public class PurchaseTests
         Assert.Equal("buy:coins:ExistingPurchasePending", receipts.Log[^1]);
         w.Confirmation.Answer(true);
         Assert.Equal("buy:coins", receipts.Log[^1]);
-        Assert.True(ResumeHeard(w, resume));
+        Assert.True(w.ResumeHeard());
     }
 
     [Fact]
@@ -238,8 +220,6 @@ public class PurchaseTests
     {
         using var w = new ServicesWorld();
         w.UseStore(Catalog());
-        var resume = new ResumeListener();
-        GApplicationBlocker.Subscribe(resume);
         Service(w);
         var receipts = new Receipts();
         var noads = Button("noads", receipts, "noads");
@@ -254,11 +234,11 @@ public class PurchaseTests
 
         noads.Enabled = false;
         Click(restore);
-        Assert.False(ResumeHeard(w, resume));
+        Assert.False(w.ResumeHeard());
         w.Step();
         Assert.Equal(new[] { "listener:noads" }, receipts.Log);
         Assert.Contains("Transactions restored: True", w.Log);
-        Assert.True(ResumeHeard(w, resume));
+        Assert.True(w.ResumeHeard());
     }
 
     // A store without a restore of its own, as some platforms' are.
@@ -278,13 +258,11 @@ public class PurchaseTests
     {
         using var w = new ServicesWorld();
         PlatformClients.Of(w.Runtime).Store = new StoreWithoutRestore();
-        var resume = new ResumeListener();
-        GApplicationBlocker.Subscribe(resume);
         Service(w);
         var restore = Button("", new Receipts(), "restore", type: GIAPButton.ButtonType.Restore);
         w.Step();
         Click(restore);
         Assert.Contains(w.Host.LogEntries, e => e.Level == LogLevel.Warning && e.Message == $"{w.Runtime.App.Platform} is not a supported platform for the restore button");
-        Assert.True(ResumeHeard(w, resume));
+        Assert.True(w.ResumeHeard());
     }
 }

@@ -13,6 +13,13 @@ internal sealed class RecordingRumble : IGamepadRumble
     public void Rumble(float left, float right, float seconds) => Rumbles.Add((left, right, seconds));
 }
 
+/// <summary>Counts the resumes that reached the application blocker's listeners.</summary>
+internal sealed class ResumeCounter : IApplicationBlockerCallback
+{
+    public int resumes;
+    public void OnApplicationResume() => resumes++;
+}
+
 /// <summary>A store confirmation the test answers: every question waits in <see cref="Asked"/> until <see cref="Answer"/>.</summary>
 internal sealed class ScriptedConfirmation : IPurchaseConfirmation
 {
@@ -47,6 +54,7 @@ internal sealed class ServicesWorld : IDisposable
         Host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory });
         new GameObject("Routines").AddComponent<GCoroutineHelper>();
         Blocker = new GameObject("ApplicationBlocker").AddComponent<GApplicationBlocker>();
+        GApplicationBlocker.Subscribe(m_Resumes);
         var clients = PlatformClients.Of(Runtime);
         Ads = new TestAdNetwork(Runtime, new TestAdSettings { loadSeconds = loadSeconds, fillRate = fill, videoSeconds = videoSeconds, interstitialCloseSeconds = 3f }, seed: 7);
         clients.Ads = Ads;
@@ -62,6 +70,17 @@ internal sealed class ServicesWorld : IDisposable
     }
 
     public Runtime Runtime => Host.Runtime;
+
+    private readonly ResumeCounter m_Resumes = new();
+
+    /// <summary>Leaves the application and comes back; true when the return reached the resume listeners (no application block was held).</summary>
+    public bool ResumeHeard()
+    {
+        int before = m_Resumes.resumes;
+        Runtime.App.SetPaused(true);
+        Runtime.App.SetPaused(false);
+        return m_Resumes.resumes > before;
+    }
 
     /// <summary>The simulated store over <paramref name="catalog"/>, answering through <see cref="Confirmation"/>.</summary>
     public SimulatedStore UseStore(ProductCatalog catalog)
