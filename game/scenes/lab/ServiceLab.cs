@@ -101,6 +101,9 @@ public static class ServiceLab
         Button(t, "Leaderboard", "Leaderboards", 1, 3, PlatformLook.Quiet, null).GameObject.AddComponent<GButtonLeaderBoard>();
         Button(t, "NewBests", "New best score", 0, 4, PlatformLook.Quiet, state.RaiseBests);
         Button(t, "Vibrate", "Vibrate", 1, 4, PlatformLook.Quiet, state.OnVibrate).GameObject.AddComponent<GButtonVibrate>().m_Type = HapticType.MediumImpact;
+        Button(t, "Board", "Board under the banner", 0, 5, PlatformLook.Quiet, state.OpenBoard).Transform.SizeDelta = new Vector2(960, s_Button.Y);
+        // The wide button sits across both columns.
+        t.Find("Board")!.AnchoredPosition = new Vector2(0, ButtonAt(0, 5).Y);
     }
 
     private static GButton Button(Transform parent, string name, string caption, int column, int row, GButtonLook look, Action? onClick)

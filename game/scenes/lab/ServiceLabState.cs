@@ -73,6 +73,14 @@ public sealed class ServiceLabState : GState
 
     public void OnVibrate() => Report("Haptic: medium impact");
 
+    /// <summary>Shows the banner and opens the board, which leaves the banner's room free at the bottom.</summary>
+    public void OpenBoard()
+    {
+        Ads?.ShowBanner(false);
+        Report("Board under the banner");
+        GFlow.instance?.LoadState("Game", null);
+    }
+
     /// <summary>Raises the best score and time, which the leaderboard service posts.</summary>
     public void RaiseBests()
     {
