@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmere;
 using Quillmere.Audio;
+using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Flow;
 using Quillmere.ObjectPool;
@@ -9,12 +10,13 @@ using Quillmere.UI;
 
 namespace Doubledot;
 
-/// <summary>Builds the board screen: the game machine with its board container, pooled dots and lines, the merge preview,
-/// the score, the sandbox play mode and a strip of four tip buttons.</summary>
+/// <summary>Builds the game screen: the game machine with its board container, pooled dots and lines, the merge preview,
+/// its play, game-over and tutorial sub-states, the header and the row of four help buttons.</summary>
 public static class BoardScenes
 {
-    /// <summary>Name of the board scene in the catalog.</summary>
-    public const string SCENE_NAME = "Board";
+    /// <summary>Name of the game screen's scene in the catalog, which is also its name in the flow's state table: a reload
+    /// of the state finds the scene by this name.</summary>
+    public const string SCENE_NAME = "Game";
 
     /// <summary>Name of the stored game's model, and so the prefix of its two preference keys.</summary>
     public const string SAVE_NAME = "GameSave";
@@ -23,11 +25,13 @@ public static class BoardScenes
     public const string CONFIG_NAME = "Board";
 
     // Layout in reference units of a 1080 x 1920 portrait canvas, origin at its centre.
-    private static readonly Vector2 s_ContainerSize = new(1000, 1500);
-    private static readonly Vector2 s_ContainerPos = new(0, -50);
-    private const float BUTTON_ROW_Y = -876;
-    private const float PREVIEW_Y = 792;
-    private const float SCORE_Y = 905;
+    // The header takes the top, the help buttons sit under the board and the banner's room is kept free at the bottom.
+    private static readonly Vector2 s_ContainerSize = new(860, 1320);
+    private static readonly Vector2 s_ContainerPos = new(0, 34);
+    private const float BUTTON_ROW_Y = -960 + GameScreenHud.BANNER_ROOM + 20 + GameScreenHud.TIP_HEIGHT / 2;
+    private const float PREVIEW_Y = 772;
+    private const float PREVIEW_SIZE = 130;
+    private const float TUTORIAL_TEXT_Y = 560;
     private const float LINE_THICKNESS = 34;
     private const float FRAME_MARGIN = 12;
 
@@ -47,6 +51,7 @@ public static class BoardScenes
     {
         GAssetDatabase.RegisterType<BoardConfig>();
         GAssetDatabase.RegisterType<GameSave>();
+        GAssetDatabase.RegisterType<TutorialSteps>();
     }
 
     /// <summary>The board settings of the designer data, loading the shipped content when nothing has loaded it yet.</summary>
@@ -94,6 +99,32 @@ public static class BoardScenes
                 Music = Optional<GBaseBGM>(db, "BGM_Calm" + (i + 1)),
             });
         machine.m_BackgroundList = backgrounds.ToArray();
+        machine.m_Tutorial = SceneData.Bool("Tutorial");
+        machine.m_BestScore = SceneData.Long("BestScore");
+        machine.m_BestTime = SceneData.Int("BestTime");
+        machine.m_Theme = SceneData.Get<GStringVVar>("Theme");
+
+        foreach (var state in machine.states)
+            switch (state)
+            {
+                case Game game:
+                    game.m_Best = machine.m_BestScore;
+                    game.m_RemoveAd = SceneData.Bool("RemoveAd");
+                    game.m_Coin = SceneData.Int("Coin");
+                    game.m_ComplimentThreshold = SceneData.Int("ComplimentThreshold");
+                    game.m_ComplimentRewardFrom = SceneData.Int("ComplimentRewardFrom");
+                    game.m_ComplimentRewardTo = SceneData.Int("ComplimentRewardTo");
+                    game.m_ComplimentVideoMultiplier = SceneData.Int("ComplimentVideoMultiplier");
+                    break;
+                case GameOver over:
+                    over.m_BestScore = machine.m_BestScore;
+                    over.m_BestTime = machine.m_BestTime;
+                    over.m_GameOverSfx = Optional<GSingleSFX>(db, "SFX_GameOver");
+                    break;
+                case Tutorial tutorial:
+                    tutorial.m_TutorialData = SceneData.Get<TutorialSteps>("TutorialSteps")?.steps ?? Array.Empty<Tutorial.TutorialData>();
+                    break;
+            }
     }
 
     private static T? Optional<T>(GAssetDatabase db, string name) where T : class
@@ -118,6 +149,8 @@ public static class BoardScenes
         var root = new GameObject("GameMachine");
         var groot = root.AddComponent<GRoot>();
         var canvas = root.AddComponent<Canvas>();
+        // Below every popup, which the flow sorts from 0 up.
+        canvas.SortingOrder = -10;
         root.AddComponent<CanvasScaler>();
         var raycaster = root.AddComponent<GraphicRaycaster>();
         var machine = root.AddComponent<GameMachine>();
@@ -172,15 +205,21 @@ public static class BoardScenes
         header.AddComponent<BoardHeader>().source = machine.m_BackgroundImage;
 
         machine.m_PreviewDot = BuildPreview(root.Transform, shapes);
-        BuildScore(root.Transform, machine);
 
-        var sandbox = new GameObject("Game", root.Transform).AddComponent<BoardSandbox>();
-        machine.states = new GameSubState[] { sandbox };
+        // The sub-states have objects of their own, named as the machine finds them.
+        var game = new GameObject("Game", root.Transform).AddComponent<Game>();
+        var over = new GameObject("GameOver", root.Transform).AddComponent<GameOver>();
+        var tutorial = new GameObject("Tutorial", root.Transform).AddComponent<Tutorial>();
+        machine.states = new GameSubState[] { game, over, tutorial };
         groot.m_Canvas = new[] { canvas };
-        groot.m_Elements = new GElement[] { machine, sandbox };
-        // The board has its own score line at the top, so no overlay bar is shown over it.
+        groot.m_Elements = new GElement[] { machine, game, over, tutorial };
+        // The screen has its own header, so no overlay bar is shown over it.
         machine.m_Plugins = new GPlugin[] { root.AddComponent<GOverlayControl>() };
-        BuildTipButtons(root.Transform, machine, buttonSound);
+
+        float cell = (s_ContainerSize.X - 2 * config.offset.X) / machine.m_CellSize.x;
+        GameScreenHud.BuildTutorial(container.Transform, root.Transform, tutorial, cell, TUTORIAL_TEXT_Y);
+        GameScreenHud.BuildHeader(root.Transform, machine, game, buttonSound);
+        GameScreenHud.BuildTipRow(root.Transform, machine, BUTTON_ROW_Y, buttonSound);
         return machine;
     }
 
@@ -223,78 +262,19 @@ public static class BoardScenes
     {
         var go = new GameObject("Preview", parent);
         go.Transform.AnchoredPosition = new Vector2(0, PREVIEW_Y);
-        go.Transform.SizeDelta = new Vector2(150, 150);
+        go.Transform.SizeDelta = new Vector2(PREVIEW_SIZE, PREVIEW_SIZE);
         var preview = go.AddComponent<PreviewDot>();
         preview.waveDot = Disc(go.Transform, "Wave", shapes.Ring);
         preview.waveDot.GameObject.SetActive(false);
         preview.imgDot = Disc(go.Transform, "Disc", shapes.Disc);
-        preview.imgDot.Transform.SizeDelta = new Vector2(120, 120);
+        preview.imgDot.Transform.SizeDelta = new Vector2(PREVIEW_SIZE * 0.8f, PREVIEW_SIZE * 0.8f);
         preview.imgDot.Color = Color.Clear;
         var label = new GameObject("Label", go.Transform).AddComponent<Label>();
-        label.Transform.SizeDelta = new Vector2(150, 150);
+        label.Transform.SizeDelta = new Vector2(PREVIEW_SIZE, PREVIEW_SIZE);
         label.Color = Color.White.WithAlpha(0);
         label.Bold = true;
         preview.labDot = label;
         return preview;
-    }
-
-    private static void BuildScore(Transform parent, GameMachine machine)
-    {
-        var go = new GameObject("Score", parent);
-        go.Transform.AnchoredPosition = new Vector2(0, SCORE_Y);
-        go.Transform.SizeDelta = new Vector2(900, 100);
-        var label = go.AddComponent<Label>();
-        label.FontSize = 64;
-        label.Bold = true;
-        label.Color = Color.White;
-        go.AddComponent<BoardScoreLabel>().machine = machine;
-    }
-
-    /// <summary>The tip buttons' look: slate faces on a darker shadow, in the board's palette.</summary>
-    public static readonly GButtonLook TipButtonLook = GButtonLook.Default with
-    {
-        Face = new Color(0.27f, 0.30f, 0.39f),
-        Shadow = new Color(0.13f, 0.14f, 0.19f),
-        ShadowOffset = new Vector2(0, -10),
-        Radius = 30,
-        FontSize = 44,
-    };
-
-    /// <summary>Colour of the ring around a tip button whose mode is on.</summary>
-    public static readonly Color TipActiveColor = new(0.98f, 0.76f, 0.25f);
-
-    private const float TIP_BUTTON_WIDTH = 230, TIP_BUTTON_HEIGHT = 100, TIP_BUTTON_GAP = 20, TIP_RING = 8;
-
-    private static void BuildTipButtons(Transform parent, GameMachine machine, GSingleSFX? sound)
-    {
-        (string text, TipButton.eKind kind)[] buttons =
-        {
-            ("Hint", TipButton.eKind.Light),
-            ("Remove", TipButton.eKind.Remove),
-            ("Undo", TipButton.eKind.Undo),
-            ("Shuffle", TipButton.eKind.Shuffle),
-        };
-        var size = new Vector2(TIP_BUTTON_WIDTH, TIP_BUTTON_HEIGHT);
-        float x0 = -(buttons.Length - 1) * (TIP_BUTTON_WIDTH + TIP_BUTTON_GAP) / 2;
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var button = GControlBuilder.Button(parent, "Tip" + buttons[i].text, buttons[i].text, size, TipButtonLook);
-            button.Transform.AnchoredPosition = new Vector2(x0 + i * (TIP_BUTTON_WIDTH + TIP_BUTTON_GAP), BUTTON_ROW_Y);
-            var go = button.GameObject;
-            // The ring sits behind the face and spans its shadow too, so the face keeps sliding inside it.
-            var ring = GControlBuilder.Panel(go.Transform, "Active", Vector2.Zero, TipActiveColor, TIP_RING + TipButtonLook.Radius, catchesPointer: false);
-            ring.Transform.AnchorMin = Vector2.Zero;
-            ring.Transform.AnchorMax = Vector2.One;
-            ring.Transform.SizeDelta = new Vector2(2 * TIP_RING, 2 * TIP_RING - TipButtonLook.ShadowOffset.Y);
-            ring.Transform.AnchoredPosition = new Vector2(0, TipButtonLook.ShadowOffset.Y / 2);
-            ring.Transform.SetAsFirstSibling();
-            ring.GameObject.SetActive(false);
-            var tip = go.AddComponent<TipButton>();
-            tip.machine = machine;
-            tip.kind = buttons[i].kind;
-            tip.activeMark = ring.GameObject;
-            if (sound is not null) go.AddComponent<GButtonSound>().m_SFX = sound;
-        }
     }
 
     private static Image Disc(Transform parent, string name, Sprite sprite)
