@@ -1,13 +1,16 @@
 using Quillmere.DataR;
 using Quillmere.Engine;
 
-/// <summary>Names the current theme variant on the menu's theme button, following every change.</summary>
+/// <summary>Names the current theme variant on the menu's theme button, with its icon, following every change.</summary>
 public sealed class ThemeCaption : Component
 {
     public GStringVVar? m_Theme;
 
-    /// <summary>Put before the theme's name.</summary>
-    public string m_Prefix = "";
+    /// <summary>The icon that shows the variant, when there is one.</summary>
+    public Label? m_Icon;
+
+    /// <summary>Pairs of variant name and icon glyph.</summary>
+    public string[] m_Icons = Array.Empty<string>();
 
     [NonSerialized] private Label? m_Label;
     [NonSerialized] private Action<string>? m_OnTheme;
@@ -26,9 +29,10 @@ public sealed class ThemeCaption : Component
 
     private void Show(string theme)
     {
-        if (m_Label is null) return;
         // Variant names are lower-case data ("night"); the player reads them capitalised.
-        string name = string.IsNullOrEmpty(theme) ? "" : char.ToUpperInvariant(theme[0]) + theme[1..];
-        m_Label.Text = m_Prefix + name;
+        if (m_Label is not null) m_Label.Text = string.IsNullOrEmpty(theme) ? "" : char.ToUpperInvariant(theme[0]) + theme[1..];
+        if (m_Icon is null) return;
+        for (int i = 0; i + 1 < m_Icons.Length; i += 2)
+            if (m_Icons[i] == theme) m_Icon.Text = m_Icons[i + 1];
     }
 }

@@ -9,30 +9,46 @@ internal static class EndScene
 {
     public const string NAME = "End";
 
+    /// <summary>Canvas heights of the revive button and of the row of restart and home (tests press them there).</summary>
+    public const float REVIVE_Y = -130, ROW_Y = -330;
+
+    /// <summary>Canvas x of the restart and home buttons.</summary>
+    public const float RESTART_X = -168, HOME_X = 168;
+
     public static void Build(Scene scene)
     {
-        var (_, panel) = ScreenLook.Popup<End>(NAME, "Game over", new Vector2(860, 1180), out var end);
+        var view = ScreenLook.Popup<End>(NAME, "Game over", new Vector2(864, 1104), out var end);
         end.m_Coin = SceneData.Get<GIntVVar>("Coin");
         end.m_RevivePrice = SceneData.Int("RevivePrice");
         var sound = SceneData.ButtonSound;
+        var look = LookKit.Look(view.root.GameObject.Runtime);
 
-        ScreenLook.Text(panel, "ScoreCaption", "SCORE", 38, ScreenLook.Muted, new Vector2(600, 50), new Vector2(0, 330));
-        end.m_TextScore = ScreenLook.Text(panel, "Score", "0", 120, ScreenLook.Ink, new Vector2(780, 150), new Vector2(0, 240));
-        ScreenLook.Text(panel, "BestCaption", "BEST", 34, ScreenLook.Muted, new Vector2(340, 46), new Vector2(-190, 120));
-        end.m_TextBest = ScreenLook.Text(panel, "Best", "0", 56, ScreenLook.Ink, new Vector2(380, 70), new Vector2(-190, 68));
-        ScreenLook.Text(panel, "TimeCaption", "TIME", 34, ScreenLook.Muted, new Vector2(340, 46), new Vector2(190, 120));
-        end.m_TextTime = ScreenLook.Text(panel, "Time", "00:00", 56, ScreenLook.Ink, new Vector2(380, 70), new Vector2(190, 68));
+        ScreenLook.Text(view, "ScoreCaption", "Score", look.typeCaption, "Look.PanelText", new Vector2(0, 300));
+        end.m_TextScore = ScreenLook.Text(view, "Score", "0", look.typeScore * 1.25f, "Look.PanelTitle", new Vector2(0, 215));
+        Stat(view, "Best", Icons.Trophy, new Vector2(-168, 80), look, out end.m_TextBest);
+        Stat(view, "Time", Icons.Clock, new Vector2(168, 80), look, out end.m_TextTime);
 
-        var revive = ScreenLook.Button(panel, "Revive", "", new Vector2(620, 170), new Vector2(0, -110), ScreenLook.Primary, sound);
+        var revive = ScreenLook.Primary(view, "Revive", "", new Vector2(624, 152), new Vector2(0, REVIVE_Y), sound);
         revive.onClick.AddPersistentListener(end, nameof(End.OnButtonRevive));
         var face = revive.targetGraphic!.Transform;
-        ScreenLook.Text(face, "Caption", "Keep playing", 56, ScreenLook.Ink, new Vector2(400, 80), new Vector2(-90, 0));
-        var (_, price) = ScreenLook.PriceChip(face, "Price", "0", new Vector2(170, 70), new Vector2(200, 0));
+        var caption = LookKit.Text(face, "Caption", "Keep playing", look.typeButton, null, new Vector2(380, 70));
+        caption.Color = look.accentInk;
+        caption.Transform.AnchoredPosition = new Vector2(-100, 0);
+        var (chip, price) = LookKit.PriceChip(face, "Price", "0", 64);
+        chip.Transform.AnchoredPosition = new Vector2(170, 0);
         end.m_TextRevivePrice = price;
 
-        ScreenLook.Button(panel, "Restart", "New game", new Vector2(360, 130), new Vector2(-190, -320), ScreenLook.Secondary, sound)
+        ScreenLook.Secondary(view, "Restart", "New game", new Vector2(300, 120), new Vector2(RESTART_X, ROW_Y), sound)
             .onClick.AddPersistentListener(end, nameof(End.OnButtonRestart));
-        ScreenLook.Button(panel, "Home", "Menu", new Vector2(360, 130), new Vector2(190, -320), ScreenLook.Secondary, sound)
+        ScreenLook.Secondary(view, "Home", "Menu", new Vector2(300, 120), new Vector2(HOME_X, ROW_Y), sound)
             .onClick.AddPersistentListener(end, nameof(End.OnButtonHome));
+    }
+
+    private static void Stat(PopupView view, string name, string glyph, Vector2 at, LookData look, out Label? value)
+    {
+        var icon = LookKit.Icon(view.root, name + "Icon", glyph, look.typeBody, "Look.PanelText");
+        icon.Transform.AnchoredPosition = at + new Vector2(0, 40);
+        value = LookKit.Text(view.root, name, "0", look.typeTitle * 0.75f, "Look.PanelTitle", new Vector2(320, look.typeTitle));
+        value.Transform.AnchoredPosition = at - new Vector2(0, 16);
     }
 }

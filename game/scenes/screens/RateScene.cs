@@ -4,29 +4,37 @@ using Quillmere.Flow;
 
 namespace Doubledot;
 
-/// <summary>Builds the "Rate" popup: a short ask, the rate button that opens the store page and a "Later" button.</summary>
+/// <summary>Builds the "Rate" popup: five stars, a short ask, the rate button that opens the store page and a "Later" button.</summary>
 internal static class RateScene
 {
     public const string NAME = "Rate";
 
+    /// <summary>Canvas heights of the rate and later buttons (tests press them there).</summary>
+    public const float RATE_Y = -150, LATER_Y = -300;
+
     public static void Build(Scene scene)
     {
-        var (_, panel) = ScreenLook.Popup<Rate>(NAME, "Enjoying Doubledot?", new Vector2(860, 760), out var rate);
+        var view = ScreenLook.Popup<Rate>(NAME, "Enjoying Doubledot?", new Vector2(864, 800), out var rate);
         rate.m_DidRate = SceneData.Bool("DidRate");
         var sound = SceneData.ButtonSound;
+        var look = LookKit.Look(view.root.GameObject.Runtime);
 
-        // Five stars, drawn as gold discs: a promise of the rating, not a control.
-        for (int i = 0; i < 5; i++) ScreenLook.CoinIcon(panel, "Star" + i, 74, new Vector2((i - 2) * 100, 150));
-        ScreenLook.Text(panel, "Ask", "A few stars help other players find the game.", 42, ScreenLook.Muted, new Vector2(740, 120), new Vector2(0, 20), bold: false).WordWrap = true;
+        for (int i = 0; i < 5; i++)
+        {
+            var star = LookKit.Icon(view.root, "Star" + i, Icons.Star, 84, null);
+            star.Color = look.coin;
+            star.Transform.AnchoredPosition = new Vector2((i - 2) * 112, 140);
+        }
+        LookKit.PopupText(view, "A few stars help other players find the game.", 10);
 
-        var rateButton = ScreenLook.Button(panel, "RateButton", "Rate now", new Vector2(560, 150), new Vector2(0, -140), ScreenLook.Primary, sound);
+        var rateButton = ScreenLook.Primary(view, "RateButton", "Rate now", new Vector2(624, 136), new Vector2(0, RATE_Y), sound);
         rateButton.onClick.AddPersistentListener(rate, nameof(Rate.OnRate));
         var store = rateButton.GameObject.AddComponent<ButtonRate>();
         store.closeCurrentPopup = true;
         store.m_DidRate = rate.m_DidRate;
         store.m_Android = SceneData.String("Rate.StorePage");
 
-        ScreenLook.Button(panel, "Later", "Later", new Vector2(400, 110), new Vector2(0, -290), ScreenLook.Secondary with { FontSize = 44 }, sound)
+        ScreenLook.Secondary(view, "Later", "Later", new Vector2(624, 120), new Vector2(0, LATER_Y), sound)
             .GameObject.AddComponent<GButtonClosePopup>();
     }
 }
