@@ -136,7 +136,15 @@ internal sealed class GameWorld : IDisposable
         All<Quillmere.UI.GButton>().First(b => b.GameObject.Name == objectName && b.GameObject.ActiveInHierarchy);
 
     /// <summary>Steps until the board rests and play can be touched.</summary>
-    public void Settle() => Assert.True(Host.StepUntil(() => Machine.waitTime <= 0 && Flow.popupCount == 0 && !Machine.inputProcessing, 600), "the board did not settle");
+    public void Settle() => Assert.True(Host.StepUntil(() => Machine.waitTime <= 0 && Flow.popupCount == 0 && !Machine.inputProcessing && AtRest(), 600), "the board did not settle");
+
+    private bool AtRest()
+    {
+        foreach (var column in Machine.dots)
+            foreach (var d in column)
+                if (d is not null && d.rectTransform.AnchoredPosition != Machine.CellCenter(d.mPos.X, d.mPos.Y)) return false;
+        return true;
+    }
 
     public Vector2 Cell(int x, int y) => BoardLayout.LocalToScreen(Machine.gameContainer, Machine.CellCenter(x, y), null);
 
