@@ -86,6 +86,9 @@ public sealed class Game : GameSubState
     [NonSerialized] private bool m_Subscribed;
     [NonSerialized] private bool m_AdbreakMissingLogged;
 
+    // False while a new game waits behind the start menu: the clock, the saves and the ad break wait with it.
+    [NonSerialized] private bool m_Started;
+
     private GameMachine Machine => m_Machine ?? throw new InvalidOperationException("Game - Used before its machine was initialized");
 
     /// <summary>Scaled seconds of play since the last ad break; another full-screen ad restarts it.</summary>
@@ -130,6 +133,7 @@ public sealed class Game : GameSubState
             machine.timeProperty.Subscribe(m_OnTime);
         }
         var data = m_Data as Data ?? new Data();
+        m_Started = data.action != eEnterAction.ShowMenu;
         switch (data.action)
         {
             case eEnterAction.Revive:
@@ -145,6 +149,7 @@ public sealed class Game : GameSubState
                 {
                     // Without the flow there is no menu to wait for: the game starts at once.
                     Log.Info("Game.Enter - No flow to show the menu; the game starts at once");
+                    m_Started = true;
                     machine.FillDots(true);
                     break;
                 }
@@ -157,6 +162,7 @@ public sealed class Game : GameSubState
     {
         // The menu may close after the screen has gone (a reload from under it): then nothing is left to fill.
         if (m_Machine == null || !ReferenceEquals(Machine.currentState, this)) return;
+        m_Started = true;
         Machine.FillDots(true);
     }
 
@@ -185,6 +191,7 @@ public sealed class Game : GameSubState
     public override void Tick()
     {
         base.Tick();
+        if (!m_Started) return;
         var machine = Machine;
         float dt = Time.DeltaTime;
         machine.time += dt;

@@ -170,4 +170,21 @@ public class PlayTests
         w.Host.StepSeconds(10.1f);
         Assert.True(Saved() > before + 9);
     }
+
+    [Fact]
+    public void A_help_the_player_cannot_pay_for_opens_the_shop_and_changes_nothing()
+    {
+        var board = Doubledot.Tests.Board.BoardWorld.RowsFrom(5, 8, (x, y) => (x + y) % 3);
+        using var w = new GameWorld(prepare: p => { GameWorld.WithGame(board)(p); p.SetInt("Coin", 10); p.SetInt("Free.Light", 0); });
+        w.PressPlay();
+        var hint = w.Find("TipHint").GameObject.GetComponent<ButtonTip>()!;
+        Assert.Equal(20, hint.price);
+        Assert.True(hint.m_ButtonTip!.IsInteractable()); // short of coins is no reason to grey the button out
+        w.Click(hint);
+        Assert.True(w.Host.StepUntil(() => w.TopPopup == "Shop", 60));
+        Assert.Equal(10, hint.coin);
+        Assert.False(hint.isFree);
+        Assert.Equal(eTipStatus.None, w.Machine.tipStatusProperty.value);
+        Assert.Empty(w.Errors);
+    }
 }
