@@ -101,6 +101,9 @@ public sealed class Game : GameSubState
     public eAdBreakState adbreakState => m_AdbreakState;
     public eMatchInterstitial matchInterstitial => m_MatchInterstitial;
 
+    /// <summary>False while a new game waits behind the start menu.</summary>
+    public bool started => m_Started;
+
     /// <summary>Reserved for a compliment tied to one dot; no compliment uses it yet.</summary>
     public Dot? matchDot => m_MatchDot;
 
@@ -114,7 +117,7 @@ public sealed class Game : GameSubState
     public override void Initialize()
     {
         base.Initialize();
-        if (m_TextBest != null) m_TextBest.Text = ((long)m_Best.value).ToString("N0", CultureInfo.InvariantCulture);
+        if (m_TextBest != null) ShowNumber(m_TextBest, m_Best.value);
     }
 
     protected override void Enter()
@@ -205,7 +208,7 @@ public sealed class Game : GameSubState
                 if (Math.Abs(step) <= 1) m_Score = m_TargetScore;
                 else m_Score += step;
             }
-            if (m_TextScore != null) m_TextScore.Text = m_Score.ToString("N0", CultureInfo.InvariantCulture);
+            if (m_TextScore != null) ShowNumber(m_TextScore, m_Score);
         }
         m_AutoSaveTimer -= dt;
         if (m_AutoSaveTimer <= 0)
@@ -220,17 +223,36 @@ public sealed class Game : GameSubState
         int t = (int)time;
         if (t == m_PreviousTime) return;
         m_PreviousTime = t;
-        if (m_TextTime != null) m_TextTime.Text = TimeText(time);
+        if (m_TextTime == null) return;
+        Span<char> text = stackalloc char[24];
+        m_TextTime.SetText(text[..TimeText(time, text)]);
     }
 
     /// <summary>Play time as minutes and seconds: "01:15", "10:05", "100:00".</summary>
     public static string TimeText(float time)
     {
+        Span<char> text = stackalloc char[24];
+        return new string(text[..TimeText(time, text)]);
+    }
+
+    /// <summary>Writes <see cref="TimeText(float)"/>'s text into <paramref name="into"/> (24 characters hold any time); returns its length.</summary>
+    /// <remarks>Minutes have two digits below ten minutes and as many as they need from then on.</remarks>
+    public static int TimeText(float time, Span<char> into)
+    {
         int t = (int)time;
         int minutes = t / 60;
         int seconds = t - 60 * minutes;
-        string m = time / 60 < 10 ? minutes.ToString("D2", CultureInfo.InvariantCulture) : minutes.ToString(CultureInfo.InvariantCulture);
-        return m + ":" + seconds.ToString("D2", CultureInfo.InvariantCulture);
+        minutes.TryFormat(into, out int n, time / 60 < 10 ? "D2" : "", CultureInfo.InvariantCulture);
+        into[n++] = ':';
+        seconds.TryFormat(into[n..], out int k, "D2", CultureInfo.InvariantCulture);
+        return n + k;
+    }
+
+    // Formatted into the label's own characters: a score counting up every frame makes no new string.
+    internal static void ShowNumber(Label label, long value)
+    {
+        Span<char> text = stackalloc char[32];
+        if (value.TryFormat(text, out int length, "N0", CultureInfo.InvariantCulture)) label.SetText(text[..length]);
     }
 
     public override void OnLinkSuccess() => Machine.FillDots(false);

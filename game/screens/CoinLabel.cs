@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quillmere.DataR;
 using Quillmere.Engine;
 
@@ -24,6 +23,6 @@ public sealed class CoinLabel : Component
 
     private void Show(int coins)
     {
-        if (m_Label is not null) m_Label.Text = coins.ToString("N0", CultureInfo.InvariantCulture);
+        if (m_Label is not null) Game.ShowNumber(m_Label, coins);
     }
 }
