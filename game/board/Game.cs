@@ -84,10 +84,18 @@ public sealed class Game : GameSubState
     [NonSerialized] private Action<long>? m_OnScore;
     [NonSerialized] private Action<float>? m_OnTime;
     [NonSerialized] private bool m_Subscribed;
-    [NonSerialized] private bool m_AdbreakMissingLogged;
+    [NonSerialized] private bool m_AdbreakMissingLogged, m_ComplimentMissingLogged;
 
     // False while a new game waits behind the start menu: the clock, the saves and the ad break wait with it.
     [NonSerialized] private bool m_Started;
+
+    // The pause menu's record never changes, so one serves every pause.
+    private static readonly Menu.MenuData s_PauseMenu = new()
+    {
+        interstitialOnEnter = true,
+        onEnter = static () => Time.TimeScale = 0,
+        onResume = static () => Time.TimeScale = 1,
+    };
 
     private GameMachine Machine => m_Machine ?? throw new InvalidOperationException("Game - Used before its machine was initialized");
 
@@ -291,8 +299,9 @@ public sealed class Game : GameSubState
         var flow = GFlow.instance;
         if (flow == null || !HasPopup(flow, "Compliment"))
         {
-            // Without the popup the reward is not lost: it is credited at once.
-            Log.Info($"Game.ShowCompliment - No compliment popup; {amount} coins credited at once");
+            // Without the popup the reward is not lost: it is credited at once (and said once).
+            if (!m_ComplimentMissingLogged) Log.Info("Game.ShowCompliment - No compliment popup; its coins are credited at once");
+            m_ComplimentMissingLogged = true;
             AddCoins(amount);
             return;
         }
@@ -382,12 +391,7 @@ public sealed class Game : GameSubState
     {
         var flow = GFlow.instance;
         if (flow == null) return;
-        flow.Popup("Menu", true, new Menu.MenuData
-        {
-            interstitialOnEnter = true,
-            onEnter = static () => Time.TimeScale = 0,
-            onResume = static () => Time.TimeScale = 1,
-        });
+        flow.Popup("Menu", true, s_PauseMenu);
     }
 
     /// <summary>The background button: the next board background.</summary>

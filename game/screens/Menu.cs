@@ -43,6 +43,8 @@ public class Menu : GPopup
         set => s_CheckedIn = value ? Runtime : null;
     }
 
+    [NonSerialized] private readonly Dictionary<string, object> m_PlayEvent = new(3);
+
     private MenuData data => m_Data as MenuData ?? new MenuData();
 
     protected override object? GetDefaultData() => new MenuData();
@@ -83,12 +85,11 @@ public class Menu : GPopup
     /// <summary>The play button: reports the chosen settings and closes the menu.</summary>
     public void OnButtonPlay()
     {
-        GameServices.TrackEvent("play", new Dictionary<string, object>
-        {
-            ["mute_"] = isMute.value.ToString(),
-            ["vibrate_"] = isVibrate.value.ToString(),
-            ["theme_"] = theme.value ?? "",
-        });
+        // One record refilled for every press: the tracker reads it while the event is reported.
+        m_PlayEvent["mute_"] = isMute.value.ToString();
+        m_PlayEvent["vibrate_"] = isVibrate.value.ToString();
+        m_PlayEvent["theme_"] = theme.value ?? "";
+        GameServices.TrackEvent("play", m_PlayEvent);
         GFlow.instance?.ClosePopup(true);
     }
 
