@@ -29,6 +29,10 @@ public sealed class Tutorial : GameSubState
     /// <summary>The step's caption, when the screen has one.</summary>
     public Label? m_Text;
 
+    /// <summary>Hidden while the lesson runs: the help buttons, which would spend a free use on the lesson's dots and could
+    /// take away a dot its step needs.</summary>
+    public GameObject[] m_Hidden = Array.Empty<GameObject>();
+
     [NonSerialized] private int m_Level;
     [NonSerialized] private PathTweener? m_Move;
     [NonSerialized] private Routine? m_Next;
@@ -49,6 +53,7 @@ public sealed class Tutorial : GameSubState
     {
         base.Enter();
         m_Level = 0;
+        SetHidden(true);
         if (m_TutorialData.Length == 0)
         {
             // Nothing to teach: the player goes straight to a game.
@@ -112,8 +117,15 @@ public sealed class Tutorial : GameSubState
         m_Next = null;
         HideHand();
         if (m_Text != null) m_Text.Text = "";
+        SetHidden(false);
         Machine.FinishTutorial();
         GameServices.ShowBanner(false);
+    }
+
+    private void SetHidden(bool hidden)
+    {
+        foreach (var go in m_Hidden)
+            if (go.IsAlive()) go.SetActive(!hidden);
     }
 
     private void HideHand()

@@ -44,8 +44,9 @@ internal static class GameScreenHud
 
     /// <summary>The four help buttons centred at height <paramref name="y"/>: highlight, remove, undo and shuffle, each with its
     /// price chip or "Free" badge.</summary>
-    public static void BuildTipRow(Transform parent, GameMachine machine, GSingleSFX? sound, float y, float height, float rowWidth)
+    public static GameObject[] BuildTipRow(Transform parent, GameMachine machine, GSingleSFX? sound, float y, float height, float rowWidth)
     {
+        var built = new GameObject[4];
         (string name, string caption, string icon, string method, eTipStatus mode)[] tips =
         {
             ("Light", "Hint", Icons.Hint, nameof(GameMachine.TipLight), eTipStatus.Light),
@@ -83,7 +84,9 @@ internal static class GameScreenHud
                 mark.m_Mark = view.activeMark;
             }
             if (sound is not null) go.AddComponent<GButtonSound>().m_SFX = sound;
+            built[i] = go;
         }
+        return built;
     }
 
     /// <summary>The tutorial's pointing finger (over the dots, in board space) and its caption, centred at <paramref name="captionAt"/>.</summary>
@@ -93,7 +96,7 @@ internal static class GameScreenHud
         var hand = LookKit.Icon(container, "Hand", Icons.Hand, cell * 0.62f, null);
         hand.Color = Color.White;
         // The fingertip of the glyph, not its middle, sits on the dot.
-        hand.Transform.Pivot = new Vector2(0.42f, 0.86f);
+        hand.Transform.Pivot = new Vector2(0.64f, 0.86f);
         var shadow = hand.GameObject.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0, 0, 0, 0.45f);
         shadow.EffectDistance = new Vector2(0, -6);

@@ -10,23 +10,23 @@ internal static class EndScene
     public const string NAME = "End";
 
     /// <summary>Canvas heights of the revive button and of the row of restart and home (tests press them there).</summary>
-    public const float REVIVE_Y = -130, ROW_Y = -330;
+    public const float REVIVE_Y = -120, ROW_Y = -300;
 
     /// <summary>Canvas x of the restart and home buttons.</summary>
     public const float RESTART_X = -168, HOME_X = 168;
 
     public static void Build(Scene scene)
     {
-        var view = ScreenLook.Popup<End>(NAME, "Game over", new Vector2(864, 1104), out var end);
+        var view = ScreenLook.Popup<End>(NAME, "Game over", new Vector2(864, 960), out var end);
         end.m_Coin = SceneData.Get<GIntVVar>("Coin");
         end.m_RevivePrice = SceneData.Int("RevivePrice");
         var sound = SceneData.ButtonSound;
         var look = LookKit.Look(view.root.GameObject.Runtime);
 
-        ScreenLook.Text(view, "ScoreCaption", "Score", look.typeCaption, "Look.PanelText", new Vector2(0, 300));
-        end.m_TextScore = ScreenLook.Text(view, "Score", "0", look.typeScore * 1.25f, "Look.PanelTitle", new Vector2(0, 215));
-        Stat(view, "Best", Icons.Trophy, new Vector2(-168, 80), look, out end.m_TextBest);
-        Stat(view, "Time", Icons.Clock, new Vector2(168, 80), look, out end.m_TextTime);
+        ScreenLook.Text(view, "ScoreCaption", "Score", look.typeCaption, "Look.PanelText", new Vector2(0, 250));
+        end.m_TextScore = ScreenLook.Text(view, "Score", "0", look.typeScore * 1.25f, "Look.PanelTitle", new Vector2(0, 170));
+        Stat(view, "Best", Icons.Trophy, new Vector2(-168, 40), look, out end.m_TextBest);
+        Stat(view, "Time", Icons.Clock, new Vector2(168, 40), look, out end.m_TextTime);
 
         var revive = ScreenLook.Primary(view, "Revive", "", new Vector2(624, 152), new Vector2(0, REVIVE_Y), sound);
         revive.onClick.AddPersistentListener(end, nameof(End.OnButtonRevive));

@@ -10,11 +10,11 @@ internal static class RateScene
     public const string NAME = "Rate";
 
     /// <summary>Canvas heights of the rate and later buttons (tests press them there).</summary>
-    public const float RATE_Y = -150, LATER_Y = -300;
+    public const float RATE_Y = -110, LATER_Y = -280;
 
     public static void Build(Scene scene)
     {
-        var view = ScreenLook.Popup<Rate>(NAME, "Enjoying Doubledot?", new Vector2(864, 800), out var rate);
+        var view = ScreenLook.Popup<Rate>(NAME, "Enjoying Doubledot?", new Vector2(864, 820), out var rate);
         rate.m_DidRate = SceneData.Bool("DidRate");
         var sound = SceneData.ButtonSound;
         var look = LookKit.Look(view.root.GameObject.Runtime);
@@ -23,9 +23,9 @@ internal static class RateScene
         {
             var star = LookKit.Icon(view.root, "Star" + i, Icons.Star, 84, null);
             star.Color = look.coin;
-            star.Transform.AnchoredPosition = new Vector2((i - 2) * 112, 140);
+            star.Transform.AnchoredPosition = new Vector2((i - 2) * 112, 170);
         }
-        LookKit.PopupText(view, "A few stars help other players find the game.", 10);
+        LookKit.PopupText(view, "A rating of a few stars helps\nother players find the game.", 40);
 
         var rateButton = ScreenLook.Primary(view, "RateButton", "Rate now", new Vector2(624, 136), new Vector2(0, RATE_Y), sound);
         rateButton.onClick.AddPersistentListener(rate, nameof(Rate.OnRate));
