@@ -54,6 +54,17 @@ public sealed class FlowWindowTests : IDisposable
         display.XDoTool("mouseup", "1");
     }
 
+    // The menu's panel colour in the night look, as the shipped theme data gives it.
+    private static Color NightPanel()
+    {
+        BoardScenes.RegisterTypes();
+        var db = new Quillmere.GAssetDatabase(new Logger { WriteToStandardError = false });
+        db.LoadFolder(Path.Combine(AppContext.BaseDirectory, "content", "data"));
+        var theme = db.Get<Quillmere.Theme.GThemeData>(LookKit.THEME)!;
+        var data = theme.GetDataForElement(db.Get<Quillmere.Theme.GThemeElementData>("Look.Panel"), theme.GetVariantIndex("night"))!;
+        return ((Quillmere.Theme.GImageData)data[0]!).color;
+    }
+
     [DisplayFact]
     public void The_boot_reaches_home_and_popups_stack_with_the_mouse_and_close_with_escape()
     {
@@ -88,7 +99,7 @@ public sealed class FlowWindowTests : IDisposable
         var image = PngCodec.Decode(File.ReadAllBytes(shot));
         var panel = At(0.15f, 0.65f, w, h);
         var pixel = image.Pixels[(int)panel.Y * image.Width + (int)panel.X];
-        Color32 expected = DemoUI.PanelColor;
+        Color32 expected = NightPanel();
         Assert.True(Math.Abs(pixel.R - expected.R) <= 6 && Math.Abs(pixel.G - expected.G) <= 6 && Math.Abs(pixel.B - expected.B) <= 6,
             $"menu panel: got #{pixel.R:X2}{pixel.G:X2}{pixel.B:X2}");
         // Where the taller shop panel reached beyond the menu's, the dimmed home screen shows again.
