@@ -60,7 +60,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         catch (Exception e)
         {
             // A graphic whose mesh code fails is left out (and reported once) rather than taking the window down.
-            if (m_Failed.Add(g)) Log.Error($"UIRenderer.Draw - {g.GetType().Name} on '{g.Name}' cannot build its mesh: {e.GetType().Name}: {e.Message}");
+            if (m_Failed.Add(g)) Log.Exception("UIRenderer.Draw", e, $"{g.GetType().Name} on '{g.Name}' cannot build its mesh");
             return;
         }
         if (mesh.CurrentIndexCount == 0) return;

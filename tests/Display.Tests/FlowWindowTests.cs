@@ -95,7 +95,7 @@ public sealed class FlowWindowTests : IDisposable
         Assert.Equal(2, log.Count(l => l == "GFlow - Start Popup"));
         Assert.DoesNotContain(Log(data), l => l.Contains(" ERROR ", StringComparison.Ordinal));
 
-        // At the end the shop has gone and the menu is in front: its light panel above the dimmed home screen.
+        // At the end the shop has gone and the menu is in front: its panel, in the night theme's raised surface, above the dimmed home screen.
         var image = PngCodec.Decode(File.ReadAllBytes(shot));
         var panel = At(0.15f, 0.65f, w, h);
         var pixel = image.Pixels[(int)panel.Y * image.Width + (int)panel.X];
