@@ -250,7 +250,7 @@ public static class BoardScenes
         var sums = new Label[6];
         for (int i = 0; i < sums.Length; i++)
         {
-            sums[i] = LookKit.Text(sumLayer.Transform, "Sum" + i, "", look.typeButton * 1.25f, "Look.Text", new Vector2(500, 90));
+            sums[i] = LookKit.Text(sumLayer.Transform, "Sum" + i, "", look.typeTitle * 1.15f, "Look.Text", new Vector2(600, 110));
         }
         var effects = root.AddComponent<MergeEffects>();
         effects.machine = machine;

@@ -38,6 +38,7 @@ public class ShippedDataTests
         var board = db.Get<BoardConfig>("Board")!;
         Assert.Equal(new System.Numerics.Vector2(5, 8), board.cellSize);
         Assert.Equal(new System.Numerics.Vector2(20, 20), board.offset);
+        Assert.Equal(new System.Numerics.Vector2(865, 1360), board.containerSize);
 
         // Inline records naming assets made by code (the clips), alone and in arrays.
         var merge = db.Get<GSingleSFX>("SFX_LinkSuccess")!;
