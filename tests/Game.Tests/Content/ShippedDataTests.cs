@@ -26,7 +26,7 @@ public class ShippedDataTests
         Assert.Equal(new[] { ("Menu", true), ("Shop", false) }, flow.popups.Select(p => (p.name, p.cache)));
         Assert.Equal(1.5f, db.Get<GFloatVBase>("Flow.SplashDuration")!.value);
         Assert.IsType<GFloatVConst>(db.Get<GFloatVBase>("Flow.PopupFullScreenAlpha"));
-        Assert.Equal(0.85f, db.Get<GFloatVBase>("Flow.PopupFullScreenAlpha")!.value);
+        Assert.Equal(0.7f, db.Get<GFloatVBase>("Flow.PopupFullScreenAlpha")!.value);
         Assert.False(db.Get<GBoolVVar>("SoundMute")!.value);
 
         // Arrays of text, empty or not.
