@@ -4,6 +4,7 @@ using Quillmere.Back;
 using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Flow;
+using Quillmere.Theme;
 using Quillmere.UserData;
 
 namespace Doubledot.Tests.Content;
@@ -37,7 +38,7 @@ public class ShippedDataTests
         // Vectors.
         var board = db.Get<BoardConfig>("Board")!;
         Assert.Equal(new System.Numerics.Vector2(5, 8), board.cellSize);
-        Assert.Equal(new System.Numerics.Vector2(40, 24), board.offset);
+        Assert.Equal(new System.Numerics.Vector2(20, 20), board.offset);
 
         // Inline records naming assets made by code (the clips), alone and in arrays.
         var merge = db.Get<GSingleSFX>("SFX_LinkSuccess")!;
@@ -45,7 +46,7 @@ public class ShippedDataTests
         var link = db.Get<GVariantSFX>("SFX_Link")!;
         Assert.Equal(12, link.m_Data.Length);
         Assert.Equal(("link_12", 0.8f), (link.m_Data[11].clip!.Name, link.m_Data[11].volume));
-        Assert.Equal(0.6f, db.Get<GSingleBGM>("BGM_Calm3")!.m_Clip.volume);
+        Assert.Equal(0.5f, db.Get<GSingleBGM>("BGM_Calm3")!.m_Clip.volume);
 
         // Arrays of references to assets of other files, shared with the assets themselves.
         var audio = db.Get<GAudioData>("AudioData")!;
@@ -53,6 +54,21 @@ public class ShippedDataTests
         Assert.Same(db.Get<GSingleBGM>("BGM_Calm1"), audio.players[0]);
         Assert.Same(link, audio.players[3]);
         var models = db.Get<GUserDataSetting>("UserDataSetting")!.models;
-        Assert.Same(db.Get<GameSave>("GameSave"), Assert.Single(models));
+        Assert.Equal(2, models.Length);
+        Assert.Same(db.Get<GameSave>("GameSave"), models[0]);
+        Assert.Same(db.Get<GSingleBGM>("BGM_Calm3"), db.Get<BoardBackground>("Background.Daylight")!.music);
+
+        // User-data variables take their default; colours come from hex text.
+        Assert.Equal("night", db.Get<GUserDataStringType>("Theme")!.m_Default);
+        Assert.Equal(1f, db.Get<GUserDataFloatType>("MusicVolume")!.m_Default);
+        var look = db.Get<LookData>("Look")!;
+        Assert.Equal(Color.FromHex("#F28C29"), look.accent);
+        Assert.Equal("Tap a dot to remove it", look.hintRemove);
+
+        // Inline assets inside records inside arrays, with enumerations and colours.
+        var night = db.Get<GThemeData>("Theme.Look")!.m_Variants[0]!;
+        Assert.Equal("night", night.m_Name);
+        var board0 = Assert.IsType<GImageData>(night.m_Data[0]!.m_Datas[0]);
+        Assert.Equal((GImageData.eTarget.Color, Color.FromHex("#25304F")), (board0.target, board0.color));
     }
 }
