@@ -21,4 +21,7 @@ public sealed class HeadlessOptions
 
     /// <summary>Keep a log file in the data folder.</summary>
     public bool LogToFile { get; init; }
+
+    /// <summary>Keep every log line in memory for <see cref="HeadlessHost.LogEntries"/>; long runs switch it off so the list does not grow.</summary>
+    public bool RecordLog { get; init; } = true;
 }
