@@ -12,7 +12,7 @@ internal static class DemoHomeScene
         var go = new GameObject("Home");
         var root = go.AddComponent<GRoot>();
         var state = go.AddComponent<DemoHomeState>();
-        state.m_Canvas = DemoUI.RootCanvas(go, -10);
+        state.m_Canvas = SceneCanvas.Root(go, -10);
         state.m_Raycaster = go.GetComponent<GraphicRaycaster>();
         root.m_Canvas = new[] { state.m_Canvas };
         root.m_Elements = new GElement[] { state };

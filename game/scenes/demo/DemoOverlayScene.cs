@@ -17,7 +17,7 @@ internal static class DemoOverlayScene
     {
         var go = new GameObject("Overlay", parent);
         var overlay = go.AddComponent<GOverlay>();
-        overlay.m_Canvas = DemoUI.RootCanvas(go, OverlayOrder);
+        overlay.m_Canvas = SceneCanvas.Root(go, OverlayOrder);
 
         var element = DemoUI.Fill("TopBar", go.Transform);
         var animator = element.AddComponent<Animator>();

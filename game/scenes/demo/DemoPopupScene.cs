@@ -22,7 +22,7 @@ internal static class DemoPopupScene
         var go = new GameObject(name);
         var popup = go.AddComponent<GPopup>();
         var root = go.AddComponent<GRoot>();
-        popup.m_Canvas = DemoUI.RootCanvas(go, 0);
+        popup.m_Canvas = SceneCanvas.Root(go, 0);
         popup.m_Raycaster = go.GetComponent<GraphicRaycaster>();
         popup.isFullScreen = fullScreen;
         root.m_Canvas = new[] { popup.m_Canvas };
