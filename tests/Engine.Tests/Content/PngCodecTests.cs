@@ -28,6 +28,42 @@ public class PngCodecTests
         Assert.Equal(expected, string.Join(" ", tex.Pixels.Select(c => $"{c.R:X2}{c.G:X2}{c.B:X2}{c.A:X2}")));
     }
 
+    // Files a designer's tools write, made with ImageMagick from 9x9 sources whose pixels are given below (9x9, so an
+    // interlaced file fills all seven passes):
+    //   convert src.pam -strip -type PaletteAlpha palette.png                                   (2-bit palette with tRNS)
+    //   convert src.pgm -strip -define png:color-type=0 -define png:bit-depth=8|16 grey.png|grey16.png
+    //   convert src.ppm -strip -define png:color-type=2 -define png:bit-depth=16 rgb16.png
+    //   convert src.pam -strip -interlace PNG -define png:color-type=6 -define png:bit-depth=8 interlaced.png
+    [Theory]
+    [InlineData("palette.png", 3, 2, 0)]
+    [InlineData("grey.png", 0, 8, 0)]
+    [InlineData("grey16.png", 0, 16, 0)]
+    [InlineData("rgb16.png", 2, 16, 0)]
+    [InlineData("interlaced.png", 6, 8, 1)]
+    public void Exported_files_of_every_kind_decode_to_their_pixels(string file, int colorType, int bitDepth, int interlace)
+    {
+        var png = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Content", "Fixtures", file));
+        // The fixture is of the kind it stands for.
+        Assert.Equal((colorType, bitDepth, interlace), (png[25], png[24], png[28]));
+
+        var tex = PngCodec.Decode(png);
+        Assert.Equal((9, 9), (tex.Width, tex.Height));
+        Color32[] palette = [new(255, 0, 0, 255), new(0, 128, 255, 255), new(20, 200, 40, 128), new(0, 0, 0, 0)];
+        for (int y = 0; y < 9; y++)
+            for (int x = 0; x < 9; x++)
+            {
+                byte grey = (byte)((x * 9 + y) * 3);
+                var expected = file switch
+                {
+                    "palette.png" => palette[(x + 2 * y) % 4],
+                    "grey.png" or "grey16.png" => new Color32(grey, grey, grey, 255),
+                    "rgb16.png" => new Color32((byte)(x * 28), (byte)(y * 28), (byte)((x + y) * 14), 255),
+                    _ => new Color32((byte)(x * 28), (byte)(y * 28), (byte)((x + y) * 14), (byte)(255 - x * y * 3)),
+                };
+                Assert.True(expected == tex.Pixels[y * 9 + x], $"{file} ({x}, {y}): {tex.Pixels[y * 9 + x]}, expected {expected}");
+            }
+    }
+
     [Fact]
     public void Palette_images_use_their_transparency_and_bad_files_are_refused()
     {
