@@ -153,11 +153,9 @@ public static class BoardScenes
         var runtime = root.Runtime;
         var look = LookKit.Look(runtime);
         var groot = root.AddComponent<GRoot>();
-        var canvas = root.AddComponent<Canvas>();
         // Below every popup (their orders count up from 0), as the other state screens are.
-        canvas.SortingOrder = STATE_SORTING_ORDER;
-        root.AddComponent<CanvasScaler>();
-        var raycaster = root.AddComponent<GraphicRaycaster>();
+        var canvas = SceneCanvas.Root(root, STATE_SORTING_ORDER);
+        var raycaster = root.GetComponent<GraphicRaycaster>()!;
         var machine = root.AddComponent<GameMachine>();
         machine.m_Canvas = canvas;
         machine.m_Raycaster = raycaster;

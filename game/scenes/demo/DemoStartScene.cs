@@ -30,7 +30,7 @@ internal static class DemoStartScene
 
         var curtain = new GameObject("Transition");
         var transition = curtain.AddComponent<GTransition>();
-        transition.m_Canvas = DemoUI.RootCanvas(curtain, CurtainOrder);
+        transition.m_Canvas = SceneCanvas.Root(curtain, CurtainOrder);
         transition.m_Canvas.Enabled = false;
         transition.m_Image = DemoUI.Solid("Curtain", curtain.Transform, new Color(0f, 0f, 0f, 0f), raycast: true);
         transition.m_In = DemoData.Float("Flow.FadeIn");

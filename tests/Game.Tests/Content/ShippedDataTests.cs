@@ -4,6 +4,7 @@ using Quillmere.Back;
 using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Flow;
+using Quillmere.Theme;
 using Quillmere.UserData;
 
 namespace Doubledot.Tests.Content;
@@ -72,5 +73,19 @@ public class ShippedDataTests
         Assert.Equal(new[] { 2, 3, 4 }, steps.Select(t => t.positions.Length));
         Assert.Equal(new[] { 3, 5, 2 }, steps[2].positions[3]);
         Assert.Equal(8, db.Get<GIntVBase>("ComplimentThreshold")!.value);
+
+        Assert.Same(db.Get<GSingleBGM>("BGM_Calm3"), db.Get<BoardBackground>("Background.Daylight")!.music);
+
+        // User-data variables take their default; colours come from hex text.
+        Assert.Equal(1f, db.Get<GUserDataFloatType>("MusicVolume")!.m_Default);
+        var look = db.Get<LookData>("Look")!;
+        Assert.Equal(Color.FromHex("#F28C29"), look.accent);
+        Assert.Equal("Tap a dot to remove it", look.hintRemove);
+
+        // Inline assets inside records inside arrays, with enumerations and colours.
+        var night = db.Get<GThemeData>("Theme.Look")!.m_Variants[0]!;
+        Assert.Equal("night", night.m_Name);
+        var board0 = Assert.IsType<GImageData>(night.m_Data[0]!.m_Datas[0]);
+        Assert.Equal((GImageData.eTarget.Color, Color.FromHex("#25304F")), (board0.target, board0.color));
     }
 }

@@ -2,37 +2,6 @@ using System.Buffers.Binary;
 
 namespace Quillmere.Engine;
 
-/// <summary>Glyph advances and line metrics of fonts, for laying out labels; sizes are line-box heights (ascender to descender).</summary>
-public interface IFontMetrics
-{
-    /// <summary>Horizontal advance of a code point at a size, in the same units as the size.</summary>
-    float Advance(Font font, bool bold, int codepoint, float size);
-
-    /// <summary>Distance from the top of the line box to the baseline.</summary>
-    float Ascent(Font font, bool bold, float size);
-
-    /// <summary>Whether the face has a glyph for the code point (missing ones are drawn as '?').</summary>
-    bool HasGlyph(Font font, bool bold, int codepoint);
-}
-
-/// <summary>Where labels get their font metrics: the TrueType files of the content folder, read once.</summary>
-public static class FontLibrary
-{
-    private static IFontMetrics? s_Metrics;
-    private static readonly object s_Lock = new();
-
-    /// <summary>The metrics labels are laid out with (the same headless and in a window, so layouts match).</summary>
-    public static IFontMetrics Metrics
-    {
-        get
-        {
-            if (s_Metrics is not null) return s_Metrics;
-            lock (s_Lock) return s_Metrics ??= new TrueTypeMetrics(Path.Combine(AppContext.BaseDirectory, "content"));
-        }
-        set { lock (s_Lock) s_Metrics = value; }
-    }
-}
-
 /// <summary>Reads advances and vertical metrics straight from TrueType files (head, hhea, hmtx and cmap tables).</summary>
 /// <remarks>A face that cannot be read falls back to a fixed estimate, so layout never fails for want of a file.</remarks>
 public sealed class TrueTypeMetrics : IFontMetrics

@@ -1,9 +1,8 @@
 using System.IO.Compression;
-using System.Numerics;
 
-namespace Quillmere.Engine.Tests.UI;
+namespace Quillmere.Engine.Tests.Content;
 
-public class PngAndSpriteTests
+public class PngCodecTests
 {
     [Fact]
     public void Encoded_images_decode_to_the_same_pixels()
@@ -29,6 +28,42 @@ public class PngAndSpriteTests
         Assert.Equal(expected, string.Join(" ", tex.Pixels.Select(c => $"{c.R:X2}{c.G:X2}{c.B:X2}{c.A:X2}")));
     }
 
+    // Files a designer's tools write, made with ImageMagick from 9x9 sources whose pixels are given below (9x9, so an
+    // interlaced file fills all seven passes):
+    //   convert src.pam -strip -type PaletteAlpha palette.png                                   (2-bit palette with tRNS)
+    //   convert src.pgm -strip -define png:color-type=0 -define png:bit-depth=8|16 grey.png|grey16.png
+    //   convert src.ppm -strip -define png:color-type=2 -define png:bit-depth=16 rgb16.png
+    //   convert src.pam -strip -interlace PNG -define png:color-type=6 -define png:bit-depth=8 interlaced.png
+    [Theory]
+    [InlineData("palette.png", 3, 2, 0)]
+    [InlineData("grey.png", 0, 8, 0)]
+    [InlineData("grey16.png", 0, 16, 0)]
+    [InlineData("rgb16.png", 2, 16, 0)]
+    [InlineData("interlaced.png", 6, 8, 1)]
+    public void Exported_files_of_every_kind_decode_to_their_pixels(string file, int colorType, int bitDepth, int interlace)
+    {
+        var png = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Content", "Fixtures", file));
+        // The fixture is of the kind it stands for.
+        Assert.Equal((colorType, bitDepth, interlace), (png[25], png[24], png[28]));
+
+        var tex = PngCodec.Decode(png);
+        Assert.Equal((9, 9), (tex.Width, tex.Height));
+        Color32[] palette = [new(255, 0, 0, 255), new(0, 128, 255, 255), new(20, 200, 40, 128), new(0, 0, 0, 0)];
+        for (int y = 0; y < 9; y++)
+            for (int x = 0; x < 9; x++)
+            {
+                byte grey = (byte)((x * 9 + y) * 3);
+                var expected = file switch
+                {
+                    "palette.png" => palette[(x + 2 * y) % 4],
+                    "grey.png" or "grey16.png" => new Color32(grey, grey, grey, 255),
+                    "rgb16.png" => new Color32((byte)(x * 28), (byte)(y * 28), (byte)((x + y) * 14), 255),
+                    _ => new Color32((byte)(x * 28), (byte)(y * 28), (byte)((x + y) * 14), (byte)(255 - x * y * 3)),
+                };
+                Assert.True(expected == tex.Pixels[y * 9 + x], $"{file} ({x}, {y}): {tex.Pixels[y * 9 + x]}, expected {expected}");
+            }
+    }
+
     [Fact]
     public void Palette_images_use_their_transparency_and_bad_files_are_refused()
     {
@@ -41,48 +76,6 @@ public class PngAndSpriteTests
         var truncated = PngCodec.Encode(4, 4, new Color32[16]);
         Assert.Throws<InvalidDataException>(() => PngCodec.Decode(truncated.AsSpan(0, truncated.Length - 30)));
         Assert.Throws<InvalidDataException>(() => PngCodec.Decode(BuildPng(1, 1, 2, [9, 0, 0, 0], null, null)));
-    }
-
-    [Fact]
-    public void Content_sprites_load_once_and_outside_paths_are_refused()
-    {
-        using var host = new HeadlessHost();
-        var content = UISystem.For(host.Runtime).Content;
-        content.Root = Path.Combine(host.DataDirectory, "content");
-        Directory.CreateDirectory(Path.Combine(content.Root, "sprites"));
-        File.WriteAllBytes(Path.Combine(content.Root, "sprites", "dot.png"), PngCodec.Encode(3, 2, new Color32[6]));
-        File.WriteAllBytes(Path.Combine(host.DataDirectory, "secret.png"), PngCodec.Encode(1, 1, new Color32[1]));
-
-        var sprite = content.LoadSprite("sprites/dot.png");
-        Assert.NotNull(sprite);
-        Assert.Equal(new Rect(0, 0, 3, 2), sprite!.PixelRect);
-        Assert.Same(sprite, content.LoadSprite("sprites/dot.png"));
-        Assert.Null(content.LoadSprite("../secret.png"));
-        Assert.Null(content.LoadSprite("sprites/missing.png"));
-        Assert.Contains(host.LogMessages, m => m.Contains("Refused path '../secret.png'"));
-        Assert.Contains(host.LogMessages, m => m.StartsWith("ContentLibrary.LoadSprite - Cannot read 'sprites/missing.png'"));
-    }
-
-    [Fact]
-    public void Generated_sprites_are_white_with_smooth_alpha_edges()
-    {
-        var disc = SpriteFactory.Disc(64);
-        var px = disc.Texture.Pixels;
-        Assert.All(px, c => Assert.Equal((255, 255, 255), (c.R, c.G, c.B)));
-        Assert.Equal(255, px[32 * 64 + 32].A);
-        Assert.Equal(0, px[0].A);
-        // Somewhere along the edge there are partly covered pixels: the shape is anti-aliased.
-        Assert.Contains(px, c => c.A is > 20 and < 235);
-        Assert.Same(disc, SpriteFactory.Disc(64));
-
-        var rounded = SpriteFactory.RoundedRect(16);
-        Assert.Equal(new Vector4(17, 17, 17, 17), rounded.Border);
-        var centre = rounded.Texture.Pixels[rounded.Texture.Width * (rounded.Texture.Height / 2) + rounded.Texture.Width / 2];
-        Assert.Equal(255, centre.A);
-        var ring = SpriteFactory.Ring(64, 6);
-        Assert.Equal(0, ring.Texture.Pixels[32 * 64 + 32].A);
-        var shadow = SpriteFactory.SoftShadow(16, 8);
-        Assert.Contains(shadow.Texture.Pixels, c => c.A is > 60 and < 200);
     }
 
     private static byte[] BuildPng(int w, int h, int colorType, byte[] raw, byte[]? palette, byte[]? alpha)
