@@ -1,6 +1,6 @@
 namespace Quillmere.Engine;
 
-/// <summary>The operating system's calendar clock, handed out by <see cref="AppServices.WallClock"/>.</summary>
+/// <summary>The operating system's clock: the one place outside the hosts and the store that reads the wall clock.</summary>
 public sealed class SystemWallClock : IWallClock
 {
     /// <summary>The shared instance.</summary>
@@ -8,9 +8,7 @@ public sealed class SystemWallClock : IWallClock
 
     private SystemWallClock() { }
 
-    // The calendar clock of the application, beside the hosts, the store and the log: what the player sees dated
-    // (leaderboard lines, analytics lines, files set aside) reads it through AppServices, never game timing.
-#pragma warning disable RS0030
+#pragma warning disable RS0030 // the one reader of the calendar clock outside the hosts, the store and the log
     public DateTime UtcNow => DateTime.UtcNow;
 #pragma warning restore RS0030
 }

@@ -2,21 +2,6 @@ using System.Text;
 
 namespace Quillmere.Engine;
 
-/// <summary>Severity of a log line.</summary>
-public enum LogLevel
-{
-    /// <summary>Detail for developers; below the default level, so written only when asked for.</summary>
-    Debug = -1,
-    Info = 0,
-    Warning = 1,
-    Error = 2,
-    /// <summary>Nothing is written.</summary>
-    Off = 3,
-}
-
-/// <summary>One written log line.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, DateTime TimeUtc);
-
 /// <summary>Writes information, warning and error lines to standard error, a size-bounded file and listeners.</summary>
 /// <remarks>Thread-safe. Output can be switched off entirely (<see cref="Enabled"/>).</remarks>
 public sealed class Logger : IDisposable
@@ -191,27 +176,4 @@ public sealed class Logger : IDisposable
     {
         lock (m_Lock) CloseFileLocked();
     }
-}
-
-/// <summary>Static log access for the code running on the current runtime's thread.</summary>
-public static class Log
-{
-    private static readonly Logger s_Fallback = new();
-
-    /// <summary>The current runtime's logger, or a process-wide one when no runtime runs on this thread.</summary>
-    public static Logger Current => Runtime.Current?.Logger ?? s_Fallback;
-
-    public static void Debug(string message) => Current.Debug(message);
-
-    public static void Info(string message) => Current.Info(message);
-
-    public static void Warning(string message) => Current.Warning(message);
-
-    public static void Error(string message) => Current.Error(message);
-
-    /// <summary>Logs a caught exception as an error; see <see cref="Logger.Exception"/>.</summary>
-    /// <param name="where">Class and operation, as in "GEvent.Invoke".</param>
-    /// <param name="exception">What was caught.</param>
-    /// <param name="context">What failed, written before the exception; none when the place says it all.</param>
-    public static void Exception(string where, Exception exception, string? context = null) => Current.Exception(where, exception, context);
 }

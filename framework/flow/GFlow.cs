@@ -83,22 +83,47 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
 
     // ---- boot ----
 
+    // The boot, step by step; each step writes its own log lines, so the log reads as it always has.
     private IEnumerator IELoad()
     {
         Log.Info("GFlow - Start Loading");
         Log.Info("GFlow.IELoad - BlockInput");
         this.BlockInput();
-        var data = m_Data;
-        if (data == null || data.states.Length == 0)
+        if (m_Data == null || m_Data.states.Length == 0)
         {
             Log.Error("GFlow.IELoad - No Flow Data Or No State To Show");
             yield break;
         }
+        var boot = new BootProgress(m_Data);
+        yield return IELoadSplash(boot);
+        yield return IELoadPrimary(boot);
+        yield return IELoadServices(boot);
+        yield return IECachePopups(boot);
+        yield return IELoadFirstScene(boot);
+        if (boot.firstScene == null) yield break;
+        yield return IEActivateFirstScene(boot);
+        if (!SetupFirstScene(boot)) yield break;
+        yield return IEShowFirstScene();
+        Log.Info("GFlow - Complete Loading");
+    }
 
+    /// <summary>What the boot steps hand on to the later ones.</summary>
+    private sealed class BootProgress
+    {
+        public readonly GFlowData data;
+        public GLoading? loading;
+        public SceneOperation? firstScene;
+        public GRoot? root;
+
+        public BootProgress(GFlowData data) => this.data = data;
+    }
+
+    private IEnumerator IELoadSplash(BootProgress boot)
+    {
         Log.Info("GFlow.IELoad - Load Splash Scene");
-        GLoading? loading = null;
-        yield return GSceneManagerHelper.LoadScene(data.splash, s => loading = FirstRootComponent<GLoading>(s));
+        yield return GSceneManagerHelper.LoadScene(boot.data.splash, s => boot.loading = FirstRootComponent<GLoading>(s));
         Log.Info("GFlow.IELoad - Setup Splash");
+        var loading = boot.loading;
         if (loading != null)
         {
             loading.flow = this;
@@ -112,20 +137,28 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
             loading.Load();
             yield return loading.WaitForDone();
         }
+    }
 
+    // The primary scene's services hold the boot for as long as they take.
+    private IEnumerator IELoadPrimary(BootProgress boot)
+    {
         Log.Info("GFlow.IELoad - Load Primary Scene");
         GameObject[]? roots = null;
-        yield return GSceneManagerHelper.LoadScene(data.primary, s => roots = s.GetRootGameObjects());
+        yield return GSceneManagerHelper.LoadScene(boot.data.primary, s => roots = s.GetRootGameObjects());
         Log.Info("GFlow.IELoad - Setup Primary");
         var pending = new PendingServices();
         StartServices(roots, pending);
         yield return GCoroutineHelper.WaitUntil(() => pending.count == 0, null);
+    }
 
-        roots = null;
+    // The services scene's services hold it for SERVICE_TIMEOUT seconds of real time at most.
+    private IEnumerator IELoadServices(BootProgress boot)
+    {
         Log.Info("GFlow.IELoad - Load Services Scene");
-        yield return GSceneManagerHelper.LoadScene(data.service, s => roots = s.GetRootGameObjects());
+        GameObject[]? roots = null;
+        yield return GSceneManagerHelper.LoadScene(boot.data.service, s => roots = s.GetRootGameObjects());
         Log.Info("GFlow.IELoad - Setup Services");
-        pending = new PendingServices();
+        var pending = new PendingServices();
         float timeout = SERVICE_TIMEOUT;
         StartServices(roots, pending);
         while (pending.count >= 1 && timeout > 0)
@@ -133,8 +166,11 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
             timeout -= Runtime.Clock.UnscaledDeltaTime;
             yield return null;
         }
+    }
 
-        roots = null;
+    private IEnumerator IECachePopups(BootProgress boot)
+    {
+        var data = boot.data;
         Log.Info("GFlow.IELoad - Cache Popup");
         foreach (var entry in data.popups)
         {
@@ -153,9 +189,13 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
                 m_PopupCache[index] = popup;
             });
         }
+    }
 
+    // Loaded up to its activation, which waits behind the fade out.
+    private IEnumerator IELoadFirstScene(BootProgress boot)
+    {
         Log.Info("GFlow.IELoad - Load First Scene");
-        var load = Runtime.Scenes.LoadSceneAsync(data.states[0].index);
+        var load = Runtime.Scenes.LoadSceneAsync(boot.data.states[0].index);
         if (load == null)
         {
             Log.Error("GFlow.IELoad - First State Scene Could Not Be Loaded");
@@ -163,33 +203,46 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
         }
         load.AllowSceneActivation = false;
         while (load.Progress < 0.9f) yield return null;
+        boot.firstScene = load;
+    }
 
+    private IEnumerator IEActivateFirstScene(BootProgress boot)
+    {
         Log.Info("GFlow.IELoad - FadeOut");
         if (m_Transition != null) yield return m_Transition.FadeOut(-1);
 
         Log.Info("GFlow.IELoad -- Activate First Scene");
-        GRoot? root = null;
-        yield return GSceneManagerHelper.ActivateScene(load, s => root = FirstRootComponent<GRoot>(s));
+        yield return GSceneManagerHelper.ActivateScene(boot.firstScene!, s => boot.root = FirstRootComponent<GRoot>(s));
 
         Log.Info("GFlow.IELoad - Unload Splash");
+        var loading = boot.loading;
         if (loading != null)
         {
             loading.GameObject.SetActive(false);
             if (loading.GameObject.Scene is { } splashScene) GSceneManagerHelper.UnLoadScene(splashScene, null);
         }
+    }
 
+    /// <summary>Makes the first scene's element the current state, behind the curtain; false when the scene has no root.</summary>
+    private bool SetupFirstScene(BootProgress boot)
+    {
         Log.Info("GFlow.IELoad - Setup First Scene");
+        var root = boot.root;
         if (root == null)
         {
             Log.Error("GFlow.IELoad - First State Scene Has No GRoot");
-            yield break;
+            return false;
         }
         ChangeCamera(root.sceneCamera);
         root.SetupCamera(m_CameraProperty.value);
         m_State = root.GetComponent<GElement>();
         m_State?.SetData(null);
         Runtime.Scenes.SetActiveScene(root.GameObject.Scene!);
+        return true;
+    }
 
+    private IEnumerator IEShowFirstScene()
+    {
         Log.Info("GFlow.IELoad - Show First Scene");
         m_State?.Show(false);
 
@@ -201,7 +254,6 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
 
         Log.Info("GFlow.IELoad - UnBlockInput");
         this.UnBlockInput();
-        Log.Info("GFlow - Complete Loading");
     }
 
     /// <summary>How many services of a boot scene have not called back yet.</summary>

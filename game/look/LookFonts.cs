@@ -42,4 +42,5 @@ public static class Icons
     public const string Previous = "\uf053";
     public const string Next = "\uf054";
     public const string Check = "\uf00c";
+    public const string Hand = "\uf25a";
 }

@@ -25,12 +25,14 @@ public static class DesktopPlatform
             var settings = new TestAdSettings
             {
                 Name = data.Name,
-                loadSeconds = data.loadSeconds,
+                // Loads that never answer: nothing shows, and no load is in a state the reload check asks again.
+                loadSeconds = ads is { Off: true } ? float.PositiveInfinity : data.loadSeconds,
                 fillRate = ads?.Fill ?? data.fillRate,
                 videoSeconds = ads?.VideoSeconds ?? data.videoSeconds,
                 interstitialCloseSeconds = data.interstitialCloseSeconds,
             };
-            if (ads is not null) runtime.Logger.Info($"DesktopPlatform.Install - Offline ads: fill {settings.Fill:0.##}, video {settings.videoSeconds:0.#} s");
+            if (ads is { Off: true }) runtime.Logger.Info("DesktopPlatform.Install - Offline ads: off");
+            else if (ads is not null) runtime.Logger.Info($"DesktopPlatform.Install - Offline ads: fill {settings.Fill:0.##}, video {settings.videoSeconds:0.#} s");
             clients.Ads = new TestAdNetwork(runtime, settings, seed is { } s ? s ^ 0xAD5EEDUL : null);
         }
         if (clients.Store is null) clients.Store = new SimulatedStore(runtime, Required<ProductCatalog>(runtime, db, CATALOG));

@@ -8,7 +8,7 @@ namespace Doubledot;
 internal static class PlatformUI
 {
     /// <summary>Makes <paramref name="go"/> a root canvas at a sorting order; a modal one takes all pointer input while it is drawn.</summary>
-    public static Canvas Canvas(GameObject go, int order, bool modal) => SceneCanvas.Root(go, order, modal);
+    public static Canvas Canvas(GameObject go, int order, bool modal) => SceneCanvas.Root(go, order, modal: modal);
 
     /// <summary>A child rectangle of <paramref name="size"/> centred at <paramref name="position"/> (from the parent's centre).</summary>
     public static GameObject Box(Transform parent, string name, Vector2 position, Vector2 size)

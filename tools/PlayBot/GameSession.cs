@@ -49,7 +49,13 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(host);
         try
         {
-            GameScenes.Boot(host.Runtime);
+            // A player past the first game's lesson, who has rated the game and has coins to spare: the session plays.
+            var prefs = host.Runtime.Prefs;
+            prefs.SetInt("Tutorial", 0);
+            prefs.SetInt("DidRate", 1);
+            prefs.SetInt("Coin", 1_000_000);
+            // No ads: a full-window ad would take the scripted player's drags, and loads would make garbage mid-play.
+            GameScenes.Boot(host.Runtime, null, OfflineAds.None, seed);
             if (!session.StepUntil(() => GFlow.instance is { state: not null } && !Blocked, 2400))
                 throw new InvalidOperationException("GameSession.Boot - The flow did not show its first state");
         }

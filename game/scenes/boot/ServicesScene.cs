@@ -20,8 +20,8 @@ namespace Doubledot;
 internal static class ServicesScene
 {
     /// <summary>Names of the persistent variables the services use (their store keys).</summary>
-    public const string SESSION = "Session", REMOVE_ADS = "RemoveAds", VIBRATION = "Vibration",
-        BANNER_CLICKS = "BannerClicks", INTERSTITIAL_CLICKS = "InterstitialClicks", VIDEO_CLICKS = "VideoClicks";
+    public const string SESSION = "Session", REMOVE_ADS = "RemoveAd", VIBRATION = "Vibrate",
+        BANNER_CLICKS = "BannerClicks", INTERSTITIAL_CLICKS = "InterClicks", VIDEO_CLICKS = "VideoClicks";
 
     public static void Build(Scene scene)
     {
@@ -47,6 +47,8 @@ internal static class ServicesScene
         new GameObject("Vibrate").AddComponent<GVibrate>().m_Enable = DesignerData.Bool(VIBRATION, fallback: true);
 
         BuildPlatformScreens();
+        // The game screens reach ads and analytics through the start scene's GameServices.
+        new GameObject("GameServicesLink").AddComponent<GameServicesLink>();
     }
 
     private static GAdvertisement BuildAdvertisement()

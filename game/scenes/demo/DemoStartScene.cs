@@ -25,13 +25,14 @@ internal static class DemoStartScene
         new GameObject("Coroutines").AddComponent<GCoroutineHelper>();
         new GameObject("SceneLoader").AddComponent<GSceneManagerHelper>();
         new GameObject("InputBlocker").AddComponent<GInputBlocker>().m_System = EventSystem.Current;
+        new GameObject("GameServices").AddComponent<GameServices>();
 
         var camera = new GameObject("DefaultCamera").AddComponent<Camera>();
         camera.BackgroundColor = DemoUI.Background;
 
         var curtain = new GameObject("Transition");
         var transition = curtain.AddComponent<GTransition>();
-        transition.m_Canvas = DemoUI.RootCanvas(curtain, CurtainOrder);
+        transition.m_Canvas = SceneCanvas.Root(curtain, CurtainOrder);
         transition.m_Canvas.Enabled = false;
         transition.m_Image = DemoUI.Solid("Curtain", curtain.Transform, new Color(0f, 0f, 0f, 0f), raycast: true);
         transition.m_In = DemoData.Float("Flow.FadeIn");

@@ -65,7 +65,7 @@ public static class ServiceLab
         state.m_Coin = DesignerData.Get<Quillmere.DataR.GIntVVar>("Coin");
         state.m_BestScore = DesignerData.Get<Quillmere.DataR.GLongVVar>("BestScore");
         state.m_BestTime = DesignerData.Get<Quillmere.DataR.GIntVVar>("BestTime");
-        state.m_RemoveAds = DesignerData.Get<Quillmere.DataR.GBoolVVar>("RemoveAds");
+        state.m_RemoveAds = DesignerData.Get<Quillmere.DataR.GBoolVVar>(ServicesScene.REMOVE_ADS);
         state.m_Packs = DesignerData.Get<Quillmere.DataR.GIntVSet>("Shop.CoinPacks");
         state.m_Clicks = new[]
         {

@@ -217,6 +217,10 @@ public sealed class CommandLineTests : IDisposable
         var (code, _, stderr) = Run("--headless", "--frames", "200", "--data-dir", m_Data, "--offline-ads", "fill=0, video=3");
         Assert.True(code == 0, stderr);
         Assert.Contains("DesktopPlatform.Install - Offline ads: fill 0, video 3 s", File.ReadAllText(Path.Combine(m_Data, "doubledot.log")));
+        Directory.Delete(m_Data, recursive: true);
+        (code, _, stderr) = Run("--headless", "--frames", "10", "--data-dir", m_Data, "--offline-ads", "off");
+        Assert.True(code == 0, stderr);
+        Assert.Contains("DesktopPlatform.Install - Offline ads: off", File.ReadAllText(Path.Combine(m_Data, "doubledot.log")));
     }
 
     [Fact]

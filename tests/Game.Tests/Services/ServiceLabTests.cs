@@ -26,6 +26,8 @@ public sealed class ServiceLabTests : IDisposable
         Assert.True(GameScenes.Boot(host.Runtime, scene, new OfflineAds(fill, video)));
         Assert.True(host.StepUntil(() => host.LogMessages.Contains("GFlow - Complete Loading"), 1200), "the boot did not finish");
         host.StepSeconds(2f);
+        // The analytics backend answers from a worker thread; events before it are dropped by design.
+        Assert.True(SpinWait.SpinUntil(() => TrackingManager.instance?.Analytics is [{ InitSuccess: true }], 10_000), "analytics never became ready");
         return host;
     }
 
@@ -81,16 +83,16 @@ public sealed class ServiceLabTests : IDisposable
             Assert.True(sheet.IsAsking);
             Assert.Equal("remove_ads", sheet.Product!.definition.id);
             Tap(host, Buy);
-            Assert.True(Var<GBoolVVar>(host, "RemoveAds").value);
+            Assert.True(Var<GBoolVVar>(host, ServicesScene.REMOVE_ADS).value);
             Assert.False(host.Runtime.FindComponent<AdScreens>()!.IsShowingBanner);
             Assert.Equal("Bought Remove ads", Lab().lastAction);
         }
         File.Delete(Path.Combine(m_Data, "preferences.json"));
         using (var host = Boot())
         {
-            Assert.False(Var<GBoolVVar>(host, "RemoveAds").value);
+            Assert.False(Var<GBoolVVar>(host, ServicesScene.REMOVE_ADS).value);
             Tap(host, ServiceLab.ButtonAt(0, 3)); // restore
-            Assert.True(Var<GBoolVVar>(host, "RemoveAds").value);
+            Assert.True(Var<GBoolVVar>(host, ServicesScene.REMOVE_ADS).value);
             Assert.Contains("Transactions restored: True", host.LogMessages);
         }
     }
