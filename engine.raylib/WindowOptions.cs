@@ -19,7 +19,7 @@ public sealed record WindowOptions
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Folder of the game's content (fonts, sprites).</summary>
-    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public string ContentRoot { get; init; } = ContentLibrary.DefaultRoot;
 
     /// <summary>Where the window's size and position are remembered; nothing is remembered when null.</summary>
     public string? SettingsPath { get; init; }

@@ -13,22 +13,7 @@ public sealed class CommandLineTests : IDisposable
         catch (DirectoryNotFoundException) { }
     }
 
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
-        var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Doubledot.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"doubledot {string.Join(' ', args)} did not exit");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int code, string stdout, string stderr) Run(params string[] args) => GameRun.Run(GameRun.BuiltGame, null, args);
 
     [Fact]
     public void Headless_run_of_a_number_of_frames_exits_cleanly_and_keeps_its_files_in_the_data_folder()
@@ -75,8 +60,25 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--frames", "--log-level", "--window", "--fullscreen", "--screenshot", "--audio-out", "--help" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--frames", "--log-level", "--window", "--fullscreen", "--screenshot", "--audio-out", "--version", "--help" })
             Assert.Contains(option, stdout);
+    }
+
+    [Fact]
+    public void Version_is_the_one_version_of_the_solution()
+    {
+        // The number is kept once, in Directory.Build.props at the root of the source tree.
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        string? version = System.Xml.Linq.XDocument.Load(Path.Combine(dir.FullName, "Directory.Build.props")).Descendants("Version").SingleOrDefault()?.Value;
+        Assert.False(string.IsNullOrWhiteSpace(version));
+
+        var (code, stdout, _) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal(version, stdout.Trim());
+        foreach (var assembly in new[] { typeof(GameLauncher).Assembly, typeof(Quillmere.Engine.Runtime).Assembly, typeof(Quillmere.GAssetDatabase).Assembly })
+            Assert.Equal(version, assembly.GetName().Version?.ToString(3));
     }
 
     [Theory]
