@@ -22,6 +22,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     public Raylib_cs.Color BarColor = new(0, 0, 0, 255);
 
     /// <summary>Draws every canvas.</summary>
+    /// <param name="runtime">The runtime whose canvases are drawn.</param>
     /// <param name="pixelScale">Target units per screen unit (above 1 for supersampled captures).</param>
     /// <param name="rasterScale">Device pixels per target unit, which text is rasterised for (the display's DPI scale on screen).</param>
     public void Draw(Runtime runtime, float pixelScale = 1f, float rasterScale = 1f)

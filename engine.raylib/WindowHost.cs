@@ -13,7 +13,6 @@ public sealed class WindowHost
 {
     private readonly Runtime m_Runtime;
     private readonly WindowOptions m_Options;
-    private readonly InputMapper m_Input = new();
     private bool m_EverFocused;
     private int m_ExitCode;
     private WindowSettings m_Windowed = new();
@@ -32,7 +31,7 @@ public sealed class WindowHost
     {
         if (DisplayProbe.Check() is { } problem)
         {
-            Console.Error.WriteLine(problem);
+            m_Runtime.Logger.Tell(problem);
             m_Runtime.Logger.Error($"WindowHost.Run - {problem}");
             return 3;
         }
@@ -49,11 +48,12 @@ public sealed class WindowHost
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             const string message = "Cannot create the game window (no OpenGL 3.3 context). Update the graphics driver, or use --headless.";
-            Console.Error.WriteLine(message);
+            logger.Tell(message);
             logger.Error($"WindowHost.Run - {message}");
             return 4;
         }
         UIRenderer? renderer = null;
+        var input = new InputMapper();
         try
         {
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -63,33 +63,38 @@ public sealed class WindowHost
             m_Windowed = saved with { Width = width, Height = height };
             if (fullscreen && !capturing) ToggleFullscreen();
             renderer = new UIRenderer(m_Options.ContentRoot);
-            Loop(renderer);
+            Loop(renderer, input);
             return m_ExitCode;
         }
         finally
         {
             if (!capturing) SaveSettings();
             renderer?.Dispose();
-            m_Input.Dispose();
+            input.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
     }
 
+    // The host is where real time is measured: it paces the frames and hands the runtime each frame's length.
+#pragma warning disable RS0030
+    private static double Seconds() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+#pragma warning restore RS0030
+
     // The loop paces frames itself and polls input every millisecond while it waits: raylib keeps only the button
     // state of its last poll, so a press and release that fall between two polls would be lost.
-    private void Loop(UIRenderer renderer)
+    private void Loop(UIRenderer renderer, InputMapper input)
     {
         int frames = 0;
         int? limit = m_Options.Frames;
         if (m_Options.ScreenshotPath is not null) limit ??= 1;
         Raylib_cs.Raylib.SetTargetFPS(0);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double clockStart = Seconds();
         double frameStart = 0, lastFrameStart = 0, due = 0;
         bool closeRequested = false;
         while (true)
         {
             if (closeRequested || Raylib_cs.Raylib.WindowShouldClose() || m_Runtime.App.QuitRequested) break;
-            if (m_Input.TakeFullscreenToggle()) ToggleFullscreen();
+            if (input.TakeFullscreenToggle()) ToggleFullscreen();
             UpdateScreen();
             UpdatePause();
 
@@ -114,7 +119,7 @@ public sealed class WindowHost
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
-                    Console.Error.WriteLine($"Cannot write the screenshot '{shot}': {e.Message}");
+                    m_Runtime.Logger.Tell($"Cannot write the screenshot '{shot}': {e.Message}");
                     m_Runtime.Logger.Error($"WindowHost.Screenshot - Cannot write '{shot}': {e.Message}");
                     m_ExitCode = 1;
                 }
@@ -126,10 +131,10 @@ public sealed class WindowHost
             if (last) break;
 
             // Input is read right after each poll (EndDrawing makes one), never twice for the same poll.
-            m_Input.Collect(m_Runtime.Input);
+            input.Collect(m_Runtime.Input);
             // Frames are due on a fixed cadence, so oversleeping one wait does not slow the next frames down.
             due += 1.0 / fps;
-            double now = clock.Elapsed.TotalSeconds;
+            double now = Seconds() - clockStart;
             // Late by more than a frame (slow drawing, a dragged window): pace afresh instead of rushing to catch up.
             if (now > due + 1.0 / fps) due = now;
             while (now < due - 0.0005)
@@ -138,10 +143,10 @@ public sealed class WindowHost
                 Raylib_cs.Raylib.PollInputEvents();
                 // Each poll replaces raylib's close flag, so a close that one wait poll saw is kept here.
                 closeRequested |= Raylib_cs.Raylib.WindowShouldClose();
-                m_Input.Collect(m_Runtime.Input);
+                input.Collect(m_Runtime.Input);
                 // The sound device is refilled while we wait too, so its buffers only have to cover busy time.
                 m_Runtime.FindService<AudioSystem>()?.PumpBetweenFrames();
-                now = clock.Elapsed.TotalSeconds;
+                now = Seconds() - clockStart;
             }
             lastFrameStart = frameStart;
             frameStart = now;

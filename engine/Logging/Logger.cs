@@ -62,13 +62,13 @@ public sealed class Logger : IDisposable
     public void Write(LogLevel level, string message)
     {
         if (!Enabled || level < MinimumLevel || level == LogLevel.Off) return;
-        var entry = new LogEntry(level, message, DateTime.UtcNow);
+        var entry = new LogEntry(level, message, Now);
         lock (m_Lock)
         {
             string line = Format(entry);
             if (WriteToStandardError)
             {
-                try { Console.Error.WriteLine(line); } catch (IOException) { /* a closed stderr must not stop the game */ }
+                WriteStandardError(line);
             }
             WriteFileLocked(line);
         }
@@ -76,9 +76,25 @@ public sealed class Logger : IDisposable
         try { LineWritten?.Invoke(entry); }
         catch (Exception e)
         {
-            try { Console.Error.WriteLine($"Logger - a log listener failed: {e.GetType().Name}: {e.Message}"); } catch (IOException) { }
+            WriteStandardError($"Logger - a log listener failed: {e.GetType().Name}: {e.Message}");
         }
     }
+
+    /// <summary>Writes a line as it is, with no time or level, for the person at the terminal: a reason the game cannot start, for instance.</summary>
+    /// <remarks>Written to standard error even when logging is off or goes elsewhere.</remarks>
+    public void Tell(string text) => WriteStandardError(text);
+
+    // The log is one of the two places that write to the terminal (the command line is the other), and it reads the
+    // wall clock to stamp its lines.
+#pragma warning disable RS0030
+    private static DateTime Now => DateTime.UtcNow;
+
+    private static void WriteStandardError(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { /* a closed stderr must not stop the game */ }
+    }
+#pragma warning restore RS0030
 
     private static string Format(LogEntry e)
     {
@@ -106,7 +122,7 @@ public sealed class Logger : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The file is a convenience; losing it must not lose the standard-error copy or crash the game.
-            try { Console.Error.WriteLine($"Logger - log file write failed: {e.Message}"); } catch (IOException) { }
+            WriteStandardError($"Logger - log file write failed: {e.Message}");
             CloseFileLocked();
         }
     }
@@ -130,7 +146,7 @@ public sealed class Logger : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { Console.Error.WriteLine($"Logger - cannot open log file '{m_FilePath}': {e.Message}"); } catch (IOException) { }
+            WriteStandardError($"Logger - cannot open log file '{m_FilePath}': {e.Message}");
             m_File = null;
         }
     }

@@ -108,11 +108,16 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    // The store is one of the places that read the wall clock: for its write deadlines and to date a file it sets aside.
+#pragma warning disable RS0030
+    private static DateTime Now => DateTime.UtcNow;
+#pragma warning restore RS0030
+
     /// <summary>Commits and waits until the last change is on disk, or the timeout runs out. Returns true when saved.</summary>
     public bool Flush(TimeSpan? timeout = null)
     {
         Commit();
-        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
+        var deadline = Now + (timeout ?? TimeSpan.FromSeconds(10));
         lock (m_Gate)
         {
             // A writer backing off after a failure tries again at once: whoever flushes is waiting for it.
@@ -123,7 +128,7 @@ public sealed class PreferenceStore : IDisposable
             {
                 while (m_WrittenVersion < m_Version)
                 {
-                    var left = deadline - DateTime.UtcNow;
+                    var left = deadline - Now;
                     if (left <= TimeSpan.Zero)
                     {
                         m_Log.Error($"PreferenceStore.Flush - Changes could not be saved to '{FilePath}' in time");
@@ -172,11 +177,11 @@ public sealed class PreferenceStore : IDisposable
                     double ms = Math.Min(30_000, RetryDelay.TotalMilliseconds * Math.Pow(2, Math.Min(m_FailuresInARow - 1, 10)));
                     // While someone waits in Flush (quitting), keep to the base delay.
                     if (m_Flushers > 0) ms = Math.Min(ms, RetryDelay.TotalMilliseconds);
-                    var until = DateTime.UtcNow + TimeSpan.FromMilliseconds(ms);
+                    var until = Now + TimeSpan.FromMilliseconds(ms);
                     m_RetryNow = false;
                     while (!m_RetryNow && !m_Stopping)
                     {
-                        var left = until - DateTime.UtcNow;
+                        var left = until - Now;
                         if (left <= TimeSpan.Zero) break;
                         Monitor.Wait(m_Gate, left);
                     }
@@ -243,7 +248,7 @@ public sealed class PreferenceStore : IDisposable
                 if (hasTemp) DeleteQuietly(temp);
                 return;
             }
-            string stamp = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
+            string stamp = FilePath + ".corrupt-" + Now.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
             string aside = stamp;
             // Never over an older bad file: each one is kept.
             for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{stamp}-{n}";

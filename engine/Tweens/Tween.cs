@@ -203,6 +203,7 @@ public abstract class Tween
     internal void Advance(double seconds) => Goto(m_Position + seconds, fire: true);
 
     /// <summary>Moves the tween to a point of its timeline (delay included) and shows it there.</summary>
+    /// <param name="to">The point of the timeline, in seconds from the start of the delay.</param>
     /// <param name="fire">Call callbacks of what is passed (playing forwards); false only repositions.</param>
     internal void Goto(double to, bool fire)
     {

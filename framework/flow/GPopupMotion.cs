@@ -172,7 +172,7 @@ public class GPopupMotion : GMotion
         if (m_CanvasGroup != null) m_CanvasGroup.Alpha = alpha;
     }
 
-    private Tween? FadeShield(float from, float to, float duration)
+    private Tweener<float>? FadeShield(float from, float to, float duration)
     {
         if (m_CanvasGroup == null) return null;
         m_CanvasGroup.Alpha = from;
@@ -194,7 +194,7 @@ public class GPopupMotion : GMotion
         m_Panel.TweenAnchorMax(m_AnchorMax, duration).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
-    private Tween? SlideOut(float duration)
+    private Tweener<Vector2>? SlideOut(float duration)
     {
         if (m_Panel == null) return null;
         PlacePanel(Vector2.Zero);

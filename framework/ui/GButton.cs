@@ -27,7 +27,9 @@ public sealed partial class GButton : Component,
     }
 
     /// <summary>The look a button is in.</summary>
+#pragma warning disable IDE1006 // the documented name of the button's looks, which callers use
     public enum SelectionState
+#pragma warning restore IDE1006
     {
         Normal = 0,
         Highlighted = 1,

@@ -1,6 +1,6 @@
+using System.Collections;
 using Quillmere.Engine;
 using Quillmere.Flow;
-using System.Collections;
 
 /// <summary>The game's popup motion: the popup fades in while its panel grows from a smaller scale, and fades out while it shrinks a little, on real time.</summary>
 public sealed class CustomMotion1 : GMotion

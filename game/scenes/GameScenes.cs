@@ -35,6 +35,7 @@ public static class GameScenes
     }
 
     /// <summary>Loads the designer data, then opens the first scene, whose flow controller boots the rest.</summary>
+    /// <param name="runtime">The runtime the game runs in.</param>
     /// <param name="sceneName">A catalog scene to open instead of the first one (development and tests).</param>
     /// <returns>False when <paramref name="sceneName"/> names no scene.</returns>
     public static bool Boot(Runtime runtime, string? sceneName = null)

@@ -66,12 +66,12 @@ internal sealed class Synth
             case Timbre.Bell:
                 return Math.Sin(phase) + 0.25 * Math.Exp(-t / 0.08) * Math.Sin(phase2);
             case Timbre.Pluck:
-            {
-                double s = 0;
-                for (int h = 1; h <= 6 && h * f < Rate / 2.2; h++)
-                    s += Math.Sin(phase * h) * Math.Exp(-t * (1.5 + 4.0 * (h - 1))) / h;
-                return s;
-            }
+                {
+                    double s = 0;
+                    for (int h = 1; h <= 6 && h * f < Rate / 2.2; h++)
+                        s += Math.Sin(phase * h) * Math.Exp(-t * (1.5 + 4.0 * (h - 1))) / h;
+                    return s;
+                }
             default:
                 return (Triangle(phase, f) + Triangle(phase * 1.003, f) + Triangle(phase * 0.997, f)) / 3;
         }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillmere;
-using Quillmere.Engine;
 using Quillmere.Audio;
+using Quillmere.Engine;
 using Quillmere.Flow;
 using Quillmere.ObjectPool;
 using Quillmere.Overlay;

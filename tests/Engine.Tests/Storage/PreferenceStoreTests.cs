@@ -15,7 +15,11 @@ public sealed class PreferenceStoreTests : IDisposable
         m_Logger.LineWritten += e => { lock (m_Lines) m_Lines.Add(e); };
     }
 
-    public void Dispose() => m_Dir.Dispose();
+    public void Dispose()
+    {
+        m_Logger.Dispose();
+        m_Dir.Dispose();
+    }
 
     private string StorePath => m_Dir.File("preferences.json");
 

@@ -1,3 +1,5 @@
+using Quillmere.Engine;
+
 namespace Doubledot.Tests.Board;
 
 public class TipTests
@@ -10,7 +12,10 @@ public class TipTests
         // A chain down column 1 and across into column 2, so dots fall in two columns.
         string[] board = BoardWorld.RowsFrom(5, 8, (x, y) => (x, y) switch
         {
-            (1, 3) => 2, (1, 2) => 2, (2, 1) => 3, _ => Filler(x, y),
+            (1, 3) => 2,
+            (1, 2) => 2,
+            (2, 1) => 3,
+            _ => Filler(x, y),
         });
         using var w = new BoardWorld(rowsTopDown: board, score: 10);
         bool? undo = null;
@@ -89,8 +94,12 @@ public class TipTests
     public void Shuffle_deals_the_highest_dots_from_the_bottom_left_along_a_serpentine()
     {
         var levels = new[] { 5, 4, 4, 3 }.Concat(Enumerable.Repeat(0, 36)).ToArray();
-        var rng = new Random(3);
-        rng.Shuffle(levels);
+        var rng = new RandomSource(3);
+        for (int k = levels.Length - 1; k > 0; k--)
+        {
+            int j = rng.Range(0, k + 1);
+            (levels[k], levels[j]) = (levels[j], levels[k]);
+        }
         int i = 0;
         var grid = new int[5, 8];
         for (int x = 0; x < 5; x++)
