@@ -57,13 +57,16 @@ publish() {
   local rid=$1 dir=$2 log=$work/publish-$1.log
   # Release settings: the runtime inside one executable, compiled ahead (ReadyToRun) so the first frame
   # comes sooner, no debug symbols. Native libraries and content stay beside it, where the game looks.
+  # The analyzers judge the code in the normal build; here they would only double the time.
   if ! dotnet publish "$repo/game/Doubledot.csproj" -c Release -r "$rid" --self-contained true \
       -p:PublishSingleFile=true -p:PublishReadyToRun=true \
       -p:DebugType=none -p:DebugSymbols=false -p:GenerateDocumentationFile=false \
+      -p:DisableTransitiveFrameworkReferenceDownloads=true -p:RunAnalyzers=false -p:EnforceCodeStyleInBuild=false \
       -o "$dir" >"$log" 2>&1; then
-    if grep -qE 'NU1101|NU1102|NU1103|NETSDK1083|NETSDK1094|NETSDK1095|NETSDK1112' "$log"; then
-      grep -E 'error (NU|NETSDK)' "$log" | sed 's/^ *//' | sort -u >&2
-      fail "$rid" "the .NET packs this platform needs (runtime, app host or ReadyToRun compiler, version $runtime_version) cannot be restored here; no package was built"
+    if grep -qE 'error NU1(101|102|103)' "$log"; then
+      local missing
+      missing=$(grep -oE 'Unable to find (a stable )?package [^ .]+(\.[^ .]+)*( with version [^ ]+)?' "$log" | sed -E 's/Unable to find (a stable )?package //' | sort -u | paste -sd, - | sed 's/,/, /g')
+      fail "$rid" "NuGet cannot supply what this platform needs here ($missing): no package was built"
     else
       tail -n 30 "$log" >&2
       fail "$rid" "dotnet publish failed (log above)"
