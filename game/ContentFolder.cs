@@ -87,17 +87,19 @@ public static class ContentFolder
     // A TrueType or OpenType file whose tables all lie inside the file.
     private static string? FontProblem(string path)
     {
-        var data = File.ReadAllBytes(path);
-        if (data.Length < 12) return "is not a font";
-        uint tag = BinaryPrimitives.ReadUInt32BigEndian(data);
+        using var file = File.OpenRead(path);
+        Span<byte> head = stackalloc byte[12];
+        if (file.ReadAtLeast(head, 12, throwOnEndOfStream: false) < 12) return "is not a font";
+        uint tag = BinaryPrimitives.ReadUInt32BigEndian(head);
         if (tag is not (0x00010000 or 0x74727565 or 0x4F54544F)) return "is not a font"; // 1.0, 'true', 'OTTO'
-        int tables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
-        if (tables == 0 || 12 + tables * 16 > data.Length) return "is cut off";
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(head[4..]);
+        var records = new byte[tables * 16];
+        if (tables == 0 || file.ReadAtLeast(records, records.Length, throwOnEndOfStream: false) < records.Length) return "is cut off";
         for (int i = 0; i < tables; i++)
         {
-            var record = data.AsSpan(12 + i * 16, 16);
+            var record = records.AsSpan(i * 16, 16);
             long end = (long)BinaryPrimitives.ReadUInt32BigEndian(record[8..]) + BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
-            if (end > data.Length) return "is cut off";
+            if (end > file.Length) return "is cut off";
         }
         return null;
     }

@@ -147,7 +147,7 @@ check() {
   done
   [ -n "$(find "$dir/content/fonts" -maxdepth 1 \( -iname '*licen[cs]e*' -o -iname '*ofl*' \) -print -quit 2>/dev/null)" ] || problems+=("no licence beside the fonts")
   local extra
-  extra=$(cd "$dir" && find . \( -name '*.pdb' -o -name '*.dbg' -o -name '*.dwarf' -o -name 'createdump*' -o -name '*.resources.dll' -o -name '*.xml' \) -print | head -5)
+  extra=$(cd "$dir" && find . -path ./content -prune -o \( -name '*.pdb' -o -name '*.dbg' -o -name '*.dwarf' -o -name 'createdump*' -o -name '*.resources.dll' -o -name '*.xml' -o -name '*.dll' ! -name raylib.dll \) -print | head -5)
   [ -z "$extra" ] || problems+=("files a player does not need: $(echo "$extra" | tr '\n' ' ')")
   extra=$(cd "$dir" && find . -mindepth 1 -maxdepth 1 -type d ! -name content ! -name licenses ! -name icons -print)
   [ -z "$extra" ] || problems+=("unexpected folders: $(echo "$extra" | tr '\n' ' ')")
