@@ -91,7 +91,6 @@ stage() {
     linux-x64)
       cp "$package_files/INSTALL-linux" "$dir/INSTALL"
       cp "$package_files/doubledot.desktop" "$package_files/install-launcher.sh" "$dir/"
-      chmod 755 "$dir/install-launcher.sh"
       for size in "${icons[@]}"; do
         mkdir -p "$dir/icons/hicolor/${size}x${size}/apps"
         cp "$content/icon/doubledot-$size.png" "$dir/icons/hicolor/${size}x${size}/apps/doubledot.png"
@@ -99,6 +98,11 @@ stage() {
     win-x64) cp "$package_files/INSTALL-windows" "$dir/INSTALL.txt" ;;
     osx-arm64) cp "$package_files/INSTALL-macos" "$dir/INSTALL" ;;
   esac
+  # Plain modes whatever the build or the package cache left: readable by all, programs executable.
+  find "$dir" -type d -exec chmod 755 {} +
+  find "$dir" -type f -exec chmod 644 {} +
+  chmod 755 "$dir/$(exe_name "$rid")" "$dir/$(lib_name "$rid")"
+  [ "$rid" != linux-x64 ] || chmod 755 "$dir/install-launcher.sh"
 }
 
 pack() {
