@@ -18,7 +18,7 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     public UIRenderer(string contentRoot) => m_Fonts = new FontCache(contentRoot);
 
-    /// <summary>Colour of the bars beside a canvas that does not fill the window.</summary>
+    /// <summary>Colour of the bars beside a canvas that does not fill the window, when the UI names none.</summary>
     public Raylib_cs.Color BarColor = new(0, 0, 0, 255);
 
     /// <summary>Draws every canvas.</summary>
@@ -60,7 +60,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         catch (Exception e)
         {
             // A graphic whose mesh code fails is left out (and reported once) rather than taking the window down.
-            if (m_Failed.Add(g)) Log.Error($"UIRenderer.Draw - {g.GetType().Name} on '{g.Name}' cannot build its mesh: {e.GetType().Name}: {e.Message}");
+            if (m_Failed.Add(g)) Log.Exception("UIRenderer.Draw", e, $"{g.GetType().Name} on '{g.Name}' cannot build its mesh");
             return;
         }
         if (mesh.CurrentIndexCount == 0) return;
@@ -178,15 +178,21 @@ internal sealed unsafe class UIRenderer : IDisposable
     // Covers whatever lies outside the canvases' reference areas, so the window shows a letterbox, never stretched UI.
     private void DrawBars(Runtime runtime, float pixelScale)
     {
+        var bar = BarColor;
+        if (UISystem.For(runtime).BarColor is { } chosen)
+        {
+            Color32 c = chosen;
+            bar = new Raylib_cs.Color(c.R, c.G, c.B, (byte)255);
+        }
         var screen = runtime.Screen;
         var area = CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, screen.Width, screen.Height).ScreenArea;
         int w = (int)MathF.Round(screen.Width * pixelScale), h = (int)MathF.Round(screen.Height * pixelScale);
         int x0 = (int)MathF.Floor(area.XMin * pixelScale), x1 = (int)MathF.Ceiling(area.XMax * pixelScale);
         int y0 = (int)MathF.Floor(area.YMin * pixelScale), y1 = (int)MathF.Ceiling(area.YMax * pixelScale);
-        if (x0 > 0) Raylib_cs.Raylib.DrawRectangle(0, 0, x0, h, BarColor);
-        if (x1 < w) Raylib_cs.Raylib.DrawRectangle(x1, 0, w - x1, h, BarColor);
-        if (y0 > 0) Raylib_cs.Raylib.DrawRectangle(0, 0, w, y0, BarColor);
-        if (y1 < h) Raylib_cs.Raylib.DrawRectangle(0, y1, w, h - y1, BarColor);
+        if (x0 > 0) Raylib_cs.Raylib.DrawRectangle(0, 0, x0, h, bar);
+        if (x1 < w) Raylib_cs.Raylib.DrawRectangle(x1, 0, w - x1, h, bar);
+        if (y0 > 0) Raylib_cs.Raylib.DrawRectangle(0, 0, w, y0, bar);
+        if (y1 < h) Raylib_cs.Raylib.DrawRectangle(0, y1, w, h - y1, bar);
     }
 
     public void Dispose()

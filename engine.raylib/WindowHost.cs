@@ -57,6 +57,7 @@ public sealed class WindowHost
         try
         {
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+            SetIcon();
             Raylib_cs.Raylib.SetWindowMinSize(180, 320);
             if (saved.X is { } x && saved.Y is { } y && m_Options.Width is null && OnSomeMonitor(x, y))
                 Raylib_cs.Raylib.SetWindowPosition(x, y);
@@ -105,7 +106,7 @@ public sealed class WindowHost
             for (int i = 0; i < FramePumps.Count; i++)
             {
                 try { FramePumps[i].Run(m_Runtime); }
-                catch (Exception e) { m_Runtime.Logger.Error($"WindowHost.FramePump - {e.GetType().Name}: {e.Message}"); }
+                catch (Exception e) { m_Runtime.Logger.Exception("WindowHost.FramePump", e); }
             }
             frames++;
             bool last = limit is { } n && frames >= n;
@@ -183,6 +184,32 @@ public sealed class WindowHost
     }
 
     private bool m_Fullscreen;
+
+    // The icon files that exist, each loaded as RGBA; a missing or unreadable one is logged and left out.
+    private unsafe void SetIcon()
+    {
+        var images = new List<Raylib_cs.Image>();
+        foreach (var path in m_Options.IconPaths)
+        {
+            if (!File.Exists(path))
+            {
+                m_Runtime.Logger.Warning($"WindowHost.SetIcon - Icon '{path}' is missing");
+                continue;
+            }
+            var image = Raylib_cs.Raylib.LoadImage(path);
+            if (image.Data == null)
+            {
+                m_Runtime.Logger.Warning($"WindowHost.SetIcon - Icon '{path}' cannot be read");
+                continue;
+            }
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+        if (images.Count == 0) return;
+        var array = images.ToArray();
+        fixed (Raylib_cs.Image* first = array) Raylib_cs.Raylib.SetWindowIcons(first, array.Length);
+        foreach (var image in array) Raylib_cs.Raylib.UnloadImage(image);
+    }
 
     private void ToggleFullscreen()
     {

@@ -21,6 +21,9 @@ public sealed record WindowOptions
     /// <summary>Folder of the game's content (fonts, sprites).</summary>
     public string ContentRoot { get; init; } = ContentLibrary.DefaultRoot;
 
+    /// <summary>PNG files of the window icon at several sizes (the desktop picks the one it needs); none when empty.</summary>
+    public IReadOnlyList<string> IconPaths { get; init; } = Array.Empty<string>();
+
     /// <summary>Where the window's size and position are remembered; nothing is remembered when null.</summary>
     public string? SettingsPath { get; init; }
 }

@@ -170,7 +170,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < callbacks.Length; i++)
         {
             try { callbacks[i](); }
-            catch (Exception e) { Logger.Error($"Runtime.EndOfFrame - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e) { Logger.Exception("Runtime.EndOfFrame", e); }
         }
         RunSteps(FramePhase.EndOfFrame);
         Lifecycle.RunDestroys();
@@ -184,7 +184,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             try { list[i].Run(this); }
-            catch (Exception e) { Logger.Error($"{list[i].GetType().Name}.Run - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e) { Logger.Exception($"{list[i].GetType().Name}.Run", e); }
         }
     }
 
@@ -215,12 +215,12 @@ public sealed class Runtime : IDisposable
         m_Disposed = true;
         MakeCurrent();
         try { App.RaiseQuitting(); }
-        catch (Exception e) { Logger.Error($"Runtime.Quit - {e.Message}"); }
+        catch (Exception e) { Logger.Exception("Runtime.Quit", e); }
         // Routines end first: a routine woken by the teardown below would run game code against half-destroyed scenes.
         Routines.StopEverything();
         // Objects are torn down before the store's last write, so what disable and destroy hooks save is kept.
         try { Scenes.DestroyAllObjects(); }
-        catch (Exception e) { Logger.Error($"Runtime.Quit - {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { Logger.Exception("Runtime.Quit", e); }
         Prefs.Dispose();
         Logger.Dispose();
         if (ReferenceEquals(s_Current, this)) s_Current = null;

@@ -57,9 +57,16 @@ public static class GameLauncher
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             SettingsPath = Path.Combine(dataDir, "window.json"),
+            IconPaths = IconPaths(),
         });
         return host.Run();
     }
+
+    /// <summary>Sizes of the window icon drawn by tools/IconGen into content/icon.</summary>
+    public static readonly int[] IconSizes = { 16, 32, 48, 64, 128, 256, 512 };
+
+    private static string[] IconPaths() =>
+        Array.ConvertAll(IconSizes, s => Path.Combine(AppContext.BaseDirectory, "content", "icon", $"doubledot-{s}.png"));
 
     private static int RunHeadless(GameOptions options, string dataDir, Logger logger)
     {

@@ -101,7 +101,7 @@ public sealed class AppServices
         foreach (var handler in changed.GetInvocationList())
         {
             try { ((Action<bool>)handler)(paused); }
-            catch (Exception e) { m_Runtime.Logger.Error($"AppServices.PauseChanged - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e) { m_Runtime.Logger.Exception("AppServices.PauseChanged", e); }
         }
     }
 
@@ -112,7 +112,7 @@ public sealed class AppServices
         foreach (var handler in quitting.GetInvocationList())
         {
             try { ((Action)handler)(); }
-            catch (Exception e) { m_Runtime.Logger.Error($"AppServices.Quitting - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e) { m_Runtime.Logger.Exception("AppServices.Quitting", e); }
         }
     }
 }

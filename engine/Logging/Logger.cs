@@ -59,6 +59,27 @@ public sealed class Logger : IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Logs a caught exception as an error: "Where - Type: message", then its stack and each inner exception.</summary>
+    /// <param name="where">Class and operation, as in "Animator.Evaluate".</param>
+    /// <param name="exception">What was caught.</param>
+    /// <param name="context">What failed, written before the exception ("Listener 'OnClick' failed"); none when the place says it all.</param>
+    public void Exception(string where, Exception exception, string? context = null)
+    {
+        if (!Enabled || LogLevel.Error < MinimumLevel) return;
+        Write(LogLevel.Error, Describe(where, exception, context));
+    }
+
+    /// <summary>The text <see cref="Exception"/> writes.</summary>
+    public static string Describe(string where, Exception exception, string? context = null)
+    {
+        var text = new StringBuilder(where).Append(" - ");
+        if (context is not null) text.Append(context).Append(": ");
+        text.Append(exception.GetType().Name).Append(": ").Append(exception.Message).Append('\n').Append(exception.StackTrace);
+        for (var inner = exception.InnerException; inner is not null; inner = inner.InnerException)
+            text.Append("\n ---> ").Append(inner.GetType().Name).Append(": ").Append(inner.Message).Append('\n').Append(inner.StackTrace);
+        return text.ToString();
+    }
+
     public void Write(LogLevel level, string message)
     {
         if (!Enabled || level < MinimumLevel || level == LogLevel.Off) return;
@@ -178,4 +199,10 @@ public static class Log
     public static void Warning(string message) => Current.Warning(message);
 
     public static void Error(string message) => Current.Error(message);
+
+    /// <summary>Logs a caught exception as an error; see <see cref="Logger.Exception"/>.</summary>
+    /// <param name="where">Class and operation, as in "GEvent.Invoke".</param>
+    /// <param name="exception">What was caught.</param>
+    /// <param name="context">What failed, written before the exception; none when the place says it all.</param>
+    public static void Exception(string where, Exception exception, string? context = null) => Current.Exception(where, exception, context);
 }

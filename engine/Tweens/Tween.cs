@@ -319,7 +319,7 @@ public abstract class Tween
     private void LogError(string where, Exception e)
     {
         var logger = m_Engine?.Runtime.Logger ?? Runtime.Current?.Logger;
-        logger?.Error($"Tween.{where} - {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        logger?.Exception($"Tween.{where}", e);
     }
 
     private sealed class CompletionWait : IWait

@@ -107,6 +107,17 @@ public class Label : Graphic
         return m_Layout;
     }
 
+    /// <summary>Sets the label to one unwrapped line at <paramref name="maxSize"/>, or smaller so that the line is at most
+    /// <paramref name="maxWidth"/> wide (never below <paramref name="minSize"/>).</summary>
+    /// <remarks>Advances grow in proportion to the size, so one measurement finds the exact fit.</remarks>
+    public void FitOneLine(float maxWidth, float maxSize, float minSize = 1f)
+    {
+        WordWrap = false;
+        FontSize = maxSize;
+        float width = Measure().X;
+        if (width > maxWidth && width > 0f) FontSize = MathF.Max(minSize, maxSize * maxWidth / width);
+    }
+
     /// <summary>Size the text needs without wrapping (or wrapped at <paramref name="maxWidth"/>), in canvas units.</summary>
     public System.Numerics.Vector2 Measure(float maxWidth = float.PositiveInfinity)
     {

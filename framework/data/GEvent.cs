@@ -133,5 +133,5 @@ public class GEvent<T>
     }
 
     private static void Report(string listener, Exception e) =>
-        Log.Error($"GEvent.Invoke - Listener '{listener}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Log.Exception("GEvent.Invoke", e, $"Listener '{listener}' failed");
 }

@@ -11,6 +11,8 @@ public sealed class Dot : Widget
     public const float MAX_SPEED = 2400f;
     /// <summary>Diameter of the disc as a share of the cell.</summary>
     public const float DISC_SIZE = 0.84f;
+    /// <summary>Widest a label may be, as a share of the disc, and its size before it shrinks to fit.</summary>
+    public const float LABEL_WIDTH = 0.78f, LABEL_SIZE = 0.42f;
 
     public GameMachine game = null!;
     public Transform? baseDotTran;
@@ -28,6 +30,9 @@ public sealed class Dot : Widget
     [NonSerialized] public float shakeTargertZ;
     [NonSerialized] public bool mvToDead;
 
+    /// <summary>The dot's look beyond its colour (shadow, rim, ink, chain ring); its body holds the disc and the label.</summary>
+    public DotSkin? skin;
+
     [NonSerialized] private Action<float>? m_Step;
     [NonSerialized] private Action? m_Release;
     [NonSerialized] private Action? m_Shake;
@@ -40,6 +45,7 @@ public sealed class Dot : Widget
         numberLevel = newNumLevel;
         number = DotNumber.ValueOf(newNumLevel);
         imgDot.Color = Res.ColorOf(newNumLevel);
+        skin?.SetColour(imgDot.Color);
         labDot.Text = DotNumber.Label(number);
         FitLabel();
     }
@@ -67,10 +73,15 @@ public sealed class Dot : Widget
         rectTransform.LocalRotation = 0;
         float w = game.cellWidth;
         rectTransform.SizeDelta = new Vector2(w, w);
-        // The disc leaves a gap to its neighbours; the label spans the whole cell.
-        imgDot.Transform.SizeDelta = new Vector2(w * DISC_SIZE, w * DISC_SIZE);
-        warnDot.Transform.SizeDelta = new Vector2(w * DISC_SIZE, w * DISC_SIZE);
-        labDot.Transform.SizeDelta = new Vector2(w, w);
+        // The disc leaves a gap to its neighbours; the parts of the body (disc, shadow, rim, ring, label) follow its size.
+        var disc = new Vector2(w * DISC_SIZE, w * DISC_SIZE);
+        if (skin is not null)
+        {
+            skin.body.SizeDelta = disc;
+            skin.ResetLook();
+        }
+        else imgDot.Transform.SizeDelta = disc;
+        warnDot.Transform.SizeDelta = disc;
         rectTransform.LocalScale = Vector3.One;
         rectTransform.SetSiblingIndex(1);
         m_Step ??= InvokeUpdate;
@@ -194,11 +205,13 @@ public sealed class Dot : Widget
 
     private void StopAnimations() => rectTransform.KillTweens();
 
-    // Longer values get a smaller font so that they stay inside the disc.
+    /// <summary>Shows or clears the chain look (ring, slight growth).</summary>
+    public void SetLinked(bool linked) => skin?.SetLinked(linked);
+
+    // One line always: longer values shrink until they fit inside the disc.
     private void FitLabel()
     {
-        float w = game.cellWidth;
-        int len = labDot.Text.Length;
-        labDot.FontSize = w * (len <= 2 ? 0.36f : len == 3 ? 0.3f : 0.24f);
+        float disc = game.cellWidth * DISC_SIZE;
+        labDot.FitOneLine(disc * LABEL_WIDTH, disc * LABEL_SIZE);
     }
 }

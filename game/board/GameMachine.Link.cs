@@ -111,6 +111,7 @@ public partial class GameMachine
         line.rectTransform.LocalScale = Vector3.One;
         line.linkDots.Add(lDot.rectTransform);
         line.GameObject.SetActive(true);
+        lDot.SetLinked(true);
         return line;
     }
 
@@ -119,6 +120,7 @@ public partial class GameMachine
         while (m_LinkLines.Count > 0 && maxNum != 0)
         {
             var line = m_LinkLines[^1];
+            if (line.linkDots.Count > 0) line.linkDots[0].GameObject.GetComponent<Dot>()?.SetLinked(false);
             line.Clear(false);
             m_LinkLines.RemoveAt(m_LinkLines.Count - 1);
             maxNum--;

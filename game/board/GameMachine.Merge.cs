@@ -8,6 +8,9 @@ public partial class GameMachine
     /// <summary>Longest press, in seconds of real time, that still counts as a tap in remove mode.</summary>
     private const float REMOVE_TAP_TIME = 0.2f;
 
+    /// <summary>Raised after every merge with the merge target, the chain's summed value and whether it made a new highest level.</summary>
+    public event Action<Dot, long, bool>? onMerged;
+
     private void EndTouch(Vector2 pos)
     {
         if (m_TipStatus.value == eTipStatus.Remove)
@@ -28,7 +31,13 @@ public partial class GameMachine
         m_WaitTime += 0.1f;
         var target = ChainDot(m_LinkLines.Count - 1)!;
         long sum = 0;
-        for (int i = 0; i < m_LinkLines.Count; i++) sum += ChainDot(i)!.number;
+        for (int i = 0; i < m_LinkLines.Count; i++)
+        {
+            var d = ChainDot(i)!;
+            sum += d.number;
+            // The chain look ends with the gesture, before the dots slide and the target pops.
+            d.SetLinked(false);
+        }
         if (state.WillCalculateScore()) m_Score.value = m_Score.value + sum;
         if (state.CanUndo())
         {
@@ -63,6 +72,7 @@ public partial class GameMachine
         state.OnLinkSuccess();
         state.OnMatch(target, isNewLevel);
         if (isNewLevel) state.OnNewLevel(m_Level.value);
+        onMerged?.Invoke(target, sum, isNewLevel);
     }
 
     /// <summary>Lets dots fall into empty cells and drops new ones in from above; on a first fill, rebuilds a saved board.</summary>

@@ -156,9 +156,7 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
 
     private void SetupGame()
     {
-        var size = BoardLayout.SizeOf(m_GameContainer);
-        m_CellWidth = (size.X - 2 * m_Offset.X) / m_CellSize.x;
-        m_ZeroPos = new Vector2(m_Offset.X - size.X / 2 + m_CellWidth / 2, m_Offset.Y - size.Y / 2 + m_CellWidth / 2);
+        (m_CellWidth, m_ZeroPos) = Geometry(BoardLayout.SizeOf(m_GameContainer), m_Offset, m_CellSize);
         var record = m_Save.data;
         m_Score.value = record.score;
         m_Time.value = record.time;
@@ -171,6 +169,14 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
         for (int x = 0; x < m_CellSize.x; x++) m_Dots[x] = new Dot?[m_CellSize.y];
         m_OnTouched ??= OnTouched;
         m_TouchBase.RegistTouchFunc(m_OnTouched);
+    }
+
+    /// <summary>The cell pitch and the centre of cell (0, 0) of a board container of <paramref name="size"/> with margins
+    /// <paramref name="offset"/> (left and right, bottom) and <paramref name="cells"/> columns and rows.</summary>
+    public static (float cellWidth, Vector2 zeroPos) Geometry(Vector2 size, Vector2 offset, (int x, int y) cells)
+    {
+        float w = (size.X - 2 * offset.X) / cells.x;
+        return (w, new Vector2(offset.X - size.X / 2 + w / 2, offset.Y - size.Y / 2 + w / 2));
     }
 
     /// <summary>The centre of cell (x, y) in board-container space; rows at or above the top are the start points of falling dots.</summary>

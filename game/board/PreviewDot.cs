@@ -15,6 +15,12 @@ public sealed class PreviewDot : Component
 
     [NonSerialized] private Action? m_HideWave;
 
+    /// <summary>Widest the label may be, as a share of the disc, and its size before it shrinks.</summary>
+    public const float LABEL_WIDTH = 0.78f, LABEL_SIZE = 0.42f;
+
+    /// <summary>The look's label inks, the better one chosen per level.</summary>
+    public DotThemeData inks = DotThemeData.Night;
+
     /// <summary>Shows a level: fades the disc to its colour and the label in; pulses when the level rose.</summary>
     public void UpdateNumLevel(int level)
     {
@@ -26,10 +32,11 @@ public sealed class PreviewDot : Component
         imgDot.KillTweens();
         imgDot.TweenColor(Res.ColorOf(level), FADE_TIME);
         labDot.KillTweens();
+        labDot.Color = DotSkin.InkFor(Res.ColorOf(level), inks).WithAlpha(labDot.Color.A);
         labDot.TweenAlpha(1f, FADE_TIME);
         labDot.Text = DotNumber.Label(number);
-        int len = labDot.Text.Length;
-        labDot.FontSize = BoardLayout.SizeOf(imgDot.Transform).X * (len <= 2 ? 0.4f : len == 3 ? 0.34f : 0.27f);
+        float disc = BoardLayout.SizeOf(imgDot.Transform).X;
+        labDot.FitOneLine(disc * LABEL_WIDTH, disc * LABEL_SIZE);
         if (previous != -1 && previous < level) PlayWave(Res.ColorOf(level));
     }
 

@@ -84,11 +84,11 @@ public sealed class FlowWindowTests : IDisposable
         Assert.Equal(2, log.Count(l => l == "GFlow - Start Popup"));
         Assert.DoesNotContain(Log(data), l => l.Contains(" ERROR ", StringComparison.Ordinal));
 
-        // At the end the shop has gone and the menu is in front: its light panel above the dimmed home screen.
+        // At the end the shop has gone and the menu is in front: its panel, in the night theme's raised surface, above the dimmed home screen.
         var image = PngCodec.Decode(File.ReadAllBytes(shot));
         var panel = At(0.15f, 0.65f, w, h);
         var pixel = image.Pixels[(int)panel.Y * image.Width + (int)panel.X];
-        Color32 expected = DemoUI.PanelColor;
+        var expected = new Color32(0x27, 0x31, 0x5A, 0xFF);
         Assert.True(Math.Abs(pixel.R - expected.R) <= 6 && Math.Abs(pixel.G - expected.G) <= 6 && Math.Abs(pixel.B - expected.B) <= 6,
             $"menu panel: got #{pixel.R:X2}{pixel.G:X2}{pixel.B:X2}");
         // Where the taller shop panel reached beyond the menu's, the dimmed home screen shows again.

@@ -20,12 +20,12 @@ internal static class DemoHomeScene
         overlay.m_Elements = new[] { "TopBar" };
         state.m_Plugins = new GPlugin[] { overlay };
 
-        DemoUI.Solid("Background", go.Transform, DemoUI.Background);
-        DemoUI.Text("Title", go.Transform, "Doubledot", 120f, new Vector2(0f, 0.72f), new Vector2(1f, 0.82f), DemoUI.Accent, bold: true);
-        DemoUI.Text("Hint", go.Transform, "Play a game, or open a popup and close it with its button or Escape.", 40f, new Vector2(0.05f, 0.64f), new Vector2(0.95f, 0.7f), Color.White);
-        var size = new Vector2(540f, 134f);
-        DemoUI.Button("MenuButton", go.Transform, "Menu", new Vector2(0.5f, 0.495f), size, state.OpenMenu);
-        DemoUI.Button("ShopButton", go.Transform, "Shop", new Vector2(0.5f, 0.395f), size, state.OpenShop);
+        LookKit.Backdrop(go.Transform);
+        var logo = LookKit.Logo(go.Transform, 480);
+        logo.Transform.AnchorMin = logo.Transform.AnchorMax = new Vector2(0.5f, 0.72f);
+        var size = new Vector2(600f, 140f);
+        DemoUI.Button("MenuButton", go.Transform, "Menu", new Vector2(0.5f, 0.495f), size, state.OpenMenu, primary: false);
+        DemoUI.Button("ShopButton", go.Transform, "Shop", new Vector2(0.5f, 0.395f), size, state.OpenShop, primary: false);
         DemoUI.Button("PlayButton", go.Transform, "Play", new Vector2(0.5f, 0.295f), size, state.OpenGame);
     }
 }

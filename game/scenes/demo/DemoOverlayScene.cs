@@ -29,8 +29,9 @@ internal static class DemoOverlayScene
         panel.Transform.Pivot = new Vector2(0.5f, 1f);
         panel.Transform.SizeDelta = new Vector2(0f, BarHeight);
         panel.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        DemoUI.Solid("Strip", panel.Transform, new Color(0f, 0f, 0f, 0.55f));
-        DemoUI.Text("Caption", panel.Transform, "Doubledot · flow demo", 48f, Vector2.Zero, Vector2.One, Color.White, bold: true);
+        DemoUI.Solid("Strip", panel.Transform, new Color(0f, 0f, 0f, 0.3f));
+        var name = LookKit.Text(panel.Transform, "Caption", "Doubledot", 56f, null, new Vector2(900f, BarHeight));
+        name.Color = Color.White;
         panel.SetActive(false);
         bar.m_Panel = panel;
 

@@ -4,16 +4,19 @@ using Quillmere.Flow;
 
 namespace Doubledot;
 
-/// <summary>A popup scene of the flow demo: a dimming shield and a sliding panel with a title and buttons.</summary>
+/// <summary>A popup scene of the flow demo, built with the look kit: a dimming shield and a panel that scales in with a fade.</summary>
 internal static class DemoPopupScene
 {
-    /// <summary>The pause-style menu: a normal popup that can open the shop over itself.</summary>
-    public static void BuildMenu(Scene scene) => Build("Menu", fullScreen: false, GPopupMotion.eDirection.Bottom, GPopupMotion.eDirection.Bottom, withShop: true);
+    /// <summary>The menu: a normal popup that can open the shop over itself.</summary>
+    public static void BuildMenu(Scene scene) => Build("Menu", fullScreen: false, new Vector2(864, 768), withShop: true);
 
-    /// <summary>The shop: a full-screen popup (darker shield) coming in from the right.</summary>
-    public static void BuildShop(Scene scene) => Build("Shop", fullScreen: true, GPopupMotion.eDirection.Right, GPopupMotion.eDirection.Left, withShop: false);
+    /// <summary>The shop: a full-screen popup with a taller panel, so a shop stacked over the menu shows as a second layer.</summary>
+    public static void BuildShop(Scene scene) => Build("Shop", fullScreen: true, new Vector2(950, 1152), withShop: false);
 
-    private static void Build(string name, bool fullScreen, GPopupMotion.eDirection enterFrom, GPopupMotion.eDirection leaveTo, bool withShop)
+    // Canvas heights of the buttons (the screens' tests press them there).
+    public const float MENU_CLOSE_Y = -238, MENU_SHOP_Y = -38, SHOP_CLOSE_Y = -357;
+
+    private static void Build(string name, bool fullScreen, Vector2 size, bool withShop)
     {
         // The popup's object carries its name: the flow refuses a second copy by that name.
         var go = new GameObject(name);
@@ -30,36 +33,30 @@ internal static class DemoPopupScene
         popup.m_Plugins = new GPlugin[] { overlay };
 
         // The shield takes the pointer so nothing under the popup can be pressed.
-        var shield = DemoUI.Solid("Shield", go.Transform, Color.Black, raycast: true);
-        var group = shield.GameObject.AddComponent<CanvasGroup>();
-
-        // The shop's panel is taller, so a shop stacked over the menu shows as a second layer.
-        var panel = fullScreen
-            ? DemoUI.Rect("Panel", go.Transform, new Vector2(0.06f, 0.2f), new Vector2(0.94f, 0.8f))
-            : DemoUI.Rect("Panel", go.Transform, new Vector2(0.1f, 0.3f), new Vector2(0.9f, 0.7f));
-        var image = panel.AddComponent<Quillmere.UI.GRoundedImage>();
-        image.Color = DemoUI.PanelColor;
-        image.Radius = DemoUI.PanelRadius;
-        image.TriangleNum = Quillmere.UI.GRoundedImage.MaxTriangleNum / 2;
-        DemoUI.Text("Title", panel.Transform, name, 96f, new Vector2(0f, 0.72f), new Vector2(1f, 0.92f), DemoUI.Ink, bold: true);
-        var size = new Vector2(500f, 130f);
+        var shield = LookKit.Shield(go.Transform);
+        var view = LookKit.PopupPanel(go.Transform, name, size);
+        var sound = DemoData.Get<Quillmere.Audio.GSingleSFX>("SFX_Button");
+        var buttonSize = new Vector2(640, 136);
         // The designer's popup buttons: no code of the popup's own is needed to open or close.
-        DemoUI.Button("CloseButton", panel.Transform, "Close", new Vector2(0.5f, 0.19f), size, null).GameObject.AddComponent<GButtonClosePopup>();
+        var close = LookKit.PrimaryButton(view.root, "CloseButton", "Close", buttonSize);
+        close.Transform.AnchoredPosition = new Vector2(0, withShop ? MENU_CLOSE_Y : SHOP_CLOSE_Y);
+        close.GameObject.AddComponent<GButtonClosePopup>();
+        if (sound is not null) close.GameObject.AddComponent<Quillmere.Audio.GButtonSound>().m_SFX = sound;
         if (withShop)
-            DemoUI.Button("ShopButton", panel.Transform, "Shop", new Vector2(0.5f, 0.45f), size, null).GameObject.AddComponent<GButtonShowPopup>().m_PopupName = "Shop";
+        {
+            var shop = LookKit.SecondaryButton(view.root, "ShopButton", "Shop", buttonSize);
+            shop.Transform.AnchoredPosition = new Vector2(0, MENU_SHOP_Y);
+            shop.GameObject.AddComponent<GButtonShowPopup>().m_PopupName = "Shop";
+            if (sound is not null) shop.GameObject.AddComponent<Quillmere.Audio.GButtonSound>().m_SFX = sound;
+        }
 
-        var motion = go.AddComponent<GPopupMotion>();
-        motion.m_In = enterFrom;
-        motion.m_Out = leaveTo;
-        motion.m_Panel = panel.Transform;
-        motion.m_CanvasGroup = group;
-        motion.m_Type = GPopupMotion.eType.Sequence;
-        motion.m_Enter = DemoData.Float("Flow.PopupEnter");
-        motion.m_Exit = DemoData.Float("Flow.PopupExit");
-        motion.m_Fade = DemoData.Float("Flow.PopupFade");
-        motion.m_DelayStart = DemoData.Float("Flow.PopupDelayStart");
-        motion.m_DelayEnd = DemoData.Float("Flow.PopupDelayEnd");
-        motion.m_NormalTargetAlpha = DemoData.Float("Flow.PopupNormalAlpha");
-        motion.m_FullScreenTargetAlpha = DemoData.Float("Flow.PopupFullScreenAlpha");
+        var motion = go.AddComponent<CustomMotion1>();
+        motion.Duration = DemoData.FloatValue("Flow.PopupEnter");
+        motion.AnimValue = DemoData.FloatValue("Flow.PopupStartScale");
+        motion.Panel = view.root;
+        motion.CanvasGroup = go.AddComponent<CanvasGroup>();
+        motion.Shield = shield;
+        motion.ShieldAlpha = DemoData.FloatValue(fullScreen ? "Flow.PopupFullScreenAlpha" : "Flow.PopupNormalAlpha");
+        motion.StackedAlpha = DemoData.FloatValue("Flow.PopupStackedAlpha");
     }
 }
