@@ -66,7 +66,7 @@ public static class GameLauncher
     public static readonly int[] IconSizes = { 16, 32, 48, 64, 128, 256, 512 };
 
     private static string[] IconPaths() =>
-        Array.ConvertAll(IconSizes, s => Path.Combine(AppContext.BaseDirectory, "content", "icon", $"doubledot-{s}.png"));
+        Array.ConvertAll(IconSizes, s => Path.Combine(ContentFolder.Root, "icon", $"doubledot-{s}.png"));
 
     private static int RunHeadless(GameOptions options, string dataDir, Logger logger)
     {

@@ -37,7 +37,7 @@ public class ShippedDataTests
         // Vectors.
         var board = db.Get<BoardConfig>("Board")!;
         Assert.Equal(new System.Numerics.Vector2(5, 8), board.cellSize);
-        Assert.Equal(new System.Numerics.Vector2(40, 24), board.offset);
+        Assert.Equal(new System.Numerics.Vector2(20, 20), board.offset);
 
         // Inline records naming assets made by code (the clips), alone and in arrays.
         var merge = db.Get<GSingleSFX>("SFX_LinkSuccess")!;
@@ -45,7 +45,7 @@ public class ShippedDataTests
         var link = db.Get<GVariantSFX>("SFX_Link")!;
         Assert.Equal(12, link.m_Data.Length);
         Assert.Equal(("link_12", 0.8f), (link.m_Data[11].clip!.Name, link.m_Data[11].volume));
-        Assert.Equal(0.6f, db.Get<GSingleBGM>("BGM_Calm3")!.m_Clip.volume);
+        Assert.Equal(0.5f, db.Get<GSingleBGM>("BGM_Calm3")!.m_Clip.volume);
 
         // Arrays of references to assets of other files, shared with the assets themselves.
         var audio = db.Get<GAudioData>("AudioData")!;
@@ -53,6 +53,8 @@ public class ShippedDataTests
         Assert.Same(db.Get<GSingleBGM>("BGM_Calm1"), audio.players[0]);
         Assert.Same(link, audio.players[3]);
         var models = db.Get<GUserDataSetting>("UserDataSetting")!.models;
-        Assert.Same(db.Get<GameSave>("GameSave"), Assert.Single(models));
+        Assert.Equal(2, models.Length);
+        Assert.Same(db.Get<GameSave>("GameSave"), models[0]);
+        Assert.Same(db.Get<GUserDataModel>("Settings"), models[1]);
     }
 }
