@@ -7,7 +7,7 @@ namespace Doubledot;
 public static class GameLauncher
 {
     /// <summary>Exit code of a run refused because the shipped content is missing or damaged.</summary>
-    public const int ContentUnusable = 4;
+    public const int ContentUnusable = 5;
 
     public static int Run(GameOptions options)
     {

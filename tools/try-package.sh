@@ -77,6 +77,6 @@ echo "try-package: menu entry added and removed: ok"
 rm "$dir/content/data/"*.json
 code=0
 "$dir/doubledot" --headless --data-dir "$work/refused" 2>"$work/refused.err" || code=$?
-[ "$code" = 4 ] && grep -q "content folder .* is damaged: data/ holds no .json file" "$work/refused.err" && [ ! -e "$work/refused" ] \
+[ "$code" = 5 ] && grep -q "content folder .* is damaged: data/ holds no .json file" "$work/refused.err" && [ ! -e "$work/refused" ] \
   || fail "a package without its data files was not refused cleanly (exit $code: $(cat "$work/refused.err"))"
 echo "try-package: damaged content refused: ok"
