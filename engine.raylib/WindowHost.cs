@@ -218,7 +218,12 @@ public sealed class WindowHost
         m_Fullscreen = !m_Fullscreen;
     }
 
-    private void SaveSettings() => (m_Windowed with { Fullscreen = m_Fullscreen }).Save(m_Options.SettingsPath, m_Runtime.Logger);
+    // A data folder that cannot be written keeps what it holds: the remembered size is read but not replaced.
+    private void SaveSettings()
+    {
+        if (!m_Runtime.DataWritable) return;
+        (m_Windowed with { Fullscreen = m_Fullscreen }).Save(m_Options.SettingsPath, m_Runtime.Logger);
+    }
 
     private static bool OnSomeMonitor(int x, int y)
     {

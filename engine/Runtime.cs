@@ -76,16 +76,18 @@ public sealed class Runtime : IDisposable
     {
         Logger = options.Logger ?? new Logger();
         DataPath = options.DataDirectory;
-        Engine.DataDirectory.Ensure(DataPath);
-        if (options.LogToFile) Logger.OpenFile(Path.Combine(DataPath, options.LogFileName));
+        DataWritable = Engine.DataDirectory.Ensure(DataPath);
+        if (!DataWritable)
+            Logger.Warning($"Runtime.Start - The data folder '{DataPath}' cannot be written; playing without saving, its files are left as they are");
+        if (options.LogToFile && DataWritable) Logger.OpenFile(Path.Combine(DataPath, options.LogFileName));
         Clock = new FrameClock();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this, options.Catalog);
         Input = new InputState();
         Random = options.Seed is { } seed ? new RandomSource(seed) : new RandomSource();
-        Prefs = new PreferenceStore(Path.Combine(DataPath, "preferences.json"), Logger);
-        App = new AppServices(this, InstallId.LoadOrCreate(DataPath, Logger), options.UrlOpener ?? new DesktopUrlOpener());
+        Prefs = new PreferenceStore(Path.Combine(DataPath, "preferences.json"), Logger, readOnly: !DataWritable);
+        App = new AppServices(this, InstallId.LoadOrCreate(DataPath, Logger, save: DataWritable), options.UrlOpener ?? new DesktopUrlOpener());
         m_Steps = new List<IFrameStep>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < m_Steps.Length; i++) m_Steps[i] = new List<IFrameStep>();
         MakeCurrent();
@@ -102,6 +104,9 @@ public sealed class Runtime : IDisposable
 
     public Logger Logger { get; }
     public string DataPath { get; }
+
+    /// <summary>False when the data folder cannot be written: the run keeps its changes in memory and saves nothing.</summary>
+    public bool DataWritable { get; }
     public FrameClock Clock { get; }
     public Lifecycle Lifecycle { get; }
     public RoutineScheduler Routines { get; }

@@ -24,10 +24,15 @@ public static class GameLauncher
             logger.Enabled = level != LogLevel.Off;
             logger.LevelChosenByUser = true;
         }
-        string dataDir;
+        string? dataDir = DataDirectory.Resolve(options.DataDirectory, "doubledot");
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine(DataDirectory.NoFolderMessage);
+            return 1;
+        }
         try
         {
-            dataDir = DataDirectory.Resolve(options.DataDirectory, "doubledot");
+            // A folder that exists but cannot be written is no error: the runtime plays without saving and says so.
             DataDirectory.Ensure(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

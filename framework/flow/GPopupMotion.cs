@@ -86,7 +86,7 @@ public class GPopupMotion : GMotion, IPopupDim
         var popup = GetComponent<GPopup>();
         m_IsFullScreen = popup != null && popup.isFullScreen;
         TweenEngine.Of(Runtime).Kill(m_CanvasGroup);
-        if (animated) m_CanvasGroup.TweenAlpha(targetAlpha, fade).SetUpdate(true);
+        if (animated) m_CanvasGroup.TweenAlpha(targetAlpha, fade).SetUpdate(true).SetRecyclable();
         else m_CanvasGroup.Alpha = targetAlpha;
     }
 
@@ -201,7 +201,7 @@ public class GPopupMotion : GMotion, IPopupDim
     {
         if (m_CanvasGroup == null) return null;
         m_CanvasGroup.Alpha = from;
-        return m_CanvasGroup.TweenAlpha(to, duration).SetUpdate(true);
+        return m_CanvasGroup.TweenAlpha(to, duration).SetUpdate(true).SetRecyclable();
     }
 
     private void PlacePanel(Vector2 offset)
@@ -215,8 +215,8 @@ public class GPopupMotion : GMotion, IPopupDim
     {
         if (m_Panel == null) return;
         PlacePanel(Offset(m_In));
-        m_Panel.TweenAnchorMin(m_AnchorMin, duration).SetEase(Ease.OutBack).SetUpdate(true);
-        m_Panel.TweenAnchorMax(m_AnchorMax, duration).SetEase(Ease.OutBack).SetUpdate(true);
+        m_Panel.TweenAnchorMin(m_AnchorMin, duration).SetEase(Ease.OutBack).SetUpdate(true).SetRecyclable();
+        m_Panel.TweenAnchorMax(m_AnchorMax, duration).SetEase(Ease.OutBack).SetUpdate(true).SetRecyclable();
     }
 
     private Tweener<Vector2>? SlideOut(float duration)
@@ -224,7 +224,7 @@ public class GPopupMotion : GMotion, IPopupDim
         if (m_Panel == null) return null;
         PlacePanel(Vector2.Zero);
         var offset = Offset(m_Out);
-        m_Panel.TweenAnchorMin(m_AnchorMin + offset, duration).SetEase(Ease.InBack).SetUpdate(true);
-        return m_Panel.TweenAnchorMax(m_AnchorMax + offset, duration).SetEase(Ease.InBack).SetUpdate(true);
+        m_Panel.TweenAnchorMin(m_AnchorMin + offset, duration).SetEase(Ease.InBack).SetUpdate(true).SetRecyclable();
+        return m_Panel.TweenAnchorMax(m_AnchorMax + offset, duration).SetEase(Ease.InBack).SetUpdate(true).SetRecyclable();
     }
 }

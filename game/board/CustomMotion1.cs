@@ -30,7 +30,7 @@ public sealed class CustomMotion1 : GMotion, IPopupDim
         if (Shield == null) return;
         float target = TargetDim();
         Shield.KillTweens();
-        if (animated) Shield.TweenAlpha(target, Duration).SetUpdate(true);
+        if (animated) Shield.TweenAlpha(target, Duration).SetUpdate(true).SetRecyclable();
         else Shield.Alpha = target;
     }
 
@@ -59,12 +59,12 @@ public sealed class CustomMotion1 : GMotion, IPopupDim
         if (CanvasGroup != null)
         {
             CanvasGroup.Alpha = 0;
-            CanvasGroup.TweenAlpha(1, Duration).SetUpdate(true);
+            CanvasGroup.TweenAlpha(1, Duration).SetUpdate(true).SetRecyclable();
         }
         if (Panel != null)
         {
             Panel.LocalScale = new System.Numerics.Vector3(AnimValue, AnimValue, 1);
-            Panel.TweenScale(1, Duration).SetUpdate(true);
+            Panel.TweenScale(1, Duration).SetUpdate(true).SetRecyclable();
         }
         return StartRoutine(IEComplete(complete));
     }
@@ -77,12 +77,12 @@ public sealed class CustomMotion1 : GMotion, IPopupDim
         if (CanvasGroup != null)
         {
             CanvasGroup.Alpha = 1;
-            CanvasGroup.TweenAlpha(0, Duration).SetUpdate(true);
+            CanvasGroup.TweenAlpha(0, Duration).SetUpdate(true).SetRecyclable();
         }
         if (Panel != null)
         {
             Panel.LocalScale = System.Numerics.Vector3.One;
-            Panel.TweenScale(HIDE_SCALE, Duration).SetUpdate(true);
+            Panel.TweenScale(HIDE_SCALE, Duration).SetUpdate(true).SetRecyclable();
         }
         return StartRoutine(IEComplete(complete));
     }

@@ -46,7 +46,7 @@ public sealed class Dot : Widget
         number = DotNumber.ValueOf(newNumLevel);
         imgDot.Color = Res.ColorOf(newNumLevel);
         skin?.SetColour(imgDot.Color);
-        labDot.Text = DotNumber.Label(number);
+        labDot.Text = DotNumber.LabelOf(newNumLevel);
         FitLabel();
     }
 
@@ -85,6 +85,11 @@ public sealed class Dot : Widget
         rectTransform.LocalScale = Vector3.One;
         rectTransform.SetSiblingIndex(1);
         m_Step ??= InvokeUpdate;
+        // Made with the dot, so its effects later make no delegates however rarely they play.
+        m_Release ??= () => Clear(false);
+        m_Shake ??= PlayWarningShake;
+        m_SetWave ??= SetWave;
+        m_HideWave ??= () => waveDot.GameObject.SetActive(false);
         game.onInvokeScaleUpdate += m_Step;
         waveDot.GameObject.SetActive(false);
         warnDot.GameObject.SetActive(false);
@@ -131,7 +136,7 @@ public sealed class Dot : Widget
     {
         StopAnimations();
         SetScale(0);
-        rectTransform.TweenScale(1, 0.24f).SetDelay(delayTim).SetEase(Ease.OutSine);
+        rectTransform.TweenScale(1, 0.24f).SetDelay(delayTim).SetEase(Ease.OutSine).SetRecyclable();
     }
 
     /// <summary>Shrinks to nothing after a delay, then goes back to its pool.</summary>
@@ -140,7 +145,7 @@ public sealed class Dot : Widget
         StopAnimations();
         SetScale(1);
         m_Release ??= () => Clear(false);
-        rectTransform.TweenScale(0, 0.18f).SetDelay(delayTim).SetEase(Ease.OutSine).OnComplete(m_Release);
+        rectTransform.TweenScale(0, 0.18f).SetDelay(delayTim).SetEase(Ease.OutSine).OnComplete(m_Release).SetRecyclable();
     }
 
     /// <summary>Pulses up to <paramref name="scaleSize"/>: endlessly back and forth, or once there and back.</summary>
@@ -150,11 +155,11 @@ public sealed class Dot : Widget
         SetScale(1);
         if (needLoop)
         {
-            rectTransform.TweenScale(scaleSize, 0.24f).SetDelay(delayTim).SetEase(Ease.OutSine).SetLoops(-1, LoopType.Yoyo);
+            rectTransform.TweenScale(scaleSize, 0.24f).SetDelay(delayTim).SetEase(Ease.OutSine).SetLoops(-1, LoopType.Yoyo).SetRecyclable();
             return;
         }
-        rectTransform.TweenScale(scaleSize, 0.24f).SetDelay(delayTim).SetEase(Ease.OutSine);
-        rectTransform.TweenScale(1, 0.24f).SetDelay(delayTim + 0.24f).SetEase(Ease.OutSine);
+        rectTransform.TweenScale(scaleSize, 0.24f).SetDelay(delayTim).SetEase(Ease.OutSine).SetRecyclable();
+        rectTransform.TweenScale(1, 0.24f).SetDelay(delayTim + 0.24f).SetEase(Ease.OutSine).SetRecyclable();
     }
 
     /// <summary>Shows the warning overlay and wobbles from side to side until stopped.</summary>
@@ -166,7 +171,7 @@ public sealed class Dot : Widget
         float side = shakeTargertZ == 0 ? (random.Range(0, 2) == 0 ? -1f : 1f) : -MathF.Sign(shakeTargertZ);
         shakeTargertZ = side * random.Range(4f, 6f);
         m_Shake ??= PlayWarningShake;
-        rectTransform.TweenRotation(shakeTargertZ, random.Range(0.08f, 0.12f)).SetEase(Ease.Linear).OnComplete(m_Shake);
+        rectTransform.TweenRotation(shakeTargertZ, random.Range(0.08f, 0.12f)).SetEase(Ease.Linear).OnComplete(m_Shake).SetRecyclable();
     }
 
     /// <summary>Stops the pulse and the wobble and puts scale and rotation back.</summary>
@@ -188,7 +193,7 @@ public sealed class Dot : Widget
         waveDot.KillTweens();
         m_SetWave ??= SetWave;
         m_HideWave ??= () => waveDot.GameObject.SetActive(false);
-        Tweens.Value(0f, 1f, 0.24f, m_SetWave).SetDelay(delayTim).SetEase(Ease.OutSine).SetTarget(waveDot).OnComplete(m_HideWave);
+        Tweens.Value(0f, 1f, 0.24f, m_SetWave).SetDelay(delayTim).SetEase(Ease.OutSine).SetTarget(waveDot).OnComplete(m_HideWave).SetRecyclable();
     }
 
     /// <summary>Draws the dot behind every other dot.</summary>

@@ -67,7 +67,7 @@ public sealed class DotSkin : Component
         m_Linked = linked;
         ring.GameObject.SetActive(linked);
         body.KillTweens();
-        body.TweenScale(linked ? LINKED_SCALE : 1f, LINK_TIME).SetEase(Ease.OutSine);
+        body.TweenScale(linked ? LINKED_SCALE : 1f, LINK_TIME).SetEase(Ease.OutSine).SetRecyclable();
     }
 
     /// <summary>The pop of a merge target once the chain has slid into it: a quick overshoot and back.</summary>
@@ -75,8 +75,8 @@ public sealed class DotSkin : Component
     {
         body.KillTweens();
         // The second tween reads its start when its delay ends: the peak the first one reached.
-        body.TweenScale(POP_SCALE, POP_TIME * 0.35f).SetDelay(delay).SetEase(Ease.OutSine);
-        body.TweenScale(1f, POP_TIME * 0.65f).SetDelay(delay + POP_TIME * 0.35f).SetEase(Ease.OutBack);
+        body.TweenScale(POP_SCALE, POP_TIME * 0.35f).SetDelay(delay).SetEase(Ease.OutSine).SetRecyclable();
+        body.TweenScale(1f, POP_TIME * 0.65f).SetDelay(delay + POP_TIME * 0.35f).SetEase(Ease.OutBack).SetRecyclable();
     }
 
     /// <summary>Back to rest: unlinked, body at full size (a dot taken from its pool starts like this).</summary>

@@ -76,13 +76,7 @@ public partial class GameMachine
             }
         }
         m_LinkLines[^1].targetPos = pos;
-        long sum = 0;
-        for (int i = 0; i < m_LinkLines.Count; i++)
-        {
-            var d = ChainDot(i);
-            if (d is not null) sum += d.number;
-        }
-        m_PreviewDot?.UpdateNumLevel(DotNumber.LevelOf(sum));
+        m_PreviewDot?.UpdateNumLevel(DotNumber.LevelOf(ChainSum()));
     }
 
     // A dot is hit only within the radius around where it is drawn now, which may still be moving.

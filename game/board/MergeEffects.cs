@@ -27,10 +27,15 @@ public sealed class MergeEffects : Component
 
     [NonSerialized] private int m_NextSum, m_NextGlow;
     [NonSerialized] private Action<Dot, long, bool>? m_OnMerged;
+    // One "hide" callback per effect object, made once: a merge then makes no delegates.
+    [NonSerialized] private Action[]? m_HideSum, m_HideGlow, m_HideRing;
 
     protected override void OnEnable()
     {
         m_OnMerged ??= OnMerged;
+        m_HideSum ??= Hiders(sums);
+        m_HideGlow ??= Hiders(glows);
+        m_HideRing ??= Hiders(rings);
         machine.onMerged += m_OnMerged;
         foreach (var s in sums) s.GameObject.SetActive(false);
         foreach (var g in glows) g.GameObject.SetActive(false);
@@ -46,35 +51,52 @@ public sealed class MergeEffects : Component
     {
         target.skin?.PlayPop(POP_DELAY);
         var at = target.rectTransform.AnchoredPosition;
-        if (sums.Length > 0) Rise(sums[m_NextSum++ % sums.Length], at, sum);
+        if (sums.Length > 0)
+        {
+            int s = m_NextSum++ % sums.Length;
+            Rise(sums[s], m_HideSum![s], at, sum);
+        }
         if (isNewLevel && glows.Length > 0)
         {
             int i = m_NextGlow++ % glows.Length;
             float size = BoardLayout.SizeOf(target.imgDot.Transform).X;
             var colour = target.imgDot.Color;
-            Burst(glows[i], at, size, Color.Lerp(colour, Color.White, 0.35f).WithAlpha(0.85f));
-            if (i < rings.Length) Burst(rings[i], at, size, Color.White.WithAlpha(0.9f));
+            Burst(glows[i], m_HideGlow![i], at, size, Color.Lerp(colour, Color.White, 0.35f).WithAlpha(0.85f));
+            if (i < rings.Length) Burst(rings[i], m_HideRing![i], at, size, Color.White.WithAlpha(0.9f));
         }
     }
 
-    private void Rise(Label label, Vector2 from, long sum)
+    private static Action[] Hiders<T>(T[] effects) where T : Component
+    {
+        var hide = new Action[effects.Length];
+        for (int i = 0; i < effects.Length; i++)
+        {
+            var go = effects[i].GameObject;
+            hide[i] = () => go.SetActive(false);
+        }
+        return hide;
+    }
+
+    private void Rise(Label label, Action hide, Vector2 from, long sum)
     {
         var t = label.Transform;
         t.KillTweens();
         label.KillTweens();
-        label.Text = "+" + sum.ToString("N0", CultureInfo.InvariantCulture);
+        // Into the label's own characters: no string per merge.
+        Span<char> text = stackalloc char[32];
+        text[0] = '+';
+        if (sum.TryFormat(text[1..], out int length, "N0", CultureInfo.InvariantCulture)) label.SetText(text[..(length + 1)]);
         label.GameObject.SetActive(true);
         t.AnchoredPosition = from;
         t.LocalScale = new Vector3(0.7f, 0.7f, 1);
         label.Color = label.Color.WithAlpha(1f);
         var to = Vector2.Lerp(from, scorePoint, RISE_SHARE) + new Vector2(0, 60);
-        t.TweenAnchoredPosition(to, RISE_TIME).SetEase(Ease.OutSine);
-        t.TweenScale(1f, RISE_TIME * 0.3f).SetEase(Ease.OutBack);
-        label.TweenAlpha(0f, RISE_TIME * 0.45f).SetDelay(RISE_TIME * 0.55f).SetEase(Ease.Linear)
-            .OnComplete(() => label.GameObject.SetActive(false));
+        t.TweenAnchoredPosition(to, RISE_TIME).SetEase(Ease.OutSine).SetRecyclable();
+        t.TweenScale(1f, RISE_TIME * 0.3f).SetEase(Ease.OutBack).SetRecyclable();
+        label.TweenAlpha(0f, RISE_TIME * 0.45f).SetDelay(RISE_TIME * 0.55f).SetEase(Ease.Linear).OnComplete(hide).SetRecyclable();
     }
 
-    private static void Burst(Image image, Vector2 at, float size, Color colour)
+    private static void Burst(Image image, Action hide, Vector2 at, float size, Color colour)
     {
         var t = image.Transform;
         t.KillTweens();
@@ -84,7 +106,7 @@ public sealed class MergeEffects : Component
         t.SizeDelta = new Vector2(size, size);
         t.LocalScale = new Vector3(0.8f, 0.8f, 1);
         image.Color = colour;
-        t.TweenScale(GLOW_SCALE, GLOW_TIME).SetEase(Ease.OutSine);
-        image.TweenAlpha(0f, GLOW_TIME).SetEase(Ease.InSine).OnComplete(() => image.GameObject.SetActive(false));
+        t.TweenScale(GLOW_SCALE, GLOW_TIME).SetEase(Ease.OutSine).SetRecyclable();
+        image.TweenAlpha(0f, GLOW_TIME).SetEase(Ease.InSine).OnComplete(hide).SetRecyclable();
     }
 }

@@ -30,11 +30,11 @@ public sealed class PreviewDot : Component
         number = DotNumber.ValueOf(level);
         imgDot.GameObject.SetActive(true);
         imgDot.KillTweens();
-        imgDot.TweenColor(Res.ColorOf(level), FADE_TIME);
+        imgDot.TweenColor(Res.ColorOf(level), FADE_TIME).SetRecyclable();
         labDot.KillTweens();
         labDot.Color = DotSkin.InkFor(Res.ColorOf(level), inks).WithAlpha(labDot.Color.A);
-        labDot.TweenAlpha(1f, FADE_TIME);
-        labDot.Text = DotNumber.Label(number);
+        labDot.TweenAlpha(1f, FADE_TIME).SetRecyclable();
+        labDot.Text = DotNumber.LabelOf(level);
         float disc = BoardLayout.SizeOf(imgDot.Transform).X;
         labDot.FitOneLine(disc * LABEL_WIDTH, disc * LABEL_SIZE);
         if (previous != -1 && previous < level) PlayWave(Res.ColorOf(level));
@@ -45,8 +45,8 @@ public sealed class PreviewDot : Component
     {
         imgDot.KillTweens();
         labDot.KillTweens();
-        imgDot.TweenAlpha(0f, FADE_TIME);
-        labDot.TweenAlpha(0f, FADE_TIME);
+        imgDot.TweenAlpha(0f, FADE_TIME).SetRecyclable();
+        labDot.TweenAlpha(0f, FADE_TIME).SetRecyclable();
         currentLevel = -1;
     }
 
@@ -57,10 +57,10 @@ public sealed class PreviewDot : Component
         waveDot.Transform.KillTweens();
         var size = BoardLayout.SizeOf(imgDot.Transform);
         waveDot.Transform.SizeDelta = size;
-        waveDot.Transform.TweenSizeDelta(size + new Vector2(10, 10), WAVE_TIME).SetEase(Ease.OutSine);
+        waveDot.Transform.TweenSizeDelta(size + new Vector2(10, 10), WAVE_TIME).SetEase(Ease.OutSine).SetRecyclable();
         waveDot.KillTweens();
         waveDot.Color = colour.WithAlpha(1);
         m_HideWave ??= () => waveDot.GameObject.SetActive(false);
-        waveDot.TweenAlpha(0f, WAVE_TIME).SetEase(Ease.OutSine).OnComplete(m_HideWave);
+        waveDot.TweenAlpha(0f, WAVE_TIME).SetEase(Ease.OutSine).OnComplete(m_HideWave).SetRecyclable();
     }
 }

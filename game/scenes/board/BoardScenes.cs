@@ -29,6 +29,9 @@ public static class BoardScenes
     /// <summary>Diameter of the merge preview's disc in the header.</summary>
     private const float PREVIEW_SIZE = 170;
 
+    /// <summary>Sorting order of the board's canvas: under the popups opened over it.</summary>
+    public const int STATE_SORTING_ORDER = -10;
+
     /// <summary>Build index of the board scene.</summary>
     public const int BUILD_INDEX = 30;
 
@@ -124,6 +127,8 @@ public static class BoardScenes
         var look = LookKit.Look(runtime);
         var groot = root.AddComponent<GRoot>();
         var canvas = root.AddComponent<Canvas>();
+        // Below every popup (their orders count up from 0), as the other state screens are.
+        canvas.SortingOrder = STATE_SORTING_ORDER;
         root.AddComponent<CanvasScaler>();
         var raycaster = root.AddComponent<GraphicRaycaster>();
         var machine = root.AddComponent<GameMachine>();
