@@ -53,6 +53,12 @@ public sealed class AppServices
     /// <summary>Where outside addresses go.</summary>
     public IUrlOpener UrlOpener { get; set; }
 
+    /// <summary>The calendar clock (replaceable, so tests date things at a fixed time).</summary>
+    public IWallClock WallClock { get; set; } = SystemWallClock.Instance;
+
+    /// <summary>The current calendar time in UTC, from <see cref="WallClock"/>.</summary>
+    public DateTime UtcNow => WallClock.UtcNow;
+
     /// <summary>True after <see cref="Quit"/>; the host ends the loop after the current frame.</summary>
     public bool QuitRequested => Volatile.Read(ref m_QuitRequested);
 

@@ -155,8 +155,8 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
             SetState("Tutorial", null);
             return;
         }
-        // The play sub-state reads whether to start at once or show the menu first from the screen's own record.
-        SetState("Game", stateData ?? new Data());
+        var data = stateData ?? new Data();
+        SetState("Game", new Game.Data { action = data.playGame ? Game.eEnterAction.Play : Game.eEnterAction.ShowMenu, isRestart = data.isRestart });
     }
 
     protected override void OnTick()

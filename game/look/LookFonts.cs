@@ -39,4 +39,5 @@ public static class Icons
     public const string Gift = "\uf06b";
     public const string Background = "\uf03e";
     public const string Video = "\uf03d";
+    public const string Hand = "\uf25a";
 }

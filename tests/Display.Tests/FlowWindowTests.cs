@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
+using Quillmere;
 using Quillmere.Engine;
 
 namespace Doubledot.DisplayTests;
 
-/// <summary>The game's normal start in a window: the boot through the splash to the home state, popups opened with the mouse and closed with Escape.</summary>
+/// <summary>The game's normal start in a window, played with real X input: the start menu, links and merges drawn with the
+/// mouse, the pause menu on Escape and the way back to the board.</summary>
 public sealed class FlowWindowTests : IDisposable
 {
     private readonly string m_Temp = Path.Combine(Path.GetTempPath(), "doubledot-flow-" + Guid.NewGuid().ToString("N"));
@@ -16,13 +18,10 @@ public sealed class FlowWindowTests : IDisposable
         try { Directory.Delete(m_Temp, recursive: true); } catch (IOException) { }
     }
 
-    // A point given as fractions of the portrait canvas (x from the left, y from the bottom), in window pixels.
-    private static Vector2 At(float fx, float fy, int w, int h)
-    {
-        var reference = CanvasScaler.DefaultReferenceResolution;
-        var canvas = new Vector2((fx - 0.5f) * reference.X, (fy - 0.5f) * reference.Y);
-        return CanvasScaler.Fit(reference, w, h).CanvasToScreen(canvas);
-    }
+    private const int W = 540, H = 960;
+
+    // A canvas point of the 1080 x 1920 portrait canvas, in window pixels.
+    private static Vector2 At(Vector2 canvas) => CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, W, H).CanvasToScreen(canvas);
 
     private static string[] Log(string dataDir)
     {
@@ -33,7 +32,7 @@ public sealed class FlowWindowTests : IDisposable
         return reader.ReadToEnd().Split('\n');
     }
 
-    private static int Count(string dataDir, string line) => Log(dataDir).Count(l => l.EndsWith(line, StringComparison.Ordinal));
+    private static int Count(string dataDir, string line) => Log(dataDir).Count(l => l.TrimEnd('\r').EndsWith(line, StringComparison.Ordinal));
 
     private static void WaitFor(string dataDir, string line, int count = 1)
     {
@@ -54,46 +53,97 @@ public sealed class FlowWindowTests : IDisposable
         display.XDoTool("mouseup", "1");
     }
 
-    [DisplayFact]
-    public void The_boot_reaches_home_and_popups_stack_with_the_mouse_and_close_with_escape()
+    // A person's drag: press, move across in small steps a few frames apart, release.
+    private static void Drag(VirtualDisplay display, string window, Vector2 from, Vector2 to)
     {
-        const int w = 540, h = 960;
+        display.XDoTool("mousemove", "--window", window, ((int)from.X).ToString(), ((int)from.Y).ToString());
+        Thread.Sleep(150);
+        display.XDoTool("mousedown", "1");
+        Thread.Sleep(100);
+        for (int i = 1; i <= 8; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 8f);
+            display.XDoTool("mousemove", "--window", window, ((int)p.X).ToString(), ((int)p.Y).ToString());
+            Thread.Sleep(40);
+        }
+        Thread.Sleep(100);
+        display.XDoTool("mouseup", "1");
+    }
+
+    [DisplayFact]
+    public void From_boot_the_menu_closes_real_drags_merge_escape_pauses_and_play_resumes()
+    {
         using var display = new VirtualDisplay();
         var data = Path.Combine(m_Temp, "data");
-        var shot = Path.Combine(m_Temp, "menu.png");
-        using var game = new GameProcess(display.Display, data, "--window", $"{w}x{h}", "--screenshot", shot, "--frames", "600");
-        var window = display.WaitForWindow();
+        // A player past the tutorial, with a stored board whose two pairs are known: (0,0)-(1,0) of 2s and (3,6)-(4,6) of 4s.
+        var g = new int[5, 8];
+        for (int x = 0; x < 5; x++)
+            for (int y = 0; y < 8; y++) g[x, y] = (x + 3 * y) % 7;
+        g[1, 0] = g[0, 0];
+        g[3, 6] = g[4, 6];
+        var save = new GameData { score = 100 };
+        for (int x = 0; x < 5; x++)
+            for (int y = 0; y < 8; y++) save.dots.Add(g[x, y]);
+        Directory.CreateDirectory(data);
+        using (var logger = new Logger { WriteToStandardError = false })
+        using (var prefs = new PreferenceStore(Path.Combine(data, "preferences.json"), logger))
+        {
+            prefs.SetInt("Tutorial", 0);
+            prefs.SetInt("DidRate", 1);
+            prefs.SetInt(BoardScenes.SAVE_NAME + ".valid", 1);
+            prefs.SetString(BoardScenes.SAVE_NAME + ".data", save.ToJson());
+            prefs.Commit();
+            Assert.True(prefs.Flush(TimeSpan.FromSeconds(10)));
+        }
+        Func<int, int, Vector2> cell = Cells();
 
+        using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}");
+        var window = display.WaitForWindow();
         WaitFor(data, "GFlow - Complete Loading");
-        Click(display, window, At(0.5f, 0.495f, w, h)); // the home state's Menu button
-        WaitFor(data, "GFlow - End Popup");
-        Click(display, window, At(0.5f, 0.3f + 0.4f * 0.45f, w, h)); // the menu's Shop button
-        WaitFor(data, "GFlow - End Popup", 2);
-        Thread.Sleep(300);
+        Assert.Equal(1, Count(data, "GFlow - Start Popup")); // the start menu, over the stored board
+        Thread.Sleep(400);
+        Click(display, window, At(new Vector2(0, MenuScene.PLAY_Y)));
+        Thread.Sleep(1800); // the menu closes and the stored board drops in
+
+        Drag(display, window, cell(0, 0), cell(1, 0));
+        Thread.Sleep(1200);
+
         // Held for a few frames, as a person's press is: the window samples keys once per frame.
         display.XDoTool("keydown", "--window", window, "Escape");
         Thread.Sleep(120);
         display.XDoTool("keyup", "--window", window, "Escape");
+        WaitFor(data, "GFlow - End Popup", 2);
+        // While the pause menu is open the board takes no drag.
+        Drag(display, window, cell(3, 6), cell(4, 6));
+        Thread.Sleep(300);
+        Click(display, window, At(new Vector2(0, MenuScene.PLAY_Y)));
+        Thread.Sleep(900);
+        Drag(display, window, cell(3, 6), cell(4, 6));
+        Thread.Sleep(1200);
+
+        display.RequestClose(window);
         var (code, _, stderr) = game.WaitForExit();
         Assert.True(code == 0, $"exit {code}: {stderr}");
-
-        var log = Log(data).Where(l => l.Contains(" GFlow", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(" GFlow", StringComparison.Ordinal) + 1)..].TrimEnd('\r')).ToList();
-        Assert.Equal("GFlow - Start Loading", log[0]);
-        Assert.Equal("GFlow - Complete Loading", log[19]);
-        Assert.Equal("GFlow.IELoad -- Activate First Scene", log[12]);
-        Assert.Equal(2, log.Count(l => l == "GFlow - Start Popup"));
         Assert.DoesNotContain(Log(data), l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        Assert.Equal(2, Count(data, "GFlow - Start Popup"));
 
-        // At the end the shop has gone and the menu is in front: its panel, in the night theme's raised surface, above the dimmed home screen.
-        var image = PngCodec.Decode(File.ReadAllBytes(shot));
-        var panel = At(0.15f, 0.65f, w, h);
-        var pixel = image.Pixels[(int)panel.Y * image.Width + (int)panel.X];
-        var expected = new Color32(0x27, 0x31, 0x5A, 0xFF);
-        Assert.True(Math.Abs(pixel.R - expected.R) <= 6 && Math.Abs(pixel.G - expected.G) <= 6 && Math.Abs(pixel.B - expected.B) <= 6,
-            $"menu panel: got #{pixel.R:X2}{pixel.G:X2}{pixel.B:X2}");
-        // Where the taller shop panel reached beyond the menu's, the dimmed home screen shows again.
-        var outside = At(0.5f, 0.225f, w, h);
-        var dim = image.Pixels[(int)outside.Y * image.Width + (int)outside.X];
-        Assert.True(dim.R < 40 && dim.G < 40 && dim.B < 40, $"dimmed home: got #{dim.R:X2}{dim.G:X2}{dim.B:X2}");
+        using var logger2 = new Logger { WriteToStandardError = false };
+        using var stored = new PreferenceStore(Path.Combine(data, "preferences.json"), logger2);
+        var after = GameData.FromJson(stored.GetString(BoardScenes.SAVE_NAME + ".data"), out var error);
+        Assert.True(after is not null, error);
+        // Both merges counted: 2 + 2, then 4 + 4, and nothing while the game was paused.
+        Assert.Equal(100 + 4 + 8, after.score);
+        Assert.Equal(1, after.dots[1 * 8 + 0]); // the first merge's 4, in the pair's last cell
+    }
+
+    // The window pixel of the centre of a board cell, from the shipped board settings.
+    private static Func<int, int, Vector2> Cells()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Load(host.Runtime);
+        var config = GAssetDatabase.Of(host.Runtime).Get<BoardConfig>(BoardScenes.CONFIG_NAME)!;
+        var (width, zero) = GameMachine.Geometry(config.containerSize, config.offset, config.Cells(host.Runtime.Logger));
+        var origin = new Vector2(0, config.containerY) + zero;
+        return (x, y) => At(origin + new Vector2(x, y) * width);
     }
 }

@@ -31,7 +31,8 @@ public sealed class BoardInvariants
         var machine = GameSession.Machine;
         if (machine is null || !machine.IsAlive()) return null;
         if (!ReferenceEquals(machine, m_Machine)) Follow(machine);
-        if (machine.currentState is not BoardSandbox) return null;
+        // Only play deals a full board, once its game has begun (a new game behind the start menu waits empty).
+        if (machine.currentState is not Game { started: true }) return null;
         if (machine.score is < 0 or > GameData.MAX_SCORE) return $"score {machine.score} out of range";
         if (machine.levelProperty.value is < 0 or > DotNumber.MAX_LEVEL) return $"highest level {machine.levelProperty.value} out of range";
         string? problem = CheckScore(machine) ?? CheckBoard(machine);

@@ -49,6 +49,11 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(host);
         try
         {
+            // A player past the first game's lesson, who has rated the game and has coins to spare: the session plays.
+            var prefs = host.Runtime.Prefs;
+            prefs.SetInt("Tutorial", 0);
+            prefs.SetInt("DidRate", 1);
+            prefs.SetInt("Coin", 1_000_000);
             GameScenes.Boot(host.Runtime);
             if (!session.StepUntil(() => GFlow.instance is { state: not null } && !Blocked, 2400))
                 throw new InvalidOperationException("GameSession.Boot - The flow did not show its first state");

@@ -5,15 +5,16 @@ using Quillmere.Flow;
 namespace Doubledot.PlayBot;
 
 /// <summary>A seeded, deliberate player: waits for the board to settle, then merges chains, uses the four tips, and now and then
-/// opens the menu over the board, the shop over the menu, and closes both.</summary>
+/// pauses and resumes; it leaves the start menu through its play button and starts a new game when one ends.</summary>
 /// <remarks>Every press goes through the real pointer path (the event system, the buttons, the touch surface).</remarks>
 public sealed class PlayScript
 {
-    /// <summary>Popup opened over the board, and the button in it that opens the second one.</summary>
+    /// <summary>The menu popup, the board's pause button, the menu's play button and the end popup's new-game button.</summary>
     public const string MENU_POPUP = "Menu";
-    public const string SHOP_BUTTON = "ShopButton";
-    public const string CLOSE_BUTTON = "CloseButton";
-    public const string PLAY_BUTTON = "PlayButton";
+    public const string PAUSE_BUTTON = "Pause";
+    public const string PLAY_BUTTON = "Play";
+    public const string RESTART_BUTTON = "Restart";
+    public const string LATER_BUTTON = "Later";
 
     private readonly GameSession m_Session;
     private readonly RandomSource m_Random;
@@ -40,7 +41,7 @@ public sealed class PlayScript
     public int Undos { get; private set; }
     public int Shuffles { get; private set; }
 
-    /// <summary>Trips through the popups: menu opened, shop opened over it, both closed.</summary>
+    /// <summary>Pauses: the menu opened over the board, then closed with its play button.</summary>
     public int PopupTrips { get; private set; }
 
     /// <summary>Tips used, of all four kinds.</summary>
@@ -82,7 +83,7 @@ public sealed class PlayScript
         while (true)
         {
             var machine = GameSession.Machine;
-            if (machine is null)
+            if (machine is null || GFlow.instance?.topPopup is not null || machine.currentState is not Game { started: true })
             {
                 foreach (var f in ToBoard()) yield return f;
                 continue;
@@ -125,14 +126,28 @@ public sealed class PlayScript
             yield return true;
             yield break;
         }
-        if (GFlow.instance?.topPopup is not null)
+        // The start and pause menus close with their play button, the rating prompt with "Later", the end of a game with a
+        // new game; anything else with the back key. Without a popup the game over is still playing out.
+        string? front = GFlow.instance?.topPopup?.GameObject.Name;
+        string? button = front switch
+        {
+            null => null,
+            MENU_POPUP => PLAY_BUTTON,
+            "Rate" => LATER_BUTTON,
+            "End" => RESTART_BUTTON,
+            _ => "",
+        };
+        if (button is null)
+        {
+            yield return true;
+            yield break;
+        }
+        if (button.Length == 0)
         {
             foreach (var f in Key(Quillmere.Engine.Key.Escape)) yield return f;
             yield break;
         }
-        var play = m_Session.FrontButton(PLAY_BUTTON);
-        if (play is null) throw new InvalidOperationException($"PlayScript - No '{PLAY_BUTTON}' on the screen in front");
-        foreach (var f in Click(GameSession.ScreenOf(play.Transform))) yield return f;
+        foreach (var f in ClickButton(button)) yield return f;
         while (GameSession.Machine is null || !GameSession.ScreensAtRest) yield return true;
     }
 
@@ -189,14 +204,12 @@ public sealed class PlayScript
     {
         Doing = "popups";
         var flow = GameSession.Flow;
-        flow.Popup(MENU_POPUP, true, null);
+        // Half the pauses with the button, half with the back key.
+        if (m_Random.Range(0, 2) == 0) foreach (var f in ClickButton(PAUSE_BUTTON)) yield return f;
+        else foreach (var f in Key(Quillmere.Engine.Key.Escape)) yield return f;
         while (!GameSession.ScreensAtRest || flow.topPopup is null) yield return true;
-        foreach (var f in ClickButton(SHOP_BUTTON)) yield return f;
-        while (!GameSession.ScreensAtRest || flow.popupCount < 2) yield return true;
         foreach (var f in Idle(m_Random.Range(5, 30))) yield return f;
-        foreach (var f in Key(Quillmere.Engine.Key.Escape)) yield return f;
-        while (!GameSession.ScreensAtRest || flow.popupCount != 1) yield return true;
-        foreach (var f in ClickButton(CLOSE_BUTTON)) yield return f;
+        foreach (var f in ClickButton(PLAY_BUTTON)) yield return f;
         while (!GameSession.ScreensAtRest || flow.popupCount != 0) yield return true;
         PopupTrips++;
     }

@@ -156,7 +156,7 @@ public sealed class RandomPlay
     // What a popup button of any screen would do, at any moment.
     private IEnumerable<bool> OpenPopup()
     {
-        GFlow.instance?.Popup(m_Random.Range(0, 2) == 0 ? PlayScript.MENU_POPUP : "Shop", m_Random.Range(0, 4) > 0, null);
+        GFlow.instance?.Popup(m_Random.Range(0, 2) == 0 ? PlayScript.MENU_POPUP : "Rate", m_Random.Range(0, 4) > 0, null);
         yield return true;
     }
 

@@ -9,12 +9,13 @@ using Quillmere.UI;
 
 namespace Doubledot;
 
-/// <summary>Builds the board screen: the game machine with its board container, pooled dots and lines, the merge preview,
-/// the score, the sandbox play mode and a strip of four tip buttons.</summary>
+/// <summary>Builds the game screen: the game machine with its board container, pooled dots and lines, the merge preview,
+/// its play, game-over and tutorial sub-states, the header and the row of four help buttons.</summary>
 public static class BoardScenes
 {
-    /// <summary>Name of the board scene in the catalog.</summary>
-    public const string SCENE_NAME = "Board";
+    /// <summary>Name of the game screen's scene in the catalog, which is also its name in the flow's state table: a reload
+    /// of the state finds the scene by this name.</summary>
+    public const string SCENE_NAME = "Game";
 
     /// <summary>Name of the stored game's model, and so the prefix of its two preference keys.</summary>
     public const string SAVE_NAME = "GameSave";
@@ -53,6 +54,7 @@ public static class BoardScenes
         GAssetDatabase.RegisterType<BoardBackgroundList>();
         GAssetDatabase.RegisterType<DotThemeHandler>();
         GAssetDatabase.RegisterType<DotThemeData>();
+        GAssetDatabase.RegisterType<TutorialSteps>();
     }
 
     /// <summary>The board settings of the designer data, loading the shipped content when nothing has loaded it yet.</summary>
@@ -95,6 +97,31 @@ public static class BoardScenes
         machine.m_BackgroundList = Backgrounds(db);
         if (machine.m_BackgroundImage is { } image && machine.m_BackgroundList.Length > 0) image.Sprite = machine.m_BackgroundList[0].Sprite;
         if (db.TryGet<Quillmere.DataR.GStringVVar>("Theme", out var theme)) machine.m_Theme = theme;
+        machine.m_Tutorial = SceneData.Bool("Tutorial");
+        machine.m_BestScore = SceneData.Long("BestScore");
+        machine.m_BestTime = SceneData.Int("BestTime");
+
+        foreach (var state in machine.states)
+            switch (state)
+            {
+                case Game game:
+                    game.m_Best = machine.m_BestScore;
+                    game.m_RemoveAd = SceneData.Bool("RemoveAd");
+                    game.m_Coin = SceneData.Int("Coin");
+                    game.m_ComplimentThreshold = SceneData.Int("ComplimentThreshold");
+                    game.m_ComplimentRewardFrom = SceneData.Int("ComplimentRewardFrom");
+                    game.m_ComplimentRewardTo = SceneData.Int("ComplimentRewardTo");
+                    game.m_ComplimentVideoMultiplier = SceneData.Int("ComplimentVideoMultiplier");
+                    break;
+                case GameOver over:
+                    over.m_BestScore = machine.m_BestScore;
+                    over.m_BestTime = machine.m_BestTime;
+                    over.m_GameOverSfx = Optional<GSingleSFX>(db, "SFX_GameOver");
+                    break;
+                case Tutorial tutorial:
+                    tutorial.m_TutorialData = SceneData.Get<TutorialSteps>("TutorialSteps")?.steps ?? Array.Empty<Tutorial.TutorialData>();
+                    break;
+            }
     }
 
     private static T? Optional<T>(GAssetDatabase db, string name) where T : class
@@ -205,21 +232,13 @@ public static class BoardScenes
         cover.RaycastTarget = false;
         coverGo.AddComponent<BoardHeader>().source = machine.m_BackgroundImage;
 
-        var header = LookKit.Header(root.Transform, config.headerHeight, Icons.Home);
-        header.left.onClick.AddListener(() => machine.currentState?.Back());
-        var change = LookKit.IconButton(header.root.Transform, "Background", Icons.Background, 120, machine.NextBackground);
-        change.Transform.AnchorMin = change.Transform.AnchorMax = new Vector2(1, 0.5f);
-        change.Transform.AnchoredPosition = new Vector2(-look.grid * 4 - 60, 0);
-        var score = header.score.GameObject.AddComponent<BoardScoreLabel>();
-        score.machine = machine;
-        score.best = header.best;
-        score.time = header.time;
-        if (GAssetDatabase.Of(runtime).TryGet<Quillmere.DataR.GLongVBase>("BestScore", out var best)) score.bestScore = new Quillmere.DataR.GLongRVar(best);
-        if (buttonSound is not null)
-        {
-            header.left.GameObject.AddComponent<GButtonSound>().m_SFX = buttonSound;
-            change.GameObject.AddComponent<GButtonSound>().m_SFX = buttonSound;
-        }
+        // The sub-states have objects of their own, named as the machine finds them.
+        var game = new GameObject("Game", root.Transform).AddComponent<Game>();
+        var over = new GameObject("GameOver", root.Transform).AddComponent<GameOver>();
+        var tutorial = new GameObject("Tutorial", root.Transform).AddComponent<Tutorial>();
+        machine.states = new GameSubState[] { game, over, tutorial };
+
+        var header = GameScreenHud.BuildHeader(root.Transform, config.headerHeight, game, buttonSound);
 
         float headerMiddle = CanvasScaler.DefaultReferenceResolution.Y / 2 - config.headerHeight / 2;
         machine.m_PreviewDot = BuildPreview(root.Transform, new Vector2(0, headerMiddle), header.score);
@@ -242,14 +261,14 @@ public static class BoardScenes
 
         BuildHint(root.Transform, machine, look, boardTop);
 
-        var sandbox = new GameObject("Game", root.Transform).AddComponent<BoardSandbox>();
-        machine.states = new GameSubState[] { sandbox };
         groot.m_Canvas = new[] { canvas };
-        groot.m_Elements = new GElement[] { machine, sandbox };
-        // The board has its own header, so no overlay bar is shown over it.
+        groot.m_Elements = new GElement[] { machine, game, over, tutorial };
+        // The screen has its own header, so no overlay bar is shown over it.
         machine.m_Plugins = new GPlugin[] { root.AddComponent<GOverlayControl>() };
         float rowY = containerPos.Y - containerSize.Y / 2 - FRAME_MARGIN - RIM - look.grid * 3 - config.tipButtonHeight / 2;
-        BuildTipButtons(root.Transform, machine, buttonSound, rowY, config.tipButtonHeight, containerSize.X + 2 * (FRAME_MARGIN + RIM));
+        tutorial.m_Hidden = GameScreenHud.BuildTipRow(root.Transform, machine, buttonSound, rowY, config.tipButtonHeight, containerSize.X + 2 * (FRAME_MARGIN + RIM));
+        // The lesson's finger moves among the dots, so it lives in the board's own space, over them.
+        GameScreenHud.BuildTutorial(container.Transform, tutorial, cell, zero + new Vector2((machine.m_CellSize.x - 1) / 2f, machine.m_CellSize.y - 1.5f) * cell);
         return machine;
     }
 
@@ -367,31 +386,6 @@ public static class BoardScenes
         hint.removeText = look.hintRemove;
         hint.lightText = look.hintLight;
         pill.GameObject.SetActive(false);
-    }
-
-    private static void BuildTipButtons(Transform parent, GameMachine machine, GSingleSFX? sound, float y, float height, float rowWidth)
-    {
-        (string caption, string icon, TipButton.eKind kind)[] buttons =
-        {
-            ("Hint", Icons.Hint, TipButton.eKind.Light),
-            ("Remove", Icons.Remove, TipButton.eKind.Remove),
-            ("Undo", Icons.Undo, TipButton.eKind.Undo),
-            ("Shuffle", Icons.Shuffle, TipButton.eKind.Shuffle),
-        };
-        const float gap = 32;
-        float width = (rowWidth - gap * (buttons.Length - 1)) / buttons.Length;
-        float x0 = -(buttons.Length - 1) * (width + gap) / 2;
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var view = LookKit.TipButton(parent, "Tip" + buttons[i].caption, buttons[i].icon, buttons[i].caption, new Vector2(width, height));
-            view.button.Transform.AnchoredPosition = new Vector2(x0 + i * (width + gap), y);
-            var go = view.button.GameObject;
-            var tip = go.AddComponent<TipButton>();
-            tip.machine = machine;
-            tip.kind = buttons[i].kind;
-            tip.activeMark = view.activeMark;
-            if (sound is not null) go.AddComponent<GButtonSound>().m_SFX = sound;
-        }
     }
 
     private static Image Disc(Transform parent, string name, Sprite sprite)

@@ -135,12 +135,11 @@ public class MergeRefillTests
     }
 
     [Fact]
-    public void A_board_without_equal_neighbours_ends_at_the_end_of_the_wait_time_and_the_sandbox_deals_afresh()
+    public void A_board_without_equal_neighbours_ends_the_game_at_the_end_of_the_wait_time()
     {
         using var w = new BoardWorld(rowsTopDown: NoPairs(), score: 500);
-        Assert.Contains("BoardSandbox.OnWaitTimeFinish - No move left, dealing a new board", w.Host.LogMessages);
-        Assert.Equal(0, w.Machine.score);
-        Assert.True(w.Machine.HasMove());
-        foreach (var row in w.Rows()) Assert.All(row.Split(' '), l => Assert.InRange(int.Parse(l), 0, 2));
+        Assert.Equal("GameOver", w.Machine.stateName);
+        Assert.Equal(500, w.Machine.score);
+        Assert.Equal(NoPairs(), w.Rows());
     }
 }

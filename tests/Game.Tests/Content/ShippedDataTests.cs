@@ -22,8 +22,8 @@ public class ShippedDataTests
         // Numbers, text and flags, in assets and in records inside arrays.
         var flow = db.Get<GFlowData>("Flow")!;
         Assert.Equal((1, 2, 3), (flow.splash, flow.primary, flow.service));
-        Assert.Equal(new[] { (10, "Home"), (30, "Game") }, flow.states.Select(s => (s.index, s.name)));
-        Assert.Equal(new[] { ("Menu", true), ("Shop", false) }, flow.popups.Select(p => (p.name, p.cache)));
+        Assert.Equal(new[] { (30, "Game") }, flow.states.Select(s => (s.index, s.name)));
+        Assert.Equal(new[] { ("Menu", true), ("Rate", false), ("End", true) }, flow.popups.Select(p => (p.name, p.cache)));
         Assert.Equal(1.5f, db.Get<GFloatVBase>("Flow.SplashDuration")!.value);
         Assert.IsType<GFloatVConst>(db.Get<GFloatVBase>("Flow.PopupFullScreenAlpha"));
         Assert.Equal(0.7f, db.Get<GFloatVBase>("Flow.PopupFullScreenAlpha")!.value);
@@ -53,8 +53,23 @@ public class ShippedDataTests
         Assert.Same(db.Get<GSingleBGM>("BGM_Calm1"), audio.players[0]);
         Assert.Same(link, audio.players[3]);
         var models = db.Get<GUserDataSetting>("UserDataSetting")!.models;
-        Assert.Equal(2, models.Length);
-        Assert.Same(db.Get<GameSave>("GameSave"), models[0]);
-        Assert.Same(db.Get<GUserDataModel>("Settings"), models[1]);
+        Assert.Equal(new GUserDataBaseModel?[] { db.Get<GUserDataModel>("Player"), db.Get<GameSave>("GameSave"), db.Get<GUserDataModel>("Settings") }, models);
+
+        // The player's saved variables: each of its own user-data type, under the name that is its store key.
+        var player = db.Get<GUserDataModel>("Player")!;
+        Assert.Contains(db.Get<GUserDataLongType>("BestScore"), player.m_Elements);
+        Assert.True(db.Get<GUserDataBoolType>("Tutorial")!.m_Default); // a fresh install plays the tutorial
+        Assert.Equal(100, db.Get<GUserDataIntType>("Coin")!.m_Default);
+        foreach (var name in new[] { "BestTime", "Session", "BannerClicks", "VideoClicks", "InterClicks" })
+            Assert.Contains(db.Get<GUserDataIntType>(name), player.m_Elements);
+        foreach (var name in new[] { "SoundMute", "Vibrate", "DidRate", "RemoveAd", "Free.Light", "Free.Remove", "Free.Undo", "Free.Shuffle" })
+            Assert.Contains(db.Get<GUserDataBoolType>(name), player.m_Elements);
+        Assert.Equal("night", db.Get<GUserDataStringType>("Theme")!.m_Default);
+
+        // Records of jagged arrays: the tutorial's steps, a pair, a chain and a rising chain.
+        var steps = db.Get<TutorialSteps>("TutorialSteps")!.steps;
+        Assert.Equal(new[] { 2, 3, 4 }, steps.Select(t => t.positions.Length));
+        Assert.Equal(new[] { 3, 5, 2 }, steps[2].positions[3]);
+        Assert.Equal(8, db.Get<GIntVBase>("ComplimentThreshold")!.value);
     }
 }

@@ -9,6 +9,8 @@ public class PlayAllocationTests
     public void Merges_refills_tips_undo_and_saves_allocate_nothing_once_warm()
     {
         using var session = GameSession.Boot(seed: 7, recordLog: false);
+        // A compliment opens its popup (a routine, its data and callbacks), which is no part of the steady play measured here.
+        GameSession.Machine!.states.OfType<Game>().Single().m_ComplimentThreshold = new Quillmere.DataR.GIntRVar(DotNumber.MAX_LEVEL + 1);
         var script = new PlayScript(session, seed: 7, popups: false);
         script.WarmUp(times: 3, minFrames: 6000);
         script.ResetCounts();
