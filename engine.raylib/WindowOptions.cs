@@ -19,7 +19,7 @@ public sealed record WindowOptions
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Folder of the game's content (fonts, sprites).</summary>
-    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public string ContentRoot { get; init; } = ContentLibrary.DefaultRoot;
 
     /// <summary>PNG files of the window icon at several sizes (the desktop picks the one it needs); none when empty.</summary>
     public IReadOnlyList<string> IconPaths { get; init; } = Array.Empty<string>();

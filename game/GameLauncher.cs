@@ -6,8 +6,17 @@ namespace Doubledot;
 /// <summary>Builds the game's runtime and runs it on the chosen host.</summary>
 public static class GameLauncher
 {
+    /// <summary>Exit code of a run refused because the shipped content is missing or damaged.</summary>
+    public const int ContentUnusable = 5;
+
     public static int Run(GameOptions options)
     {
+        // Checked first: a broken install gets one clear line instead of a game that half works or a crash mid-boot.
+        if (ContentFolder.FindProblem(ContentFolder.Root) is { } contentProblem)
+        {
+            Console.Error.WriteLine(ContentFolder.Message(ContentFolder.Root, contentProblem));
+            return ContentUnusable;
+        }
         var logger = new Logger();
         if (options.LogLevel is { } level)
         {
@@ -64,7 +73,7 @@ public static class GameLauncher
     public static readonly int[] IconSizes = { 16, 32, 48, 64, 128, 256, 512 };
 
     private static string[] IconPaths() =>
-        Array.ConvertAll(IconSizes, s => Path.Combine(AppContext.BaseDirectory, "content", "icon", $"doubledot-{s}.png"));
+        Array.ConvertAll(IconSizes, s => Path.Combine(ContentFolder.Root, "icon", $"doubledot-{s}.png"));
 
     private static int RunHeadless(GameOptions options, string dataDir, Logger logger)
     {

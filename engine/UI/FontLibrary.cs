@@ -12,7 +12,7 @@ public static class FontLibrary
         get
         {
             if (s_Metrics is not null) return s_Metrics;
-            lock (s_Lock) return s_Metrics ??= new TrueTypeMetrics(Path.Combine(AppContext.BaseDirectory, "content"));
+            lock (s_Lock) return s_Metrics ??= new TrueTypeMetrics(ContentLibrary.DefaultRoot);
         }
         set { lock (s_Lock) s_Metrics = value; }
     }
