@@ -112,7 +112,7 @@ public static class GameLauncher
         });
         GameAudio.AttachOutput(runtime, options, window);
         QuitOnTerminate(runtime);
-        if (GameScenes.Boot(runtime, options.Scene, options.OfflineAds, options.Seed)) return runtime;
+        if (GameScenes.Boot(runtime, options.Scene, options.OfflineAds, options.Seed, options.Dev)) return runtime;
         runtime.Dispose();
         return null;
     }

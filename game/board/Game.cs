@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillmere;
+using Quillmere.Advertisement;
 using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Flow;
@@ -312,9 +313,9 @@ public sealed class Game : GameSubState
             Amount = amount,
             OnClose = () =>
             {
-                if (GameServices.IsInterstitialLoaded())
+                if (GAdvertisement.instance is { } ads && ads.IsInterstitialLoaded())
                 {
-                    GameServices.ShowInterstitial(true);
+                    ads.ShowInterstitial(true);
                     // The credit waits for the next frame on real time, so a zero time scale cannot hold it up.
                     GCoroutineHelper.CallDelayed(0, true, () => CreditCompliment(amount));
                 }
@@ -342,7 +343,7 @@ public sealed class Game : GameSubState
         {
             case eAdBreakState.Timer:
                 m_AdbreakTimer += Time.DeltaTime;
-                if (m_AdbreakTimer >= ADBREAK_DURATION && GameServices.IsInterstitialLoaded()) m_AdbreakState = eAdBreakState.Input;
+                if (m_AdbreakTimer >= ADBREAK_DURATION && GAdvertisement.instance is { } ads && ads.IsInterstitialLoaded()) m_AdbreakState = eAdBreakState.Input;
                 break;
             case eAdBreakState.Input:
                 if (machine.inputProcessing) break;

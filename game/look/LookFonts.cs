@@ -43,4 +43,7 @@ public static class Icons
     public const string Next = "\uf054";
     public const string Check = "\uf00c";
     public const string Hand = "\uf25a";
+    public const string NoAds = "\uf05e";
+    public const string Quit = "\uf011";
+    public const string Restore = "\uf021";
 }

@@ -15,6 +15,8 @@ public sealed class PlayScript
     public const string PLAY_BUTTON = "Play";
     public const string RESTART_BUTTON = "Restart";
     public const string LATER_BUTTON = "Later";
+    public const string COLLECT_BUTTON = "Collect";
+    public const string NO_THANKS_BUTTON = "NoThanks";
 
     private readonly GameSession m_Session;
     private readonly RandomSource m_Random;
@@ -127,7 +129,8 @@ public sealed class PlayScript
             yield break;
         }
         // The start and pause menus close with their play button, the rating prompt with "Later", the end of a game with a
-        // new game; anything else with the back key. Without a popup the game over is still playing out.
+        // new game, a compliment by collecting its coins; anything else with the back key. Without a popup the game over is
+        // still playing out.
         string? front = GFlow.instance?.topPopup?.GameObject.Name;
         string? button = front switch
         {
@@ -135,6 +138,8 @@ public sealed class PlayScript
             MENU_POPUP => PLAY_BUTTON,
             "Rate" => LATER_BUTTON,
             "End" => RESTART_BUTTON,
+            "Compliment" => COLLECT_BUTTON,
+            "Double" => NO_THANKS_BUTTON,
             _ => "",
         };
         if (button is null)

@@ -23,7 +23,7 @@ public class AdBreakTests
         w.Host.PointerMove(w.Cell(pair[0].x, pair[0].y));
         w.Host.PointerDown(w.Cell(pair[0].x, pair[0].y));
         w.Host.Step();
-        w.Ads.interstitialLoaded = true;
+        w.LoadInterstitial();
         w.Host.Step(30);
         Assert.Equal(Game.eAdBreakState.Input, play.adbreakState);
         Assert.False(GInputBlocker.instance!.blocking);
@@ -45,13 +45,21 @@ public class AdBreakTests
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(w.Host.StepUntil(() => w.TopPopup == "Adbreak", 60));
 
-        ((Adbreak.Data)w.Popup<StandInPopup>("Adbreak").data!).onDone!();
+        // The notice stays a second once it is in, asks for the interstitial and closes; the game stays frozen until it has closed.
+        var adbreak = w.Popup<Adbreak>("Adbreak");
+        Assert.True(w.Host.StepUntil(() => adbreak.videoShow, 120));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(w.Host.StepUntil(() => w.TopPopup is null, 60));
+        Assert.Equal(0f, Time.TimeScale); // until the popup has finished closing
+        w.WaitClosed(adbreak);
         Assert.Equal(Game.eAdBreakState.Timer, play.adbreakState);
         Assert.Equal(0f, play.AdbreakTimer);
         Assert.Equal(1f, Time.TimeScale);
-        w.Flow.ClosePopup(false);
+        Assert.True(w.Host.StepUntil(() => w.AdOnScreen is { Kind: TestAdKind.Interstitial }, 120));
+        w.CloseAd();
         w.Host.Step(2);
         Assert.False(GInputBlocker.instance.blocking);
+        Assert.Single(w.Host.LogMessages, m => m == "Adbreak - Show Interstitial success");
         Assert.Empty(w.Errors);
     }
 
@@ -60,7 +68,7 @@ public class AdBreakTests
     {
         using var w = new GameWorld(prepare: p => { GameWorld.WithGame(s_Board)(p); p.SetInt("RemoveAd", 1); });
         w.PressPlay();
-        w.Ads.interstitialLoaded = true;
+        w.LoadInterstitial();
         w.Play.AdbreakTimer = Game.ADBREAK_DURATION + 1;
         w.Host.StepSeconds(2);
         Assert.Equal(Game.eAdBreakState.Timer, w.Play.adbreakState);

@@ -1,0 +1,121 @@
+using System.Globalization;
+using Quillmere;
+using Quillmere.Advertisement;
+using Quillmere.Engine;
+using Quillmere.Flow;
+
+// The compliment's behaviour; its record is in Compliment.Data.cs.
+public partial class Compliment
+{
+    /// <summary>The new dot: its disc takes the level's colour.</summary>
+    public Graphic? m_Background;
+
+    /// <summary>The dot's value, with its K/M/B suffix.</summary>
+    public Label? m_Number;
+
+    /// <summary>The coins offered, as "+25".</summary>
+    public Label? m_Amount;
+
+    /// <summary>The button that starts the rewarded video; shown only when a video is ready as the popup opens.</summary>
+    public GameObject? m_RewardButton;
+
+    /// <summary>The close button, moved into the video button's place when that one is hidden.</summary>
+    public Transform? m_CloseButton;
+
+    [NonSerialized] private bool m_IsClaimed;
+
+    // From the start of a video until it ends: the popup is answered by the video, so a close in the meantime is not taken.
+    [NonSerialized] private bool m_VideoRunning;
+    [NonSerialized] private System.Numerics.Vector2 m_CloseRest;
+    [NonSerialized] private bool m_CloseRestTaken;
+    [NonSerialized] private Action? m_OnVideoSuccess, m_OnVideoError, m_Claim;
+
+    /// <summary>The popup's data (an empty record when it was opened with something else).</summary>
+    public Data data => m_Data as Data ?? s_Empty;
+
+    private static readonly Data s_Empty = new();
+
+    /// <summary>True once the popup has been answered.</summary>
+    public bool isClaimed => m_IsClaimed;
+
+    protected override void Enter()
+    {
+        base.Enter();
+        m_IsClaimed = false;
+        m_VideoRunning = false;
+        var d = data;
+        ShowLevel(d.Level, m_Background, m_Number);
+        if (m_Amount is not null)
+        {
+            Span<char> text = stackalloc char[16];
+            text[0] = '+';
+            if (d.Amount.TryFormat(text[1..], out int n, default, CultureInfo.InvariantCulture)) m_Amount.SetText(text[..(n + 1)]);
+        }
+        // Decided once, on entry: a video that becomes ready later does not bring the button in.
+        bool video = GAdvertisement.instance is { } ads && ads.IsVideoLoaded();
+        if (m_RewardButton is not null) m_RewardButton.SetActive(video);
+        if (m_CloseButton is not null)
+        {
+            if (!m_CloseRestTaken)
+            {
+                m_CloseRest = m_CloseButton.AnchoredPosition;
+                m_CloseRestTaken = true;
+            }
+            m_CloseButton.AnchoredPosition = video || m_RewardButton is null ? m_CloseRest : m_RewardButton.Transform.AnchoredPosition;
+        }
+    }
+
+    /// <summary>Paints a level's dot: the disc in the level's colour and its value label in the ink that reads on it.</summary>
+    internal static void ShowLevel(int level, Graphic? disc, Label? number)
+    {
+        // The colour table repeats every 15 levels; a level past it takes its place in the cycle.
+        var colour = Res.ColorOf(level);
+        if (disc is not null) disc.Color = colour;
+        if (number is null) return;
+        number.Text = DotNumber.LabelOf(level);
+        number.Color = DotSkin.InkFor(colour, DotThemeData.Night);
+        // Long values shrink to the label's box, as on the board's dots.
+        var box = number.Transform.SizeDelta;
+        number.FitOneLine(box.X, box.Y * 0.72f);
+    }
+
+    /// <summary>The back key cannot dismiss the compliment: the player answers it.</summary>
+    public override void Back() { }
+
+    /// <summary>The video button: the multiplied reward once the video has been watched to its end.</summary>
+    public void OnClaimVideo()
+    {
+        if (m_IsClaimed || m_VideoRunning || GAdvertisement.instance is not { } ads || !ads.IsVideoLoaded()) return;
+        m_VideoRunning = true;
+        m_OnVideoSuccess ??= OnVideoSuccess;
+        m_OnVideoError ??= OnVideoError;
+        ads.ShowVideo(m_OnVideoSuccess, m_OnVideoError);
+    }
+
+    private void OnVideoSuccess()
+    {
+        m_Claim ??= ClaimVideo;
+        if (GCoroutineHelper.CallDelayed(0, true, m_Claim) is null) ClaimVideo();
+    }
+
+    // A video closed before its reward leaves the compliment open and unanswered.
+    private void OnVideoError() => m_VideoRunning = false;
+
+    private void ClaimVideo()
+    {
+        m_VideoRunning = false;
+        if (m_IsClaimed) return;
+        m_IsClaimed = true;
+        data.OnReward?.Invoke();
+        GFlow.instance?.ClosePopup(true);
+    }
+
+    /// <summary>The close button: the plain amount.</summary>
+    public void OnClose()
+    {
+        if (m_IsClaimed || m_VideoRunning) return;
+        m_IsClaimed = true;
+        data.OnClose?.Invoke();
+        GFlow.instance?.ClosePopup(true);
+    }
+}
