@@ -21,6 +21,7 @@ public partial class Adbreak
     [NonSerialized] private float m_Timer2;
     [NonSerialized] private float m_Timer3;
     [NonSerialized] private bool m_VideoShow;
+    [NonSerialized] private bool m_CloseWanted;
     [NonSerialized] private Action? m_CloseNextFrame;
 
     private static readonly Data s_Empty = new();
@@ -46,6 +47,7 @@ public partial class Adbreak
         m_Timer = NOTICE_DURATION;
         m_Timer2 = ENTER_TIMEOUT;
         m_VideoShow = false;
+        m_CloseWanted = false;
         this.BlockInput();
     }
 
@@ -58,6 +60,8 @@ public partial class Adbreak
     public override void Tick()
     {
         base.Tick();
+        // A close that came while another popup covered this one happens as soon as it is in front again.
+        if (m_CloseWanted) CloseNextFrame();
         float dt = Time.UnscaledDeltaTime;
         if (m_Start)
         {
@@ -103,14 +107,22 @@ public partial class Adbreak
 
     private void CloseNextFrame()
     {
-        // Only this popup: anything stacked over it is not closed in its place.
+        // Only this popup: anything stacked over it is not closed in its place, and this one closes once it is in front again.
         var flow = GFlow.instance;
-        if (flow != null && ReferenceEquals(flow.topPopup, this)) flow.ClosePopup(true);
+        if (flow == null) return;
+        if (!ReferenceEquals(flow.topPopup, this))
+        {
+            m_CloseWanted = true;
+            return;
+        }
+        m_CloseWanted = false;
+        flow.ClosePopup(true);
     }
 
     protected override void Exit()
     {
         base.Exit();
+        m_CloseWanted = false;
         this.UnBlockInput();
     }
 

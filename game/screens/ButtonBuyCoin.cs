@@ -2,6 +2,7 @@ using System.Globalization;
 using Quillmere.Currency;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using Quillmere.IAP;
 using Quillmere.InputBlocker;
 
 /// <summary>Beside a coin pack's purchase button: flies the bought coins into the counter once the purchase completes.</summary>
@@ -23,6 +24,19 @@ public class ButtonBuyCoin : Component
 
     [NonSerialized] private Action? m_OnLanded;
     [NonSerialized] private int m_Flying;
+
+    protected override void OnEnable() => ShowAmount();
+
+    /// <summary>Writes the pack's coins, as the store's product pays them out, into <see cref="m_TextAmount"/>.</summary>
+    public void ShowAmount()
+    {
+        if (m_TextAmount is null || GetComponent<GIAPButton>() is not { } button || GIAPStoreListener.instance is not { } store) return;
+        // The store's own product once it is set up, else the catalog it is set up from.
+        var payout = store.StoreController?.products.WithID(button.productId)?.definition.payout;
+        if (payout is null && store.Catalog?.Find(button.productId) is { } item && item.payouts.Count > 0) payout = item.payouts[0];
+        if (payout is null) return;
+        m_TextAmount.Text = ((long)payout.quantity).ToString("N0", CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The store's product of this pack completed its purchase.</summary>
     public void OnBuyComplete(Product product)

@@ -64,7 +64,7 @@ internal static class SettingScene
             var control = rows[i].control(t, sound);
             if (control.GetComponent<GButton>() is { } button) ScreenLook.WithSound(button, sound);
         }
-        var quit = ScreenLook.Secondary(view, "Quit", "Quit game", new Vector2(WIDTH - 2 * look.grid * 10, 120), QuitAt() - new Vector2(0, PANEL_Y), sound);
+        var quit = ScreenLook.Secondary(view, "QuitGame", "Quit game", new Vector2(WIDTH - 2 * look.grid * 10, 120), QuitAt() - new Vector2(0, PANEL_Y), sound);
         quit.GameObject.AddComponent<GButtonShowPopup>().m_PopupName = ExitScene.NAME;
     }
 

@@ -83,11 +83,11 @@ internal static class ShopScene
         var adsRow = Row(view, "RemoveAdsRow", 4, look);
         Badge(adsRow.Transform, Icons.NoAds, look);
         var adsTitle = Title(adsRow.Transform, "", look);
-        var description = LookKit.Text(adsRow.Transform, "Description", "", look.typeMin, "Look.PanelText", new Vector2(440, look.typeMin * 2.6f), LookFonts.Body);
+        var description = LookKit.Text(adsRow.Transform, "Description", "", look.typeMin, "Look.PanelText", new Vector2(TEXT_WIDTH, look.typeMin * 2.6f), LookFonts.Body);
         description.Bold = false;
         description.WordWrap = true;
         description.Alignment = TextAlignment.Left;
-        description.Transform.AnchoredPosition = new Vector2(-70, -34);
+        description.Transform.AnchoredPosition = new Vector2(TEXT_LEFT + TEXT_WIDTH / 2, -34);
         var removeButton = Buy(adsRow.Transform, "RemoveAds", "", sound, "shop_" + REMOVE_ADS);
         var removeIap = removeButton.GameObject.AddComponent<GIAPButton>();
         removeIap.productId = REMOVE_ADS;
@@ -134,22 +134,26 @@ internal static class ShopScene
         return pile.Transform;
     }
 
+    // Where the texts of a row begin, right of its picture.
+    private const float TEXT_LEFT = -244, TEXT_WIDTH = 384;
+
     private static Label Title(Transform row, string text, LookData look)
     {
-        var title = LookKit.Text(row, "Title", text, look.typeBody, "Look.PanelTitle", new Vector2(440, look.typeBody * 1.3f));
+        var title = LookKit.Text(row, "Title", text, look.typeBody, "Look.PanelTitle", new Vector2(TEXT_WIDTH, look.typeBody * 1.3f));
         title.Alignment = TextAlignment.Left;
-        title.Transform.AnchoredPosition = new Vector2(-70, 30);
+        title.Transform.AnchoredPosition = new Vector2(TEXT_LEFT + TEXT_WIDTH / 2, 28);
         return title;
     }
 
     // A small coin and an amount under a row's title.
     private static Label Coins(Transform row, string text, LookData look)
     {
-        var coin = LookKit.Coin(row, "Coin", look.typeCaption * 1.2f);
-        coin.Transform.AnchoredPosition = new Vector2(-70 - 220 + look.typeCaption * 0.6f, -32);
-        var amount = LookKit.Text(row, "Amount", text, look.typeCaption, "Look.PanelText", new Vector2(380, look.typeCaption * 1.3f));
+        float coin = look.typeCaption * 1.1f;
+        LookKit.Coin(row, "Coin", coin).Transform.AnchoredPosition = new Vector2(TEXT_LEFT + coin / 2, -30);
+        float width = TEXT_WIDTH - coin - 12;
+        var amount = LookKit.Text(row, "Amount", text, look.typeCaption, "Look.PanelText", new Vector2(width, look.typeCaption * 1.3f));
         amount.Alignment = TextAlignment.Left;
-        amount.Transform.AnchoredPosition = new Vector2(-70 + 30 + look.typeCaption * 0.3f, -32);
+        amount.Transform.AnchoredPosition = new Vector2(TEXT_LEFT + coin + 12 + width / 2, -30);
         return amount;
     }
 

@@ -41,6 +41,13 @@ internal sealed class RecordingAnalytics : IAnalyticsClient
     public List<Dictionary<string, object>> Of(string name) => events.Where(e => e.name == name).Select(e => e.parameters).ToList();
 }
 
+/// <summary>Counts the returns to the game that reached the resume listeners.</summary>
+internal sealed class ResumeCounter : Quillmere.ApplicationBlocker.IApplicationBlockerCallback
+{
+    public int resumes;
+    public void OnApplicationResume() => resumes++;
+}
+
 /// <summary>A calendar clock the test sets.</summary>
 internal sealed class FixedClock : IWallClock
 {
@@ -64,8 +71,9 @@ internal sealed class GameWorld : IDisposable
     public string DataDir { get; }
     private readonly bool m_OwnsDir;
 
-    /// <summary>Boots into the game screen. <paramref name="prepare"/> writes the player's stored data before the boot.</summary>
-    public GameWorld(string? dataDir = null, Action<PreferenceStore>? prepare = null, FixedClock? clock = null, ulong seed = 1)
+    /// <summary>Boots into the game screen. <paramref name="prepare"/> writes the player's stored data before the boot; <paramref name="dev"/>
+    /// lists the install with the developer gate, as --dev does.</summary>
+    public GameWorld(string? dataDir = null, Action<PreferenceStore>? prepare = null, FixedClock? clock = null, ulong seed = 1, bool dev = false)
     {
         m_OwnsDir = dataDir is null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "doubledot-game-" + Guid.NewGuid().ToString("N"));
@@ -78,12 +86,24 @@ internal sealed class GameWorld : IDisposable
         clients.Analytics = Analytics;
         GameContent.Load(Host.Runtime);
         prepare?.Invoke(Host.Runtime.Prefs);
-        GameScenes.Boot(Host.Runtime);
+        GameScenes.Boot(Host.Runtime, dev: dev);
         Assert.True(Host.StepUntil(() => Host.LogMessages.Contains("GFlow - Complete Loading"), 1200), "the boot did not complete");
         Flow = GFlow.instance!;
         // The receiver's readiness arrives on a worker thread; events before it would be dropped.
         Assert.True(SpinWait.SpinUntil(() => TrackingManager.instance is { } t && t.Analytics.Count == 1 && t.Analytics[0].InitSuccess, 5000), "analytics never became ready");
         Host.Step();
+    }
+
+    private ResumeCounter? m_Resumes;
+
+    /// <summary>Leaves the game and comes back; true when the return reached the resume listeners (no outside activity held it).</summary>
+    public bool ResumeHeard()
+    {
+        if (m_Resumes is null) Quillmere.ApplicationBlocker.GApplicationBlocker.Subscribe(m_Resumes = new ResumeCounter());
+        int before = m_Resumes.resumes;
+        Host.Runtime.App.SetPaused(true);
+        Host.Runtime.App.SetPaused(false);
+        return m_Resumes.resumes > before;
     }
 
     /// <summary>The advertisement service.</summary>
@@ -151,6 +171,9 @@ internal sealed class GameWorld : IDisposable
         var t = control.Transform;
         Host.Click(RectMath.WorldToScreenPoint(null, t, t.WorldPosition));
     }
+
+    /// <summary>Clicks a point of the 1080 x 1920 canvas (a control the game's objects do not hold, such as the store's sheet).</summary>
+    public void Tap(Vector2 canvas) => Host.Click(CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, 540, 960).CanvasToScreen(canvas));
 
     /// <summary>Clicks the named button of the screen or of an open popup.</summary>
     public void Click(string objectName) => Click(Find(objectName));
