@@ -44,6 +44,7 @@ public static class Icons
     public const string Check = "\uf00c";
     public const string Hand = "\uf25a";
     public const string NoAds = "\uf05e";
+    public const string Volume = "\uf027";
     public const string Quit = "\uf011";
     public const string Restore = "\uf021";
 }

@@ -16,6 +16,9 @@ public partial class Compliment
     /// <summary>The coins offered, as "+25".</summary>
     public Label? m_Amount;
 
+    /// <summary>The coin before the amount, when there is one: the two are centred together under the dot.</summary>
+    public Transform? m_AmountIcon;
+
     /// <summary>The button that starts the rewarded video; shown only when a video is ready as the popup opens.</summary>
     public GameObject? m_RewardButton;
 
@@ -50,6 +53,7 @@ public partial class Compliment
             Span<char> text = stackalloc char[16];
             text[0] = '+';
             if (d.Amount.TryFormat(text[1..], out int n, default, CultureInfo.InvariantCulture)) m_Amount.SetText(text[..(n + 1)]);
+            CentreAmount(m_Amount);
         }
         // Decided once, on entry: a video that becomes ready later does not bring the button in.
         bool video = GAdvertisement.instance is { } ads && ads.IsVideoLoaded();
@@ -63,6 +67,17 @@ public partial class Compliment
             }
             m_CloseButton.AnchoredPosition = video || m_RewardButton is null ? m_CloseRest : m_RewardButton.Transform.AnchoredPosition;
         }
+    }
+
+    // The coin and the left-aligned amount beside it, centred as one on the label's parent.
+    private void CentreAmount(Label amount)
+    {
+        if (m_AmountIcon is null) return;
+        const float gap = 16f;
+        float icon = m_AmountIcon.SizeDelta.X, text = amount.Measure().X, box = amount.Transform.SizeDelta.X;
+        float left = -(icon + gap + text) / 2f;
+        m_AmountIcon.AnchoredPosition = new System.Numerics.Vector2(left + icon / 2f, m_AmountIcon.AnchoredPosition.Y);
+        amount.Transform.AnchoredPosition = new System.Numerics.Vector2(left + icon + gap + box / 2f, amount.Transform.AnchoredPosition.Y);
     }
 
     /// <summary>Paints a level's dot: the disc in the level's colour and its value label in the ink that reads on it.</summary>

@@ -10,6 +10,12 @@ public sealed class DevTools : Component
     /// <summary>Adds the coin cheat's coins.</summary>
     public void AddCoins() => MoneyCheat.AddCoin();
 
+    /// <summary>Brings play's ad break now (it still waits for an interstitial, the finger and the board).</summary>
+    public void AdBreakNow()
+    {
+        if (GFlow.instance?.state is GameMachine { currentState: Game game }) game.AdbreakTimer = Game.ADBREAK_DURATION;
+    }
+
     /// <summary>Opens the "Double" popup, which nothing in the game opens yet, to try it.</summary>
     public void OpenDouble() => GFlow.instance?.Popup("Double", true, new Double.Data
     {

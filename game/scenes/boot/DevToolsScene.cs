@@ -7,8 +7,8 @@ using Quillmere.UI;
 
 namespace Doubledot;
 
-/// <summary>The developer gate of the services scene and the developer tools on its object: the coin cheat and a way to try the
-/// popups nothing opens yet. On an install that is not listed the gate removes them before they are ever drawn.</summary>
+/// <summary>The developer gate of the services scene and the developer tools on its object: the coin cheat, a way to try the
+/// popup nothing opens yet and the ad break without five minutes of play. On an install that is not listed the gate removes them before they are ever drawn.</summary>
 internal static class DevToolsScene
 {
     /// <summary>Sorting order of the tools: above the screens and the overlay, below the curtain.</summary>
@@ -17,8 +17,8 @@ internal static class DevToolsScene
     /// <summary>Name of the designer data of the gate.</summary>
     public const string SETTINGS = "Cheat.Installs";
 
-    /// <summary>Canvas centres of the tools' buttons (tests press them there).</summary>
-    public static readonly Vector2 COINS_AT = new(-380, -890), DOUBLE_AT = new(-160, -890);
+    /// <summary>Canvas centres of the tools' buttons, a column at the right edge clear of the banner (tests press them there).</summary>
+    public static readonly Vector2 COINS_AT = new(462, 320), DOUBLE_AT = new(462, 236), ADBREAK_AT = new(462, 152);
 
     public static void Build()
     {
@@ -33,11 +33,12 @@ internal static class DevToolsScene
         SceneCanvas.Root(go, ToolsOrder);
         Chip(go.Transform, "DevCoins", "+10,000", COINS_AT).onClick.AddPersistentListener(tools, nameof(DevTools.AddCoins));
         Chip(go.Transform, "DevDouble", "Double", DOUBLE_AT).onClick.AddPersistentListener(tools, nameof(DevTools.OpenDouble));
+        Chip(go.Transform, "DevAdBreak", "Ad break", ADBREAK_AT).onClick.AddPersistentListener(tools, nameof(DevTools.AdBreakNow));
     }
 
     private static GButton Chip(Transform parent, string name, string caption, Vector2 at)
     {
-        var button = GControlBuilder.Button(parent, name, caption, new Vector2(200, 64), GButtonLook.Muted with { FontSize = 30, Radius = 32 });
+        var button = GControlBuilder.Button(parent, name, caption, new Vector2(140, 64), GButtonLook.Muted with { FontSize = 26, Radius = 32 });
         button.Transform.AnchoredPosition = at;
         return button;
     }

@@ -17,14 +17,14 @@ internal static class ComplimentScene
         var sound = SceneData.ButtonSound;
         var look = LookKit.Look(view.root.GameObject.Runtime);
 
-        ScreenLook.Text(view, "Caption", "A new highest number", look.typeCaption, "Look.PanelText", new Vector2(0, 330));
+        ScreenLook.Text(view, "Caption", "A new highest number!", look.typeBody, "Look.PanelText", new Vector2(0, 330));
         (compliment.m_Background, compliment.m_Number) = RewardLook.Dot(view, 150, 270);
 
         // The coins offered: a coin and "+25", centred together.
         var amount = new GameObject("Amount", view.root);
         amount.Transform.SizeDelta = new Vector2(400, 96);
         amount.Transform.AnchoredPosition = new Vector2(0, -60);
-        LookKit.Coin(amount.Transform, "Coin", 76).Transform.AnchoredPosition = new Vector2(-90, 0);
+        compliment.m_AmountIcon = LookKit.Coin(amount.Transform, "Coin", 76).Transform;
         var text = LookKit.Text(amount.Transform, "Value", "+0", look.typeTitle, "Look.PanelTitle", new Vector2(260, 96));
         text.Alignment = TextAlignment.Left;
         text.Transform.AnchoredPosition = new Vector2(90, 0);

@@ -19,7 +19,7 @@ internal static class SettingScene
     /// <summary>One row: its object name, icon, caption and the builder of the control at its right (given the row's card).</summary>
     public sealed record Row(string name, string icon, string caption, Func<Transform, GSingleSFX?, Component> control);
 
-    private const float WIDTH = 880, ROW_HEIGHT = 136, ROW_STEP = 152, TOP = 190, FOOT = 200;
+    private const float WIDTH = 880, ROW_HEIGHT = 136, ROW_STEP = 152, TOP = 232, FOOT = 184;
 
     /// <summary>Canvas height of the panel's centre, under the header's band.</summary>
     public const float PANEL_Y = -40;
@@ -29,16 +29,14 @@ internal static class SettingScene
     {
         // The switch is bound to the mute flag: it shows "on" while the sound plays.
         new("Sound", Icons.Sound, "Sound", (row, _) => Right(row, LookKit.Switch(row, "Switch", SceneData.Bool("SoundMute"), inverted: true))),
-        new("SoundVolume", Icons.Sound, "Sound volume", (row, _) => Right(row, LookKit.Slider(row, "Slider", GameAudio.Setting("SoundVolume"), 300))),
+        new("SoundVolume", Icons.Volume, "Sound volume", (row, _) => Right(row, LookKit.Slider(row, "Slider", GameAudio.Setting("SoundVolume"), 300))),
         new("MusicVolume", Icons.Music, "Music volume", (row, _) => Right(row, LookKit.Slider(row, "Slider", GameAudio.Setting("MusicVolume"), 300))),
         new("Vibration", Icons.Vibration, "Vibration", (row, _) => Right(row, LookKit.Switch(row, "Switch", SceneData.Bool("Vibrate")))),
         new("Theme", Icons.Night, "Theme", ThemeButton),
         new("Leaderboards", Icons.Leaderboard, "Leaderboards", LeaderboardButton),
     };
 
-    /// <summary>Canvas centre of the control of row <paramref name="index"/>, and of the quit button.</summary>
-    public static Vector2 ControlAt(int index) => new(WIDTH / 2 - 40 - 24 - 110, PANEL_Y + PanelHeight(Rows().Length) / 2 - TOP - index * ROW_STEP);
-
+    /// <summary>Canvas centre of the quit button.</summary>
     public static Vector2 QuitAt() => new(0, PANEL_Y - PanelHeight(Rows().Length) / 2 + 56 + 60);
 
     private static float PanelHeight(int rows) => TOP + rows * ROW_STEP + FOOT - (ROW_STEP - ROW_HEIGHT);
@@ -68,10 +66,10 @@ internal static class SettingScene
         quit.GameObject.AddComponent<GButtonShowPopup>().m_PopupName = ExitScene.NAME;
     }
 
-    // The control's centre sits a fixed way in from the row's right edge.
+    // Every control's right edge sits the same way in from the row's right edge.
     private static T Right<T>(Transform row, T control) where T : Component
     {
-        control.Transform.AnchoredPosition = new Vector2(row.SizeDelta.X / 2 - 24 - 110, 0);
+        control.Transform.AnchoredPosition = new Vector2(row.SizeDelta.X / 2 - 24 - control.Transform.SizeDelta.X / 2, 0);
         return control;
     }
 

@@ -127,9 +127,9 @@ internal static class ShopScene
         for (int i = 0; i < coins; i++)
         {
             // Back coins first, so the front one overlaps them.
-            float x = coins == 1 ? 0 : (i - (coins - 1) / 2f) * 34;
-            float y = coins == 3 && i == 1 ? 22 : -6;
-            LookKit.Coin(pile.Transform, "Coin" + i, coins == 1 ? 96 : 76).Transform.AnchoredPosition = new Vector2(x, y);
+            float x = coins == 1 ? 0 : (i - (coins - 1) / 2f) * (coins == 3 ? 28 : 32);
+            float y = coins == 3 && i == 1 ? 20 : -6;
+            LookKit.Coin(pile.Transform, "Coin" + i, coins == 1 ? 96 : coins == 2 ? 76 : 70).Transform.AnchoredPosition = new Vector2(x, y);
         }
         return pile.Transform;
     }
