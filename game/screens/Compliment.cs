@@ -1,6 +1,4 @@
 using System.Globalization;
-using Quillmere;
-using Quillmere.Advertisement;
 using Quillmere.Engine;
 using Quillmere.Flow;
 
@@ -27,11 +25,10 @@ public partial class Compliment
 
     [NonSerialized] private bool m_IsClaimed;
 
-    // From the start of a video until it ends: the popup is answered by the video, so a close in the meantime is not taken.
-    [NonSerialized] private bool m_VideoRunning;
+    // While a video runs the popup is answered by it, so a close in the meantime is not taken.
+    [NonSerialized] private RewardVideo? m_Video;
     [NonSerialized] private System.Numerics.Vector2 m_CloseRest;
     [NonSerialized] private bool m_CloseRestTaken;
-    [NonSerialized] private Action? m_OnVideoSuccess, m_OnVideoError, m_Claim;
 
     /// <summary>The popup's data (an empty record when it was opened with something else).</summary>
     public Data data => m_Data as Data ?? s_Empty;
@@ -45,7 +42,7 @@ public partial class Compliment
     {
         base.Enter();
         m_IsClaimed = false;
-        m_VideoRunning = false;
+        m_Video?.Reset();
         var d = data;
         ShowLevel(d.Level, m_Background, m_Number);
         if (m_Amount is not null)
@@ -56,7 +53,7 @@ public partial class Compliment
             CentreAmount(m_Amount);
         }
         // Decided once, on entry: a video that becomes ready later does not bring the button in.
-        bool video = GAdvertisement.instance is { } ads && ads.IsVideoLoaded();
+        bool video = RewardVideo.ready;
         if (m_RewardButton is not null) m_RewardButton.SetActive(video);
         if (m_CloseButton is not null)
         {
@@ -100,25 +97,14 @@ public partial class Compliment
     /// <summary>The video button: the multiplied reward once the video has been watched to its end.</summary>
     public void OnClaimVideo()
     {
-        if (m_IsClaimed || m_VideoRunning || GAdvertisement.instance is not { } ads || !ads.IsVideoLoaded()) return;
-        m_VideoRunning = true;
-        m_OnVideoSuccess ??= OnVideoSuccess;
-        m_OnVideoError ??= OnVideoError;
-        ads.ShowVideo(m_OnVideoSuccess, m_OnVideoError);
+        if (m_IsClaimed) return;
+        // A video closed before its reward leaves the compliment open and unanswered.
+        m_Video ??= new RewardVideo(ClaimVideo, static () => { });
+        m_Video.TryShow();
     }
-
-    private void OnVideoSuccess()
-    {
-        m_Claim ??= ClaimVideo;
-        if (GCoroutineHelper.CallDelayed(0, true, m_Claim) is null) ClaimVideo();
-    }
-
-    // A video closed before its reward leaves the compliment open and unanswered.
-    private void OnVideoError() => m_VideoRunning = false;
 
     private void ClaimVideo()
     {
-        m_VideoRunning = false;
         if (m_IsClaimed) return;
         m_IsClaimed = true;
         data.OnReward?.Invoke();
@@ -128,7 +114,7 @@ public partial class Compliment
     /// <summary>The close button: the plain amount.</summary>
     public void OnClose()
     {
-        if (m_IsClaimed || m_VideoRunning) return;
+        if (m_IsClaimed || m_Video is { running: true }) return;
         m_IsClaimed = true;
         data.OnClose?.Invoke();
         GFlow.instance?.ClosePopup(true);

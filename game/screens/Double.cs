@@ -1,5 +1,3 @@
-using Quillmere;
-using Quillmere.Advertisement;
 using Quillmere.Engine;
 using Quillmere.Flow;
 
@@ -29,8 +27,7 @@ public class Double : GPopup
     /// <summary>The video reward was received; acted on when the popup has finished closing.</summary>
     [NonSerialized] private bool m_HasReward;
 
-    [NonSerialized] private bool m_VideoRunning;
-    [NonSerialized] private Action? m_OnVideoSuccess, m_OnVideoError, m_Claim;
+    [NonSerialized] private RewardVideo? m_Video;
 
     private static readonly Data s_Empty = new();
 
@@ -44,7 +41,7 @@ public class Double : GPopup
         base.Enter();
         m_IsClaimed = false;
         m_HasReward = false;
-        m_VideoRunning = false;
+        m_Video?.Reset();
         Compliment.ShowLevel(data.Level, m_Background, m_Number);
     }
 
@@ -60,22 +57,13 @@ public class Double : GPopup
     /// <summary>The video button: the popup closes after the video, rewarded when it was watched to its end.</summary>
     public void OnClaimVideo()
     {
-        if (m_IsClaimed || m_VideoRunning || GAdvertisement.instance is not { } ads || !ads.IsVideoLoaded()) return;
-        m_VideoRunning = true;
-        m_OnVideoSuccess ??= OnVideoSuccess;
-        m_OnVideoError ??= OnVideoError;
-        ads.ShowVideo(m_OnVideoSuccess, m_OnVideoError);
-    }
-
-    private void OnVideoSuccess()
-    {
-        m_Claim ??= ClaimVideo;
-        if (GCoroutineHelper.CallDelayed(0, true, m_Claim) is null) ClaimVideo();
+        if (m_IsClaimed) return;
+        m_Video ??= new RewardVideo(ClaimVideo, OnVideoError);
+        m_Video.TryShow();
     }
 
     private void ClaimVideo()
     {
-        m_VideoRunning = false;
         if (m_IsClaimed) return;
         m_IsClaimed = true;
         m_HasReward = true;
@@ -85,7 +73,6 @@ public class Double : GPopup
     // A video that failed or was closed early closes the popup with neither answer.
     private void OnVideoError()
     {
-        m_VideoRunning = false;
         if (m_IsClaimed) return;
         m_IsClaimed = true;
         GFlow.instance?.ClosePopup(true);
@@ -94,7 +81,7 @@ public class Double : GPopup
     /// <summary>The close button.</summary>
     public void OnClose()
     {
-        if (m_IsClaimed || m_VideoRunning) return;
+        if (m_IsClaimed || m_Video is { running: true }) return;
         m_IsClaimed = true;
         data.OnClose?.Invoke();
         GFlow.instance?.ClosePopup(true);
