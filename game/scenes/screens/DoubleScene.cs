@@ -15,7 +15,7 @@ internal static class DoubleScene
         var sound = SceneData.ButtonSound;
         var look = LookKit.Look(view.root.GameObject.Runtime);
         (popup.m_Background, popup.m_Number) = RewardLook.Dot(view, 150, 270);
-        ScreenLook.Text(view, "Caption", "Watch a short video to double it", look.typeCaption, "Look.PanelText", new Vector2(0, -40));
+        ScreenLook.Text(view, "Caption", "Watch a short video to double it", look.typeBody, "Look.PanelText", new Vector2(0, -40));
         var video = RewardLook.VideoButton(view, "Watch", sound);
         video.onClick.AddPersistentListener(popup, nameof(Double.OnClaimVideo));
         RewardLook.SecondButton(view, "NoThanks", "No, thanks", sound).onClick.AddPersistentListener(popup, nameof(Double.OnClose));

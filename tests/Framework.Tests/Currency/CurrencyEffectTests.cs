@@ -164,4 +164,27 @@ public class CurrencyEffectTests
         Assert.Same(first, GPanelCurrency.Get(f.Coin));
         Assert.Null(GPanelCurrency.Get(new GIntVVar { Name = "Gem" }));
     }
+
+    [Fact]
+    public void With_reduced_motion_the_coins_do_not_travel_and_the_counter_climbs_in_the_same_steps()
+    {
+        using var f = new Fixture(0);
+        var panel = f.Panel();
+        f.Effect.m_ReducedMotion = new GBoolRVar(true);
+        f.Coin.value = 11;
+        bool done = false;
+        f.Coin.AddWithEffect(11, f.Source, () => done = true);
+        var coins = new List<GPoolObject>();
+        var shown = new List<int> { panel.shownValue };
+        for (int i = 0; i < 120 && !done; i++)
+        {
+            f.World.Step();
+            coins.Clear();
+            f.Effect.GameObject.GetComponentsInChildren(coins);
+            Assert.All(coins, c => Assert.True(Vector2.Distance(c.Transform.WorldPosition, panel.image!.WorldPosition) < 0.5f));
+            if (panel.shownValue != shown[^1]) shown.Add(panel.shownValue);
+        }
+        Assert.True(done);
+        Assert.Equal(new[] { 0, 2, 4, 6, 8, 11 }, shown);
+    }
 }

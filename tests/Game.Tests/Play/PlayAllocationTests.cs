@@ -27,3 +27,29 @@ public class PlayAllocationTests
         Assert.True(session.FrameBytes == 0, string.Join("\n", frames));
     }
 }
+
+/// <summary>Frames with the popups around play open allocate nothing once they are in: the shop (its video button asks the ad
+/// service every frame), the settings with their sliders, the compliment, the ad break's notice and the counter.</summary>
+public class PopupAllocationTests
+{
+    [Theory]
+    [InlineData("Shop")]
+    [InlineData("Setting")]
+    [InlineData("Compliment")]
+    [InlineData("Double")]
+    [InlineData("Exit")]
+    public void Idle_frames_under_an_open_popup_allocate_nothing(string popup)
+    {
+        using var session = GameSession.Boot(seed: 7, recordLog: false);
+        object? data = popup switch
+        {
+            "Compliment" => new Compliment.Data { Level = 9, Amount = 20 },
+            "Double" => new Double.Data { Level = 9 },
+            _ => null,
+        };
+        GameSession.Flow.Popup(popup, false, data);
+        Assert.True(session.StepUntil(() => GameSession.Flow.topPopup?.GameObject.Name == popup && GameSession.ScreensAtRest, 600));
+        for (int i = 0; i < 120; i++) session.Step();
+        Assert.Equal(0, Quillmere.Engine.AllocationMeter.LeastBytes(session.Step, 60));
+    }
+}
