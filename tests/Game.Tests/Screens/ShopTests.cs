@@ -38,9 +38,12 @@ public sealed class ShopTests : IDisposable
 
     private static GPanelCurrency Counter(GameWorld w) => w.All<GPanelCurrency>().Single();
 
-    // Steps until the coins have landed and input is back, noting every number the counter showed.
-    private static List<int> Watch(GameWorld w)
+    // Steps until the coins have landed and input is back, noting every number the counter showed and the most voices that
+    // played at once (the coins ring as they land).
+    private static (List<int> shown, int voices) Watch(GameWorld w)
     {
+        var audio = AudioSystem.Get(w.Host.Runtime);
+        int voices = audio.PlayingCount;
         var counter = Counter(w);
         var shown = new List<int> { int.Parse(counter.m_TextValue!.Text, System.Globalization.CultureInfo.InvariantCulture) };
         // Two frames past the last landing, so the counter has shown it.
@@ -48,10 +51,11 @@ public sealed class ShopTests : IDisposable
         {
             if (!GInputBlocker.instance!.blocking && GCurrencyEffect.instance!.flying == 0 && i >= 3) after++;
             w.Host.Step();
+            voices = Math.Max(voices, audio.PlayingCount);
             int value = int.Parse(counter.m_TextValue.Text, System.Globalization.CultureInfo.InvariantCulture);
             if (value != shown[^1]) shown.Add(value);
         }
-        return shown;
+        return (shown, voices);
     }
 
     [Theory]
@@ -70,7 +74,7 @@ public sealed class ShopTests : IDisposable
         Assert.True(w.Host.StepUntil(() => w.Play.m_Coin.value != 10, 10));
         Assert.Equal(10 + coins, w.Play.m_Coin.value);
         Assert.True(GInputBlocker.instance!.blocking); // the shop waits for the coins
-        var shown = Watch(w);
+        var (shown, _) = Watch(w);
         Assert.Equal(10, shown[0]);
         Assert.Equal(steps + 1, shown.Count);
         Assert.Equal(10 + coins, shown[^1]);
@@ -98,7 +102,9 @@ public sealed class ShopTests : IDisposable
         w.Click(watch); // the video covers the shop: a second press reaches nothing
         if (watched) w.Host.StepSeconds(GameWorld.VIDEO_SECONDS + 0.1f);
         w.CloseAd();
-        var shown = Watch(w);
+        int voices = AudioSystem.Get(w.Host.Runtime).PlayingCount;
+        var (shown, most) = Watch(w);
+        Assert.Equal(watched, most > voices); // the coin sound as they land
         int reward = 50;
         Assert.Equal(watched ? 10 + reward : 10, w.Play.m_Coin.value);
         Assert.Equal(watched ? new[] { 10, 20, 30, 40, 50, 60 } : new[] { 10 }, shown);
