@@ -40,6 +40,11 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>True when a line of <paramref name="level"/> would be written, so a caller can skip making one that would not.</summary>
+    public bool IsEnabled(LogLevel level) => Enabled && level >= MinimumLevel && level != LogLevel.Off;
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -112,7 +117,7 @@ public sealed class Logger : IDisposable
     /// <summary>"TIME LEVEL message", in the line buffer; valid until the lock is released.</summary>
     private ReadOnlySpan<char> FormatLocked(LogEntry e)
     {
-        string tag = e.Level switch { LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
+        string tag = e.Level switch { LogLevel.Debug => "DEBUG", LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
         // The time takes 24 characters; the room spared covers any culture's separators.
         int needed = 64 + tag.Length + e.Message.Length;
         if (m_Line.Length < needed) m_Line = new char[Math.Max(needed, m_Line.Length * 2)];
