@@ -17,9 +17,9 @@ internal sealed class RecordingAnalytics : IAnalyticsClient
     public string EventLogin => "login";
     public void SetUserId(string userId) { }
     public void SetAnalyticsCollectionEnabled(bool enabled) { }
-    public void LogEvent(string name) => LogEvent(name, Array.Empty<AnalyticsParameter>());
+    public void LogEvent(string name) => LogEvent(name, ReadOnlySpan<AnalyticsParameter>.Empty);
 
-    public void LogEvent(string name, params AnalyticsParameter[] parameters)
+    public void LogEvent(string name, params ReadOnlySpan<AnalyticsParameter> parameters)
     {
         var map = new Dictionary<string, object>();
         foreach (var p in parameters)
