@@ -9,7 +9,6 @@ public class PlayAllocationTests
     public void Merges_refills_tips_undo_saves_pauses_and_compliments_allocate_nothing_once_warm()
     {
         using var session = GameSession.Boot(seed: 7, recordLog: false);
-        StandInPopups.AddCompliment(session);
         var script = new PlayScript(session, seed: 7);
         script.WarmUp(times: 3, minFrames: 6000);
         // The first compliment loads its popup; the second opens it warm.
