@@ -187,4 +187,26 @@ public class CurrencyEffectTests
         Assert.True(done);
         Assert.Equal(new[] { 0, 2, 4, 6, 8, 11 }, shown);
     }
+
+    [Fact]
+    public void Several_changes_in_one_frame_refresh_the_counter_once()
+    {
+        using var f = new Fixture(5);
+        f.World.Runtime.Logger.MinimumLevel = LogLevel.Debug;
+        var panel = f.Panel();
+        int Refreshes() => f.World.Host.LogMessages.Count(m => m.StartsWith("GPanelCurrency - Coin shows", StringComparison.Ordinal));
+        int before = Refreshes();
+        f.Coin.value = 10;
+        panel.Fake(3);
+        f.Coin.value = 12;
+        panel.AddFake(1);
+        f.World.Step();
+        Assert.Equal(before + 1, Refreshes());
+        Assert.Equal("10", panel.m_TextValue!.Text);
+        f.World.Step(3);
+        Assert.Equal(before + 1, Refreshes()); // nothing changed: no refresh
+        panel.AddFake(5); // never below nothing hidden
+        f.World.Step();
+        Assert.Equal((0, "12"), (panel.fake, panel.m_TextValue.Text));
+    }
 }
