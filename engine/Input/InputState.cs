@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Quillmere.Engine;
 
-/// <summary>The input of the current frame: the events in arrival order and the resulting pointer and key state.</summary>
+/// <summary>The input of the current frame: the events in arrival order and the resulting pointer, key and gamepad state.</summary>
 /// <remarks>
 /// Hosts (the window, or scripted tests through the headless host) queue events at any time; the input step
 /// at the start of each frame moves the queue into <see cref="Events"/>, which the UI event system walks.
@@ -16,6 +16,8 @@ public sealed class InputState
     private readonly HashSet<Key> m_KeysHeld = new();
     private readonly HashSet<Key> m_KeysUp = new();
     private readonly HashSet<Key> m_KeysDown = new();
+    private static readonly int s_PadCount = Enum.GetValues<GamepadButton>().Length;
+    private readonly bool[] m_PadHeld = new bool[s_PadCount], m_PadDown = new bool[s_PadCount], m_PadUp = new bool[s_PadCount];
 
     /// <summary>This frame's events, in arrival order.</summary>
     public IReadOnlyList<InputEvent> Events => m_Events;
@@ -38,6 +40,27 @@ public sealed class InputState
     /// <summary>Whether a key is held down.</summary>
     public bool IsKeyHeld(Key k) => m_KeysHeld.Contains(k);
 
+    /// <summary>Whether a gamepad button was pressed during this frame.</summary>
+    public bool WasPadPressed(GamepadButton b) => (uint)b < (uint)s_PadCount && m_PadDown[(int)b];
+
+    /// <summary>Whether a gamepad button was released during this frame.</summary>
+    public bool WasPadReleased(GamepadButton b) => (uint)b < (uint)s_PadCount && m_PadUp[(int)b];
+
+    /// <summary>Whether a gamepad button is held down.</summary>
+    public bool IsPadHeld(GamepadButton b) => (uint)b < (uint)s_PadCount && m_PadHeld[(int)b];
+
+    /// <summary>The gamepad's left stick: x right, y up, each -1 … 1; zero without a gamepad.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>Whether either shift key is held.</summary>
+    public bool ShiftHeld => IsKeyHeld(Key.LeftShift) || IsKeyHeld(Key.RightShift);
+
+    /// <summary>Whether either control key is held.</summary>
+    public bool ControlHeld => IsKeyHeld(Key.LeftControl) || IsKeyHeld(Key.RightControl);
+
+    /// <summary>Whether either alt key is held.</summary>
+    public bool AltHeld => IsKeyHeld(Key.LeftAlt) || IsKeyHeld(Key.RightAlt);
+
     /// <summary>Queues an event for the next input step. Safe from any thread.</summary>
     public void Enqueue(InputEvent e)
     {
@@ -50,6 +73,8 @@ public sealed class InputState
         m_Events.Clear();
         m_KeysUp.Clear();
         m_KeysDown.Clear();
+        Array.Clear(m_PadDown);
+        Array.Clear(m_PadUp);
         lock (m_Lock)
         {
             m_Events.AddRange(m_Queue);
@@ -69,8 +94,21 @@ public sealed class InputState
                     m_KeysHeld.Add(e.Key); m_KeysDown.Add(e.Key); break;
                 case InputEventKind.KeyUp:
                     m_KeysHeld.Remove(e.Key); m_KeysUp.Add(e.Key); break;
+                case InputEventKind.GamepadDown:
+                    SetPad(e.Pad, m_PadDown, true); break;
+                case InputEventKind.GamepadUp:
+                    SetPad(e.Pad, m_PadUp, false); break;
+                case InputEventKind.GamepadStick:
+                    LeftStick = Vector2.Clamp(e.Position, -Vector2.One, Vector2.One); break;
             }
         }
+    }
+
+    private void SetPad(GamepadButton b, bool[] edge, bool held)
+    {
+        if ((uint)b >= (uint)s_PadCount || b == GamepadButton.None) return;
+        edge[(int)b] = true;
+        m_PadHeld[(int)b] = held;
     }
 
     // A host may report buttons the game has no use for (side buttons); they must not break the frame.
