@@ -25,6 +25,9 @@ public sealed class InputState
     /// <summary>Last known pointer position in screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>True when this frame's events moved the pointer or pressed or released a mouse button: the mouse is in use.</summary>
+    public bool PointerUsed { get; private set; }
+
     /// <summary>True when a host has ever reported a pointer position.</summary>
     public bool HasPointer { get; private set; }
 
@@ -75,6 +78,7 @@ public sealed class InputState
         m_KeysDown.Clear();
         Array.Clear(m_PadDown);
         Array.Clear(m_PadUp);
+        PointerUsed = false;
         lock (m_Lock)
         {
             m_Events.AddRange(m_Queue);
@@ -85,10 +89,13 @@ public sealed class InputState
             switch (e.Kind)
             {
                 case InputEventKind.PointerMove:
+                    PointerUsed |= !HasPointer || e.Position != PointerPosition;
                     PointerPosition = e.Position; HasPointer = true; break;
                 case InputEventKind.PointerDown:
+                    PointerUsed = true;
                     PointerPosition = e.Position; HasPointer = true; SetHeld(e.Button, true); break;
                 case InputEventKind.PointerUp:
+                    PointerUsed = true;
                     PointerPosition = e.Position; HasPointer = true; SetHeld(e.Button, false); break;
                 case InputEventKind.KeyDown:
                     m_KeysHeld.Add(e.Key); m_KeysDown.Add(e.Key); break;

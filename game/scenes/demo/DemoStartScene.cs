@@ -24,6 +24,7 @@ internal static class DemoStartScene
         new GameObject("InputBlocker").AddComponent<GInputBlocker>().m_System = EventSystem.Current;
         new GameObject("ApplicationBlocker").AddComponent<GApplicationBlocker>();
         new GameObject("GameServices").AddComponent<GameServices>();
+        new GameObject("KeyNavigation").AddComponent<GKeyNavigation>();
 
         var camera = new GameObject("DefaultCamera").AddComponent<Camera>();
         camera.BackgroundColor = DemoUI.Background;
