@@ -91,6 +91,23 @@ public sealed class TweenEngine : IFrameStep
     /// <summary>Recycled tweens of each kind waiting to be made again.</summary>
     public int PooledCount => m_Floats.Count + m_Vector2s.Count + m_Vector3s.Count + m_Colors.Count;
 
+    /// <summary>Makes room for <paramref name="count"/> recyclable tweens of each kind running at once, so a screen's busiest
+    /// moment makes none even if play has not been that busy yet.</summary>
+    public void Reserve(int count)
+    {
+        if (m_Active.Capacity < 4 * count) m_Active.Capacity = 4 * count;
+        Fill(m_Floats, count);
+        Fill(m_Vector2s, count);
+        Fill(m_Vector3s, count);
+        Fill(m_Colors, count);
+    }
+
+    private static void Fill<TTween>(Stack<TTween> pool, int count) where TTween : Tween, new()
+    {
+        pool.EnsureCapacity(count);
+        while (pool.Count < count) pool.Push(new TTween());
+    }
+
     private static TTween Rent<TTween>(Stack<TTween> pool) where TTween : Tween, new() => pool.Count > 0 ? pool.Pop() : new TTween();
 
     private static TTween Made<TTween, TValue>(TTween t, Func<TValue>? getter, Action<TValue> setter, TValue end, float duration)

@@ -40,6 +40,8 @@ public sealed class GKeyNavigation : GMonoSingleton<GKeyNavigation>
     [NonSerialized] private bool m_StickLeaning;
     [NonSerialized] private GFlow? m_Flow;
     [NonSerialized] private GInputBlocker? m_Blocker;
+    // Looked for once: a board opened without the flow (or a flow without a blocker) has none, and a search every frame costs.
+    [NonSerialized] private bool m_Searched;
 
     /// <summary>True while the keyboard or a gamepad drives the popups (from a key until the mouse is used).</summary>
     public bool keyMode => m_KeyMode;
@@ -54,7 +56,12 @@ public sealed class GKeyNavigation : GMonoSingleton<GKeyNavigation>
             if (events.CurrentSelectedGameObject is not null && !events.AlreadySelecting) events.SetSelectedGameObject(null);
         }
         var move = Read(input);
-        if (!m_Flow.IsAlive()) m_Flow = GFlow.instance;
+        if (!m_Searched || (m_Flow is not null && !m_Flow.IsAlive()))
+        {
+            m_Searched = true;
+            m_Flow = GFlow.instance;
+            m_Blocker = GInputBlocker.instance;
+        }
         var popup = m_Flow?.topPopup;
         if (!ReferenceEquals(popup, m_Front))
         {
@@ -69,7 +76,6 @@ public sealed class GKeyNavigation : GMonoSingleton<GKeyNavigation>
             Select(first);
         }
         if (move == eMove.None) return;
-        if (!m_Blocker.IsAlive()) m_Blocker = GInputBlocker.instance;
         if (popup.isAnimating || (m_Blocker is not null && m_Blocker.blocking)) return;
         m_KeyMode = true;
         var current = Usable(events.CurrentSelectedGameObject, popup);

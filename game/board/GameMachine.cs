@@ -34,6 +34,9 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
         }
     }
 
+    /// <summary>Recyclable tweens of each kind kept ready per cell of the board.</summary>
+    private const int TWEENS_PER_DOT = 4;
+
     [NonSerialized] private readonly List<Action<float>> m_ScaleUpdate = new();
     [NonSerialized] private Action<float>[] m_ScaleUpdateStep = Array.Empty<Action<float>>();
 
@@ -193,6 +196,13 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
         m_TouchTime = 0;
         m_WaitTime = 0;
         m_TipStatus.value = eTipStatus.None;
+        // A chain, and so the undo record, holds at most every cell: room for that is made once, not on the longest chain yet.
+        int cells = Math.Max(0, m_CellSize.x * m_CellSize.y);
+        if (m_LinkLines.Capacity < cells) m_LinkLines.Capacity = cells;
+        if (m_UndoDots.Capacity < cells) m_UndoDots.Capacity = cells;
+        // Every dot may pop, ripple, fall and fade at once (a long chain, a shuffle, the game-over wave): the tweens for that
+        // are made now, so the busiest moment of play makes none.
+        TweenEngine.Of(Runtime).Reserve(cells * TWEENS_PER_DOT);
         m_Dots = new Dot?[m_CellSize.x][];
         for (int x = 0; x < m_CellSize.x; x++) m_Dots[x] = new Dot?[m_CellSize.y];
         m_OnTouched ??= OnTouched;

@@ -104,6 +104,7 @@ public static class LookKit
         };
         var button = GControlBuilder.Button(parent, name, caption, size, buttonLook, onClick);
         UseDisplayFace(button);
+        ThemeFocus(button);
         return button;
     }
 
@@ -113,6 +114,7 @@ public static class LookKit
         var look = Look(parent.GameObject.Runtime);
         var button = GControlBuilder.Button(parent, name, caption, size, GButtonLook.Default with { Radius = look.buttonRadius, FontSize = look.typeButton }, onClick);
         UseDisplayFace(button);
+        ThemeFocus(button);
         Themed(button.targetGraphic!.GameObject, "Look.Secondary");
         Themed(CaptionOf(button)!.GameObject, "Look.SecondaryText");
         return button;
@@ -126,6 +128,7 @@ public static class LookKit
         var face = button.targetGraphic!.GameObject;
         Themed(face, "Look.Surface");
         Icon(face.Transform, "Icon", glyph, diameter * 0.44f, "Look.SurfaceText");
+        ThemeFocus(button);
         return button;
     }
 
@@ -137,6 +140,7 @@ public static class LookKit
         var go = button.GameObject;
         var face = button.targetGraphic!.GameObject;
         Themed(face, "Look.Surface");
+        ThemeFocus(button);
         var icon = Icon(face.Transform, "Icon", glyph, size.Y * 0.36f, "Look.SurfaceText");
         icon.Transform.AnchoredPosition = new Vector2(0, size.Y * 0.14f);
         var text = Text(face.Transform, "Caption", caption, look.typeCaption, "Look.SurfaceText", new Vector2(size.X, look.typeCaption * 1.2f));
@@ -299,6 +303,12 @@ public static class LookKit
         Fill(holder.Transform, "Disc", SpriteFactory.Disc(), colour);
         Fill(holder.Transform, "Shade", SpriteFactory.DiscGradient(256, 0f, 0f, 0.28f), Color.Black);
         Fill(holder.Transform, "Light", SpriteFactory.DiscGradient(256, 0.32f, 0.04f, 0f), Color.White);
+    }
+
+    /// <summary>Themes a built button's selection ring (the ring the keyboard's selection shows), so it stands out in both looks.</summary>
+    public static void ThemeFocus(GButton button)
+    {
+        if (button.Transform.Find("Focus") is { } ring) Themed(ring.GameObject, "Look.Focus");
     }
 
     /// <summary>The caption label of a built button.</summary>

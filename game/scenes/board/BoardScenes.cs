@@ -27,6 +27,8 @@ public static class BoardScenes
     private const float FRAME_MARGIN = 12, RIM = 6;
     /// <summary>Thickness of a link bar as a share of the cell.</summary>
     private const float LINE_SHARE = 0.26f;
+    /// <summary>Diameter of the keyboard cursor's ring as a share of the cell, and its band in sprite pixels (of 256).</summary>
+    private const float CURSOR_SIZE = 1.02f, CURSOR_BAND = 16f;
     /// <summary>Diameter of the merge preview's disc in the header.</summary>
     private const float PREVIEW_SIZE = 170;
 
@@ -218,6 +220,15 @@ public static class BoardScenes
         var dotTemplate = BuildDotTemplate(dots.Transform, machine);
         machine.m_DotPool = dots.AddComponent<GPool>().SetPrefab(dotTemplate);
 
+        // The keyboard's cursor rings a cell over the dots.
+        var cursorLayer = Stretch(new GameObject("Cursor", container.Transform));
+        var ring = Disc(cursorLayer.Transform, "Ring", SpriteFactory.Ring(256, CURSOR_BAND));
+        ring.Transform.SizeDelta = new Vector2(cell * CURSOR_SIZE, cell * CURSOR_SIZE);
+        LookKit.Themed(ring.GameObject, "Look.Focus");
+        var cursor = cursorLayer.AddComponent<BoardCursor>();
+        cursor.machine = machine;
+        cursor.ring = ring.GameObject;
+
         // Dots drop in from above the board and leave over its top: the cover, the very strip of backdrop it lies on, hides
         // them outside the board; the header's controls sit on it.
         float boardTop = containerPos.Y + containerSize.Y / 2 + FRAME_MARGIN + RIM;
@@ -265,6 +276,11 @@ public static class BoardScenes
         machine.m_Plugins = new GPlugin[] { root.AddComponent<GOverlayControl>() };
         float rowY = containerPos.Y - containerSize.Y / 2 - FRAME_MARGIN - RIM - look.grid * 3 - config.tipButtonHeight / 2;
         tutorial.m_Hidden = GameScreenHud.BuildTipRow(root.Transform, machine, buttonSound, rowY, config.tipButtonHeight, containerSize.X + 2 * (FRAME_MARGIN + RIM));
+        var keys = root.AddComponent<BoardKeys>();
+        keys.machine = machine;
+        keys.cursor = cursor;
+        keys.pause = header.left;
+        keys.tips = Array.ConvertAll(tutorial.m_Hidden, t => t.GetComponent<GButton>());
         // The lesson's finger moves among the dots, so it lives in the board's own space, over them.
         GameScreenHud.BuildTutorial(container.Transform, tutorial, cell, zero + new Vector2((machine.m_CellSize.x - 1) / 2f, machine.m_CellSize.y - 1.5f) * cell);
         return machine;

@@ -33,7 +33,7 @@ public class ShippedDataTests
         // Arrays of text, empty or not.
         var back = db.Get<GBackData>("Flow.BackOrder")!;
         Assert.Empty(back.preOrder);
-        Assert.Equal(new[] { "InputBlocker" }, back.sufOrder);
+        Assert.Equal(new[] { BoardKeys.BACK_NAME, "InputBlocker" }, back.sufOrder);
 
         // Vectors.
         var board = db.Get<BoardConfig>("Board")!;

@@ -2,7 +2,8 @@ using Doubledot.PlayBot;
 
 namespace Doubledot.Tests.Play;
 
-/// <summary>Real play on the board, once warm, allocates nothing on the main thread (allocation counts are exact on one thread).</summary>
+/// <summary>Real play on the board, with the mouse and with the keys, once warm, allocates nothing on the main thread (allocation
+/// counts are exact on one thread).</summary>
 public class PlayAllocationTests
 {
     [Fact]
@@ -22,7 +23,7 @@ public class PlayAllocationTests
         script.Run(3000);
 
         // The window really played: every kind of move happened and was saved.
-        Assert.True(script.Merges >= 10 && script.Tips >= 4, $"{script.Merges} merges, {script.Tips} tips");
+        Assert.True(script.Merges >= 10 && script.KeyMerges >= 3 && script.Tips >= 4, $"{script.Merges} merges ({script.KeyMerges} with the keys), {script.Tips} tips");
         Assert.True(session.Runtime.Prefs.CommittedVersion - saves >= script.Merges);
         Assert.True(session.FrameBytes == 0, string.Join("\n", frames));
     }
