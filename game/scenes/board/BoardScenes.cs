@@ -28,7 +28,7 @@ public static class BoardScenes
     /// <summary>Thickness of a link bar as a share of the cell.</summary>
     private const float LINE_SHARE = 0.26f;
     /// <summary>Diameter of the keyboard cursor's ring as a share of the cell, and its band in sprite pixels (of 256).</summary>
-    private const float CURSOR_SIZE = 1.02f, CURSOR_BAND = 16f;
+    private const float CURSOR_SIZE = 1.07f, CURSOR_BAND = 15f;
     /// <summary>Diameter of the merge preview's disc in the header.</summary>
     private const float PREVIEW_SIZE = 170;
 
@@ -251,6 +251,9 @@ public static class BoardScenes
 
         float headerMiddle = CanvasScaler.DefaultReferenceResolution.Y / 2 - config.headerHeight / 2;
         machine.m_PreviewDot = BuildPreview(root.Transform, new Vector2(0, headerMiddle), header.score);
+        var access = root.AddComponent<BoardAccess>();
+        access.dots = dots.Transform;
+        access.preview = machine.m_PreviewDot;
 
         // "+sum" rises above the header, so its layer comes after it; it shares the container's rectangle and coordinates.
         var sumLayer = new GameObject("Sums", root.Transform);
@@ -296,6 +299,7 @@ public static class BoardScenes
         var body = new GameObject("Body", go.Transform);
         var skin = go.AddComponent<DotSkin>();
         skin.body = body.Transform;
+        skin.fade = body.AddComponent<CanvasGroup>();
         // Shadow below, then the disc, its shaded foot and lit top, the rim, the chain ring and the label.
         skin.shadow = Part(body.Transform, "Shadow", SpriteFactory.SoftDisc(256, 0.35f), new Vector2(10, 10), new Vector2(0, -7));
         dot.imgDot = Part(body.Transform, "Disc", SpriteFactory.Disc(), Vector2.Zero, Vector2.Zero);
@@ -314,6 +318,9 @@ public static class BoardScenes
         label.Alignment = TextAlignment.Center;
         dot.labDot = label;
         skin.label = label;
+        DotMarks.Prepare();
+        skin.mark = Disc(body.Transform, "Mark", DotMarks.SpriteOf(0));
+        skin.mark.GameObject.SetActive(false);
         dot.warnDot = Disc(go.Transform, "Warn", SpriteFactory.Ring(256, 22f));
         dot.warnDot.Color = new Color(1, 1, 1, 0.85f);
         dot.skin = skin;
@@ -377,11 +384,16 @@ public static class BoardScenes
         label.Color = Color.White.WithAlpha(0);
         label.Bold = true;
         preview.labDot = label;
-        // Shadow, shade and light fade with the disc; the score beneath gives way to the preview while it shows.
+        var mark = Disc(go.Transform, "Mark", DotMarks.SpriteOf(0));
+        mark.Transform.SizeDelta = new Vector2(PREVIEW_SIZE * DotSkin.MARK_SIZE, PREVIEW_SIZE * DotSkin.MARK_SIZE);
+        mark.Transform.AnchoredPosition = new Vector2(0, PREVIEW_SIZE * DotSkin.MARK_Y);
+        mark.GameObject.SetActive(false);
+        preview.mark = mark;
+        // Shadow, shade, light and mark fade with the disc; the score beneath gives way to the preview while it shows.
         var follow = go.AddComponent<AlphaFollower>();
         follow.source = preview.imgDot;
-        follow.followers = new Graphic[] { shadow, shade, light };
-        follow.alphas = new[] { 0.45f, 1f, 1f };
+        follow.followers = new Graphic[] { shadow, shade, light, mark };
+        follow.alphas = new[] { 0.45f, 1f, 1f, 1f };
         follow.inverse = new Graphic[] { score };
         return preview;
     }
@@ -399,6 +411,7 @@ public static class BoardScenes
         hint.label = label;
         hint.removeText = look.hintRemove;
         hint.lightText = look.hintLight;
+        hint.lightStillText = look.hintLightStill;
         pill.GameObject.SetActive(false);
     }
 

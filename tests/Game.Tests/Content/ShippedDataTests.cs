@@ -55,7 +55,7 @@ public class ShippedDataTests
         Assert.Same(db.Get<GSingleBGM>("BGM_Calm1"), audio.players[0]);
         Assert.Same(link, audio.players[3]);
         var models = db.Get<GUserDataSetting>("UserDataSetting")!.models;
-        Assert.Equal(new GUserDataBaseModel?[] { db.Get<GUserDataModel>("Player"), db.Get<GameSave>("GameSave"), db.Get<GUserDataModel>("Settings") }, models);
+        Assert.Equal(new GUserDataBaseModel?[] { db.Get<GUserDataModel>("Player"), db.Get<GameSave>("GameSave"), db.Get<GUserDataModel>("Settings"), db.Get<GUserDataModel>("Access") }, models);
 
         // The player's saved variables: each of its own user-data type, under the name that is its store key.
         var player = db.Get<GUserDataModel>("Player")!;

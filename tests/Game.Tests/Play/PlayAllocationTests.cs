@@ -6,10 +6,15 @@ namespace Doubledot.Tests.Play;
 /// counts are exact on one thread).</summary>
 public class PlayAllocationTests
 {
-    [Fact]
-    public void Merges_refills_tips_undo_and_saves_allocate_nothing_once_warm()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Merges_refills_tips_undo_and_saves_allocate_nothing_once_warm(bool accessibility)
     {
         using var session = GameSession.Boot(seed: 7, recordLog: false);
+        // Marks on the dots, larger numbers and reduced motion, whose fades replace the moving effects.
+        foreach (var name in new[] { AccessSettings.DOT_MARKS, AccessSettings.LARGE_TEXT, AccessSettings.REDUCED_MOTION })
+            AccessSettings.Variable(session.Runtime, name)!.value = accessibility;
         // A compliment opens its popup (a routine, its data and callbacks), which is no part of the steady play measured here.
         GameSession.Machine!.states.OfType<Game>().Single().m_ComplimentThreshold = new Quillmere.DataR.GIntRVar(DotNumber.MAX_LEVEL + 1);
         var script = new PlayScript(session, seed: 7, popups: false);
