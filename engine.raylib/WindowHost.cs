@@ -129,6 +129,8 @@ public sealed class WindowHost
             Raylib_cs.Raylib.ClearBackground(background);
             renderer.Draw(m_Runtime, 1f, m_Runtime.Screen.DpiScale);
             Raylib_cs.Raylib.EndDrawing();
+            // EndDrawing polls too, and the next poll replaces the close flag: a close seen here would be lost.
+            closeRequested |= Raylib_cs.Raylib.WindowShouldClose();
             if (last) break;
 
             // Input is read right after each poll (EndDrawing makes one), never twice for the same poll.

@@ -64,6 +64,8 @@ public static class GameLauncher
             SettingsPath = Path.Combine(dataDir, "window.json"),
             IconPaths = IconPaths(),
         });
+        // A gamepad's rumble plays the haptics; raylib reaches it once the window is open.
+        if (PlatformClients.Of(runtime).Haptics is GamepadHaptics haptics) haptics.Device = new RaylibGamepadRumble();
         return host.Run();
     }
 
@@ -110,7 +112,7 @@ public static class GameLauncher
         });
         GameAudio.AttachOutput(runtime, options, window);
         QuitOnTerminate(runtime);
-        if (GameScenes.Boot(runtime, options.Scene)) return runtime;
+        if (GameScenes.Boot(runtime, options.Scene, options.OfflineAds, options.Seed)) return runtime;
         runtime.Dispose();
         return null;
     }

@@ -37,6 +37,10 @@ public sealed class InputState
     /// <summary>Whether a key was released during this frame.</summary>
     public bool WasKeyReleased(Key k) => m_KeysUp.Contains(k);
 
+    /// <summary>Takes a release of this frame for one receiver: later readers in the frame no longer see it. True when there was one.</summary>
+    /// <remarks>A screen outside the game (a full-screen ad, a store dialog) takes the back key this way before the game's own back handling.</remarks>
+    public bool ConsumeKeyRelease(Key k) => m_KeysUp.Remove(k);
+
     /// <summary>Whether a key was pressed during this frame.</summary>
     public bool WasKeyPressed(Key k) => m_KeysDown.Contains(k);
 

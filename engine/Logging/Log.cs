@@ -8,6 +8,8 @@ public static class Log
     /// <summary>The current runtime's logger, or a process-wide one when no runtime runs on this thread.</summary>
     public static Logger Current => Runtime.Current?.Logger ?? s_Fallback;
 
+    public static void Debug(string message) => Current.Debug(message);
+
     public static void Info(string message) => Current.Info(message);
 
     public static void Warning(string message) => Current.Warning(message);

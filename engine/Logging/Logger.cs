@@ -40,6 +40,11 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>True when a line of <paramref name="level"/> would be written, so a caller can skip making one that would not.</summary>
+    public bool IsEnabled(LogLevel level) => Enabled && level >= MinimumLevel && level != LogLevel.Off;
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -106,7 +111,7 @@ public sealed class Logger : IDisposable
 
     private static string Format(LogEntry e)
     {
-        string tag = e.Level switch { LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
+        string tag = e.Level switch { LogLevel.Debug => "DEBUG", LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
         return $"{e.TimeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} {tag} {e.Message}";
     }
 

@@ -54,7 +54,8 @@ public sealed class GameSession : IDisposable
             prefs.SetInt("Tutorial", 0);
             prefs.SetInt("DidRate", 1);
             prefs.SetInt("Coin", 1_000_000);
-            GameScenes.Boot(host.Runtime);
+            // No ads: a full-window ad would take the scripted player's drags, and loads would make garbage mid-play.
+            GameScenes.Boot(host.Runtime, null, OfflineAds.None, seed);
             if (!session.StepUntil(() => GFlow.instance is { state: not null } && !Blocked, 2400))
                 throw new InvalidOperationException("GameSession.Boot - The flow did not show its first state");
         }

@@ -65,7 +65,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--frames", "--log-level", "--window", "--fullscreen", "--screenshot", "--audio-out", "--version", "--help" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--frames", "--log-level", "--window", "--fullscreen", "--screenshot", "--audio-out", "--scene", "--offline-ads", "--version", "--help" })
             Assert.Contains(option, stdout);
     }
 
@@ -93,6 +93,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--window", "540x960x2")]
     [InlineData("--frames", "-1")]
     [InlineData("--screenshot", "shot.png")]
+    [InlineData("--offline-ads", "fill=2")]
+    [InlineData("--offline-ads", "video=3")]
+    [InlineData("--offline-ads", "half")]
+    [InlineData("--offline-ads", "fill=1,video=0")]
     public void Bad_values_are_rejected_with_exit_code_two(string option, string value)
     {
         var (code, _, stderr) = Run("--headless", "--data-dir", m_Data, option, value);
@@ -199,6 +203,18 @@ public sealed class CommandLineTests : IDisposable
             Assert.Contains("Cannot use the data folder", stderr);
         }
         finally { File.Delete(m_Data); }
+    }
+
+    [Fact]
+    public void Offline_ads_set_the_fill_rate_and_video_length_of_the_run()
+    {
+        var (code, _, stderr) = Run("--headless", "--frames", "200", "--data-dir", m_Data, "--offline-ads", "fill=0, video=3");
+        Assert.True(code == 0, stderr);
+        Assert.Contains("DesktopPlatform.Install - Offline ads: fill 0, video 3 s", File.ReadAllText(Path.Combine(m_Data, "doubledot.log")));
+        Directory.Delete(m_Data, recursive: true);
+        (code, _, stderr) = Run("--headless", "--frames", "10", "--data-dir", m_Data, "--offline-ads", "off");
+        Assert.True(code == 0, stderr);
+        Assert.Contains("DesktopPlatform.Install - Offline ads: off", File.ReadAllText(Path.Combine(m_Data, "doubledot.log")));
     }
 
     [Fact]

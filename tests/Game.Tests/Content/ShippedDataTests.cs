@@ -87,5 +87,21 @@ public class ShippedDataTests
         Assert.Equal("night", night.m_Name);
         var board0 = Assert.IsType<GImageData>(night.m_Data[0]!.m_Datas[0]);
         Assert.Equal((GImageData.eTarget.Color, Color.FromHex("#25304F")), (board0.target, board0.color));
+
+        // The services' data: enumerations and texts in records of lists, references left without a variable on purpose.
+        var catalog = db.Get<ProductCatalog>("StoreCatalog")!;
+        var removeAds = catalog.Find("remove_ads")!;
+        Assert.Equal(ProductType.NonConsumable, removeAds.type);
+        Assert.Equal((PayoutType.Other, "Advertisement", "Remove"), (removeAds.payouts[0].type, removeAds.payouts[0].subtype, removeAds.payouts[0].data));
+        Assert.Equal("1", catalog.Find("coin_pack_medium")!.payouts[0].data);
+        Assert.Equal(new[] { 500, 1500, 5000 }, db.Get<GIntVSet>("Shop.CoinPacks")!.value);
+        var boards = db.Get<LeaderboardSettings>("Leaderboards")!.boards;
+        Assert.False(boards[0].intScore.IsValid());
+        Assert.Same(db.Get<GLongVVar>("BestScore"), boards[0].longScore.m_Variable);
+        Assert.Equal((Quillmere.LeaderBoard.GLeaderBoard.Data.eType.Time, "doubledot.best_time"), (boards[1].type, boards[1].android.value));
+        var ads = db.Get<TestAdSettings>("Ads.TestNetwork")!;
+        Assert.Equal((1.5f, 0.9f, 15f), (ads.loadSeconds, ads.fillRate, ads.videoSeconds));
+        Assert.Equal("doubledot-rewarded", db.Get<AdServiceData>("Ads")!.android.video.value);
+        Assert.Equal(8, db.Get<HapticSettings>("Haptics")!.rumbles.Select(r => r.type).Distinct().Count());
     }
 }
