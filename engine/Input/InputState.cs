@@ -41,6 +41,31 @@ public sealed class InputState
     /// <remarks>A screen outside the game (a full-screen ad, a store dialog) takes the back key this way before the game's own back handling.</remarks>
     public bool ConsumeKeyRelease(Key k) => m_KeysUp.Remove(k);
 
+    /// <summary>As <see cref="ConsumeKeyRelease"/>, for a gamepad button.</summary>
+    public bool ConsumePadRelease(GamepadButton b)
+    {
+        if (!WasPadReleased(b)) return false;
+        m_PadUp[(int)b] = false;
+        return true;
+    }
+
+    /// <summary>Takes the back key of this frame (Escape, or a gamepad's east button) for one receiver; true when it was pressed.</summary>
+    public bool ConsumeBack() => ConsumeKeyRelease(Key.Escape) | ConsumePadRelease(GamepadButton.East);
+
+    /// <summary>True when a screen outside the game has taken this frame's keys (<see cref="TakeKeys"/>).</summary>
+    public bool KeysTaken { get; private set; }
+
+    /// <summary>Takes every key and gamepad press and release of this frame for a screen that covers the game (a full-screen ad,
+    /// a store dialog): nothing read later in the frame sees them, and held keys do not repeat under it.</summary>
+    public void TakeKeys()
+    {
+        KeysTaken = true;
+        m_KeysDown.Clear();
+        m_KeysUp.Clear();
+        Array.Clear(m_PadDown);
+        Array.Clear(m_PadUp);
+    }
+
     /// <summary>Whether a key was pressed during this frame.</summary>
     public bool WasKeyPressed(Key k) => m_KeysDown.Contains(k);
 
@@ -83,6 +108,7 @@ public sealed class InputState
         Array.Clear(m_PadDown);
         Array.Clear(m_PadUp);
         PointerUsed = false;
+        KeysTaken = false;
         lock (m_Lock)
         {
             m_Events.AddRange(m_Queue);

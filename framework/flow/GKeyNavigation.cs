@@ -12,7 +12,8 @@ namespace Quillmere.Flow;
 /// The selection is the event system's, so the selected button shows its mark (<see cref="GSelectionMark"/>). The first key
 /// only shows where the selection is (the popup's <see cref="GPopup.m_FirstSelected"/>, else its first button); while the
 /// keys are in use, each popup that comes to the front starts selected. Using the mouse clears the selection. Nothing happens
-/// while input is blocked (a popup opening or closing) or while no popup is open: the screen beneath has keys of its own.
+/// while input is blocked (a popup opening or closing), while a screen outside the game has taken the keys, or while no popup
+/// is open: the screen beneath has keys of its own.
 /// </remarks>
 public sealed class GKeyNavigation : GMonoSingleton<GKeyNavigation>
 {
@@ -55,7 +56,8 @@ public sealed class GKeyNavigation : GMonoSingleton<GKeyNavigation>
             m_KeyMode = false;
             if (events.CurrentSelectedGameObject is not null && !events.AlreadySelecting) events.SetSelectedGameObject(null);
         }
-        var move = Read(input);
+        // A screen over the game (an ad, a store dialog) has the keys while it is up.
+        var move = input.KeysTaken ? eMove.None : Read(input);
         if (!m_Searched || (m_Flow is not null && !m_Flow.IsAlive()))
         {
             m_Searched = true;

@@ -55,8 +55,9 @@ public sealed class BoardKeys : Component, IBackDelegate
             m_Directions.Reset();
         }
         if (m_KeyChain && machine.chainLength == 0) m_KeyChain = false;
-        // A press of the mouse's own (or one still held) owns the board until it is released.
-        if (!InFront() || input.IsHeld(PointerButton.Left))
+        // A press of the mouse's own (or one still held) owns the board until it is released; a screen over the game (an ad)
+        // takes the keys while it is up.
+        if (!InFront() || input.IsHeld(PointerButton.Left) || input.KeysTaken)
         {
             if (input.IsHeld(PointerButton.Left)) m_KeyChain = false;
             m_Directions.Reset();

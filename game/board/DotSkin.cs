@@ -33,7 +33,7 @@ public sealed class DotSkin : Component
     public bool marks, largeText;
 
     /// <summary>Where the mark sits and how big it is, as shares of the disc, and how far the label moves down to make room.</summary>
-    public const float MARK_Y = 0.25f, MARK_SIZE = 0.27f, MARKED_LABEL_Y = -0.12f;
+    public const float MARK_Y = 0.25f, MARK_SIZE = 0.3f, MARKED_LABEL_Y = -0.12f;
 
     /// <summary>The board look of the current theme variant.</summary>
     [NonSerialized] public DotThemeData theme = DotThemeData.Night;

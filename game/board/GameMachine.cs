@@ -17,6 +17,9 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
     /// <summary>Raised with true when an undo becomes available and with false when it is cleared.</summary>
     public event Action<bool>? onUndoChanged;
 
+    /// <summary>Raised when a game ends (no move is left), before its record is cleared: score and time are the game's.</summary>
+    public event Action? onGameOver;
+
     /// <summary>Raised every frame with the scaled frame time; every active dot and line steps through it.</summary>
     /// <remarks>
     /// Kept in a list rather than one combined delegate: pooled dots and lines join and leave at every merge, and each
@@ -262,4 +265,6 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
     public void SaveData() => m_Save.MarkDirty(this);
 
     internal void RaiseUndoChanged(bool value) => onUndoChanged?.Invoke(value);
+
+    internal void RaiseGameOver() => onGameOver?.Invoke();
 }

@@ -20,6 +20,9 @@ public static class BoardScenes
     /// <summary>Name of the stored game's model, and so the prefix of its two preference keys.</summary>
     public const string SAVE_NAME = "GameSave";
 
+    /// <summary>Name of the statistics' model, and so the prefix of its preference keys.</summary>
+    public const string STATS_NAME = "Statistics";
+
     /// <summary>Name of the board settings asset in the designer data.</summary>
     public const string CONFIG_NAME = "Board";
 
@@ -57,6 +60,7 @@ public static class BoardScenes
         GAssetDatabase.RegisterType<DotThemeHandler>();
         GAssetDatabase.RegisterType<DotThemeData>();
         GAssetDatabase.RegisterType<TutorialSteps>();
+        GAssetDatabase.RegisterType<GameStats>();
     }
 
     /// <summary>The board settings of the designer data, loading the shipped content when nothing has loaded it yet.</summary>
@@ -284,6 +288,12 @@ public static class BoardScenes
         keys.cursor = cursor;
         keys.pause = header.left;
         keys.tips = Array.ConvertAll(tutorial.m_Hidden, t => t.GetComponent<GButton>());
+
+        var tracker = root.AddComponent<StatsTracker>();
+        tracker.machine = machine;
+        tracker.stats = GAssetDatabase.Of(runtime).TryGet<GameStats>(STATS_NAME, out var stats) ? stats : null;
+        for (int i = 0; i < tutorial.m_Hidden.Length; i++)
+            if (tutorial.m_Hidden[i].GetComponent<ButtonTip>() is { } tip) tip.m_Action.AddListener(tracker.TipUsed(i));
         // The lesson's finger moves among the dots, so it lives in the board's own space, over them.
         GameScreenHud.BuildTutorial(container.Transform, tutorial, cell, zero + new Vector2((machine.m_CellSize.x - 1) / 2f, machine.m_CellSize.y - 1.5f) * cell);
         return machine;
