@@ -16,6 +16,9 @@ internal static class HelpScene
     /// <summary>Cell of the example board, and the canvas height of its middle.</summary>
     private const float CELL = 112, BOARD_Y = 440;
 
+    /// <summary>Room for the rules: seven lines of caption text, as large text wraps them.</summary>
+    private const float RULES_HEIGHT = 300;
+
     /// <summary>Canvas height of the close button.</summary>
     public const float CLOSE_Y = -616;
 
@@ -44,16 +47,14 @@ internal static class HelpScene
         var look = LookKit.Look(view.root.GameObject.Runtime);
         BuildExample(view, look);
 
-        float y = BOARD_Y - 1.5f * CELL - 60;
-        foreach (var rule in RULES)
-        {
-            var line = LookKit.Text(view.root, "Rule", rule, look.typeCaption, "Look.PanelText", new Vector2(s_Panel.X - look.grid * 16, look.typeCaption * 2.6f), LookFonts.Body);
-            line.Bold = false;
-            line.WordWrap = true;
-            float height = line.Measure(line.Transform.SizeDelta.X).Y;
-            line.Transform.AnchoredPosition = new Vector2(0, y - height / 2);
-            y -= height + look.grid * 3;
-        }
+        // One wrapped text, so the lines keep their spacing whatever size the player's text setting gives them.
+        float top = BOARD_Y - 1.5f * CELL - 48, height = RULES_HEIGHT;
+        var rules = LookKit.Text(view.root, "Rules", string.Join("\n", RULES), look.typeCaption, "Look.PanelText", new Vector2(s_Panel.X - look.grid * 16, height), LookFonts.Body);
+        rules.Bold = false;
+        rules.WordWrap = true;
+        rules.Alignment = TextAlignment.Top;
+        rules.Transform.AnchoredPosition = new Vector2(0, top - height / 2);
+        float y = top - height;
 
         y -= look.grid * 4;
         // The action's column is read from its left edge; the keys' columns are centred under their icons.
