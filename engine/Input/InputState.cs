@@ -28,6 +28,9 @@ public sealed class InputState
     /// <summary>True when this frame's events moved the pointer or pressed or released a mouse button: the mouse is in use.</summary>
     public bool PointerUsed { get; private set; }
 
+    /// <summary>True when a key or a gamepad button went down this frame: the keys are in use.</summary>
+    public bool AnyKeyPressed { get; private set; }
+
     /// <summary>True when a host has ever reported a pointer position.</summary>
     public bool HasPointer { get; private set; }
 
@@ -60,6 +63,7 @@ public sealed class InputState
     public void TakeKeys()
     {
         KeysTaken = true;
+        AnyKeyPressed = false;
         m_KeysDown.Clear();
         m_KeysUp.Clear();
         Array.Clear(m_PadDown);
@@ -108,6 +112,7 @@ public sealed class InputState
         Array.Clear(m_PadDown);
         Array.Clear(m_PadUp);
         PointerUsed = false;
+        AnyKeyPressed = false;
         KeysTaken = false;
         lock (m_Lock)
         {
@@ -128,10 +133,12 @@ public sealed class InputState
                     PointerUsed = true;
                     PointerPosition = e.Position; HasPointer = true; SetHeld(e.Button, false); break;
                 case InputEventKind.KeyDown:
+                    AnyKeyPressed = true;
                     m_KeysHeld.Add(e.Key); m_KeysDown.Add(e.Key); break;
                 case InputEventKind.KeyUp:
                     m_KeysHeld.Remove(e.Key); m_KeysUp.Add(e.Key); break;
                 case InputEventKind.GamepadDown:
+                    AnyKeyPressed = true;
                     SetPad(e.Pad, m_PadDown, true); break;
                 case InputEventKind.GamepadUp:
                     SetPad(e.Pad, m_PadUp, false); break;

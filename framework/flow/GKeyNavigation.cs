@@ -36,7 +36,7 @@ public sealed class GKeyNavigation : GMonoSingleton<GKeyNavigation>
     [NonSerialized] private readonly List<GButton> m_Buttons = new();
     [NonSerialized] private GPopup? m_Front;
     [NonSerialized] private bool m_KeyMode, m_NeedsSelection;
-    // The button each popup had selected, so coming back to a popup from one above it returns to the same button.
+    // The button each open popup had selected, so coming back to it from a popup above returns to the same button.
     [NonSerialized] private readonly Dictionary<GPopup, GButton> m_LastSelected = new(ReferenceEqualityComparer.Instance);
     [NonSerialized] private bool m_StickLeaning;
     [NonSerialized] private GFlow? m_Flow;
@@ -44,7 +44,8 @@ public sealed class GKeyNavigation : GMonoSingleton<GKeyNavigation>
     // Looked for once: a board opened without the flow (or a flow without a blocker) has none, and a search every frame costs.
     [NonSerialized] private bool m_Searched;
 
-    /// <summary>True while the keyboard or a gamepad drives the popups (from a key until the mouse is used).</summary>
+    /// <summary>True while the keyboard or a gamepad is in use (from any key until the mouse is used): a popup coming to the
+    /// front then starts with its button selected.</summary>
     public bool keyMode => m_KeyMode;
 
     protected override void Update()
@@ -56,6 +57,8 @@ public sealed class GKeyNavigation : GMonoSingleton<GKeyNavigation>
             m_KeyMode = false;
             if (events.CurrentSelectedGameObject is not null && !events.AlreadySelecting) events.SetSelectedGameObject(null);
         }
+        // Keys used anywhere (the board's too) mean the next popup should start selected.
+        if (input.AnyKeyPressed) m_KeyMode = true;
         // A screen over the game (an ad, a store dialog) has the keys while it is up.
         var move = input.KeysTaken ? eMove.None : Read(input);
         if (!m_Searched || (m_Flow is not null && !m_Flow.IsAlive()))
@@ -67,6 +70,8 @@ public sealed class GKeyNavigation : GMonoSingleton<GKeyNavigation>
         var popup = m_Flow?.topPopup;
         if (!ReferenceEquals(popup, m_Front))
         {
+            // A popup that closed starts afresh when it opens again; one that was only covered keeps its button.
+            if (m_Front.IsAlive() && m_Front!.stackIndex < 0) m_LastSelected.Remove(m_Front);
             m_Front = popup;
             m_NeedsSelection = popup is not null && m_KeyMode;
         }
@@ -151,8 +156,8 @@ public sealed class GKeyNavigation : GMonoSingleton<GKeyNavigation>
 
     private static bool CanUse(GButton button) => button.IsActive() && button.IsInteractable();
 
-    /// <summary>The button the keys start on in <paramref name="popup"/>: the one it last had selected, else its chosen first
-    /// button, else the first in reading order; none while it has no usable button.</summary>
+    /// <summary>The button the keys start on in <paramref name="popup"/>: the one it had selected before a popup covered it,
+    /// else its chosen first button, else the first in reading order; none while it has no usable button.</summary>
     public GButton? Default(GPopup popup)
     {
         if (m_LastSelected.TryGetValue(popup, out var last) && last.IsAlive() && CanUse(last)) return last;

@@ -99,10 +99,21 @@ public sealed class DotSkin : Component
     /// larger with large text.</summary>
     public (float width, float size) LabelFit(float disc, float width, float size)
     {
-        if (marks) (width, size) = (width * 0.9f, size * 0.8f);
-        if (largeText) (width, size) = (MathF.Min(0.9f, width * 1.12f), size * AccessSettings.LARGE_TEXT_SCALE);
-        return (disc * width, disc * size);
+        var (w, s) = LabelShare(marks, largeText, width, size);
+        return (disc * w, disc * s);
     }
+
+    /// <summary>The label's widest and largest as shares of the disc: beside a mark it has less room, with large text it is
+    /// larger than it would be without, the mark or not.</summary>
+    public static (float width, float size) LabelShare(bool marks, bool largeText, float width, float size)
+    {
+        if (marks) (width, size) = (width * MARKED_WIDTH, size * MARKED_SIZE);
+        if (largeText) (width, size) = (MathF.Min(0.9f, width * 1.12f), size * AccessSettings.LARGE_TEXT_SCALE);
+        return (width, size);
+    }
+
+    /// <summary>The label's width and size beside a mark, as shares of its own.</summary>
+    private const float MARKED_WIDTH = 0.9f, MARKED_SIZE = 0.8f;
 
     /// <summary>Marks the dot as part of the chain being drawn (ring on, body grown) or not.</summary>
     public void SetLinked(bool linked)

@@ -62,9 +62,7 @@ public sealed class PreviewDot : Component
     private void FitLabel()
     {
         float disc = BoardLayout.SizeOf(imgDot.Transform).X;
-        float width = LABEL_WIDTH, size = LABEL_SIZE;
-        if (marks) (width, size) = (width * 0.9f, size * 0.8f);
-        if (largeText) (width, size) = (MathF.Min(0.9f, width * 1.12f), size * AccessSettings.LARGE_TEXT_SCALE);
+        var (width, size) = DotSkin.LabelShare(marks, largeText, LABEL_WIDTH, LABEL_SIZE);
         labDot.FitOneLine(disc * width, disc * size);
     }
 

@@ -16,6 +16,8 @@ public class Statistics : GPopup
     /// <summary>The highest dot: its disc (coloured by level) and its value; "–" before the first merge.</summary>
     public Image? m_HighDisc;
     public Label? m_HighLabel;
+    /// <summary>The highest dot's mark, shown while the colour-blind-safe marks are on.</summary>
+    public Image? m_HighMark;
     /// <summary>Helps used, in the order hint, remove, undo, shuffle.</summary>
     public Label[] m_Tips = Array.Empty<Label>();
 
@@ -68,9 +70,22 @@ public class Statistics : GPopup
             m_HighDisc.GameObject.SetActive(level >= 0);
             if (level >= 0) m_HighDisc.Color = Res.ColorOf(level);
         }
+        bool marks = level >= 0 && AccessSettings.DotMarks(Runtime);
+        if (m_HighMark is not null)
+        {
+            m_HighMark.GameObject.SetActive(marks);
+            if (marks)
+            {
+                m_HighMark.Sprite = DotMarks.SpriteOf(level);
+                m_HighMark.Color = DotSkin.InkFor(Res.ColorOf(level), m_Inks);
+            }
+        }
         if (m_HighLabel is null) return;
         m_HighLabel.Text = level >= 0 ? DotNumber.LabelOf(level) : "\u2013";
         if (level >= 0) m_HighLabel.Color = DotSkin.InkFor(Res.ColorOf(level), m_Inks);
+        // Beside its mark the number sits lower, as on the board.
+        float disc = m_HighDisc is not null ? m_HighDisc.Transform.SizeDelta.X : 0f;
+        m_HighLabel.Transform.AnchoredPosition = (m_HighDisc?.Transform.AnchoredPosition ?? default) + new Vector2(0, marks ? disc * DotSkin.MARKED_LABEL_Y : 0f);
     }
 
     private void ShowChart(List<long> scores)

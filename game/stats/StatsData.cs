@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 /// <summary>The player's figures across games: finished games and their last scores, the highest dot, the longest chain, merges,
 /// helps used by kind and the time played. Best score and best time are the game's own saved bests.</summary>
@@ -25,8 +24,6 @@ public sealed class StatsData
     /// <summary>Scores of the last finished games, oldest first.</summary>
     public List<long> recent = new();
 
-    private static readonly JsonSerializerOptions s_Json = new() { IncludeFields = true, NumberHandling = JsonNumberHandling.Strict };
-
     /// <summary>Adds a finished game's score, keeping the last <see cref="RECENT"/>.</summary>
     public void AddFinished(long score)
     {
@@ -35,28 +32,15 @@ public sealed class StatsData
         if (recent.Count > RECENT) recent.RemoveRange(0, recent.Count - RECENT);
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, s_Json);
+    public string ToJson() => JsonSerializer.Serialize(this, StoredRecord.JSON);
 
     /// <summary>Reads a record; null (with the reason) when the text is not a record or holds a figure out of bounds.</summary>
-    public static StatsData? FromJson(string? text, out string? error)
+    public static StatsData? FromJson(string? text, out string? error) => StoredRecord.Read<StatsData>(text, static data =>
     {
-        error = null;
-        if (string.IsNullOrWhiteSpace(text)) { error = "no data"; return null; }
-        try
-        {
-            var data = JsonSerializer.Deserialize<StatsData>(text, s_Json);
-            if (data is null) { error = "no data"; return null; }
-            data.tipsUsed ??= new int[TIP_KINDS];
-            data.recent ??= new List<long>();
-            error = data.OutOfBounds();
-            return error is null ? data : null;
-        }
-        catch (JsonException e)
-        {
-            error = e.Message;
-            return null;
-        }
-    }
+        data.tipsUsed ??= new int[TIP_KINDS];
+        data.recent ??= new List<long>();
+        return data.OutOfBounds();
+    }, out error);
 
     private string? OutOfBounds()
     {

@@ -44,6 +44,13 @@ internal static class StatisticsScene
         disc.Transform.SizeDelta = new Vector2(104, 104);
         disc.Transform.AnchoredPosition = new Vector2(columns[0], ROW_B - 36);
         stats.m_HighDisc = disc;
+        var mark = new GameObject("HighestMark", disc.Transform).AddComponent<Image>();
+        mark.Sprite = DotMarks.SpriteOf(0);
+        mark.RaycastTarget = false;
+        mark.Transform.SizeDelta = new Vector2(104 * DotSkin.MARK_SIZE, 104 * DotSkin.MARK_SIZE);
+        mark.Transform.AnchoredPosition = new Vector2(0, 104 * DotSkin.MARK_Y);
+        mark.GameObject.SetActive(false);
+        stats.m_HighMark = mark;
         var high = LookKit.Text(view.root, "HighestValue", "", look.typeBody, "Look.PanelTitle", new Vector2(96, 60));
         high.Transform.AnchoredPosition = disc.Transform.AnchoredPosition;
         stats.m_HighLabel = high;

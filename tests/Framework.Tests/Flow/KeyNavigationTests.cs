@@ -157,5 +157,12 @@ public class KeyNavigationTests
         f.Host.PressKey(Key.Space);
         Assert.Equal(new[] { "Bottom" }, menuClicks);
         Assert.False(MarkShown(left));
+
+        // Closed and opened anew, a popup starts on its first button again.
+        f.Flow.ClosePopup(true);
+        f.Host.StepSeconds(1f);
+        f.Flow.Popup("Menu", true, null);
+        f.Host.StepSeconds(1f);
+        Assert.Same(left.GameObject, f.Events.CurrentSelectedGameObject);
     }
 }

@@ -10,18 +10,6 @@ namespace Doubledot.Tests.Access;
 /// popups' growth become short fades, while the board keeps its wait times frame for frame.</summary>
 public class ReducedMotionTests
 {
-    private static readonly string[] s_Board =
-    {
-        "9 8 7 6 5",
-        "8 7 6 5 4",
-        "7 6 5 4 3",
-        "6 5 4 3 2",
-        "5 4 3 2 1",
-        "4 3 0 8 9",
-        "2 0 1 3 4",
-        "1 1 2 1 3",
-    };
-
     /// <summary>What one scripted turn of play showed, frame by frame.</summary>
     private sealed class Seen
     {
@@ -33,7 +21,7 @@ public class ReducedMotionTests
     // A three-dot merge, then remove mode held a while and a dot removed, recorded every frame.
     private static Seen Play(bool reduced)
     {
-        using var w = new BoardWorld(rowsTopDown: s_Board);
+        using var w = new BoardWorld(rowsTopDown: TestBoards.Mixed);
         AccessSettings.Variable(w.Host.Runtime, AccessSettings.REDUCED_MOTION)!.value = reduced;
         var seen = new Seen();
         var sums = w.Machine.GetComponent<MergeEffects>()!.sums;
@@ -95,10 +83,9 @@ public class ReducedMotionTests
     [InlineData(true)]
     public void The_game_over_wave_and_the_end_popup_fade_in_place_and_the_end_comes_at_the_same_moment(bool reduced)
     {
-        var over = BoardWorld.RowsFrom(5, 8, (x, y) => (x + 3 * y) % 7);
         using var w = new GameWorld(prepare: p =>
         {
-            GameWorld.WithGame(over)(p);
+            GameWorld.WithGame(TestBoards.NoMoves)(p);
             p.SetInt(AccessSettings.REDUCED_MOTION, reduced ? 1 : 0);
         });
         Assert.Equal(reduced, AccessSettings.ReducedMotion(w.Host.Runtime));

@@ -7,19 +7,6 @@ namespace Doubledot.Tests.Keys;
 /// helps on their keys, and the mouse and the keys taking turns.</summary>
 public class BoardKeyTests
 {
-    // Rows top-down; the last string is row 0.
-    private static readonly string[] s_Board =
-    {
-        "9 8 7 6 5",
-        "8 7 6 5 4",
-        "7 6 5 4 3",
-        "6 5 4 3 2",
-        "5 4 3 2 1",
-        "4 3 0 8 9",
-        "2 0 1 3 4",
-        "1 1 2 1 3",
-    };
-
     public static TheoryData<string, (int x, int y)[]> Chains => new()
     {
         { "a pair", new[] { (0, 0), (1, 0) } },
@@ -33,8 +20,8 @@ public class BoardKeyTests
     [MemberData(nameof(Chains))]
     public void A_chain_drawn_with_keys_leaves_the_board_score_and_save_a_mouse_drag_leaves(string because, (int x, int y)[] cells)
     {
-        using var mouse = new BoardWorld(rowsTopDown: s_Board, score: 50);
-        using var keys = new BoardWorld(rowsTopDown: s_Board, score: 50);
+        using var mouse = new BoardWorld(rowsTopDown: TestBoards.Mixed, score: 50);
+        using var keys = new BoardWorld(rowsTopDown: TestBoards.Mixed, score: 50);
         mouse.Drag(cells);
         KeyPlay.Chain(keys.Host, keys.Machine, cells);
         mouse.Settle();
@@ -93,7 +80,7 @@ public class BoardKeyTests
     [Fact]
     public void The_mouse_hides_the_cursor_the_first_key_brings_it_back_and_a_press_of_the_mouse_takes_the_board_over()
     {
-        using var w = new BoardWorld(rowsTopDown: s_Board);
+        using var w = new BoardWorld(rowsTopDown: TestBoards.Mixed);
         var cursor = KeyPlay.Cursor(w.Machine);
         Assert.False(cursor.shown);
         var start = cursor.cell;
@@ -125,7 +112,7 @@ public class BoardKeyTests
     [Fact]
     public void Help_keys_press_their_buttons_with_the_buttons_own_rules_and_space_removes_the_cursor_dot_in_remove_mode()
     {
-        using var w = new BoardWorld(rowsTopDown: s_Board, coins: 25);
+        using var w = new BoardWorld(rowsTopDown: TestBoards.Mixed, coins: 25);
         var free = Quillmere.GAssetDatabase.Of(w.Host.Runtime);
         KeyPlay.Press(w.Host, Key.Digit1);
         Assert.Equal(eTipStatus.Light, w.Machine.tipStatusProperty.value);

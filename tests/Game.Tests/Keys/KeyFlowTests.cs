@@ -8,22 +8,6 @@ namespace Doubledot.Tests.Keys;
 /// P and the start button, and the end of a game.</summary>
 public class KeyFlowTests
 {
-    // Rows top-down; the last string is row 0. Pairs of 1s along the bottom.
-    private static readonly string[] s_Board =
-    {
-        "9 8 7 6 5",
-        "8 7 6 5 4",
-        "7 6 5 4 3",
-        "6 5 4 3 2",
-        "5 4 3 2 1",
-        "4 3 0 8 9",
-        "2 0 1 3 4",
-        "1 1 2 1 3",
-    };
-
-    // No two neighbours match: the game ends as soon as the stored board has dropped in.
-    private static readonly string[] s_Over = Board.BoardWorld.RowsFrom(5, 8, (x, y) => (x + 3 * y) % 7);
-
     private static void Key(GameWorld w, Key key)
     {
         KeyPlay.Press(w.Host, key);
@@ -48,7 +32,7 @@ public class KeyFlowTests
     [InlineData(true)]
     public void The_back_key_drops_a_chain_of_the_keys_leaving_board_score_and_save_untouched_and_only_then_pauses(bool gamepad)
     {
-        using var w = new GameWorld(prepare: GameWorld.WithGame(s_Board, score: 40));
+        using var w = new GameWorld(prepare: GameWorld.WithGame(Board.TestBoards.Mixed, score: 40));
         PlayWithKeys(w);
         w.Host.Step();
         var prefs = w.Host.Runtime.Prefs;
@@ -82,7 +66,7 @@ public class KeyFlowTests
     [Fact]
     public void P_and_the_start_button_pause_and_play_again()
     {
-        using var w = new GameWorld(prepare: GameWorld.WithGame(s_Board));
+        using var w = new GameWorld(prepare: GameWorld.WithGame(Board.TestBoards.Mixed));
         PlayWithKeys(w);
         Key(w, Quillmere.Engine.Key.P);
         Assert.Equal("Menu", w.TopPopup);
@@ -110,7 +94,7 @@ public class KeyFlowTests
     {
         using var w = new GameWorld(prepare: p =>
         {
-            GameWorld.WithGame(s_Over, score: 300)(p);
+            GameWorld.WithGame(Board.TestBoards.NoMoves, score: 300)(p);
             p.SetInt("Coin", 500);
         });
         PlayWithKeysUntilOver(w);

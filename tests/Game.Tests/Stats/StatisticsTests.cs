@@ -9,18 +9,6 @@ namespace Doubledot.Tests.Stats;
 /// record is set aside without losing the run, and the statistics popup shows them with their chart.</summary>
 public class StatisticsTests
 {
-    private static readonly string[] s_Board =
-    {
-        "9 8 7 6 5",
-        "8 7 6 5 4",
-        "7 6 5 4 3",
-        "6 5 4 3 2",
-        "5 4 3 2 1",
-        "4 3 0 8 9",
-        "2 0 1 3 4",
-        "1 1 2 1 3",
-    };
-
     private static StatsData Figures(GameWorld w) => Quillmere.GAssetDatabase.Of(w.Host.Runtime).Get<GameStats>(BoardScenes.STATS_NAME)!.data;
 
     private static void Play(GameWorld w)
@@ -52,7 +40,7 @@ public class StatisticsTests
         string dir = Path.Combine(Path.GetTempPath(), "doubledot-stats-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var w = new GameWorld(dir, GameWorld.WithGame(s_Board, score: 40, time: 30)))
+            using (var w = new GameWorld(dir, GameWorld.WithGame(Board.TestBoards.Mixed, score: 40, time: 30)))
             {
                 Play(w);
                 // Three dots with the keys (4 + 4 + 8 into a 16), a hint from its key, then a pair with the mouse.
@@ -115,7 +103,7 @@ public class StatisticsTests
     {
         using var w = new GameWorld(prepare: p =>
         {
-            GameWorld.WithGame(s_Board)(p);
+            GameWorld.WithGame(Board.TestBoards.Mixed)(p);
             p.SetString(BoardScenes.STATS_NAME + ".data", damaged);
         });
         var prefs = w.Host.Runtime.Prefs;
