@@ -78,12 +78,12 @@ public sealed class Logger : IDisposable
         var entry = new LogEntry(level, message, Now);
         lock (m_Lock)
         {
-            string line = Format(entry);
-            if (WriteToStandardError)
+            if (WriteToStandardError || m_File is not null)
             {
-                WriteStandardError(line);
+                var line = FormatLocked(entry);
+                if (WriteToStandardError) WriteStandardError(line);
+                WriteFileLocked(line);
             }
-            WriteFileLocked(line);
         }
         // A faulty listener must not turn a log line into a crash of whoever logged it.
         try { LineWritten?.Invoke(entry); }
@@ -102,20 +102,38 @@ public sealed class Logger : IDisposable
 #pragma warning disable RS0030
     private static DateTime Now => DateTime.UtcNow;
 
-    private static void WriteStandardError(string line)
+    private static void WriteStandardError(string line) => WriteStandardError(line.AsSpan());
+
+    private static void WriteStandardError(ReadOnlySpan<char> line)
     {
         try { Console.Error.WriteLine(line); }
         catch (IOException) { /* a closed stderr must not stop the game */ }
     }
 #pragma warning restore RS0030
 
-    private static string Format(LogEntry e)
+    // The line is formatted into this buffer, under the lock, so writing a line makes no garbage.
+    private char[] m_Line = new char[256];
+
+    /// <summary>"TIME LEVEL message", in the line buffer; valid until the lock is released.</summary>
+    private ReadOnlySpan<char> FormatLocked(LogEntry e)
     {
         string tag = e.Level switch { LogLevel.Debug => "DEBUG", LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
-        return $"{e.TimeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} {tag} {e.Message}";
+        // The time takes 24 characters; the room spared covers any culture's separators.
+        int needed = 64 + tag.Length + e.Message.Length;
+        if (m_Line.Length < needed) m_Line = new char[Math.Max(needed, m_Line.Length * 2)];
+        var line = m_Line.AsSpan();
+        if (!e.TimeUtc.TryFormat(line, out int n, TIME_FORMAT, null)) return $"{e.TimeUtc.ToString(TIME_FORMAT, null)} {tag} {e.Message}";
+        line[n++] = ' ';
+        tag.AsSpan().CopyTo(line[n..]);
+        n += tag.Length;
+        line[n++] = ' ';
+        e.Message.AsSpan().CopyTo(line[n..]);
+        return line[..(n + e.Message.Length)];
     }
 
-    private void WriteFileLocked(string line)
+    private const string TIME_FORMAT = "yyyy-MM-ddTHH:mm:ss.fffZ";
+
+    private void WriteFileLocked(ReadOnlySpan<char> line)
     {
         if (m_File is null || m_FilePath is null) return;
         try

@@ -76,10 +76,18 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
     }
 
     /// <summary>Opens the popup named <paramref name="popupName"/> over the state; unknown or already open names are ignored.</summary>
-    public void Popup(string popupName, bool animated, object? data) => StartRoutine(IEPopup(popupName, animated, data));
+    /// <remarks>A popup already cached opens on a pooled routine, so opening it again makes no garbage.</remarks>
+    public void Popup(string popupName, bool animated, object? data)
+    {
+        int buildIndex = m_Data != null ? m_Data.GetPopupIndex(popupName) : -1;
+        // A cached popup whose scene someone unloaded is gone; it is loaded afresh.
+        if (m_PopupCache.TryGetValue(buildIndex, out var popup) && popup != null)
+            m_Openings.Start(this, m_Openings.Rent().Set(this, popupName, buildIndex, popup, animated, data));
+        else StartRoutine(IEPopup(popupName, buildIndex, animated, data));
+    }
 
     /// <summary>Closes the top popup; ignored when none is open.</summary>
-    public void ClosePopup(bool animated) => StartRoutine(IEClosePopup(animated));
+    public void ClosePopup(bool animated) => m_Closings.Start(this, m_Closings.Rent().Set(this, animated));
 
     // ---- boot ----
 
@@ -362,35 +370,48 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
 
     // ---- popups ----
 
-    private IEnumerator IEPopup(string popupName, bool animated, object? data)
+    // The routines of popup traffic, pooled: the flow never hands out their handles.
+    private readonly RoutinePool<PopupOpening> m_Openings = new();
+    private readonly RoutinePool<PopupClosing> m_Closings = new();
+
+    // A popup that is not cached yet: its scene is loaded first.
+    private IEnumerator IEPopup(string popupName, int buildIndex, bool animated, object? data)
     {
-        int buildIndex = m_Data != null ? m_Data.GetPopupIndex(popupName) : -1;
-        // A cached popup whose scene someone unloaded is gone; it is loaded afresh.
-        bool cached = m_PopupCache.TryGetValue(buildIndex, out var popup) && popup != null;
-        if (m_State == null || buildIndex == -1) yield break;
+        if (!BeginPopup(popupName, buildIndex)) yield break;
+        GPopup? popup = null;
+        yield return GSceneManagerHelper.LoadScene(buildIndex, s => popup = FirstRootComponent<GPopup>(s));
+        if (popup == null)
+        {
+            Log.Error("GFlow.IEPopup - Popup Scene Has No GPopup: " + popupName);
+            m_Opening.Remove(popupName);
+            this.UnBlockInput();
+            yield break;
+        }
+        m_PopupCache[buildIndex] = popup;
+        yield return ShowPopup(popupName, popup, animated, data);
+        EndPopup();
+    }
+
+    /// <summary>The checks and the input block before a popup opens; false when it must not open.</summary>
+    private bool BeginPopup(string popupName, int buildIndex)
+    {
+        if (m_State == null || buildIndex == -1) return false;
         foreach (var open in m_PopupStack)
-            if (open.GameObject.Name == popupName) yield break;
-        if (!m_Opening.Add(popupName)) yield break;
+            if (open.GameObject.Name == popupName) return false;
+        if (!m_Opening.Add(popupName)) return false;
 
         Log.Info("GFlow - Start Popup");
         Log.Info("GFlow.IEPopup - BlockInput");
         this.BlockInput();
         Log.Info("GFlow.IEPopup - Load Popup Scene");
-        if (!cached)
-        {
-            yield return GSceneManagerHelper.LoadScene(buildIndex, s => popup = FirstRootComponent<GPopup>(s));
-            if (popup == null)
-            {
-                Log.Error("GFlow.IEPopup - Popup Scene Has No GPopup: " + popupName);
-                m_Opening.Remove(popupName);
-                this.UnBlockInput();
-                yield break;
-            }
-            m_PopupCache[buildIndex] = popup;
-        }
+        return true;
+    }
 
+    /// <summary>Puts the popup on top of the stack and starts showing it; the handle finishes when it is shown.</summary>
+    private Routine? ShowPopup(string popupName, GPopup popup, bool animated, object? data)
+    {
         Log.Info("GFlow.IEPopup - Initialize Popup");
-        var root = popup!.GetComponent<GRoot>();
+        var root = popup.GetComponent<GRoot>();
         if (root != null) root.SetupCamera(m_CameraProperty.value);
         popup.SetupCanvas(m_PopupStack.Count);
         popup.SetData(data);
@@ -400,24 +421,110 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
         Runtime.Scenes.SetActiveScene(popup.GameObject.Scene!);
 
         Log.Info("GFlow.IEPopup - Show Popup");
-        yield return popup.Show(animated);
+        return popup.Show(animated);
+    }
 
+    private void EndPopup()
+    {
         Log.Info("GFlow.IEPopup - UnBlockInput");
         this.UnBlockInput();
         Log.Info("GFlow - End Popup");
     }
 
-    private IEnumerator IEClosePopup(bool animated)
+    /// <summary>Takes the top popup off the stack and starts hiding it; false when there is nothing to close.</summary>
+    private bool BeginClosePopup(bool animated, out Routine? hiding)
     {
-        if (m_PopupStack.Count == 0 || m_State == null) yield break;
+        hiding = null;
+        if (m_PopupStack.Count == 0 || m_State == null) return false;
         var popup = m_PopupStack.Pop();
         popup.SetStack(-1, 0, 0f, animated);
         Restack(animated);
         this.BlockInput();
         if (m_PopupStack.Count == 0) m_State.WillFocus(animated ? popup.exit : 0f);
-        yield return popup.Hide(animated);
+        hiding = popup.Hide(animated);
+        return true;
+    }
+
+    private void EndClosePopup()
+    {
         SetFrontSceneActive();
         this.UnBlockInput();
+    }
+
+    /// <summary>Opens a cached popup: the checks, the show, and the end once it is shown.</summary>
+    private sealed class PopupOpening : RoutineBody
+    {
+        private GFlow? m_Flow;
+        private GPopup? m_Popup;
+        private string m_Name = "";
+        private int m_BuildIndex;
+        private object? m_Data;
+        private bool m_Animated, m_Shown;
+
+        public PopupOpening Set(GFlow flow, string name, int buildIndex, GPopup popup, bool animated, object? data)
+        {
+            m_Flow = flow;
+            m_Name = name;
+            m_BuildIndex = buildIndex;
+            m_Popup = popup;
+            m_Animated = animated;
+            m_Data = data;
+            m_Shown = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var flow = m_Flow!;
+            if (m_Shown)
+            {
+                flow.EndPopup();
+                return false;
+            }
+            if (!flow.BeginPopup(m_Name, m_BuildIndex)) return false;
+            m_Shown = true;
+            Current = flow.ShowPopup(m_Name, m_Popup!, m_Animated, m_Data);
+            return true;
+        }
+
+        protected override void OnEnd()
+        {
+            m_Flow = null;
+            m_Popup = null;
+            m_Data = null;
+            m_Name = "";
+        }
+    }
+
+    /// <summary>Closes the top popup: the hide, and the end once it is hidden.</summary>
+    private sealed class PopupClosing : RoutineBody
+    {
+        private GFlow? m_Flow;
+        private bool m_Animated, m_Hidden;
+
+        public PopupClosing Set(GFlow flow, bool animated)
+        {
+            m_Flow = flow;
+            m_Animated = animated;
+            m_Hidden = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var flow = m_Flow!;
+            if (m_Hidden)
+            {
+                flow.EndClosePopup();
+                return false;
+            }
+            if (!flow.BeginClosePopup(m_Animated, out var hiding)) return false;
+            m_Hidden = true;
+            Current = hiding;
+            return true;
+        }
+
+        protected override void OnEnd() => m_Flow = null;
     }
 
     // Every open popup learns its place, so the shields dim the screen beneath once however many are open.

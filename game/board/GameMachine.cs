@@ -37,9 +37,6 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
         }
     }
 
-    /// <summary>Recyclable tweens of each kind kept ready per cell of the board.</summary>
-    private const int TWEENS_PER_DOT = 4;
-
     [NonSerialized] private readonly List<Action<float>> m_ScaleUpdate = new();
     [NonSerialized] private Action<float>[] m_ScaleUpdateStep = Array.Empty<Action<float>>();
 
@@ -151,6 +148,15 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
         base.Initialize();
         if (m_Tutorial.value || !m_Save.isValid) m_Save.NewGame();
         SetupGame();
+        ReserveTweens();
+    }
+
+    // Effects that start together (a long chain's links and pops, every dot wobbling for the remove tip) find their tweens
+    // waiting: per cell about twice what long scripted play kept alive at once, so play never makes one.
+    private void ReserveTweens()
+    {
+        int cells = m_CellSize.x * m_CellSize.y;
+        TweenEngine.Of(Runtime).Reserve(floats: 2 * cells, vector2s: 16, vector3s: 3 * cells, colors: 16);
     }
 
     protected override void Enter()
@@ -203,9 +209,6 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
         int cells = Math.Max(0, m_CellSize.x * m_CellSize.y);
         if (m_LinkLines.Capacity < cells) m_LinkLines.Capacity = cells;
         if (m_UndoDots.Capacity < cells) m_UndoDots.Capacity = cells;
-        // Every dot may pop, ripple, fall and fade at once (a long chain, a shuffle, the game-over wave): the tweens for that
-        // are made now, so the busiest moment of play makes none.
-        TweenEngine.Of(Runtime).Reserve(cells * TWEENS_PER_DOT);
         m_Dots = new Dot?[m_CellSize.x][];
         for (int x = 0; x < m_CellSize.x; x++) m_Dots[x] = new Dot?[m_CellSize.y];
         m_OnTouched ??= OnTouched;

@@ -20,5 +20,6 @@ public interface IAnalyticsClient
 
     void LogEvent(string name);
 
-    void LogEvent(string name, params AnalyticsParameter[] parameters);
+    /// <summary>Records an event with its parameters; the parameters are copied before this returns.</summary>
+    void LogEvent(string name, params ReadOnlySpan<AnalyticsParameter> parameters);
 }

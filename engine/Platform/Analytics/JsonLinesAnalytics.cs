@@ -8,7 +8,8 @@ namespace Quillmere.Engine;
 /// <summary>The desktop's analytics: each event, with its typed parameters, is appended as one JSON line to a file in the
 /// data folder. Nothing leaves the machine.</summary>
 /// <remarks>
-/// Lines are written by a background writer, never on the frame thread. The file is bounded: when a line would take it
+/// Lines are made and written by a background writer, never on the frame thread: logging an event only copies it into a
+/// record taken from a pool of them, so it makes no garbage once warm. The file is bounded: when a line would take it
 /// past <see cref="MaxFileBytes"/>, it becomes "NAME.1" (replacing an older one) and a new file begins. While collection
 /// is switched off nothing is written. Every member is safe from any thread.
 /// </remarks>
@@ -20,7 +21,9 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
     private readonly string m_Path;
     private readonly Logger m_Log;
     private readonly IWallClock m_Clock;
-    private readonly BlockingCollection<string> m_Queue = new();
+    private readonly BlockingCollection<PendingEvent> m_Queue = new();
+    // Records of logged events on their way to the writer, and the ones it has given back.
+    private readonly ConcurrentQueue<PendingEvent> m_Free = new();
     private readonly Thread m_Writer;
     private readonly object m_Gate = new();
     private int m_Queued, m_Written;
@@ -74,30 +77,51 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => m_Enabled = enabled;
 
-    public void LogEvent(string name) => LogEvent(name, Array.Empty<AnalyticsParameter>());
+    public void LogEvent(string name) => LogEvent(name, ReadOnlySpan<AnalyticsParameter>.Empty);
 
-    public void LogEvent(string name, params AnalyticsParameter[] parameters)
+    public void LogEvent(string name, params ReadOnlySpan<AnalyticsParameter> parameters)
     {
         if (m_ReadOnly || !m_Enabled || string.IsNullOrEmpty(name) || m_Queue.IsAddingCompleted) return;
-        string line = Format(name, parameters ?? Array.Empty<AnalyticsParameter>());
+        // The time and the user are taken now; the line is made by the writer.
+        if (!m_Free.TryDequeue(out var pending)) pending = new PendingEvent();
+        pending.Set(m_Clock.UtcNow, m_UserId, name, parameters);
         lock (m_Gate) m_Queued++;
         bool queued;
-        try { queued = m_Queue.TryAdd(line); }
+        try { queued = m_Queue.TryAdd(pending); }
         catch (InvalidOperationException) { queued = false; } // stopped meanwhile, on quit
-        if (!queued) lock (m_Gate) m_Queued--;
+        if (queued) return;
+        lock (m_Gate) m_Queued--;
+        m_Free.Enqueue(pending);
     }
 
-    private string Format(string name, AnalyticsParameter[] parameters)
+    /// <summary>A logged event waiting for the writer: its time, user, name and parameters.</summary>
+    private sealed class PendingEvent
+    {
+        public DateTime time;
+        public string user = "", name = "";
+        public readonly List<AnalyticsParameter> parameters = new();
+
+        public void Set(DateTime time, string user, string name, ReadOnlySpan<AnalyticsParameter> parameters)
+        {
+            this.time = time;
+            this.user = user;
+            this.name = name;
+            this.parameters.Clear();
+            this.parameters.AddRange(parameters);
+        }
+    }
+
+    private static string Format(PendingEvent e)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
-            w.WriteString("time", m_Clock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            w.WriteString("user", m_UserId);
-            w.WriteString("event", name);
+            w.WriteString("time", e.time.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            w.WriteString("user", e.user);
+            w.WriteString("event", e.name);
             w.WriteStartObject("params");
-            foreach (var p in parameters)
+            foreach (var p in e.parameters)
             {
                 switch (p.Kind)
                 {
@@ -135,9 +159,18 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
 
     private void WriterLoop()
     {
-        foreach (var line in m_Queue.GetConsumingEnumerable())
+        foreach (var pending in m_Queue.GetConsumingEnumerable())
         {
-            try { Append(line); }
+            string name = pending.name;
+            string? line = null;
+            // An event that cannot be made into JSON (a parameter without a name) loses itself, not the writer.
+            try { line = Format(pending); }
+            catch (ArgumentException e) { m_Log.Error($"JsonLinesAnalytics.Write - Event '{name}' cannot be written: {e.Message}"); }
+            finally { m_Free.Enqueue(pending); }
+            try
+            {
+                if (line is not null) Append(line);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // Analytics are a convenience: a failed line is logged and dropped, and the next one tries afresh.

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using Quillmere.Engine;
 
@@ -44,11 +45,16 @@ public sealed class AnalyticsReceiver : IAnalytic
     public void TrackEvent(string eventName, Dictionary<string, object> parameters)
     {
         if (!AnalyticsBackendInit.HasInstance || m_Client is null) return;
-        var list = new AnalyticsParameter[parameters?.Count ?? 0];
-        int i = 0;
-        if (parameters is not null)
-            foreach (var (key, value) in parameters) list[i++] = Convert(eventName, key, value);
-        m_Client.LogEvent(eventName, list);
+        // A pooled array: the client copies the parameters, so an event makes no garbage.
+        var list = ArrayPool<AnalyticsParameter>.Shared.Rent(parameters?.Count ?? 0);
+        try
+        {
+            int i = 0;
+            if (parameters is not null)
+                foreach (var (key, value) in parameters) list[i++] = Convert(eventName, key, value);
+            m_Client.LogEvent(eventName, list.AsSpan(0, i));
+        }
+        finally { ArrayPool<AnalyticsParameter>.Shared.Return(list); }
     }
 
     /// <summary>Texts stay texts, whole numbers become 64-bit integers, fractional numbers doubles, anything else its text.</summary>

@@ -82,7 +82,7 @@ public sealed class TweenAllocationTests
         }
         // One of each first, so only the number running at once is new below.
         Busy(1);
-        engine.Reserve(50);
+        engine.Reserve(floats: 50, vector2s: 50, vector3s: 50, colors: 50);
         long bytes = AllocationMeter.LeastBytes(() => Busy(50), 1, windows: 1);
         Assert.Equal(0, bytes);
         Assert.Equal(200, engine.PooledCount);

@@ -9,27 +9,38 @@ public class PlayAllocationTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Merges_refills_tips_undo_and_saves_allocate_nothing_once_warm(bool accessibility)
+    public void Merges_refills_tips_undo_saves_pauses_and_compliments_allocate_nothing_once_warm(bool accessibility)
     {
         using var session = GameSession.Boot(seed: 7, recordLog: false);
         // Marks on the dots, larger numbers and reduced motion, whose fades replace the moving effects.
         foreach (var name in new[] { AccessSettings.DOT_MARKS, AccessSettings.LARGE_TEXT, AccessSettings.REDUCED_MOTION })
             AccessSettings.Variable(session.Runtime, name)!.value = accessibility;
-        // A compliment opens its popup (a routine, its data and callbacks), which is no part of the steady play measured here.
-        GameSession.Machine!.states.OfType<Game>().Single().m_ComplimentThreshold = new Quillmere.DataR.GIntRVar(DotNumber.MAX_LEVEL + 1);
-        var script = new PlayScript(session, seed: 7, popups: false);
+        StandInPopups.AddCompliment(session);
+        var script = new PlayScript(session, seed: 7);
         script.WarmUp(times: 3, minFrames: 6000);
+        // The first compliment loads its popup; the second opens it warm.
+        Assert.True(RunUntil(script, () => script.Compliments >= 2, 30_000), $"{script.Compliments} compliments in warm-up");
         script.ResetCounts();
         long saves = session.Runtime.Prefs.CommittedVersion;
         session.ResetCounters();
         var frames = new List<string>();
         session.OnAllocatingFrame = (frame, bytes) => frames.Add($"frame {frame}: {bytes} bytes while {script.Doing}");
 
+        // At least 3000 frames, and on until the menu and a compliment have come and gone (the keys' chains take longer).
         script.Run(3000);
+        RunUntil(script, () => script.PopupTrips >= 1 && script.Compliments >= 1, 12_000);
 
-        // The window really played: every kind of move happened and was saved.
+        // The window really played: every kind of move happened and was saved, with the mouse and with the keys, the menu and
+        // a compliment came and went.
         Assert.True(script.Merges >= 10 && script.KeyMerges >= 3 && script.Tips >= 4, $"{script.Merges} merges ({script.KeyMerges} with the keys), {script.Tips} tips");
+        Assert.True(script.PopupTrips >= 1 && script.Compliments >= 1, $"{script.PopupTrips} pauses, {script.Compliments} compliments");
         Assert.True(session.Runtime.Prefs.CommittedVersion - saves >= script.Merges);
         Assert.True(session.FrameBytes == 0, string.Join("\n", frames));
+    }
+
+    private static bool RunUntil(PlayScript script, Func<bool> condition, int maxFrames)
+    {
+        for (int frames = 0; frames < maxFrames && !condition(); frames += 100) script.Run(100);
+        return condition();
     }
 }
