@@ -47,4 +47,11 @@ public static class Icons
     public const string Volume = "\uf027";
     public const string Quit = "\uf011";
     public const string Restore = "\uf021";
+    public const string Statistics = "\uf201";
+    public const string Help = "\uf059";
+    public const string Eye = "\uf06e";
+    public const string Motion = "\uf021";
+    public const string Text = "\uf031";
+    public const string Keyboard = "\uf11c";
+    public const string Gamepad = "\uf11b";
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere;
+using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Theme;
 using Quillmere.UI;
@@ -47,6 +48,13 @@ public static class LookKit
         label.WordWrap = false;
         label.Alignment = TextAlignment.Center;
         if (element is not null) Themed(go, element);
+        // Captions and body text grow with the player's "larger text" setting; titles and numbers are large already.
+        if (font != LookFonts.Icon && size <= Look(parent.GameObject.Runtime).typeBody)
+        {
+            var large = go.AddComponent<LargeText>();
+            large.label = label;
+            large.baseSize = size;
+        }
         return label;
     }
 
@@ -104,6 +112,7 @@ public static class LookKit
         };
         var button = GControlBuilder.Button(parent, name, caption, size, buttonLook, onClick);
         UseDisplayFace(button);
+        ThemeFocus(button);
         return button;
     }
 
@@ -113,19 +122,23 @@ public static class LookKit
         var look = Look(parent.GameObject.Runtime);
         var button = GControlBuilder.Button(parent, name, caption, size, GButtonLook.Default with { Radius = look.buttonRadius, FontSize = look.typeButton }, onClick);
         UseDisplayFace(button);
+        ThemeFocus(button);
         Themed(button.targetGraphic!.GameObject, "Look.Secondary");
         Themed(CaptionOf(button)!.GameObject, "Look.SecondaryText");
         return button;
     }
 
-    /// <summary>A round button showing one icon (pause, close, settings...), on a themed surface.</summary>
-    public static GButton IconButton(Transform parent, string name, string glyph, float diameter, Action? onClick = null)
+    /// <summary>A round button showing one icon (pause, close, settings...), on a themed surface (the backdrop's by default;
+    /// "Look.Secondary" with "Look.SecondaryText" on a panel).</summary>
+    public static GButton IconButton(Transform parent, string name, string glyph, float diameter, Action? onClick = null,
+        string surface = "Look.Surface", string ink = "Look.SurfaceText")
     {
         var button = GControlBuilder.Button(parent, name, "", new Vector2(diameter, diameter),
             GButtonLook.Default with { Radius = diameter / 2f, ShadowOffset = new Vector2(0, -diameter * 0.07f) }, onClick);
         var face = button.targetGraphic!.GameObject;
-        Themed(face, "Look.Surface");
-        Icon(face.Transform, "Icon", glyph, diameter * 0.44f, "Look.SurfaceText");
+        Themed(face, surface);
+        Icon(face.Transform, "Icon", glyph, diameter * 0.44f, ink);
+        ThemeFocus(button);
         return button;
     }
 
@@ -137,6 +150,7 @@ public static class LookKit
         var go = button.GameObject;
         var face = button.targetGraphic!.GameObject;
         Themed(face, "Look.Surface");
+        ThemeFocus(button);
         var icon = Icon(face.Transform, "Icon", glyph, size.Y * 0.36f, "Look.SurfaceText");
         icon.Transform.AnchoredPosition = new Vector2(0, size.Y * 0.14f);
         var text = Text(face.Transform, "Caption", caption, look.typeCaption, "Look.SurfaceText", new Vector2(size.X, look.typeCaption * 1.2f));
@@ -220,6 +234,7 @@ public static class LookKit
             HoverLighten = 0f,
         });
         button.m_ScaleValue = new Vector2(0.92f, 0.92f);
+        ThemeFocus(button);
         var face = button.targetGraphic!.Transform;
         var on = SwitchLook(face, "On", size, look.accent, knobRight: true, themed: false);
         var off = SwitchLook(face, "Off", size, Color.White, knobRight: false, themed: true);
@@ -393,6 +408,12 @@ public static class LookKit
         Fill(holder.Transform, "Disc", SpriteFactory.Disc(), colour);
         Fill(holder.Transform, "Shade", SpriteFactory.DiscGradient(256, 0f, 0f, 0.28f), Color.Black);
         Fill(holder.Transform, "Light", SpriteFactory.DiscGradient(256, 0.32f, 0.04f, 0f), Color.White);
+    }
+
+    /// <summary>Themes a built button's selection ring (the ring the keyboard's selection shows), so it stands out in both looks.</summary>
+    public static void ThemeFocus(GButton button)
+    {
+        if (button.Transform.Find("Focus") is { } ring) Themed(ring.GameObject, "Look.Focus");
     }
 
     /// <summary>The caption label of a built button.</summary>

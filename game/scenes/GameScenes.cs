@@ -20,6 +20,8 @@ public static class GameScenes
     public const int Setting = 27;
     public const int Exit = 28;
     public const int Double = 29;
+    public const int Statistics = 40;
+    public const int Help = 41;
 
     /// <summary>Development scenes, opened with --scene NAME instead of the normal start.</summary>
     public const int Showcase = 90;
@@ -40,6 +42,8 @@ public static class GameScenes
         catalog.Add(Setting, SettingScene.NAME, SettingScene.Build);
         catalog.Add(Exit, ExitScene.NAME, ExitScene.Build);
         catalog.Add(Double, DoubleScene.NAME, DoubleScene.Build);
+        catalog.Add(Statistics, StatisticsScene.NAME, StatisticsScene.Build);
+        catalog.Add(Help, HelpScene.NAME, HelpScene.Build);
         catalog.Add(Showcase, "Showcase", ShowcaseScene.Build);
         catalog.Add(ControlsShowcase.Index, ControlsShowcase.Name, ControlsShowcase.Build);
         BoardScenes.Register(catalog);

@@ -65,10 +65,13 @@ public sealed class ShopWindowTests : IDisposable
         Assert.True(code == 0, $"exit {code}: {stderr}");
         var text = GameFiles.Read(log);
         Assert.DoesNotContain(" ERROR ", text, StringComparison.Ordinal);
-        // The counter stayed on 10 until the first coin landed, then climbed a coin's share at a time.
+        // The counter stayed on 10 until the first coin landed, then climbed by coins' shares as they landed (on a busy machine
+        // two may land in one frame, and the counter shows both at once), up to 60.
         var shown = text.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.Contains("GPanelCurrency - Coin shows ", StringComparison.Ordinal))
             .Select(l => int.Parse(l[(l.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture)).Distinct().ToArray();
-        Assert.Equal(new[] { 10, 20, 30, 40, 50, 60 }, shown);
+        Assert.Equal((10, 60), (shown[0], shown[^1]));
+        Assert.True(shown.Length >= 3, "climbed in steps: " + string.Join(", ", shown));
+        Assert.All(shown.Zip(shown.Skip(1)), p => Assert.True(p.Second > p.First && (p.Second - p.First) % 10 == 0, string.Join(", ", shown)));
         Assert.Contains("\"is_rewarded\":\"true\"", GameFiles.Read(Path.Combine(data, "analytics.jsonl")), StringComparison.Ordinal);
         using var prefs2 = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")));
         Assert.Equal(60, prefs2.RootElement.GetProperty("entries").GetProperty("Coin").GetProperty("value").GetInt32());

@@ -5,8 +5,8 @@ using Quillmere.UI;
 
 namespace Doubledot;
 
-/// <summary>Builds the "Menu" popup: the game's mark and name, the play button, the sound, vibration and theme switches, and
-/// the ways to the shop and the settings.</summary>
+/// <summary>Builds the "Menu" popup: the game's mark and name, the play button, the sound, vibration and theme switches, the
+/// ways to the statistics and to how to play in the panel's top corners, and the ways to the shop and the settings.</summary>
 internal static class MenuScene
 {
     public const string NAME = "Menu";
@@ -19,6 +19,9 @@ internal static class MenuScene
 
     /// <summary>Canvas x of the shop and settings buttons.</summary>
     public const float SHOP_X = -196, SETTINGS_X = 196;
+
+    /// <summary>Canvas place of the statistics (left) and how-to-play (right) buttons in the panel's top corners.</summary>
+    public const float CORNER_X = 344, CORNER_Y = 472;
 
     /// <summary>Canvas x of the sound, vibration and theme switches.</summary>
     public static readonly float[] SWITCH_X = { -264, 0, 264 };
@@ -39,8 +42,12 @@ internal static class MenuScene
         logo.Transform.AnchoredPosition = new Vector2(0, 285);
         ScreenLook.Text(view, "Tagline", "Link matching dots, grow big numbers", look.typeCaption, "Look.PanelText", new Vector2(0, 140));
 
+        Corner(view, "Statistics", Icons.Statistics, -CORNER_X, StatisticsScene.NAME, sound);
+        Corner(view, "Help", Icons.Help, CORNER_X, HelpScene.NAME, sound);
+
         var play = ScreenLook.Primary(view, "Play", "Play", new Vector2(624, 152), new Vector2(0, PLAY_Y), sound);
         play.onClick.AddPersistentListener(menu, nameof(Menu.OnButtonPlay));
+        menu.m_FirstSelected = play;
 
         // The sound switch is bound to the mute flag: its "on" look is the silent one.
         Switch(view, "Sound", menu.isMute, Icons.SoundOff, "Sound off", Icons.Sound, "Sound on", SWITCH_X[0], sound);
@@ -79,6 +86,15 @@ internal static class MenuScene
         var icon = LookKit.Icon(button.targetGraphic!.Transform, "Icon", glyph, look.typeBody, "Look.SecondaryText");
         icon.Transform.AnchoredPosition = new Vector2(-100, 0);
         button.GameObject.AddComponent<Quillmere.Flow.GButtonShowPopup>().m_PopupName = popup;
+    }
+
+    // A round button in a top corner of the panel that opens another popup over the menu.
+    private static void Corner(PopupView view, string name, string glyph, float x, string popup, Quillmere.Audio.GSingleSFX? sound)
+    {
+        var button = LookKit.IconButton(view.root, name, glyph, 104, surface: "Look.Secondary", ink: "Look.SecondaryText");
+        button.Transform.AnchoredPosition = new Vector2(x, CORNER_Y);
+        button.GameObject.AddComponent<Quillmere.Flow.GButtonShowPopup>().m_PopupName = popup;
+        ScreenLook.WithSound(button, sound);
     }
 
     // A switch with an icon and a caption for each value; a switch that is off is dimmed.

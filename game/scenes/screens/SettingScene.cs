@@ -9,7 +9,7 @@ using Quillmere.UI;
 namespace Doubledot;
 
 /// <summary>Builds the "Setting" popup: one row per setting (sound, the sound and music volumes, vibration, theme, the
-/// leaderboards) and, at the foot, the way to quit.</summary>
+/// accessibility settings, the leaderboards) and, at the foot, the way to quit.</summary>
 /// <remarks>Each row is an entry of <see cref="Rows"/>: an icon, a caption and the control at its right. A new setting is one
 /// more entry; the panel grows to hold it.</remarks>
 internal static class SettingScene
@@ -19,22 +19,29 @@ internal static class SettingScene
     /// <summary>One row: its object name, icon, caption and the builder of the control at its right (given the row's card).</summary>
     public sealed record Row(string name, string icon, string caption, Func<Transform, GSingleSFX?, Component> control);
 
-    private const float WIDTH = 880, ROW_HEIGHT = 136, ROW_STEP = 152, TOP = 232, FOOT = 184;
+    // Nine rows fit the portrait canvas between the header band and the banner's room.
+    private const float WIDTH = 880, ROW_HEIGHT = 112, ROW_STEP = 124, TOP = 224, FOOT = 176;
 
     /// <summary>Canvas height of the panel's centre, under the header's band.</summary>
     public const float PANEL_Y = -40;
 
     /// <summary>The rows, top to bottom.</summary>
-    public static Row[] Rows() => new Row[]
+    public static Row[] Rows()
     {
-        // The switch is bound to the mute flag: it shows "on" while the sound plays.
-        new("Sound", Icons.Sound, "Sound", (row, _) => Right(row, LookKit.Switch(row, "Switch", SceneData.Bool("SoundMute"), inverted: true))),
-        new("SoundVolume", Icons.Volume, "Sound volume", (row, _) => Right(row, LookKit.Slider(row, "Slider", GameAudio.Setting("SoundVolume"), 300))),
-        new("MusicVolume", Icons.Music, "Music volume", (row, _) => Right(row, LookKit.Slider(row, "Slider", GameAudio.Setting("MusicVolume"), 300))),
-        new("Vibration", Icons.Vibration, "Vibration", (row, _) => Right(row, LookKit.Switch(row, "Switch", SceneData.Bool("Vibrate")))),
-        new("Theme", Icons.Night, "Theme", ThemeButton),
-        new("Leaderboards", Icons.Leaderboard, "Leaderboards", LeaderboardButton),
-    };
+        var rows = new List<Row>
+        {
+            // The switch is bound to the mute flag: it shows "on" while the sound plays.
+            new("Sound", Icons.Sound, "Sound", (row, _) => Right(row, LookKit.Switch(row, "Switch", SceneData.Bool("SoundMute"), inverted: true))),
+            new("SoundVolume", Icons.Volume, "Sound volume", (row, _) => Right(row, LookKit.Slider(row, "Slider", GameAudio.Setting("SoundVolume"), 300))),
+            new("MusicVolume", Icons.Music, "Music volume", (row, _) => Right(row, LookKit.Slider(row, "Slider", GameAudio.Setting("MusicVolume"), 300))),
+            new("Vibration", Icons.Vibration, "Vibration", (row, _) => Right(row, LookKit.Switch(row, "Switch", SceneData.Bool("Vibrate")))),
+            new("Theme", Icons.Night, "Theme", ThemeButton),
+        };
+        foreach (var (name, caption, glyph, setting) in AccessRows.ROWS)
+            rows.Add(new(name, glyph, caption, (row, _) => Right(row, LookKit.Switch(row, "Switch", SceneData.Bool(setting)))));
+        rows.Add(new("Leaderboards", Icons.Leaderboard, "Leaderboards", LeaderboardButton));
+        return rows.ToArray();
+    }
 
     /// <summary>Canvas centre of the quit button.</summary>
     public static Vector2 QuitAt() => new(0, PANEL_Y - PanelHeight(Rows().Length) / 2 + 56 + 60);
@@ -45,7 +52,7 @@ internal static class SettingScene
     {
         var rows = Rows();
         float height = PanelHeight(rows.Length);
-        var view = ScreenLook.Popup<Setting>(NAME, "Settings", new Vector2(WIDTH, height), out _);
+        var view = ScreenLook.Popup<Setting>(NAME, "Settings", new Vector2(WIDTH, height), out var setting);
         view.root.AnchoredPosition = new Vector2(0, PANEL_Y);
         var sound = SceneData.ButtonSound;
         ScreenLook.Close(view, sound);
@@ -60,7 +67,12 @@ internal static class SettingScene
             caption.Alignment = TextAlignment.Left;
             caption.Transform.AnchoredPosition = new Vector2(-t.SizeDelta.X / 2 + 100 + 180, 0);
             var control = rows[i].control(t, sound);
-            if (control.GetComponent<GButton>() is { } button) ScreenLook.WithSound(button, sound);
+            if (control.GetComponent<GButton>() is { } button)
+            {
+                ScreenLook.WithSound(button, sound);
+                // The keys start on the first setting rather than on the close button in the corner.
+                setting.m_FirstSelected ??= button;
+            }
         }
         var quit = ScreenLook.Secondary(view, "QuitGame", "Quit game", new Vector2(WIDTH - 2 * look.grid * 10, 120), QuitAt() - new Vector2(0, PANEL_Y), sound);
         quit.GameObject.AddComponent<GButtonShowPopup>().m_PopupName = ExitScene.NAME;

@@ -28,7 +28,7 @@ public class ShippedDataTests
         Assert.Equal(new[]
         {
             ("Menu", true), ("Rate", false), ("End", true), ("Compliment", true), ("Adbreak", true), ("Shop", true),
-            ("Setting", false), ("Exit", false), ("Double", false),
+            ("Setting", false), ("Exit", false), ("Double", false), ("Statistics", false), ("Help", false),
         }, flow.popups.Select(p => (p.name, p.cache)));
         Assert.Equal(1.5f, db.Get<GFloatVBase>("Flow.SplashDuration")!.value);
         Assert.IsType<GFloatVConst>(db.Get<GFloatVBase>("Flow.PopupFullScreenAlpha"));
@@ -38,7 +38,7 @@ public class ShippedDataTests
         // Arrays of text, empty or not.
         var back = db.Get<GBackData>("Flow.BackOrder")!;
         Assert.Empty(back.preOrder);
-        Assert.Equal(new[] { "InputBlocker" }, back.sufOrder);
+        Assert.Equal(new[] { BoardKeys.BACK_NAME, "InputBlocker" }, back.sufOrder);
 
         // Vectors.
         var board = db.Get<BoardConfig>("Board")!;
@@ -60,7 +60,7 @@ public class ShippedDataTests
         Assert.Same(db.Get<GSingleBGM>("BGM_Calm1"), audio.players[0]);
         Assert.Same(link, audio.players[3]);
         var models = db.Get<GUserDataSetting>("UserDataSetting")!.models;
-        Assert.Equal(new GUserDataBaseModel?[] { db.Get<GUserDataModel>("Player"), db.Get<GameSave>("GameSave"), db.Get<GUserDataModel>("Settings") }, models);
+        Assert.Equal(new GUserDataBaseModel?[] { db.Get<GUserDataModel>("Player"), db.Get<GameSave>("GameSave"), db.Get<GUserDataModel>("Settings"), db.Get<GUserDataModel>("Access"), db.Get<GameStats>("Statistics") }, models);
 
         // The player's saved variables: each of its own user-data type, under the name that is its store key.
         var player = db.Get<GUserDataModel>("Player")!;
