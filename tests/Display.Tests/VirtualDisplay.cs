@@ -36,10 +36,13 @@ public sealed class VirtualDisplay : IDisposable
     public VirtualDisplay(int width = 1200, int height = 2000, string[]? extraArguments = null)
     {
         if (MissingTools() is { } missing) throw new InvalidOperationException($"Display tests need {missing} (CI=true: they may not be skipped).");
-        for (int attempt = 0; ; attempt++)
+        int starts = 0;
+        for (int tries = 0; ; tries++)
         {
+            // Every number looked at and taken: say so rather than look for ever.
+            if (tries > 2000) throw new InvalidOperationException("No free X display number from :100 to :899.");
             int n = 100 + s_Numbers.Range(0, 800);
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (InUse(n)) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             foreach (var a in extraArguments ?? []) psi.ArgumentList.Add(a);
@@ -57,7 +60,27 @@ public sealed class VirtualDisplay : IDisposable
             }
             if (!server.HasExited) server.Kill();
             server.Dispose();
-            if (attempt > 5) throw new InvalidOperationException("Xvfb did not start.");
+            if (++starts > 5) throw new InvalidOperationException("Xvfb did not start.");
+        }
+    }
+
+    // A number is taken while its lock names a live server; the lock of a server that was killed is stale, and a new server
+    // replaces it.
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || pid <= 0 || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
         }
     }
 
