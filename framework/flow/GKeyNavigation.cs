@@ -102,6 +102,10 @@ public sealed class GKeyNavigation : GMonoSingleton<GKeyNavigation>
             case eMove.Previous:
                 Select(Step(popup, current, move == eMove.Next ? 1 : -1));
                 break;
+            case eMove.Left or eMove.Right when current.GetComponent<IKeyAdjustable>() is { } adjustable
+                && adjustable.Adjust(move == eMove.Right ? 1 : -1):
+                // A slider takes the sideways keys while it is selected; up and down still leave it.
+                break;
             default:
                 Select(Nearest(popup, current, Direction(move)) ?? current);
                 break;

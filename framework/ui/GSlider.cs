@@ -8,7 +8,7 @@ namespace Quillmere.UI;
 /// the fill and the knob follow the value from wherever it changes.</summary>
 /// <remarks>The component sits on the hit area; the track is the rectangle the pointer is measured against, and may be smaller
 /// than the hit area, so a press just beside the track still lands on its end.</remarks>
-public class GSlider : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler
+public class GSlider : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IKeyAdjustable
 {
     /// <summary>The value shown and set, kept between 0 and 1.</summary>
     public GFloatRVar m_Value = new(0f);
@@ -56,6 +56,14 @@ public class GSlider : Component, IPointerDownHandler, IBeginDragHandler, IDragH
 
     /// <summary>Moves the value by <paramref name="steps"/> steps (a key or a gamepad's stick).</summary>
     public void Nudge(int steps) => SetValue(value + steps * (m_Step > 0f ? m_Step : 0.05f));
+
+    /// <summary>The left and right keys nudge the value a step at a time.</summary>
+    public bool Adjust(int steps)
+    {
+        if (!IsActiveAndEnabled) return false;
+        Nudge(steps);
+        return true;
+    }
 
     public void OnPointerDown(PointerEventData eventData) => Follow(eventData.Position);
 

@@ -298,6 +298,10 @@ public static class LookKit
         slider.m_Track = track.Transform;
         slider.m_Fill = fill.Transform;
         slider.m_Knob = holder.Transform;
+        // A button that does nothing when pressed lets the keys select the slider like any control; the arrow keys then move it.
+        go.AddComponent<GButton>().transition = GButton.eTransition.None;
+        GControlBuilder.AddFocusMark(go, GButtonLook.Default with { Radius = (knob + 16f) / 2f, ShadowOffset = Vector2.Zero });
+        Themed(go.Transform.Find("Focus")!.GameObject, "Look.Focus");
         return slider;
     }
 

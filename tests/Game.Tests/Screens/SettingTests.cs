@@ -68,6 +68,41 @@ public sealed class SettingTests : IDisposable
     }
 
     [Fact]
+    public void The_keys_select_a_volume_slider_between_the_switches_and_move_it_sideways()
+    {
+        using var w = new GameWorld(m_Dir, GameWorld.Played);
+        w.Click("Settings");
+        w.WaitFor("Setting");
+        var events = EventSystem.For(w.Host.Runtime);
+        string? Row() => events.CurrentSelectedGameObject?.Transform.Parent?.GameObject.Name;
+        var prefs = w.Host.Runtime.Prefs;
+
+        // Down shows the first setting, then reaches the sound volume, whose ring shows; left lowers it two steps.
+        foreach (var (key, row) in new[] { (Key.Down, "Sound"), (Key.Down, "SoundVolume"), (Key.Left, "SoundVolume"), (Key.Left, "SoundVolume") })
+        {
+            Doubledot.Tests.Keys.KeyPlay.Press(w.Host, key);
+            Assert.Equal(row, Row());
+        }
+        Assert.True(Slider(w, "SoundVolume").Transform.Find("Focus")!.GameObject.ActiveSelf);
+        // Right at the top of the music volume keeps it there; down then leaves the sliders for the vibration switch.
+        foreach (var (key, row) in new[] { (Key.Down, "MusicVolume"), (Key.Right, "MusicVolume"), (Key.Down, "Vibration") })
+        {
+            Doubledot.Tests.Keys.KeyPlay.Press(w.Host, key);
+            Assert.Equal(row, Row());
+        }
+        w.Host.Step();
+        Assert.Equal((0.9f, 1f), (prefs.GetFloat("SoundVolume"), prefs.GetFloat("MusicVolume")), new ToleranceComparer());
+        Assert.Empty(w.Errors);
+    }
+
+    private sealed class ToleranceComparer : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-4f && MathF.Abs(a.Item2 - b.Item2) < 1e-4f;
+
+        public int GetHashCode((float, float) v) => 0;
+    }
+
+    [Fact]
     public void Quitting_from_the_exit_popup_ends_the_run_with_the_time_played_since_the_last_save_written()
     {
         float played;
