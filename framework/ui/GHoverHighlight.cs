@@ -7,7 +7,9 @@ namespace Quillmere.UI;
 /// Tween and shadow looks show no hover state of their own, which suits touch screens; with a mouse this gives the
 /// pointer visible feedback before the press. It works on the graphic's own colour, so the button's cross-fades
 /// (which drive the draw tint) are left alone. A face swapped under the pointer (a switch flipping) is lit in its
-/// turn, and a button that becomes unusable under the pointer goes back to its own colour.
+/// turn, and a button that becomes unusable under the pointer goes back to its own colour. Whatever else sets the face's
+/// colour while it is lit (a theme change made by this very click) gives the face its new rest colour: the highlight then
+/// lights that one, and leaving puts that one back.
 /// </remarks>
 public sealed class GHoverHighlight : Component, IPointerEnterHandler, IPointerExitHandler
 {
@@ -17,6 +19,8 @@ public sealed class GHoverHighlight : Component, IPointerEnterHandler, IPointerE
     [NonSerialized] private GButton? m_Button;
     [NonSerialized] private Graphic? m_Lit;
     [NonSerialized] private Color m_Rest;
+    // The colour this highlight gave the face: a face showing another one was restyled meanwhile.
+    [NonSerialized] private Color m_Shown;
     [NonSerialized] private bool m_Inside;
 
     protected override void Awake()
@@ -56,17 +60,27 @@ public sealed class GHoverHighlight : Component, IPointerEnterHandler, IPointerE
             return;
         }
         var face = m_Button.targetGraphic;
-        if (ReferenceEquals(face, m_Lit)) return;
+        if (ReferenceEquals(face, m_Lit))
+        {
+            if (face!.Color != m_Shown) Light(face);
+            return;
+        }
         Restore();
-        if (!face.IsAlive()) return;
+        if (face.IsAlive()) Light(face!);
+    }
+
+    private void Light(Graphic face)
+    {
         m_Lit = face;
-        m_Rest = face!.Color;
-        face.Color = Color.Lerp(m_Rest, Color.White.WithAlpha(m_Rest.A), m_Lighten);
+        m_Rest = face.Color;
+        m_Shown = Color.Lerp(m_Rest, Color.White.WithAlpha(m_Rest.A), m_Lighten);
+        face.Color = m_Shown;
     }
 
     private void Restore()
     {
-        if (m_Lit.IsAlive()) m_Lit!.Color = m_Rest;
+        // A face restyled while lit already wears its new rest colour; the one kept here is stale.
+        if (m_Lit.IsAlive() && m_Lit!.Color == m_Shown) m_Lit.Color = m_Rest;
         m_Lit = null;
     }
 }

@@ -72,6 +72,33 @@ public class GControlBuilderTests
         Assert.Equal(look.Face, face.Color);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_face_restyled_by_its_own_click_keeps_the_new_colour_as_its_rest(bool leaveAtOnce)
+    {
+        using var w = new ControlsWorld();
+        var look = GButtonLook.Default;
+        Color restyled = new Color32(214, 224, 238, 255);
+        var button = GControlBuilder.Button(w.Canvas.Transform, "Theme", "Day", new Vector2(400, 120), look);
+        var face = button.targetGraphic!;
+        // The click repaints the face, as a theme change does to every themed piece.
+        button.onClick.AddListener(() => face.Color = restyled);
+        var at = ControlsWorld.ScreenOf(button.Transform);
+
+        w.MoveTo(at);
+        w.Down(at);
+        w.Up(at);
+        if (!leaveAtOnce)
+        {
+            w.Step(2);
+            Assert.True(face.Color.R > restyled.R && face.Color.G > restyled.G, "the pointer still lights the new face");
+        }
+        w.MoveTo(ControlsWorld.Outside);
+        w.StepSeconds(0.3f);
+        Assert.Equal(restyled, face.Color);
+    }
+
     private static long AllocatedOver(ControlsWorld w, int frames) => AllocationMeter.LeastBytes(() => w.Step(), frames);
 
     [Fact]
