@@ -212,7 +212,8 @@ public sealed class Game : GameSubState
         if (!m_Started) return;
         var machine = Machine;
         float dt = Time.DeltaTime;
-        machine.time += dt;
+        // A full-screen ad takes the whole game, as it takes the whole app on a phone: its seconds are no play time.
+        if (GAdvertisement.instance is not { isFullScreenShowing: true }) machine.time += dt;
         UpdateAdBreak();
         if (m_Score != m_TargetScore)
         {

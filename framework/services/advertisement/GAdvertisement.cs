@@ -119,6 +119,9 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
 
     public eVideoState videoState => m_VideoState;
 
+    /// <summary>True from the show of an interstitial or a rewarded video until it closes: the ad covers the whole game.</summary>
+    public bool isFullScreenShowing => m_FullScreenUp;
+
     /// <summary>True while the video shown last has granted its reward.</summary>
     public bool isRewardReceived => m_IsRewardReceived;
 

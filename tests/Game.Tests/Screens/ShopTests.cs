@@ -114,6 +114,34 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void A_video_watched_over_play_adds_none_of_its_seconds_to_the_play_time()
+    {
+        using var w = ShortOfCoins();
+        OpenShopFromTheHint(w);
+        // The shop over the board does not stop the clock.
+        float open = w.Machine.time;
+        w.Host.StepSeconds(1);
+        Assert.InRange(w.Machine.time - open, 0.9f, 1.1f);
+
+        w.LoadVideo();
+        w.Host.Step();
+        w.Ads.Settings.videoSeconds = 15;
+        w.Click(w.Find("Watch"));
+        Assert.True(GameWorld.Advertisement.isFullScreenShowing);
+        float before = w.Machine.time;
+        w.Host.StepSeconds(15.5f);
+        Assert.True(w.AdOnScreen!.Rewarded);
+        Assert.Equal(before, w.Machine.time);
+        w.CloseAd();
+        Assert.False(GameWorld.Advertisement.isFullScreenShowing);
+
+        // Back in the shop the clock runs on from where the video found it.
+        w.Host.StepSeconds(1);
+        Assert.InRange(w.Machine.time - before, 0.9f, 1.1f);
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
     public void Removing_ads_hides_the_banner_silences_unforced_interstitials_greys_its_buttons_and_restore_brings_it_back()
     {
         using (var w = ShortOfCoins())
