@@ -27,6 +27,12 @@ public sealed class WindowHost
     /// <summary>Work run once per window frame after the runtime's frame (a sound device's pump, for instance).</summary>
     public List<IFrameStep> FramePumps { get; } = new();
 
+    /// <summary>Frames per second to pace at instead of the runtime's target (benchmarks); 0 runs as fast as possible.</summary>
+    public int? FrameRate { get; set; }
+
+    /// <summary>Raised once, right after the first frame has been presented.</summary>
+    public event Action? FirstFrameDrawn;
+
     /// <summary>Opens the window and runs until it is closed, the game quits, or the frame count is reached. Returns the exit code.</summary>
     public int Run()
     {
@@ -42,7 +48,7 @@ public sealed class WindowHost
         bool fullscreen = m_Options.Fullscreen || (m_Options.Width is null && saved.Fullscreen);
         bool capturing = m_Options.ScreenshotPath is not null;
 
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route(logger);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(width, height, m_Options.Title);
@@ -58,9 +64,8 @@ public sealed class WindowHost
         {
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
             Raylib_cs.Raylib.SetWindowMinSize(180, 320);
-            if (saved.X is { } x && saved.Y is { } y && m_Options.Width is null && OnSomeMonitor(x, y))
-                Raylib_cs.Raylib.SetWindowPosition(x, y);
             m_Windowed = saved with { Width = width, Height = height };
+            if (m_Options.Width is null) PlaceRemembered(saved);
             if (fullscreen && !capturing) ToggleFullscreen();
             renderer = new UIRenderer(m_Options.ContentRoot);
             Loop(renderer);
@@ -85,17 +90,16 @@ public sealed class WindowHost
         Raylib_cs.Raylib.SetTargetFPS(0);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double frameStart = 0, lastFrameStart = 0, due = 0;
-        bool closeRequested = false;
         while (true)
         {
-            if (closeRequested || Raylib_cs.Raylib.WindowShouldClose() || m_Runtime.App.QuitRequested) break;
+            if (m_CloseRequested || Raylib_cs.Raylib.WindowShouldClose() || m_Runtime.App.QuitRequested) break;
             if (m_Input.TakeFullscreenToggle()) ToggleFullscreen();
             UpdateScreen();
             UpdatePause();
 
-            int fps = Math.Max(1, m_Runtime.Clock.TargetFrameRate);
+            double period = FramePeriod();
             // The first frame has no measured length yet.
-            double dt = frames == 0 ? 1.0 / fps : frameStart - lastFrameStart;
+            double dt = frames == 0 ? (period > 0 ? period : 1.0 / 60.0) : frameStart - lastFrameStart;
             m_Runtime.RunFrame(dt);
             for (int i = 0; i < FramePumps.Count; i++)
             {
@@ -123,29 +127,61 @@ public sealed class WindowHost
             Raylib_cs.Raylib.ClearBackground(background);
             renderer.Draw(m_Runtime, 1f, m_Runtime.Screen.DpiScale);
             Raylib_cs.Raylib.EndDrawing();
+            // EndDrawing polls the window system, and every poll replaces raylib's close flag: a close seen by this poll
+            // must be kept before the waiting below polls again, or one press of the close button could be lost.
+            m_CloseRequested |= Raylib_cs.Raylib.WindowShouldClose();
+            if (frames == 1) ReportFirstFrame();
             if (last) break;
 
             // Input is read right after each poll (EndDrawing makes one), never twice for the same poll.
             m_Input.Collect(m_Runtime.Input);
-            // Frames are due on a fixed cadence, so oversleeping one wait does not slow the next frames down.
-            due += 1.0 / fps;
             double now = clock.Elapsed.TotalSeconds;
-            // Late by more than a frame (slow drawing, a dragged window): pace afresh instead of rushing to catch up.
-            if (now > due + 1.0 / fps) due = now;
-            while (now < due - 0.0005)
+            if (period > 0)
             {
-                Thread.Sleep(1);
-                Raylib_cs.Raylib.PollInputEvents();
-                // Each poll replaces raylib's close flag, so a close that one wait poll saw is kept here.
-                closeRequested |= Raylib_cs.Raylib.WindowShouldClose();
-                m_Input.Collect(m_Runtime.Input);
-                // The sound device is refilled while we wait too, so its buffers only have to cover busy time.
-                m_Runtime.FindService<AudioSystem>()?.PumpBetweenFrames();
-                now = clock.Elapsed.TotalSeconds;
+                // Frames are due on a fixed cadence, so oversleeping one wait does not slow the next frames down.
+                due += period;
+                // Late by more than a frame (slow drawing, a dragged window): pace afresh instead of rushing to catch up.
+                if (now > due + period) due = now;
+                // In the background nothing asks for a quick answer: longer sleeps keep the idle window cheap.
+                int sleep = m_Runtime.App.IsPaused ? BackgroundPollMilliseconds : 1;
+                while (now < due - 0.0005)
+                {
+                    Thread.Sleep(Math.Max(1, Math.Min(sleep, (int)((due - now) * 1000))));
+                    Raylib_cs.Raylib.PollInputEvents();
+                    m_CloseRequested |= Raylib_cs.Raylib.WindowShouldClose();
+                    m_Input.Collect(m_Runtime.Input);
+                    // The sound device is refilled while we wait too, so its buffers only have to cover busy time.
+                    m_Runtime.FindService<AudioSystem>()?.PumpBetweenFrames();
+                    now = clock.Elapsed.TotalSeconds;
+                }
             }
             lastFrameStart = frameStart;
             frameStart = now;
         }
+    }
+
+    // Milliseconds between polls while the window waits in the background.
+    private const int BackgroundPollMilliseconds = 8;
+
+    private bool m_CloseRequested;
+
+    private double FramePeriod() =>
+        FramePeriodFor(FrameRate ?? m_Runtime.Clock.TargetFrameRate, m_Runtime.App.IsPaused, m_Options.BackgroundFrameRate);
+
+    /// <summary>Seconds from one frame to the next for a target rate (0 or less: as fast as possible, so 0 seconds).</summary>
+    /// <remarks>A minimised or unfocused window shows a picture that hardly changes: it is drawn at the background rate at most.</remarks>
+    internal static double FramePeriodFor(int targetFps, bool paused, int backgroundFps)
+    {
+        if (paused && backgroundFps > 0 && (targetFps <= 0 || targetFps > backgroundFps)) targetFps = backgroundFps;
+        return targetFps > 0 ? 1.0 / targetFps : 0;
+    }
+
+    private void ReportFirstFrame()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        m_Runtime.Logger.Info($"WindowHost.Run - First frame drawn {ms:F0} ms after the start");
+        FirstFrameDrawn?.Invoke();
     }
 
     private void UpdateScreen()
@@ -188,16 +224,34 @@ public sealed class WindowHost
 
     private void SaveSettings() => (m_Windowed with { Fullscreen = m_Fullscreen }).Save(m_Options.SettingsPath, m_Runtime.Logger);
 
-    private static bool OnSomeMonitor(int x, int y)
+    // A remembered window is put back where it was, unless the monitors changed since: it is then fitted onto the
+    // monitor it was on, or the one it opened on, so no part of it (the buttons at the bottom) is out of reach.
+    private void PlaceRemembered(WindowSettings saved)
+    {
+        int monitor = saved.X is { } sx && saved.Y is { } sy && MonitorAt(sx, sy) is { } m ? m : Raylib_cs.Raylib.GetCurrentMonitor();
+        if (monitor < 0 || monitor >= Raylib_cs.Raylib.GetMonitorCount()) return;
+        var p = Raylib_cs.Raylib.GetMonitorPosition(monitor);
+        int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        var fitted = saved.FitOnto((int)p.X, (int)p.Y, mw, mh);
+        if (fitted.Width != saved.Width || fitted.Height != saved.Height)
+        {
+            m_Runtime.Logger.Info($"WindowHost.Run - The remembered window {saved.Width}x{saved.Height} does not fit the monitor ({mw}x{mh}); opened at {fitted.Width}x{fitted.Height}");
+            Raylib_cs.Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        }
+        if (fitted.X is { } x && fitted.Y is { } y) Raylib_cs.Raylib.SetWindowPosition(x, y);
+        m_Windowed = fitted with { Fullscreen = saved.Fullscreen };
+    }
+
+    private static int? MonitorAt(int x, int y)
     {
         int count = Raylib_cs.Raylib.GetMonitorCount();
         for (int i = 0; i < count; i++)
         {
             var p = Raylib_cs.Raylib.GetMonitorPosition(i);
             int w = Raylib_cs.Raylib.GetMonitorWidth(i), h = Raylib_cs.Raylib.GetMonitorHeight(i);
-            if (x >= p.X - 50 && y >= p.Y - 50 && x < p.X + w - 50 && y < p.Y + h - 50) return true;
+            if (x >= p.X && y >= p.Y && x < p.X + w && y < p.Y + h) return i;
         }
-        return false;
+        return null;
     }
 
     private Raylib_cs.Color Background()

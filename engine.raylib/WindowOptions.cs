@@ -21,6 +21,9 @@ public sealed record WindowOptions
     /// <summary>Folder of the game's content (fonts, sprites).</summary>
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>Frames per second while the window is minimised or unfocused; 0 keeps the normal rate.</summary>
+    public int BackgroundFrameRate { get; init; } = 10;
+
     /// <summary>Where the window's size and position are remembered; nothing is remembered when null.</summary>
     public string? SettingsPath { get; init; }
 }

@@ -34,6 +34,28 @@ public sealed record WindowSettings
         }
     }
 
+    /// <summary>Room kept for a title bar and a desktop panel when a window has to shrink to fit a monitor.</summary>
+    public const int MonitorMargin = 64;
+
+    /// <summary>These settings made to fit a monitor: a window larger than it shrinks, keeping its shape, and one
+    /// placed partly or wholly off it moves onto it. Settings that fit come back unchanged.</summary>
+    public WindowSettings FitOnto(int monitorX, int monitorY, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return this;
+        int roomW = monitorWidth, roomH = Math.Max(1, monitorHeight - MonitorMargin);
+        int w = Width, h = Height;
+        if (w > roomW || h > roomH)
+        {
+            double k = Math.Min((double)roomW / w, (double)roomH / h);
+            w = Math.Max(1, (int)Math.Floor(w * k));
+            h = Math.Max(1, (int)Math.Floor(h * k));
+        }
+        int? x = X, y = Y;
+        if (x is { } px) x = Math.Clamp(px, monitorX, monitorX + monitorWidth - w);
+        if (y is { } py) y = Math.Clamp(py, monitorY, Math.Max(monitorY, monitorY + monitorHeight - h - MonitorMargin / 2));
+        return w == Width && h == Height && x == X && y == Y ? this : this with { Width = w, Height = h, X = x, Y = y };
+    }
+
     /// <summary>Writes the file readable by the user only.</summary>
     public void Save(string? path, Logger logger)
     {

@@ -6,13 +6,14 @@ namespace Doubledot;
 /// <summary>Builds the game's runtime and runs it on the chosen host.</summary>
 public static class GameLauncher
 {
-    public static int Run(GameOptions options)
+    /// <summary>Runs the game as the command line asked; <paramref name="setUpWindow"/> may adjust the window host before it opens (benchmarks).</summary>
+    public static int Run(GameOptions options, Action<WindowHost>? setUpWindow = null)
     {
         var logger = new Logger();
+        // The chosen level is what the terminal shows; the log file in the data folder always keeps every line.
         if (options.LogLevel is { } level)
         {
-            logger.MinimumLevel = level;
-            logger.Enabled = level != LogLevel.Off;
+            logger.TerminalLevel = level;
             logger.LevelChosenByUser = true;
         }
         string dataDir;
@@ -27,10 +28,10 @@ public static class GameLauncher
             return 1;
         }
         if (options.Headless) return RunHeadless(options, dataDir, logger);
-        return RunWindow(options, dataDir, logger);
+        return RunWindow(options, dataDir, logger, setUpWindow);
     }
 
-    private static int RunWindow(GameOptions options, string dataDir, Logger logger)
+    private static int RunWindow(GameOptions options, string dataDir, Logger logger, Action<WindowHost>? setUpWindow)
     {
         // Checked before the runtime exists, so a machine without a display gets a clear message and nothing else.
         if (DisplayProbe.Check() is { } problem)
@@ -49,6 +50,7 @@ public static class GameLauncher
             ScreenshotPath = options.ScreenshotPath,
             SettingsPath = Path.Combine(dataDir, "window.json"),
         });
+        setUpWindow?.Invoke(host);
         return host.Run();
     }
 

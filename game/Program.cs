@@ -12,7 +12,7 @@ public static class Program
         var seed = new Option<ulong?>("--seed") { Description = "Seed the random source so a run can be repeated" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (use with --frames)" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit" };
-        var logLevel = new Option<string?>("--log-level") { Description = "Lowest log level written: info, warning, error or off" };
+        var logLevel = new Option<string?>("--log-level") { Description = "Lowest log level shown in the terminal: info, warning (the default), error or off; the log file keeps every line" };
         logLevel.AcceptOnlyFromAmong("info", "warning", "error", "off");
         var screenshot = new Option<string?>("--screenshot") { Description = "After --frames frames, save the window as a PNG file at this path and quit" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Write the mixed sound to this WAV file" };

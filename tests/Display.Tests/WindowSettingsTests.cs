@@ -47,4 +47,22 @@ public sealed class WindowSettingsTests : IDisposable
         if (logged is null) Assert.Empty(m_Lines);
         else Assert.Single(m_Lines, l => l.StartsWith(logged, StringComparison.Ordinal));
     }
+
+    [Theory]
+    // A window that fits stays as it is, with or without a remembered place.
+    [InlineData(540, 960, 100, 100, 0, 0, 1920, 1200, 540, 960, 100, 100)]
+    [InlineData(540, 960, null, null, 0, 0, 1920, 1200, 540, 960, null, null)]
+    // Taller than the monitor: it shrinks to fit, keeping its shape, and stays on the monitor.
+    [InlineData(1080, 1920, 0, 0, 0, 0, 1920, 1200, 639, 1136, 0, 0)]
+    [InlineData(1080, 1920, null, null, 0, 0, 1920, 1200, 639, 1136, null, null)]
+    // Off the right, above and left of the monitor: moved back onto it.
+    [InlineData(540, 960, 3000, 50, 0, 0, 1920, 1200, 540, 960, 1380, 50)]
+    [InlineData(540, 960, -700, -400, 0, 0, 1920, 1200, 540, 960, 0, 0)]
+    // A second monitor right of the first: the window is kept on it.
+    [InlineData(540, 960, 1900, 100, 1920, 0, 1280, 1024, 540, 960, 1920, 32)]
+    public void A_remembered_window_is_fitted_onto_the_monitor(int w, int h, int? x, int? y, int mx, int my, int mw, int mh, int ew, int eh, int? ex, int? ey)
+    {
+        var fitted = new WindowSettings { Width = w, Height = h, X = x, Y = y }.FitOnto(mx, my, mw, mh);
+        Assert.Equal((ew, eh, ex, ey), (fitted.Width, fitted.Height, fitted.X, fitted.Y));
+    }
 }

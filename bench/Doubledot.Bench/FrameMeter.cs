@@ -1,0 +1,62 @@
+using System.Diagnostics;
+
+namespace Doubledot.Bench;
+
+/// <summary>Frame times, process CPU, allocations and collections of a window run, measured after a warm-up and printed as one result line.</summary>
+/// <remarks>Shared by the game's window run and the bare raylib program, so both are measured the same way.</remarks>
+internal sealed class FrameMeter
+{
+    private readonly int m_Warmup;
+    private readonly double[] m_Times;
+    private readonly long m_Start = Stopwatch.GetTimestamp();
+    private long m_Last;
+    private int m_Frames, m_Measured;
+    private TimeSpan m_CpuStart;
+    private long m_AllocStart;
+    private int m_Gen0Start;
+
+    public FrameMeter(int warmup, int frames)
+    {
+        m_Warmup = warmup;
+        m_Times = new double[frames];
+    }
+
+    /// <summary>True once every measured frame has been seen.</summary>
+    public bool Done => m_Measured >= m_Times.Length;
+
+    /// <summary>Called once per frame, at the same point of every frame.</summary>
+    public void Tick()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (m_Frames == m_Warmup)
+        {
+            using (var self = Process.GetCurrentProcess()) m_CpuStart = self.TotalProcessorTime;
+            m_Gen0Start = GC.CollectionCount(0);
+            m_AllocStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+        else if (m_Frames > m_Warmup && m_Measured < m_Times.Length)
+            m_Times[m_Measured++] = Stopwatch.GetElapsedTime(m_Last, now).TotalMilliseconds;
+        m_Last = now;
+        m_Frames++;
+    }
+
+    /// <summary>The result line: frames, median and 99th percentile frame time, CPU per frame, bytes and gen0 collections.</summary>
+    public string Result()
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - m_AllocStart;
+        int gen0 = GC.CollectionCount(0) - m_Gen0Start;
+        TimeSpan cpu;
+        using (var self = Process.GetCurrentProcess()) cpu = self.TotalProcessorTime - m_CpuStart;
+        var sorted = m_Times.AsSpan(0, m_Measured).ToArray();
+        Array.Sort(sorted);
+        double median = Percentile(sorted, 0.5), p99 = Percentile(sorted, 0.99);
+        double cpuPerFrame = m_Measured > 0 ? cpu.TotalMilliseconds / m_Measured : 0;
+        return FormattableString.Invariant($"result frames={m_Measured} median={median:F4} p99={p99:F4} cpu={cpuPerFrame:F4} bytes={bytes} gen0={gen0}");
+    }
+
+    /// <summary>Milliseconds since the meter was made.</summary>
+    public double ElapsedMilliseconds => Stopwatch.GetElapsedTime(m_Start).TotalMilliseconds;
+
+    private static double Percentile(double[] sorted, double q) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+}

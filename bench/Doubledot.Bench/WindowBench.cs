@@ -1,0 +1,228 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quillmere.Engine;
+
+namespace Doubledot.Bench;
+
+/// <summary>The game's board screen in a real window against the bare raylib program drawing the same: frame times, CPU, start-up and allocation.</summary>
+/// <remarks>
+/// Every figure comes from separate processes run one after the other, each measured the same way (<see cref="FrameMeter"/>).
+/// Without a DISPLAY a private Xvfb server is started. The machine may be shared: compare the ratios of one run, not
+/// figures of different runs.
+/// </remarks>
+public static class WindowBench
+{
+    private const double FrameGoal = 1.1, CpuGoal = 1.1, StartGoal = 1.2;
+
+    private sealed record Settings(string Window, int Rounds, int Frames, int CpuFrames);
+
+    /// <summary>The <c>window</c> command: runs both programs in turn and prints the figures and their ratios.</summary>
+    public static int Run(string[] args)
+    {
+        var settings = new Settings("540x960", 5, 10_000, 600);
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+            {
+                if (args[i] == "--window") { settings = settings with { Window = args[i + 1] }; continue; }
+                Console.Error.WriteLine($"window: '{args[i + 1]}' is not a count for {args[i]}");
+                return 2;
+            }
+            switch (args[i])
+            {
+                case "--rounds": settings = settings with { Rounds = n }; break;
+                case "--frames": settings = settings with { Frames = n }; break;
+                case "--cpu-frames": settings = settings with { CpuFrames = n }; break;
+                default:
+                    Console.Error.WriteLine($"window: unknown option '{args[i]}' (--rounds N, --frames N, --cpu-frames N, --window WxH)");
+                    return 2;
+            }
+        }
+        if (args.Length % 2 != 0)
+        {
+            Console.Error.WriteLine($"window: '{args[^1]}' has no value");
+            return 2;
+        }
+        using var display = BenchDisplay.Open();
+        if (display is null) return 3;
+        var dir = Path.Combine(Path.GetTempPath(), "doubledot-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try { return Measure(settings, display.Name, dir); }
+        finally { try { Directory.Delete(dir, recursive: true); } catch (IOException) { } }
+    }
+
+    private static int Measure(Settings s, string display, string dir)
+    {
+        var bare = new Child(display, "BareBoard.dll");
+        var game = new Child(display, "Doubledot.dll");
+        var gameFrames = new Child(display, "Doubledot.Bench.dll");
+        string gameData = Path.Combine(dir, "game"), benchData = Path.Combine(dir, "bench");
+
+        Console.WriteLine($"Window benchmark: {s.Window}, display {display}, {s.Rounds} start-ups each, {s.Frames} uncapped frames, {s.CpuFrames} frames at 60 fps");
+        var bareStart = new List<double>();
+        var gameStart = new List<double>();
+        // The game's first run makes its data folder; it is not a start a player repeats.
+        game.TimeToLine(stderr: true, "First frame drawn", "--data-dir", gameData, "--window", s.Window, "--frames", "5", "--log-level", "info");
+        for (int r = 0; r < s.Rounds; r++)
+        {
+            bareStart.Add(bare.TimeToLine(stderr: false, "first-frame", "--window", s.Window, "--warmup", "0", "--frames", "1"));
+            gameStart.Add(game.TimeToLine(stderr: true, "First frame drawn", "--data-dir", gameData, "--window", s.Window, "--frames", "5", "--log-level", "info"));
+        }
+
+        string[] Args(int fps, int warmup, int frames) =>
+            ["--window", s.Window, "--fps", fps.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture)];
+        var bareFast = bare.Result(Args(0, 300, s.Frames));
+        var gameFast = gameFrames.Result(["window-child", "--data-dir", benchData, .. Args(0, 300, s.Frames)]);
+        var bareCpu = bare.Result(Args(60, 120, s.CpuFrames));
+        var gameCpu = gameFrames.Result(["window-child", "--data-dir", benchData, .. Args(60, 120, s.CpuFrames)]);
+
+        double bareStartMs = Median(bareStart), gameStartMs = Median(gameStart);
+        bool ok = true;
+        Console.WriteLine();
+        Console.WriteLine($"{"",-34}{"bare",10}{"game",10}{"ratio",8}  goal");
+        ok &= Row("median frame, uncapped (ms)", bareFast.Median, gameFast.Median, FrameGoal);
+        ok &= Row("p99 frame, uncapped (ms)", bareFast.P99, gameFast.P99, FrameGoal);
+        ok &= Row("process CPU per frame, 60 fps (ms)", bareCpu.Cpu, gameCpu.Cpu, CpuGoal);
+        ok &= Row("start-up to first frame (ms)", bareStartMs, gameStartMs, StartGoal);
+        bool clean = gameFast.Bytes == 0 && gameFast.Gen0 == 0;
+        ok &= clean;
+        Console.WriteLine($"game window allocation: {gameFast.Bytes} B on the frame thread and {gameFast.Gen0} gen0 collections over {gameFast.Frames} frames after warm-up  (goal 0 B, 0 gen0){(clean ? "" : "  MISSED")}");
+        Console.WriteLine($"start-ups (ms): bare {string.Join(", ", bareStart.Select(F))}; game {string.Join(", ", gameStart.Select(F))}");
+        return ok ? 0 : 1;
+    }
+
+    private static string F(double v) => v.ToString("F0", CultureInfo.InvariantCulture);
+
+    private static bool Row(string what, double bare, double game, double goal)
+    {
+        double ratio = bare > 0 ? game / bare : double.PositiveInfinity;
+        bool met = ratio <= goal;
+        Console.WriteLine(FormattableString.Invariant($"{what,-34}{bare,10:F3}{game,10:F3}{ratio,8:F2}  <= {goal:F1}{(met ? "" : "  MISSED")}"));
+        return met;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+    }
+
+    /// <summary>The figures of one measured run.</summary>
+    private sealed record Figures(int Frames, double Median, double P99, double Cpu, long Bytes, int Gen0)
+    {
+        public static Figures Parse(string line)
+        {
+            var values = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1)
+                .Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
+            double D(string k) => double.Parse(values[k], CultureInfo.InvariantCulture);
+            return new Figures(int.Parse(values["frames"], CultureInfo.InvariantCulture), D("median"), D("p99"), D("cpu"),
+                long.Parse(values["bytes"], CultureInfo.InvariantCulture), int.Parse(values["gen0"], CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>A program of the bench's output folder run as `dotnet NAME.dll`.</summary>
+    private sealed class Child(string display, string dll)
+    {
+        private ProcessStartInfo Start(string[] args)
+        {
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            return psi;
+        }
+
+        /// <summary>Milliseconds from starting the process to the first output line containing <paramref name="marker"/>.</summary>
+        public double TimeToLine(bool stderr, string marker, params string[] args)
+        {
+            var seen = new TaskCompletionSource<double>();
+            var clock = Stopwatch.StartNew();
+            using var p = new Process { StartInfo = Start(args) };
+            void OnLine(object sender, DataReceivedEventArgs e)
+            {
+                if (e.Data is { } line && line.Contains(marker, StringComparison.Ordinal)) seen.TrySetResult(clock.Elapsed.TotalMilliseconds);
+            }
+            if (stderr) p.ErrorDataReceived += OnLine;
+            else p.OutputDataReceived += OnLine;
+            p.Start();
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            if (!p.WaitForExit(60_000)) p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            if (!seen.Task.IsCompleted) throw new InvalidOperationException($"{dll} exited with {p.ExitCode} without printing '{marker}'");
+            return seen.Task.Result;
+        }
+
+        /// <summary>Runs to the end and reads the result line.</summary>
+        public Figures Result(string[] args)
+        {
+            using var p = Process.Start(Start(args))!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            string? result = null;
+            while (p.StandardOutput.ReadLine() is { } line)
+                if (line.StartsWith("result ", StringComparison.Ordinal)) result = line;
+            p.WaitForExit();
+            if (result is null) throw new InvalidOperationException($"{dll} {string.Join(' ', args)} exited with {p.ExitCode} without a result: {stderr.Result}");
+            return Figures.Parse(result);
+        }
+    }
+
+    /// <summary>The <c>window-child</c> command: the game on its board screen, measured by a frame pump, printing a result line.</summary>
+    public static int RunGameChild(string[] args)
+    {
+        string window = "540x960", dataDir = Path.Combine(Path.GetTempPath(), "doubledot-bench-child");
+        int fps = 60, warmup = 120, frames = 600;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            string v = args[i + 1];
+            switch (args[i])
+            {
+                case "--window": window = v; break;
+                case "--data-dir": dataDir = v; break;
+                case "--fps": fps = int.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--warmup": warmup = int.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--frames": frames = int.Parse(v, CultureInfo.InvariantCulture); break;
+                default: Console.Error.WriteLine($"window-child: unknown option '{args[i]}'"); return 2;
+            }
+        }
+        var size = window.Split('x');
+        var meter = new FrameMeter(warmup, frames);
+        string? result = null;
+        int code = GameLauncher.Run(new GameOptions
+        {
+            DataDirectory = dataDir,
+            Seed = 7,
+            Scene = BoardStandalone.SCENE_NAME,
+            WindowWidth = int.Parse(size[0], CultureInfo.InvariantCulture),
+            WindowHeight = int.Parse(size[1], CultureInfo.InvariantCulture),
+        }, host =>
+        {
+            host.FrameRate = fps;
+            host.FramePumps.Add(new MeterPump(meter, r => result = meter.Result()));
+        });
+        if (result is null)
+        {
+            Console.Error.WriteLine($"window-child: the game ended (exit {code}) before the measured frames were done");
+            return code == 0 ? 1 : code;
+        }
+        Console.WriteLine(result);
+        return code;
+    }
+
+    // Ticks the meter once per window frame and quits the game once it has its frames.
+    private sealed class MeterPump(FrameMeter meter, Action<Runtime> done) : IFrameStep
+    {
+        private bool m_Done;
+
+        public void Run(Runtime runtime)
+        {
+            if (m_Done) return;
+            meter.Tick();
+            if (!meter.Done) return;
+            m_Done = true;
+            done(runtime);
+            runtime.App.Quit();
+        }
+    }
+}
