@@ -2,22 +2,33 @@ using Raylib_cs;
 
 namespace Quillmere.Engine.Raylib;
 
-/// <summary>Glyph atlases of the game's fonts, rasterised at the pixel size text is drawn at, so it stays sharp at any window size.</summary>
+/// <summary>Glyph atlases of the game's fonts at a fixed ladder of pixel sizes, so text is sharp at any window size and a size is rasterised once.</summary>
 /// <remarks>
-/// raylib rasterises only the code points it is given; every character met in a label is added to the set and the
-/// atlases are rebuilt, so "×", "✓" and arrows draw like any letter. Sizes are rounded up to steps of 2 pixels; atlases
-/// not used for a while are dropped.
+/// The ladder has twelve sizes to the octave from 8 to 512 pixels: text is drawn from the size nearest to its own, never
+/// more than 3% off, with whole-pixel placement, so it looks as if rasterised for its size. An atlas is made only when
+/// asked for with <c>build</c> (the renderer asks so for text at rest); text that is changing size borrows the nearest atlas
+/// already made, mipmapped so that shrinking it stays smooth. raylib rasterises only the code points it is given: every
+/// character met is added to the set and the atlases are made again, so "×", "✓" and arrows draw like any letter. Atlases
+/// not used for ten seconds are dropped. GPU textures are released only at the end of a frame, after everything queued
+/// with them has been drawn.
 /// </remarks>
 internal sealed unsafe class FontCache : IDisposable
 {
     private const string BaseCharacters =
         " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~×✓✔✗←→↑↓•…–—°·";
 
+    /// <summary>Atlas sizes per doubling of the pixel size.</summary>
+    public const int StepsPerOctave = 12;
+
+    private const float SmallestSize = 8f;
+    private const int Steps = StepsPerOctave * 6;
+
     private readonly string m_ContentRoot;
     private readonly SortedSet<int> m_Codepoints = new();
     private int[] m_CodepointArray = [];
     private readonly Dictionary<(string face, int size), Atlas> m_Atlases = new();
     private readonly List<(string, int)> m_Expired = new();
+    private readonly List<Raylib_cs.Font> m_Retired = new();
     private int m_Frame;
 
     public FontCache(string contentRoot)
@@ -31,65 +42,110 @@ internal sealed unsafe class FontCache : IDisposable
     public sealed class Atlas
     {
         public Raylib_cs.Font Font;
+        public int Size;
         public Dictionary<int, int> Index = new();
         public int LastUsed;
         public bool Valid => Font.Texture.Id != 0 && Font.GlyphCount > 0;
     }
 
-    /// <summary>Adds a code point to the rasterised set; true when it was new (atlases are rebuilt on next use).</summary>
+    /// <summary>Number of atlases made so far (for the benchmark and the tests).</summary>
+    public int AtlasesMade { get; private set; }
+
+    /// <summary>The ladder size nearest to <paramref name="pixels"/>.</summary>
+    public static int LadderSize(float pixels)
+    {
+        if (!(pixels > SmallestSize)) return (int)SmallestSize;
+        int step = Math.Min(Steps, (int)MathF.Round(MathF.Log2(pixels / SmallestSize) * StepsPerOctave));
+        return (int)MathF.Round(SmallestSize * MathF.Pow(2f, step / (float)StepsPerOctave));
+    }
+
+    /// <summary>Adds a code point to the rasterised set; the atlases made so far are replaced on their next use.</summary>
     public void Require(int codepoint)
     {
         if (codepoint < 32 || !m_Codepoints.Add(codepoint)) return;
         m_CodepointArray = m_Codepoints.ToArray();
-        // Glyphs already queued must reach the GPU before their atlas goes.
-        Rlgl.DrawRenderBatchActive();
-        foreach (var a in m_Atlases.Values) if (a.Valid) Raylib_cs.Raylib.UnloadFont(a.Font);
+        foreach (var a in m_Atlases.Values) if (a.Valid) m_Retired.Add(a.Font);
         m_Atlases.Clear();
     }
 
     public bool Has(int codepoint) => m_Codepoints.Contains(codepoint);
 
-    /// <summary>The atlas of a face for text drawn <paramref name="pixelSize"/> pixels high.</summary>
-    public Atlas? Get(string face, float pixelSize)
+    /// <summary>The atlas of a face for text drawn <paramref name="pixels"/> pixels high, or null when the face cannot be loaded.</summary>
+    /// <param name="build">Make the atlas of the nearest ladder size when it is missing; otherwise borrow the nearest one of the
+    /// face already made (one is made when there is none).</param>
+    public Atlas? Get(string face, float pixels, bool build)
     {
-        int size = Math.Clamp((int)MathF.Ceiling(pixelSize / 2f) * 2, 8, 512);
+        int size = LadderSize(pixels);
         if (m_Atlases.TryGetValue((face, size), out var atlas))
         {
             atlas.LastUsed = m_Frame;
             return atlas.Valid ? atlas : null;
         }
-        atlas = new Atlas { LastUsed = m_Frame };
-        var path = Path.Combine(m_ContentRoot, face);
-        if (File.Exists(path))
+        if (!build && Nearest(face, size) is { } borrowed)
         {
-            atlas.Font = Raylib_cs.Raylib.LoadFontEx(path, size, m_CodepointArray, m_CodepointArray.Length);
-            if (atlas.Valid)
-            {
-                Raylib_cs.Raylib.SetTextureFilter(atlas.Font.Texture, TextureFilter.Bilinear);
-                for (int i = 0; i < atlas.Font.GlyphCount; i++) atlas.Index[atlas.Font.Glyphs[i].Value] = i;
-            }
+            borrowed.LastUsed = m_Frame;
+            return borrowed;
         }
-        else Log.Error($"FontCache.Get - Font file '{face}' is missing");
+        atlas = Make(face, size);
         m_Atlases[(face, size)] = atlas;
         return atlas.Valid ? atlas : null;
     }
 
-    /// <summary>Called once per drawn frame: drops atlases unused for ten seconds.</summary>
+    private Atlas? Nearest(string face, int size)
+    {
+        Atlas? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var (key, a) in m_Atlases)
+        {
+            if (key.face != face || !a.Valid) continue;
+            // Shrinking a larger atlas keeps more detail than enlarging a smaller one: larger ones win ties.
+            float distance = MathF.Abs(MathF.Log2((float)key.size / size)) - (key.size > size ? 0.01f : 0f);
+            if (distance < bestDistance) { best = a; bestDistance = distance; }
+        }
+        return best;
+    }
+
+    private Atlas Make(string face, int size)
+    {
+        var atlas = new Atlas { LastUsed = m_Frame, Size = size };
+        var path = Path.Combine(m_ContentRoot, face);
+        if (!File.Exists(path))
+        {
+            Log.Error($"FontCache.Get - Font file '{face}' is missing");
+            return atlas;
+        }
+        atlas.Font = Raylib_cs.Raylib.LoadFontEx(path, size, m_CodepointArray, m_CodepointArray.Length);
+        if (!atlas.Valid)
+        {
+            Log.Error($"FontCache.Get - Cannot rasterise '{face}' at {size} pixels");
+            return atlas;
+        }
+        AtlasesMade++;
+        // Mipmaps keep borrowed, shrunken text smooth; text drawn at its own size samples the full-size level only.
+        Raylib_cs.Raylib.GenTextureMipmaps(ref atlas.Font.Texture);
+        Raylib_cs.Raylib.SetTextureFilter(atlas.Font.Texture, TextureFilter.Bilinear);
+        for (int i = 0; i < atlas.Font.GlyphCount; i++) atlas.Index[atlas.Font.Glyphs[i].Value] = i;
+        return atlas;
+    }
+
+    /// <summary>Called once per drawn frame, after everything has been drawn: releases replaced atlases and drops those unused for ten seconds.</summary>
     public void EndFrame()
     {
         m_Frame++;
+        foreach (var font in m_Retired) Raylib_cs.Raylib.UnloadFont(font);
+        m_Retired.Clear();
         if (m_Frame % 60 != 0) return;
         m_Expired.Clear();
         foreach (var (key, a) in m_Atlases)
             if (m_Frame - a.LastUsed > 600) m_Expired.Add(key);
         foreach (var key in m_Expired)
-        {
             if (m_Atlases.Remove(key, out var a) && a.Valid) Raylib_cs.Raylib.UnloadFont(a.Font);
-        }
     }
 
     public void Dispose()
     {
+        foreach (var font in m_Retired) Raylib_cs.Raylib.UnloadFont(font);
+        m_Retired.Clear();
         foreach (var a in m_Atlases.Values) if (a.Valid) Raylib_cs.Raylib.UnloadFont(a.Font);
         m_Atlases.Clear();
     }

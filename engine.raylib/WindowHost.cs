@@ -108,7 +108,7 @@ public sealed class WindowHost
             }
             frames++;
             bool last = limit is { } n && frames >= n;
-            var background = Background();
+            var background = renderer.Prepare(m_Runtime);
             if (last && m_Options.ScreenshotPath is { } shot)
             {
                 try
@@ -252,16 +252,5 @@ public sealed class WindowHost
             if (x >= p.X && y >= p.Y && x < p.X + w && y < p.Y + h) return i;
         }
         return null;
-    }
-
-    private Raylib_cs.Color Background()
-    {
-        Engine.Color c = new(0.08f, 0.09f, 0.12f, 1f);
-        var list = UISystem.For(m_Runtime).DrawList(refresh: false).Canvases;
-        // The first drawn canvas whose camera is running decides the colour behind everything.
-        for (int i = 0; i < list.Count; i++)
-            if (list[i].WorldCamera is { } cam && cam.IsAlive() && cam.IsActiveAndEnabled) { c = cam.BackgroundColor; break; }
-        Color32 b = c;
-        return new Raylib_cs.Color(b.R, b.G, b.B, (byte)255);
     }
 }
