@@ -4,8 +4,9 @@ namespace Quillmere.Engine.Raylib;
 
 /// <summary>Glyph atlases of the game's fonts at a fixed ladder of pixel sizes, so text is sharp at any window size and a size is rasterised once.</summary>
 /// <remarks>
-/// The ladder has twelve sizes to the octave from 8 to 512 pixels: text is drawn from the size nearest to its own, never
-/// more than 3% off, with whole-pixel placement, so it looks as if rasterised for its size. An atlas is made only when
+/// The ladder has every whole pixel size from 8 to 32, then sixteen sizes to the octave up to 512: text is drawn from the
+/// size nearest to its own, never more than 3% or half a pixel off, with whole-pixel placement, so it looks as if
+/// rasterised for its size. An atlas is made only when
 /// asked for with <c>build</c> (the renderer asks so for text at rest); text that is changing size borrows the nearest atlas
 /// already made, mipmapped so that shrinking it stays smooth. raylib rasterises only the code points it is given: every
 /// character met is added to the set and the atlases are made again, so "×", "✓" and arrows draw like any letter. Atlases
@@ -17,11 +18,10 @@ internal sealed unsafe class FontCache : IDisposable
     private const string BaseCharacters =
         " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~×✓✔✗←→↑↓•…–—°·";
 
-    /// <summary>Atlas sizes per doubling of the pixel size.</summary>
-    public const int StepsPerOctave = 12;
+    /// <summary>Atlas sizes per doubling of the pixel size, above the whole sizes.</summary>
+    public const int StepsPerOctave = 16;
 
-    private const float SmallestSize = 8f;
-    private const int Steps = StepsPerOctave * 6;
+    private const float SmallestSize = 8f, GeometricFrom = 32f, LargestSize = 512f;
 
     private readonly string m_ContentRoot;
     private readonly SortedSet<int> m_Codepoints = new();
@@ -51,12 +51,33 @@ internal sealed unsafe class FontCache : IDisposable
     /// <summary>Number of atlases made so far (for the benchmark and the tests).</summary>
     public int AtlasesMade { get; private set; }
 
+    /// <summary>The sizes atlases are made at: every whole pixel to 32, then sixteen sizes to the octave up to 512.</summary>
+    public static readonly IReadOnlyList<int> Ladder = MakeLadder();
+
+    private static int[] MakeLadder()
+    {
+        var sizes = new SortedSet<int>();
+        for (int s = (int)SmallestSize; s <= GeometricFrom; s++) sizes.Add(s);
+        for (int k = 0; ; k++)
+        {
+            int s = (int)MathF.Round(GeometricFrom * MathF.Pow(2f, k / (float)StepsPerOctave));
+            if (s >= LargestSize) break;
+            sizes.Add(s);
+        }
+        sizes.Add((int)LargestSize);
+        return sizes.ToArray();
+    }
+
     /// <summary>The ladder size nearest to <paramref name="pixels"/>.</summary>
     public static int LadderSize(float pixels)
     {
-        if (!(pixels > SmallestSize)) return (int)SmallestSize;
-        int step = Math.Min(Steps, (int)MathF.Round(MathF.Log2(pixels / SmallestSize) * StepsPerOctave));
-        return (int)MathF.Round(SmallestSize * MathF.Pow(2f, step / (float)StepsPerOctave));
+        var ladder = (int[])Ladder;
+        if (!(pixels > ladder[0])) return ladder[0];
+        if (pixels >= ladder[^1]) return ladder[^1];
+        int i = Array.BinarySearch(ladder, (int)MathF.Ceiling(pixels));
+        if (i < 0) i = ~i;
+        // ladder[i] is the first size at or above the pixels, ladder[i - 1] the last below.
+        return i > 0 && pixels - ladder[i - 1] <= ladder[i] - pixels ? ladder[i - 1] : ladder[i];
     }
 
     /// <summary>Adds a code point to the rasterised set; the atlases made so far are replaced on their next use.</summary>
@@ -121,6 +142,7 @@ internal sealed unsafe class FontCache : IDisposable
             return atlas;
         }
         AtlasesMade++;
+        Log.Info($"FontCache - Rasterised '{face}' at {size} px");
         // Mipmaps keep borrowed, shrunken text smooth; text drawn at its own size samples the full-size level only.
         Raylib_cs.Raylib.GenTextureMipmaps(ref atlas.Font.Texture);
         Raylib_cs.Raylib.SetTextureFilter(atlas.Font.Texture, TextureFilter.Bilinear);

@@ -24,26 +24,9 @@ public sealed class FlowWindowTests : IDisposable
         return CanvasScaler.Fit(reference, w, h).CanvasToScreen(canvas);
     }
 
-    private static string[] Log(string dataDir)
-    {
-        var path = Path.Combine(dataDir, "doubledot.log");
-        if (!File.Exists(path)) return Array.Empty<string>();
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd().Split('\n');
-    }
+    private static string[] Log(string dataDir) => GameLog.Lines(dataDir);
 
-    private static int Count(string dataDir, string line) => Log(dataDir).Count(l => l.EndsWith(line, StringComparison.Ordinal));
-
-    private static void WaitFor(string dataDir, string line, int count = 1)
-    {
-        var sw = Stopwatch.StartNew();
-        while (Count(dataDir, line) < count)
-        {
-            if (sw.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException($"'{line}' x{count} never appeared in the log");
-            Thread.Sleep(50);
-        }
-    }
+    private static void WaitFor(string dataDir, string line, int count = 1) => GameLog.WaitFor(dataDir, line, count);
 
     private static void Click(VirtualDisplay display, string window, Vector2 at)
     {

@@ -203,7 +203,7 @@ public sealed class ShowcaseWindowTests : IDisposable
             var data = Path.Combine(m_Temp, $"data-close-{run}");
             using var game = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "540x960", "--log-level", "info");
             var window = display.WaitForWindow();
-            WaitForLogLine(data, "WindowHost.Run - First frame drawn");
+            GameLog.WaitFor(data, "WindowHost.Run - First frame drawn");
             display.XDoTool("mousemove", "--window", window, "270", "480");
             // A few frames after the first, at whatever point of the frame the request lands.
             Thread.Sleep(100 + 70 * run);
@@ -213,22 +213,6 @@ public sealed class ShowcaseWindowTests : IDisposable
             // The quit path ran to its end: the window was remembered on the way out.
             Assert.True(File.Exists(Path.Combine(data, "window.json")), $"run {run}: window.json missing");
         }
-    }
-
-    private static void WaitForLogLine(string dataDir, string text)
-    {
-        var path = Path.Combine(dataDir, "doubledot.log");
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            if (File.Exists(path))
-            {
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-                if (new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal)) return;
-            }
-            Thread.Sleep(20);
-        }
-        throw new TimeoutException($"'{text}' never appeared in the log");
     }
 
     [DisplayFact]
