@@ -8,10 +8,22 @@ namespace Quillmere.Engine.Raylib;
 /// The window is resizable (540×960 by default) and remembers its size and position; F11 and Alt+Enter toggle
 /// fullscreen. Escape reaches the game as <see cref="Key.Escape"/> instead of closing the window. Closing the window
 /// ends the loop; the caller disposes the runtime (which flushes the store and closes the log).
+/// Given a way to start the runtime instead of a runtime, the host starts it on another thread while the window opens,
+/// and runs its first frames there until they have something to show, so the first picture (a splash) appears as soon
+/// as the window can show it.
 /// </remarks>
 public sealed class WindowHost
 {
-    private readonly Runtime m_Runtime;
+    /// <summary>Exit code of <see cref="Run"/> when the runtime could not be started.</summary>
+    public const int NoRuntimeExitCode = 2;
+
+    // Frames run before the window shows anything, at most: a game that draws nothing still gets its window.
+    private const int MaxFramesBeforeWindow = 30;
+
+    // Set before the loop starts: given, or started while the window opened.
+    private Runtime m_Runtime = null!;
+    private readonly Func<Runtime?>? m_Start;
+    private readonly Logger m_Logger;
     private readonly WindowOptions m_Options;
     private readonly InputMapper m_Input = new();
     private bool m_EverFocused;
@@ -21,8 +33,20 @@ public sealed class WindowHost
     public WindowHost(Runtime runtime, WindowOptions options)
     {
         m_Runtime = runtime;
+        m_Logger = runtime.Logger;
         m_Options = options;
     }
+
+    /// <summary>A host that starts its runtime with <paramref name="start"/> (null: it cannot be started) while the window opens.</summary>
+    public WindowHost(Func<Runtime?> start, Logger logger, WindowOptions options)
+    {
+        m_Start = start;
+        m_Logger = logger;
+        m_Options = options;
+    }
+
+    /// <summary>The runtime, once it exists; the caller disposes it after <see cref="Run"/>.</summary>
+    public Runtime? Runtime => m_Runtime;
 
     /// <summary>Work run once per window frame after the runtime's frame (a sound device's pump, for instance).</summary>
     public List<IFrameStep> FramePumps { get; } = new();
@@ -39,19 +63,33 @@ public sealed class WindowHost
         if (DisplayProbe.Check() is { } problem)
         {
             Console.Error.WriteLine(problem);
-            m_Runtime.Logger.Error($"WindowHost.Run - {problem}");
+            m_Logger.Error($"WindowHost.Run - {problem}");
             return 3;
         }
-        var logger = m_Runtime.Logger;
+        var logger = m_Logger;
         var saved = WindowSettings.Load(m_Options.SettingsPath, logger);
         int width = m_Options.Width ?? saved.Width, height = m_Options.Height ?? saved.Height;
         bool fullscreen = m_Options.Fullscreen || (m_Options.Width is null && saved.Fullscreen);
         bool capturing = m_Options.ScreenshotPath is not null;
 
         RaylibLog.Route(logger);
+        var starting = m_Start is null ? null : StartRuntime(width, height);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(width, height, m_Options.Title);
+        if (starting is not null)
+        {
+            starting.Join();
+            starting.Failure?.Throw();
+            m_Runtime = starting.Runtime!;
+        }
+        if (m_Runtime is null)
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            return NoRuntimeExitCode;
+        }
+        // The runtime is this thread's from here on.
+        m_Runtime.MakeCurrent();
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             const string message = "Cannot create the game window (no OpenGL 3.3 context). Update the graphics driver, or use --headless.";
@@ -78,6 +116,45 @@ public sealed class WindowHost
             m_Input.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The runtime being started on its own thread.</summary>
+    private sealed class Starting
+    {
+        public required Thread Thread;
+        public Runtime? Runtime;
+        public System.Runtime.ExceptionServices.ExceptionDispatchInfo? Failure;
+
+        public void Join() => Thread.Join();
+    }
+
+    // Starting a runtime (designer data, the first scenes, the sound device) takes about as long as opening a window: the
+    // two are done side by side. The runtime's frames run there until the first one has something to draw, so the
+    // window's first frame shows it; those frames are not the window's, and the clock sees them as ordinary frames.
+    private Starting StartRuntime(int width, int height)
+    {
+        Starting? starting = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                var runtime = m_Start!();
+                starting!.Runtime = runtime;
+                if (runtime is null) return;
+                runtime.Screen.Width = width;
+                runtime.Screen.Height = height;
+                var ui = UISystem.For(runtime);
+                for (int i = 0; i < MaxFramesBeforeWindow && !runtime.App.QuitRequested; i++)
+                {
+                    runtime.RunFrame(1.0 / 60.0);
+                    if (ui.DrawList(refresh: true).Items.Count > 0) break;
+                }
+            }
+            catch (Exception e) { starting!.Failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        }) { Name = "Runtime start", IsBackground = true };
+        starting = new Starting { Thread = thread };
+        thread.Start();
+        return starting;
     }
 
     // The loop paces frames itself and polls input every millisecond while it waits: raylib keeps only the button
@@ -130,7 +207,12 @@ public sealed class WindowHost
             // EndDrawing polls the window system, and every poll replaces raylib's close flag: a close seen by this poll
             // must be kept before the waiting below polls again, or one press of the close button could be lost.
             m_CloseRequested |= Raylib_cs.Raylib.WindowShouldClose();
-            if (frames == 1) ReportFirstFrame();
+            if (frames == 1)
+            {
+                ReportFirstFrame();
+                // Time starts when the first picture is up: making it (atlases, the first upload) is not a frame the game lived through.
+                frameStart = due = clock.Elapsed.TotalSeconds;
+            }
             if (last) break;
 
             // Input is read right after each poll (EndDrawing makes one), never twice for the same poll.

@@ -33,15 +33,10 @@ public static class GameLauncher
 
     private static int RunWindow(GameOptions options, string dataDir, Logger logger, Action<WindowHost>? setUpWindow)
     {
-        // Checked before the runtime exists, so a machine without a display gets a clear message and nothing else.
-        if (DisplayProbe.Check() is { } problem)
-        {
-            Console.Error.WriteLine(problem);
-            return 3;
-        }
-        using var runtime = Start(options, dataDir, logger, window: true);
-        if (runtime is null) return 2;
-        var host = new WindowHost(runtime, new WindowOptions
+        // A scene that does not exist is refused before a window opens only to close.
+        if (options.Scene is { } scene && !GameScenes.Exists(scene, logger)) return 2;
+        // The window host checks for a display before anything starts, and starts the runtime while the window opens.
+        var host = new WindowHost(() => Start(options, dataDir, logger, window: true), logger, new WindowOptions
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
@@ -51,7 +46,8 @@ public static class GameLauncher
             SettingsPath = Path.Combine(dataDir, "window.json"),
         });
         setUpWindow?.Invoke(host);
-        return host.Run();
+        try { return host.Run(); }
+        finally { host.Runtime?.Dispose(); }
     }
 
     private static int RunHeadless(GameOptions options, string dataDir, Logger logger)
@@ -91,7 +87,7 @@ public static class GameLauncher
         });
         GameAudio.AttachOutput(runtime, options, window);
         QuitOnTerminate(runtime);
-        if (GameScenes.Boot(runtime, options.Scene)) return runtime;
+        if (GameScenes.Boot(runtime, options.Scene, soundInBackground: window)) return runtime;
         runtime.Dispose();
         return null;
     }

@@ -36,10 +36,11 @@ public static class GameScenes
 
     /// <summary>Loads the designer data, then opens the first scene, whose flow controller boots the rest.</summary>
     /// <param name="sceneName">A catalog scene to open instead of the first one (development and tests).</param>
+    /// <param name="soundInBackground">Decode the sound bank behind the first scenes instead of before them (the window).</param>
     /// <returns>False when <paramref name="sceneName"/> names no scene.</returns>
-    public static bool Boot(Runtime runtime, string? sceneName = null)
+    public static bool Boot(Runtime runtime, string? sceneName = null, bool soundInBackground = false)
     {
-        GameContent.Load(runtime);
+        GameContent.Load(runtime, soundInBackground);
         if (sceneName is null)
         {
             runtime.Scenes.LoadScene(First);
@@ -47,10 +48,20 @@ public static class GameScenes
         }
         if (!runtime.Scenes.Catalog.TryGet(sceneName, out var entry))
         {
-            runtime.Logger.Error($"GameScenes.Boot - No scene named '{sceneName}'");
+            ReportUnknown(runtime.Logger, sceneName);
             return false;
         }
         runtime.Scenes.LoadScene(entry.BuildIndex);
         return true;
     }
+
+    /// <summary>True when <paramref name="sceneName"/> is a scene of the game; otherwise says so in the log.</summary>
+    public static bool Exists(string sceneName, Logger logger)
+    {
+        if (CreateCatalog().TryGet(sceneName, out _)) return true;
+        ReportUnknown(logger, sceneName);
+        return false;
+    }
+
+    private static void ReportUnknown(Logger logger, string sceneName) => logger.Error($"GameScenes.Boot - No scene named '{sceneName}'");
 }

@@ -38,6 +38,31 @@ public sealed class FlowWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_first_frame_already_shows_the_splash()
+    {
+        const int w = 540, h = 960;
+        using var display = new VirtualDisplay();
+        var data = Path.Combine(m_Temp, "data-first");
+        var shot = Path.Combine(m_Temp, "first.png");
+        using (var game = new GameProcess(display.Display, data, "--window", $"{w}x{h}", "--screenshot", shot, "--frames", "1"))
+        {
+            var (code, _, stderr) = game.WaitForExit();
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+        }
+        // The game's name in the accent colour, between 50% and 62% of the height from the bottom.
+        var image = PngCodec.Decode(File.ReadAllBytes(shot));
+        Color32 accent = DemoUI.Accent;
+        int lit = 0;
+        for (int y = (int)(h * 0.38f); y < h * 0.5f; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var p = image.Pixels[y * w + x];
+                if (Math.Abs(p.R - accent.R) <= 8 && Math.Abs(p.G - accent.G) <= 8 && Math.Abs(p.B - accent.B) <= 8) lit++;
+            }
+        Assert.True(lit > w * h / 200, $"the splash title is not on the first frame ({lit} pixels of its colour)");
+    }
+
+    [DisplayFact]
     public void The_boot_reaches_home_and_popups_stack_with_the_mouse_and_close_with_escape()
     {
         const int w = 540, h = 960;
@@ -65,6 +90,11 @@ public sealed class FlowWindowTests : IDisposable
         Assert.Equal("GFlow - Complete Loading", log[19]);
         Assert.Equal("GFlow.IELoad -- Activate First Scene", log[12]);
         Assert.Equal(2, log.Count(l => l == "GFlow - Start Popup"));
+        // The splash's own duration (1.5 s) decides when play appears, counted from when the window first shows it.
+        DateTime Stamp(string text) => DateTime.Parse(Log(data).First(l => l.Contains(text, StringComparison.Ordinal))[..24], null, System.Globalization.DateTimeStyles.RoundtripKind);
+        var shown = Stamp("WindowHost.Run - First frame drawn");
+        var over = Stamp("GFlow.IELoad - Load Primary Scene");
+        Assert.True(over - shown >= TimeSpan.FromSeconds(1.4), $"the splash was up for {(over - shown).TotalSeconds:F2} s");
         Assert.DoesNotContain(Log(data), l => l.Contains(" ERROR ", StringComparison.Ordinal));
 
         // At the end the shop has gone and the menu is in front: its light panel above the dimmed home screen.
