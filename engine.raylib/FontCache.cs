@@ -87,6 +87,7 @@ internal sealed unsafe class FontCache : IDisposable
         m_CodepointArray = m_Codepoints.ToArray();
         foreach (var a in m_Atlases.Values) if (a.Valid) m_Retired.Add(a.Font);
         m_Atlases.Clear();
+        DropRasters();
     }
 
     public bool Has(int codepoint) => m_Codepoints.Contains(codepoint);
@@ -129,13 +130,12 @@ internal sealed unsafe class FontCache : IDisposable
     private Atlas Make(string face, int size)
     {
         var atlas = new Atlas { LastUsed = m_Frame, Size = size };
-        var path = Path.Combine(m_ContentRoot, face);
-        if (!File.Exists(path))
+        if (!m_Rasters.Remove((face, size), out var raster))
         {
-            Log.Error($"FontCache.Get - Font file '{face}' is missing");
-            return atlas;
+            if (Rasterise(face, size) is not { } made) return atlas;
+            raster = made;
         }
-        atlas.Font = Raylib_cs.Raylib.LoadFontEx(path, size, m_CodepointArray, m_CodepointArray.Length);
+        atlas.Font = Upload(raster);
         if (!atlas.Valid)
         {
             Log.Error($"FontCache.Get - Cannot rasterise '{face}' at {size} pixels");
@@ -143,11 +143,86 @@ internal sealed unsafe class FontCache : IDisposable
         }
         AtlasesMade++;
         Log.Info($"FontCache - Rasterised '{face}' at {size} px");
-        // Mipmaps keep borrowed, shrunken text smooth; text drawn at its own size samples the full-size level only.
-        Raylib_cs.Raylib.GenTextureMipmaps(ref atlas.Font.Texture);
-        Raylib_cs.Raylib.SetTextureFilter(atlas.Font.Texture, TextureFilter.Bilinear);
         for (int i = 0; i < atlas.Font.GlyphCount; i++) atlas.Index[atlas.Font.Glyphs[i].Value] = i;
         return atlas;
+    }
+
+    /// <summary>An atlas image with its mipmaps and glyph data, made without the GPU.</summary>
+    private struct Raster
+    {
+        public Raylib_cs.Image Image;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count, Size;
+    }
+
+    // Atlases rasterised ahead, on whatever thread prepared the first frame, waiting for their upload.
+    private readonly Dictionary<(string face, int size), Raster> m_Rasters = new();
+
+    /// <summary>Rasterises the atlas text of <paramref name="pixels"/> will need, without the GPU, so its first use only uploads it.</summary>
+    /// <remarks>May run on another thread than the drawing, while the drawing thread does not use this cache.</remarks>
+    public void Prerasterise(string face, float pixels)
+    {
+        int size = LadderSize(pixels);
+        if (m_Atlases.ContainsKey((face, size)) || m_Rasters.ContainsKey((face, size))) return;
+        if (Rasterise(face, size) is { } raster) m_Rasters[(face, size)] = raster;
+    }
+
+    /// <summary>The font file rasterised into an atlas with its mipmaps, the way raylib's own loader does it but for the mipmaps.</summary>
+    /// <remarks>
+    /// The mipmaps keep borrowed, shrunken text smooth (text drawn at its own size samples the full-size level only). They
+    /// are made on the CPU: having the GPU make them costs the first one a shader of its own, which on a software renderer
+    /// takes longer than the whole atlas.
+    /// </remarks>
+    private Raster? Rasterise(string face, int size)
+    {
+        const int Padding = 4;
+        var path = Path.Combine(m_ContentRoot, face);
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(e is FileNotFoundException or DirectoryNotFoundException
+                ? $"FontCache.Get - Font file '{face}' is missing"
+                : $"FontCache.Get - Cannot read '{path}': {e.Message}");
+            return null;
+        }
+        var codepoints = m_CodepointArray;
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null)
+        {
+            Log.Error($"FontCache.Get - Cannot rasterise '{face}' at {size} pixels");
+            return null;
+        }
+        Rectangle* recs;
+        var image = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        Raylib_cs.Raylib.ImageMipmaps(&image);
+        return new Raster { Image = image, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Size = size };
+    }
+
+    private static Raylib_cs.Font Upload(Raster raster)
+    {
+        const int Padding = 4;
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(raster.Image);
+        Raylib_cs.Raylib.UnloadImage(raster.Image);
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Raylib_cs.Font { BaseSize = raster.Size, GlyphCount = raster.Count, GlyphPadding = Padding, Texture = texture, Recs = raster.Recs, Glyphs = raster.Glyphs };
+    }
+
+    private static void Free(Raster raster)
+    {
+        Raylib_cs.Raylib.UnloadImage(raster.Image);
+        Raylib_cs.Raylib.UnloadFontData(raster.Glyphs, raster.Count);
+        Raylib_cs.Raylib.MemFree(raster.Recs);
+    }
+
+    private void DropRasters()
+    {
+        foreach (var raster in m_Rasters.Values) Free(raster);
+        m_Rasters.Clear();
     }
 
     /// <summary>Called once per drawn frame, after everything has been drawn: releases replaced atlases and drops those unused for ten seconds.</summary>
@@ -166,6 +241,7 @@ internal sealed unsafe class FontCache : IDisposable
 
     public void Dispose()
     {
+        DropRasters();
         foreach (var font in m_Retired) Raylib_cs.Raylib.UnloadFont(font);
         m_Retired.Clear();
         foreach (var a in m_Atlases.Values) if (a.Valid) Raylib_cs.Raylib.UnloadFont(a.Font);

@@ -32,12 +32,14 @@ internal sealed unsafe class TextureCache : IDisposable
         entry.LastUsed = m_Frame;
         if (entry.Version == texture.Version && entry.Gpu.Id != 0) return entry.Gpu.Id;
         if (entry.Gpu.Id != 0) m_Retired.Add(entry.Gpu);
+        // Mipmaps are made on the CPU: the GPU's own way costs the first texture a shader of its own, which on a software
+        // renderer takes longer than the upload.
+        Raylib_cs.Image copy;
         fixed (Color32* px = texture.Pixels)
-        {
-            var image = new Raylib_cs.Image { Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            entry.Gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        }
-        Raylib_cs.Raylib.GenTextureMipmaps(ref entry.Gpu);
+            copy = Raylib_cs.Raylib.ImageCopy(new Raylib_cs.Image { Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib_cs.Raylib.ImageMipmaps(&copy);
+        entry.Gpu = Raylib_cs.Raylib.LoadTextureFromImage(copy);
+        Raylib_cs.Raylib.UnloadImage(copy);
         Raylib_cs.Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
         entry.Version = texture.Version;
         return entry.Gpu.Id;

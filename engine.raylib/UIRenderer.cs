@@ -85,6 +85,28 @@ internal sealed class UIRenderer : IDisposable
         if (++m_Frame % 600 == 0) ForgetGoneLabels();
     }
 
+    /// <summary>Rasterises, without the GPU, the atlases the labels of the runtime's current draw list need, so the first
+    /// frame that draws them only uploads them.</summary>
+    /// <remarks>Runs where the first frame is prepared (another thread, while the window opens), before this renderer draws.</remarks>
+    public void Prerasterise(Runtime runtime, float rasterScale = 1f)
+    {
+        var items = UISystem.For(runtime).DrawList(refresh: true).Items;
+        // Every character first: a new one replaces what was rasterised before it.
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (item.Graphic is not Label label || !label.IsAlive() || label.RendererColor.A * item.GroupAlpha <= 0f) continue;
+                var glyphs = label.GetLayout(item.Rect).Glyphs;
+                float pixelsPerUnit = item.Mapping.Scale * rasterScale * MathF.Sqrt(MathF.Abs(item.LocalToWorld.GetDeterminant()));
+                for (int k = 0; k < glyphs.Count; k++)
+                {
+                    if (pass == 0) m_Fonts.Require(glyphs[k].Codepoint);
+                    else m_Fonts.Prerasterise(label.GetLayout(item.Rect).Font.FaceFor(glyphs[k].Bold), glyphs[k].Size * pixelsPerUnit);
+                }
+            }
+    }
+
     private void DrawMesh(Graphic g, in Rect rect, in Matrix3x2 m, Engine.Color tint)
     {
         MeshBuilder mesh;

@@ -73,7 +73,9 @@ public sealed class WindowHost
         bool capturing = m_Options.ScreenshotPath is not null;
 
         RaylibLog.Route(logger);
-        var starting = m_Start is null ? null : StartRuntime(width, height);
+        // Nothing of the renderer touches the GPU before it first draws: it can prepare the first frame's text meanwhile.
+        var renderer = new UIRenderer(m_Options.ContentRoot);
+        var starting = m_Start is null ? null : StartRuntime(width, height, renderer);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(width, height, m_Options.Title);
@@ -85,6 +87,7 @@ public sealed class WindowHost
         }
         if (m_Runtime is null)
         {
+            renderer.Dispose();
             Raylib_cs.Raylib.CloseWindow();
             return NoRuntimeExitCode;
         }
@@ -95,9 +98,9 @@ public sealed class WindowHost
             const string message = "Cannot create the game window (no OpenGL 3.3 context). Update the graphics driver, or use --headless.";
             Console.Error.WriteLine(message);
             logger.Error($"WindowHost.Run - {message}");
+            renderer.Dispose();
             return 4;
         }
-        UIRenderer? renderer = null;
         try
         {
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -105,14 +108,13 @@ public sealed class WindowHost
             m_Windowed = saved with { Width = width, Height = height };
             if (m_Options.Width is null) PlaceRemembered(saved);
             if (fullscreen && !capturing) ToggleFullscreen();
-            renderer = new UIRenderer(m_Options.ContentRoot);
             Loop(renderer);
             return m_ExitCode;
         }
         finally
         {
             if (!capturing) SaveSettings();
-            renderer?.Dispose();
+            renderer.Dispose();
             m_Input.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
@@ -131,7 +133,7 @@ public sealed class WindowHost
     // Starting a runtime (designer data, the first scenes, the sound device) takes about as long as opening a window: the
     // two are done side by side. The runtime's frames run there until the first one has something to draw, so the
     // window's first frame shows it; those frames are not the window's, and the clock sees them as ordinary frames.
-    private Starting StartRuntime(int width, int height)
+    private Starting StartRuntime(int width, int height, UIRenderer renderer)
     {
         Starting? starting = null;
         var thread = new Thread(() =>
@@ -149,6 +151,8 @@ public sealed class WindowHost
                     runtime.RunFrame(1.0 / 60.0);
                     if (ui.DrawList(refresh: true).Items.Count > 0) break;
                 }
+                // The text of that first picture is rasterised here too: the window's first frame only uploads it.
+                renderer.Prerasterise(runtime);
             }
             catch (Exception e) { starting!.Failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
         }) { Name = "Runtime start", IsBackground = true };

@@ -11,15 +11,13 @@ public sealed record WindowSettings
     public int? Y { get; init; }
     public bool Fullscreen { get; init; }
 
-    private static readonly JsonSerializerOptions s_Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     /// <summary>Reads the file; defaults (and a log line) when it is missing values or unreadable.</summary>
     public static WindowSettings Load(string? path, Logger logger)
     {
         if (path is null || !File.Exists(path)) return new WindowSettings();
         try
         {
-            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path), s_Json) ?? new WindowSettings();
+            var s = Parse(File.ReadAllBytes(path));
             if (s.Width is < 100 or > 16384 || s.Height is < 100 or > 16384)
             {
                 logger.Warning($"WindowSettings.Load - Ignoring the remembered size {s.Width}x{s.Height} in '{path}': out of range");
@@ -62,12 +60,60 @@ public sealed record WindowSettings
         if (path is null) return;
         try
         {
-            DataDirectory.WriteUserOnly(path, JsonSerializer.Serialize(this, s_Json));
+            DataDirectory.WriteUserOnly(path, ToJson());
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             logger.Warning($"WindowSettings.Save - Cannot write '{path}': {e.Message}");
         }
+    }
+
+    // Read and written by hand: the file is read on the way to the first frame, and a serializer's first use costs more
+    // start-up time than the window takes to open its file.
+    internal static WindowSettings Parse(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (!reader.Read()) throw new JsonException("The file is empty.");
+        var s = new WindowSettings();
+        if (reader.TokenType == JsonTokenType.Null) return s;
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException($"Expected an object, found {reader.TokenType}.");
+        try
+        {
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool width = reader.ValueTextEquals("width"u8), height = reader.ValueTextEquals("height"u8);
+                bool x = reader.ValueTextEquals("x"u8), y = reader.ValueTextEquals("y"u8), full = reader.ValueTextEquals("fullscreen"u8);
+                if (!reader.Read()) break;
+                if (width) s = s with { Width = reader.GetInt32() };
+                else if (height) s = s with { Height = reader.GetInt32() };
+                else if (x) s = s with { X = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32() };
+                else if (y) s = s with { Y = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32() };
+                else if (full) s = s with { Fullscreen = reader.GetBoolean() };
+                else reader.Skip();
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            throw new JsonException(e.Message, e);
+        }
+        if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("The object is not closed.");
+        return s;
+    }
+
+    internal string ToJson()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("width"u8, Width);
+            w.WriteNumber("height"u8, Height);
+            if (X is { } x) w.WriteNumber("x"u8, x); else w.WriteNull("x"u8);
+            if (Y is { } y) w.WriteNumber("y"u8, y); else w.WriteNull("y"u8);
+            w.WriteBoolean("fullscreen"u8, Fullscreen);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 }

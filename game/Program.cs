@@ -8,6 +8,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A plain start, as a player makes it, needs no parsing: the command-line library's first use would cost the
+        // first frame more time than anything else before the window opens.
+        if (args.Length == 0) return GameLauncher.Run(new GameOptions());
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, settings and the log (default: $XDG_DATA_HOME/doubledot, else ~/.local/share/doubledot)" };
         var seed = new Option<ulong?>("--seed") { Description = "Seed the random source so a run can be repeated" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (use with --frames)" };

@@ -56,17 +56,19 @@ public static class WindowBench
         var bare = new Child(display, "BareBoard.dll");
         var game = new Child(display, "Doubledot.dll");
         var gameFrames = new Child(display, "Doubledot.Bench.dll");
-        string gameData = Path.Combine(dir, "game"), benchData = Path.Combine(dir, "bench");
+        string benchData = Path.Combine(dir, "bench");
 
         Console.WriteLine($"Window benchmark: {s.Window}, display {display}, {s.Rounds} start-ups each, {s.Frames} uncapped frames, {s.CpuFrames} frames at 60 fps");
         var bareStart = new List<double>();
         var gameStart = new List<double>();
-        // The game's first run makes its data folder; it is not a start a player repeats.
-        game.TimeToLine(stderr: true, "First frame drawn", "--data-dir", gameData, "--window", s.Window, "--frames", "5", "--log-level", "info");
+        // The game starts as a player starts it, without arguments, its data folder under a private XDG_DATA_HOME. The
+        // first start makes the data folder and remembers the window: it is not a start a player repeats.
+        string home = Path.Combine(dir, "xdg");
+        game.TimeToFirstFrameOfPlainStart(home);
         for (int r = 0; r < s.Rounds; r++)
         {
             bareStart.Add(bare.TimeToLine(stderr: false, "first-frame", "--window", s.Window, "--warmup", "0", "--frames", "1"));
-            gameStart.Add(game.TimeToLine(stderr: true, "First frame drawn", "--data-dir", gameData, "--window", s.Window, "--frames", "5", "--log-level", "info"));
+            gameStart.Add(game.TimeToFirstFrameOfPlainStart(home));
         }
 
         string[] Args(int fps, int warmup, int frames) =>
@@ -153,6 +155,47 @@ public static class WindowBench
             if (!seen.Task.IsCompleted) throw new InvalidOperationException($"{dll} exited with {p.ExitCode} without printing '{marker}'");
             return seen.Task.Result;
         }
+
+        /// <summary>Milliseconds from starting the game without arguments to its log's line about the first frame; then it is asked to quit.</summary>
+        public double TimeToFirstFrameOfPlainStart(string dataHome)
+        {
+            var log = Path.Combine(dataHome, "doubledot", "doubledot.log");
+            int before = FirstFrameLines(log);
+            var psi = Start([]);
+            psi.Environment["XDG_DATA_HOME"] = dataHome;
+            var clock = Stopwatch.StartNew();
+            using var p = Process.Start(psi)!;
+            _ = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            double? seen = null;
+            while (seen is null && !p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                if (FirstFrameLines(log) > before) seen = clock.Elapsed.TotalMilliseconds;
+                else Thread.Sleep(1);
+            }
+            // The terminate signal ends a run like closing the window, so the next start finds its files as a player's would.
+            if (!p.HasExited) kill(p.Id, 15);
+            if (!p.WaitForExit(30_000)) p.Kill(entireProcessTree: true);
+            return seen ?? throw new InvalidOperationException($"{dll} exited with {p.ExitCode} before its log said the first frame was drawn");
+        }
+
+        private static int FirstFrameLines(string log)
+        {
+            if (!File.Exists(log)) return 0;
+            try
+            {
+                using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                using var reader = new StreamReader(stream);
+                int n = 0;
+                while (reader.ReadLine() is { } line)
+                    if (line.Contains("WindowHost.Run - First frame drawn", StringComparison.Ordinal)) n++;
+                return n;
+            }
+            catch (IOException) { return 0; }
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        private static extern int kill(int pid, int signal);
 
         /// <summary>Runs to the end and reads the result line.</summary>
         public Figures Result(string[] args)

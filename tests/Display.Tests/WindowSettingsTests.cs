@@ -38,6 +38,10 @@ public sealed class WindowSettingsTests : IDisposable
     [InlineData("{ not json", "WindowSettings.Load - Ignoring unreadable")]
     [InlineData("{\"width\": 5, \"height\": 99999}", "WindowSettings.Load - Ignoring the remembered size 5x99999")]
     [InlineData("null", null)]
+    [InlineData("[1, 2]", "WindowSettings.Load - Ignoring unreadable")]
+    [InlineData("{\"width\": \"wide\", \"height\": 900}", "WindowSettings.Load - Ignoring unreadable")]
+    [InlineData("{\"width\": 540, \"height\": 960", "WindowSettings.Load - Ignoring unreadable")]
+    [InlineData("{\"colour\": {\"r\": 1}, \"width\": 540}", null)]
     public void Damaged_or_absurd_files_give_the_default_window(string content, string? logged)
     {
         var path = Path.Combine(m_Dir, "window.json");
