@@ -28,7 +28,7 @@ internal sealed class UIRenderer : IDisposable
 
     public UIRenderer(string contentRoot) => m_Fonts = new FontCache(contentRoot);
 
-    /// <summary>Colour of the bars beside a canvas that does not fill the window.</summary>
+    /// <summary>Colour of the bars beside a canvas that does not fill the window, when the UI names none.</summary>
     public Raylib_cs.Color BarColor = new(0, 0, 0, 255);
 
     /// <summary>Font atlases made so far.</summary>
@@ -114,7 +114,7 @@ internal sealed class UIRenderer : IDisposable
         catch (Exception e)
         {
             // A graphic whose mesh code fails is left out (and reported once) rather than taking the window down.
-            if (m_Failed.Add(g)) Log.Error($"UIRenderer.Draw - {g.GetType().Name} on '{g.Name}' cannot build its mesh: {e.GetType().Name}: {e.Message}");
+            if (m_Failed.Add(g)) Log.Exception("UIRenderer.Draw", e, $"{g.GetType().Name} on '{g.Name}' cannot build its mesh");
             return;
         }
         if (mesh.CurrentIndexCount < 3) return;
@@ -234,15 +234,20 @@ internal sealed class UIRenderer : IDisposable
         float w = MathF.Round(screen.Width * pixelScale), h = MathF.Round(screen.Height * pixelScale);
         float x0 = MathF.Floor(area.XMin * pixelScale), x1 = MathF.Ceiling(area.XMax * pixelScale);
         float y0 = MathF.Floor(area.YMin * pixelScale), y1 = MathF.Ceiling(area.YMax * pixelScale);
-        if (x0 > 0) Bar(0, 0, x0, h);
-        if (x1 < w) Bar(x1, 0, w, h);
-        if (y0 > 0) Bar(0, 0, w, y0);
-        if (y1 < h) Bar(0, y1, w, h);
+        uint rgba = BatchVertex.Pack(BarColor.R, BarColor.G, BarColor.B, BarColor.A);
+        if (UISystem.For(runtime).BarColor is { } chosen)
+        {
+            Color32 c = chosen;
+            rgba = BatchVertex.Pack(c.R, c.G, c.B, 255);
+        }
+        if (x0 > 0) Bar(0, 0, x0, h, rgba);
+        if (x1 < w) Bar(x1, 0, w, h, rgba);
+        if (y0 > 0) Bar(0, 0, w, y0, rgba);
+        if (y1 < h) Bar(0, y1, w, h, rgba);
     }
 
-    private void Bar(float x0, float y0, float x1, float y1)
+    private void Bar(float x0, float y0, float x1, float y1, uint rgba)
     {
-        uint rgba = BatchVertex.Pack(BarColor.R, BarColor.G, BarColor.B, BarColor.A);
         var q = m_Batch.Add(Rlgl.GetTextureIdDefault(), 6);
         q[0] = new BatchVertex(new Vector2(x0, y0), 0, 0, rgba);
         q[1] = new BatchVertex(new Vector2(x0, y1), 0, 0, rgba);

@@ -25,7 +25,6 @@ public sealed class WindowHost
     private readonly Func<Runtime?>? m_Start;
     private readonly Logger m_Logger;
     private readonly WindowOptions m_Options;
-    private readonly InputMapper m_Input = new();
     private bool m_EverFocused;
     private int m_ExitCode;
     private WindowSettings m_Windowed = new();
@@ -62,7 +61,7 @@ public sealed class WindowHost
     {
         if (DisplayProbe.Check() is { } problem)
         {
-            Console.Error.WriteLine(problem);
+            m_Logger.Tell(problem);
             m_Logger.Error($"WindowHost.Run - {problem}");
             return 3;
         }
@@ -96,26 +95,28 @@ public sealed class WindowHost
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             const string message = "Cannot create the game window (no OpenGL 3.3 context). Update the graphics driver, or use --headless.";
-            Console.Error.WriteLine(message);
+            logger.Tell(message);
             logger.Error($"WindowHost.Run - {message}");
             renderer.Dispose();
             return 4;
         }
+        var input = new InputMapper();
         try
         {
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+            SetIcon();
             Raylib_cs.Raylib.SetWindowMinSize(180, 320);
             m_Windowed = saved with { Width = width, Height = height };
             if (m_Options.Width is null) PlaceRemembered(saved);
             if (fullscreen && !capturing) ToggleFullscreen();
-            Loop(renderer);
+            Loop(renderer, input);
             return m_ExitCode;
         }
         finally
         {
             if (!capturing) SaveSettings();
             renderer.Dispose();
-            m_Input.Dispose();
+            input.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
     }
@@ -161,20 +162,25 @@ public sealed class WindowHost
         return starting;
     }
 
+    // The host is where real time is measured: it paces the frames and hands the runtime each frame's length.
+#pragma warning disable RS0030
+    private static double Seconds() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+#pragma warning restore RS0030
+
     // The loop paces frames itself and polls input every millisecond while it waits: raylib keeps only the button
     // state of its last poll, so a press and release that fall between two polls would be lost.
-    private void Loop(UIRenderer renderer)
+    private void Loop(UIRenderer renderer, InputMapper input)
     {
         int frames = 0;
         int? limit = m_Options.Frames;
         if (m_Options.ScreenshotPath is not null) limit ??= 1;
         Raylib_cs.Raylib.SetTargetFPS(0);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double clockStart = Seconds();
         double frameStart = 0, lastFrameStart = 0, due = 0;
         while (true)
         {
             if (m_CloseRequested || Raylib_cs.Raylib.WindowShouldClose() || m_Runtime.App.QuitRequested) break;
-            if (m_Input.TakeFullscreenToggle()) ToggleFullscreen();
+            if (input.TakeFullscreenToggle()) ToggleFullscreen();
             UpdateScreen();
             UpdatePause();
 
@@ -185,7 +191,7 @@ public sealed class WindowHost
             for (int i = 0; i < FramePumps.Count; i++)
             {
                 try { FramePumps[i].Run(m_Runtime); }
-                catch (Exception e) { m_Runtime.Logger.Error($"WindowHost.FramePump - {e.GetType().Name}: {e.Message}"); }
+                catch (Exception e) { m_Runtime.Logger.Exception("WindowHost.FramePump", e); }
             }
             frames++;
             bool last = limit is { } n && frames >= n;
@@ -199,7 +205,7 @@ public sealed class WindowHost
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
-                    Console.Error.WriteLine($"Cannot write the screenshot '{shot}': {e.Message}");
+                    m_Runtime.Logger.Tell($"Cannot write the screenshot '{shot}': {e.Message}");
                     m_Runtime.Logger.Error($"WindowHost.Screenshot - Cannot write '{shot}': {e.Message}");
                     m_ExitCode = 1;
                 }
@@ -215,13 +221,13 @@ public sealed class WindowHost
             {
                 ReportFirstFrame();
                 // Time starts when the first picture is up: making it (atlases, the first upload) is not a frame the game lived through.
-                frameStart = due = clock.Elapsed.TotalSeconds;
+                frameStart = due = Seconds() - clockStart;
             }
             if (last) break;
 
             // Input is read right after each poll (EndDrawing makes one), never twice for the same poll.
-            m_Input.Collect(m_Runtime.Input);
-            double now = clock.Elapsed.TotalSeconds;
+            input.Collect(m_Runtime.Input);
+            double now = Seconds() - clockStart;
             if (period > 0)
             {
                 // Frames are due on a fixed cadence, so oversleeping one wait does not slow the next frames down.
@@ -235,10 +241,10 @@ public sealed class WindowHost
                     Thread.Sleep(Math.Max(1, Math.Min(sleep, (int)((due - now) * 1000))));
                     Raylib_cs.Raylib.PollInputEvents();
                     m_CloseRequested |= Raylib_cs.Raylib.WindowShouldClose();
-                    m_Input.Collect(m_Runtime.Input);
+                    input.Collect(m_Runtime.Input);
                     // The sound device is refilled while we wait too, so its buffers only have to cover busy time.
                     m_Runtime.FindService<AudioSystem>()?.PumpBetweenFrames();
-                    now = clock.Elapsed.TotalSeconds;
+                    now = Seconds() - clockStart;
                 }
             }
             lastFrameStart = frameStart;
@@ -265,7 +271,9 @@ public sealed class WindowHost
     private void ReportFirstFrame()
     {
         using var self = System.Diagnostics.Process.GetCurrentProcess();
+#pragma warning disable RS0030 // the host measures real time: here, the start-up as a player waits through it
         double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+#pragma warning restore RS0030
         m_Runtime.Logger.Info($"WindowHost.Run - First frame drawn {ms:F0} ms after the start");
         FirstFrameDrawn?.Invoke();
     }
@@ -308,7 +316,12 @@ public sealed class WindowHost
         m_Fullscreen = !m_Fullscreen;
     }
 
-    private void SaveSettings() => (m_Windowed with { Fullscreen = m_Fullscreen }).Save(m_Options.SettingsPath, m_Runtime.Logger);
+    // A data folder that cannot be written keeps what it holds: the remembered size is read but not replaced.
+    private void SaveSettings()
+    {
+        if (!m_Runtime.DataWritable) return;
+        (m_Windowed with { Fullscreen = m_Fullscreen }).Save(m_Options.SettingsPath, m_Runtime.Logger);
+    }
 
     // A remembered window is put back where it was, unless the monitors changed since: it is then fitted onto the
     // monitor it was on, or the one it opened on, so no part of it (the buttons at the bottom) is out of reach.

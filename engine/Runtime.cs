@@ -76,16 +76,18 @@ public sealed class Runtime : IDisposable
     {
         Logger = options.Logger ?? new Logger();
         DataPath = options.DataDirectory;
-        Engine.DataDirectory.Ensure(DataPath);
-        if (options.LogToFile) Logger.OpenFile(Path.Combine(DataPath, options.LogFileName));
+        DataWritable = Engine.DataDirectory.Ensure(DataPath);
+        if (!DataWritable)
+            Logger.Warning($"Runtime.Start - The data folder '{DataPath}' cannot be written; playing without saving, its files are left as they are");
+        if (options.LogToFile && DataWritable) Logger.OpenFile(Path.Combine(DataPath, options.LogFileName));
         Clock = new FrameClock();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this, options.Catalog);
         Input = new InputState();
         Random = options.Seed is { } seed ? new RandomSource(seed) : new RandomSource();
-        Prefs = new PreferenceStore(Path.Combine(DataPath, "preferences.json"), Logger);
-        App = new AppServices(this, InstallId.LoadOrCreate(DataPath, Logger), options.UrlOpener ?? new DesktopUrlOpener());
+        Prefs = new PreferenceStore(Path.Combine(DataPath, "preferences.json"), Logger, readOnly: !DataWritable);
+        App = new AppServices(this, InstallId.LoadOrCreate(DataPath, Logger, save: DataWritable), options.UrlOpener ?? new DesktopUrlOpener());
         m_Steps = new List<IFrameStep>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < m_Steps.Length; i++) m_Steps[i] = new List<IFrameStep>();
         MakeCurrent();
@@ -102,6 +104,9 @@ public sealed class Runtime : IDisposable
 
     public Logger Logger { get; }
     public string DataPath { get; }
+
+    /// <summary>False when the data folder cannot be written: the run keeps its changes in memory and saves nothing.</summary>
+    public bool DataWritable { get; }
     public FrameClock Clock { get; }
     public Lifecycle Lifecycle { get; }
     public RoutineScheduler Routines { get; }
@@ -170,7 +175,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < callbacks.Length; i++)
         {
             try { callbacks[i](); }
-            catch (Exception e) { Logger.Error($"Runtime.EndOfFrame - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e) { Logger.Exception("Runtime.EndOfFrame", e); }
         }
         RunSteps(FramePhase.EndOfFrame);
         Lifecycle.RunDestroys();
@@ -184,7 +189,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             try { list[i].Run(this); }
-            catch (Exception e) { Logger.Error($"{list[i].GetType().Name}.Run - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e) { Logger.Exception($"{list[i].GetType().Name}.Run", e); }
         }
     }
 
@@ -215,12 +220,12 @@ public sealed class Runtime : IDisposable
         m_Disposed = true;
         MakeCurrent();
         try { App.RaiseQuitting(); }
-        catch (Exception e) { Logger.Error($"Runtime.Quit - {e.Message}"); }
+        catch (Exception e) { Logger.Exception("Runtime.Quit", e); }
         // Routines end first: a routine woken by the teardown below would run game code against half-destroyed scenes.
         Routines.StopEverything();
         // Objects are torn down before the store's last write, so what disable and destroy hooks save is kept.
         try { Scenes.DestroyAllObjects(); }
-        catch (Exception e) { Logger.Error($"Runtime.Quit - {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { Logger.Exception("Runtime.Quit", e); }
         Prefs.Dispose();
         Logger.Dispose();
         if (ReferenceEquals(s_Current, this)) s_Current = null;

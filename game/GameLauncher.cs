@@ -16,10 +16,15 @@ public static class GameLauncher
             logger.TerminalLevel = level;
             logger.LevelChosenByUser = true;
         }
-        string dataDir;
+        string? dataDir = DataDirectory.Resolve(options.DataDirectory, "doubledot");
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine(DataDirectory.NoFolderMessage);
+            return 1;
+        }
         try
         {
-            dataDir = DataDirectory.Resolve(options.DataDirectory, "doubledot");
+            // A folder that exists but cannot be written is no error: the runtime plays without saving and says so.
             DataDirectory.Ensure(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -44,11 +49,18 @@ public static class GameLauncher
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             SettingsPath = Path.Combine(dataDir, "window.json"),
+            IconPaths = IconPaths(),
         });
         setUpWindow?.Invoke(host);
         try { return host.Run(); }
         finally { host.Runtime?.Dispose(); }
     }
+
+    /// <summary>Sizes of the window icon drawn by tools/IconGen into content/icon.</summary>
+    public static readonly int[] IconSizes = { 16, 32, 48, 64, 128, 256, 512 };
+
+    private static string[] IconPaths() =>
+        Array.ConvertAll(IconSizes, s => Path.Combine(AppContext.BaseDirectory, "content", "icon", $"doubledot-{s}.png"));
 
     private static int RunHeadless(GameOptions options, string dataDir, Logger logger)
     {

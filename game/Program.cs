@@ -1,4 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Text;
 using Quillmere.Engine;
 
 namespace Doubledot;
@@ -12,11 +15,24 @@ public static class Program
         // first frame more time than anything else before the window opens.
         if (args.Length == 0) return GameLauncher.Run(new GameOptions());
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, settings and the log (default: $XDG_DATA_HOME/doubledot, else ~/.local/share/doubledot)" };
-        var seed = new Option<ulong?>("--seed") { Description = "Seed the random source so a run can be repeated" };
+        var seed = new Option<ulong?>("--seed")
+        {
+            Description = "Seed the random source so a run can be repeated",
+            CustomParser = r => ParseWhole(r, "--seed", $"a whole number from 0 to {ulong.MaxValue}", ulong.MaxValue) is { } v ? v : null,
+        };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (use with --frames)" };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit" };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Run this many frames, then quit",
+            CustomParser = r => ParseWhole(r, "--frames", "a number of frames (0 or more)", int.MaxValue) is { } v ? (int)v : null,
+        };
         var logLevel = new Option<string?>("--log-level") { Description = "Lowest log level shown in the terminal: info, warning (the default), error or off; the log file keeps every line" };
-        logLevel.AcceptOnlyFromAmong("info", "warning", "error", "off");
+        logLevel.Validators.Add(r =>
+        {
+            string? value = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+            if (value is not ("info" or "warning" or "error" or "off"))
+                r.AddError($"--log-level expects info, warning, error or off, got '{Shown(value ?? "")}'");
+        });
         var screenshot = new Option<string?>("--screenshot") { Description = "After --frames frames, save the window as a PNG file at this path and quit" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Write the mixed sound to this WAV file" };
         var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT, e.g. 540x960" };
@@ -32,25 +48,12 @@ public static class Program
             int? w = null, h = null;
             if (parse.GetValue(window) is { } size)
             {
-                if (!TryParseSize(size, out int ww, out int hh))
-                {
-                    Console.Error.WriteLine($"--window expects WIDTHxHEIGHT (e.g. 540x960), got '{size}'");
-                    return 2;
-                }
+                if (!TryParseSize(size, out int ww, out int hh)) return UsageError($"--window expects WIDTHxHEIGHT (e.g. 540x960), got '{Shown(size)}'");
                 (w, h) = (ww, hh);
             }
             int? frameCount = parse.GetValue(frames);
-            if (frameCount is < 0)
-            {
-                Console.Error.WriteLine("--frames must be 0 or more");
-                return 2;
-            }
-            if (parse.GetValue(headless) && parse.GetValue(screenshot) is not null)
-            {
-                // Nothing is drawn without a window: exiting 0 without the file would hide the mistake.
-                Console.Error.WriteLine("--screenshot needs the window; it cannot be used with --headless");
-                return 2;
-            }
+            // Nothing is drawn without a window: exiting 0 without the file would hide the mistake.
+            if (parse.GetValue(headless) && parse.GetValue(screenshot) is not null) return UsageError("--screenshot needs the window; it cannot be used with --headless");
             var options = new GameOptions
             {
                 DataDirectory = parse.GetValue(dataDir),
@@ -74,7 +77,50 @@ public static class Program
             };
             return GameLauncher.Run(options);
         });
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // Said plainly, once, with any long or odd value cut: no help page and no type names.
+            foreach (var error in parsed.Errors) Console.Error.WriteLine(Plain(error.Message, args));
+            return UsageError(null);
+        }
+        return parsed.Invoke();
+    }
+
+    private static int UsageError(string? message)
+    {
+        if (message is not null) Console.Error.WriteLine(message);
+        Console.Error.WriteLine("See --help for the options.");
+        return 2;
+    }
+
+    /// <summary>Longest value echoed back in an error; longer ones are cut.</summary>
+    internal const int SHOWN_LENGTH = 40;
+
+    /// <summary>A value as an error shows it: control characters as '?', and cut to <see cref="SHOWN_LENGTH"/> characters.</summary>
+    internal static string Shown(string value)
+    {
+        var sb = new StringBuilder(Math.Min(value.Length, SHOWN_LENGTH) + 24);
+        for (int i = 0; i < value.Length && i < SHOWN_LENGTH; i++) sb.Append(char.IsControl(value[i]) ? '?' : value[i]);
+        if (value.Length > SHOWN_LENGTH) sb.Append("… (").Append(value.Length.ToString(CultureInfo.InvariantCulture)).Append(" characters)");
+        return sb.ToString();
+    }
+
+    // The parser's own messages quote what was typed; every argument in them is shown as Shown would.
+    private static string Plain(string message, string[] args)
+    {
+        foreach (var a in args.OrderByDescending(a => a.Length))
+            if (a.Length > 0 && (a.Length > SHOWN_LENGTH || a.Any(char.IsControl))) message = message.Replace(a, Shown(a), StringComparison.Ordinal);
+        return message;
+    }
+
+    // A whole number in 0 … max, digits only; anything else is an error that names the option and what it expects.
+    private static ulong? ParseWhole(ArgumentResult result, string option, string expected, ulong max)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong value) && value <= max) return value;
+        result.AddError($"{option} expects {expected}, got '{Shown(text)}'");
+        return null;
     }
 
     internal static bool TryParseSize(string text, out int width, out int height)

@@ -7,9 +7,10 @@ namespace Doubledot.Bench;
 /// <summary>Measures bytes allocated on the frame thread per steady-state frame; fails when it is not zero.</summary>
 public static class AllocCheck
 {
-    public static int Run(int frames)
+    public static int Run(int frames, bool verbose = false)
     {
-        bool clean = Measure("idle", frames, null);
+        bool clean = PlayAllocCheck.Run(frames, verbose);
+        clean &= Measure("idle", frames, null);
         clean &= Measure("with pointer and key input", frames, (host, i) =>
         {
             host.PointerMove(new Vector2(i % 500, 300));

@@ -5,7 +5,7 @@ namespace Doubledot.Bench;
 
 /// <summary>Cost of mixing one 60 fps frame of audio: many looping voices on two buses, some of them resampled.</summary>
 [MemoryDiagnoser]
-public class AudioMixBench
+public class AudioMixBench : IDisposable
 {
     public const int Voices = 32;
 
@@ -36,7 +36,18 @@ public class AudioMixBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => m_Host?.Dispose();
+    public void Cleanup() => Dispose();
+
+    public void Dispose()
+    {
+        m_Audio?.Dispose();
+        m_Output?.Dispose();
+        m_Host?.Dispose();
+        m_Audio = null;
+        m_Output = null;
+        m_Host = null;
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark(Description = "mix one 60 fps frame, 32 looping voices")]
     public void MixFrame() => m_Output!.Pump(m_Audio!, 1.0 / 60.0);

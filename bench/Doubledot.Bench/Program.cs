@@ -11,13 +11,26 @@ public static class Program
         if (args.Length > 0 && args[0] == "window-child") return WindowBench.RunGameChild(args[1..]);
         if (args.Length > 0 && args[0] is "--alloc-check" or "alloc-check")
         {
-            int frames = 1000;
-            if (args.Length > 1 && (!int.TryParse(args[1], out frames) || frames < 1))
+            int frames = 10_000;
+            bool verbose = args.Contains("--verbose");
+            var rest = args.Skip(1).Where(a => a != "--verbose").ToArray();
+            if (rest.Length > 0 && (!int.TryParse(rest[0], out frames) || frames < 1))
             {
-                Console.Error.WriteLine($"alloc-check takes a number of frames (1 or more), not '{args[1]}'");
+                Console.Error.WriteLine($"alloc-check takes a number of frames (1 or more), not '{rest[0]}'");
                 return 2;
             }
-            return AllocCheck.Run(frames);
+            return AllocCheck.Run(frames, verbose);
+        }
+        if (args.Length > 0 && args[0] is "soak")
+        {
+            int frames = 200_000;
+            ulong seed = 1;
+            if ((args.Length > 1 && (!int.TryParse(args[1], out frames) || frames < 1)) || (args.Length > 2 && !ulong.TryParse(args[2], out seed)))
+            {
+                Console.Error.WriteLine("soak takes a number of frames (1 or more) and a seed (a whole number 0 or more)");
+                return 2;
+            }
+            return Soak.Run(frames, seed);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -215,7 +215,7 @@ public sealed class Animator : Component
     private bool EndClip(AnimatorState state, int version)
     {
         try { ClipEnded?.Invoke(state); }
-        catch (Exception ex) { Runtime.Logger.Error($"Animator.ClipEnded - {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
+        catch (Exception ex) { Runtime.Logger.Exception("Animator.ClipEnded", ex); }
         return version == m_Version && IsActiveAndEnabled;
     }
 
@@ -224,7 +224,7 @@ public sealed class Animator : Component
         if (e.Callback is { } callback)
         {
             try { callback(this); }
-            catch (Exception ex) { Runtime.Logger.Error($"Animator.{clip.Name} - {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
+            catch (Exception ex) { Runtime.Logger.Exception($"Animator.{clip.Name}", ex); }
             return;
         }
         string name = e.FunctionName!;
@@ -240,7 +240,7 @@ public sealed class Animator : Component
             try { method.Invoke(c, null); }
             catch (TargetInvocationException ex) when (ex.InnerException is { } inner)
             {
-                Runtime.Logger.Error($"Animator.{clip.Name} - {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+                Runtime.Logger.Exception($"Animator.{clip.Name}", inner);
             }
         }
         m_Receivers.Clear();
@@ -296,7 +296,7 @@ public sealed class Animator : Component
                 case AnimatedProperty.SizeDeltaY: target.SizeDelta.Y = v; break;
                 case AnimatedProperty.Custom:
                     try { curve.Setter!(target, v); }
-                    catch (Exception ex) { Runtime.Logger.Error($"Animator.{clip.Name} - {ex.GetType().Name}: {ex.Message}"); }
+                    catch (Exception ex) { Runtime.Logger.Exception($"Animator.{clip.Name}", ex); }
                     break;
             }
         }

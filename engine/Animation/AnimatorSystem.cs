@@ -49,7 +49,7 @@ public sealed class AnimatorSystem : IFrameStep
             var a = m_Animators[i];
             if (a is null || !a.IsActiveAndEnabled) continue;
             try { a.Evaluate(scaled, real); }
-            catch (Exception e) { runtime.Logger.Error($"Animator.Evaluate - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e) { runtime.Logger.Exception("Animator.Evaluate", e); }
         }
         if (m_HasGaps) Compact();
     }

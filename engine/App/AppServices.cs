@@ -53,6 +53,12 @@ public sealed class AppServices
     /// <summary>Where outside addresses go.</summary>
     public IUrlOpener UrlOpener { get; set; }
 
+    /// <summary>The calendar clock (replaceable, so tests date things at a fixed time).</summary>
+    public IWallClock WallClock { get; set; } = SystemWallClock.Instance;
+
+    /// <summary>The current calendar time in UTC, from <see cref="WallClock"/>.</summary>
+    public DateTime UtcNow => WallClock.UtcNow;
+
     /// <summary>True after <see cref="Quit"/>; the host ends the loop after the current frame.</summary>
     public bool QuitRequested => Volatile.Read(ref m_QuitRequested);
 
@@ -101,7 +107,7 @@ public sealed class AppServices
         foreach (var handler in changed.GetInvocationList())
         {
             try { ((Action<bool>)handler)(paused); }
-            catch (Exception e) { m_Runtime.Logger.Error($"AppServices.PauseChanged - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e) { m_Runtime.Logger.Exception("AppServices.PauseChanged", e); }
         }
     }
 
@@ -112,7 +118,7 @@ public sealed class AppServices
         foreach (var handler in quitting.GetInvocationList())
         {
             try { ((Action)handler)(); }
-            catch (Exception e) { m_Runtime.Logger.Error($"AppServices.Quitting - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e) { m_Runtime.Logger.Exception("AppServices.Quitting", e); }
         }
     }
 }

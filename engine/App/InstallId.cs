@@ -7,7 +7,10 @@ internal static class InstallId
 {
     public const string FileName = "install-id";
 
-    public static string LoadOrCreate(string dataDir, Logger log)
+    /// <param name="dataDir">The data folder holding the identifier file.</param>
+    /// <param name="log">Where problems are logged.</param>
+    /// <param name="save">Write a new identifier to the folder; false (a read-only folder) keeps it for this run only.</param>
+    public static string LoadOrCreate(string dataDir, Logger log, bool save = true)
     {
         string path = Path.Combine(dataDir, FileName);
         try
@@ -18,7 +21,7 @@ internal static class InstallId
                 if (text.Length == 32 && text.All(Uri.IsHexDigit))
                 {
                     // A file from an older run may have been readable by others.
-                    DataDirectory.RestrictToUser(path);
+                    if (save) DataDirectory.RestrictToUser(path);
                     return text;
                 }
                 log.Warning($"InstallId.Load - Identifier file is not valid; making a new one");
@@ -29,6 +32,7 @@ internal static class InstallId
             log.Error($"InstallId.Load - {e.Message}");
         }
         string id = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+        if (!save) return id;
         // Written like the store, so a crash on the first run cannot leave a half identifier behind.
         try { DurableFile.Replace(path, System.Text.Encoding.ASCII.GetBytes(id + "\n")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

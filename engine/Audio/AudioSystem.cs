@@ -113,7 +113,7 @@ public sealed class AudioSystem : IFrameStep, IDisposable
     /// <remarks>Mixing always goes by whole blocks, so every gain ramp lasts a full block; frames of a block not yet handed out wait for the next call.</remarks>
     public void Render(Span<float> stereo, int sampleRate)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         int frames = stereo.Length / 2;
         int done = 0;
         while (done < frames)

@@ -40,5 +40,12 @@ public abstract class ClockedAudioOutput : IAudioOutput
     /// <summary>Receives each mixed chunk (interleaved stereo, within -1 … 1).</summary>
     protected abstract void Write(ReadOnlySpan<float> stereo);
 
-    public virtual void Dispose() { }
+    public void Dispose()
+    {
+        Dispose(disposing: true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Releases what a derived output holds (a file, a device).</summary>
+    protected virtual void Dispose(bool disposing) { }
 }

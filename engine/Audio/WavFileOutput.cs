@@ -16,5 +16,9 @@ public sealed class WavFileOutput : ClockedAudioOutput
 
     protected override void Write(ReadOnlySpan<float> stereo) => m_Writer.Write(stereo);
 
-    public override void Dispose() => m_Writer.Dispose();
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) m_Writer.Dispose();
+        base.Dispose(disposing);
+    }
 }

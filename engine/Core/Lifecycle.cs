@@ -257,7 +257,7 @@ public sealed class Lifecycle
         catch (Exception e)
         {
             // One faulty component must not stop the frame for everything else.
-            m_Runtime.Logger.Error($"{c.GetType().Name}.{kind} - {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            m_Runtime.Logger.Exception($"{c.GetType().Name}.{kind}", e);
         }
     }
 }

@@ -23,6 +23,9 @@ public sealed class HeadlessOptions
 
     /// <summary>Keep a log file in the data folder.</summary>
     public bool LogToFile { get; init; }
+
+    /// <summary>Keep every log line in memory for <see cref="HeadlessHost.LogEntries"/>; long runs switch it off so the list does not grow.</summary>
+    public bool RecordLog { get; init; } = true;
 }
 
 /// <summary>Runs the whole frame loop without a window: a manual clock, scripted input and a temporary data folder.</summary>
@@ -41,7 +44,7 @@ public sealed class HeadlessHost : IDisposable
         m_OwnsDataDir = options.DataDirectory is null;
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "quillmere-test-" + Guid.NewGuid().ToString("N"));
         var logger = new Logger { WriteToStandardError = options.EchoLog, TerminalLevel = LogLevel.Info };
-        logger.LineWritten += e => { lock (m_Log) m_Log.Add(e); };
+        if (options.RecordLog) logger.LineWritten += e => { lock (m_Log) m_Log.Add(e); };
         Runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = DataDirectory,

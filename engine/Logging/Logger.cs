@@ -66,16 +66,37 @@ public sealed class Logger : IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Logs a caught exception as an error: "Where - Type: message", then its stack and each inner exception.</summary>
+    /// <param name="where">Class and operation, as in "Animator.Evaluate".</param>
+    /// <param name="exception">What was caught.</param>
+    /// <param name="context">What failed, written before the exception ("Listener 'OnClick' failed"); none when the place says it all.</param>
+    public void Exception(string where, Exception exception, string? context = null)
+    {
+        if (!Enabled || LogLevel.Error < MinimumLevel) return;
+        Write(LogLevel.Error, Describe(where, exception, context));
+    }
+
+    /// <summary>The text <see cref="Exception"/> writes.</summary>
+    public static string Describe(string where, Exception exception, string? context = null)
+    {
+        var text = new StringBuilder(where).Append(" - ");
+        if (context is not null) text.Append(context).Append(": ");
+        text.Append(exception.GetType().Name).Append(": ").Append(exception.Message).Append('\n').Append(exception.StackTrace);
+        for (var inner = exception.InnerException; inner is not null; inner = inner.InnerException)
+            text.Append("\n ---> ").Append(inner.GetType().Name).Append(": ").Append(inner.Message).Append('\n').Append(inner.StackTrace);
+        return text.ToString();
+    }
+
     public void Write(LogLevel level, string message)
     {
         if (!Enabled || level < MinimumLevel || level == LogLevel.Off) return;
-        var entry = new LogEntry(level, message, DateTime.UtcNow);
+        var entry = new LogEntry(level, message, Now);
         lock (m_Lock)
         {
             string line = Format(entry);
             if (WriteToStandardError && level >= TerminalLevel)
             {
-                try { Console.Error.WriteLine(line); } catch (IOException) { /* a closed stderr must not stop the game */ }
+                WriteStandardError(line);
             }
             WriteFileLocked(line);
         }
@@ -83,9 +104,25 @@ public sealed class Logger : IDisposable
         try { LineWritten?.Invoke(entry); }
         catch (Exception e)
         {
-            try { Console.Error.WriteLine($"Logger - a log listener failed: {e.GetType().Name}: {e.Message}"); } catch (IOException) { }
+            WriteStandardError($"Logger - a log listener failed: {e.GetType().Name}: {e.Message}");
         }
     }
+
+    /// <summary>Writes a line as it is, with no time or level, for the person at the terminal: a reason the game cannot start, for instance.</summary>
+    /// <remarks>Written to standard error even when logging is off or goes elsewhere.</remarks>
+    public void Tell(string text) => WriteStandardError(text);
+
+    // The log is one of the two places that write to the terminal (the command line is the other), and it reads the
+    // wall clock to stamp its lines.
+#pragma warning disable RS0030
+    private static DateTime Now => DateTime.UtcNow;
+
+    private static void WriteStandardError(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { /* a closed stderr must not stop the game */ }
+    }
+#pragma warning restore RS0030
 
     private static string Format(LogEntry e)
     {
@@ -113,7 +150,7 @@ public sealed class Logger : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The file is a convenience; losing it must not lose the standard-error copy or crash the game.
-            try { Console.Error.WriteLine($"Logger - log file write failed: {e.Message}"); } catch (IOException) { }
+            WriteStandardError($"Logger - log file write failed: {e.Message}");
             CloseFileLocked();
         }
     }
@@ -137,7 +174,7 @@ public sealed class Logger : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { Console.Error.WriteLine($"Logger - cannot open log file '{m_FilePath}': {e.Message}"); } catch (IOException) { }
+            WriteStandardError($"Logger - cannot open log file '{m_FilePath}': {e.Message}");
             m_File = null;
         }
     }
@@ -169,4 +206,10 @@ public static class Log
     public static void Warning(string message) => Current.Warning(message);
 
     public static void Error(string message) => Current.Error(message);
+
+    /// <summary>Logs a caught exception as an error; see <see cref="Logger.Exception"/>.</summary>
+    /// <param name="where">Class and operation, as in "GEvent.Invoke".</param>
+    /// <param name="exception">What was caught.</param>
+    /// <param name="context">What failed, written before the exception; none when the place says it all.</param>
+    public static void Exception(string where, Exception exception, string? context = null) => Current.Exception(where, exception, context);
 }

@@ -6,9 +6,12 @@ namespace Quillmere.Engine;
 public static class SmoothDamp
 {
     /// <summary>One step of a critically damped spring towards <paramref name="target"/>.</summary>
+    /// <param name="current">The point being moved.</param>
+    /// <param name="target">The point it moves towards.</param>
     /// <param name="velocity">The current speed, kept by the caller between frames.</param>
     /// <param name="smoothTime">About the time to reach the target; clamped to at least 0.0001 s.</param>
     /// <param name="maxSpeed">Largest speed in units per second; the distance left is clamped to maxSpeed × smoothTime.</param>
+    /// <param name="deltaTime">The frame's time in seconds; nothing moves when it is not positive.</param>
     /// <remarks>Uses the usual rational approximation of e^-x; a step that would pass the target stops on it with zero speed.</remarks>
     public static Vector2 Step(Vector2 current, Vector2 target, ref Vector2 velocity, float smoothTime, float maxSpeed, float deltaTime)
     {

@@ -10,7 +10,7 @@ public sealed class RandomSource
     public RandomSource(ulong seed) => Reseed(seed);
 
     /// <summary>A source seeded from the system's entropy.</summary>
-    public RandomSource() : this((ulong)System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue) << 31 ^ (ulong)Environment.TickCount64) { }
+    public RandomSource() : this(BitConverter.ToUInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(sizeof(ulong)))) { }
 
     /// <summary>Restarts the sequence from a seed.</summary>
     public void Reseed(ulong seed)

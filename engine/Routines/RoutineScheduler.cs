@@ -61,7 +61,7 @@ public sealed class RoutineScheduler
             {
                 r.m_Stepping = false;
                 string owner = r.Owner is null ? "?" : r.Owner.GetType().Name;
-                m_Runtime.Logger.Error($"{owner}.Routine - {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                m_Runtime.Logger.Exception($"{owner}.Routine", e);
                 if (r.IsDone) DisposeStack(r);
                 else Finish(r, stopped: false);
                 return;
@@ -236,7 +236,7 @@ public sealed class RoutineScheduler
     {
         if (e is not IDisposable d) return;
         try { d.Dispose(); }
-        catch (Exception ex) { m_Runtime.Logger.Error($"RoutineScheduler.Dispose - {ex.GetType().Name}: {ex.Message}"); }
+        catch (Exception ex) { m_Runtime.Logger.Exception("RoutineScheduler.Dispose", ex); }
     }
 
     private void Compact()

@@ -169,7 +169,7 @@ public sealed class SceneManager
     internal void Guard(string what, Action call)
     {
         try { call(); }
-        catch (Exception e) { m_Runtime.Logger.Error($"SceneManager.{what} - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        catch (Exception e) { m_Runtime.Logger.Exception($"SceneManager.{what}", e); }
     }
 
     /// <summary>On quit: disables and destroys every object of every loaded scene, and whatever waits for destruction.</summary>

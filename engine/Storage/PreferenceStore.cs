@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -10,34 +11,77 @@ namespace Quillmere.Engine;
 /// replaces the file crash-safely, so the frame never waits on the disk. A failed write is logged and
 /// retried. <see cref="Flush"/> (on quit) waits for the last write. A file that cannot be read is moved
 /// aside with a ".corrupt-TIME" suffix, logged, and the store starts empty.
+/// Once warm, neither changing entries nor handing them over allocates: the file's bytes are made in reused
+/// buffers, and a text entry set from characters (<see cref="SetString(string, ReadOnlySpan{char})"/>) keeps them in
+/// its own buffer. A read-only store (a data folder that cannot be written) reads the file and never writes or
+/// moves anything.
 /// </remarks>
 public sealed class PreferenceStore : IDisposable
 {
     private enum Kind : byte { Int, Float, String }
 
-    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text)
+    // The characters of a text entry set from a span, reused by every later set of that key.
+    private sealed class TextBuffer
     {
+        public char[] Chars = new char[64];
+        public int Length;
+        public string? Text;
+
+        public ReadOnlySpan<char> Span => Chars.AsSpan(0, Length);
+
+        public void Set(ReadOnlySpan<char> value)
+        {
+            if (Chars.Length < value.Length) Chars = new char[Math.Max(value.Length, Chars.Length * 2)];
+            value.CopyTo(Chars);
+            Length = value.Length;
+            Text = null;
+        }
+
+        public string AsString() => Text ??= new string(Chars, 0, Length);
+    }
+
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text, TextBuffer? Buffer = null)
+    {
+        public ReadOnlySpan<char> TextSpan => Buffer is not null ? Buffer.Span : Text.AsSpan();
+
+        public string AsString() => Buffer?.AsString() ?? Text ?? "";
+
         // Bitwise, so that -0 replaces 0 (float equality calls them equal) and NaN equals NaN.
         public bool SameAs(in Entry other) => Kind == other.Kind && Int == other.Int
             && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float)
-            && string.Equals(Text, other.Text, StringComparison.Ordinal);
+            && TextSpan.SequenceEqual(other.TextSpan);
+    }
+
+    // A file's worth of bytes, handed between the frame thread and the writer and reused.
+    private sealed class Snapshot
+    {
+        public readonly ArrayBufferWriter<byte> Bytes = new(4096);
     }
 
     private readonly Dictionary<string, Entry> m_Entries = new(StringComparer.Ordinal);
     private readonly Logger m_Log;
     private readonly object m_Gate = new();
     private readonly Thread? m_Writer;
-    private byte[]? m_PendingSnapshot;
+    // Three snapshots: the frame thread fills one, the writer writes one, and the third is the pending one or the spare.
+    private Snapshot m_Filling = new();
+    private Snapshot? m_PendingSnapshot;
+    private Snapshot? m_Spare = new();
+    private Utf8JsonWriter? m_Json;
     private long m_Version, m_WrittenVersion;
     private bool m_Dirty, m_Writing, m_Stopping, m_RetryNow;
     private int m_FailureCount, m_FailuresInARow, m_Flushers;
 
     /// <summary>Opens the store kept in <paramref name="path"/> (a missing file starts empty).</summary>
-    public PreferenceStore(string path, Logger log)
+    /// <param name="path">The store's file.</param>
+    /// <param name="log">Where load and write problems are logged.</param>
+    /// <param name="readOnly">Read the file but never write, move or delete anything: changes live in memory only.</param>
+    public PreferenceStore(string path, Logger log, bool readOnly = false)
     {
         FilePath = path;
         m_Log = log;
+        IsReadOnly = readOnly;
         Load();
+        if (readOnly) return;
         m_Writer = new Thread(WriterLoop) { IsBackground = true, Name = "PreferenceStore writer" };
         m_Writer.Start();
     }
@@ -45,11 +89,20 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>The store's file.</summary>
     public string FilePath { get; }
 
+    /// <summary>True when the store never writes (its folder cannot be written): changes are kept for this run only.</summary>
+    public bool IsReadOnly { get; }
+
     /// <summary>Delay before a failed write is tried again; doubles up to 30 s.</summary>
     public TimeSpan RetryDelay { get; set; } = TimeSpan.FromMilliseconds(500);
 
     /// <summary>Number of writes that failed since the store was opened.</summary>
     public int FailedWrites { get { lock (m_Gate) return m_FailureCount; } }
+
+    /// <summary>Number of change sets handed to the writer since the store was opened.</summary>
+    public long CommittedVersion { get { lock (m_Gate) return m_Version; } }
+
+    /// <summary>The newest change set known to be on disk (0 before the first write).</summary>
+    public long WrittenVersion { get { lock (m_Gate) return m_WrittenVersion; } }
 
     /// <summary>True while changes wait to be handed to the writer or are being written.</summary>
     public bool HasUnsavedChanges { get { lock (m_Gate) return m_Dirty || m_PendingSnapshot is not null || m_Writing || m_WrittenVersion < m_Version; } }
@@ -61,7 +114,7 @@ public sealed class PreferenceStore : IDisposable
         m_Entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        m_Entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+        m_Entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.AsString() : defaultValue;
 
     public bool HasKey(string key) => m_Entries.ContainsKey(key);
 
@@ -70,6 +123,27 @@ public sealed class PreferenceStore : IDisposable
     public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
 
     public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
+
+    /// <summary>Sets a text entry from characters; an entry set this way keeps reusing its own buffer, so a text that
+    /// changes every frame (a saved game) makes no new string.</summary>
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (m_Entries.TryGetValue(key, out var old) && old.Kind == Kind.String)
+        {
+            if (old.TextSpan.SequenceEqual(value)) return;
+            if (old.Buffer is { } buffer)
+            {
+                buffer.Set(value);
+                m_Dirty = true;
+                return;
+            }
+        }
+        var made = new TextBuffer();
+        made.Set(value);
+        m_Entries[key] = new Entry(Kind.String, 0, 0, null, made);
+        m_Dirty = true;
+    }
 
     public void DeleteKey(string key)
     {
@@ -99,20 +173,32 @@ public sealed class PreferenceStore : IDisposable
     {
         if (!m_Dirty) return;
         m_Dirty = false;
-        byte[] snapshot = Serialize();
+        if (IsReadOnly) return;
+        Serialize(m_Filling.Bytes);
         lock (m_Gate)
         {
-            m_PendingSnapshot = snapshot;
+            // The snapshot not yet taken by the writer is out of date now: it is refilled next time.
+            var next = m_PendingSnapshot ?? m_Spare!;
+            if (m_PendingSnapshot is null) m_Spare = null;
+            m_PendingSnapshot = m_Filling;
+            m_Filling = next;
             m_Version++;
             Monitor.PulseAll(m_Gate);
         }
     }
 
+    // The store is one of the places that read the wall clock: for its write deadlines and to date a file it sets aside.
+#pragma warning disable RS0030
+    private static DateTime Now => DateTime.UtcNow;
+#pragma warning restore RS0030
+
     /// <summary>Commits and waits until the last change is on disk, or the timeout runs out. Returns true when saved.</summary>
+    /// <remarks>A read-only store saves nothing and returns false at once.</remarks>
     public bool Flush(TimeSpan? timeout = null)
     {
         Commit();
-        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
+        if (IsReadOnly) return false;
+        var deadline = Now + (timeout ?? TimeSpan.FromSeconds(10));
         lock (m_Gate)
         {
             // A writer backing off after a failure tries again at once: whoever flushes is waiting for it.
@@ -123,7 +209,7 @@ public sealed class PreferenceStore : IDisposable
             {
                 while (m_WrittenVersion < m_Version)
                 {
-                    var left = deadline - DateTime.UtcNow;
+                    var left = deadline - Now;
                     if (left <= TimeSpan.Zero)
                     {
                         m_Log.Error($"PreferenceStore.Flush - Changes could not be saved to '{FilePath}' in time");
@@ -139,9 +225,11 @@ public sealed class PreferenceStore : IDisposable
 
     private void WriterLoop()
     {
+        // The writer's own snapshot; it goes back as the spare when the writer takes the next one.
+        Snapshot? writing = new();
         while (true)
         {
-            byte[] data;
+            Snapshot data;
             long version;
             lock (m_Gate)
             {
@@ -149,10 +237,12 @@ public sealed class PreferenceStore : IDisposable
                 if (m_PendingSnapshot is null) return;
                 data = m_PendingSnapshot;
                 m_PendingSnapshot = null;
+                if (writing is not null) m_Spare = writing;
+                writing = data;
                 version = m_Version;
                 m_Writing = true;
             }
-            bool ok = TryWrite(data);
+            bool ok = TryWrite(data.Bytes.WrittenSpan);
             lock (m_Gate)
             {
                 m_Writing = false;
@@ -166,17 +256,21 @@ public sealed class PreferenceStore : IDisposable
                     m_FailureCount++;
                     m_FailuresInARow++;
                     // Keep the failed snapshot unless a newer one arrived meanwhile.
-                    m_PendingSnapshot ??= data;
+                    if (m_PendingSnapshot is null)
+                    {
+                        m_PendingSnapshot = data;
+                        writing = null;
+                    }
                     if (m_Stopping) return;
                     // Back off from a lasting obstacle, but only for this run of failures.
                     double ms = Math.Min(30_000, RetryDelay.TotalMilliseconds * Math.Pow(2, Math.Min(m_FailuresInARow - 1, 10)));
                     // While someone waits in Flush (quitting), keep to the base delay.
                     if (m_Flushers > 0) ms = Math.Min(ms, RetryDelay.TotalMilliseconds);
-                    var until = DateTime.UtcNow + TimeSpan.FromMilliseconds(ms);
+                    var until = Now + TimeSpan.FromMilliseconds(ms);
                     m_RetryNow = false;
                     while (!m_RetryNow && !m_Stopping)
                     {
-                        var left = until - DateTime.UtcNow;
+                        var left = until - Now;
                         if (left <= TimeSpan.Zero) break;
                         Monitor.Wait(m_Gate, left);
                     }
@@ -186,7 +280,7 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private bool TryWrite(byte[] data)
+    private bool TryWrite(ReadOnlySpan<byte> data)
     {
         try
         {
@@ -201,33 +295,39 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private byte[] Serialize()
+    private static readonly JsonEncodedText s_Format = JsonEncodedText.Encode("format"), s_EntriesName = JsonEncodedText.Encode("entries"),
+        s_Type = JsonEncodedText.Encode("type"), s_Value = JsonEncodedText.Encode("value"),
+        s_Int = JsonEncodedText.Encode("int"), s_Float = JsonEncodedText.Encode("float"), s_String = JsonEncodedText.Encode("string");
+
+    // The whole file into a reused buffer; the writer and the buffers are kept, so a warm store allocates nothing here.
+    private void Serialize(ArrayBufferWriter<byte> into)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        into.ResetWrittenCount();
+        var w = m_Json ??= new Utf8JsonWriter(into, new JsonWriterOptions { Indented = true });
+        w.Reset(into);
+        w.WriteStartObject();
+        w.WriteNumber(s_Format, 1);
+        w.WriteStartObject(s_EntriesName);
+        Span<char> number = stackalloc char[32];
+        foreach (var (key, e) in m_Entries)
         {
-            w.WriteStartObject();
-            w.WriteNumber("format", 1);
-            w.WriteStartObject("entries");
-            foreach (var (key, e) in m_Entries)
+            w.WriteStartObject(key);
+            switch (e.Kind)
             {
-                w.WriteStartObject(key);
-                switch (e.Kind)
-                {
-                    case Kind.Int: w.WriteString("type", "int"); w.WriteNumber("value", e.Int); break;
-                    case Kind.Float:
-                        w.WriteString("type", "float");
-                        // Text keeps every float exact, including NaN and infinities.
-                        w.WriteString("value", e.Float.ToString("R", CultureInfo.InvariantCulture));
-                        break;
-                    default: w.WriteString("type", "string"); w.WriteString("value", e.Text); break;
-                }
-                w.WriteEndObject();
+                case Kind.Int: w.WriteString(s_Type, s_Int); w.WriteNumber(s_Value, e.Int); break;
+                case Kind.Float:
+                    w.WriteString(s_Type, s_Float);
+                    // Text keeps every float exact, including NaN and infinities.
+                    e.Float.TryFormat(number, out int length, "R", CultureInfo.InvariantCulture);
+                    w.WriteString(s_Value, number[..length]);
+                    break;
+                default: w.WriteString(s_Type, s_String); w.WriteString(s_Value, e.TextSpan); break;
             }
             w.WriteEndObject();
-            w.WriteEndObject();
         }
-        return ms.ToArray();
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
     }
 
     private void Load()
@@ -240,10 +340,16 @@ public sealed class PreferenceStore : IDisposable
             {
                 Fill(entries);
                 // A leftover temp file is an interrupted write; the main file is the last complete state.
-                if (hasTemp) DeleteQuietly(temp);
+                if (hasTemp && !IsReadOnly) DeleteQuietly(temp);
                 return;
             }
-            string stamp = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
+            if (IsReadOnly)
+            {
+                m_Log.Error($"PreferenceStore.Load - '{FilePath}' could not be read ({reason}); starting from defaults, the file is left as it is");
+                if (hasTemp && TryParse(ReadAll(temp), out var unsaved, out _)) Fill(unsaved);
+                return;
+            }
+            string stamp = FilePath + ".corrupt-" + Now.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
             string aside = stamp;
             // Never over an older bad file: each one is kept.
             for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{stamp}-{n}";
@@ -256,12 +362,13 @@ public sealed class PreferenceStore : IDisposable
         if (TryParse(ReadAll(temp), out var fromTemp, out _))
         {
             Fill(fromTemp);
+            if (IsReadOnly) return;
             try { File.Move(temp, FilePath, overwrite: true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { m_Log.Error($"PreferenceStore.Load - Keeping the recovered save failed: {e.Message}"); }
             m_Log.Warning("PreferenceStore.Load - Recovered preferences from an interrupted save");
             return;
         }
-        DeleteQuietly(temp);
+        if (!IsReadOnly) DeleteQuietly(temp);
     }
 
     private void Fill(Dictionary<string, Entry> entries)
@@ -326,6 +433,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Saves what is left and stops the writer.</summary>
     public void Dispose()
     {
+        if (IsReadOnly) return;
         Flush();
         lock (m_Gate)
         {

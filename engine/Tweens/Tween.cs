@@ -7,6 +7,8 @@ namespace Quillmere.Engine;
 /// or endless). Start values are read when the delay is over, so a tween chained after another starts from where
 /// that one left. A finished or killed tween is gone for good: <see cref="IsActive"/> turns false and controls do
 /// nothing. A tween inside a <see cref="Sequence"/> is driven by it; control the sequence instead.
+/// A tween marked with <see cref="TweenSettings.SetRecyclable{T}"/> gives its object back to the engine when it ends, so
+/// animations that start at every move make no garbage; its maker must not use the handle after that.
 /// </remarks>
 public abstract class Tween
 {
@@ -31,10 +33,37 @@ public abstract class Tween
     // Grows with every jump, restart and kill, so a callback that changes the tween stops the step that called it.
     private int m_Version;
     private CompletionWait? m_Wait;
+    // Given back to the engine's pool once ended (see SetRecyclable).
+    internal bool m_Recyclable;
+    private readonly Ease m_InitialEase;
 
     internal Action? m_OnStart, m_OnUpdate, m_OnStepComplete, m_OnComplete, m_OnKill;
 
-    private protected Tween(Ease ease) => m_Ease = ease;
+    private protected Tween(Ease ease)
+    {
+        m_Ease = ease;
+        m_InitialEase = ease;
+    }
+
+    /// <summary>Puts a recycled tween back to how a new one starts; the version keeps growing so no old step resumes.</summary>
+    private protected void ResetCore()
+    {
+        m_Parent = null;
+        m_SequenceStart = 0;
+        m_Position = 0;
+        m_Duration = 0;
+        m_Delay = 0;
+        m_Loops = 1;
+        m_LoopType = LoopType.Restart;
+        m_Ease = m_InitialEase;
+        m_Started = m_Completed = m_Killed = m_Paused = false;
+        m_CompletedLoops = 0;
+        m_Version++;
+        m_Recyclable = false;
+        m_OnStart = m_OnUpdate = m_OnStepComplete = m_OnComplete = m_OnKill = null;
+        Target = null;
+        IgnoreTimeScale = false;
+    }
 
     /// <summary>The object the tween animates, used by <see cref="TweenEngine.Kill(object, bool)"/>; may be null.</summary>
     public object? Target { get; internal set; }
@@ -162,7 +191,12 @@ public abstract class Tween
     }
 
     /// <summary>Something a routine can yield: it waits until the tween completes or is killed.</summary>
-    public IWait WaitForCompletion() => m_Wait ??= new CompletionWait(this);
+    /// <remarks>A waited-on tween is never recycled, so the wait cannot end up watching another animation.</remarks>
+    public IWait WaitForCompletion()
+    {
+        m_Recyclable = false;
+        return m_Wait ??= new CompletionWait(this);
+    }
 
     private void JumpToEnd()
     {
@@ -203,6 +237,7 @@ public abstract class Tween
     internal void Advance(double seconds) => Goto(m_Position + seconds, fire: true);
 
     /// <summary>Moves the tween to a point of its timeline (delay included) and shows it there.</summary>
+    /// <param name="to">The point of the timeline, in seconds from the start of the delay.</param>
     /// <param name="fire">Call callbacks of what is passed (playing forwards); false only repositions.</param>
     internal void Goto(double to, bool fire)
     {
@@ -318,7 +353,7 @@ public abstract class Tween
     private void LogError(string where, Exception e)
     {
         var logger = m_Engine?.Runtime.Logger ?? Runtime.Current?.Logger;
-        logger?.Error($"Tween.{where} - {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        logger?.Exception($"Tween.{where}", e);
     }
 
     private sealed class CompletionWait : IWait

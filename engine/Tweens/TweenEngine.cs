@@ -7,12 +7,17 @@ namespace Quillmere.Engine;
 /// Scaled tweens advance by the frame's scaled time, real-time ones (<c>SetUpdate(true)</c>) by its real time.
 /// Tweens made during the step (in callbacks) start stepping on the next frame. Finished and killed tweens leave
 /// the list after the step, so killing from any callback is safe. A tween whose target object was destroyed is
-/// killed without completing. The step allocates nothing.
+/// killed without completing. The step allocates nothing, and neither does making a value tween once a recycled
+/// one of its kind is waiting (tweens marked recyclable come back when they end).
 /// </remarks>
 public sealed class TweenEngine : IFrameStep
 {
     private readonly List<Tween> m_Active = new();
     private bool m_Stepping;
+    private readonly Stack<FloatTweener> m_Floats = new();
+    private readonly Stack<Vector2Tweener> m_Vector2s = new();
+    private readonly Stack<Vector3Tweener> m_Vector3s = new();
+    private readonly Stack<ColorTweener> m_Colors = new();
 
     private TweenEngine(Runtime runtime)
     {
@@ -38,36 +43,82 @@ public sealed class TweenEngine : IFrameStep
 
     /// <summary>Animates a float from its current value (read when the delay ends) to <paramref name="endValue"/>.</summary>
     public Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        Add(new FloatTweener(getter, setter, endValue, duration));
+        Add(Made(Rent(m_Floats), getter, setter, endValue, duration));
 
     public Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        Add(new Vector2Tweener(getter, setter, endValue, duration));
+        Add(Made(Rent(m_Vector2s), getter, setter, endValue, duration));
 
     public Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        Add(new Vector3Tweener(getter, setter, endValue, duration));
+        Add(Made(Rent(m_Vector3s), getter, setter, endValue, duration));
 
     public Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
-        Add(new ColorTweener(getter, setter, endValue, duration));
+        Add(Made(Rent(m_Colors), getter, setter, endValue, duration));
+
+    /// <summary>Animates a value of <paramref name="owner"/> through static accessors, so no closure is made (the shortcuts use it).</summary>
+    public Tweener<float> To(object owner, Func<object, float> getter, Action<object, float> setter, float endValue, float duration) =>
+        Add(Made(Rent(m_Floats), owner, getter, setter, endValue, duration));
+
+    public Tweener<Vector2> To(object owner, Func<object, Vector2> getter, Action<object, Vector2> setter, Vector2 endValue, float duration) =>
+        Add(Made(Rent(m_Vector2s), owner, getter, setter, endValue, duration));
+
+    public Tweener<Vector3> To(object owner, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 endValue, float duration) =>
+        Add(Made(Rent(m_Vector3s), owner, getter, setter, endValue, duration));
+
+    public Tweener<Color> To(object owner, Func<object, Color> getter, Action<object, Color> setter, Color endValue, float duration) =>
+        Add(Made(Rent(m_Colors), owner, getter, setter, endValue, duration));
 
     /// <summary>Sets the value to <paramref name="fromValue"/> now and animates it back to its current value.</summary>
     public Tweener<float> From(Func<float> getter, Action<float> setter, float fromValue, float duration) =>
-        MakeFrom(new FloatTweener(getter, setter, getter(), duration), setter, fromValue);
+        MakeFrom(Made(Rent(m_Floats), getter, setter, getter(), duration), setter, fromValue);
 
     public Tweener<Vector2> From(Func<Vector2> getter, Action<Vector2> setter, Vector2 fromValue, float duration) =>
-        MakeFrom(new Vector2Tweener(getter, setter, getter(), duration), setter, fromValue);
+        MakeFrom(Made(Rent(m_Vector2s), getter, setter, getter(), duration), setter, fromValue);
 
     public Tweener<Vector3> From(Func<Vector3> getter, Action<Vector3> setter, Vector3 fromValue, float duration) =>
-        MakeFrom(new Vector3Tweener(getter, setter, getter(), duration), setter, fromValue);
+        MakeFrom(Made(Rent(m_Vector3s), getter, setter, getter(), duration), setter, fromValue);
 
     public Tweener<Color> From(Func<Color> getter, Action<Color> setter, Color fromValue, float duration) =>
-        MakeFrom(new ColorTweener(getter, setter, getter(), duration), setter, fromValue);
+        MakeFrom(Made(Rent(m_Colors), getter, setter, getter(), duration), setter, fromValue);
 
     /// <summary>Animates a plain number from <paramref name="from"/> to <paramref name="to"/>, handing each step to <paramref name="onValue"/>.</summary>
     public Tweener<float> Value(float from, float to, float duration, Action<float> onValue)
     {
-        var t = new FloatTweener(null, onValue, to, duration);
+        var t = Made(Rent(m_Floats), null, onValue, to, duration);
         t.FixStart(from);
         return Add(t);
+    }
+
+    /// <summary>Recycled tweens of each kind waiting to be made again.</summary>
+    public int PooledCount => m_Floats.Count + m_Vector2s.Count + m_Vector3s.Count + m_Colors.Count;
+
+    private static TTween Rent<TTween>(Stack<TTween> pool) where TTween : Tween, new() => pool.Count > 0 ? pool.Pop() : new TTween();
+
+    private static TTween Made<TTween, TValue>(TTween t, Func<TValue>? getter, Action<TValue> setter, TValue end, float duration)
+        where TTween : Tweener<TValue> where TValue : struct
+    {
+        t.Init(getter, setter, end, duration);
+        return t;
+    }
+
+    private static TTween Made<TTween, TValue>(TTween t, object owner, Func<object, TValue> getter, Action<object, TValue> setter, TValue end, float duration)
+        where TTween : Tweener<TValue> where TValue : struct
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        t.Init(owner, getter, setter, end, duration);
+        return t;
+    }
+
+    // An ended tween marked recyclable waits here to be made again; what it animated is let go.
+    private void Recycle(Tween t)
+    {
+        if (!t.m_Recyclable || t.m_Parent is not null) return;
+        switch (t)
+        {
+            case FloatTweener f: f.Release(); m_Floats.Push(f); break;
+            case Vector2Tweener v2: v2.Release(); m_Vector2s.Push(v2); break;
+            case Vector3Tweener v3: v3.Release(); m_Vector3s.Push(v3); break;
+            case ColorTweener c: c.Release(); m_Colors.Push(c); break;
+        }
     }
 
     /// <summary>Moves a 2D point from its current value through <paramref name="points"/> at constant speed.</summary>
@@ -211,7 +262,11 @@ public sealed class TweenEngine : IFrameStep
         for (int read = 0; read < m_Active.Count; read++)
         {
             var t = m_Active[read];
-            if (!t.IsActive || t.m_Parent is not null) continue;
+            if (!t.IsActive || t.m_Parent is not null)
+            {
+                if (!t.IsActive) Recycle(t);
+                continue;
+            }
             m_Active[write++] = t;
         }
         if (write < m_Active.Count) m_Active.RemoveRange(write, m_Active.Count - write);

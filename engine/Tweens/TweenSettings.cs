@@ -32,6 +32,16 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>Gives the tween's object back to the engine when the tween ends, to be made again by a later tween.</summary>
+    /// <remarks>For animations started again and again (at every move, every press): they then make no garbage. The
+    /// maker keeps no handle past the tween's end; waiting on it (<see cref="Tween.WaitForCompletion"/>) keeps it instead.
+    /// Stand-alone value tweens are recycled; sequences and paths are not.</remarks>
+    public static T SetRecyclable<T>(this T tween) where T : Tween
+    {
+        tween.m_Recyclable = true;
+        return tween;
+    }
+
     /// <summary>The object the tween belongs to, for kill-by-target.</summary>
     public static T SetTarget<T>(this T tween, object? target) where T : Tween
     {

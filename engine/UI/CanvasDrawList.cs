@@ -32,7 +32,6 @@ public sealed class CanvasDrawList
 {
     private readonly List<UIDrawItem> m_Items = new();
     private readonly List<Canvas> m_Roots = new();
-    private readonly List<Graphic> m_Graphics = new();
 
     /// <summary>The items, back to front.</summary>
     public IReadOnlyList<UIDrawItem> Items => m_Items;

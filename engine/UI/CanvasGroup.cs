@@ -57,7 +57,7 @@ public sealed class CanvasGroup : Component
                 // Components that are not running yet read the groups when they are enabled.
                 if (list[i] is Component c && !c.IsActiveAndEnabled) continue;
                 try { list[i].OnCanvasGroupChanged(); }
-                catch (Exception e) { Runtime.Logger.Error($"CanvasGroup.Changed - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+                catch (Exception e) { Runtime.Logger.Exception("CanvasGroup.Changed", e); }
             }
         }
         finally { list.RemoveRange(start, end - start); }

@@ -63,6 +63,8 @@ public abstract class Graphic : Component
     public virtual bool IsRaycastLocationValid(Vector2 localPoint) => true;
 
     /// <summary>Fades <see cref="RendererColor"/> to <paramref name="target"/> over <paramref name="duration"/> seconds.</summary>
+    /// <param name="target">The colour to reach.</param>
+    /// <param name="duration">Seconds the fade takes.</param>
     /// <param name="ignoreTimeScale">Run on unscaled time (keeps going while the game's time scale is 0).</param>
     /// <param name="useAlpha">Fade the alpha too; otherwise the current alpha is kept.</param>
     /// <remarks>A duration of 0 or less, or a graphic that is not active, takes the colour at once.</remarks>

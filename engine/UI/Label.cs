@@ -12,7 +12,10 @@ public enum TextAlignment
 /// <remarks>Lines wrap at spaces to fit the rectangle's width (a word longer than the width is broken); "\n" starts a new line.</remarks>
 public class Label : Graphic
 {
-    private string m_Text = "";
+    // The text, or null while it lives only in m_Chars (set from characters, made a string when someone reads it).
+    private string? m_Text = "";
+    private char[]? m_Chars;
+    private int m_CharCount;
     private Font? m_Font;
     private float m_FontSize = 48f;
     private TextAlignment m_Alignment = TextAlignment.Center;
@@ -27,8 +30,25 @@ public class Label : Graphic
 
     public string Text
     {
-        get => m_Text;
+        get => m_Text ??= new string(m_Chars!, 0, m_CharCount);
         set { value ??= ""; if (m_Text != value) { m_Text = value; Dirty(); } }
+    }
+
+    /// <summary>The text as characters, without making a string of it.</summary>
+    public ReadOnlySpan<char> TextSpan => m_Text is not null ? m_Text.AsSpan() : m_Chars.AsSpan(0, m_CharCount);
+
+    /// <summary>Number of characters of the text (tags included).</summary>
+    public int TextLength => m_Text?.Length ?? m_CharCount;
+
+    /// <summary>Sets the text from characters: a label whose text changes often (a score) makes no new string each time.</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(TextSpan)) return;
+        if (m_Chars is null || m_Chars.Length < text.Length) m_Chars = new char[Math.Max(text.Length, 16)];
+        text.CopyTo(m_Chars);
+        m_CharCount = text.Length;
+        m_Text = null;
+        Dirty();
     }
 
     /// <summary>The font; the default font when null.</summary>
@@ -105,6 +125,17 @@ public class Label : Graphic
             ClearVerticesDirty();
         }
         return m_Layout;
+    }
+
+    /// <summary>Sets the label to one unwrapped line at <paramref name="maxSize"/>, or smaller so that the line is at most
+    /// <paramref name="maxWidth"/> wide (never below <paramref name="minSize"/>).</summary>
+    /// <remarks>Advances grow in proportion to the size, so one measurement finds the exact fit.</remarks>
+    public void FitOneLine(float maxWidth, float maxSize, float minSize = 1f)
+    {
+        WordWrap = false;
+        FontSize = maxSize;
+        float width = Measure().X;
+        if (width > maxWidth && width > 0f) FontSize = MathF.Max(minSize, maxSize * maxWidth / width);
     }
 
     /// <summary>Size the text needs without wrapping (or wrapped at <paramref name="maxWidth"/>), in canvas units.</summary>

@@ -56,6 +56,70 @@ public static class SpriteFactory
         });
     }
 
+    /// <summary>A disc whose edge fades out over <paramref name="softness"/> of its radius (0..1): drop shadows and glows.</summary>
+    public static Sprite SoftDisc(int diameter = 256, float softness = 0.5f) =>
+        Cached($"softdisc:{diameter}:{softness}", () =>
+        {
+            float c = diameter / 2f, r = c - 1f, inner = r * (1f - Math.Clamp(softness, 0.01f, 1f));
+            return Make(diameter, diameter, (x, y) =>
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
+                float t = Math.Clamp((r - d) / (r - inner), 0f, 1f);
+                return t * t * (3f - 2f * t);
+            });
+        });
+
+    /// <summary>A disc whose opacity runs from <paramref name="top"/> at its top through <paramref name="middle"/> at its centre
+    /// to <paramref name="bottom"/> at its foot: lit tops and shaded feet of round things.</summary>
+    public static Sprite DiscGradient(int diameter, float top, float middle, float bottom) =>
+        Cached($"discgradient:{diameter}:{top}:{middle}:{bottom}", () =>
+        {
+            float c = diameter / 2f;
+            return Make(diameter, diameter, (x, y) =>
+            {
+                // Row 0 is the top of the texture.
+                float v = y / diameter;
+                float a = v < 0.5f ? top + (middle - top) * (v / 0.5f) : middle + (bottom - middle) * ((v - 0.5f) / 0.5f);
+                return CircleCoverage(x, y, c, c, c - 1f) * a;
+            });
+        });
+
+    /// <summary>
+    /// A full-screen backdrop baked in colour: a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>
+    /// that darkens towards <paramref name="edge"/> near the sides and corners by <paramref name="vignette"/> (0..1).
+    /// A faint ordered dither keeps slow dark gradients free of bands. Draw it with a white image colour.
+    /// </summary>
+    public static Sprite Backdrop(string name, int width, int height, Color top, Color bottom, Color edge, float vignette)
+    {
+        return Cached($"backdrop:{name}:{width}x{height}:{top}:{bottom}:{edge}:{vignette}", () =>
+        {
+            var px = new Color32[width * height];
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    float v = (y + 0.5f) / height;
+                    var c = Color.Lerp(top, bottom, v);
+                    // Distance from the centre in a frame scaled to the screen's shape: 0 at the centre, about 1 at the corners.
+                    float dx = ((x + 0.5f) / width - 0.5f) * 2f, dy = (v - 0.5f) * 2f;
+                    float r = MathF.Sqrt(dx * dx * 0.8f + dy * dy * 0.45f);
+                    float t = Math.Clamp((r - 0.35f) / 0.75f, 0f, 1f);
+                    c = Color.Lerp(c, edge, t * t * (3f - 2f * t) * vignette);
+                    float dither = (Bayer(x, y) - 7.5f) / 16f / 255f;
+                    px[y * width + x] = new Color32(Channel(c.R + dither), Channel(c.G + dither), Channel(c.B + dither), 255);
+                }
+            return new Sprite(new Texture(width, height, px), new Rect(0, 0, width, height)) { Name = name };
+        });
+    }
+
+    private static byte Channel(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    // A 4×4 ordered-dither threshold, 0..15.
+    private static int Bayer(int x, int y)
+    {
+        ReadOnlySpan<byte> m = [0, 8, 2, 10, 12, 4, 14, 6, 3, 11, 1, 9, 15, 7, 13, 5];
+        return m[(y & 3) * 4 + (x & 3)];
+    }
+
     private static Sprite Cached(string key, Func<Sprite> make)
     {
         lock (s_Lock)

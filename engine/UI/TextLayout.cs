@@ -54,7 +54,7 @@ public sealed class TextLayout
         var font = label.Font ?? Font.Default;
         Font = font;
         float size = label.FontSize;
-        TextMarkup.Parse(label.Text, label.RichText, label.Bold, label.Color, m_Chars);
+        TextMarkup.Parse(label.TextSpan, label.RichText, label.Bold, label.Color, m_Chars);
         for (int i = 0; i < m_Chars.Count; i++)
         {
             var c = m_Chars[i];

@@ -10,7 +10,7 @@ public static class TextMarkup
     [ThreadStatic] private static List<Color>? s_Colors;
 
     /// <summary>Appends the characters of <paramref name="text"/> with their style to <paramref name="output"/>.</summary>
-    public static void Parse(string text, bool richText, bool bold, Color color, List<StyledChar> output)
+    public static void Parse(ReadOnlySpan<char> text, bool richText, bool bold, Color color, List<StyledChar> output)
     {
         var colors = s_Colors ??= new List<Color>();
         colors.Clear();
@@ -45,12 +45,13 @@ public static class TextMarkup
 
     private enum Tag { Bold, EndBold, Color, EndColor }
 
-    private static bool TryTag(string text, int start, out int end, out Tag kind, out Color color)
+    private static bool TryTag(ReadOnlySpan<char> text, int start, out int end, out Tag kind, out Color color)
     {
         end = 0; kind = default; color = default;
-        int close = text.IndexOf('>', start + 1);
-        if (close < 0) return false;
-        var body = text.AsSpan(start + 1, close - start - 1);
+        int found = text[(start + 1)..].IndexOf('>');
+        if (found < 0) return false;
+        int close = start + 1 + found;
+        var body = text.Slice(start + 1, close - start - 1);
         end = close + 1;
         if (body.Equals("b", StringComparison.OrdinalIgnoreCase)) { kind = Tag.Bold; return true; }
         if (body.Equals("/b", StringComparison.OrdinalIgnoreCase)) { kind = Tag.EndBold; return true; }

@@ -28,6 +28,10 @@ public sealed class UISystem
     /// <summary>Sprites and fonts from the content folder.</summary>
     public ContentLibrary Content { get; }
 
+    /// <summary>Colour of the bars a window shows beside the canvases' fitted area (letterbox or pillarbox); the running
+    /// camera's background colour when null. Screens set it to their backdrop's edge, so the bars continue the backdrop.</summary>
+    public Color? BarColor { get; set; }
+
     /// <summary>The draw list: rebuilt now when <paramref name="refresh"/>, otherwise only when the frame, the hierarchy or the screen size changed since it was built.</summary>
     public CanvasDrawList DrawList(bool refresh = true)
     {

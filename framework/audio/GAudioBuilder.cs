@@ -16,7 +16,12 @@ public static class GAudioBuilder
     /// <summary>Name of the effects group's object and bus.</summary>
     public const string EFFECTS = "SFX";
 
-    public static GAudio Build(Runtime runtime, Transform? parent, GAudioData? data, GBoolRVar muteMusic, GBoolRVar muteEffects)
+    /// <summary>Names of the buses above the music and effects buses that the volume settings move.</summary>
+    public const string MUSIC_VOLUME = "MusicVolume", EFFECTS_VOLUME = "SoundVolume";
+
+    /// <summary>Builds the service; with volume settings, each group's bus feeds a volume bus of its own that follows the setting.</summary>
+    public static GAudio Build(Runtime runtime, Transform? parent, GAudioData? data, GBoolRVar muteMusic, GBoolRVar muteEffects,
+        GFloatRVar? musicVolume = null, GFloatRVar? effectsVolume = null)
     {
         var mixer = AudioSystem.Get(runtime).Mixer;
         var root = new GameObject(runtime, "Audio", parent);
@@ -24,10 +29,26 @@ public static class GAudioBuilder
         audio.m_Data = data;
         audio.m_Group = new[]
         {
-            Group(runtime, root.Transform, mixer.GetOrAddBus(MUSIC), muteMusic),
-            Group(runtime, root.Transform, mixer.GetOrAddBus(EFFECTS), muteEffects),
+            Group(runtime, root.Transform, Bus(mixer, MUSIC, musicVolume is null ? null : MUSIC_VOLUME), muteMusic),
+            Group(runtime, root.Transform, Bus(mixer, EFFECTS, effectsVolume is null ? null : EFFECTS_VOLUME), muteEffects),
         };
+        if (musicVolume is not null) Volume(root, MUSIC_VOLUME, musicVolume);
+        if (effectsVolume is not null) Volume(root, EFFECTS_VOLUME, effectsVolume);
         return audio;
+    }
+
+    // The group's bus, under its volume bus when there is one (an existing bus keeps its place).
+    private static AudioBus Bus(AudioMixer mixer, string name, string? volumeBus)
+    {
+        if (mixer.FindBus(name) is { } existing) return existing;
+        return volumeBus is null ? mixer.AddBus(name) : mixer.AddBus(name, mixer.GetOrAddBus(volumeBus));
+    }
+
+    private static void Volume(GameObject root, string bus, GFloatRVar setting)
+    {
+        var volume = root.AddComponent<GAudioVolume>();
+        volume.m_Bus = bus;
+        volume.m_Volume = setting;
     }
 
     private static GAudioGroup Group(Runtime runtime, Transform parent, AudioBus bus, GBoolRVar mute)

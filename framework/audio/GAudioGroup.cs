@@ -1,6 +1,6 @@
-using InvalidEnumArgumentException = System.ComponentModel.InvalidEnumArgumentException;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using InvalidEnumArgumentException = System.ComponentModel.InvalidEnumArgumentException;
 
 namespace Quillmere.Audio;
 

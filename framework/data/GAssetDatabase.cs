@@ -1,31 +1,23 @@
-using System.Collections;
 using System.Collections.Concurrent;
-using System.Globalization;
-using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
-using Quillmere.DataR;
 using Quillmere.Engine;
-
-// [Serializable] and [NonSerialized] mark designer data here, as for template copies; no formatter is involved.
-#pragma warning disable SYSLIB0050
 
 namespace Quillmere;
 
 /// <summary>The designer's named assets, loaded from JSON data files and shared by every holder; see docs/data-format.md.</summary>
 /// <remarks>
 /// Each asset has a registered type and a name unique in the database. Loading creates every asset of
-/// the files first and fills their fields second, so references by name work across files and in any
+/// the files first and fills their fields second (<see cref="GDataBinder"/>), so references by name work across files and in any
 /// order. Problems (a missing or malformed file, an unknown type, a bad reference, a duplicate name)
 /// are logged as error lines and skip only what is wrong; loading never throws.
 /// </remarks>
 public sealed class GAssetDatabase
 {
     private static readonly ConcurrentDictionary<string, Type> s_Types = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<(Type, string), FieldInfo?> s_Fields = new();
 
     private readonly Dictionary<string, Asset> m_Assets = new(StringComparer.Ordinal);
     private readonly Logger m_Log;
+    private readonly GDataBinder m_Binder;
 
     static GAssetDatabase()
     {
@@ -33,7 +25,11 @@ public sealed class GAssetDatabase
             if (IsLoadable(t)) s_Types.TryAdd(t.Name, t);
     }
 
-    public GAssetDatabase(Logger log) => m_Log = log;
+    public GAssetDatabase(Logger log)
+    {
+        m_Log = log;
+        m_Binder = new GDataBinder(this);
+    }
 
     /// <summary>The database of a runtime, made on first use; sprites it does not hold are loaded from the content folder by path.</summary>
     public static GAssetDatabase Of(Runtime runtime) => runtime.GetService(static r => new GAssetDatabase(r.Logger)
@@ -164,7 +160,7 @@ public sealed class GAssetDatabase
                 }
             }
             // Fields second, so references find assets of any file.
-            foreach (var (source, asset, data) in pending) Fill(asset, data, new Context(this, source, $"{asset.GetType().Name} '{asset.Name}'"));
+            foreach (var (source, asset, data) in pending) m_Binder.Fill(asset, data, source, $"{asset.GetType().Name} '{asset.Name}'");
             foreach (var (_, asset, _) in pending)
                 if (asset is IDesignerDataLoaded loaded) loaded.OnDesignerDataLoaded();
         }
@@ -175,7 +171,8 @@ public sealed class GAssetDatabase
         return pending.Count;
     }
 
-    private Asset? Create(string source, JsonElement item, string where, Type expected, bool requireName)
+    /// <summary>Makes the asset a JSON object describes (its type and name, not yet its fields) and holds it under its name; null (logged) when it cannot be made.</summary>
+    internal Asset? Create(string source, JsonElement item, string where, Type expected, bool requireName)
     {
         if (item.ValueKind != JsonValueKind.Object)
         {
@@ -221,311 +218,18 @@ public sealed class GAssetDatabase
 
     /// <summary>Fills the designer fields of <paramref name="target"/> (an asset, a component or a record) from a JSON object.</summary>
     /// <remarks>Scene builders use this to give components values kept in data files. Returns false when something was wrong (and logged).</remarks>
-    public bool Fill(object target, JsonElement data, string source)
-    {
-        var ctx = new Context(this, source, target is Asset a ? $"{a.GetType().Name} '{a.Name}'" : target.GetType().Name);
-        Fill(target, data, ctx);
-        return ctx.Ok;
-    }
+    public bool Fill(object target, JsonElement data, string source) =>
+        m_Binder.Fill(target, data, source, target is Asset a ? $"{a.GetType().Name} '{a.Name}'" : target.GetType().Name);
 
-    private sealed class Context
-    {
-        public Context(GAssetDatabase db, string source, string where) { Db = db; Source = source; Where = where; }
-        public GAssetDatabase Db { get; }
-        public string Source { get; }
-        public string Where { get; set; }
-        public bool Ok { get; set; } = true;
-        public void Error(string message)
-        {
-            Ok = false;
-            Db.m_Log.Error($"GAssetDatabase.Load - '{Source}': {Where}: {message}");
-        }
-    }
+    /// <summary>The log that loading writes to.</summary>
+    internal Logger Log => m_Log;
 
-    private static readonly string[] s_Reserved = { "type", "name" };
-
-    private void Fill(object target, JsonElement data, Context ctx)
+    /// <summary>The asset of that name, or content the resolver finds for it (kept under the name from then on); null when there is neither.</summary>
+    internal Asset? Find(Type type, string name)
     {
-        if (data.ValueKind != JsonValueKind.Object)
-        {
-            ctx.Error($"expected an object, found {data.ValueKind}");
-            return;
-        }
-        var type = target.GetType();
-        bool isAsset = target is Asset;
-        foreach (var p in data.EnumerateObject())
-        {
-            if (isAsset && Array.IndexOf(s_Reserved, p.Name) >= 0) continue;
-            var field = FindField(type, p.Name);
-            if (field is null)
-            {
-                ctx.Error($"no field '{p.Name}'");
-                continue;
-            }
-            string where = ctx.Where;
-            ctx.Where = $"{where}.{p.Name}";
-            if (TryConvert(p.Value, field.FieldType, field.GetValue(target), ctx, out var value)) field.SetValue(target, value);
-            ctx.Where = where;
-        }
-        if (IsReference(type))
-        {
-            // "variable" alone means the asset is used, "constant" alone the inline value.
-            bool hasUse = data.TryGetProperty("useConstant", out _);
-            if (!hasUse && data.TryGetProperty("variable", out _)) FindField(type, "useConstant")!.SetValue(target, false);
-            else if (!hasUse && data.TryGetProperty("constant", out _)) FindField(type, "useConstant")!.SetValue(target, true);
-        }
-        if (target is GLong l) l.OnAfterDeserialize();
-        if (target is IDesignerDataLoaded loaded && target is not Asset) loaded.OnDesignerDataLoaded();
-    }
-
-    private static bool IsReference(Type t)
-    {
-        for (var k = t; k is not null; k = k.BaseType)
-            if (k.IsGenericType && (k.GetGenericTypeDefinition() == typeof(GDataRVar<,>) || k.GetGenericTypeDefinition() == typeof(GDataRSet<,>))) return true;
-        return false;
-    }
-
-    private static FieldInfo? FindField(Type type, string key) => s_Fields.GetOrAdd((type, key), static k =>
-    {
-        var (t, name) = k;
-        string prefixed = "m_" + char.ToUpperInvariant(name[0]) + name[1..];
-        // Engine base classes hold run-time state (the owner object, the enabled flag), never designer data.
-        for (var c = t; c is not null && c != typeof(object) && c != typeof(EngineObject) && c != typeof(Component) && c != typeof(Asset); c = c.BaseType)
-        {
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-            var f = c.GetField(name, flags) ?? c.GetField(prefixed, flags);
-            if (f is not null && !f.IsInitOnly && (f.Attributes & FieldAttributes.NotSerialized) == 0) return f;
-        }
-        return null;
-    });
-
-    private bool TryConvert(JsonElement v, Type type, object? current, Context ctx, out object? value)
-    {
-        value = null;
-        try
-        {
-            var nullable = Nullable.GetUnderlyingType(type);
-            if (nullable is not null)
-            {
-                if (v.ValueKind == JsonValueKind.Null) return true;
-                type = nullable;
-            }
-            if (type == typeof(string))
-            {
-                if (v.ValueKind == JsonValueKind.Null) { value = null; return true; }
-                if (v.ValueKind != JsonValueKind.String) return Bad(v, "text", ctx);
-                value = v.GetString();
-                return true;
-            }
-            if (type == typeof(bool))
-            {
-                if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return Bad(v, "true or false", ctx);
-                value = v.GetBoolean();
-                return true;
-            }
-            if (type == typeof(int)) { if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return Bad(v, "a 32-bit integer", ctx); value = i; return true; }
-            if (type == typeof(long)) { if (!TryLong(v, out long l)) return Bad(v, "a 64-bit integer", ctx); value = l; return true; }
-            if (type == typeof(float)) { if (v.ValueKind != JsonValueKind.Number) return Bad(v, "a number", ctx); value = v.GetSingle(); return true; }
-            if (type == typeof(double)) { if (v.ValueKind != JsonValueKind.Number) return Bad(v, "a number", ctx); value = v.GetDouble(); return true; }
-            if (type.IsEnum) return TryEnum(v, type, ctx, out value);
-            if (type == typeof(Color))
-            {
-                if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString(), out var c)) { value = c; return true; }
-                if (TryFloats(v, 3, 4, out var f)) { value = new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f); return true; }
-                return Bad(v, "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]", ctx);
-            }
-            if (type == typeof(Vector2)) { if (!TryFloats(v, 2, 2, out var f)) return Bad(v, "[x, y]", ctx); value = new Vector2(f[0], f[1]); return true; }
-            if (type == typeof(Vector3)) { if (!TryFloats(v, 3, 3, out var f)) return Bad(v, "[x, y, z]", ctx); value = new Vector3(f[0], f[1], f[2]); return true; }
-            if (type == typeof(GLong))
-            {
-                if (v.ValueKind == JsonValueKind.String)
-                {
-                    // The text form keeps numbers above 2^53 exact; a bad text reads as 0, as stored holders do.
-                    var g = new GLong { m_SavedValue = v.GetString()! };
-                    g.OnAfterDeserialize();
-                    if (!long.TryParse(g.m_SavedValue, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
-                        ctx.Error($"\"{g.m_SavedValue}\" is not a 64-bit integer; 0 is used");
-                    value = g;
-                    return true;
-                }
-                if (TryLong(v, out long l)) { value = new GLong(l); return true; }
-                if (v.ValueKind == JsonValueKind.Object) { var g = new GLong(); Fill(g, v, ctx); value = g; return true; }
-                return Bad(v, "a 64-bit integer or its decimal text", ctx);
-            }
-            if (typeof(Asset).IsAssignableFrom(type) || type == typeof(EngineObject)) return TryAsset(v, type, ctx, out value);
-            if (type.IsArray)
-            {
-                if (v.ValueKind != JsonValueKind.Array) return Bad(v, "an array", ctx);
-                var elem = type.GetElementType()!;
-                var arr = Array.CreateInstance(elem, v.GetArrayLength());
-                int i = 0;
-                foreach (var e in v.EnumerateArray())
-                {
-                    string where = ctx.Where;
-                    ctx.Where = $"{where}[{i}]";
-                    if (TryConvert(e, elem, null, ctx, out var ev)) arr.SetValue(ev, i);
-                    ctx.Where = where;
-                    i++;
-                }
-                value = arr;
-                return true;
-            }
-            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            {
-                if (v.ValueKind != JsonValueKind.Array) return Bad(v, "an array", ctx);
-                var elem = type.GetGenericArguments()[0];
-                var list = (IList)Activator.CreateInstance(type)!;
-                int i = 0;
-                foreach (var e in v.EnumerateArray())
-                {
-                    string where = ctx.Where;
-                    ctx.Where = $"{where}[{i++}]";
-                    if (TryConvert(e, elem, null, ctx, out var ev)) list.Add(ev);
-                    ctx.Where = where;
-                }
-                value = list;
-                return true;
-            }
-            if (IsEvent(type) && v.ValueKind == JsonValueKind.Array)
-            {
-                var evt = current ?? Activator.CreateInstance(type)!;
-                var calls = (List<GEventBinding>)type.GetField("m_PersistentCalls")!.GetValue(evt)!;
-                calls.Clear();
-                int i = 0;
-                foreach (var e in v.EnumerateArray())
-                {
-                    string where = ctx.Where;
-                    ctx.Where = $"{where}[{i++}]";
-                    var b = new GEventBinding();
-                    Fill(b, e, ctx);
-                    if (b.m_Target is not null && b.m_Method.Length > 0) calls.Add(b);
-                    else ctx.Error("a listener needs a \"target\" and a \"method\"");
-                    ctx.Where = where;
-                }
-                value = evt;
-                return true;
-            }
-            if (IsReference(type) && v.ValueKind is not JsonValueKind.Object and not JsonValueKind.Null)
-            {
-                // A bare value is the inline constant.
-                var r = current ?? Activator.CreateInstance(type)!;
-                var constant = FindField(type, "constant")!;
-                if (!TryConvert(v, constant.FieldType, null, ctx, out var cv)) return false;
-                constant.SetValue(r, cv);
-                FindField(type, "useConstant")!.SetValue(r, true);
-                value = r;
-                return true;
-            }
-            if (type.IsClass && (type.Attributes & TypeAttributes.Serializable) != 0 && !type.IsAbstract)
-            {
-                if (v.ValueKind == JsonValueKind.Null) return true;
-                if (v.ValueKind != JsonValueKind.Object) return Bad(v, "an object", ctx);
-                var inst = Activator.CreateInstance(type, nonPublic: true)!;
-                Fill(inst, v, ctx);
-                value = inst;
-                return true;
-            }
-            ctx.Error($"fields of type {type.Name} cannot be given in data files");
-            return false;
-        }
-        catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException or MissingMethodException)
-        {
-            ctx.Error($"{v.GetRawText()} cannot be read as {type.Name}: {e.Message}");
-            return false;
-        }
-    }
-
-    private static bool IsEvent(Type t)
-    {
-        for (var k = t; k is not null; k = k.BaseType)
-            if (k.IsGenericType && k.GetGenericTypeDefinition() == typeof(GEvent<>)) return true;
-        return false;
-    }
-
-    private bool TryAsset(JsonElement v, Type type, Context ctx, out object? value)
-    {
-        value = null;
-        switch (v.ValueKind)
-        {
-            case JsonValueKind.Null:
-                return true;
-            case JsonValueKind.String:
-                {
-                    string name = v.GetString()!;
-                    if (!m_Assets.TryGetValue(name, out var found))
-                    {
-                        found = ContentResolver?.Invoke(type, name);
-                        if (found is null)
-                        {
-                            ctx.Error($"no asset named '{name}'");
-                            return false;
-                        }
-                        m_Assets[name] = found;
-                    }
-                    if (!type.IsInstanceOfType(found))
-                    {
-                        ctx.Error($"asset '{name}' is a {found.GetType().Name}, not a {type.Name}");
-                        return false;
-                    }
-                    value = found;
-                    return true;
-                }
-            case JsonValueKind.Object:
-                {
-                    // An inline asset: made here, named only when the data names it.
-                    var asset = Create(ctx.Source, v, ctx.Where, type == typeof(EngineObject) ? typeof(Asset) : type, requireName: false);
-                    if (asset is null) { ctx.Ok = false; return false; }
-                    string where = ctx.Where;
-                    Fill(asset, v, ctx);
-                    ctx.Where = where;
-                    if (asset is IDesignerDataLoaded loaded) loaded.OnDesignerDataLoaded();
-                    value = asset;
-                    return true;
-                }
-            default:
-                return Bad(v, "an asset name or an inline asset object", ctx);
-        }
-    }
-
-    private static bool TryEnum(JsonElement v, Type type, Context ctx, out object? value)
-    {
-        value = null;
-        if (v.ValueKind == JsonValueKind.String)
-        {
-            // Flags may be listed with commas ("Sprite, Color").
-            if (Enum.TryParse(type, v.GetString(), ignoreCase: false, out var e) && !int.TryParse(v.GetString(), out _)) { value = e; return true; }
-            return Bad(v, $"one of {string.Join(", ", Enum.GetNames(type))}", ctx);
-        }
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long n)) { value = Enum.ToObject(type, n); return true; }
-        return Bad(v, $"one of {string.Join(", ", Enum.GetNames(type))}", ctx);
-    }
-
-    private static bool TryLong(JsonElement v, out long l)
-    {
-        l = 0;
-        if (v.ValueKind == JsonValueKind.Number) return v.TryGetInt64(out l);
-        return v.ValueKind == JsonValueKind.String && long.TryParse(v.GetString(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out l);
-    }
-
-    private static bool TryFloats(JsonElement v, int min, int max, out float[] values)
-    {
-        values = Array.Empty<float>();
-        if (v.ValueKind != JsonValueKind.Array) return false;
-        int n = v.GetArrayLength();
-        if (n < min || n > max) return false;
-        values = new float[n];
-        int i = 0;
-        foreach (var e in v.EnumerateArray())
-        {
-            if (e.ValueKind != JsonValueKind.Number) return false;
-            values[i++] = e.GetSingle();
-        }
-        return true;
-    }
-
-    private static bool Bad(JsonElement v, string expected, Context ctx)
-    {
-        ctx.Error($"expected {expected}, found {v.GetRawText()}");
-        return false;
+        if (m_Assets.TryGetValue(name, out var found)) return found;
+        found = ContentResolver?.Invoke(type, name);
+        if (found is not null) m_Assets[name] = found;
+        return found;
     }
 }

@@ -23,7 +23,7 @@ public class GDataReact<T>
             for (int i = 0; i < listeners.Length; i++)
             {
                 try { listeners[i](value); }
-                catch (Exception e) { Log.Error($"GDataReact.value - Subscriber '{listeners[i].Method.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+                catch (Exception e) { Log.Exception("GDataReact.value", e, $"Subscriber '{listeners[i].Method.Name}' failed"); }
             }
         }
     }

@@ -73,11 +73,13 @@ public class GEvent<T>
 {
     public List<GEventBinding> m_PersistentCalls = new();
 
-    // Copy-on-write, so listeners may add or remove listeners while the event runs.
-    [NonSerialized] private Action<T>[] m_Calls = Array.Empty<Action<T>>();
+    // Changed in place, except while the event runs: then a change copies the list first, so the running call goes on over
+    // the listeners it began with. Pooled pieces that listen while enabled then make no garbage as they come and go.
+    [NonSerialized] private List<Action<T>> m_Calls = new();
+    [NonSerialized] private int m_Invoking;
 
     /// <summary>Number of listeners added by code.</summary>
-    public int ListenerCount => m_Calls.Length;
+    public int ListenerCount => m_Calls.Count;
 
     /// <summary>Number of designer-wired listeners.</summary>
     public int PersistentListenerCount => m_PersistentCalls.Count;
@@ -86,30 +88,25 @@ public class GEvent<T>
     public void AddListener(Action<T> action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var next = new Action<T>[m_Calls.Length + 1];
-        Array.Copy(m_Calls, next, m_Calls.Length);
-        next[^1] = action;
-        m_Calls = next;
+        Writable().Add(action);
     }
 
     /// <summary>Removes the last added listener equal to <paramref name="action"/> (same method on the same object).</summary>
     public void RemoveListener(Action<T> action)
     {
         if (action is null) return;
-        var calls = m_Calls;
-        for (int i = calls.Length - 1; i >= 0; i--)
-        {
-            if (!calls[i].Equals(action)) continue;
-            var next = new Action<T>[calls.Length - 1];
-            Array.Copy(calls, 0, next, 0, i);
-            Array.Copy(calls, i + 1, next, i, calls.Length - i - 1);
-            m_Calls = next;
-            return;
-        }
+        int i = m_Calls.LastIndexOf(action);
+        if (i >= 0) Writable().RemoveAt(i);
+    }
+
+    private List<Action<T>> Writable()
+    {
+        if (m_Invoking > 0) m_Calls = new List<Action<T>>(m_Calls);
+        return m_Calls;
     }
 
     /// <summary>Removes every listener added by code.</summary>
-    public void RemoveAllListeners() => m_Calls = Array.Empty<Action<T>>();
+    public void RemoveAllListeners() => m_Calls = new List<Action<T>>();
 
     /// <summary>Wires a public method of <paramref name="target"/> as a designer listener.</summary>
     public void AddPersistentListener(EngineObject target, string method) => m_PersistentCalls.Add(new GEventBinding(target, method));
@@ -125,13 +122,18 @@ public class GEvent<T>
         }
         // A faulty designer listener must not keep code listeners (such as the user-data service) from hearing the change.
         var calls = m_Calls;
-        for (int i = 0; i < calls.Length; i++)
+        m_Invoking++;
+        try
         {
-            try { calls[i](value); }
-            catch (Exception e) { Report(calls[i].Method.Name, e); }
+            for (int i = 0; i < calls.Count; i++)
+            {
+                try { calls[i](value); }
+                catch (Exception e) { Report(calls[i].Method.Name, e); }
+            }
         }
+        finally { m_Invoking--; }
     }
 
     private static void Report(string listener, Exception e) =>
-        Log.Error($"GEvent.Invoke - Listener '{listener}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Log.Exception("GEvent.Invoke", e, $"Listener '{listener}' failed");
 }

@@ -60,7 +60,7 @@ public sealed class GApplicationBlocker : GMonoSingleton<GApplicationBlocker>
             {
                 // A faulty listener must not keep the ones after it from hearing of the resume.
                 try { listener.OnApplicationResume(); }
-                catch (Exception e) { Log.Error($"GApplicationBlocker.OnApplicationResume - {listener.GetType().Name}: {e.GetType().Name}: {e.Message}"); }
+                catch (Exception e) { Log.Exception("GApplicationBlocker.OnApplicationResume", e, listener.GetType().Name); }
             }
         }
         finally { m_Notifying.Clear(); }

@@ -344,6 +344,7 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
         popup.SetData(data);
         m_PopupStack.Push(popup);
         m_Opening.Remove(popupName);
+        Restack(animated);
         Runtime.Scenes.SetActiveScene(popup.GameObject.Scene!);
 
         Log.Info("GFlow.IEPopup - Show Popup");
@@ -358,6 +359,8 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
     {
         if (m_PopupStack.Count == 0 || m_State == null) yield break;
         var popup = m_PopupStack.Pop();
+        popup.SetStack(-1, 0, 0f, animated);
+        Restack(animated);
         this.BlockInput();
         if (m_PopupStack.Count == 0) m_State.WillFocus(animated ? popup.exit : 0f);
         yield return popup.Hide(animated);
@@ -365,10 +368,25 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
         this.UnBlockInput();
     }
 
+    // Every open popup learns its place, so the shields dim the screen beneath once however many are open.
+    private void Restack(bool animated)
+    {
+        int count = m_PopupStack.Count, index = count - 1;
+        float lowest = 0f;
+        // The stack runs from the top, so the last one seen is the lowest.
+        foreach (var open in m_PopupStack) lowest = open.GetComponent<GMotion>() is IPopupDim dim ? dim.ownDim : 0f;
+        foreach (var open in m_PopupStack) open.SetStack(index--, count, lowest, animated);
+    }
+
     private void CloseAllPopup()
     {
         if (m_State == null) return;
-        while (m_PopupStack.Count > 0) m_PopupStack.Pop().Hide(false);
+        while (m_PopupStack.Count > 0)
+        {
+            var popup = m_PopupStack.Pop();
+            popup.SetStack(-1, 0, 0f, false);
+            popup.Hide(false);
+        }
         SetFrontSceneActive();
     }
 

@@ -24,4 +24,20 @@ public class GPopup : GElement
     {
         if (m_Canvas != null) m_Canvas.SortingOrder = count;
     }
+
+    /// <summary>The popup's place in the open stack (0 = lowest) and the number of open popups; -1 and 0 while closed.</summary>
+    public int stackIndex { get; private set; } = -1;
+    public int stackCount { get; private set; }
+
+    /// <summary>The own dim of the lowest open popup: how dark the screen beneath the stack is kept.</summary>
+    public float lowestDim { get; private set; }
+
+    /// <summary>Tells the popup its place in the stack; a dimming motion moves its shield to match.</summary>
+    public void SetStack(int index, int count, float lowest, bool animated)
+    {
+        stackIndex = index;
+        stackCount = count;
+        lowestDim = lowest;
+        if (index >= 0 && GetComponent<GMotion>() is IPopupDim dim) dim.Restack(animated);
+    }
 }

@@ -7,7 +7,7 @@ using Quillmere.Engine;
 namespace Quillmere.Flow;
 
 /// <summary>A popup's motion: a dimming shield fades while the panel slides in from one side and out to another, on real time.</summary>
-public class GPopupMotion : GMotion
+public class GPopupMotion : GMotion, IPopupDim
 {
     /// <summary>A side of the screen, with its offset in anchor units (one unit is the parent's full size).</summary>
     public enum eDirection
@@ -51,6 +51,9 @@ public class GPopupMotion : GMotion
     /// <summary>Designer data: sequence or parallel.</summary>
     public eType m_Type;
 
+    /// <summary>Designer data: the step this popup dims the popups below it by when it opens over them (see <see cref="GPopupDim"/>).</summary>
+    public GFloatRVar m_StackedAlpha = new();
+
     private bool m_IsFullScreen;
     private bool m_IsInit;
     private Routine? m_Motion;
@@ -63,7 +66,29 @@ public class GPopupMotion : GMotion
     public float panelExit => m_Exit.value;
     public float delayStart => m_DelayStart.value;
     public float delayEnd => m_DelayEnd.value;
-    protected float targetAlpha => m_IsFullScreen ? fullScreenTargetAlpha : normalTargetAlpha;
+    protected float targetAlpha
+    {
+        get
+        {
+            var popup = GetComponent<GPopup>();
+            float own = m_IsFullScreen ? fullScreenTargetAlpha : normalTargetAlpha;
+            return popup == null ? own : GPopupDim.ShieldAlpha(popup.stackIndex, popup.stackCount, own, popup.lowestDim, m_StackedAlpha.value);
+        }
+    }
+
+    public float ownDim => GetComponent<GPopup>() is { } popup && popup.isFullScreen ? fullScreenTargetAlpha : normalTargetAlpha;
+
+    /// <summary>Moves the shield to the alpha of the popup's place in the stack, over the fade time (at once when not animated).</summary>
+    public void Restack(bool animated)
+    {
+        // A popup still coming in reads its place when its shield fades.
+        if (m_CanvasGroup == null || m_Motion is { IsDone: false }) return;
+        var popup = GetComponent<GPopup>();
+        m_IsFullScreen = popup != null && popup.isFullScreen;
+        TweenEngine.Of(Runtime).Kill(m_CanvasGroup);
+        if (animated) m_CanvasGroup.TweenAlpha(targetAlpha, fade).SetUpdate(true).SetRecyclable();
+        else m_CanvasGroup.Alpha = targetAlpha;
+    }
 
     public override float enter => panelEnter + delayStart + (m_Type == eType.Sequence ? fade : 0f);
 
@@ -102,7 +127,6 @@ public class GPopupMotion : GMotion
         begin?.Invoke();
         if (animated)
         {
-            SetShield(targetAlpha);
             PlacePanel(Vector2.Zero);
             m_Motion = StartRoutine(IEHide());
             return Delayed(exit, complete);
@@ -153,7 +177,8 @@ public class GPopupMotion : GMotion
     private IEnumerator IEHide()
     {
         yield return new WaitForSecondsRealtime(delayEnd);
-        float from = targetAlpha;
+        // From the dim it has: a stacked popup's shield is lighter than its own.
+        float from = m_CanvasGroup != null ? m_CanvasGroup.Alpha : 0f;
         if (m_Type == eType.Sequence)
         {
             var slide = SlideOut(panelExit);
@@ -172,11 +197,11 @@ public class GPopupMotion : GMotion
         if (m_CanvasGroup != null) m_CanvasGroup.Alpha = alpha;
     }
 
-    private Tween? FadeShield(float from, float to, float duration)
+    private Tweener<float>? FadeShield(float from, float to, float duration)
     {
         if (m_CanvasGroup == null) return null;
         m_CanvasGroup.Alpha = from;
-        return m_CanvasGroup.TweenAlpha(to, duration).SetUpdate(true);
+        return m_CanvasGroup.TweenAlpha(to, duration).SetUpdate(true).SetRecyclable();
     }
 
     private void PlacePanel(Vector2 offset)
@@ -190,16 +215,16 @@ public class GPopupMotion : GMotion
     {
         if (m_Panel == null) return;
         PlacePanel(Offset(m_In));
-        m_Panel.TweenAnchorMin(m_AnchorMin, duration).SetEase(Ease.OutBack).SetUpdate(true);
-        m_Panel.TweenAnchorMax(m_AnchorMax, duration).SetEase(Ease.OutBack).SetUpdate(true);
+        m_Panel.TweenAnchorMin(m_AnchorMin, duration).SetEase(Ease.OutBack).SetUpdate(true).SetRecyclable();
+        m_Panel.TweenAnchorMax(m_AnchorMax, duration).SetEase(Ease.OutBack).SetUpdate(true).SetRecyclable();
     }
 
-    private Tween? SlideOut(float duration)
+    private Tweener<Vector2>? SlideOut(float duration)
     {
         if (m_Panel == null) return null;
         PlacePanel(Vector2.Zero);
         var offset = Offset(m_Out);
-        m_Panel.TweenAnchorMin(m_AnchorMin + offset, duration).SetEase(Ease.InBack).SetUpdate(true);
-        return m_Panel.TweenAnchorMax(m_AnchorMax + offset, duration).SetEase(Ease.InBack).SetUpdate(true);
+        m_Panel.TweenAnchorMin(m_AnchorMin + offset, duration).SetEase(Ease.InBack).SetUpdate(true).SetRecyclable();
+        return m_Panel.TweenAnchorMax(m_AnchorMax + offset, duration).SetEase(Ease.InBack).SetUpdate(true).SetRecyclable();
     }
 }

@@ -14,7 +14,12 @@ public class GEnumPool : GMonoSingleton<GEnumPool>
     public const string RESOURCE_POOL_PATH = "ObjectPool";
     public const string RESOURCE_POOL_PATH_FORMAT = "{0}/{1}";
 
+    private static readonly System.Text.CompositeFormat s_PathFormat = System.Text.CompositeFormat.Parse(RESOURCE_POOL_PATH_FORMAT);
+
+    // Sized by the enumeration; while it defines no names the array is empty, which is the point of the registry.
+#pragma warning disable CA1825
     [NonSerialized] private readonly GPool?[] m_Pools = new GPool?[(int)ePoolName.Count];
+#pragma warning restore CA1825
 
     /// <summary>Finds a template by resource path ("ObjectPool/NAME"); set by the code that owns the resources.</summary>
     [NonSerialized] public Func<string, GameObject?>? resourceLoader;
@@ -30,7 +35,7 @@ public class GEnumPool : GMonoSingleton<GEnumPool>
         var pool = m_Pools[i];
         if (!pool.IsAlive())
         {
-            string path = string.Format(RESOURCE_POOL_PATH_FORMAT, RESOURCE_POOL_PATH, name.ToString());
+            string path = string.Format(null, s_PathFormat, RESOURCE_POOL_PATH, name.ToString());
             var template = resourceLoader?.Invoke(path);
             if (template is null)
             {

@@ -27,7 +27,9 @@ public sealed partial class GButton : Component,
     }
 
     /// <summary>The look a button is in.</summary>
+#pragma warning disable IDE1006 // the documented name of the button's looks, which callers use
     public enum SelectionState
+#pragma warning restore IDE1006
     {
         Normal = 0,
         Highlighted = 1,
@@ -70,6 +72,9 @@ public sealed partial class GButton : Component,
     [NonSerialized] private Vector2 m_OriginalShadowDistance;
     [NonSerialized] private bool m_GroupsAllowInteraction = true;
     [NonSerialized] private Tween? m_Tweener;
+    [NonSerialized] private Vector2 m_ShadowMoveFrom, m_ShadowMoveTo, m_ShadowDistanceFrom, m_ShadowDistanceTo;
+    [NonSerialized] private Action<float>? m_OnShadowStep;
+    [NonSerialized] private Action? m_OnShadowEnded;
     private Shadow? m_TargetShadow;
     [NonSerialized] private Transform? m_ShadowRectTransform;
     [NonSerialized] private SelectionState m_CurrentSelectionState = SelectionState.Normal;
@@ -474,27 +479,30 @@ public sealed partial class GButton : Component,
         if (!m_TargetGraphic.IsAlive()) return;
         var go = m_TargetGraphic!.GameObject;
         go.KillTweens();
-        go.Transform.TweenScale(scale, duration).SetUpdate(true);
+        go.Transform.TweenScale(scale, duration).SetUpdate(true).SetRecyclable();
     }
 
+    // The face and the shadow move together from where they are; the ends live in fields and the callbacks are made once,
+    // so a press makes no garbage. The handle is dropped whenever the move ends (it is recycled after).
     private void DoShadowMove(Vector2 position, Vector2 distance, float duration)
     {
         var rect = m_ShadowRectTransform;
-        var shadow = m_TargetShadow!;
         if (rect is null) return;
-        var startPosition = rect.AnchoredPosition;
-        var startDistance = shadow.EffectDistance;
         m_Tweener?.Kill();
-        Tween? move = null;
-        move = TweenEngine.Of(Runtime).Value(0f, 1f, duration, f =>
-        {
-            rect.AnchoredPosition = Vector2.Lerp(startPosition, position, f);
-            shadow.EffectDistance = Vector2.Lerp(startDistance, distance, f);
-        }).SetUpdate(true).SetTarget(this).OnComplete(() =>
-        {
-            if (ReferenceEquals(m_Tweener, move)) m_Tweener = null;
-        });
-        m_Tweener = move;
+        m_ShadowMoveFrom = rect.AnchoredPosition;
+        m_ShadowMoveTo = position;
+        m_ShadowDistanceFrom = m_TargetShadow!.EffectDistance;
+        m_ShadowDistanceTo = distance;
+        m_OnShadowStep ??= StepShadowMove;
+        m_OnShadowEnded ??= () => m_Tweener = null;
+        m_Tweener = TweenEngine.Of(Runtime).Value(0f, 1f, duration, m_OnShadowStep)
+            .SetUpdate(true).SetTarget(this).OnKill(m_OnShadowEnded).SetRecyclable();
+    }
+
+    private void StepShadowMove(float f)
+    {
+        if (m_ShadowRectTransform is not null) m_ShadowRectTransform.AnchoredPosition = Vector2.Lerp(m_ShadowMoveFrom, m_ShadowMoveTo, f);
+        if (m_TargetShadow.IsAlive()) m_TargetShadow!.EffectDistance = Vector2.Lerp(m_ShadowDistanceFrom, m_ShadowDistanceTo, f);
     }
 
     private void TriggerAnimation(string trigger)

@@ -82,7 +82,7 @@ public sealed partial class GButton
 
         // A faulty listener must not keep the others (the click sound, a popup opener) from hearing the click.
         private static void Report(string listener, Exception e) =>
-            Log.Error($"GButton.onClick - Listener '{listener}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Log.Exception("GButton.onClick", e, $"Listener '{listener}' failed");
 
         // The public parameterless method a binding names; a gone target is skipped, a missing method logged once.
         private Action? Resolve(int index)

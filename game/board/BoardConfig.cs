@@ -13,6 +13,13 @@ public sealed class BoardConfig : Asset
     /// <summary>Left and right margin (x) and bottom margin (y), in board units.</summary>
     public Vector2 offset;
 
+    /// <summary>Size of the board container and the height of its centre on the 1080×1920 reference canvas.</summary>
+    public Vector2 containerSize = new(865, 1360);
+    public float containerY = 70;
+
+    /// <summary>Height of the header above the board and of the tip row's buttons, in canvas units.</summary>
+    public float headerHeight = 200, tipButtonHeight = 150;
+
     /// <summary>Columns and rows as whole numbers; a board under two by two is raised to it, with an error line, as no rule works below.</summary>
     public (int x, int y) Cells(Logger log)
     {

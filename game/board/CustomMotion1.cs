@@ -1,9 +1,9 @@
+using System.Collections;
 using Quillmere.Engine;
 using Quillmere.Flow;
-using System.Collections;
 
 /// <summary>The game's popup motion: the popup fades in while its panel grows from a smaller scale, and fades out while it shrinks a little, on real time.</summary>
-public sealed class CustomMotion1 : GMotion
+public sealed class CustomMotion1 : GMotion, IPopupDim
 {
     /// <summary>Scale the panel shrinks to while hiding.</summary>
     private const float HIDE_SCALE = 0.9f;
@@ -17,6 +17,29 @@ public sealed class CustomMotion1 : GMotion
     public Transform? Panel;
     public CanvasGroup? CanvasGroup;
 
+    /// <summary>The dimming shield inside the popup (it fades in and out with the whole popup), its own dim, and the lighter
+    /// step it dims popups below it by when stacked over them.</summary>
+    public CanvasGroup? Shield;
+    public float ShieldAlpha = 0.6f, StackedAlpha = 0.3f;
+
+    public float ownDim => ShieldAlpha;
+
+    /// <summary>Moves the shield to the dim of the popup's place in the stack.</summary>
+    public void Restack(bool animated)
+    {
+        if (Shield == null) return;
+        float target = TargetDim();
+        Shield.KillTweens();
+        if (animated) Shield.TweenAlpha(target, Duration).SetUpdate(true).SetRecyclable();
+        else Shield.Alpha = target;
+    }
+
+    private float TargetDim()
+    {
+        var popup = GetComponent<GPopup>();
+        return popup == null ? ShieldAlpha : GPopupDim.ShieldAlpha(popup.stackIndex, popup.stackCount, ShieldAlpha, popup.lowestDim, StackedAlpha);
+    }
+
     public override float enter => Duration;
 
     public override float exit => Duration;
@@ -25,6 +48,7 @@ public sealed class CustomMotion1 : GMotion
     {
         begin?.Invoke();
         Stop();
+        if (Shield != null) Shield.Alpha = TargetDim();
         if (!animated)
         {
             if (CanvasGroup != null) CanvasGroup.Alpha = 1;
@@ -35,12 +59,12 @@ public sealed class CustomMotion1 : GMotion
         if (CanvasGroup != null)
         {
             CanvasGroup.Alpha = 0;
-            CanvasGroup.TweenAlpha(1, Duration).SetUpdate(true);
+            CanvasGroup.TweenAlpha(1, Duration).SetUpdate(true).SetRecyclable();
         }
         if (Panel != null)
         {
             Panel.LocalScale = new System.Numerics.Vector3(AnimValue, AnimValue, 1);
-            Panel.TweenScale(1, Duration).SetUpdate(true);
+            Panel.TweenScale(1, Duration).SetUpdate(true).SetRecyclable();
         }
         return StartRoutine(IEComplete(complete));
     }
@@ -53,12 +77,12 @@ public sealed class CustomMotion1 : GMotion
         if (CanvasGroup != null)
         {
             CanvasGroup.Alpha = 1;
-            CanvasGroup.TweenAlpha(0, Duration).SetUpdate(true);
+            CanvasGroup.TweenAlpha(0, Duration).SetUpdate(true).SetRecyclable();
         }
         if (Panel != null)
         {
             Panel.LocalScale = System.Numerics.Vector3.One;
-            Panel.TweenScale(HIDE_SCALE, Duration).SetUpdate(true);
+            Panel.TweenScale(HIDE_SCALE, Duration).SetUpdate(true).SetRecyclable();
         }
         return StartRoutine(IEComplete(complete));
     }

@@ -11,6 +11,8 @@ public sealed class Dot : Widget
     public const float MAX_SPEED = 2400f;
     /// <summary>Diameter of the disc as a share of the cell.</summary>
     public const float DISC_SIZE = 0.84f;
+    /// <summary>Widest a label may be, as a share of the disc, and its size before it shrinks to fit.</summary>
+    public const float LABEL_WIDTH = 0.78f, LABEL_SIZE = 0.42f;
 
     public GameMachine game = null!;
     public Transform? baseDotTran;
@@ -28,6 +30,9 @@ public sealed class Dot : Widget
     [NonSerialized] public float shakeTargertZ;
     [NonSerialized] public bool mvToDead;
 
+    /// <summary>The dot's look beyond its colour (shadow, rim, ink, chain ring); its body holds the disc and the label.</summary>
+    public DotSkin? skin;
+
     [NonSerialized] private Action<float>? m_Step;
     [NonSerialized] private Action? m_Release;
     [NonSerialized] private Action? m_Shake;
@@ -40,7 +45,8 @@ public sealed class Dot : Widget
         numberLevel = newNumLevel;
         number = DotNumber.ValueOf(newNumLevel);
         imgDot.Color = Res.ColorOf(newNumLevel);
-        labDot.Text = DotNumber.Label(number);
+        skin?.SetColour(imgDot.Color);
+        labDot.Text = DotNumber.LabelOf(newNumLevel);
         FitLabel();
     }
 
@@ -67,13 +73,23 @@ public sealed class Dot : Widget
         rectTransform.LocalRotation = 0;
         float w = game.cellWidth;
         rectTransform.SizeDelta = new Vector2(w, w);
-        // The disc leaves a gap to its neighbours; the label spans the whole cell.
-        imgDot.Transform.SizeDelta = new Vector2(w * DISC_SIZE, w * DISC_SIZE);
-        warnDot.Transform.SizeDelta = new Vector2(w * DISC_SIZE, w * DISC_SIZE);
-        labDot.Transform.SizeDelta = new Vector2(w, w);
+        // The disc leaves a gap to its neighbours; the parts of the body (disc, shadow, rim, ring, label) follow its size.
+        var disc = new Vector2(w * DISC_SIZE, w * DISC_SIZE);
+        if (skin is not null)
+        {
+            skin.body.SizeDelta = disc;
+            skin.ResetLook();
+        }
+        else imgDot.Transform.SizeDelta = disc;
+        warnDot.Transform.SizeDelta = disc;
         rectTransform.LocalScale = Vector3.One;
         rectTransform.SetSiblingIndex(1);
         m_Step ??= InvokeUpdate;
+        // Made with the dot, so its effects later make no delegates however rarely they play.
+        m_Release ??= () => Clear(false);
+        m_Shake ??= PlayWarningShake;
+        m_SetWave ??= SetWave;
+        m_HideWave ??= () => waveDot.GameObject.SetActive(false);
         game.onInvokeScaleUpdate += m_Step;
         waveDot.GameObject.SetActive(false);
         warnDot.GameObject.SetActive(false);
@@ -120,7 +136,7 @@ public sealed class Dot : Widget
     {
         StopAnimations();
         SetScale(0);
-        rectTransform.TweenScale(1, 0.24f).SetDelay(delayTim).SetEase(Ease.OutSine);
+        rectTransform.TweenScale(1, 0.24f).SetDelay(delayTim).SetEase(Ease.OutSine).SetRecyclable();
     }
 
     /// <summary>Shrinks to nothing after a delay, then goes back to its pool.</summary>
@@ -129,7 +145,7 @@ public sealed class Dot : Widget
         StopAnimations();
         SetScale(1);
         m_Release ??= () => Clear(false);
-        rectTransform.TweenScale(0, 0.18f).SetDelay(delayTim).SetEase(Ease.OutSine).OnComplete(m_Release);
+        rectTransform.TweenScale(0, 0.18f).SetDelay(delayTim).SetEase(Ease.OutSine).OnComplete(m_Release).SetRecyclable();
     }
 
     /// <summary>Pulses up to <paramref name="scaleSize"/>: endlessly back and forth, or once there and back.</summary>
@@ -139,11 +155,11 @@ public sealed class Dot : Widget
         SetScale(1);
         if (needLoop)
         {
-            rectTransform.TweenScale(scaleSize, 0.24f).SetDelay(delayTim).SetEase(Ease.OutSine).SetLoops(-1, LoopType.Yoyo);
+            rectTransform.TweenScale(scaleSize, 0.24f).SetDelay(delayTim).SetEase(Ease.OutSine).SetLoops(-1, LoopType.Yoyo).SetRecyclable();
             return;
         }
-        rectTransform.TweenScale(scaleSize, 0.24f).SetDelay(delayTim).SetEase(Ease.OutSine);
-        rectTransform.TweenScale(1, 0.24f).SetDelay(delayTim + 0.24f).SetEase(Ease.OutSine);
+        rectTransform.TweenScale(scaleSize, 0.24f).SetDelay(delayTim).SetEase(Ease.OutSine).SetRecyclable();
+        rectTransform.TweenScale(1, 0.24f).SetDelay(delayTim + 0.24f).SetEase(Ease.OutSine).SetRecyclable();
     }
 
     /// <summary>Shows the warning overlay and wobbles from side to side until stopped.</summary>
@@ -155,7 +171,7 @@ public sealed class Dot : Widget
         float side = shakeTargertZ == 0 ? (random.Range(0, 2) == 0 ? -1f : 1f) : -MathF.Sign(shakeTargertZ);
         shakeTargertZ = side * random.Range(4f, 6f);
         m_Shake ??= PlayWarningShake;
-        rectTransform.TweenRotation(shakeTargertZ, random.Range(0.08f, 0.12f)).SetEase(Ease.Linear).OnComplete(m_Shake);
+        rectTransform.TweenRotation(shakeTargertZ, random.Range(0.08f, 0.12f)).SetEase(Ease.Linear).OnComplete(m_Shake).SetRecyclable();
     }
 
     /// <summary>Stops the pulse and the wobble and puts scale and rotation back.</summary>
@@ -177,7 +193,7 @@ public sealed class Dot : Widget
         waveDot.KillTweens();
         m_SetWave ??= SetWave;
         m_HideWave ??= () => waveDot.GameObject.SetActive(false);
-        Tweens.Value(0f, 1f, 0.24f, m_SetWave).SetDelay(delayTim).SetEase(Ease.OutSine).SetTarget(waveDot).OnComplete(m_HideWave);
+        Tweens.Value(0f, 1f, 0.24f, m_SetWave).SetDelay(delayTim).SetEase(Ease.OutSine).SetTarget(waveDot).OnComplete(m_HideWave).SetRecyclable();
     }
 
     /// <summary>Draws the dot behind every other dot.</summary>
@@ -194,11 +210,13 @@ public sealed class Dot : Widget
 
     private void StopAnimations() => rectTransform.KillTweens();
 
-    // Longer values get a smaller font so that they stay inside the disc.
+    /// <summary>Shows or clears the chain look (ring, slight growth).</summary>
+    public void SetLinked(bool linked) => skin?.SetLinked(linked);
+
+    // One line always: longer values shrink until they fit inside the disc.
     private void FitLabel()
     {
-        float w = game.cellWidth;
-        int len = labDot.Text.Length;
-        labDot.FontSize = w * (len <= 2 ? 0.36f : len == 3 ? 0.3f : 0.24f);
+        float disc = game.cellWidth * DISC_SIZE;
+        labDot.FitOneLine(disc * LABEL_WIDTH, disc * LABEL_SIZE);
     }
 }

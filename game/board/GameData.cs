@@ -4,6 +4,12 @@ using System.Text.Json.Serialization;
 /// <summary>The stored record of a game in progress: score, play time, next compliment level and every cell's level.</summary>
 public sealed class GameData
 {
+    /// <summary>Highest score a game can hold (2^53 - 1, exact in any JSON reader); merges stop adding there.</summary>
+    public const long MAX_SCORE = (1L << 53) - 1;
+
+    /// <summary>Longest play time a record can hold, in seconds (about 31 years): its whole seconds always fit a 32-bit integer.</summary>
+    public const float MAX_TIME = 1e9f;
+
     public long score;
     public float time;
     public int complimentLevel = -1;
@@ -15,6 +21,9 @@ public sealed class GameData
         IncludeFields = true,
         NumberHandling = JsonNumberHandling.Strict,
     };
+
+    private static readonly JsonEncodedText s_Score = JsonEncodedText.Encode("score"), s_Time = JsonEncodedText.Encode("time"),
+        s_ComplimentLevel = JsonEncodedText.Encode("complimentLevel"), s_Dots = JsonEncodedText.Encode("dots");
 
     /// <summary>Copies the machine's score, time, compliment level and board into the record.</summary>
     /// <remarks>
@@ -38,9 +47,33 @@ public sealed class GameData
     }
 
     /// <summary>The record as JSON text: one object with score, time, complimentLevel and dots, in that order.</summary>
-    public string ToJson() => JsonSerializer.Serialize(this, s_Json);
+    public string ToJson()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer)) WriteJson(writer);
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
-    /// <summary>Reads a record; null when the text is not a readable record.</summary>
+    /// <summary>Writes the record's JSON object; with a reused writer and buffer, saving a game makes no objects.</summary>
+    public void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(s_Score, score);
+        writer.WriteNumber(s_Time, time);
+        writer.WriteNumber(s_ComplimentLevel, complimentLevel);
+        writer.WriteStartArray(s_Dots);
+        for (int i = 0; i < dots.Count; i++) writer.WriteNumberValue(dots[i]);
+        writer.WriteEndArray();
+        writer.WriteEndObject();
+        writer.Flush();
+    }
+
+    /// <summary>Reads a record; null when the text is not a readable record or holds a value out of bounds.</summary>
+    /// <remarks>
+    /// Out of bounds: a dot level outside 0 … <see cref="DotNumber.MAX_LEVEL"/>, a score outside 0 … <see cref="MAX_SCORE"/>,
+    /// a time that is not a number or outside 0 … <see cref="MAX_TIME"/>, a compliment level outside -1 … MAX_LEVEL + 1.
+    /// Within these bounds no sum, value or whole number of seconds the game makes from the record can wrap.
+    /// </remarks>
     public static GameData? FromJson(string? text, out string? error)
     {
         error = null;
@@ -50,15 +83,24 @@ public sealed class GameData
             var data = JsonSerializer.Deserialize<GameData>(text, s_Json);
             if (data is null) { error = "no data"; return null; }
             data.dots ??= new List<int>();
-            foreach (int level in data.dots)
-                if (level is < 0 or > DotNumber.MAX_LEVEL) { error = $"dot level {level} out of range"; return null; }
-            if (data.score < 0 || !float.IsFinite(data.time) || data.time < 0) { error = "score or time out of range"; return null; }
-            return data;
+            error = data.OutOfBounds();
+            return error is null ? data : null;
         }
         catch (JsonException e)
         {
             error = e.Message;
             return null;
         }
+    }
+
+    // What is out of bounds, or null.
+    private string? OutOfBounds()
+    {
+        foreach (int level in dots)
+            if (level is < 0 or > DotNumber.MAX_LEVEL) return $"dot level {level} out of range";
+        if (score is < 0 or > MAX_SCORE) return $"score {score} out of range";
+        if (!float.IsFinite(time) || time < 0 || time > MAX_TIME) return "time out of range";
+        if (complimentLevel < -1 || complimentLevel > DotNumber.MAX_LEVEL + 1) return $"compliment level {complimentLevel} out of range";
+        return null;
     }
 }

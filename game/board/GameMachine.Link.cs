@@ -76,13 +76,7 @@ public partial class GameMachine
             }
         }
         m_LinkLines[^1].targetPos = pos;
-        long sum = 0;
-        for (int i = 0; i < m_LinkLines.Count; i++)
-        {
-            var d = ChainDot(i);
-            if (d is not null) sum += d.number;
-        }
-        m_PreviewDot?.UpdateNumLevel(DotNumber.LevelOf(sum));
+        m_PreviewDot?.UpdateNumLevel(DotNumber.LevelOf(ChainSum()));
     }
 
     // A dot is hit only within the radius around where it is drawn now, which may still be moving.
@@ -111,6 +105,7 @@ public partial class GameMachine
         line.rectTransform.LocalScale = Vector3.One;
         line.linkDots.Add(lDot.rectTransform);
         line.GameObject.SetActive(true);
+        lDot.SetLinked(true);
         return line;
     }
 
@@ -119,6 +114,7 @@ public partial class GameMachine
         while (m_LinkLines.Count > 0 && maxNum != 0)
         {
             var line = m_LinkLines[^1];
+            if (line.linkDots.Count > 0) line.linkDots[0].GameObject.GetComponent<Dot>()?.SetLinked(false);
             line.Clear(false);
             m_LinkLines.RemoveAt(m_LinkLines.Count - 1);
             maxNum--;

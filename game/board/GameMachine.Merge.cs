@@ -8,6 +8,9 @@ public partial class GameMachine
     /// <summary>Longest press, in seconds of real time, that still counts as a tap in remove mode.</summary>
     private const float REMOVE_TAP_TIME = 0.2f;
 
+    /// <summary>Raised after every merge with the merge target, the chain's summed value and whether it made a new highest level.</summary>
+    public event Action<Dot, long, bool>? onMerged;
+
     private void EndTouch(Vector2 pos)
     {
         if (m_TipStatus.value == eTipStatus.Remove)
@@ -28,18 +31,33 @@ public partial class GameMachine
         m_WaitTime += 0.1f;
         var target = ChainDot(m_LinkLines.Count - 1)!;
         long sum = 0;
-        for (int i = 0; i < m_LinkLines.Count; i++) sum += ChainDot(i)!.number;
-        if (state.WillCalculateScore()) m_Score.value = m_Score.value + sum;
+        for (int i = 0; i < m_LinkLines.Count; i++)
+        {
+            var d = ChainDot(i)!;
+            // Held at the largest value instead of wrapping on a board of any size.
+            sum = DotNumber.Add(sum, d.number);
+            // The chain look ends with the gesture, before the dots slide and the target pops.
+            d.SetLinked(false);
+        }
+        long added = 0;
+        if (state.WillCalculateScore())
+        {
+            // The score stops at its bound rather than wrapping; undo takes back exactly what was added.
+            long before = m_Score.value;
+            m_Score.value = Math.Min(GameData.MAX_SCORE, DotNumber.Add(before, sum));
+            added = m_Score.value - before;
+        }
         if (state.CanUndo())
         {
-            m_UndoScore = -sum;
+            m_UndoScore = -added;
             m_UndoDotTarget = new SimpleDot(target.numberLevel, target.mPos);
-            m_UndoDotList = new List<SimpleDot>(m_LinkLines.Count - 1);
+            m_UndoDots.Clear();
             for (int i = 0; i < m_LinkLines.Count - 1; i++)
             {
                 var d = ChainDot(i)!;
-                m_UndoDotList.Add(new SimpleDot(d.numberLevel, d.mPos));
+                m_UndoDots.Add(new SimpleDot(d.numberLevel, d.mPos));
             }
+            m_UndoDotList = m_UndoDots;
             onUndoChanged?.Invoke(true);
         }
         for (int i = 0; i < m_LinkLines.Count - 1; i++)
@@ -63,6 +81,16 @@ public partial class GameMachine
         state.OnLinkSuccess();
         state.OnMatch(target, isNewLevel);
         if (isNewLevel) state.OnNewLevel(m_Level.value);
+        onMerged?.Invoke(target, sum, isNewLevel);
+    }
+
+    // The chain's summed value, held at the largest value instead of wrapping on a board of any size.
+    private long ChainSum()
+    {
+        long sum = 0;
+        for (int i = 0; i < m_LinkLines.Count; i++)
+            if (ChainDot(i) is { } d) sum = DotNumber.Add(sum, d.number);
+        return sum;
     }
 
     /// <summary>Lets dots fall into empty cells and drops new ones in from above; on a first fill, rebuilds a saved board.</summary>

@@ -59,7 +59,9 @@ public partial class GameMachine
         m_WaitTime = 0.2f;
         m_UndoScore = 0;
         m_UndoDotTarget = null;
-        m_UndoDotList = new List<SimpleDot> { new(dot.numberLevel, dot.mPos) };
+        m_UndoDots.Clear();
+        m_UndoDots.Add(new SimpleDot(dot.numberLevel, dot.mPos));
+        m_UndoDotList = m_UndoDots;
         ClearTipStatus();
         m_Dots[x][y] = null;
         dot.PlayGoneScale(0);
@@ -73,9 +75,11 @@ public partial class GameMachine
     {
         ClearUndo();
         m_ShuffleList.Clear();
-        ForEachDot(m_ShuffleList.Add);
-        // A stable sort, so a shuffle of the same board always deals the same way.
-        var sorted = m_ShuffleList.OrderByDescending(d => d.numberLevel).ToList();
+        for (int x = 0; x < m_Dots.Length; x++)
+            for (int y = 0; y < m_Dots[x].Length; y++)
+                if (m_Dots[x][y] is { } d) m_ShuffleList.Add(d);
+        SortByLevelDescending(m_ShuffleList);
+        var sorted = m_ShuffleList;
         int nx = m_CellSize.x, ny = m_CellSize.y;
         for (int x = 0; x < nx; x++)
             for (int y = 0; y < ny; y++) m_Dots[x][y] = null;
@@ -94,6 +98,22 @@ public partial class GameMachine
         SaveData();
     }
 
+    // A stable insertion sort in place, so a shuffle of the same board always deals the same way (and makes no list).
+    private static void SortByLevelDescending(List<Dot> dots)
+    {
+        for (int i = 1; i < dots.Count; i++)
+        {
+            var d = dots[i];
+            int j = i - 1;
+            while (j >= 0 && dots[j].numberLevel < d.numberLevel)
+            {
+                dots[j + 1] = dots[j];
+                j--;
+            }
+            dots[j + 1] = d;
+        }
+    }
+
     /// <summary>Takes back the last merge or removal: the board returns level for level and the score loses what the merge added.</summary>
     public void TipUndo()
     {
@@ -109,16 +129,17 @@ public partial class GameMachine
                 {
                     var dot = column[y];
                     if (dot is null) continue;
-                    if (m_UndoDotTarget is not null && dot.mPos == m_UndoDotTarget.mPos)
+                    if (m_UndoDotTarget is { } target && dot.mPos == target.mPos)
                     {
-                        dot.UpdateNumLevel(m_UndoDotTarget.numberLevel);
+                        dot.UpdateNumLevel(target.numberLevel);
                         changed = true;
                         continue;
                     }
-                    var entry = list.Find(e => e.mPos == dot.mPos);
-                    if (entry is null) continue;
+                    int found = IndexOfCell(list, dot.mPos);
+                    if (found < 0) continue;
+                    var entry = list[found];
                     PushColumnUp(x, y, delay);
-                    var start = m_UndoDotTarget is not null ? CellCenter(m_UndoDotTarget.mPos.X, m_UndoDotTarget.mPos.Y) : CellCenter(x, y);
+                    var start = m_UndoDotTarget is { } from ? CellCenter(from.mPos.X, from.mPos.Y) : CellCenter(x, y);
                     var restored = NewDot(entry.numberLevel, x, y, start);
                     column[y] = restored;
                     if (m_UndoDotTarget is not null)
@@ -138,6 +159,13 @@ public partial class GameMachine
         m_Score.value = m_Score.value + m_UndoScore;
         ClearUndo();
         SaveData();
+    }
+
+    private static int IndexOfCell(List<SimpleDot> list, Vector2 cell)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].mPos == cell) return i;
+        return -1;
     }
 
     // Moves every dot from row y upwards one row up; the top one slides off the board and goes back to its pool.

@@ -18,7 +18,24 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
     public event Action<bool>? onUndoChanged;
 
     /// <summary>Raised every frame with the scaled frame time; every active dot and line steps through it.</summary>
-    public event Action<float>? onInvokeScaleUpdate;
+    /// <remarks>
+    /// Kept in a list rather than one combined delegate: pooled dots and lines join and leave at every merge, and each
+    /// change of a combined delegate makes a new one. As with a delegate, a listener that leaves while the step runs is
+    /// still called in that step, and one that joins is called from the next.
+    /// </remarks>
+    public event Action<float>? onInvokeScaleUpdate
+    {
+        add { if (value is not null) m_ScaleUpdate.Add(value); }
+        remove
+        {
+            if (value is null) return;
+            int i = m_ScaleUpdate.LastIndexOf(value);
+            if (i >= 0) m_ScaleUpdate.RemoveAt(i);
+        }
+    }
+
+    [NonSerialized] private readonly List<Action<float>> m_ScaleUpdate = new();
+    [NonSerialized] private Action<float>[] m_ScaleUpdateStep = Array.Empty<Action<float>>();
 
     // Designer data, set by the scene builder.
     internal Vector2 m_Offset;
@@ -48,6 +65,8 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
     [NonSerialized] private long m_UndoScore;
     [NonSerialized] private SimpleDot? m_UndoDotTarget;
     [NonSerialized] private List<SimpleDot>? m_UndoDotList;
+    // The one list the undo record ever uses: a new move refills it instead of making another.
+    [NonSerialized] private readonly List<SimpleDot> m_UndoDots = new();
     [NonSerialized] private int m_ComplimentLevel;
     [NonSerialized] private float m_TouchTime;
     [NonSerialized] private float m_WaitTime;
@@ -65,7 +84,8 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
     [NonSerialized] private OnTouched? m_OnTouched;
 
     /// <summary>The undo snapshot of one dot: its level and its cell.</summary>
-    public sealed class SimpleDot
+    /// <remarks>A value, so recording a move makes no objects.</remarks>
+    public struct SimpleDot
     {
         public Vector2 mPos;
         public int numberLevel;
@@ -135,8 +155,8 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
             SetState("Tutorial", null);
             return;
         }
-        // The play sub-state reads whether to start at once or show the menu first from the screen's own record.
-        SetState("Game", stateData ?? new Data());
+        var data = stateData ?? new Data();
+        SetState("Game", new Game.Data { action = data.playGame ? Game.eEnterAction.Play : Game.eEnterAction.ShowMenu, isRestart = data.isRestart });
     }
 
     protected override void OnTick()
@@ -151,14 +171,20 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
                 m_State.OnWaitTimeFinish();
             }
         }
-        onInvokeScaleUpdate?.Invoke(dt);
+        StepWidgets(dt);
+    }
+
+    private void StepWidgets(float dt)
+    {
+        int count = m_ScaleUpdate.Count;
+        if (m_ScaleUpdateStep.Length < count) m_ScaleUpdateStep = new Action<float>[Math.Max(count, m_ScaleUpdateStep.Length * 2)];
+        m_ScaleUpdate.CopyTo(m_ScaleUpdateStep);
+        for (int i = 0; i < count; i++) m_ScaleUpdateStep[i](dt);
     }
 
     private void SetupGame()
     {
-        var size = BoardLayout.SizeOf(m_GameContainer);
-        m_CellWidth = (size.X - 2 * m_Offset.X) / m_CellSize.x;
-        m_ZeroPos = new Vector2(m_Offset.X - size.X / 2 + m_CellWidth / 2, m_Offset.Y - size.Y / 2 + m_CellWidth / 2);
+        (m_CellWidth, m_ZeroPos) = Geometry(BoardLayout.SizeOf(m_GameContainer), m_Offset, m_CellSize);
         var record = m_Save.data;
         m_Score.value = record.score;
         m_Time.value = record.time;
@@ -171,6 +197,14 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
         for (int x = 0; x < m_CellSize.x; x++) m_Dots[x] = new Dot?[m_CellSize.y];
         m_OnTouched ??= OnTouched;
         m_TouchBase.RegistTouchFunc(m_OnTouched);
+    }
+
+    /// <summary>The cell pitch and the centre of cell (0, 0) of a board container of <paramref name="size"/> with margins
+    /// <paramref name="offset"/> (left and right, bottom) and <paramref name="cells"/> columns and rows.</summary>
+    public static (float cellWidth, Vector2 zeroPos) Geometry(Vector2 size, Vector2 offset, (int x, int y) cells)
+    {
+        float w = (size.X - 2 * offset.X) / cells.x;
+        return (w, new Vector2(offset.X - size.X / 2 + w / 2, offset.Y - size.Y / 2 + w / 2));
     }
 
     /// <summary>The centre of cell (x, y) in board-container space; rows at or above the top are the start points of falling dots.</summary>

@@ -15,6 +15,12 @@ public sealed class PreviewDot : Component
 
     [NonSerialized] private Action? m_HideWave;
 
+    /// <summary>Widest the label may be, as a share of the disc, and its size before it shrinks.</summary>
+    public const float LABEL_WIDTH = 0.78f, LABEL_SIZE = 0.42f;
+
+    /// <summary>The look's label inks, the better one chosen per level.</summary>
+    public DotThemeData inks = DotThemeData.Night;
+
     /// <summary>Shows a level: fades the disc to its colour and the label in; pulses when the level rose.</summary>
     public void UpdateNumLevel(int level)
     {
@@ -24,12 +30,13 @@ public sealed class PreviewDot : Component
         number = DotNumber.ValueOf(level);
         imgDot.GameObject.SetActive(true);
         imgDot.KillTweens();
-        imgDot.TweenColor(Res.ColorOf(level), FADE_TIME);
+        imgDot.TweenColor(Res.ColorOf(level), FADE_TIME).SetRecyclable();
         labDot.KillTweens();
-        labDot.TweenAlpha(1f, FADE_TIME);
-        labDot.Text = DotNumber.Label(number);
-        int len = labDot.Text.Length;
-        labDot.FontSize = BoardLayout.SizeOf(imgDot.Transform).X * (len <= 2 ? 0.4f : len == 3 ? 0.34f : 0.27f);
+        labDot.Color = DotSkin.InkFor(Res.ColorOf(level), inks).WithAlpha(labDot.Color.A);
+        labDot.TweenAlpha(1f, FADE_TIME).SetRecyclable();
+        labDot.Text = DotNumber.LabelOf(level);
+        float disc = BoardLayout.SizeOf(imgDot.Transform).X;
+        labDot.FitOneLine(disc * LABEL_WIDTH, disc * LABEL_SIZE);
         if (previous != -1 && previous < level) PlayWave(Res.ColorOf(level));
     }
 
@@ -38,8 +45,8 @@ public sealed class PreviewDot : Component
     {
         imgDot.KillTweens();
         labDot.KillTweens();
-        imgDot.TweenAlpha(0f, FADE_TIME);
-        labDot.TweenAlpha(0f, FADE_TIME);
+        imgDot.TweenAlpha(0f, FADE_TIME).SetRecyclable();
+        labDot.TweenAlpha(0f, FADE_TIME).SetRecyclable();
         currentLevel = -1;
     }
 
@@ -50,10 +57,10 @@ public sealed class PreviewDot : Component
         waveDot.Transform.KillTweens();
         var size = BoardLayout.SizeOf(imgDot.Transform);
         waveDot.Transform.SizeDelta = size;
-        waveDot.Transform.TweenSizeDelta(size + new Vector2(10, 10), WAVE_TIME).SetEase(Ease.OutSine);
+        waveDot.Transform.TweenSizeDelta(size + new Vector2(10, 10), WAVE_TIME).SetEase(Ease.OutSine).SetRecyclable();
         waveDot.KillTweens();
         waveDot.Color = colour.WithAlpha(1);
         m_HideWave ??= () => waveDot.GameObject.SetActive(false);
-        waveDot.TweenAlpha(0f, WAVE_TIME).SetEase(Ease.OutSine).OnComplete(m_HideWave);
+        waveDot.TweenAlpha(0f, WAVE_TIME).SetEase(Ease.OutSine).OnComplete(m_HideWave).SetRecyclable();
     }
 }

@@ -4,7 +4,9 @@ using Quillmere.Engine;
 /// <summary>The input surface over the board: reports pointer down, drag and up, with the screen position, to one callback.</summary>
 public sealed class TouchBase : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
+#pragma warning disable IDE1006 // the surface's one field keeps its documented name
     [NonSerialized] private OnTouched? onTouched;
+#pragma warning restore IDE1006
 
     /// <summary>Replaces the callback.</summary>
     public void RegistTouchFunc(OnTouched callFunc) => onTouched = callFunc;

@@ -11,9 +11,9 @@ public static class GameScenes
     public const int Splash = 1;
     public const int Primary = 2;
     public const int Services = 3;
-    public const int Home = 10;
     public const int Menu = 20;
-    public const int Shop = 21;
+    public const int Rate = 22;
+    public const int End = 23;
 
     /// <summary>Development scenes, opened with --scene NAME instead of the normal start.</summary>
     public const int Showcase = 90;
@@ -25,9 +25,9 @@ public static class GameScenes
         catalog.Add(Splash, "Splash", DemoSplashScene.Build);
         catalog.Add(Primary, "Primary", DemoServiceScenes.BuildPrimary);
         catalog.Add(Services, "Services", DemoServiceScenes.BuildServices);
-        catalog.Add(Home, "Home", DemoHomeScene.Build);
-        catalog.Add(Menu, "Menu", DemoPopupScene.BuildMenu);
-        catalog.Add(Shop, "Shop", DemoPopupScene.BuildShop);
+        catalog.Add(Menu, MenuScene.NAME, MenuScene.Build);
+        catalog.Add(Rate, RateScene.NAME, RateScene.Build);
+        catalog.Add(End, EndScene.NAME, EndScene.Build);
         catalog.Add(Showcase, "Showcase", ShowcaseScene.Build);
         catalog.Add(ControlsShowcase.Index, ControlsShowcase.Name, ControlsShowcase.Build);
         BoardScenes.Register(catalog);
@@ -35,6 +35,7 @@ public static class GameScenes
     }
 
     /// <summary>Loads the designer data, then opens the first scene, whose flow controller boots the rest.</summary>
+    /// <param name="runtime">The runtime the game runs in.</param>
     /// <param name="sceneName">A catalog scene to open instead of the first one (development and tests).</param>
     /// <param name="soundInBackground">Decode the sound bank behind the first scenes instead of before them (the window).</param>
     /// <returns>False when <paramref name="sceneName"/> names no scene.</returns>

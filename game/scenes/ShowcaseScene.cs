@@ -167,26 +167,26 @@ public static class ShowcaseScene
 
         protected override void OnEnable() => Apply(instant: true);
 
-        public void OnPointerEnter(PointerEventData e) { m_Inside = true; Apply(false); }
-        public void OnPointerExit(PointerEventData e) { m_Inside = false; Apply(false); }
+        public void OnPointerEnter(PointerEventData eventData) { m_Inside = true; Apply(false); }
+        public void OnPointerExit(PointerEventData eventData) { m_Inside = false; Apply(false); }
 
-        public void OnPointerDown(PointerEventData e)
+        public void OnPointerDown(PointerEventData eventData)
         {
-            if (e.Button != PointerButton.Left) return;
+            if (eventData.Button != PointerButton.Left) return;
             m_Down = true;
             Apply(false);
         }
 
-        public void OnPointerUp(PointerEventData e)
+        public void OnPointerUp(PointerEventData eventData)
         {
-            if (e.Button != PointerButton.Left) return;
+            if (eventData.Button != PointerButton.Left) return;
             m_Down = false;
             Apply(false);
         }
 
-        public void OnPointerClick(PointerEventData e)
+        public void OnPointerClick(PointerEventData eventData)
         {
-            if (e.Button != PointerButton.Left) return;
+            if (eventData.Button != PointerButton.Left) return;
             m_Clicks++;
             Runtime.Logger.Info(ClickLogLine(m_Clicks));
             if (Status is not null) Status.Color = StatusClicked;

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
+using Quillmere;
 using Quillmere.Engine;
 
 namespace Doubledot.DisplayTests;
 
-/// <summary>The game's normal start in a window: the boot through the splash to the home state, popups opened with the mouse and closed with Escape.</summary>
+/// <summary>The game's normal start in a window, played with real X input: the start menu, links and merges drawn with the
+/// mouse, the pause menu on Escape and the way back to the board.</summary>
 public sealed class FlowWindowTests : IDisposable
 {
     private readonly string m_Temp = Path.Combine(Path.GetTempPath(), "doubledot-flow-" + Guid.NewGuid().ToString("N"));
@@ -16,17 +18,24 @@ public sealed class FlowWindowTests : IDisposable
         try { Directory.Delete(m_Temp, recursive: true); } catch (IOException) { }
     }
 
-    // A point given as fractions of the portrait canvas (x from the left, y from the bottom), in window pixels.
-    private static Vector2 At(float fx, float fy, int w, int h)
-    {
-        var reference = CanvasScaler.DefaultReferenceResolution;
-        var canvas = new Vector2((fx - 0.5f) * reference.X, (fy - 0.5f) * reference.Y);
-        return CanvasScaler.Fit(reference, w, h).CanvasToScreen(canvas);
-    }
+    private const int W = 540, H = 960;
+
+    // A canvas point of the 1080 x 1920 portrait canvas, in window pixels.
+    private static Vector2 At(Vector2 canvas) => CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, W, H).CanvasToScreen(canvas);
 
     private static string[] Log(string dataDir) => GameLog.Lines(dataDir);
 
-    private static void WaitFor(string dataDir, string line, int count = 1) => GameLog.WaitFor(dataDir, line, count);
+    private static int Count(string dataDir, string line) => Log(dataDir).Count(l => l.TrimEnd('\r').EndsWith(line, StringComparison.Ordinal));
+
+    private static void WaitFor(string dataDir, string line, int count = 1)
+    {
+        var sw = Stopwatch.StartNew();
+        while (Count(dataDir, line) < count)
+        {
+            if (sw.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException($"'{line}' x{count} never appeared in the log");
+            Thread.Sleep(50);
+        }
+    }
 
     private static void Click(VirtualDisplay display, string window, Vector2 at)
     {
@@ -37,76 +46,134 @@ public sealed class FlowWindowTests : IDisposable
         display.XDoTool("mouseup", "1");
     }
 
-    [DisplayFact]
-    public void The_first_frame_already_shows_the_splash()
+    // A person's drag: press, move across in small steps a few frames apart, release.
+    private static void Drag(VirtualDisplay display, string window, Vector2 from, Vector2 to)
     {
-        const int w = 540, h = 960;
+        display.XDoTool("mousemove", "--window", window, ((int)from.X).ToString(), ((int)from.Y).ToString());
+        Thread.Sleep(150);
+        display.XDoTool("mousedown", "1");
+        Thread.Sleep(100);
+        for (int i = 1; i <= 8; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 8f);
+            display.XDoTool("mousemove", "--window", window, ((int)p.X).ToString(), ((int)p.Y).ToString());
+            Thread.Sleep(40);
+        }
+        Thread.Sleep(100);
+        display.XDoTool("mouseup", "1");
+    }
+
+    [DisplayFact]
+    public void The_first_frame_is_the_splash_and_the_splash_keeps_its_own_time()
+    {
         using var display = new VirtualDisplay();
         var data = Path.Combine(m_Temp, "data-first");
         var shot = Path.Combine(m_Temp, "first.png");
-        using (var game = new GameProcess(display.Display, data, "--window", $"{w}x{h}", "--screenshot", shot, "--frames", "1"))
+        using (var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--screenshot", shot, "--frames", "1"))
         {
             var (code, _, stderr) = game.WaitForExit();
             Assert.True(code == 0, $"exit {code}: {stderr}");
         }
-        // The game's name in the accent colour, between 50% and 62% of the height from the bottom.
+        // The game's name, light on the dark backdrop, in its band of the splash (canvas y -210 to -70).
         var image = PngCodec.Decode(File.ReadAllBytes(shot));
-        Color32 accent = DemoUI.Accent;
-        int lit = 0;
-        for (int y = (int)(h * 0.38f); y < h * 0.5f; y++)
-            for (int x = 0; x < w; x++)
+        int top = (int)At(new Vector2(0, -70)).Y, bottom = (int)At(new Vector2(0, -210)).Y, lit = 0;
+        for (int y = top; y < bottom; y++)
+            for (int x = 0; x < W; x++)
             {
-                var p = image.Pixels[y * w + x];
-                if (Math.Abs(p.R - accent.R) <= 8 && Math.Abs(p.G - accent.G) <= 8 && Math.Abs(p.B - accent.B) <= 8) lit++;
+                var p = image.Pixels[y * W + x];
+                if (p.R + p.G + p.B > 3 * 180) lit++;
             }
-        Assert.True(lit > w * h / 200, $"the splash title is not on the first frame ({lit} pixels of its colour)");
+        Assert.True(lit > W * (bottom - top) / 50, $"the splash title is not on the first frame ({lit} light pixels)");
+
+        // A whole boot: the splash's own duration (1.5 s) decides when play comes, counted from when it is on screen.
+        using (var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}"))
+        {
+            var window = display.WaitForWindow();
+            WaitFor(data, "GFlow - Complete Loading");
+            display.RequestClose(window);
+            var (code, _, stderr) = game.WaitForExit();
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+        }
+        DateTime Stamp(string text) => DateTime.Parse(Log(data).Last(l => l.Contains(text, StringComparison.Ordinal))[..24], null, System.Globalization.DateTimeStyles.RoundtripKind);
+        var shown = Stamp("WindowHost.Run - First frame drawn");
+        var over = Stamp("GFlow.IELoad - Load Primary Scene");
+        Assert.True(over - shown >= TimeSpan.FromSeconds(1.4), $"the splash was up for {(over - shown).TotalSeconds:F2} s");
     }
 
     [DisplayFact]
-    public void The_boot_reaches_home_and_popups_stack_with_the_mouse_and_close_with_escape()
+    public void From_boot_the_menu_closes_real_drags_merge_escape_pauses_and_play_resumes()
     {
-        const int w = 540, h = 960;
         using var display = new VirtualDisplay();
         var data = Path.Combine(m_Temp, "data");
-        var shot = Path.Combine(m_Temp, "menu.png");
-        using var game = new GameProcess(display.Display, data, "--window", $"{w}x{h}", "--screenshot", shot, "--frames", "600");
-        var window = display.WaitForWindow();
+        // A player past the tutorial, with a stored board whose two pairs are known: (0,0)-(1,0) of 2s and (3,6)-(4,6) of 4s.
+        var g = new int[5, 8];
+        for (int x = 0; x < 5; x++)
+            for (int y = 0; y < 8; y++) g[x, y] = (x + 3 * y) % 7;
+        g[1, 0] = g[0, 0];
+        g[3, 6] = g[4, 6];
+        var save = new GameData { score = 100 };
+        for (int x = 0; x < 5; x++)
+            for (int y = 0; y < 8; y++) save.dots.Add(g[x, y]);
+        Directory.CreateDirectory(data);
+        using (var logger = new Logger { WriteToStandardError = false })
+        using (var prefs = new PreferenceStore(Path.Combine(data, "preferences.json"), logger))
+        {
+            prefs.SetInt("Tutorial", 0);
+            prefs.SetInt("DidRate", 1);
+            prefs.SetInt(BoardScenes.SAVE_NAME + ".valid", 1);
+            prefs.SetString(BoardScenes.SAVE_NAME + ".data", save.ToJson());
+            prefs.Commit();
+            Assert.True(prefs.Flush(TimeSpan.FromSeconds(10)));
+        }
+        Func<int, int, Vector2> cell = Cells();
 
+        using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}");
+        var window = display.WaitForWindow();
         WaitFor(data, "GFlow - Complete Loading");
-        Click(display, window, At(0.5f, 0.495f, w, h)); // the home state's Menu button
-        WaitFor(data, "GFlow - End Popup");
-        Click(display, window, At(0.5f, 0.3f + 0.4f * 0.45f, w, h)); // the menu's Shop button
-        WaitFor(data, "GFlow - End Popup", 2);
-        Thread.Sleep(300);
+        Assert.Equal(1, Count(data, "GFlow - Start Popup")); // the start menu, over the stored board
+        Thread.Sleep(400);
+        Click(display, window, At(new Vector2(0, MenuScene.PLAY_Y)));
+        Thread.Sleep(1800); // the menu closes and the stored board drops in
+
+        Drag(display, window, cell(0, 0), cell(1, 0));
+        Thread.Sleep(1200);
+
         // Held for a few frames, as a person's press is: the window samples keys once per frame.
         display.XDoTool("keydown", "--window", window, "Escape");
         Thread.Sleep(120);
         display.XDoTool("keyup", "--window", window, "Escape");
+        WaitFor(data, "GFlow - End Popup", 2);
+        // While the pause menu is open the board takes no drag.
+        Drag(display, window, cell(3, 6), cell(4, 6));
+        Thread.Sleep(300);
+        Click(display, window, At(new Vector2(0, MenuScene.PLAY_Y)));
+        Thread.Sleep(900);
+        Drag(display, window, cell(3, 6), cell(4, 6));
+        Thread.Sleep(1200);
+
+        display.RequestClose(window);
         var (code, _, stderr) = game.WaitForExit();
         Assert.True(code == 0, $"exit {code}: {stderr}");
-
-        var log = Log(data).Where(l => l.Contains(" GFlow", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(" GFlow", StringComparison.Ordinal) + 1)..].TrimEnd('\r')).ToList();
-        Assert.Equal("GFlow - Start Loading", log[0]);
-        Assert.Equal("GFlow - Complete Loading", log[19]);
-        Assert.Equal("GFlow.IELoad -- Activate First Scene", log[12]);
-        Assert.Equal(2, log.Count(l => l == "GFlow - Start Popup"));
-        // The splash's own duration (1.5 s) decides when play appears, counted from when the window first shows it.
-        DateTime Stamp(string text) => DateTime.Parse(Log(data).First(l => l.Contains(text, StringComparison.Ordinal))[..24], null, System.Globalization.DateTimeStyles.RoundtripKind);
-        var shown = Stamp("WindowHost.Run - First frame drawn");
-        var over = Stamp("GFlow.IELoad - Load Primary Scene");
-        Assert.True(over - shown >= TimeSpan.FromSeconds(1.4), $"the splash was up for {(over - shown).TotalSeconds:F2} s");
         Assert.DoesNotContain(Log(data), l => l.Contains(" ERROR ", StringComparison.Ordinal));
+        Assert.Equal(2, Count(data, "GFlow - Start Popup"));
 
-        // At the end the shop has gone and the menu is in front: its light panel above the dimmed home screen.
-        var image = PngCodec.Decode(File.ReadAllBytes(shot));
-        var panel = At(0.15f, 0.65f, w, h);
-        var pixel = image.Pixels[(int)panel.Y * image.Width + (int)panel.X];
-        Color32 expected = DemoUI.PanelColor;
-        Assert.True(Math.Abs(pixel.R - expected.R) <= 6 && Math.Abs(pixel.G - expected.G) <= 6 && Math.Abs(pixel.B - expected.B) <= 6,
-            $"menu panel: got #{pixel.R:X2}{pixel.G:X2}{pixel.B:X2}");
-        // Where the taller shop panel reached beyond the menu's, the dimmed home screen shows again.
-        var outside = At(0.5f, 0.225f, w, h);
-        var dim = image.Pixels[(int)outside.Y * image.Width + (int)outside.X];
-        Assert.True(dim.R < 40 && dim.G < 40 && dim.B < 40, $"dimmed home: got #{dim.R:X2}{dim.G:X2}{dim.B:X2}");
+        using var logger2 = new Logger { WriteToStandardError = false };
+        using var stored = new PreferenceStore(Path.Combine(data, "preferences.json"), logger2);
+        var after = GameData.FromJson(stored.GetString(BoardScenes.SAVE_NAME + ".data"), out var error);
+        Assert.True(after is not null, error);
+        // Both merges counted: 2 + 2, then 4 + 4, and nothing while the game was paused.
+        Assert.Equal(100 + 4 + 8, after.score);
+        Assert.Equal(1, after.dots[1 * 8 + 0]); // the first merge's 4, in the pair's last cell
+    }
+
+    // The window pixel of the centre of a board cell, from the shipped board settings.
+    private static Func<int, int, Vector2> Cells()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Load(host.Runtime);
+        var config = GAssetDatabase.Of(host.Runtime).Get<BoardConfig>(BoardScenes.CONFIG_NAME)!;
+        var (width, zero) = GameMachine.Geometry(config.containerSize, config.offset, config.Cells(host.Runtime.Logger));
+        var origin = new Vector2(0, config.containerY) + zero;
+        return (x, y) => At(origin + new Vector2(x, y) * width);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Quillmere.Engine;
 
 namespace Doubledot.DisplayTests;
 
@@ -29,12 +30,15 @@ public sealed class VirtualDisplay : IDisposable
 
     public string Display { get; }
 
+    // A random display number, so that test runs side by side seldom try the same one.
+    private static readonly RandomSource s_Numbers = new();
+
     public VirtualDisplay(int width = 1200, int height = 2000, string[]? extraArguments = null)
     {
         if (MissingTools() is { } missing) throw new InvalidOperationException($"Display tests need {missing} (CI=true: they may not be skipped).");
         for (int attempt = 0; ; attempt++)
         {
-            int n = 100 + Random.Shared.Next(800);
+            int n = 100 + s_Numbers.Range(0, 800);
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
@@ -105,10 +109,11 @@ public sealed class VirtualDisplay : IDisposable
                 Format = 32,
                 Data0 = (long)XInternAtom(dpy, "WM_DELETE_WINDOW", false),
             };
-            XSendEvent(dpy, ev.Window, false, 0, ref ev);
-            XFlush(dpy);
+            // Best effort: a window already gone makes these fail, and the test then sees the game still running.
+            _ = XSendEvent(dpy, ev.Window, false, 0, ref ev);
+            _ = XFlush(dpy);
         }
-        finally { XCloseDisplay(dpy); }
+        finally { _ = XCloseDisplay(dpy); }
     }
 
     [StructLayout(LayoutKind.Explicit, Size = 192)]

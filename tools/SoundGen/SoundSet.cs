@@ -10,8 +10,9 @@ internal static class SoundSet
     /// <remarks>Short, plucked effects reach the peak ceiling near this level, so a louder target would only make them uneven.</remarks>
     public const double EffectLufs = -17;
 
-    /// <summary>Music sits a little under the effects, as a bed for them.</summary>
-    public const double MusicLufs = -18;
+    /// <summary>Music is a quiet bed: its peaks stay 12–15 dB under the effects' once the players' clip levels are applied
+    /// (the tool prints both).</summary>
+    public const double MusicLufs = -24;
 
     public const double PeakCeilingDb = -1.5;
 
@@ -41,7 +42,7 @@ internal static class SoundSet
     {
         var s = new Synth(rate, 0.4, loop: false);
         double f = Synth.Midi(note);
-        s.Add(new Note(f, 0, 0.03, 1.0, Timbre.Bell, Attack: 0.004, Decay: 0.09, Release: 0.09, Glide: 0.012));
+        s.Add(new Note(f, 0, 0.03, 1.0, Timbre.Chime, Attack: 0.002, Decay: 0.09, Release: 0.09, Glide: 0.01));
         s.Add(new Note(f * 2, 0, 0.02, 0.15, Timbre.Sine, Attack: 0.004, Decay: 0.05, Release: 0.06));
         Reverb.ApplyOnce(s.Buffer, rate, 0.12);
         return s.Buffer;
@@ -52,7 +53,7 @@ internal static class SoundSet
         var s = new Synth(rate, 1.0, loop: false);
         int[] notes = { 72, 76, 79, 84 };
         for (int i = 0; i < notes.Length; i++)
-            s.Add(new Note(Synth.Midi(notes[i]), i * 0.05, 0.08, 0.7, Timbre.Bell, Decay: 0.22, Release: 0.25, Glide: 0.01));
+            s.Add(new Note(Synth.Midi(notes[i]), i * 0.05, 0.08, 0.7, Timbre.Chime, Attack: 0.002, Decay: 0.22, Release: 0.25, Glide: 0.01));
         s.Add(new Note(Synth.Midi(60), 0, 0.15, 0.35, Timbre.Triangle, Attack: 0.02, Decay: 0.25, Release: 0.3));
         Reverb.ApplyOnce(s.Buffer, rate, 0.18);
         return s.Buffer;
@@ -63,11 +64,11 @@ internal static class SoundSet
         var s = new Synth(rate, 2.0, loop: false);
         int[] run = { 72, 76, 79, 84 };
         for (int i = 0; i < run.Length; i++)
-            s.Add(new Note(Synth.Midi(run[i]), i * 0.09, 0.1, 0.6, Timbre.Bell, Decay: 0.3, Release: 0.2));
+            s.Add(new Note(Synth.Midi(run[i]), i * 0.09, 0.1, 0.6, Timbre.Chime, Attack: 0.002, Decay: 0.3, Release: 0.2));
         foreach (int n in new[] { 60, 64, 67, 72 })
             s.Add(new Note(Synth.Midi(n), 0.3, 0.55, 0.22, Timbre.Pad, Attack: 0.06, Release: 0.7));
-        s.Add(new Note(Synth.Midi(88), 0.45, 0.05, 0.3, Timbre.Bell, Decay: 0.35, Release: 0.3));
-        s.Add(new Note(Synth.Midi(91), 0.56, 0.05, 0.3, Timbre.Bell, Decay: 0.4, Release: 0.3));
+        s.Add(new Note(Synth.Midi(88), 0.45, 0.05, 0.3, Timbre.Chime, Attack: 0.002, Decay: 0.35, Release: 0.3));
+        s.Add(new Note(Synth.Midi(91), 0.56, 0.05, 0.3, Timbre.Chime, Attack: 0.002, Decay: 0.4, Release: 0.3));
         Reverb.ApplyOnce(s.Buffer, rate, 0.2);
         return s.Buffer;
     }
@@ -77,7 +78,7 @@ internal static class SoundSet
         var s = new Synth(rate, 1.4, loop: false);
         int[] sweep = { 72, 74, 76, 79, 81, 84, 86, 88, 91, 93 };
         for (int i = 0; i < sweep.Length; i++)
-            s.Add(new Note(Synth.Midi(sweep[i]), i * 0.04, 0.03, 0.45, Timbre.Bell, Decay: 0.18, Release: 0.2));
+            s.Add(new Note(Synth.Midi(sweep[i]), i * 0.04, 0.03, 0.45, Timbre.Chime, Attack: 0.002, Decay: 0.18, Release: 0.2));
         foreach (int n in new[] { 60, 67, 76 })
             s.Add(new Note(Synth.Midi(n), 0, 0.5, 0.18, Timbre.Pad, Attack: 0.15, Release: 0.5));
         Reverb.ApplyOnce(s.Buffer, rate, 0.22);
@@ -87,7 +88,7 @@ internal static class SoundSet
     private static double[] RemoveTip(int rate)
     {
         var s = new Synth(rate, 0.7, loop: false);
-        s.Add(new Note(Synth.Midi(79), 0, 0.04, 0.8, Timbre.Pluck, Attack: 0.003, Decay: 0.12, Release: 0.12, Glide: 0.01));
+        s.Add(new Note(Synth.Midi(79), 0, 0.04, 0.8, Timbre.Chime, Attack: 0.002, Decay: 0.12, Release: 0.12, Glide: 0.01));
         s.Add(new Note(Synth.Midi(72), 0.07, 0.06, 0.8, Timbre.Pluck, Attack: 0.003, Decay: 0.18, Release: 0.18));
         Reverb.ApplyOnce(s.Buffer, rate, 0.15);
         return s.Buffer;
@@ -98,7 +99,7 @@ internal static class SoundSet
         var s = new Synth(rate, 3.0, loop: false);
         int[] fall = { 76, 72, 69, 64 };
         for (int i = 0; i < fall.Length; i++)
-            s.Add(new Note(Synth.Midi(fall[i]), i * 0.28, 0.2, 0.55, Timbre.Bell, Attack: 0.01, Decay: 0.5, Release: 0.3));
+            s.Add(new Note(Synth.Midi(fall[i]), i * 0.28, 0.2, 0.55, Timbre.Chime, Attack: 0.004, Decay: 0.5, Release: 0.3));
         foreach (int n in new[] { 45, 57, 60, 64 })
             s.Add(new Note(Synth.Midi(n), 0.84, 0.8, 0.2, Timbre.Pad, Attack: 0.2, Release: 1.0));
         Reverb.ApplyOnce(s.Buffer, rate, 0.25);
@@ -108,7 +109,7 @@ internal static class SoundSet
     private static double[] Button(int rate)
     {
         var s = new Synth(rate, 0.15, loop: false);
-        s.Add(new Note(1320, 0, 0.004, 0.8, Timbre.Sine, Attack: 0.002, Decay: 0.02, Release: 0.03));
+        s.Add(new Note(1320, 0, 0.004, 0.8, Timbre.Chime, Attack: 0.001, Decay: 0.02, Release: 0.03));
         s.Add(new Note(660, 0, 0.006, 0.5, Timbre.Sine, Attack: 0.002, Decay: 0.03, Release: 0.04));
         return s.Buffer;
     }
@@ -116,8 +117,8 @@ internal static class SoundSet
     private static double[] Coin(int rate)
     {
         var s = new Synth(rate, 0.9, loop: false);
-        s.Add(new Note(Synth.Midi(83), 0, 0.06, 0.7, Timbre.Bell, Attack: 0.003, Decay: 0.08, Release: 0.05));
-        s.Add(new Note(Synth.Midi(88), 0.08, 0.1, 0.8, Timbre.Bell, Attack: 0.003, Decay: 0.28, Release: 0.3));
+        s.Add(new Note(Synth.Midi(83), 0, 0.06, 0.7, Timbre.Chime, Attack: 0.002, Decay: 0.08, Release: 0.05));
+        s.Add(new Note(Synth.Midi(88), 0.08, 0.1, 0.8, Timbre.Chime, Attack: 0.002, Decay: 0.28, Release: 0.3));
         Reverb.ApplyOnce(s.Buffer, rate, 0.15);
         return s.Buffer;
     }

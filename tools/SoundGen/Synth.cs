@@ -13,6 +13,9 @@ internal enum Timbre
     Pluck,
     /// <summary>Three slightly detuned soft triangles for sustained chords.</summary>
     Pad,
+    /// <summary>A bright struck tone: the fundamental with upper partials that ring shorter the higher they are, and a
+    /// glassy tick at the strike, so the sound carries up to about 10 kHz without turning harsh.</summary>
+    Chime,
 }
 
 /// <summary>One note: pitch, timing, level, colour and envelope.</summary>
@@ -66,15 +69,30 @@ internal sealed class Synth
             case Timbre.Bell:
                 return Math.Sin(phase) + 0.25 * Math.Exp(-t / 0.08) * Math.Sin(phase2);
             case Timbre.Pluck:
-            {
-                double s = 0;
-                for (int h = 1; h <= 6 && h * f < Rate / 2.2; h++)
-                    s += Math.Sin(phase * h) * Math.Exp(-t * (1.5 + 4.0 * (h - 1))) / h;
-                return s;
-            }
+                {
+                    double s = 0;
+                    for (int h = 1; h <= 6 && h * f < Rate / 2.2; h++)
+                        s += Math.Sin(phase * h) * Math.Exp(-t * (1.5 + 4.0 * (h - 1))) / h;
+                    return s;
+                }
+            case Timbre.Chime:
+                return Chime(phase, t, f);
             default:
                 return (Triangle(phase, f) + Triangle(phase * 1.003, f) + Triangle(phase * 0.997, f)) / 3;
         }
+    }
+
+    // Partials (ratio, level, ring time), each left out above 11 kHz; the tick's three high tones last a few milliseconds.
+    private static readonly (double ratio, double level, double ring)[] s_ChimePartials =
+        { (1, 1, 10), (2, 0.42, 0.16), (3, 0.26, 0.08), (4.2, 0.26, 0.04), (5.4, 0.18, 0.025), (6.8, 0.13, 0.015) };
+
+    private double Chime(double phase, double t, double f)
+    {
+        double s = 0;
+        foreach (var (ratio, level, ring) in s_ChimePartials)
+            if (ratio * f < 11000 && ratio * f < Rate / 2.2) s += level * Math.Exp(-t / ring) * Math.Sin(phase * ratio);
+        double tick = Math.Exp(-t / 0.004) * (Math.Sin(2 * Math.PI * 5300 * t) + Math.Sin(2 * Math.PI * 7400 * t) + Math.Sin(2 * Math.PI * 9200 * t)) / 3;
+        return s + 0.35 * tick;
     }
 
     // Odd harmonics at 1/n², kept below Nyquist so nothing aliases.

@@ -258,7 +258,7 @@ public sealed class EventSystem
     [ThreadStatic] private static List<GameObject>? s_NewHover;
 
     // Sends exit to hovered objects the pointer left and enter to the ones it reached (the hit object and its ancestors).
-    private void Hover(PointerEventData p, RaycastResult hit)
+    private static void Hover(PointerEventData p, RaycastResult hit)
     {
         var target = hit.GameObject;
         p.PointerCurrentRaycast = hit;

@@ -25,7 +25,7 @@ public static class ExecuteEvents
                 try { call((T)handler, data); }
                 catch (Exception e)
                 {
-                    target.Runtime.Logger.Error($"EventSystem.Execute - {typeof(T).Name} on '{target.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                    target.Runtime.Logger.Exception("EventSystem.Execute", e, $"{typeof(T).Name} on '{target.Name}' failed");
                 }
             }
         }

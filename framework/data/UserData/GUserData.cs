@@ -130,7 +130,7 @@ public class GUserData : Component, IService
         catch (Exception e)
         {
             // One faulty element must not keep the others from being saved.
-            Log.Error($"GUserData.Save - {element.GetType().Name}: {e.GetType().Name}: {e.Message}");
+            Log.Exception("GUserData.Save", e, element.GetType().Name);
         }
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillmere;
-using Quillmere.Engine;
 using Quillmere.Audio;
+using Quillmere.Engine;
 using Quillmere.Flow;
 using Quillmere.ObjectPool;
 using Quillmere.Overlay;
@@ -9,12 +9,13 @@ using Quillmere.UI;
 
 namespace Doubledot;
 
-/// <summary>Builds the board screen: the game machine with its board container, pooled dots and lines, the merge preview,
-/// the score, the sandbox play mode and a strip of four tip buttons.</summary>
+/// <summary>Builds the game screen: the game machine with its board container, pooled dots and lines, the merge preview,
+/// its play, game-over and tutorial sub-states, the header and the row of four help buttons.</summary>
 public static class BoardScenes
 {
-    /// <summary>Name of the board scene in the catalog.</summary>
-    public const string SCENE_NAME = "Board";
+    /// <summary>Name of the game screen's scene in the catalog, which is also its name in the flow's state table: a reload
+    /// of the state finds the scene by this name.</summary>
+    public const string SCENE_NAME = "Game";
 
     /// <summary>Name of the stored game's model, and so the prefix of its two preference keys.</summary>
     public const string SAVE_NAME = "GameSave";
@@ -22,14 +23,15 @@ public static class BoardScenes
     /// <summary>Name of the board settings asset in the designer data.</summary>
     public const string CONFIG_NAME = "Board";
 
-    // Layout in reference units of a 1080 x 1920 portrait canvas, origin at its centre.
-    private static readonly Vector2 s_ContainerSize = new(1000, 1500);
-    private static readonly Vector2 s_ContainerPos = new(0, -50);
-    private const float BUTTON_ROW_Y = -876;
-    private const float PREVIEW_Y = 792;
-    private const float SCORE_Y = 905;
-    private const float LINE_THICKNESS = 34;
-    private const float FRAME_MARGIN = 12;
+    /// <summary>Space between the board container and its panel's edge, and the width of the panel's rim.</summary>
+    private const float FRAME_MARGIN = 12, RIM = 6;
+    /// <summary>Thickness of a link bar as a share of the cell.</summary>
+    private const float LINE_SHARE = 0.26f;
+    /// <summary>Diameter of the merge preview's disc in the header.</summary>
+    private const float PREVIEW_SIZE = 170;
+
+    /// <summary>Sorting order of the board's canvas: under the popups opened over it.</summary>
+    public const int STATE_SORTING_ORDER = -10;
 
     /// <summary>Build index of the board scene.</summary>
     public const int BUILD_INDEX = 30;
@@ -47,6 +49,12 @@ public static class BoardScenes
     {
         GAssetDatabase.RegisterType<BoardConfig>();
         GAssetDatabase.RegisterType<GameSave>();
+        GAssetDatabase.RegisterType<LookData>();
+        GAssetDatabase.RegisterType<BoardBackground>();
+        GAssetDatabase.RegisterType<BoardBackgroundList>();
+        GAssetDatabase.RegisterType<DotThemeHandler>();
+        GAssetDatabase.RegisterType<DotThemeData>();
+        GAssetDatabase.RegisterType<TutorialSteps>();
     }
 
     /// <summary>The board settings of the designer data, loading the shipped content when nothing has loaded it yet.</summary>
@@ -86,14 +94,34 @@ public static class BoardScenes
         machine.m_LevelUpSFX = Optional<GSingleSFX>(db, "SFX_LevelUp");
         machine.m_FirstFillSFX = Optional<GSingleSFX>(db, "SFX_FirstFill");
         machine.m_RemoveTipDoneSFX = Optional<GSingleSFX>(db, "SFX_RemoveTipDone");
-        var backgrounds = new List<GameMachine.BackgroundData>();
-        for (int i = 0; i < BACKGROUND_TINTS.Length; i++)
-            backgrounds.Add(new GameMachine.BackgroundData
+        machine.m_BackgroundList = Backgrounds(db);
+        if (machine.m_BackgroundImage is { } image && machine.m_BackgroundList.Length > 0) image.Sprite = machine.m_BackgroundList[0].Sprite;
+        if (db.TryGet<Quillmere.DataR.GStringVVar>("Theme", out var theme)) machine.m_Theme = theme;
+        machine.m_Tutorial = SceneData.Bool("Tutorial");
+        machine.m_BestScore = SceneData.Long("BestScore");
+        machine.m_BestTime = SceneData.Int("BestTime");
+
+        foreach (var state in machine.states)
+            switch (state)
             {
-                Sprite = BoardSprites.Solid("BoardBackground" + (i + 1), BACKGROUND_TINTS[i]),
-                Music = Optional<GBaseBGM>(db, "BGM_Calm" + (i + 1)),
-            });
-        machine.m_BackgroundList = backgrounds.ToArray();
+                case Game game:
+                    game.m_Best = machine.m_BestScore;
+                    game.m_RemoveAd = SceneData.Bool("RemoveAd");
+                    game.m_Coin = SceneData.Int("Coin");
+                    game.m_ComplimentThreshold = SceneData.Int("ComplimentThreshold");
+                    game.m_ComplimentRewardFrom = SceneData.Int("ComplimentRewardFrom");
+                    game.m_ComplimentRewardTo = SceneData.Int("ComplimentRewardTo");
+                    game.m_ComplimentVideoMultiplier = SceneData.Int("ComplimentVideoMultiplier");
+                    break;
+                case GameOver over:
+                    over.m_BestScore = machine.m_BestScore;
+                    over.m_BestTime = machine.m_BestTime;
+                    over.m_GameOverSfx = Optional<GSingleSFX>(db, "SFX_GameOver");
+                    break;
+                case Tutorial tutorial:
+                    tutorial.m_TutorialData = SceneData.Get<TutorialSteps>("TutorialSteps")?.steps ?? Array.Empty<Tutorial.TutorialData>();
+                    break;
+            }
     }
 
     private static T? Optional<T>(GAssetDatabase db, string name) where T : class
@@ -103,108 +131,193 @@ public static class BoardScenes
         return null;
     }
 
-    // Three calm backdrops, each with its own music.
-    private static readonly Color[] BACKGROUND_TINTS =
+    /// <summary>The backgrounds of the designer data's list "Backgrounds", with their baked sprites, theme variants and music.</summary>
+    public static GameMachine.BackgroundData[] Backgrounds(GAssetDatabase db)
     {
-        new(0.10f, 0.11f, 0.16f),
-        new(0.07f, 0.13f, 0.15f),
-        new(0.14f, 0.09f, 0.15f),
-    };
+        if (!db.TryGet<BoardBackgroundList>("Backgrounds", out var list))
+        {
+            Log.Error("BoardScenes.Backgrounds - No background list 'Backgrounds' in the designer data; the board keeps a plain backdrop");
+            return Array.Empty<GameMachine.BackgroundData>();
+        }
+        var result = new List<GameMachine.BackgroundData>();
+        foreach (var b in list.backgrounds)
+            if (b is not null)
+                result.Add(new GameMachine.BackgroundData { Sprite = b.Sprite(), ThemeVariantName = b.theme, Music = b.music });
+        return result.ToArray();
+    }
 
-    /// <summary>Builds the board screen and returns its machine; the tip buttons click with <paramref name="buttonSound"/> when given.</summary>
+    /// <summary>Builds the board screen and returns its machine; its buttons click with <paramref name="buttonSound"/> when given.</summary>
     public static GameMachine Build(Scene scene, BoardConfig config, GameSave save, GSingleSFX? buttonSound = null)
     {
-        var shapes = new Shapes(SpriteFactory.Disc(), SpriteFactory.Ring(256, 22f), SpriteFactory.RoundedRect(32));
         var root = new GameObject("GameMachine");
+        var runtime = root.Runtime;
+        var look = LookKit.Look(runtime);
         var groot = root.AddComponent<GRoot>();
         var canvas = root.AddComponent<Canvas>();
+        // Below every popup (their orders count up from 0), as the other state screens are.
+        canvas.SortingOrder = STATE_SORTING_ORDER;
         root.AddComponent<CanvasScaler>();
         var raycaster = root.AddComponent<GraphicRaycaster>();
         var machine = root.AddComponent<GameMachine>();
         machine.m_Canvas = canvas;
         machine.m_Raycaster = raycaster;
-        machine.m_CellSize = config.Cells(root.Runtime.Logger);
+        machine.m_CellSize = config.Cells(runtime.Logger);
         machine.m_Offset = config.offset;
         machine.m_Save = save;
+        var containerSize = config.containerSize;
+        var containerPos = new Vector2(0, config.containerY);
+        var (cell, zero) = GameMachine.Geometry(containerSize, config.offset, machine.m_CellSize);
 
         var background = Stretch(new GameObject("Background", root.Transform));
         machine.m_BackgroundImage = background.AddComponent<Image>();
         machine.m_BackgroundImage.Color = Color.White;
-        machine.m_BackgroundImage.Sprite = BoardSprites.Solid("BoardBackground", BACKGROUND_TINTS[0]);
+        machine.m_BackgroundImage.Sprite = BoardSprites.Solid("BoardBackground", new Color(0.11f, 0.14f, 0.26f));
         machine.m_BackgroundImage.RaycastTarget = false;
+        background.AddComponent<BackdropEdge>();
 
-        var frame = new GameObject("BoardFrame", root.Transform);
-        frame.Transform.SizeDelta = s_ContainerSize + new Vector2(2 * FRAME_MARGIN, 2 * FRAME_MARGIN);
-        frame.Transform.AnchoredPosition = s_ContainerPos;
-        var frameImage = frame.AddComponent<Image>();
-        frameImage.Sprite = shapes.Rounded;
-        frameImage.Type = ImageType.Sliced;
-        frameImage.Color = new Color(0.16f, 0.17f, 0.22f);
-        frameImage.RaycastTarget = false;
+        // The panel: a thin rim, the surface a step off the backdrop, and a faint socket for every cell.
+        var rim = GControlBuilder.Panel(root.Transform, "BoardRim", containerSize + new Vector2(2 * (FRAME_MARGIN + RIM), 2 * (FRAME_MARGIN + RIM)), Color.White, look.panelRadius + RIM, catchesPointer: false);
+        rim.Transform.AnchoredPosition = containerPos;
+        LookKit.Themed(rim.GameObject, "Look.BoardRim");
+        var frame = GControlBuilder.Panel(root.Transform, "BoardFrame", containerSize + new Vector2(2 * FRAME_MARGIN, 2 * FRAME_MARGIN), Color.White, look.panelRadius, catchesPointer: false);
+        frame.Transform.AnchoredPosition = containerPos;
+        LookKit.Themed(frame.GameObject, "Look.Board");
 
         var container = new GameObject("Container", root.Transform);
-        container.Transform.SizeDelta = s_ContainerSize;
-        container.Transform.AnchoredPosition = s_ContainerPos;
+        container.Transform.SizeDelta = containerSize;
+        container.Transform.AnchoredPosition = containerPos;
         machine.m_GameContainer = container.Transform;
 
-        // The touch surface is first, so dots and lines draw over it; they take no raycasts, so every press reaches it.
+        // The touch surface is first, so everything draws over it; nothing above takes raycasts, so every press reaches it.
         var touch = Stretch(new GameObject("Touch", container.Transform));
         touch.AddComponent<Image>().Color = Color.Clear;
         machine.m_TouchBase = touch.AddComponent<TouchBase>();
 
+        var sockets = Stretch(new GameObject("Sockets", container.Transform));
+        for (int x = 0; x < machine.m_CellSize.x; x++)
+            for (int y = 0; y < machine.m_CellSize.y; y++)
+            {
+                var socket = Disc(sockets.Transform, $"Socket{x}_{y}", SpriteFactory.Disc());
+                socket.Transform.SizeDelta = new Vector2(cell * Dot.DISC_SIZE + 8, cell * Dot.DISC_SIZE + 8);
+                socket.Transform.AnchoredPosition = zero + new Vector2(x, y) * cell;
+                LookKit.Themed(socket.GameObject, "Look.Socket");
+            }
+
         var lines = Stretch(new GameObject("Lines", container.Transform));
-        var lineTemplate = BuildLineTemplate(lines.Transform, machine);
+        var lineTemplate = BuildLineTemplate(lines.Transform, machine, cell * LINE_SHARE);
         machine.m_LinePool = lines.AddComponent<GPool>().SetPrefab(lineTemplate);
 
+        var glowLayer = Stretch(new GameObject("Glows", container.Transform));
+        var glows = new Image[3];
+        var glowRings = new Image[3];
+        for (int i = 0; i < glows.Length; i++)
+        {
+            glows[i] = Disc(glowLayer.Transform, "Glow" + i, SpriteFactory.SoftDisc(256, 0.6f));
+            glowRings[i] = Disc(glowLayer.Transform, "GlowRing" + i, SpriteFactory.Ring(256, 10f));
+        }
+
         var dots = Stretch(new GameObject("Dots", container.Transform));
-        var dotTemplate = BuildDotTemplate(dots.Transform, machine, shapes);
+        var dotTemplate = BuildDotTemplate(dots.Transform, machine);
         machine.m_DotPool = dots.AddComponent<GPool>().SetPrefab(dotTemplate);
 
-        // Dots drop in from above the board and leave over its top: the header hides them outside the board.
-        var header = new GameObject("Header", root.Transform);
-        header.Transform.AnchorMin = new Vector2(0, 1);
-        header.Transform.AnchorMax = Vector2.One;
-        header.Transform.Pivot = new Vector2(0.5f, 1);
-        float boardTop = s_ContainerPos.Y + s_ContainerSize.Y / 2 + FRAME_MARGIN;
-        header.Transform.SizeDelta = new Vector2(0, CanvasScaler.DefaultReferenceResolution.Y / 2 - boardTop);
-        var cover = header.AddComponent<Image>();
+        // Dots drop in from above the board and leave over its top: the cover, the very strip of backdrop it lies on, hides
+        // them outside the board; the header's controls sit on it.
+        float boardTop = containerPos.Y + containerSize.Y / 2 + FRAME_MARGIN + RIM;
+        var coverGo = new GameObject("Cover", root.Transform);
+        coverGo.Transform.AnchorMin = new Vector2(0, 1);
+        coverGo.Transform.AnchorMax = Vector2.One;
+        coverGo.Transform.Pivot = new Vector2(0.5f, 1);
+        coverGo.Transform.SizeDelta = new Vector2(0, CanvasScaler.DefaultReferenceResolution.Y / 2 - boardTop);
+        var cover = coverGo.AddComponent<Image>();
         cover.RaycastTarget = false;
-        header.AddComponent<BoardHeader>().source = machine.m_BackgroundImage;
+        coverGo.AddComponent<BoardHeader>().source = machine.m_BackgroundImage;
 
-        machine.m_PreviewDot = BuildPreview(root.Transform, shapes);
-        BuildScore(root.Transform, machine);
+        // The sub-states have objects of their own, named as the machine finds them.
+        var game = new GameObject("Game", root.Transform).AddComponent<Game>();
+        var over = new GameObject("GameOver", root.Transform).AddComponent<GameOver>();
+        var tutorial = new GameObject("Tutorial", root.Transform).AddComponent<Tutorial>();
+        machine.states = new GameSubState[] { game, over, tutorial };
 
-        var sandbox = new GameObject("Game", root.Transform).AddComponent<BoardSandbox>();
-        machine.states = new GameSubState[] { sandbox };
+        var header = GameScreenHud.BuildHeader(root.Transform, config.headerHeight, game, buttonSound);
+
+        float headerMiddle = CanvasScaler.DefaultReferenceResolution.Y / 2 - config.headerHeight / 2;
+        machine.m_PreviewDot = BuildPreview(root.Transform, new Vector2(0, headerMiddle), header.score);
+
+        // "+sum" rises above the header, so its layer comes after it; it shares the container's rectangle and coordinates.
+        var sumLayer = new GameObject("Sums", root.Transform);
+        sumLayer.Transform.SizeDelta = containerSize;
+        sumLayer.Transform.AnchoredPosition = containerPos;
+        var sums = new Label[6];
+        for (int i = 0; i < sums.Length; i++)
+        {
+            sums[i] = LookKit.Text(sumLayer.Transform, "Sum" + i, "", look.typeButton * 1.25f, "Look.Text", new Vector2(500, 90));
+        }
+        var effects = root.AddComponent<MergeEffects>();
+        effects.machine = machine;
+        effects.sums = sums;
+        effects.glows = glows;
+        effects.rings = glowRings;
+        effects.scorePoint = header.score.Transform.AnchoredPosition + new Vector2(0, CanvasScaler.DefaultReferenceResolution.Y / 2 - config.headerHeight / 2) - containerPos;
+
+        BuildHint(root.Transform, machine, look, boardTop);
+
         groot.m_Canvas = new[] { canvas };
-        groot.m_Elements = new GElement[] { machine, sandbox };
-        // The board has its own score line at the top, so no overlay bar is shown over it.
+        groot.m_Elements = new GElement[] { machine, game, over, tutorial };
+        // The screen has its own header, so no overlay bar is shown over it.
         machine.m_Plugins = new GPlugin[] { root.AddComponent<GOverlayControl>() };
-        BuildTipButtons(root.Transform, machine, buttonSound);
+        float rowY = containerPos.Y - containerSize.Y / 2 - FRAME_MARGIN - RIM - look.grid * 3 - config.tipButtonHeight / 2;
+        tutorial.m_Hidden = GameScreenHud.BuildTipRow(root.Transform, machine, buttonSound, rowY, config.tipButtonHeight, containerSize.X + 2 * (FRAME_MARGIN + RIM));
+        // The lesson's finger moves among the dots, so it lives in the board's own space, over them.
+        GameScreenHud.BuildTutorial(container.Transform, tutorial, cell, zero + new Vector2((machine.m_CellSize.x - 1) / 2f, machine.m_CellSize.y - 1.5f) * cell);
         return machine;
     }
 
-    private sealed record Shapes(Sprite Disc, Sprite Ring, Sprite Rounded);
-
-    private static GameObject BuildDotTemplate(Transform parent, GameMachine machine, Shapes shapes)
+    private static GameObject BuildDotTemplate(Transform parent, GameMachine machine)
     {
         var go = new GameObject("Dot", parent);
         var dot = go.AddComponent<Dot>();
         dot.game = machine;
         dot.baseDotTran = go.Transform;
-        dot.waveDot = Disc(go.Transform, "Wave", shapes.Ring);
-        dot.imgDot = Disc(go.Transform, "Disc", shapes.Disc);
-        dot.warnDot = Disc(go.Transform, "Warn", shapes.Ring);
-        dot.warnDot.Color = new Color(1, 1, 1, 0.85f);
-        var label = new GameObject("Label", go.Transform).AddComponent<Label>();
+        dot.waveDot = Disc(go.Transform, "Wave", SpriteFactory.Ring(256, 22f));
+        var body = new GameObject("Body", go.Transform);
+        var skin = go.AddComponent<DotSkin>();
+        skin.body = body.Transform;
+        // Shadow below, then the disc, its shaded foot and lit top, the rim, the chain ring and the label.
+        skin.shadow = Part(body.Transform, "Shadow", SpriteFactory.SoftDisc(256, 0.35f), new Vector2(10, 10), new Vector2(0, -7));
+        dot.imgDot = Part(body.Transform, "Disc", SpriteFactory.Disc(), Vector2.Zero, Vector2.Zero);
+        Part(body.Transform, "Shade", SpriteFactory.DiscGradient(256, 0f, 0f, 0.28f), Vector2.Zero, Vector2.Zero).Color = Color.Black;
+        Part(body.Transform, "Light", SpriteFactory.DiscGradient(256, 0.3f, 0.04f, 0f), Vector2.Zero, Vector2.Zero).Color = Color.White;
+        skin.rim = Part(body.Transform, "Rim", SpriteFactory.Ring(256, 12f), Vector2.Zero, Vector2.Zero);
+        skin.ring = Part(body.Transform, "Ring", SpriteFactory.Ring(256, 14f), new Vector2(6, 6), Vector2.Zero);
+        skin.ring.GameObject.SetActive(false);
+        skin.disc = dot.imgDot;
+        var label = new GameObject("Label", body.Transform).AddComponent<Label>();
+        Stretch(label.GameObject);
+        label.Font = LookFonts.Display;
         label.Color = Color.White;
         label.Bold = true;
+        label.WordWrap = false;
         label.Alignment = TextAlignment.Center;
         dot.labDot = label;
+        skin.label = label;
+        dot.warnDot = Disc(go.Transform, "Warn", SpriteFactory.Ring(256, 22f));
+        dot.warnDot.Color = new Color(1, 1, 1, 0.85f);
+        dot.skin = skin;
+        LookKit.Themed(go, "Look.Dot");
         return go;
     }
 
-    private static GameObject BuildLineTemplate(Transform parent, GameMachine machine)
+    // A stretched part of a dot's body, grown by `extra` and moved by `offset`.
+    private static Image Part(Transform body, string name, Sprite sprite, Vector2 extra, Vector2 offset)
+    {
+        var image = Disc(body, name, sprite);
+        Stretch(image.GameObject);
+        image.Transform.SizeDelta = extra;
+        image.Transform.AnchoredPosition = offset;
+        return image;
+    }
+
+    private static GameObject BuildLineTemplate(Transform parent, GameMachine machine, float thickness)
     {
         var go = new GameObject("Line", parent);
         go.Transform.SizeDelta = Vector2.Zero;
@@ -212,89 +325,67 @@ public static class BoardScenes
         line.game = machine;
         var bar = new GameObject("Bar", go.Transform);
         bar.Transform.Pivot = new Vector2(0, 0.5f);
-        bar.Transform.SizeDelta = new Vector2(0, LINE_THICKNESS);
+        bar.Transform.SizeDelta = new Vector2(0, thickness);
+        // Rounded at both ends, so the bar to the pointer ends in a round cap under the finger.
+        var image = bar.AddComponent<GRoundedImage>();
+        image.Radius = thickness / 2;
+        image.TriangleNum = GRoundedImage.MaxTriangleNum / 2;
+        image.RaycastTarget = false;
         line.baseLineTran = bar.Transform;
-        line.baseLineImg = bar.AddComponent<Image>();
-        line.baseLineImg.RaycastTarget = false;
+        line.baseLineImg = image;
         return go;
     }
 
-    private static PreviewDot BuildPreview(Transform parent, Shapes shapes)
+    private static PreviewDot BuildPreview(Transform parent, Vector2 at, Label score)
     {
         var go = new GameObject("Preview", parent);
-        go.Transform.AnchoredPosition = new Vector2(0, PREVIEW_Y);
-        go.Transform.SizeDelta = new Vector2(150, 150);
+        go.Transform.AnchoredPosition = at;
+        go.Transform.SizeDelta = new Vector2(PREVIEW_SIZE, PREVIEW_SIZE);
         var preview = go.AddComponent<PreviewDot>();
-        preview.waveDot = Disc(go.Transform, "Wave", shapes.Ring);
+        preview.waveDot = Disc(go.Transform, "Wave", SpriteFactory.Ring(256, 16f));
         preview.waveDot.GameObject.SetActive(false);
-        preview.imgDot = Disc(go.Transform, "Disc", shapes.Disc);
-        preview.imgDot.Transform.SizeDelta = new Vector2(120, 120);
+        var shadow = Disc(go.Transform, "Shadow", SpriteFactory.SoftDisc(256, 0.35f));
+        shadow.Transform.SizeDelta = new Vector2(PREVIEW_SIZE + 14, PREVIEW_SIZE + 14);
+        shadow.Transform.AnchoredPosition = new Vector2(0, -9);
+        shadow.Color = new Color(0, 0, 0, 0);
+        preview.imgDot = Disc(go.Transform, "Disc", SpriteFactory.Disc());
+        preview.imgDot.Transform.SizeDelta = new Vector2(PREVIEW_SIZE, PREVIEW_SIZE);
         preview.imgDot.Color = Color.Clear;
+        var shade = Disc(go.Transform, "Shade", SpriteFactory.DiscGradient(256, 0f, 0f, 0.28f));
+        shade.Transform.SizeDelta = new Vector2(PREVIEW_SIZE, PREVIEW_SIZE);
+        shade.Color = Color.Clear;
+        var light = Disc(go.Transform, "Light", SpriteFactory.DiscGradient(256, 0.3f, 0.04f, 0f));
+        light.Transform.SizeDelta = new Vector2(PREVIEW_SIZE, PREVIEW_SIZE);
+        light.Color = new Color(1, 1, 1, 0);
         var label = new GameObject("Label", go.Transform).AddComponent<Label>();
-        label.Transform.SizeDelta = new Vector2(150, 150);
+        label.Transform.SizeDelta = new Vector2(PREVIEW_SIZE, PREVIEW_SIZE);
+        label.Font = LookFonts.Display;
         label.Color = Color.White.WithAlpha(0);
         label.Bold = true;
         preview.labDot = label;
+        // Shadow, shade and light fade with the disc; the score beneath gives way to the preview while it shows.
+        var follow = go.AddComponent<AlphaFollower>();
+        follow.source = preview.imgDot;
+        follow.followers = new Graphic[] { shadow, shade, light };
+        follow.alphas = new[] { 0.45f, 1f, 1f };
+        follow.inverse = new Graphic[] { score };
         return preview;
     }
 
-    private static void BuildScore(Transform parent, GameMachine machine)
+    private static void BuildHint(Transform parent, GameMachine machine, LookData look, float boardTop)
     {
-        var go = new GameObject("Score", parent);
-        go.Transform.AnchoredPosition = new Vector2(0, SCORE_Y);
-        go.Transform.SizeDelta = new Vector2(900, 100);
-        var label = go.AddComponent<Label>();
-        label.FontSize = 64;
-        label.Bold = true;
+        var pill = GControlBuilder.Panel(parent, "Hint", new Vector2(600, look.typeCaption * 2f), Color.White, look.typeCaption, catchesPointer: false);
+        pill.Transform.AnchoredPosition = new Vector2(0, boardTop);
+        LookKit.Themed(pill.GameObject, "Look.Hint");
+        var label = LookKit.Text(pill.Transform, "Text", "", look.typeCaption, null, new Vector2(1000, look.typeCaption * 2f));
         label.Color = Color.White;
-        go.AddComponent<BoardScoreLabel>().machine = machine;
-    }
-
-    /// <summary>The tip buttons' look: slate faces on a darker shadow, in the board's palette.</summary>
-    public static readonly GButtonLook TipButtonLook = GButtonLook.Default with
-    {
-        Face = new Color(0.27f, 0.30f, 0.39f),
-        Shadow = new Color(0.13f, 0.14f, 0.19f),
-        ShadowOffset = new Vector2(0, -10),
-        Radius = 30,
-        FontSize = 44,
-    };
-
-    /// <summary>Colour of the ring around a tip button whose mode is on.</summary>
-    public static readonly Color TipActiveColor = new(0.98f, 0.76f, 0.25f);
-
-    private const float TIP_BUTTON_WIDTH = 230, TIP_BUTTON_HEIGHT = 100, TIP_BUTTON_GAP = 20, TIP_RING = 8;
-
-    private static void BuildTipButtons(Transform parent, GameMachine machine, GSingleSFX? sound)
-    {
-        (string text, TipButton.eKind kind)[] buttons =
-        {
-            ("Hint", TipButton.eKind.Light),
-            ("Remove", TipButton.eKind.Remove),
-            ("Undo", TipButton.eKind.Undo),
-            ("Shuffle", TipButton.eKind.Shuffle),
-        };
-        var size = new Vector2(TIP_BUTTON_WIDTH, TIP_BUTTON_HEIGHT);
-        float x0 = -(buttons.Length - 1) * (TIP_BUTTON_WIDTH + TIP_BUTTON_GAP) / 2;
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var button = GControlBuilder.Button(parent, "Tip" + buttons[i].text, buttons[i].text, size, TipButtonLook);
-            button.Transform.AnchoredPosition = new Vector2(x0 + i * (TIP_BUTTON_WIDTH + TIP_BUTTON_GAP), BUTTON_ROW_Y);
-            var go = button.GameObject;
-            // The ring sits behind the face and spans its shadow too, so the face keeps sliding inside it.
-            var ring = GControlBuilder.Panel(go.Transform, "Active", Vector2.Zero, TipActiveColor, TIP_RING + TipButtonLook.Radius, catchesPointer: false);
-            ring.Transform.AnchorMin = Vector2.Zero;
-            ring.Transform.AnchorMax = Vector2.One;
-            ring.Transform.SizeDelta = new Vector2(2 * TIP_RING, 2 * TIP_RING - TipButtonLook.ShadowOffset.Y);
-            ring.Transform.AnchoredPosition = new Vector2(0, TipButtonLook.ShadowOffset.Y / 2);
-            ring.Transform.SetAsFirstSibling();
-            ring.GameObject.SetActive(false);
-            var tip = go.AddComponent<TipButton>();
-            tip.machine = machine;
-            tip.kind = buttons[i].kind;
-            tip.activeMark = ring.GameObject;
-            if (sound is not null) go.AddComponent<GButtonSound>().m_SFX = sound;
-        }
+        var hint = parent.GameObject.AddComponent<TipHint>();
+        hint.machine = machine;
+        hint.pill = pill.GameObject;
+        hint.label = label;
+        hint.removeText = look.hintRemove;
+        hint.lightText = look.hintLight;
+        pill.GameObject.SetActive(false);
     }
 
     private static Image Disc(Transform parent, string name, Sprite sprite)

@@ -45,7 +45,7 @@ public sealed class BoardStandalone : Component
         if (db.TryGet<GAudioData>("AudioData", out var audioData))
         {
             var mute = db.TryGet<GBoolVBase>("SoundMute", out var m) ? new GBoolRVar(m) : new GBoolRVar(false);
-            board.audio = GAudioBuilder.Build(runtime, null, audioData, mute, mute);
+            board.audio = GAudioBuilder.Build(runtime, null, audioData, mute, mute, GameAudio.Setting("MusicVolume"), GameAudio.Setting("SoundVolume"));
             // The players get their groups now: the board starts its music as soon as it wakes.
             board.audio.Load(static () => { });
         }

@@ -22,7 +22,8 @@ internal static class DemoServiceScenes
         // One sound switch silences music and effects alike.
         var mute = DemoData.Get<GBoolVBase>("SoundMute") is { } m ? new GBoolRVar(m) : new GBoolRVar(false);
         // Services are root objects of the scene: the flow controller starts each root's service.
-        GAudioBuilder.Build(services.Runtime, null, DemoData.Get<GAudioData>("AudioData"), mute, mute);
+        GAudioBuilder.Build(services.Runtime, null, DemoData.Get<GAudioData>("AudioData"), mute, mute,
+            GameAudio.Setting("MusicVolume"), GameAudio.Setting("SoundVolume"));
         DemoOverlayScene.Build();
     }
 }

@@ -23,6 +23,7 @@ internal static class DemoStartScene
         new GameObject("SceneLoader").AddComponent<GSceneManagerHelper>();
         new GameObject("InputBlocker").AddComponent<GInputBlocker>().m_System = EventSystem.Current;
         new GameObject("ApplicationBlocker").AddComponent<GApplicationBlocker>();
+        new GameObject("GameServices").AddComponent<GameServices>();
 
         var camera = new GameObject("DefaultCamera").AddComponent<Camera>();
         camera.BackgroundColor = DemoUI.Background;

@@ -64,10 +64,10 @@ internal static class DemoUI
     /// <summary>The accent-coloured push button of the demo screens.</summary>
     public static readonly GButtonLook ButtonLook = GButtonLook.Default with { Face = Accent, Shadow = new Color(0.7f, 0.36f, 0.1f), FontSize = 56f };
 
-    /// <summary>A framework push button of <paramref name="size"/> canvas units centred on a point given in fractions of the parent; it clicks with the button sound.</summary>
-    public static GButton Button(string name, Transform parent, string caption, Vector2 centre, Vector2 size, Action? onClick)
+    /// <summary>A look-kit button (primary, or secondary) of <paramref name="size"/> canvas units centred on a point given in fractions of the parent; it clicks with the button sound.</summary>
+    public static GButton Button(string name, Transform parent, string caption, Vector2 centre, Vector2 size, Action? onClick, bool primary = true)
     {
-        var button = GControlBuilder.Button(parent, name, caption, size, ButtonLook, onClick);
+        var button = primary ? LookKit.PrimaryButton(parent, name, caption, size, onClick) : LookKit.SecondaryButton(parent, name, caption, size, onClick);
         button.Transform.AnchorMin = centre;
         button.Transform.AnchorMax = centre;
         button.GameObject.AddComponent<Quillmere.Audio.GButtonSound>().m_SFX = DemoData.Get<Quillmere.Audio.GSingleSFX>("SFX_Button");

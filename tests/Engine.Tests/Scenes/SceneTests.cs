@@ -13,12 +13,12 @@ public sealed class SceneTests : IDisposable
     public SceneTests()
     {
         var catalog = new SceneCatalog()
-            .Add(0, "Menu", _ => { new GameObject("MenuRoot"); })
-            .Add(1, "Level", _ =>
+            .Add(0, "Menu", scene => { _ = new GameObject("MenuRoot"); })
+            .Add(1, "Level", scene =>
             {
                 new GameObject("First").AddComponent<Probe>();
-                new GameObject("Second");
-                new GameObject("Third");
+                _ = new GameObject("Second");
+                _ = new GameObject("Third");
             });
         m_Host = new HeadlessHost(new HeadlessOptions { Catalog = catalog });
     }

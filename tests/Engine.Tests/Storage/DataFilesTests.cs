@@ -80,19 +80,28 @@ public sealed class DataFilesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/explicit/dir", null, "/explicit/dir")]
-    [InlineData(null, "/xdg", "/xdg/doubledot")]
-    [InlineData(null, "relative/xdg", "~/.local/share/doubledot")]
-    [InlineData(null, "", "~/.local/share/doubledot")]
-    public void Data_folder_resolves_from_the_option_then_xdg_then_home(string? option, string? xdg, string expected)
+    [InlineData("/explicit/dir", null, null, "/explicit/dir")]
+    [InlineData(null, "/xdg", null, "/xdg/doubledot")]
+    [InlineData(null, "relative/xdg", null, "~/.local/share/doubledot")]
+    [InlineData(null, "", null, "~/.local/share/doubledot")]
+    [InlineData(null, null, "/home/player", "/home/player/.local/share/doubledot")]
+    [InlineData(null, null, "relative/home", null)]
+    [InlineData(null, "relative/xdg", "  ", null)]
+    public void Data_folder_resolves_from_the_option_then_xdg_then_home_and_never_to_a_relative_folder(string? option, string? xdg, string? home, string? expected)
     {
-        string? saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string? savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string? savedHome = Environment.GetEnvironmentVariable("HOME");
         try
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected.Replace("~", home), DataDirectory.Resolve(option, "doubledot"));
+            if (home is not null) Environment.SetEnvironmentVariable("HOME", home);
+            string realHome = savedHome ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected?.Replace("~", realHome), DataDirectory.Resolve(option, "doubledot"));
         }
-        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved); }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg);
+            Environment.SetEnvironmentVariable("HOME", savedHome);
+        }
     }
 }

@@ -15,7 +15,11 @@ public sealed class PreferenceStoreTests : IDisposable
         m_Logger.LineWritten += e => { lock (m_Lines) m_Lines.Add(e); };
     }
 
-    public void Dispose() => m_Dir.Dispose();
+    public void Dispose()
+    {
+        m_Logger.Dispose();
+        m_Dir.Dispose();
+    }
 
     private string StorePath => m_Dir.File("preferences.json");
 
@@ -227,5 +231,60 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.Flush(TimeSpan.FromMilliseconds(200)));
         Directory.Delete(tempPath);
         Assert.True(store.Flush(TimeSpan.FromSeconds(5)));
+    }
+
+    [Fact]
+    public void Text_set_from_characters_writes_the_same_file_and_a_warm_change_and_commit_allocate_nothing()
+    {
+        const string text = "{\"score\":12,\"dots\":[1,2]} \"✓\"";
+        string plain = m_Dir.File("plain.json");
+        using (var store = new PreferenceStore(plain, m_Logger)) { store.SetString("game", text); store.SetFloat("f", 0.1f); store.SetInt("i", 3); }
+        using (var store = Open())
+        {
+            store.SetString("game", text.AsSpan());
+            store.SetFloat("f", 0.1f);
+            store.SetInt("i", 3);
+            Assert.True(store.Flush());
+            Assert.Equal(File.ReadAllBytes(plain), File.ReadAllBytes(StorePath));
+            Assert.Equal(text, store.GetString("game"));
+
+            // A saved game changes every move: new characters into the same entry, handed to the writer, make no garbage.
+            char[] chars = text.ToCharArray();
+            int n = 0;
+            void Move()
+            {
+                chars[10] = (char)('0' + n++ % 10);
+                store.SetString("game", chars);
+                store.SetInt("i", n);
+                store.Commit();
+            }
+            for (int i = 0; i < 20; i++) Move();
+            Assert.Equal(0, AllocationMeter.LeastBytes(Move, 50));
+            Assert.True(store.Flush());
+            using var again = new PreferenceStore(StorePath, m_Logger, readOnly: true);
+            Assert.Equal(new string(chars), again.GetString("game"));
+        }
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("good", "{\"format\":1,\"entries\":{\"coins\":{\"type\":\"int\",\"value\":7}}}")]
+    [InlineData("damaged", "{ damaged")]
+    public void A_read_only_store_reads_its_file_and_never_writes_moves_or_deletes(string what, string content)
+    {
+        File.WriteAllText(StorePath, content);
+        File.WriteAllText(StorePath + ".tmp", "{ an interrupted write");
+        var before = Directory.GetFiles(m_Dir.Path).OrderBy(f => f).Select(f => (f, File.ReadAllText(f))).ToArray();
+        using (var store = new PreferenceStore(StorePath, m_Logger, readOnly: true))
+        {
+            Assert.True(store.IsReadOnly);
+            Assert.Equal(what == "good" ? 7 : 0, store.GetInt("coins"));
+            store.SetInt("coins", 9);
+            store.Commit();
+            Assert.Equal(9, store.GetInt("coins"));
+            Assert.False(store.Flush(TimeSpan.FromSeconds(1)));
+        }
+        Assert.Equal(before, Directory.GetFiles(m_Dir.Path).OrderBy(f => f).Select(f => (f, File.ReadAllText(f))).ToArray());
+        Assert.Equal(what == "damaged", Errors.Any(e => e.Contains("the file is left as it is")));
     }
 }

@@ -25,7 +25,7 @@ public sealed class StoreCrashTests : IDisposable
         string child = ChildPath();
         string data = m_Dir.File("data");
         Directory.CreateDirectory(data);
-        var random = new Random(2026);
+        var random = new RandomSource(2026);
         var clock = Stopwatch.StartNew();
         int floor = 0, leftoverTemps = 0, reported = 0;
 
@@ -44,7 +44,7 @@ public sealed class StoreCrashTests : IDisposable
             // Most kills land while generations are being saved; every fifth lands early, while the store opens.
             bool early = kill % 5 == 4;
             if (!early) Assert.True(SpinUntilOpened(lines), "the child did not open its store");
-            Thread.Sleep(early ? random.Next(0, 80) : random.Next(0, 150));
+            Thread.Sleep(early ? random.Range(0, 80) : random.Range(0, 150));
             p.Kill();
             p.WaitForExit();
             Assert.NotEqual(0, p.ExitCode);

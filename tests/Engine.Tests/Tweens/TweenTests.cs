@@ -488,4 +488,30 @@ public sealed class TweenTests : IDisposable
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
         public int GetHashCode(Vector2 v) => 0;
     }
+
+    [Fact]
+    public void Recyclable_tweens_come_back_once_ended_and_others_keep_their_dead_handles()
+    {
+        var owner = new GameObject("Owner");
+        var kept = owner.Transform.TweenScale(2f, 0.2f);
+        var recycled = owner.Transform.TweenScale(3f, 0.2f).SetRecyclable();
+        var waited = owner.Transform.TweenRotation(90f, 0.2f).SetRecyclable();
+        _ = waited.WaitForCompletion();
+        m_Host.Step(3, Dt);
+        Assert.False(kept.IsActive);
+        Assert.False(waited.IsActive);
+
+        // The next tween of the kind is the recycled object, starting clean; the others were never reused.
+        var again = owner.Transform.TweenScale(1f, 0.2f);
+        Assert.Same(recycled, again);
+        Assert.True(again.IsActive);
+        Assert.Equal(0f, again.Delay);
+        Assert.False(kept.IsActive);
+        Assert.NotSame(waited, owner.Transform.TweenRotation(0f, 0.2f));
+
+        // Made again and again, marked tweens make no garbage once one is waiting.
+        void Pulse() { owner.Transform.TweenScale(1.1f, 0.05f).SetEase(Ease.OutSine).SetRecyclable(); m_Host.Step(1, Dt); }
+        Pulse();
+        Assert.Equal(0, AllocationMeter.LeastBytes(Pulse, 50));
+    }
 }

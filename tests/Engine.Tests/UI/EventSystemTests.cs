@@ -4,7 +4,7 @@ namespace Quillmere.Engine.Tests.UI;
 
 public class EventSystemTests
 {
-    private sealed class Scene
+    private sealed class Scene : IDisposable
     {
         public readonly HeadlessHost Host = new();
         public readonly List<string> Log = new();
@@ -25,12 +25,14 @@ public class EventSystemTests
             OtherAt = UIFixture.Screen(rt, 0, 400);
             Empty = UIFixture.Screen(rt, 0, -600);
         }
+
+        public void Dispose() => Host.Dispose();
     }
 
     [Fact]
     public void Click_needs_down_and_up_on_the_same_object()
     {
-        var s = new Scene();
+        using var s = new Scene();
         using var _ = s.Host;
         s.Host.Click(s.ButtonAt);
         Assert.Equal(new[] { "Button:enter", "Button:down", "Button:up", "Button:click" }, s.Log);
@@ -49,7 +51,7 @@ public class EventSystemTests
     [Fact]
     public void Pointer_data_carries_the_press_object_and_the_button()
     {
-        var s = new Scene();
+        using var s = new Scene();
         using var _ = s.Host;
         s.Host.Click(s.ButtonAt, PointerButton.Right);
         Assert.Contains("Button:click/Right", s.Log);
@@ -68,7 +70,7 @@ public class EventSystemTests
     [Fact]
     public void Pointer_input_off_delivers_nothing_and_releases_a_held_press()
     {
-        var s = new Scene();
+        using var s = new Scene();
         using var _ = s.Host;
         var es = EventSystem.For(s.Host.Runtime);
         es.PointerInputEnabled = false;
@@ -90,7 +92,7 @@ public class EventSystemTests
     [Fact]
     public void Drag_goes_to_the_pressed_object_past_the_threshold()
     {
-        var s = new Scene();
+        using var s = new Scene();
         using var _ = s.Host;
         var start = s.ButtonAt;
         s.Host.Drag(start, start + new Vector2(3, 0), start + new Vector2(0, -200), s.Empty);
@@ -106,7 +108,7 @@ public class EventSystemTests
     [Fact]
     public void Hover_follows_the_ui_under_a_still_pointer_and_inactive_handlers_get_nothing()
     {
-        var s = new Scene();
+        using var s = new Scene();
         using var _ = s.Host;
         s.Host.PointerMove(s.ButtonAt);
         s.Host.Step();
@@ -123,7 +125,7 @@ public class EventSystemTests
     [Fact]
     public void Selection_tells_old_and_new_objects_and_a_press_elsewhere_clears_it()
     {
-        var s = new Scene();
+        using var s = new Scene();
         using var _ = s.Host;
         var es = EventSystem.For(s.Host.Runtime);
         es.SetSelectedGameObject(s.Button.GameObject);
@@ -141,7 +143,7 @@ public class EventSystemTests
     [Fact]
     public void Quick_second_press_counts_as_a_double_click()
     {
-        var s = new Scene();
+        using var s = new Scene();
         using var _ = s.Host;
         s.Host.Click(s.ButtonAt);
         s.Host.Click(s.ButtonAt);
@@ -177,7 +179,7 @@ public class EventSystemTests
     [Fact]
     public void A_failing_handler_is_logged_and_the_others_still_run()
     {
-        var s = new Scene();
+        using var s = new Scene();
         using var _ = s.Host;
         s.Button.GameObject.AddComponent<Thrower>();
         s.Host.Click(s.ButtonAt);

@@ -73,5 +73,9 @@ internal sealed class AudioRig : IDisposable
         return AudioClip.FromSamples(name, s, 1, 48000);
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        Output.Dispose();
+    }
 }

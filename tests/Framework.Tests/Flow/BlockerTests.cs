@@ -106,7 +106,8 @@ public class BlockerTests
         host.Runtime.App.SetPaused(true);
         host.Runtime.App.SetPaused(false);
         Assert.Equal(1, after.resumes);
-        Assert.Contains("GApplicationBlocker.OnApplicationResume - FaultyListener: InvalidOperationException: broken", host.LogMessages);
+        // The line names the place, the listener and the exception; the stack follows on the next lines.
+        Assert.Contains(host.LogMessages, m => m.StartsWith("GApplicationBlocker.OnApplicationResume - FaultyListener: InvalidOperationException: broken\n", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public class ElementMachineTests
         public string? nameOverride;
         public object? data => m_Data;
         public override string GetName() => nameOverride ?? base.GetName();
-        public override void SetData(object? d) { calls.Add("SetData"); base.SetData(d); }
+        public override void SetData(object? data) { calls.Add("SetData"); base.SetData(data); }
         protected override void Enter() => calls.Add("Enter");
         protected override void Exit() => calls.Add("Exit");
         public override void Tick() => calls.Add("Tick");

@@ -23,7 +23,7 @@ public class RecordingState : GState
     public object? data => m_Data;
     private string N => GameObject.Name;
     public override void Initialize() { log?.Add(N + ".Initialize"); base.Initialize(); }
-    public override void SetData(object? d) { log?.Add(N + ".SetData(" + (d ?? "null") + ")"); base.SetData(d); }
+    public override void SetData(object? data) { log?.Add(N + ".SetData(" + (data ?? "null") + ")"); base.SetData(data); }
     protected override void Enter() { log?.Add(N + ".Enter"); onEnter?.Invoke(this); }
     public override void CompleteEnter() => log?.Add(N + ".CompleteEnter");
     protected override void Exit() => log?.Add(N + ".Exit");
@@ -42,7 +42,7 @@ public class RecordingPopup : GPopup
     public object? data => m_Data;
     private string N => GameObject.Name;
     public override void Initialize() { log?.Add(N + ".Initialize"); base.Initialize(); }
-    public override void SetData(object? d) { log?.Add(N + ".SetData(" + (d ?? "null") + ")"); base.SetData(d); }
+    public override void SetData(object? data) { log?.Add(N + ".SetData(" + (data ?? "null") + ")"); base.SetData(data); }
     protected override void Enter() => log?.Add(N + ".Enter");
     public override void CompleteEnter() => log?.Add(N + ".CompleteEnter");
     protected override void Exit() => log?.Add(N + ".Exit");
@@ -80,11 +80,11 @@ public sealed class TestService : Component, IService
     public bool completeAtOnce = true;
     public bool loaded;
     public GFlow flow { set => flowSet = value; }
-    public void Load(Action done)
+    public void Load(Action complete)
     {
         loaded = true;
-        complete = done;
-        if (completeAtOnce) done();
+        this.complete = complete;
+        if (completeAtOnce) complete();
     }
 }
 
@@ -94,7 +94,7 @@ public sealed class FlowFixture : IDisposable
     public const int Start = 0, Splash = 1, Primary = 2, Services = 3, Home = 10, Other = 11, Menu = 20, Shop = 21, Broken = 22;
 
     public readonly CallLog Log = new();
-    public float SplashDuration = 0f;
+    public float SplashDuration;
     public float FadeIn = 0.2f, FadeOut = 0.3f;
     public int PrimaryServices = 1, ServicesServices = 1;
     public bool ServicesComplete = true, PrimaryComplete = true;
@@ -133,7 +133,7 @@ public sealed class FlowFixture : IDisposable
         catalog.Add(Other, "Other", _ => BuildState("Other", null));
         catalog.Add(Menu, "Menu", _ => BuildPopup("Menu", MenuAnimated));
         catalog.Add(Shop, "Shop", _ => BuildPopup("Shop", true));
-        catalog.Add(Broken, "Broken", _ => new GameObject("Broken"));
+        catalog.Add(Broken, "Broken", scene => { _ = new GameObject("Broken"); });
         Host = new HeadlessHost(new HeadlessOptions { Catalog = catalog });
         Host.Runtime.Scenes.LoadScene(Start);
         return this;
@@ -174,7 +174,7 @@ public sealed class FlowFixture : IDisposable
 
     private void BuildServices(int count, bool complete)
     {
-        new GameObject("Plain");
+        _ = new GameObject("Plain");
         for (int i = 0; i < count; i++)
         {
             var s = new GameObject("Service" + i).AddComponent<TestService>();

@@ -25,7 +25,10 @@ internal sealed class ControlsWorld : IDisposable
     public IReadOnlyList<string> Errors => m_World.Errors;
 
     /// <summary>A button of 200×100 units at the canvas centre, its graphic a plain image on the same object.</summary>
+    /// <param name="transition">How the button shows its states.</param>
     /// <param name="configure">Runs before the button wakes, as a scene builder would set designer data.</param>
+    /// <param name="parent">The object it hangs under; the canvas when none.</param>
+    /// <param name="name">The button object's name.</param>
     public GButton AddButton(GButton.eTransition transition, Action<GButton>? configure = null, Transform? parent = null, string name = "Button")
     {
         using (Runtime.Lifecycle.BeginBatch())

@@ -90,7 +90,7 @@ public class SoundSetTests
         host.StepSeconds(2f);
         var home = Assert.Single(music.m_Pool!.sources, s => s.isPlaying);
         Assert.Equal("music_calm_1", home.clip!.Name);
-        Assert.Equal(0.6f, home.volume, 3);
+        Assert.Equal(0.5f, home.volume, 3);
 
         var db = GAssetDatabase.Of(host.Runtime);
         db.Get<GSingleBGM>("BGM_Calm2")!.Play();

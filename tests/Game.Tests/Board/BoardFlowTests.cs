@@ -6,17 +6,13 @@ namespace Doubledot.Tests.Board;
 
 public class BoardFlowTests
 {
-    private static readonly Vector2 PlayButton = new(270f, 960f * (1f - 0.295f));
-
-    private static (HeadlessHost host, GameMachine machine) BootIntoBoard(string dataDir)
+    // A player past the tutorial starts the game from the start menu.
+    private static (Screens.GameWorld world, GameMachine machine) BootIntoBoard(string dataDir)
     {
-        var host = new HeadlessHost(new HeadlessOptions { Catalog = GameScenes.CreateCatalog(), DataDirectory = dataDir });
-        GameScenes.Boot(host.Runtime);
-        Assert.True(host.StepUntil(() => host.LogMessages.Contains("GFlow - Complete Loading"), 1200));
-        host.Click(PlayButton);
-        Assert.True(host.StepUntil(() => GFlow.instance!.state is GameMachine { waitTime: <= 0, currentState: not null }, 600));
-        host.StepSeconds(1);
-        return (host, (GameMachine)GFlow.instance!.state!);
+        var world = new Screens.GameWorld(dataDir, Screens.GameWorld.Played);
+        world.PressPlay();
+        world.Host.StepSeconds(1);
+        return (world, world.Machine);
     }
 
     private static string[] Levels(GameMachine m) =>
@@ -30,8 +26,9 @@ public class BoardFlowTests
         {
             string[] before;
             long score;
-            var (host, machine) = BootIntoBoard(dir);
-            using (host)
+            var (world, machine) = BootIntoBoard(dir);
+            var host = world.Host;
+            using (world)
             {
                 Assert.Equal((5, 8), machine.cellSize);
                 Assert.All(machine.dots.SelectMany(c => c), d => Assert.NotNull(d));
@@ -56,43 +53,10 @@ public class BoardFlowTests
     }
 
     [Fact]
-    public void The_board_hides_the_top_bar_and_escape_ends_a_tip_mode_then_goes_home_keeping_the_game()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "doubledot-boardback-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var (host, machine) = BootIntoBoard(dir);
-            using (host)
-            {
-                var bar = Quillmere.Overlay.GOverlay.instance!.m_Elements[0];
-                Assert.False(bar.isShown);
-                string[] board = Levels(machine);
-
-                machine.TipRemove();
-                host.PressKey(Key.Escape);
-                host.StepSeconds(0.5f);
-                Assert.Same(machine, GFlow.instance!.state);
-                Assert.Equal(eTipStatus.None, machine.tipStatusProperty.value);
-
-                host.PressKey(Key.Escape);
-                Assert.True(host.StepUntil(() => GFlow.instance!.state is DemoHomeState, 600));
-                host.StepSeconds(1);
-                Assert.True(bar.isShown);
-                Assert.Equal(0, ((DemoHomeState)GFlow.instance!.state!).backPresses);
-                Assert.DoesNotContain(host.LogEntries, e => e.Level == LogLevel.Error);
-
-                host.Click(PlayButton);
-                Assert.True(host.StepUntil(() => GFlow.instance!.state is GameMachine { waitTime: <= 0, currentState: not null }, 600));
-                Assert.Equal(board, Levels((GameMachine)GFlow.instance!.state!));
-            }
-        }
-        finally { Directory.Delete(dir, true); }
-    }
-
-    [Fact]
     public void The_standalone_board_scene_starts_a_game_without_the_flow()
     {
         using var host = new HeadlessHost(new HeadlessOptions { Catalog = GameScenes.CreateCatalog() });
+        host.Runtime.Prefs.SetInt("Tutorial", 0); // a player past the tutorial
         Assert.True(GameScenes.Boot(host.Runtime, BoardStandalone.SCENE_NAME));
         host.StepSeconds(3);
         var machine = host.Runtime.FindComponent<GameMachine>()!;
@@ -109,6 +73,7 @@ public class BoardFlowTests
     public void The_board_plays_its_music_fill_link_and_merge_sounds()
     {
         using var host = new HeadlessHost(new HeadlessOptions { Catalog = GameScenes.CreateCatalog() });
+        host.Runtime.Prefs.SetInt("Tutorial", 0); // a player past the tutorial
         Assert.True(GameScenes.Boot(host.Runtime, BoardStandalone.SCENE_NAME));
         host.Step(2);
         Assert.Contains("first_fill", Playing(host));

@@ -17,13 +17,17 @@ internal sealed class BoardWorld : IDisposable
     public GUserData UserData { get; private set; } = null!;
 
     /// <summary>Starts a board of the given size; <paramref name="rowsTopDown"/> lists its levels row by row from the top (none: a fresh random game).</summary>
-    public BoardWorld(int columns = 5, int rows = 8, string[]? rowsTopDown = null, ulong seed = 1, long score = 0, Action<PreferenceStore>? prepare = null, string? dataDirectory = null, Action<GameMachine>? configure = null)
+    public BoardWorld(int columns = 5, int rows = 8, string[]? rowsTopDown = null, ulong seed = 1, long score = 0, Action<PreferenceStore>? prepare = null, string? dataDirectory = null, Action<GameMachine>? configure = null, int coins = 10_000)
     {
         var config = new BoardConfig { Name = "Board", cellSize = new Vector2(columns, rows), offset = new Vector2(40, 24) };
         var catalog = new SceneCatalog();
         catalog.Add(0, "Board", scene =>
         {
             new GameObject("Coroutines").AddComponent<GCoroutineHelper>();
+            new GameObject("InputBlocker").AddComponent<Quillmere.InputBlocker.GInputBlocker>().m_System = EventSystem.Current;
+            // The shipped designer data (prices, free uses, the look), with the coins this world's player has.
+            GameContent.Load(Runtime.Require());
+            GAssetDatabase.Of(Runtime.Require()).Get<Quillmere.DataR.GIntVVar>("Coin")!.SetDesignerValue(coins);
             Save = new GameSave { Name = SaveName };
             UserData = new GameObject("UserData").AddComponent<GUserData>();
             UserData.m_Setting = new GUserDataSetting { m_Models = new GUserDataBaseModel?[] { Save } };
@@ -112,6 +116,21 @@ internal sealed class BoardWorld : IDisposable
     }
 
     public void Tap(int x, int y) => Drag((x, y));
+
+    /// <summary>Two neighbouring cells of equal level, for a legal move.</summary>
+    public static (int x, int y)[] PairIn(GameMachine m)
+    {
+        var (nx, ny) = m.cellSize;
+        for (int x = 0; x < nx; x++)
+            for (int y = 0; y < ny; y++)
+                for (int i = 0; i < 8; i++)
+                {
+                    int ox = x + m.CHECK_ARROW[i, 0], oy = y + m.CHECK_ARROW[i, 1];
+                    if (ox < 0 || ox >= nx || oy < 0 || oy >= ny) continue;
+                    if (m.dots[x][y] is { } a && m.dots[ox][oy] is { } b && a.numberLevel == b.numberLevel) return new[] { (x, y), (ox, oy) };
+                }
+        throw new InvalidOperationException("no pair on the board");
+    }
 
     public void Dispose() => Host.Dispose();
 }

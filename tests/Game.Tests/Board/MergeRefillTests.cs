@@ -73,6 +73,29 @@ public class MergeRefillTests
     }
 
     [Fact]
+    public void Merges_at_the_top_of_the_range_never_wrap_and_undo_takes_back_exactly_what_was_added()
+    {
+        const int top = DotNumber.MAX_LEVEL;
+        // A column of four top-level dots: their sum is four times 2^62, far past the 64-bit range.
+        string[] board = BoardWorld.RowsFrom(5, 8, (x, y) => x == 0 && y < 4 ? top : (x + y) % 3);
+        long start = GameData.MAX_SCORE - 5;
+        using var w = new BoardWorld(rowsTopDown: board, score: start);
+        w.Drag((0, 0), (0, 1), (0, 2), (0, 3));
+        w.Settle();
+        Assert.Equal(GameData.MAX_SCORE, w.Machine.score);
+        Assert.Equal(top, w.DotAt(0, 0).numberLevel);
+        Assert.True(w.DotAt(0, 0).number > 0);
+        Assert.Equal(top, w.Machine.levelProperty.value);
+        foreach (var column in w.Machine.dots)
+            foreach (var dot in column) Assert.InRange(dot!.numberLevel, 0, top);
+
+        w.Machine.TipUndo();
+        w.Settle();
+        Assert.Equal(start, w.Machine.score);
+        for (int y = 0; y < 4; y++) Assert.Equal(top, w.DotAt(0, y).numberLevel);
+    }
+
+    [Fact]
     public void A_saved_list_shorter_than_the_board_fills_the_rest_at_random()
     {
         var saved = new GameData { score = 42, time = 12.5f, complimentLevel = 7, dots = { 4, 3, 2, 1, 0, 1, 2, 3, 5, 6 } };
@@ -112,12 +135,11 @@ public class MergeRefillTests
     }
 
     [Fact]
-    public void A_board_without_equal_neighbours_ends_at_the_end_of_the_wait_time_and_the_sandbox_deals_afresh()
+    public void A_board_without_equal_neighbours_ends_the_game_at_the_end_of_the_wait_time()
     {
         using var w = new BoardWorld(rowsTopDown: NoPairs(), score: 500);
-        Assert.Contains("BoardSandbox.OnWaitTimeFinish - No move left, dealing a new board", w.Host.LogMessages);
-        Assert.Equal(0, w.Machine.score);
-        Assert.True(w.Machine.HasMove());
-        foreach (var row in w.Rows()) Assert.All(row.Split(' '), l => Assert.InRange(int.Parse(l), 0, 2));
+        Assert.Equal("GameOver", w.Machine.stateName);
+        Assert.Equal(500, w.Machine.score);
+        Assert.Equal(NoPairs(), w.Rows());
     }
 }

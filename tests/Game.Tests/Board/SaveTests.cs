@@ -50,6 +50,36 @@ public class SaveTests
         foreach (var row in w.Rows()) Assert.All(row.Split(' '), l => Assert.InRange(int.Parse(l), 0, 2));
     }
 
+    [Theory]
+    [InlineData("""{"score":9223372036854775000,"time":5,"complimentLevel":-1,"dots":[0,1]}""", "score")]
+    [InlineData("""{"score":9007199254740992,"time":5,"complimentLevel":-1,"dots":[0,1]}""", "score")]
+    [InlineData("""{"score":-3,"time":5,"complimentLevel":-1,"dots":[0,1]}""", "score")]
+    [InlineData("""{"score":10,"time":5,"complimentLevel":-1,"dots":[0,62]}""", "dot level 62")]
+    [InlineData("""{"score":10,"time":1e30,"complimentLevel":-1,"dots":[0,1]}""", "time")]
+    [InlineData("""{"score":10,"time":5,"complimentLevel":2147483647,"dots":[0,1]}""", "compliment level")]
+    [InlineData("""{"score":10,"time":5,"complimentLevel":-2,"dots":[0,1]}""", "compliment level")]
+    public void A_record_beyond_the_bounds_is_set_aside_and_a_new_game_starts_with_a_warning(string text, string what)
+    {
+        using var w = new BoardWorld(prepare: p => { p.SetInt(Valid, 1); p.SetString(Data, text); });
+        var warning = Assert.Single(w.Host.LogEntries, e => e.Message.StartsWith("GameSave.Load - Unreadable game record under TestSave.data"));
+        Assert.Equal(Quillmere.Engine.LogLevel.Warning, warning.Level);
+        Assert.Contains(what, warning.Message);
+        Assert.Contains("kept under TestSave.damaged", warning.Message);
+        Assert.Equal(0, w.Machine.score);
+        w.Host.Step();
+        var prefs = w.Host.Runtime.Prefs;
+        Assert.Equal(text, prefs.GetString(BoardWorld.SaveName + ".damaged"));
+        Assert.Equal(0, GameData.FromJson(prefs.GetString(Data), out _)!.score);
+    }
+
+    [Fact]
+    public void Records_at_the_bounds_are_kept()
+    {
+        var edge = new GameData { score = GameData.MAX_SCORE, time = GameData.MAX_TIME, complimentLevel = DotNumber.MAX_LEVEL + 1, dots = { 0, DotNumber.MAX_LEVEL } };
+        Assert.NotNull(GameData.FromJson(edge.ToJson(), out var error));
+        Assert.Null(error);
+    }
+
     [Fact]
     public void A_continued_game_comes_back_with_its_score_time_and_board()
     {

@@ -1,3 +1,5 @@
+using Quillmere.Engine;
+
 namespace Doubledot.Tests.Board;
 
 public class TipTests
@@ -10,7 +12,10 @@ public class TipTests
         // A chain down column 1 and across into column 2, so dots fall in two columns.
         string[] board = BoardWorld.RowsFrom(5, 8, (x, y) => (x, y) switch
         {
-            (1, 3) => 2, (1, 2) => 2, (2, 1) => 3, _ => Filler(x, y),
+            (1, 3) => 2,
+            (1, 2) => 2,
+            (2, 1) => 3,
+            _ => Filler(x, y),
         });
         using var w = new BoardWorld(rowsTopDown: board, score: 10);
         bool? undo = null;
@@ -89,8 +94,12 @@ public class TipTests
     public void Shuffle_deals_the_highest_dots_from_the_bottom_left_along_a_serpentine()
     {
         var levels = new[] { 5, 4, 4, 3 }.Concat(Enumerable.Repeat(0, 36)).ToArray();
-        var rng = new Random(3);
-        rng.Shuffle(levels);
+        var rng = new RandomSource(3);
+        for (int k = levels.Length - 1; k > 0; k--)
+        {
+            int j = rng.Range(0, k + 1);
+            (levels[k], levels[j]) = (levels[j], levels[k]);
+        }
         int i = 0;
         var grid = new int[5, 8];
         for (int x = 0; x < 5; x++)
@@ -167,21 +176,58 @@ public class TipButtonTests
     [Theory]
     [InlineData("Hint", eTipStatus.Light)]
     [InlineData("Remove", eTipStatus.Remove)]
-    public void A_tip_button_is_marked_while_its_mode_is_on_and_a_second_press_ends_it(string name, eTipStatus mode)
+    public void A_help_mode_marks_its_button_and_makes_every_help_button_unavailable_until_it_ends(string name, eTipStatus mode)
     {
         using var w = new BoardWorld(rowsTopDown: BoardWorld.RowsFrom(5, 8, (x, y) => (x + y) % 3));
         bool Marked(string button) => Button(w, button).Find("Active")!.GameObject.ActiveSelf;
-        Assert.False(Marked(name));
+        string[] all = { "Hint", "Remove", "Undo", "Shuffle" };
+        Press(w, "Remove");
+        w.Tap(0, 0); // an undo record, so the undo button is available too
+        w.Settle();
+        Assert.All(all, b => Assert.True(Tip(w, b).m_ButtonTip!.IsInteractable(), b));
 
         Press(w, name);
         Assert.Equal(mode, w.Machine.tipStatusProperty.value);
         Assert.True(Marked(name));
-        Assert.False(Marked(name == "Hint" ? "Remove" : "Hint"));
+        foreach (var b in all)
+        {
+            Assert.False(Tip(w, b).m_ButtonTip!.IsInteractable(), b);
+            Assert.Equal(ButtonTip.INTERACTIVE_ALPHA, Tip(w, b).m_Icon!.Color.A, 3);
+        }
 
-        Press(w, name);
+        // A second press reaches an unavailable button: the mode stays and no dot is left half-scaled by another help.
+        Press(w, name == "Hint" ? "Remove" : "Hint");
+        Assert.Equal(mode, w.Machine.tipStatusProperty.value);
+
+        if (mode == eTipStatus.Remove) w.Tap(1, 1);
+        else w.Drag(BoardWorld.PairIn(w.Machine));
+        w.Settle();
         Assert.Equal(eTipStatus.None, w.Machine.tipStatusProperty.value);
         Assert.False(Marked(name));
+        Assert.All(all, b => Assert.Equal(1f, Tip(w, b).m_Icon!.Color.A, 3));
         Assert.All(w.Machine.dots.SelectMany(c => c), d => Assert.Equal(1f, d!.rectTransform.LocalScale.X, 3));
+    }
+
+    [Fact]
+    public void A_free_use_costs_nothing_and_the_next_use_costs_the_price()
+    {
+        using var w = new BoardWorld(rowsTopDown: BoardWorld.RowsFrom(5, 8, (x, y) => (x + y) % 3), coins: 100);
+        var shuffle = Tip(w, "Shuffle");
+        Assert.True(shuffle.isFree);
+        Assert.True(shuffle.m_TextFree!.ActiveSelf);
+        Assert.False(shuffle.m_PriceParent!.ActiveSelf);
+
+        Press(w, "Shuffle");
+        w.Settle();
+        Assert.Equal(100, shuffle.coin);
+        Assert.False(shuffle.isFree);
+        Assert.False(shuffle.m_TextFree.ActiveSelf);
+        Assert.True(shuffle.m_PriceParent.ActiveSelf);
+
+        Press(w, "Shuffle");
+        w.Settle();
+        Assert.Equal(100 - shuffle.price, shuffle.coin);
+        Assert.True(shuffle.price > 0);
     }
 
     [Fact]
@@ -196,6 +242,8 @@ public class TipButtonTests
     }
 
     private static Quillmere.Engine.Transform Button(BoardWorld w, string name) => w.Machine.GameObject.Transform.Find("Tip" + name)!;
+
+    private static ButtonTip Tip(BoardWorld w, string name) => Button(w, name).GameObject.GetComponent<ButtonTip>()!;
 
     private static void Press(BoardWorld w, string name)
     {

@@ -16,7 +16,7 @@ public class TutorialBoardTests
     private static StepState AddStepState(GameMachine m)
     {
         var state = new GameObject("Tutorial", m.Transform).AddComponent<StepState>();
-        m.states = m.states.Append(state).ToArray();
+        m.states = m.states.Where(s => s.GetName() != "Tutorial").Append(state).ToArray();
         m.m_Tutorial.value = true;
         return state;
     }

@@ -13,10 +13,23 @@ public sealed class CommandLineTests : IDisposable
         catch (DirectoryNotFoundException) { }
     }
 
-    private static (int code, string stdout, string stderr) Run(params string[] args)
+    private static (int code, string stdout, string stderr) Run(params string[] args) => RunWith(null, null, null, args);
+
+    private static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
+
+    /// <summary>Runs the game with changed environment variables (null removes one), in a working folder, optionally
+    /// behind a wrapper command (its arguments come before the game's command line).</summary>
+    private static (int code, string stdout, string stderr) RunWith(Dictionary<string, string?>? env, string? workDir, string[]? wrapper, params string[] args)
     {
-        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
-        var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(wrapper?[0] ?? DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (wrapper is not null)
+        {
+            foreach (var w in wrapper.Skip(1)) psi.ArgumentList.Add(w);
+            psi.ArgumentList.Add(DotnetHost);
+        }
+        if (workDir is not null) psi.WorkingDirectory = workDir;
+        foreach (var (k, v) in env ?? new()) psi.Environment[k] = v;
+        foreach (var k in (env ?? new()).Where(e => e.Value is null).Select(e => e.Key).ToList()) psi.Environment.Remove(k);
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Doubledot.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -93,6 +106,76 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(option, stderr);
         Assert.False(Directory.Exists(m_Data), "a rejected command line must not start the game");
     }
+
+    [Theory]
+    [InlineData("--seed", "-1")]
+    [InlineData("--seed", "18446744073709551616")]
+    [InlineData("--seed", "0x10")]
+    [InlineData("--frames", "many")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--log-level", "loud")]
+    [InlineData("--log-level", "\u001b]0;owned\u0007")]
+    [InlineData("--log-level", "LONG")]
+    [InlineData("--window", "LONG")]
+    [InlineData("--LONG", null)]
+    public void Command_line_errors_speak_plainly_and_cut_long_values(string option, string? value)
+    {
+        string huge = new('z', 5000);
+        option = option.Replace("LONG", huge);
+        var args = new List<string> { "--headless", "--data-dir", m_Data, option };
+        if (value is not null) args.Add(value.Replace("LONG", huge));
+        var (code, stdout, stderr) = Run(args.ToArray());
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Contains(option.Length > 100 ? "--zzz" : option, stderr);
+        Assert.Contains("See --help for the options.", stderr);
+        Assert.DoesNotContain("System.", stderr);
+        Assert.DoesNotContain('\u001b', stderr);
+        Assert.All(stderr.Split('\n'), line => Assert.True(line.Length < 160, line));
+        Assert.False(Directory.Exists(m_Data), "a rejected command line must not start the game");
+    }
+
+    [Fact]
+    public void Without_a_home_or_a_data_home_the_game_says_so_and_writes_nowhere()
+    {
+        string work = m_Data + "-cwd";
+        Directory.CreateDirectory(work);
+        try
+        {
+            var env = new Dictionary<string, string?> { ["HOME"] = "relative/home", ["XDG_DATA_HOME"] = null };
+            var (code, _, stderr) = RunWith(env, work, null, "--headless", "--frames", "3");
+            Assert.Equal(1, code);
+            Assert.Contains("No folder for the game's data", stderr);
+            Assert.Empty(Directory.GetFileSystemEntries(work));
+        }
+        finally { Directory.Delete(work, recursive: true); }
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_runs_the_game_with_a_warning_and_leaves_its_files_as_they_were()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // A first run plays a board, so the folder holds a saved game, the log and the identifier.
+        var (first, _, firstErr) = Run("--headless", "--frames", "300", "--data-dir", m_Data, "--seed", "5", "--scene", BoardStandalone.SCENE_NAME);
+        Assert.True(first == 0, firstErr);
+        var before = Snapshot(m_Data);
+        Assert.Contains(before, f => f.name == "preferences.json");
+
+        // The folder is mounted read-only for the game alone, in a mount namespace of its own (root could write anyway).
+        string script = "mount --bind \"$0\" \"$0\" && mount -o remount,ro,bind \"$0\" \"$0\" && exec \"$@\"";
+        bool root = Environment.UserName == "root";
+        string[] wrapper = { "unshare", root ? "-m" : "-rm", "sh", "-c", script, m_Data };
+        var (code, _, stderr) = RunWith(null, null, wrapper, "--headless", "--frames", "300", "--data-dir", m_Data, "--log-level", "info", "--scene", BoardStandalone.SCENE_NAME);
+        if (code != 0 && stderr.Contains("unshare") && Environment.GetEnvironmentVariable("CI") != "true") return; // no mount namespace here
+        Assert.True(code == 0, stderr);
+        Assert.Contains("cannot be written; playing without saving", stderr);
+        Assert.Contains("BoardStandalone.Start", stderr);
+        Assert.DoesNotContain(" ERROR ", stderr);
+        Assert.Equal(before, Snapshot(m_Data));
+    }
+
+    private static (string name, string hash, DateTime written)[] Snapshot(string dir) => Directory.GetFiles(dir).OrderBy(f => f, StringComparer.Ordinal)
+        .Select(f => (Path.GetFileName(f), Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f))), File.GetLastWriteTimeUtc(f))).ToArray();
 
     [Theory]
     [InlineData(null, true)]

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Quillmere.Engine;
+using Quillmere.Theme;
+
+/// <summary>How a dot looks beyond its level colour: a soft shadow, a lit top and shaded foot, a rim where its colour is close
+/// to the board, label ink chosen by contrast, and the white ring and slight growth of a dot in the chain being drawn.</summary>
+/// <remarks>The growth and the merge pop scale the dot's body, never the dot itself, whose scale the board's own effects own.</remarks>
+public sealed class DotSkin : Component
+{
+    /// <summary>Scale of the body while the dot is linked.</summary>
+    public const float LINKED_SCALE = 1.05f;
+    /// <summary>Seconds of the grow and shrink when a dot joins or leaves the chain.</summary>
+    public const float LINK_TIME = 0.09f;
+    /// <summary>Peak scale and length of the merge pop.</summary>
+    public const float POP_SCALE = 1.24f, POP_TIME = 0.32f;
+    /// <summary>Contrast a dot's edge keeps against the board, and its label against the disc.</summary>
+    public const float MIN_EDGE_CONTRAST = 3f, MIN_INK_CONTRAST = 4.5f;
+
+    public Transform body = null!;
+    public Image disc = null!;
+    public Image shadow = null!;
+    public Image rim = null!;
+    public Image ring = null!;
+    public Label label = null!;
+
+    /// <summary>The board look of the current theme variant.</summary>
+    [NonSerialized] public DotThemeData theme = DotThemeData.Night;
+
+    [NonSerialized] private bool m_Linked;
+    [NonSerialized] private Color m_Colour = Color.White;
+
+    /// <summary>Paints the dot for a level colour: ink, and a rim when the colour alone would not stand out from the board.</summary>
+    public void SetColour(Color colour)
+    {
+        m_Colour = colour;
+        label.Color = InkFor(colour, theme);
+        var edge = RimFor(colour, theme);
+        bool needsRim = edge != colour;
+        rim.GameObject.SetActive(needsRim);
+        if (needsRim) rim.Color = edge;
+    }
+
+    /// <summary>Applies a theme variant's board look and repaints for the current colour.</summary>
+    public void SetTheme(DotThemeData data)
+    {
+        theme = data;
+        shadow.Color = data.shadow;
+        ring.Color = data.ring;
+        SetColour(m_Colour);
+    }
+
+    /// <summary>The label ink for a disc colour: the theme's light or dark ink, whichever reads better.</summary>
+    public static Color InkFor(Color colour, DotThemeData data) => ColorContrast.BestInk(colour, data.lightInk, data.darkInk);
+
+    /// <summary>The rim colour for a disc colour: the colour itself when it already stands out from the board and its sockets,
+    /// else the colour lightened (dark board) or darkened (light board) until it does.</summary>
+    public static Color RimFor(Color colour, DotThemeData data)
+    {
+        var worst = ColorContrast.Ratio(data.socket, colour) < ColorContrast.Ratio(data.board, colour) ? data.socket : data.board;
+        return ColorContrast.Toward(colour, worst, MIN_EDGE_CONTRAST + 0.05f);
+    }
+
+    /// <summary>Marks the dot as part of the chain being drawn (ring on, body grown) or not.</summary>
+    public void SetLinked(bool linked)
+    {
+        if (m_Linked == linked) return;
+        m_Linked = linked;
+        ring.GameObject.SetActive(linked);
+        body.KillTweens();
+        body.TweenScale(linked ? LINKED_SCALE : 1f, LINK_TIME).SetEase(Ease.OutSine).SetRecyclable();
+    }
+
+    /// <summary>The pop of a merge target once the chain has slid into it: a quick overshoot and back.</summary>
+    public void PlayPop(float delay)
+    {
+        body.KillTweens();
+        // The second tween reads its start when its delay ends: the peak the first one reached.
+        body.TweenScale(POP_SCALE, POP_TIME * 0.35f).SetDelay(delay).SetEase(Ease.OutSine).SetRecyclable();
+        body.TweenScale(1f, POP_TIME * 0.65f).SetDelay(delay + POP_TIME * 0.35f).SetEase(Ease.OutBack).SetRecyclable();
+    }
+
+    /// <summary>Back to rest: unlinked, body at full size (a dot taken from its pool starts like this).</summary>
+    public void ResetLook()
+    {
+        body.KillTweens();
+        body.LocalScale = Vector3.One;
+        m_Linked = false;
+        ring.GameObject.SetActive(false);
+    }
+}
+
+/// <summary>A theme variant's look of the board's dots: the board and socket colours their edges are judged against, the two
+/// label inks, the shadow and the chain ring.</summary>
+public sealed class DotThemeData : GThemeHandlerData
+{
+    public Color board = new(0.14f, 0.18f, 0.30f);
+    public Color socket = new(0.11f, 0.14f, 0.25f);
+    public Color lightInk = Color.White;
+    public Color darkInk = new(0.03f, 0.035f, 0.055f);
+    public Color shadow = new(0f, 0f, 0f, 0.38f);
+    public Color ring = Color.White;
+
+    /// <summary>The look a dot has before any theme reaches it.</summary>
+    public static DotThemeData Night { get; } = new();
+}
+
+/// <summary>Themes a dot's skin.</summary>
+public sealed class DotThemeHandler : GThemeHandler
+{
+    public override bool Apply(GameObject target, GThemeHandlerData? data)
+    {
+        if (data is not DotThemeData d || target.GetComponent<DotSkin>() is not { } skin) return false;
+        bool changed = !ReferenceEquals(skin.theme, d);
+        skin.SetTheme(d);
+        return changed;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmere.Engine;
+
+/// <summary>The rewards of a merge: the target pops once the chain has slid into it, a "+sum" rises from it towards the score
+/// and fades, and a merge that makes a new highest level glows. Effects come from small fixed sets and are reused in turn.</summary>
+public sealed class MergeEffects : Component
+{
+    /// <summary>Seconds after the release when the target pops: the chain has mostly slid in by then.</summary>
+    public const float POP_DELAY = 0.14f;
+    /// <summary>Seconds the "+sum" rises and fades, and how far towards the score it travels.</summary>
+    public const float RISE_TIME = 0.8f, RISE_SHARE = 0.4f;
+    /// <summary>Seconds and largest scale of the new-record glow.</summary>
+    public const float GLOW_TIME = 0.7f, GLOW_SCALE = 2.3f;
+
+    public GameMachine machine = null!;
+
+    /// <summary>The "+sum" labels, in the layer above the header (same rectangle as the board container).</summary>
+    public Label[] sums = Array.Empty<Label>();
+
+    /// <summary>The glows, in a layer under the dots (inside the board container), and the ring of each.</summary>
+    public Image[] glows = Array.Empty<Image>();
+    public Image[] rings = Array.Empty<Image>();
+
+    /// <summary>Where the "+sum" heads for, in the sums' layer.</summary>
+    public Vector2 scorePoint;
+
+    [NonSerialized] private int m_NextSum, m_NextGlow;
+    [NonSerialized] private Action<Dot, long, bool>? m_OnMerged;
+    // One "hide" callback per effect object, made once: a merge then makes no delegates.
+    [NonSerialized] private Action[]? m_HideSum, m_HideGlow, m_HideRing;
+
+    protected override void OnEnable()
+    {
+        m_OnMerged ??= OnMerged;
+        m_HideSum ??= Hiders(sums);
+        m_HideGlow ??= Hiders(glows);
+        m_HideRing ??= Hiders(rings);
+        machine.onMerged += m_OnMerged;
+        foreach (var s in sums) s.GameObject.SetActive(false);
+        foreach (var g in glows) g.GameObject.SetActive(false);
+        foreach (var r in rings) r.GameObject.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_OnMerged is not null) machine.onMerged -= m_OnMerged;
+    }
+
+    private void OnMerged(Dot target, long sum, bool isNewLevel)
+    {
+        target.skin?.PlayPop(POP_DELAY);
+        var at = target.rectTransform.AnchoredPosition;
+        if (sums.Length > 0)
+        {
+            int s = m_NextSum++ % sums.Length;
+            Rise(sums[s], m_HideSum![s], at, sum);
+        }
+        if (isNewLevel && glows.Length > 0)
+        {
+            int i = m_NextGlow++ % glows.Length;
+            float size = BoardLayout.SizeOf(target.imgDot.Transform).X;
+            var colour = target.imgDot.Color;
+            Burst(glows[i], m_HideGlow![i], at, size, Color.Lerp(colour, Color.White, 0.35f).WithAlpha(0.85f));
+            if (i < rings.Length) Burst(rings[i], m_HideRing![i], at, size, Color.White.WithAlpha(0.9f));
+        }
+    }
+
+    private static Action[] Hiders<T>(T[] effects) where T : Component
+    {
+        var hide = new Action[effects.Length];
+        for (int i = 0; i < effects.Length; i++)
+        {
+            var go = effects[i].GameObject;
+            hide[i] = () => go.SetActive(false);
+        }
+        return hide;
+    }
+
+    private void Rise(Label label, Action hide, Vector2 from, long sum)
+    {
+        var t = label.Transform;
+        t.KillTweens();
+        label.KillTweens();
+        // Into the label's own characters: no string per merge.
+        Span<char> text = stackalloc char[32];
+        text[0] = '+';
+        if (sum.TryFormat(text[1..], out int length, "N0", CultureInfo.InvariantCulture)) label.SetText(text[..(length + 1)]);
+        label.GameObject.SetActive(true);
+        t.AnchoredPosition = from;
+        t.LocalScale = new Vector3(0.7f, 0.7f, 1);
+        label.Color = label.Color.WithAlpha(1f);
+        var to = Vector2.Lerp(from, scorePoint, RISE_SHARE) + new Vector2(0, 60);
+        t.TweenAnchoredPosition(to, RISE_TIME).SetEase(Ease.OutSine).SetRecyclable();
+        t.TweenScale(1f, RISE_TIME * 0.3f).SetEase(Ease.OutBack).SetRecyclable();
+        label.TweenAlpha(0f, RISE_TIME * 0.45f).SetDelay(RISE_TIME * 0.55f).SetEase(Ease.Linear).OnComplete(hide).SetRecyclable();
+    }
+
+    private static void Burst(Image image, Action hide, Vector2 at, float size, Color colour)
+    {
+        var t = image.Transform;
+        t.KillTweens();
+        image.KillTweens();
+        image.GameObject.SetActive(true);
+        t.AnchoredPosition = at;
+        t.SizeDelta = new Vector2(size, size);
+        t.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        image.Color = colour;
+        t.TweenScale(GLOW_SCALE, GLOW_TIME).SetEase(Ease.OutSine).SetRecyclable();
+        image.TweenAlpha(0f, GLOW_TIME).SetEase(Ease.InSine).OnComplete(hide).SetRecyclable();
+    }
+}

@@ -1,0 +1,43 @@
+using Quillmere.Engine;
+
+/// <summary>The game's bundled faces: a rounded bold face for numbers and titles, the body face, and the icon font.</summary>
+public static class LookFonts
+{
+    /// <summary>Numbers, titles, captions on buttons: Quicksand Bold (its licence is beside it).</summary>
+    public static Font Display { get; } = new("fonts/Quicksand-Bold.ttf", "fonts/Quicksand-Bold.ttf") { Name = "Quicksand Bold" };
+
+    /// <summary>Running text: DejaVu Sans.</summary>
+    public static Font Body => Font.Default;
+
+    /// <summary>Icons drawn as glyphs (see <see cref="Icons"/>): Fork Awesome (its licence is beside it).</summary>
+    public static Font Icon { get; } = new("fonts/ForkAwesome.ttf", "fonts/ForkAwesome.ttf") { Name = "Fork Awesome" };
+}
+
+/// <summary>The icons the game draws, as characters of <see cref="LookFonts.Icon"/>.</summary>
+public static class Icons
+{
+    public const string Pause = "\uf04c";
+    public const string Play = "\uf04b";
+    public const string Home = "\uf015";
+    public const string Trophy = "\uf091";
+    public const string Clock = "\uf017";
+    public const string Hint = "\uf0eb";
+    public const string Remove = "\uf12d";
+    public const string Undo = "\uf0e2";
+    public const string Shuffle = "\uf074";
+    public const string Sound = "\uf028";
+    public const string SoundOff = "\uf026";
+    public const string Music = "\uf001";
+    public const string Vibration = "\uf10b";
+    public const string Night = "\uf186";
+    public const string Day = "\uf185";
+    public const string Leaderboard = "\uf080";
+    public const string Close = "\uf00d";
+    public const string Star = "\uf005";
+    public const string Shop = "\uf07a";
+    public const string Settings = "\uf013";
+    public const string Gift = "\uf06b";
+    public const string Background = "\uf03e";
+    public const string Video = "\uf03d";
+    public const string Hand = "\uf25a";
+}

@@ -1,0 +1,75 @@
+using Quillmere;
+using Quillmere.Audio;
+using Quillmere.Back;
+using Quillmere.DataR;
+using Quillmere.Engine;
+using Quillmere.Flow;
+using Quillmere.UserData;
+
+namespace Doubledot.Tests.Content;
+
+/// <summary>The shipped designer data read into the values the game was tuned with: one or two of each kind of field.</summary>
+public class ShippedDataTests
+{
+    [Fact]
+    public void The_shipped_data_folder_loads_without_errors_into_the_designed_values()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Load(host.Runtime);
+        var db = GAssetDatabase.Of(host.Runtime);
+        Assert.DoesNotContain(host.LogEntries, e => e.Level >= LogLevel.Warning);
+
+        // Numbers, text and flags, in assets and in records inside arrays.
+        var flow = db.Get<GFlowData>("Flow")!;
+        Assert.Equal((1, 2, 3), (flow.splash, flow.primary, flow.service));
+        Assert.Equal(new[] { (30, "Game") }, flow.states.Select(s => (s.index, s.name)));
+        Assert.Equal(new[] { ("Menu", true), ("Rate", false), ("End", true) }, flow.popups.Select(p => (p.name, p.cache)));
+        Assert.Equal(1.5f, db.Get<GFloatVBase>("Flow.SplashDuration")!.value);
+        Assert.IsType<GFloatVConst>(db.Get<GFloatVBase>("Flow.PopupFullScreenAlpha"));
+        Assert.Equal(0.7f, db.Get<GFloatVBase>("Flow.PopupFullScreenAlpha")!.value);
+        Assert.False(db.Get<GBoolVVar>("SoundMute")!.value);
+
+        // Arrays of text, empty or not.
+        var back = db.Get<GBackData>("Flow.BackOrder")!;
+        Assert.Empty(back.preOrder);
+        Assert.Equal(new[] { "InputBlocker" }, back.sufOrder);
+
+        // Vectors.
+        var board = db.Get<BoardConfig>("Board")!;
+        Assert.Equal(new System.Numerics.Vector2(5, 8), board.cellSize);
+        Assert.Equal(new System.Numerics.Vector2(20, 20), board.offset);
+
+        // Inline records naming assets made by code (the clips), alone and in arrays.
+        var merge = db.Get<GSingleSFX>("SFX_LinkSuccess")!;
+        Assert.Equal(("merge", 0.9f), (merge.m_Clip.clip!.Name, merge.m_Clip.volume));
+        var link = db.Get<GVariantSFX>("SFX_Link")!;
+        Assert.Equal(12, link.m_Data.Length);
+        Assert.Equal(("link_12", 0.8f), (link.m_Data[11].clip!.Name, link.m_Data[11].volume));
+        Assert.Equal(0.5f, db.Get<GSingleBGM>("BGM_Calm3")!.m_Clip.volume);
+
+        // Arrays of references to assets of other files, shared with the assets themselves.
+        var audio = db.Get<GAudioData>("AudioData")!;
+        Assert.Equal(11, audio.players.Count);
+        Assert.Same(db.Get<GSingleBGM>("BGM_Calm1"), audio.players[0]);
+        Assert.Same(link, audio.players[3]);
+        var models = db.Get<GUserDataSetting>("UserDataSetting")!.models;
+        Assert.Equal(new GUserDataBaseModel?[] { db.Get<GUserDataModel>("Player"), db.Get<GameSave>("GameSave"), db.Get<GUserDataModel>("Settings") }, models);
+
+        // The player's saved variables: each of its own user-data type, under the name that is its store key.
+        var player = db.Get<GUserDataModel>("Player")!;
+        Assert.Contains(db.Get<GUserDataLongType>("BestScore"), player.m_Elements);
+        Assert.True(db.Get<GUserDataBoolType>("Tutorial")!.m_Default); // a fresh install plays the tutorial
+        Assert.Equal(100, db.Get<GUserDataIntType>("Coin")!.m_Default);
+        foreach (var name in new[] { "BestTime", "Session", "BannerClicks", "VideoClicks", "InterClicks" })
+            Assert.Contains(db.Get<GUserDataIntType>(name), player.m_Elements);
+        foreach (var name in new[] { "SoundMute", "Vibrate", "DidRate", "RemoveAd", "Free.Light", "Free.Remove", "Free.Undo", "Free.Shuffle" })
+            Assert.Contains(db.Get<GUserDataBoolType>(name), player.m_Elements);
+        Assert.Equal("night", db.Get<GUserDataStringType>("Theme")!.m_Default);
+
+        // Records of jagged arrays: the tutorial's steps, a pair, a chain and a rising chain.
+        var steps = db.Get<TutorialSteps>("TutorialSteps")!.steps;
+        Assert.Equal(new[] { 2, 3, 4 }, steps.Select(t => t.positions.Length));
+        Assert.Equal(new[] { 3, 5, 2 }, steps[2].positions[3]);
+        Assert.Equal(8, db.Get<GIntVBase>("ComplimentThreshold")!.value);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Doubledot.PlayBot;
+using Xunit.Abstractions;
+
+namespace Doubledot.Tests.Play;
+
+/// <summary>A process that plays the real game and saves its moves is killed outright, again and again in one folder; every
+/// reopening finds the last game it was promised or a later one, and shows it on the board.</summary>
+public sealed class KillTests : IDisposable
+{
+    private const int Kills = 6;
+    private readonly string m_Data = Path.Combine(Path.GetTempPath(), "doubledot-kill-" + Guid.NewGuid().ToString("N"));
+    private readonly ITestOutputHelper m_Output;
+
+    public KillTests(ITestOutputHelper output) => m_Output = output;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Data, recursive: true); }
+        catch (DirectoryNotFoundException) { }
+    }
+
+    [Fact]
+    public void A_game_killed_while_playing_reopens_as_the_last_saved_game_or_a_later_one()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var random = new Quillmere.Engine.RandomSource(2026);
+        string? floor = null;
+        int states = 0;
+        for (int kill = 0; kill < Kills; kill++)
+        {
+            var lines = new BlockingCollection<string>();
+            using var p = new Process { StartInfo = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false } };
+            p.StartInfo.ArgumentList.Add(ChildPath());
+            p.StartInfo.ArgumentList.Add(m_Data);
+            p.StartInfo.ArgumentList.Add((kill + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            p.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
+            p.ErrorDataReceived += (_, e) => { if (e.Data is not null) m_Output.WriteLine("child: " + e.Data); };
+            p.Start();
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            // Killed once it has played a few moves, at a moment the test does not choose.
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (lines.Count(l => l.StartsWith("state ", StringComparison.Ordinal)) < 4 && DateTime.UtcNow < deadline && !p.HasExited) Thread.Sleep(5);
+            Thread.Sleep(random.Range(0, 250));
+            p.Kill();
+            p.WaitForExit();
+            lines.CompleteAdding();
+
+            // The states the folder may hold: from the last one promised on disk (or the floor the last kill left) on.
+            var allowed = new List<string>();
+            if (floor is not null) allowed.Add(floor);
+            foreach (var line in lines)
+            {
+                // On disk now: the last game printed; anything before it is too old.
+                if (line == "durable") allowed.RemoveRange(0, Math.Max(0, allowed.Count - 1));
+                else if (line.StartsWith("state ", StringComparison.Ordinal))
+                {
+                    allowed.Add(line[6..]);
+                    states++;
+                }
+            }
+            Assert.True(allowed.Count > 0, $"kill {kill}: the child saved nothing");
+            floor = Reopen(kill, allowed);
+        }
+        m_Output.WriteLine($"{Kills} kills, {states} saved games printed");
+    }
+
+    // Opens a copy of the folder the way a restart would and checks the game on the board against the allowed records.
+    private string Reopen(int kill, List<string> allowed)
+    {
+        string copy = m_Data + "-check-" + kill;
+        Directory.CreateDirectory(copy);
+        foreach (var f in Directory.GetFiles(m_Data)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+        try
+        {
+            using var session = GameSession.Boot(copy, seed: 99);
+            Assert.DoesNotContain(session.Host.LogEntries, e => e.Level >= Quillmere.Engine.LogLevel.Warning);
+            string stored = session.Runtime.Prefs.GetString(PlayKillChild.Program.DATA_KEY);
+            Assert.True(allowed.Contains(stored), $"kill {kill}: the folder holds a game that was never saved or is older than the last promised one:\n{stored}");
+            var record = GameData.FromJson(stored, out _)!;
+
+            var script = new PlayScript(session, 1, popups: false);
+            Assert.True(Advance(script), $"kill {kill}: the board did not open");
+            var machine = GameSession.Machine!;
+            Assert.Equal(record.score, machine.score);
+            var (nx, ny) = machine.cellSize;
+            for (int x = 0; x < nx; x++)
+                for (int y = 0; y < ny; y++) Assert.Equal(record.dots[x * ny + y], machine.dots[x][y]!.numberLevel);
+            return stored;
+        }
+        finally { Directory.Delete(copy, recursive: true); }
+    }
+
+    // The board opens through the home screen's play button, which the script presses.
+    private static bool Advance(PlayScript script)
+    {
+        for (int i = 0; i < 3000; i++)
+        {
+            if (GameSession.Machine is { } m && PlayScript.Settled(m)) return true;
+            script.Run(1);
+        }
+        return false;
+    }
+
+    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    private static string ChildPath()
+    {
+        // tests/Game.Tests/bin/CONFIG/TFM/ → tests/PlayKillChild/bin/CONFIG/TFM/PlayKillChild.dll
+        var tfm = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var config = tfm.Parent!;
+        var testsDir = config.Parent!.Parent!.Parent!;
+        string path = Path.Combine(testsDir.FullName, "PlayKillChild", "bin", config.Name, tfm.Name, "PlayKillChild.dll");
+        Assert.True(File.Exists(path), $"the kill child is not built at {path}");
+        return path;
+    }
+}

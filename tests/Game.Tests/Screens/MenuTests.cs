@@ -1,0 +1,142 @@
+using System.Globalization;
+using Quillmere.Engine;
+
+namespace Doubledot.Tests.Screens;
+
+public class MenuTests
+{
+    private static readonly string[] s_Board = Board.BoardWorld.RowsFrom(5, 8, (x, y) => (x + y) % 3);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pausing_freezes_the_game_under_the_menu_which_the_back_key_cannot_close_and_play_resumes(bool withEscape)
+    {
+        using var w = new GameWorld(prepare: GameWorld.WithGame(s_Board));
+        w.PressPlay();
+        w.Ads.interstitialLoaded = true;
+        w.Host.StepSeconds(1);
+        if (withEscape) w.Host.PressKey(Key.Escape);
+        else w.Click("Pause");
+        w.Host.StepSeconds(0.6f);
+        Assert.Equal("Menu", w.TopPopup);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(new[] { "interstitial" }, w.Ads.calls); // when its enter animation ends, never forced
+        float time = w.Machine.time;
+        w.Host.PressKey(Key.Escape);
+        w.Host.StepSeconds(1);
+        Assert.Equal("Menu", w.TopPopup);
+        Assert.Equal(time, w.Machine.time);
+
+        w.Click("Play");
+        Assert.Equal(0f, Time.TimeScale); // until the menu has finished closing
+        w.Host.StepSeconds(0.6f);
+        Assert.Null(w.TopPopup);
+        Assert.Equal(1f, Time.TimeScale);
+        w.Host.StepSeconds(1);
+        Assert.True(w.Machine.time > time + 0.9f);
+        // One for the start menu, one for the pause menu.
+        Assert.Equal(2, w.Analytics.events.Count(e => e.name == "play"));
+        var play = w.Analytics.events[^1];
+        Assert.Equal(new Dictionary<string, object> { ["mute_"] = "False", ["vibrate_"] = "True", ["theme_"] = "night" }, play.parameters);
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void A_new_game_behind_the_menu_fills_the_board_only_once_the_menu_has_closed_and_the_switches_are_saved()
+    {
+        using var w = new GameWorld(prepare: GameWorld.Played);
+        Assert.Equal("Menu", w.TopPopup);
+        Assert.All(w.Machine.dots.SelectMany(c => c), d => Assert.Null(d));
+        w.Host.StepSeconds(2);
+        Assert.Equal(0f, w.Machine.time); // the game's clock waits for the game
+        w.Click("Sound");
+        w.Click("Vibration");
+        w.Click("Theme");
+        w.Host.Step();
+        var prefs = w.Host.Runtime.Prefs;
+        Assert.Equal((1, 0, "day"), (prefs.GetInt("SoundMute"), prefs.GetInt("Vibrate"), prefs.GetString("Theme")));
+
+        w.Click("Play");
+        w.Host.StepSeconds(0.1f);
+        Assert.All(w.Machine.dots.SelectMany(c => c), d => Assert.Null(d));
+        w.Host.StepSeconds(0.5f);
+        Assert.All(w.Machine.dots.SelectMany(c => c), d => Assert.NotNull(d));
+        var play = Assert.Single(w.Analytics.events, e => e.name == "play");
+        Assert.Equal(new Dictionary<string, object> { ["mute_"] = "True", ["vibrate_"] = "False", ["theme_"] = "day" }, play.parameters);
+    }
+
+    // Stored data of a player past the tutorial who has not rated; the last prompt was `hoursAgo` before now (none: never).
+    private static Action<PreferenceStore> LastPrompt(FixedClock clock, double? hoursAgo, string? raw = null) => prefs =>
+    {
+        prefs.SetInt("Tutorial", 0);
+        if (raw is not null) prefs.SetString(Menu.CHECK_RATE_KEY, raw);
+        else if (hoursAgo is { } h)
+            prefs.SetString(Menu.CHECK_RATE_KEY, clock.now.AddHours(-h).ToLocalTime().ToBinary().ToString(CultureInfo.InvariantCulture));
+    };
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(23 + 59 / 60.0, false)]
+    [InlineData(24.0, true)]
+    [InlineData(24 * 40.0, true)]
+    public void The_rating_prompt_comes_on_the_first_menu_of_a_run_at_most_once_a_day(double? hoursAgo, bool shown)
+    {
+        var clock = new FixedClock();
+        using var w = new GameWorld(prepare: LastPrompt(clock, hoursAgo), clock: clock);
+        Assert.Equal(shown ? "Rate" : "Menu", w.TopPopup);
+        string stored = w.Host.Runtime.Prefs.GetString(Menu.CHECK_RATE_KEY, "");
+        if (shown) Assert.Equal(clock.now, DateTime.FromBinary(long.Parse(stored, CultureInfo.InvariantCulture)).ToUniversalTime());
+
+        // Later menus of the same run ask nothing, even a day later.
+        if (shown)
+        {
+            w.Click("Later");
+            w.Host.StepSeconds(0.6f);
+        }
+        w.PressPlay();
+        clock.now = clock.now.AddDays(2);
+        w.Click("Pause");
+        w.Host.StepSeconds(0.6f);
+        Assert.Equal(1, w.Flow.popupCount);
+        Assert.Equal("Menu", w.TopPopup);
+        Assert.Empty(w.Errors);
+    }
+
+    [Theory]
+    [InlineData("DidRate")]
+    [InlineData("Tutorial")]
+    public void A_player_who_went_to_rate_or_has_the_tutorial_ahead_is_not_asked(string flag)
+    {
+        var clock = new FixedClock();
+        using var w = new GameWorld(prepare: p => { LastPrompt(clock, null)(p); p.SetInt(flag, 1); }, clock: clock);
+        Assert.Equal("Menu", w.TopPopup);
+        Assert.Equal(1, w.Flow.popupCount);
+        Assert.False(w.Host.Runtime.Prefs.HasKey(Menu.CHECK_RATE_KEY));
+    }
+
+    [Fact]
+    public void An_unreadable_last_prompt_time_counts_as_none_and_is_logged()
+    {
+        var clock = new FixedClock();
+        using var w = new GameWorld(prepare: LastPrompt(clock, null, raw: "not a time"), clock: clock);
+        Assert.Equal("Rate", w.TopPopup);
+        Assert.Contains(w.Host.LogMessages, m => m.StartsWith("Menu.CheckWithinLastRateDate - Unreadable time 'not a time'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_rate_button_remembers_the_rating_opens_the_store_page_and_closes_the_prompt_a_second_later()
+    {
+        var clock = new FixedClock();
+        using var w = new GameWorld(prepare: LastPrompt(clock, null), clock: clock);
+        w.Host.StepSeconds(0.5f);
+        w.Click("RateButton");
+        Assert.True(w.Popup<Rate>("Rate").m_DidRate.value); // before the store page is asked for
+        Assert.Equal(new[] { new Uri("https://doubledot.example/rate") }, w.Host.OpenedUrls);
+        w.Host.StepSeconds(0.9f);
+        Assert.Equal("Rate", w.TopPopup);
+        w.Host.StepSeconds(0.5f);
+        Assert.Equal("Menu", w.TopPopup);
+        Assert.Equal(1, w.Host.Runtime.Prefs.GetInt("DidRate", 0));
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Quillmere.Engine;
+using Quillmere.Flow;
+using Quillmere.UI;
+
+namespace Doubledot.PlayBot;
+
+/// <summary>The real game booted headless through its flow, stepped one frame at a time, with the means to aim at what is on screen.</summary>
+/// <remarks>
+/// Counts what the frames allocate on this thread (<see cref="FrameBytes"/>): only the work inside the frames, so a
+/// script's own bookkeeping between frames is no part of the figure.
+/// </remarks>
+public sealed class GameSession : IDisposable
+{
+    private readonly List<GButton> m_Buttons = new();
+
+    private GameSession(HeadlessHost host) => Host = host;
+
+    /// <summary>The headless host running the game.</summary>
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    /// <summary>Frames run since the game started.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Bytes allocated on this thread inside the frames run since <see cref="ResetCounters"/>.</summary>
+    public long FrameBytes { get; private set; }
+
+    /// <summary>Frames since <see cref="ResetCounters"/> that allocated anything.</summary>
+    public int AllocatingFrames { get; private set; }
+
+    /// <summary>Called after a frame that allocated, with its frame number and bytes (to find what allocates).</summary>
+    public Action<int, long>? OnAllocatingFrame { get; set; }
+
+    /// <summary>Boots the shipped game in <paramref name="dataDirectory"/> (a temporary folder when null) and waits for the first state.</summary>
+    /// <param name="dataDirectory">The data folder to play in.</param>
+    /// <param name="seed">Seed of the game's random source.</param>
+    /// <param name="recordLog">Keep every log line in memory (tests read them); a long run leaves it off.</param>
+    public static GameSession Boot(string? dataDirectory = null, ulong seed = 1, bool recordLog = true)
+    {
+        var host = new HeadlessHost(new HeadlessOptions
+        {
+            Catalog = GameScenes.CreateCatalog(),
+            DataDirectory = dataDirectory,
+            Seed = seed,
+            RecordLog = recordLog,
+        });
+        var session = new GameSession(host);
+        try
+        {
+            // A player past the first game's lesson, who has rated the game and has coins to spare: the session plays.
+            var prefs = host.Runtime.Prefs;
+            prefs.SetInt("Tutorial", 0);
+            prefs.SetInt("DidRate", 1);
+            prefs.SetInt("Coin", 1_000_000);
+            GameScenes.Boot(host.Runtime);
+            if (!session.StepUntil(() => GFlow.instance is { state: not null } && !Blocked, 2400))
+                throw new InvalidOperationException("GameSession.Boot - The flow did not show its first state");
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        return session;
+    }
+
+    /// <summary>The flow controller.</summary>
+    public static GFlow Flow => GFlow.instance ?? throw new InvalidOperationException("GameSession - No flow is running");
+
+    /// <summary>The board screen when it is the current state.</summary>
+    public static GameMachine? Machine => GFlow.instance?.state as GameMachine;
+
+    /// <summary>True while the flow holds pointer input off (screens moving).</summary>
+    public static bool Blocked => Quillmere.InputBlocker.GInputBlocker.instance is { blocking: true };
+
+    /// <summary>True when nothing moves between screens: no popup or state animating and input not blocked.</summary>
+    public static bool ScreensAtRest
+    {
+        get
+        {
+            var flow = GFlow.instance;
+            if (flow is null || flow.state is null || Blocked || flow.state.isAnimating) return false;
+            return flow.topPopup is not { isAnimating: true };
+        }
+    }
+
+    /// <summary>Runs one frame of a 60th of a second.</summary>
+    public void Step()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Runtime.RunFrame(HeadlessHost.DefaultDelta);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Frames++;
+        if (bytes == 0) return;
+        FrameBytes += bytes;
+        AllocatingFrames++;
+        OnAllocatingFrame?.Invoke(Frames, bytes);
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Starts counting allocations afresh.</summary>
+    public void ResetCounters()
+    {
+        FrameBytes = 0;
+        AllocatingFrames = 0;
+    }
+
+    /// <summary>The screen pixel at the centre of a layout rectangle.</summary>
+    public static Vector2 ScreenOf(Transform rect) => RectMath.WorldToScreenPoint(null, rect, rect.WorldPosition);
+
+    /// <summary>The screen pixel at the centre of a board cell.</summary>
+    public static Vector2 ScreenOfCell(GameMachine machine, int x, int y) =>
+        BoardLayout.LocalToScreen(machine.gameContainer, machine.CellCenter(x, y), null);
+
+    /// <summary>The active button of that object name in the front-most screen (the top popup, else the state), or null.</summary>
+    public GButton? FrontButton(string name)
+    {
+        var flow = GFlow.instance;
+        GElement? front = flow?.topPopup is { } popup ? popup : flow?.state;
+        if (front is null) return null;
+        m_Buttons.Clear();
+        front.GameObject.GetComponentsInChildren(m_Buttons);
+        foreach (var b in m_Buttons)
+            if (b.GameObject.Name == name) return b;
+        return null;
+    }
+
+    /// <summary>Every active button of the front-most screen, appended to <paramref name="into"/>.</summary>
+    public static void FrontButtons(List<GButton> into)
+    {
+        var flow = GFlow.instance;
+        GElement? front = flow?.topPopup is { } popup ? popup : flow?.state;
+        front?.GameObject.GetComponentsInChildren(into);
+    }
+
+    public void Dispose() => Host.Dispose();
+}
