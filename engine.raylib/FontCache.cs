@@ -93,6 +93,8 @@ internal sealed unsafe class FontCache : IDisposable
     public bool Has(int codepoint) => m_Codepoints.Contains(codepoint);
 
     /// <summary>The atlas of a face for text drawn <paramref name="pixels"/> pixels high, or null when the face cannot be loaded.</summary>
+    /// <param name="face">The font file, under the content folder.</param>
+    /// <param name="pixels">The pixel height the text is drawn at.</param>
     /// <param name="build">Make the atlas of the nearest ladder size when it is missing; otherwise borrow the nearest one of the
     /// face already made (one is made when there is none).</param>
     public Atlas? Get(string face, float pixels, bool build)

@@ -18,8 +18,12 @@ internal sealed class UIRenderer : IDisposable
     private readonly VertexBatch m_Batch = new();
     private readonly List<Shadow> m_Shadows = new();
     private readonly HashSet<Graphic> m_Failed = new(ReferenceEqualityComparer.Instance);
-    // The pixel size each label was last drawn at: text whose size changed since is moving, and borrows an atlas.
-    private readonly Dictionary<Label, float> m_LabelPixels = new(ReferenceEqualityComparer.Instance);
+    // The pixel size each label was last drawn at, and for how many frames in a row: text whose size keeps changing (a
+    // pulse, a pop, a window being resized) borrows the nearest atlas; text at rest gets one of its own size.
+    private readonly Dictionary<Label, (float Pixels, int Frames)> m_LabelPixels = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Frames a label's size must hold before an atlas is made for it: more than a tween's turning point holds still.</summary>
+    public const int FramesAtRest = 3;
     private readonly List<Label> m_Gone = new();
     private CanvasDrawList? m_List;
     private float m_RasterScale = 1f;
@@ -50,6 +54,7 @@ internal sealed class UIRenderer : IDisposable
     }
 
     /// <summary>Draws every canvas of the prepared list.</summary>
+    /// <param name="runtime">The runtime whose canvases are drawn.</param>
     /// <param name="pixelScale">Target units per screen unit (above 1 for supersampled captures).</param>
     /// <param name="rasterScale">Device pixels per target unit, which text is rasterised for (the display's DPI scale on screen).</param>
     /// <param name="exact">A one-off picture (a capture): text uses atlases of its own size, and the frame's bookkeeping is left to the window's drawing.</param>
@@ -156,14 +161,14 @@ internal sealed class UIRenderer : IDisposable
         var glyphs = layout.Glyphs;
         if (glyphs.Count == 0) return;
         for (int i = 0; i < glyphs.Count; i++) m_Fonts.Require(glyphs[i].Codepoint);
-        // Text at rest (or new) gets atlases of its own size; text whose size is changing borrows the nearest ones.
+        // Text at rest gets atlases of its own size; until then it borrows the nearest ones (made when there are none).
         bool build = m_Exact;
         if (!m_Exact)
         {
             float px = glyphs[0].Size * pixelsPerUnit;
-            ref float last = ref CollectionsMarshal.GetValueRefOrAddDefault(m_LabelPixels, label, out bool known);
-            build = !known || last == px;
-            last = px;
+            ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(m_LabelPixels, label, out _);
+            seen = seen.Pixels == px ? (px, seen.Frames + 1) : (px, 1);
+            build = seen.Frames >= FramesAtRest;
         }
         foreach (var shadow in m_Shadows)
         {

@@ -307,6 +307,32 @@ public sealed class WindowHost
         if (paused != m_Runtime.App.IsPaused) m_Runtime.App.SetPaused(paused);
     }
 
+    // The icon files that exist, each loaded as RGBA; a missing or unreadable one is logged and left out.
+    private unsafe void SetIcon()
+    {
+        var images = new List<Raylib_cs.Image>();
+        foreach (var path in m_Options.IconPaths)
+        {
+            if (!File.Exists(path))
+            {
+                m_Runtime.Logger.Warning($"WindowHost.SetIcon - Icon '{path}' is missing");
+                continue;
+            }
+            var image = Raylib_cs.Raylib.LoadImage(path);
+            if (image.Data == null)
+            {
+                m_Runtime.Logger.Warning($"WindowHost.SetIcon - Icon '{path}' cannot be read");
+                continue;
+            }
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+        if (images.Count == 0) return;
+        var array = images.ToArray();
+        fixed (Raylib_cs.Image* first = array) Raylib_cs.Raylib.SetWindowIcons(first, array.Length);
+        foreach (var image in array) Raylib_cs.Raylib.UnloadImage(image);
+    }
+
     private bool m_Fullscreen;
 
     private void ToggleFullscreen()

@@ -174,7 +174,7 @@ public static class WindowBench
                 else Thread.Sleep(1);
             }
             // The terminate signal ends a run like closing the window, so the next start finds its files as a player's would.
-            if (!p.HasExited) kill(p.Id, 15);
+            if (!p.HasExited && kill(p.Id, 15) != 0) p.Kill(entireProcessTree: true);
             if (!p.WaitForExit(30_000)) p.Kill(entireProcessTree: true);
             return seen ?? throw new InvalidOperationException($"{dll} exited with {p.ExitCode} before its log said the first frame was drawn");
         }

@@ -11,8 +11,8 @@ internal static class WavDecoder
 
     internal readonly record struct Result(float[] Samples, int Channels, int SampleRate);
 
-    /// <summary>What the chunks before the samples say: their format, and where and how long the data chunk is.</summary>
-    /// <param name="DataBytes">Length of the sample data, or -1 when the file does not say (a streamed file of unknown length).</param>
+    /// <summary>What the chunks before the samples say: their format, and where and how long the data chunk is (a length of
+    /// -1 when the file does not say and cannot be measured, as a streamed file of unknown length).</summary>
     internal readonly record struct Header(bool Float, int Bits, int Channels, int SampleRate, long DataOffset, long DataBytes)
     {
         public int FrameBytes => Bits / 8 * Channels;

@@ -7,6 +7,7 @@ namespace Doubledot;
 public static class GameContent
 {
     /// <summary>Loads the content unless this runtime already has designer data.</summary>
+    /// <param name="runtime">The runtime whose designer data is loaded.</param>
     /// <param name="soundInBackground">Decode the sound bank on a background thread (the window shows its splash meanwhile).</param>
     public static void Load(Runtime runtime, bool soundInBackground = false)
     {
