@@ -6,12 +6,13 @@ namespace Quillmere.Engine.Raylib;
 /// <remarks>
 /// The ladder has every whole pixel size from 8 to 32, then sixteen sizes to the octave up to 512: text is drawn from the
 /// size nearest to its own, never more than 3% or half a pixel off, with whole-pixel placement, so it looks as if
-/// rasterised for its size. An atlas is made only when
-/// asked for with <c>build</c> (the renderer asks so for text at rest); text that is changing size borrows the nearest atlas
-/// already made, mipmapped so that shrinking it stays smooth. raylib rasterises only the code points it is given: every
-/// character met is added to the set and the atlases are made again, so "×", "✓" and arrows draw like any letter. Atlases
-/// not used for ten seconds are dropped. GPU textures are released only at the end of a frame, after everything queued
-/// with them has been drawn.
+/// rasterised for its size. An atlas is made only when asked for with <c>build</c> (the renderer asks so for text at rest);
+/// text that is changing size borrows the nearest atlas already made, mipmapped so that shrinking it stays smooth.
+/// raylib rasterises only the code points it is given: every character met is added to the set, and an atlas asked for a
+/// character it lacks is made again with the whole set, so "×", "✓", arrows and icons draw like any letter. Atlases are
+/// kept while there are no more than <see cref="MaxAtlases"/>, so screens that come and go never rasterise twice; beyond
+/// that, those unused for ten seconds go, least recently used first. GPU textures are released only at the end of a
+/// frame, after everything queued with them has been drawn.
 /// </remarks>
 internal sealed unsafe class FontCache : IDisposable
 {
@@ -23,11 +24,14 @@ internal sealed unsafe class FontCache : IDisposable
 
     private const float SmallestSize = 8f, GeometricFrom = 32f, LargestSize = 512f;
 
+    /// <summary>Atlases kept before unused ones are let go.</summary>
+    public const int MaxAtlases = 64;
+
     private readonly string m_ContentRoot;
     private readonly SortedSet<int> m_Codepoints = new();
     private int[] m_CodepointArray = [];
     private readonly Dictionary<(string face, int size), Atlas> m_Atlases = new();
-    private readonly List<(string, int)> m_Expired = new();
+    private readonly List<((string, int) Key, int LastUsed)> m_Expired = new();
     private readonly List<Raylib_cs.Font> m_Retired = new();
     private int m_Frame;
 
@@ -43,6 +47,8 @@ internal sealed unsafe class FontCache : IDisposable
     {
         public Raylib_cs.Font Font;
         public int Size;
+        /// <summary>How many characters the set had when this atlas was made.</summary>
+        public int Characters;
         public Dictionary<int, int> Index = new();
         public int LastUsed;
         public bool Valid => Font.Texture.Id != 0 && Font.GlyphCount > 0;
@@ -80,14 +86,22 @@ internal sealed unsafe class FontCache : IDisposable
         return i > 0 && pixels - ladder[i - 1] <= ladder[i] - pixels ? ladder[i - 1] : ladder[i];
     }
 
-    /// <summary>Adds a code point to the rasterised set; the atlases made so far are replaced on their next use.</summary>
+    /// <summary>Adds a code point to the rasterised set; an atlas that lacks it is made again when asked for it (<see cref="Refresh"/>).</summary>
     public void Require(int codepoint)
     {
         if (codepoint < 32 || !m_Codepoints.Add(codepoint)) return;
         m_CodepointArray = m_Codepoints.ToArray();
-        foreach (var a in m_Atlases.Values) if (a.Valid) m_Retired.Add(a.Font);
-        m_Atlases.Clear();
-        DropRasters();
+    }
+
+    /// <summary>The atlas again with every character met so far, when it was made before some of them (else itself).</summary>
+    public Atlas Refresh(string face, Atlas atlas)
+    {
+        if (atlas.Characters == m_CodepointArray.Length) return atlas;
+        var made = Make(face, atlas.Size);
+        if (!made.Valid) return atlas;
+        if (atlas.Valid) m_Retired.Add(atlas.Font);
+        m_Atlases[(face, atlas.Size)] = made;
+        return made;
     }
 
     public bool Has(int codepoint) => m_Codepoints.Contains(codepoint);
@@ -138,6 +152,7 @@ internal sealed unsafe class FontCache : IDisposable
             raster = made;
         }
         atlas.Font = Upload(raster);
+        atlas.Characters = raster.Count;
         if (!atlas.Valid)
         {
             Log.Error($"FontCache.Get - Cannot rasterise '{face}' at {size} pixels");
@@ -233,12 +248,13 @@ internal sealed unsafe class FontCache : IDisposable
         m_Frame++;
         foreach (var font in m_Retired) Raylib_cs.Raylib.UnloadFont(font);
         m_Retired.Clear();
-        if (m_Frame % 60 != 0) return;
+        if (m_Frame % 60 != 0 || m_Atlases.Count <= MaxAtlases) return;
         m_Expired.Clear();
         foreach (var (key, a) in m_Atlases)
-            if (m_Frame - a.LastUsed > 600) m_Expired.Add(key);
-        foreach (var key in m_Expired)
-            if (m_Atlases.Remove(key, out var a) && a.Valid) Raylib_cs.Raylib.UnloadFont(a.Font);
+            if (m_Frame - a.LastUsed > 600) m_Expired.Add((key, a.LastUsed));
+        m_Expired.Sort(static (x, y) => x.LastUsed.CompareTo(y.LastUsed));
+        for (int i = 0; i < m_Expired.Count && m_Atlases.Count > MaxAtlases; i++)
+            if (m_Atlases.Remove(m_Expired[i].Key, out var a) && a.Valid) Raylib_cs.Raylib.UnloadFont(a.Font);
     }
 
     public void Dispose()

@@ -1,24 +1,35 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Quillmere.Engine.Raylib;
 
 /// <summary>GPU copies of engine textures, uploaded on first use and again when their pixels change; mipmapped and trilinear-filtered.</summary>
 /// <remarks>
-/// Copies not drawn for ten seconds are released, so textures the game dropped do not stay on the GPU (or in memory) for
-/// ever. A replaced copy is released at the end of the frame, after whatever was queued with it has been drawn.
+/// A copy stays while the game holds its texture, so a popup that comes back finds its pictures on the GPU; once the game
+/// has dropped a texture (it has been collected), its copy is released. Should the copies of textures still held pass
+/// <see cref="BudgetBytes"/>, those not drawn for ten seconds are released, least recently drawn first, and uploaded again
+/// if drawn again. A replaced or released copy goes at the end of the frame, after whatever was queued with it has been drawn.
 /// </remarks>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private sealed class Entry
+    /// <summary>GPU bytes of copies (with their mipmaps) past which unused ones are let go.</summary>
+    public const long BudgetBytes = 64L << 20;
+
+    private sealed class Entry(Texture texture)
     {
+        public readonly WeakReference<Texture> Owner = new(texture);
         public Texture2D Gpu;
-        public int Version;
+        public int Version = -1;
         public int LastUsed;
+        public long Bytes;
     }
 
-    private readonly Dictionary<Texture, Entry> m_Uploaded = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture> m_Expired = new();
+    // Looked up without holding the texture: a texture the game drops can be collected, and its copy is then released.
+    private readonly ConditionalWeakTable<Texture, Entry> m_Uploaded = new();
+    private readonly List<Entry> m_Entries = new();
+    private readonly List<Entry> m_Unused = new();
     private readonly List<Texture2D> m_Retired = new();
+    private long m_Bytes;
     private int m_Frame;
 
     /// <summary>The GPU texture id for an engine texture.</summary>
@@ -26,12 +37,13 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         if (!m_Uploaded.TryGetValue(texture, out var entry))
         {
-            entry = new Entry { Version = -1 };
-            m_Uploaded[texture] = entry;
+            entry = new Entry(texture);
+            m_Uploaded.Add(texture, entry);
+            m_Entries.Add(entry);
         }
         entry.LastUsed = m_Frame;
         if (entry.Version == texture.Version && entry.Gpu.Id != 0) return entry.Gpu.Id;
-        if (entry.Gpu.Id != 0) m_Retired.Add(entry.Gpu);
+        Release(entry);
         // Mipmaps are made on the CPU: the GPU's own way costs the first texture a shader of its own, which on a software
         // renderer takes longer than the upload.
         Raylib_cs.Image copy;
@@ -42,7 +54,20 @@ internal sealed unsafe class TextureCache : IDisposable
         Raylib_cs.Raylib.UnloadImage(copy);
         Raylib_cs.Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
         entry.Version = texture.Version;
+        // A full mipmap chain adds a third.
+        entry.Bytes = (long)texture.Width * texture.Height * 4 * 4 / 3;
+        m_Bytes += entry.Bytes;
         return entry.Gpu.Id;
+    }
+
+    private void Release(Entry entry)
+    {
+        if (entry.Gpu.Id == 0) return;
+        m_Retired.Add(entry.Gpu);
+        entry.Gpu = default;
+        entry.Version = -1;
+        m_Bytes -= entry.Bytes;
+        entry.Bytes = 0;
     }
 
     /// <summary>Called once per drawn frame, after drawing.</summary>
@@ -52,19 +77,28 @@ internal sealed unsafe class TextureCache : IDisposable
         foreach (var gpu in m_Retired) Raylib_cs.Raylib.UnloadTexture(gpu);
         m_Retired.Clear();
         if (m_Frame % 60 != 0) return;
-        m_Expired.Clear();
-        foreach (var (texture, entry) in m_Uploaded)
-            if (m_Frame - entry.LastUsed > 600) m_Expired.Add(texture);
-        foreach (var texture in m_Expired)
-            if (m_Uploaded.Remove(texture, out var entry) && entry.Gpu.Id != 0) Raylib_cs.Raylib.UnloadTexture(entry.Gpu);
+        for (int i = m_Entries.Count - 1; i >= 0; i--)
+        {
+            var entry = m_Entries[i];
+            if (entry.Owner.TryGetTarget(out _)) continue;
+            Release(entry);
+            m_Entries[i] = m_Entries[^1];
+            m_Entries.RemoveAt(m_Entries.Count - 1);
+        }
+        if (m_Bytes <= BudgetBytes) return;
+        m_Unused.Clear();
+        foreach (var entry in m_Entries)
+            if (entry.Gpu.Id != 0 && m_Frame - entry.LastUsed > 600) m_Unused.Add(entry);
+        m_Unused.Sort(static (a, b) => a.LastUsed.CompareTo(b.LastUsed));
+        for (int i = 0; i < m_Unused.Count && m_Bytes > BudgetBytes; i++) Release(m_Unused[i]);
+        m_Unused.Clear();
     }
 
     public void Dispose()
     {
+        foreach (var entry in m_Entries) Release(entry);
         foreach (var gpu in m_Retired) Raylib_cs.Raylib.UnloadTexture(gpu);
         m_Retired.Clear();
-        foreach (var entry in m_Uploaded.Values)
-            if (entry.Gpu.Id != 0) Raylib_cs.Raylib.UnloadTexture(entry.Gpu);
-        m_Uploaded.Clear();
+        m_Entries.Clear();
     }
 }

@@ -196,7 +196,13 @@ internal sealed class UIRenderer : IDisposable
                 face = wantFace;
                 atlasPixels = px;
             }
-            if (atlas is null || !atlas.Index.TryGetValue(g.Codepoint, out int gi) && !atlas.Index.TryGetValue('?', out gi)) continue;
+            if (atlas is null) continue;
+            if (!atlas.Index.TryGetValue(g.Codepoint, out int gi))
+            {
+                // A character met after this atlas was made: it is made again with it.
+                atlas = m_Fonts.Refresh(wantFace, atlas);
+                if (!atlas.Index.TryGetValue(g.Codepoint, out gi) && !atlas.Index.TryGetValue('?', out gi)) continue;
+            }
             Color32 c = g.Color;
             if (shadow is not null) c = shadow.ShadowColorFor(c);
             byte a = Mul(c.A, tint.A);

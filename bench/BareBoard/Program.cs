@@ -57,11 +57,11 @@ public static unsafe class Program
         for (int i = 0; i < values.Length; i++) values[i] = (2 << (i * 7 % 3)).ToString(CultureInfo.InvariantCulture);
         string[] captions = ["Hint", "Remove", "Undo", "Shuffle"];
 
-        var meter = new FrameMeter(warmup, frames);
+        var meter = new FrameMeter(frames);
         bool first = true;
-        while (!Raylib.WindowShouldClose() && !meter.Done)
+        for (int frame = 0; !Raylib.WindowShouldClose() && !meter.Done; frame++)
         {
-            meter.Tick();
+            if (frame >= warmup) meter.Tick();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Background);
             Vector2 At(float x, float y) => new(width / 2f + x * s, height / 2f - y * s);

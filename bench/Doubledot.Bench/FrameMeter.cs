@@ -2,11 +2,13 @@ using System.Diagnostics;
 
 namespace Doubledot.Bench;
 
-/// <summary>Frame times, process CPU, allocations and collections of a window run, measured after a warm-up and printed as one result line.</summary>
-/// <remarks>Shared by the game's window run and the bare raylib program, so both are measured the same way.</remarks>
+/// <summary>Frame times, process CPU, allocations and collections of a window run, printed as one result line.</summary>
+/// <remarks>
+/// Shared by the game's window runs and the bare raylib program, so all are measured the same way. Its owner ticks it once
+/// per frame, at the same point of every frame, from the end of the warm-up: the first tick starts the count.
+/// </remarks>
 internal sealed class FrameMeter
 {
-    private readonly int m_Warmup;
     private readonly double[] m_Times;
     private readonly long m_Start = Stopwatch.GetTimestamp();
     private long m_Last;
@@ -14,12 +16,9 @@ internal sealed class FrameMeter
     private TimeSpan m_CpuStart;
     private long m_AllocStart;
     private int m_Gen0Start;
+    private long m_Excluded;
 
-    public FrameMeter(int warmup, int frames)
-    {
-        m_Warmup = warmup;
-        m_Times = new double[frames];
-    }
+    public FrameMeter(int frames) => m_Times = new double[frames];
 
     /// <summary>True once every measured frame has been seen.</summary>
     public bool Done => m_Measured >= m_Times.Length;
@@ -28,22 +27,28 @@ internal sealed class FrameMeter
     public void Tick()
     {
         long now = Stopwatch.GetTimestamp();
-        if (m_Frames == m_Warmup)
+        if (m_Frames == 0)
         {
             using (var self = Process.GetCurrentProcess()) m_CpuStart = self.TotalProcessorTime;
             m_Gen0Start = GC.CollectionCount(0);
             m_AllocStart = GC.GetAllocatedBytesForCurrentThread();
         }
-        else if (m_Frames > m_Warmup && m_Measured < m_Times.Length)
+        else if (m_Measured < m_Times.Length)
             m_Times[m_Measured++] = Stopwatch.GetElapsedTime(m_Last, now).TotalMilliseconds;
         m_Last = now;
         m_Frames++;
     }
 
+    /// <summary>Leaves out of the count bytes allocated by the measuring itself (a scripted player's choices between frames).</summary>
+    public void Exclude(long bytes)
+    {
+        if (m_Frames > 0) m_Excluded += bytes;
+    }
+
     /// <summary>The result line: frames, median and 99th percentile frame time, CPU per frame, bytes and gen0 collections.</summary>
     public string Result()
     {
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - m_AllocStart;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - m_AllocStart - m_Excluded;
         int gen0 = GC.CollectionCount(0) - m_Gen0Start;
         TimeSpan cpu;
         using (var self = Process.GetCurrentProcess()) cpu = self.TotalProcessorTime - m_CpuStart;

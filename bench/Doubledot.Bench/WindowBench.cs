@@ -211,38 +211,47 @@ public static class WindowBench
         }
     }
 
-    /// <summary>The <c>window-child</c> command: the game on its board screen, measured by a frame pump, printing a result line.</summary>
+    /// <summary>The <c>window-child</c> command: the game in its window, measured by a frame pump, printing a result line.</summary>
+    /// <remarks>
+    /// By default the board screen on its own, as the bare program draws it; with <c>--play</c> the whole game from its start,
+    /// played by the scripted player (merges, the four tips, pauses, new games) through the window's own input queue, and
+    /// measured once every kind of action has happened three times.
+    /// </remarks>
     public static int RunGameChild(string[] args)
     {
         string window = "540x960", dataDir = Path.Combine(Path.GetTempPath(), "doubledot-bench-child");
         int fps = 60, warmup = 120, frames = 600;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        bool play = false;
+        for (int i = 0; i < args.Length; i++)
         {
-            string v = args[i + 1];
-            switch (args[i])
+            if (args[i] == "--play") { play = true; continue; }
+            if (i + 1 >= args.Length) { Console.Error.WriteLine($"window-child: '{args[i]}' has no value"); return 2; }
+            string v = args[++i];
+            switch (args[i - 1])
             {
                 case "--window": window = v; break;
                 case "--data-dir": dataDir = v; break;
                 case "--fps": fps = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--warmup": warmup = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(v, CultureInfo.InvariantCulture); break;
-                default: Console.Error.WriteLine($"window-child: unknown option '{args[i]}'"); return 2;
+                default: Console.Error.WriteLine($"window-child: unknown option '{args[i - 1]}'"); return 2;
             }
         }
+        SetUpPlayer(dataDir);
         var size = window.Split('x');
-        var meter = new FrameMeter(warmup, frames);
+        var meter = new FrameMeter(frames);
         string? result = null;
         int code = GameLauncher.Run(new GameOptions
         {
             DataDirectory = dataDir,
             Seed = 7,
-            Scene = BoardStandalone.SCENE_NAME,
+            Scene = play ? null : BoardStandalone.SCENE_NAME,
             WindowWidth = int.Parse(size[0], CultureInfo.InvariantCulture),
             WindowHeight = int.Parse(size[1], CultureInfo.InvariantCulture),
         }, host =>
         {
             host.FrameRate = fps;
-            host.FramePumps.Add(new MeterPump(meter, r => result = meter.Result()));
+            host.FramePumps.Add(new MeterPump(meter, play, warmup, r => result = meter.Result()));
         });
         if (result is null)
         {
@@ -253,18 +262,49 @@ public static class WindowBench
         return code;
     }
 
-    // Ticks the meter once per window frame and quits the game once it has its frames.
-    private sealed class MeterPump(FrameMeter meter, Action<Runtime> done) : IFrameStep
+    // The measured game is a player's who has had the lesson and has coins for every tip, as the scripted player needs.
+    private static void SetUpPlayer(string dataDir)
     {
-        private bool m_Done;
+        Directory.CreateDirectory(dataDir);
+        using var logger = new Logger { WriteToStandardError = false };
+        using var prefs = new PreferenceStore(Path.Combine(dataDir, "preferences.json"), logger);
+        Doubledot.PlayBot.GameSession.SetUpPlayer(prefs);
+        prefs.Commit();
+        if (!prefs.Flush(TimeSpan.FromSeconds(10))) throw new IOException($"window-child: cannot write the settings in '{dataDir}'");
+    }
+
+    // Once per window frame, after the game's frame: the scripted player queues the next frame's input, and the meter ticks
+    // from the end of the warm-up until it has its frames, when the game is asked to quit.
+    private sealed class MeterPump(FrameMeter meter, bool play, int warmup, Action<Runtime> done) : IFrameStep
+    {
+        private Doubledot.PlayBot.PlayScript? m_Script;
+        private int m_Frames;
+        private bool m_Warm, m_Done;
 
         public void Run(Runtime runtime)
         {
             if (m_Done) return;
+            m_Frames++;
+            if (play)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                m_Script ??= new Doubledot.PlayBot.PlayScript(Doubledot.PlayBot.GameSession.InWindow(runtime), 7);
+                m_Script.Advance();
+                meter.Exclude(GC.GetAllocatedBytesForCurrentThread() - before);
+                if (!m_Warm && m_Frames >= warmup && m_Script.DidEverything(3))
+                {
+                    m_Warm = true;
+                    m_Script.ResetCounts();
+                }
+            }
+            else m_Warm = m_Frames > warmup;
+            if (!m_Warm) return;
             meter.Tick();
             if (!meter.Done) return;
             m_Done = true;
             done(runtime);
+            if (m_Script is { } script)
+                Console.Error.WriteLine($"window-child: played {script.Merges} merges, {script.Tips} tips and {script.PopupTrips} pauses while measured");
             runtime.App.Quit();
         }
     }
