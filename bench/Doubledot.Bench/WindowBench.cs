@@ -14,12 +14,12 @@ public static class WindowBench
 {
     private const double FrameGoal = 1.1, CpuGoal = 1.1, StartGoal = 1.2;
 
-    private sealed record Settings(string Window, int Rounds, int Frames, int CpuFrames);
+    private sealed record Settings(string Window, int Rounds, int Frames, int CpuFrames, int PlayFrames);
 
     /// <summary>The <c>window</c> command: runs both programs in turn and prints the figures and their ratios.</summary>
     public static int Run(string[] args)
     {
-        var settings = new Settings("540x960", 5, 10_000, 600);
+        var settings = new Settings("540x960", 5, 3000, 600, 10_000);
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
@@ -33,8 +33,9 @@ public static class WindowBench
                 case "--rounds": settings = settings with { Rounds = n }; break;
                 case "--frames": settings = settings with { Frames = n }; break;
                 case "--cpu-frames": settings = settings with { CpuFrames = n }; break;
+                case "--play-frames": settings = settings with { PlayFrames = n }; break;
                 default:
-                    Console.Error.WriteLine($"window: unknown option '{args[i]}' (--rounds N, --frames N, --cpu-frames N, --window WxH)");
+                    Console.Error.WriteLine($"window: unknown option '{args[i]}' (--rounds N, --frames N, --cpu-frames N, --play-frames N, --window WxH)");
                     return 2;
             }
         }
@@ -58,7 +59,8 @@ public static class WindowBench
         var gameFrames = new Child(display, "Doubledot.Bench.dll");
         string benchData = Path.Combine(dir, "bench");
 
-        Console.WriteLine($"Window benchmark: {s.Window}, display {display}, {s.Rounds} start-ups each, {s.Frames} uncapped frames, {s.CpuFrames} frames at 60 fps");
+        Console.WriteLine($"Window benchmark: {s.Window}, display {display}, {s.Rounds} start-ups each, {s.Frames} uncapped frames, " +
+            $"{s.CpuFrames} frames at 60 fps, {s.PlayFrames} frames of scripted play");
         var bareStart = new List<double>();
         var gameStart = new List<double>();
         // The game starts as a player starts it, without arguments, its data folder under a private XDG_DATA_HOME. The
@@ -77,6 +79,7 @@ public static class WindowBench
         var gameFast = gameFrames.Result(["window-child", "--data-dir", benchData, .. Args(0, 300, s.Frames)]);
         var bareCpu = bare.Result(Args(60, 120, s.CpuFrames));
         var gameCpu = gameFrames.Result(["window-child", "--data-dir", benchData, .. Args(60, 120, s.CpuFrames)]);
+        var gamePlay = gameFrames.Result(["window-child", "--play", "--data-dir", Path.Combine(dir, "play"), .. Args(0, 600, s.PlayFrames)]);
 
         double bareStartMs = Median(bareStart), gameStartMs = Median(gameStart);
         bool ok = true;
@@ -86,11 +89,18 @@ public static class WindowBench
         ok &= Row("p99 frame, uncapped (ms)", bareFast.P99, gameFast.P99, FrameGoal);
         ok &= Row("process CPU per frame, 60 fps (ms)", bareCpu.Cpu, gameCpu.Cpu, CpuGoal);
         ok &= Row("start-up to first frame (ms)", bareStartMs, gameStartMs, StartGoal);
-        bool clean = gameFast.Bytes == 0 && gameFast.Gen0 == 0;
-        ok &= clean;
-        Console.WriteLine($"game window allocation: {gameFast.Bytes} B on the frame thread and {gameFast.Gen0} gen0 collections over {gameFast.Frames} frames after warm-up  (goal 0 B, 0 gen0){(clean ? "" : "  MISSED")}");
+        ok &= Allocation("board at rest", gameFast);
+        ok &= Allocation("scripted play", gamePlay);
         Console.WriteLine($"start-ups (ms): bare {string.Join(", ", bareStart.Select(F))}; game {string.Join(", ", gameStart.Select(F))}");
         return ok ? 0 : 1;
+    }
+
+    private static bool Allocation(string what, Figures f)
+    {
+        bool clean = f.Bytes == 0 && f.Gen0 == 0;
+        Console.WriteLine($"game window allocation, {what}: {f.Bytes} B on the frame thread and {f.Gen0} gen0 collections over {f.Frames} frames after warm-up  (goal 0 B, 0 gen0){(clean ? "" : "  MISSED")}");
+        if (f.Note.Length > 0) Console.WriteLine($"  ({f.Note})");
+        return clean;
     }
 
     private static string F(double v) => v.ToString("F0", CultureInfo.InvariantCulture);
@@ -112,6 +122,9 @@ public static class WindowBench
     /// <summary>The figures of one measured run.</summary>
     private sealed record Figures(int Frames, double Median, double P99, double Cpu, long Bytes, int Gen0)
     {
+        /// <summary>What the run says about itself (the scripted player's actions), if anything.</summary>
+        public string Note { get; init; } = "";
+
         public static Figures Parse(string line)
         {
             var values = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1)
@@ -202,12 +215,15 @@ public static class WindowBench
         {
             using var p = Process.Start(Start(args))!;
             var stderr = p.StandardError.ReadToEndAsync();
-            string? result = null;
+            string? result = null, note = "";
             while (p.StandardOutput.ReadLine() is { } line)
+            {
                 if (line.StartsWith("result ", StringComparison.Ordinal)) result = line;
+                else if (line.StartsWith("note: ", StringComparison.Ordinal)) note = line[6..];
+            }
             p.WaitForExit();
             if (result is null) throw new InvalidOperationException($"{dll} {string.Join(' ', args)} exited with {p.ExitCode} without a result: {stderr.Result}");
-            return Figures.Parse(result);
+            return Figures.Parse(result) with { Note = note };
         }
     }
 
@@ -304,7 +320,7 @@ public static class WindowBench
             m_Done = true;
             done(runtime);
             if (m_Script is { } script)
-                Console.Error.WriteLine($"window-child: played {script.Merges} merges, {script.Tips} tips and {script.PopupTrips} pauses while measured");
+                Console.WriteLine($"note: played {script.Merges} merges, {script.Tips} tips and {script.PopupTrips} pauses while measured");
             runtime.App.Quit();
         }
     }
