@@ -60,6 +60,14 @@ internal sealed unsafe class TextureCache : IDisposable
         return entry.Gpu.Id;
     }
 
+    /// <summary>The GPU texture with that id, if it is one of the copies held.</summary>
+    public Texture2D? Find(uint id)
+    {
+        foreach (var entry in m_Entries)
+            if (entry.Gpu.Id == id) return entry.Gpu;
+        return null;
+    }
+
     private void Release(Entry entry)
     {
         if (entry.Gpu.Id == 0) return;

@@ -41,6 +41,21 @@ internal sealed class UIRenderer : IDisposable
     /// <summary>Draw calls of the last drawn frame.</summary>
     public int LastDrawCalls => m_Batch.LastDrawCalls;
 
+    /// <summary>Writes the next frame drawn in the window, as the GPU gets it, into <paramref name="folder"/> (<see cref="FrameRecorder"/>).</summary>
+    public void RecordNextFrame(string folder) => m_RecordTo = folder;
+
+    private string? m_RecordTo;
+    private Raylib_cs.Color m_Background;
+
+    private (Texture2D, bool, bool)? Describe(uint id)
+    {
+        if (m_Textures.Find(id) is { } sprite) return (sprite, true, true);
+        if (m_Fonts.Find(id) is { } atlas) return (atlas, true, false);
+        if (id == Rlgl.GetTextureIdDefault())
+            return (new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, false, false);
+        return null;
+    }
+
     /// <summary>Builds this frame's draw list and returns the colour behind everything: that of the first drawn canvas whose camera runs.</summary>
     public Raylib_cs.Color Prepare(Runtime runtime)
     {
@@ -50,7 +65,8 @@ internal sealed class UIRenderer : IDisposable
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].WorldCamera is { } cam && cam.IsAlive() && cam.IsActiveAndEnabled) { c = cam.BackgroundColor; break; }
         Color32 b = c;
-        return new Raylib_cs.Color(b.R, b.G, b.B, (byte)255);
+        m_Background = new Raylib_cs.Color(b.R, b.G, b.B, (byte)255);
+        return m_Background;
     }
 
     /// <summary>Draws every canvas of the prepared list.</summary>
@@ -82,6 +98,12 @@ internal sealed class UIRenderer : IDisposable
             else DrawMesh(g, item.Rect, m, tint);
         }
         DrawBars(runtime, pixelScale);
+        if (m_RecordTo is { } folder && !exact)
+        {
+            m_RecordTo = null;
+            var screen = runtime.Screen;
+            FrameRecorder.Write(folder, m_Batch, Describe, m_Background, (int)MathF.Round(screen.Width * pixelScale), (int)MathF.Round(screen.Height * pixelScale));
+        }
         m_Batch.Flush();
         if (exact) return;
         m_List = null;
@@ -96,18 +118,19 @@ internal sealed class UIRenderer : IDisposable
     public void Prerasterise(Runtime runtime, float rasterScale = 1f)
     {
         var items = UISystem.For(runtime).DrawList(refresh: true).Items;
-        // Every character first: a new one replaces what was rasterised before it.
+        // Every character first, so that what is rasterised holds them all.
         for (int pass = 0; pass < 2; pass++)
             for (int i = 0; i < items.Count; i++)
             {
                 var item = items[i];
                 if (item.Graphic is not Label label || !label.IsAlive() || label.RendererColor.A * item.GroupAlpha <= 0f) continue;
-                var glyphs = label.GetLayout(item.Rect).Glyphs;
+                var layout = label.GetLayout(item.Rect);
+                var glyphs = layout.Glyphs;
                 float pixelsPerUnit = item.Mapping.Scale * rasterScale * MathF.Sqrt(MathF.Abs(item.LocalToWorld.GetDeterminant()));
                 for (int k = 0; k < glyphs.Count; k++)
                 {
                     if (pass == 0) m_Fonts.Require(glyphs[k].Codepoint);
-                    else m_Fonts.Prerasterise(label.GetLayout(item.Rect).Font.FaceFor(glyphs[k].Bold), glyphs[k].Size * pixelsPerUnit);
+                    else m_Fonts.Prerasterise(layout.Font.FaceFor(glyphs[k].Bold), glyphs[k].Size * pixelsPerUnit);
                 }
             }
     }

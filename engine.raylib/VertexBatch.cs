@@ -52,6 +52,15 @@ internal sealed unsafe class VertexBatch : IDisposable
     /// <summary>Vertices queued since the last flush.</summary>
     public int Count => m_Count;
 
+    /// <summary>The vertices queued since the last flush, in order.</summary>
+    public ReadOnlySpan<BatchVertex> Queued => m_Vertices.AsSpan(0, m_Count);
+
+    /// <summary>Runs queued since the last flush: each a texture and the span of <see cref="Queued"/> drawn with it.</summary>
+    public int RunCount => m_RunCount;
+
+    /// <summary>The texture, first vertex and vertex count of a queued run.</summary>
+    public (uint Texture, int First, int Count) RunAt(int index) => (m_Runs[index].Texture, m_Runs[index].First, m_Runs[index].Count);
+
     /// <summary>Draw calls the last flush made.</summary>
     public int LastDrawCalls { get; private set; }
 

@@ -56,6 +56,11 @@ public sealed class WindowHost
     /// <summary>Raised once, right after the first frame has been presented.</summary>
     public event Action? FirstFrameDrawn;
 
+    /// <summary>Writes the next frame drawn, as the GPU gets it, into a folder (the window benchmark's bare program draws it again).</summary>
+    public void RecordNextFrame(string folder) => m_RecordTo = folder;
+
+    private string? m_RecordTo;
+
     /// <summary>Opens the window and runs until it is closed, the game quits, or the frame count is reached. Returns the exit code.</summary>
     public int Run()
     {
@@ -81,8 +86,15 @@ public sealed class WindowHost
         if (starting is not null)
         {
             starting.Join();
-            starting.Failure?.Throw();
             m_Runtime = starting.Runtime!;
+            if (starting.Failure is { } failure)
+            {
+                // As if it had failed before the window: the window goes, and the caller tears down what was started.
+                renderer.Dispose();
+                Raylib_cs.Raylib.CloseWindow();
+                m_Runtime?.MakeCurrent();
+                failure.Throw();
+            }
         }
         if (m_Runtime is null)
         {
@@ -209,6 +221,11 @@ public sealed class WindowHost
                     m_Runtime.Logger.Error($"WindowHost.Screenshot - Cannot write '{shot}': {e.Message}");
                     m_ExitCode = 1;
                 }
+            }
+            if (m_RecordTo is { } record)
+            {
+                m_RecordTo = null;
+                renderer.RecordNextFrame(record);
             }
             Raylib_cs.Raylib.BeginDrawing();
             Raylib_cs.Raylib.ClearBackground(background);

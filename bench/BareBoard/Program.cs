@@ -10,7 +10,9 @@ namespace Doubledot.BareBoard;
 /// The window benchmark runs this beside the game and compares the two. Same window flags and size, same font, the same
 /// count of discs, labels, rounded rectangles and quads at the same places; drawn the way a plain raylib program would.
 /// Prints "first-frame" when the first frame is on screen, and a result line after the measured frames.
-/// Arguments: --window WxH, --fps N (0: as fast as possible), --warmup N, --frames N, --fonts DIR.
+/// With <c>--replay DIR</c> it draws instead a frame the game recorded there (its exact triangles, textures and colours)
+/// through raylib's own batch, as raylib's drawing functions feed it: the yardstick for the game's board as it looks now.
+/// Arguments: --window WxH, --fps N (0: as fast as possible), --warmup N, --frames N, --fonts DIR, --replay DIR.
 /// </remarks>
 public static unsafe class Program
 {
@@ -23,6 +25,7 @@ public static unsafe class Program
     {
         int width = 540, height = 960, fps = 60, warmup = 120, frames = 600;
         string fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        string? replay = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             string value = args[i + 1];
@@ -37,6 +40,7 @@ public static unsafe class Program
                 case "--warmup": warmup = int.Parse(value, CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(value, CultureInfo.InvariantCulture); break;
                 case "--fonts": fonts = value; break;
+                case "--replay": replay = value; break;
                 default:
                     Console.Error.WriteLine($"unknown argument '{args[i]}'");
                     return 2;
@@ -47,6 +51,7 @@ public static unsafe class Program
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(width, height, "Bare board");
         Raylib.SetTargetFPS(fps);
+        if (replay is not null) return Replay(replay, warmup, frames);
         float s = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
         string bold = Path.Combine(fonts, "DejaVuSans-Bold.ttf");
         var dotFont = Raylib.LoadFontEx(bold, (int)MathF.Ceiling(66.24f * s), null, 0);
@@ -100,6 +105,87 @@ public static unsafe class Program
     }
 
     private static Rectangle Rect(Vector2 topLeft, float w, float h) => new(topLeft.X, topLeft.Y, w, h);
+
+    private const int Triangles = 0x0004;
+
+    // Draws the recorded frame again and again: each run of triangles with its texture, vertex by vertex into raylib's batch.
+    private static int Replay(string folder, int warmup, int frames)
+    {
+        using var file = new BinaryReader(File.OpenRead(Path.Combine(folder, "frame.bin")));
+        if (!file.ReadBytes(8).AsSpan().SequenceEqual("DDFRAME1"u8)) throw new InvalidDataException("Not a recorded frame");
+        file.ReadInt32();
+        file.ReadInt32();
+        var bg = file.ReadBytes(4);
+        var background = new Color(bg[0], bg[1], bg[2], bg[3]);
+        var textures = new Dictionary<uint, Texture2D>();
+        int textureCount = file.ReadInt32();
+        for (int i = 0; i < textureCount; i++)
+        {
+            uint id = file.ReadUInt32();
+            bool mipmapped = file.ReadBoolean(), trilinear = file.ReadBoolean();
+            var texture = Raylib.LoadTexture(Path.Combine(folder, file.ReadString()));
+            if (mipmapped) Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            textures[id] = texture;
+        }
+        int runCount = file.ReadInt32();
+        var runs = new (uint texture, float[] xyuv, byte[] rgba)[runCount];
+        for (int r = 0; r < runCount; r++)
+        {
+            uint id = file.ReadUInt32();
+            int count = file.ReadInt32();
+            var xyuv = new float[count * 4];
+            var rgba = new byte[count * 4];
+            for (int v = 0; v < count; v++)
+            {
+                for (int k = 0; k < 4; k++) xyuv[v * 4 + k] = file.ReadSingle();
+                file.Read(rgba, v * 4, 4);
+            }
+            runs[r] = (textures[id].Id, xyuv, rgba);
+        }
+
+        var meter = new FrameMeter(frames);
+        bool first = true;
+        for (int frame = 0; !Raylib.WindowShouldClose() && !meter.Done; frame++)
+        {
+            if (frame >= warmup) meter.Tick();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(background);
+            Rlgl.DisableBackfaceCulling();
+            foreach (var (texture, xyuv, rgba) in runs)
+            {
+                int count = rgba.Length / 4;
+                for (int start = 0; start < count; start += 3 * 256)
+                {
+                    int end = Math.Min(count, start + 3 * 256);
+                    Rlgl.CheckRenderBatchLimit(end - start);
+                    // The texture before and after the mode: raylib starts a draw of a new mode with its default texture,
+                    // and a draw started for a new texture keeps the mode its slot last had.
+                    Rlgl.SetTexture(texture);
+                    Rlgl.Begin(Triangles);
+                    Rlgl.SetTexture(texture);
+                    for (int v = start; v < end; v++)
+                    {
+                        Rlgl.Color4ub(rgba[v * 4], rgba[v * 4 + 1], rgba[v * 4 + 2], rgba[v * 4 + 3]);
+                        Rlgl.TexCoord2f(xyuv[v * 4 + 2], xyuv[v * 4 + 3]);
+                        Rlgl.Vertex2f(xyuv[v * 4], xyuv[v * 4 + 1]);
+                    }
+                    Rlgl.End();
+                }
+            }
+            Rlgl.SetTexture(0);
+            Raylib.EndDrawing();
+            if (first)
+            {
+                first = false;
+                Console.WriteLine("first-frame");
+            }
+        }
+        Console.WriteLine(meter.Result());
+        foreach (var texture in textures.Values) Raylib.UnloadTexture(texture);
+        Raylib.CloseWindow();
+        return 0;
+    }
 
     private static readonly Dictionary<string, byte[]> s_Utf8 = new();
 

@@ -75,9 +75,13 @@ public static class WindowBench
 
         string[] Args(int fps, int warmup, int frames) =>
             ["--window", s.Window, "--fps", fps.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture)];
-        var bareFast = bare.Result(Args(0, 300, s.Frames));
+        // The bare program draws what the game's board screen draws: a frame of it, recorded triangle by triangle.
+        string recorded = Path.Combine(dir, "frame");
+        gameFrames.Result(["window-child", "--data-dir", benchData, "--record", recorded, .. Args(60, 120, 30)]);
+        string[] Replay(int fps, int warmup, int frames) => [.. Args(fps, warmup, frames), "--replay", recorded];
+        var bareFast = bare.Result(Replay(0, 300, s.Frames));
         var gameFast = gameFrames.Result(["window-child", "--data-dir", benchData, .. Args(0, 300, s.Frames)]);
-        var bareCpu = bare.Result(Args(60, 120, s.CpuFrames));
+        var bareCpu = bare.Result(Replay(60, 120, s.CpuFrames));
         var gameCpu = gameFrames.Result(["window-child", "--data-dir", benchData, .. Args(60, 120, s.CpuFrames)]);
         var gamePlay = gameFrames.Result(["window-child", "--play", "--data-dir", Path.Combine(dir, "play"), .. Args(0, 600, s.PlayFrames)]);
 
@@ -238,6 +242,7 @@ public static class WindowBench
         string window = "540x960", dataDir = Path.Combine(Path.GetTempPath(), "doubledot-bench-child");
         int fps = 60, warmup = 120, frames = 600;
         bool play = false;
+        string? record = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--play") { play = true; continue; }
@@ -250,6 +255,7 @@ public static class WindowBench
                 case "--fps": fps = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--warmup": warmup = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--record": record = v; break;
                 default: Console.Error.WriteLine($"window-child: unknown option '{args[i - 1]}'"); return 2;
             }
         }
@@ -267,7 +273,8 @@ public static class WindowBench
         }, host =>
         {
             host.FrameRate = fps;
-            host.FramePumps.Add(new MeterPump(meter, play, warmup, r => result = meter.Result()));
+            Action? recordFrame = record is null ? null : () => host.RecordNextFrame(record);
+            host.FramePumps.Add(new MeterPump(meter, play, warmup, r => result = meter.Result(), recordFrame));
         });
         if (result is null)
         {
@@ -291,7 +298,7 @@ public static class WindowBench
 
     // Once per window frame, after the game's frame: the scripted player queues the next frame's input, and the meter ticks
     // from the end of the warm-up until it has its frames, when the game is asked to quit.
-    private sealed class MeterPump(FrameMeter meter, bool play, int warmup, Action<Runtime> done) : IFrameStep
+    private sealed class MeterPump(FrameMeter meter, bool play, int warmup, Action<Runtime> done, Action? recordFrame) : IFrameStep
     {
         private Doubledot.PlayBot.PlayScript? m_Script;
         private int m_Frames;
@@ -315,6 +322,8 @@ public static class WindowBench
             }
             else m_Warm = m_Frames > warmup;
             if (!m_Warm) return;
+            // The first measured frame is the one the bare program draws again.
+            if (m_Frames == warmup + 1) recordFrame?.Invoke();
             meter.Tick();
             if (!meter.Done) return;
             m_Done = true;
