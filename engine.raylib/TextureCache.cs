@@ -22,6 +22,9 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Version = -1;
         public int LastUsed;
         public long Bytes;
+        // Pixels with their mipmaps made ahead (off the drawing thread), for this version of the texture.
+        public Raylib_cs.Image Prepared;
+        public int PreparedVersion = -1;
     }
 
     // Looked up without holding the texture: a texture the game drops can be collected, and its copy is then released.
@@ -35,23 +38,15 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>The GPU texture id for an engine texture.</summary>
     public uint Get(Texture texture)
     {
-        if (!m_Uploaded.TryGetValue(texture, out var entry))
-        {
-            entry = new Entry(texture);
-            m_Uploaded.Add(texture, entry);
-            m_Entries.Add(entry);
-        }
+        var entry = EntryOf(texture);
         entry.LastUsed = m_Frame;
         if (entry.Version == texture.Version && entry.Gpu.Id != 0) return entry.Gpu.Id;
         Release(entry);
-        // Mipmaps are made on the CPU: the GPU's own way costs the first texture a shader of its own, which on a software
-        // renderer takes longer than the upload.
-        Raylib_cs.Image copy;
-        fixed (Color32* px = texture.Pixels)
-            copy = Raylib_cs.Raylib.ImageCopy(new Raylib_cs.Image { Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-        Raylib_cs.Raylib.ImageMipmaps(&copy);
-        entry.Gpu = Raylib_cs.Raylib.LoadTextureFromImage(copy);
-        Raylib_cs.Raylib.UnloadImage(copy);
+        Prepare(entry, texture);
+        entry.Gpu = Raylib_cs.Raylib.LoadTextureFromImage(entry.Prepared);
+        Raylib_cs.Raylib.UnloadImage(entry.Prepared);
+        entry.Prepared = default;
+        entry.PreparedVersion = -1;
         Raylib_cs.Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
         entry.Version = texture.Version;
         // A full mipmap chain adds a third.
@@ -66,6 +61,35 @@ internal sealed unsafe class TextureCache : IDisposable
         foreach (var entry in m_Entries)
             if (entry.Gpu.Id == id) return entry.Gpu;
         return null;
+    }
+
+    /// <summary>Makes a texture's pixels and mipmaps ready for its upload, without the GPU, so its first drawing only uploads.</summary>
+    /// <remarks>May run on another thread than the drawing, while the drawing thread does not use this cache.</remarks>
+    public void Prepare(Texture texture) => Prepare(EntryOf(texture), texture);
+
+    private Entry EntryOf(Texture texture)
+    {
+        if (!m_Uploaded.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry(texture);
+            m_Uploaded.Add(texture, entry);
+            m_Entries.Add(entry);
+        }
+        return entry;
+    }
+
+    // Mipmaps are made on the CPU: the GPU's own way costs the first texture a shader of its own, which on a software
+    // renderer takes longer than the upload.
+    private static void Prepare(Entry entry, Texture texture)
+    {
+        if (entry.PreparedVersion == texture.Version && entry.Prepared.Data != null) return;
+        if (entry.Prepared.Data != null) Raylib_cs.Raylib.UnloadImage(entry.Prepared);
+        fixed (Color32* px = texture.Pixels)
+            entry.Prepared = Raylib_cs.Raylib.ImageCopy(new Raylib_cs.Image { Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        var image = entry.Prepared;
+        Raylib_cs.Raylib.ImageMipmaps(&image);
+        entry.Prepared = image;
+        entry.PreparedVersion = texture.Version;
     }
 
     private void Release(Entry entry)
@@ -104,7 +128,12 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in m_Entries) Release(entry);
+        foreach (var entry in m_Entries)
+        {
+            Release(entry);
+            if (entry.Prepared.Data != null) Raylib_cs.Raylib.UnloadImage(entry.Prepared);
+            entry.Prepared = default;
+        }
         foreach (var gpu in m_Retired) Raylib_cs.Raylib.UnloadTexture(gpu);
         m_Retired.Clear();
         m_Entries.Clear();

@@ -112,12 +112,14 @@ internal sealed class UIRenderer : IDisposable
         if (++m_Frame % 600 == 0) ForgetGoneLabels();
     }
 
-    /// <summary>Rasterises, without the GPU, the atlases the labels of the runtime's current draw list need, so the first
-    /// frame that draws them only uploads them.</summary>
+    /// <summary>Makes ready, without the GPU, the textures and font atlases the runtime's current draw list needs, so the
+    /// first frame that draws them only uploads them.</summary>
     /// <remarks>Runs where the first frame is prepared (another thread, while the window opens), before this renderer draws.</remarks>
-    public void Prerasterise(Runtime runtime, float rasterScale = 1f)
+    public void PrepareFirstFrame(Runtime runtime, float rasterScale = 1f)
     {
         var items = UISystem.For(runtime).DrawList(refresh: true).Items;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].Graphic is not Label && items[i].Graphic.MainTexture is { } texture) m_Textures.Prepare(texture);
         // Every character first, so that what is rasterised holds them all.
         for (int pass = 0; pass < 2; pass++)
             for (int i = 0; i < items.Count; i++)

@@ -77,16 +77,17 @@ public sealed class WindowHost
         bool capturing = m_Options.ScreenshotPath is not null;
 
         RaylibLog.Route(logger);
-        // Nothing of the renderer touches the GPU before it first draws: it can prepare the first frame's text meanwhile.
-        var renderer = new UIRenderer(m_Options.ContentRoot);
-        var starting = m_Start is null ? null : StartRuntime(width, height, renderer);
+        var starting = m_Start is null ? null : StartRuntime(width, height);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(width, height, m_Options.Title);
-        if (starting is not null)
+        UIRenderer renderer;
+        if (starting is null) renderer = new UIRenderer(m_Options.ContentRoot);
+        else
         {
             starting.Join();
             m_Runtime = starting.Runtime!;
+            renderer = starting.Renderer ?? new UIRenderer(m_Options.ContentRoot);
             if (starting.Failure is { } failure)
             {
                 // As if it had failed before the window: the window goes, and the caller tears down what was started.
@@ -116,7 +117,6 @@ public sealed class WindowHost
         try
         {
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-            SetIcon();
             Raylib_cs.Raylib.SetWindowMinSize(180, 320);
             m_Windowed = saved with { Width = width, Height = height };
             if (m_Options.Width is null) PlaceRemembered(saved);
@@ -138,6 +138,7 @@ public sealed class WindowHost
     {
         public required Thread Thread;
         public Runtime? Runtime;
+        public UIRenderer? Renderer;
         public System.Runtime.ExceptionServices.ExceptionDispatchInfo? Failure;
 
         public void Join() => Thread.Join();
@@ -146,13 +147,17 @@ public sealed class WindowHost
     // Starting a runtime (designer data, the first scenes, the sound device) takes about as long as opening a window: the
     // two are done side by side. The runtime's frames run there until the first one has something to draw, so the
     // window's first frame shows it; those frames are not the window's, and the clock sees them as ordinary frames.
-    private Starting StartRuntime(int width, int height, UIRenderer renderer)
+    private Starting StartRuntime(int width, int height)
     {
         Starting? starting = null;
         var thread = new Thread(() =>
         {
             try
             {
+                // Nothing of the renderer touches the GPU before it first draws: it is made here, and prepares the first
+                // frame's textures and text.
+                var renderer = new UIRenderer(m_Options.ContentRoot);
+                starting!.Renderer = renderer;
                 var runtime = m_Start!();
                 starting!.Runtime = runtime;
                 if (runtime is null) return;
@@ -164,8 +169,8 @@ public sealed class WindowHost
                     runtime.RunFrame(1.0 / 60.0);
                     if (ui.DrawList(refresh: true).Items.Count > 0) break;
                 }
-                // The text of that first picture is rasterised here too: the window's first frame only uploads it.
-                renderer.Prerasterise(runtime);
+                // That first picture's textures and text are made ready here too: the window's first frame only uploads them.
+                renderer.PrepareFirstFrame(runtime);
             }
             catch (Exception e) { starting!.Failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
         }) { Name = "Runtime start", IsBackground = true };
@@ -237,6 +242,8 @@ public sealed class WindowHost
             if (frames == 1)
             {
                 ReportFirstFrame();
+                // The icon's pictures are read once the first frame is up: the desktop shows the window without them meanwhile.
+                SetIcon();
                 // Time starts when the first picture is up: making it (atlases, the first upload) is not a frame the game lived through.
                 frameStart = due = Seconds() - clockStart;
             }

@@ -69,36 +69,127 @@ public sealed record WindowSettings
         }
     }
 
-    // Read and written by hand: the file is read on the way to the first frame, and a serializer's first use costs more
-    // start-up time than the window takes to open its file.
+    // Read by hand, and written with the JSON writer: the file is read on the way to the first frame, where loading a JSON
+    // reader would cost more than opening the file. It is a flat object of numbers, booleans and nulls, as written;
+    // the values of keys it does not know are skipped whole.
     internal static WindowSettings Parse(ReadOnlySpan<byte> json)
     {
-        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        if (!reader.Read()) throw new JsonException("The file is empty.");
+        var r = new FlatReader(json);
         var s = new WindowSettings();
-        if (reader.TokenType == JsonTokenType.Null) return s;
-        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException($"Expected an object, found {reader.TokenType}.");
-        try
+        if (r.TryWord("null"u8)) { r.End(); return s; }
+        r.Expect((byte)'{');
+        while (!r.TryByte((byte)'}'))
         {
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                bool width = reader.ValueTextEquals("width"u8), height = reader.ValueTextEquals("height"u8);
-                bool x = reader.ValueTextEquals("x"u8), y = reader.ValueTextEquals("y"u8), full = reader.ValueTextEquals("fullscreen"u8);
-                if (!reader.Read()) break;
-                if (width) s = s with { Width = reader.GetInt32() };
-                else if (height) s = s with { Height = reader.GetInt32() };
-                else if (x) s = s with { X = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32() };
-                else if (y) s = s with { Y = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32() };
-                else if (full) s = s with { Fullscreen = reader.GetBoolean() };
-                else reader.Skip();
-            }
+            var key = r.Key();
+            if (key.SequenceEqual("width"u8)) s = s with { Width = r.Int() };
+            else if (key.SequenceEqual("height"u8)) s = s with { Height = r.Int() };
+            else if (key.SequenceEqual("x"u8)) s = s with { X = r.TryWord("null"u8) ? null : r.Int() };
+            else if (key.SequenceEqual("y"u8)) s = s with { Y = r.TryWord("null"u8) ? null : r.Int() };
+            else if (key.SequenceEqual("fullscreen"u8)) s = s with { Fullscreen = r.Bool() };
+            else r.SkipValue();
+            // A comma between entries; one before the closing brace is let pass.
+            if (!r.TryByte((byte)',')) { r.Expect((byte)'}'); break; }
         }
-        catch (Exception e) when (e is InvalidOperationException or FormatException)
-        {
-            throw new JsonException(e.Message, e);
-        }
-        if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("The object is not closed.");
+        r.End();
         return s;
+    }
+
+    private ref struct FlatReader(ReadOnlySpan<byte> text)
+    {
+        private readonly ReadOnlySpan<byte> m_Text = text;
+        private int m_At;
+
+        private void Space()
+        {
+            while (m_At < m_Text.Length && m_Text[m_At] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') m_At++;
+        }
+
+        private JsonException Fault(string what) => new($"{what} at byte {m_At}");
+
+        public bool TryByte(byte b)
+        {
+            Space();
+            if (m_At >= m_Text.Length || m_Text[m_At] != b) return false;
+            m_At++;
+            return true;
+        }
+
+        public void Expect(byte b)
+        {
+            if (!TryByte(b)) throw Fault($"Expected '{(char)b}'");
+        }
+
+        public bool TryWord(ReadOnlySpan<byte> word)
+        {
+            Space();
+            if (!m_Text[m_At..].StartsWith(word)) return false;
+            m_At += word.Length;
+            return true;
+        }
+
+        public void End()
+        {
+            Space();
+            if (m_At != m_Text.Length) throw Fault("Unexpected text after the object");
+        }
+
+        // A key without escapes (all of this file's keys); it is followed by its colon.
+        public ReadOnlySpan<byte> Key()
+        {
+            Expect((byte)'"');
+            int start = m_At;
+            while (m_At < m_Text.Length && m_Text[m_At] != (byte)'"')
+                if (m_Text[m_At++] == (byte)'\\') m_At++;
+            if (m_At >= m_Text.Length) throw Fault("Unterminated key");
+            var key = m_Text[start..m_At++];
+            Expect((byte)':');
+            return key;
+        }
+
+        public int Int()
+        {
+            Space();
+            int start = m_At;
+            if (m_At < m_Text.Length && m_Text[m_At] == (byte)'-') m_At++;
+            while (m_At < m_Text.Length && m_Text[m_At] is >= (byte)'0' and <= (byte)'9') m_At++;
+            if (!int.TryParse(m_Text[start..m_At], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
+                throw Fault("Expected a whole number");
+            return value;
+        }
+
+        public bool Bool()
+        {
+            if (TryWord("true"u8)) return true;
+            if (TryWord("false"u8)) return false;
+            throw Fault("Expected true or false");
+        }
+
+        // Any value: a string, a number or word, or an object or array with everything inside it.
+        public void SkipValue()
+        {
+            Space();
+            int depth = 0;
+            bool inString = false;
+            for (; m_At < m_Text.Length; m_At++)
+            {
+                byte b = m_Text[m_At];
+                if (inString)
+                {
+                    if (b == (byte)'\\') m_At++;
+                    else if (b == (byte)'"') { inString = false; if (depth == 0) { m_At++; return; } }
+                    continue;
+                }
+                if (b == (byte)'"') inString = true;
+                else if (b is (byte)'{' or (byte)'[') depth++;
+                else if (b is (byte)'}' or (byte)']')
+                {
+                    if (depth == 0) return;
+                    if (--depth == 0) { m_At++; return; }
+                }
+                else if (b == (byte)',' && depth == 0) return;
+            }
+            if (depth > 0 || inString) throw Fault("Unterminated value");
+        }
     }
 
     internal string ToJson()

@@ -34,6 +34,15 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Empty(m_Lines);
     }
 
+    [Fact]
+    public void A_hand_edited_file_is_read_with_its_unknown_entries_passed_over()
+    {
+        var path = Path.Combine(m_Dir, "window.json");
+        File.WriteAllText(path, "{\n  \"note\": \"a \\\"quoted\\\" {word}\",\n  \"monitors\": [ {\"w\": 1}, [2, 3] ],\n  \"width\" : 600, \"height\": 900,\n  \"x\": -20, \"y\": null, \"fullscreen\": true,\n}\n");
+        Assert.Equal(new WindowSettings { Width = 600, Height = 900, X = -20, Y = null, Fullscreen = true }, WindowSettings.Load(path, m_Logger));
+        Assert.Empty(m_Lines);
+    }
+
     [Theory]
     [InlineData("{ not json", "WindowSettings.Load - Ignoring unreadable")]
     [InlineData("{\"width\": 5, \"height\": 99999}", "WindowSettings.Load - Ignoring the remembered size 5x99999")]
