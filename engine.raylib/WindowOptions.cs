@@ -19,7 +19,7 @@ public sealed record WindowOptions
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Folder of the game's content (fonts, sprites).</summary>
-    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public string ContentRoot { get; init; } = ContentLibrary.DefaultRoot;
 
     /// <summary>Frames per second while the window is minimised or unfocused; 0 keeps the normal rate.</summary>
     public int BackgroundFrameRate { get; init; } = 10;

@@ -6,14 +6,25 @@ namespace Doubledot;
 /// <summary>Builds the game's runtime and runs it on the chosen host.</summary>
 public static class GameLauncher
 {
+    /// <summary>Exit code of a run refused because the shipped content is missing or damaged.</summary>
+    public const int ContentUnusable = 5;
+
     /// <summary>Runs the game as the command line asked; <paramref name="setUpWindow"/> may adjust the window host before it opens (benchmarks).</summary>
     public static int Run(GameOptions options, Action<WindowHost>? setUpWindow = null)
     {
+        // Checked first: a broken install gets one clear line instead of a game that half works or a crash mid-boot.
+        if (ContentFolder.FindProblem(ContentFolder.Root) is { } contentProblem)
+        {
+            Console.Error.WriteLine(ContentFolder.Message(ContentFolder.Root, contentProblem));
+            return ContentUnusable;
+        }
         var logger = new Logger();
-        // The chosen level is what the terminal shows; the log file in the data folder always keeps every line.
+        // The chosen level is what the terminal shows; the log file in the data folder keeps every line from information
+        // up, and debug lines too when they are asked for.
         if (options.LogLevel is { } level)
         {
             logger.TerminalLevel = level;
+            if (level < logger.MinimumLevel) logger.MinimumLevel = level;
             logger.LevelChosenByUser = true;
         }
         string? dataDir = DataDirectory.Resolve(options.DataDirectory, "doubledot");
@@ -60,7 +71,7 @@ public static class GameLauncher
     public static readonly int[] IconSizes = { 16, 32, 48, 64, 128, 256, 512 };
 
     private static string[] IconPaths() =>
-        Array.ConvertAll(IconSizes, s => Path.Combine(AppContext.BaseDirectory, "content", "icon", $"doubledot-{s}.png"));
+        Array.ConvertAll(IconSizes, s => Path.Combine(ContentFolder.Root, "icon", $"doubledot-{s}.png"));
 
     private static int RunHeadless(GameOptions options, string dataDir, Logger logger)
     {
@@ -99,7 +110,12 @@ public static class GameLauncher
         });
         GameAudio.AttachOutput(runtime, options, window);
         QuitOnTerminate(runtime);
-        if (GameScenes.Boot(runtime, options.Scene, soundInBackground: window)) return runtime;
+        if (GameScenes.Boot(runtime, options.Scene, options.OfflineAds, options.Seed, soundInBackground: window))
+        {
+            // A gamepad's rumble plays the haptics; raylib answers for it once the window is open.
+            if (window && PlatformClients.Of(runtime).Haptics is GamepadHaptics haptics) haptics.Device = new RaylibGamepadRumble();
+            return runtime;
+        }
         runtime.Dispose();
         return null;
     }

@@ -16,4 +16,5 @@ public sealed record GameOptions
     public int? WindowHeight { get; init; }
     public bool Fullscreen { get; init; }
     public string? Scene { get; init; }
+    public OfflineAds? OfflineAds { get; init; }
 }

@@ -26,22 +26,23 @@ public static class Program
             Description = "Run this many frames, then quit",
             CustomParser = r => ParseWhole(r, "--frames", "a number of frames (0 or more)", int.MaxValue) is { } v ? (int)v : null,
         };
-        var logLevel = new Option<string?>("--log-level") { Description = "Lowest log level shown in the terminal: info, warning (the default), error or off; the log file keeps every line" };
+        var logLevel = new Option<string?>("--log-level") { Description = "Lowest log level shown in the terminal: debug, info, warning (the default), error or off; the log file keeps every line from info up (from debug when debug is asked for)" };
         logLevel.Validators.Add(r =>
         {
             string? value = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
-            if (value is not ("info" or "warning" or "error" or "off"))
-                r.AddError($"--log-level expects info, warning, error or off, got '{Shown(value ?? "")}'");
+            if (value is not ("debug" or "info" or "warning" or "error" or "off"))
+                r.AddError($"--log-level expects debug, info, warning, error or off, got '{Shown(value ?? "")}'");
         });
         var screenshot = new Option<string?>("--screenshot") { Description = "After --frames frames, save the window as a PNG file at this path and quit" };
         var audioOut = new Option<string?>("--audio-out") { Description = "Write the mixed sound to this WAV file" };
         var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT, e.g. 540x960" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
         var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the normal start (development)" };
+        var offlineAds = new Option<string?>("--offline-ads") { Description = "Test ads for this run: fill=0..1 (share of ad loads that succeed), optionally ,video=SECONDS" };
 
         var root = new RootCommand("Doubledot: link neighbouring numbered dots into chains that merge into bigger numbers.")
         {
-            dataDir, seed, headless, frames, logLevel, screenshot, audioOut, window, fullscreen, scene,
+            dataDir, seed, headless, frames, logLevel, screenshot, audioOut, window, fullscreen, scene, offlineAds,
         };
         root.SetAction(parse =>
         {
@@ -54,6 +55,12 @@ public static class Program
             int? frameCount = parse.GetValue(frames);
             // Nothing is drawn without a window: exiting 0 without the file would hide the mistake.
             if (parse.GetValue(headless) && parse.GetValue(screenshot) is not null) return UsageError("--screenshot needs the window; it cannot be used with --headless");
+            OfflineAds? ads = null;
+            if (parse.GetValue(offlineAds) is { } adsText)
+            {
+                ads = OfflineAds.Parse(adsText, out var problem);
+                if (ads is null) return UsageError(problem);
+            }
             var options = new GameOptions
             {
                 DataDirectory = parse.GetValue(dataDir),
@@ -62,6 +69,7 @@ public static class Program
                 Frames = frameCount,
                 LogLevel = parse.GetValue(logLevel) switch
                 {
+                    "debug" => Quillmere.Engine.LogLevel.Debug,
                     "info" => Quillmere.Engine.LogLevel.Info,
                     "warning" => Quillmere.Engine.LogLevel.Warning,
                     "error" => Quillmere.Engine.LogLevel.Error,
@@ -74,6 +82,7 @@ public static class Program
                 WindowHeight = h,
                 Fullscreen = parse.GetValue(fullscreen),
                 Scene = parse.GetValue(scene),
+                OfflineAds = ads,
             };
             return GameLauncher.Run(options);
         });

@@ -29,7 +29,7 @@ public static class PlayAllocCheck
         Console.WriteLine($"real play through the flow: {frames} frames after {warmup} of warm-up: {session.FrameBytes} bytes allocated on the main thread " +
             $"({(double)session.FrameBytes / frames:F2} per frame, in {session.AllocatingFrames} frames), {gen0} gen0 collections, {clock.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs per frame");
         Console.WriteLine($"  play: {script.Merges} merges, {script.Tips} tips ({script.Hints} hints, {script.Removes} removes, {script.Undos} undos, {script.Shuffles} shuffles), " +
-            $"{script.PopupTrips} pauses (the menu over the board, closed with play), {saves} saves");
+            $"{script.PopupTrips} pauses (the menu over the board, closed with play), {script.Compliments} compliment popups, {saves} saves");
         return session.FrameBytes == 0 && gen0 == 0;
     }
 }

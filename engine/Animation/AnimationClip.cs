@@ -21,12 +21,6 @@ public enum AnimatedProperty
     Custom,
 }
 
-/// <summary>One driven property of a clip: the object (a path from the animator's object), the property and its curve.</summary>
-public sealed record ClipCurve(string Path, AnimatedProperty Property, AnimationCurve Curve, Action<Transform, float>? Setter = null);
-
-/// <summary>Something a clip does at a normalised time: call a method by name on the animator's object, or a callback.</summary>
-public sealed record AnimationEvent(float Time, string? FunctionName, Action<Animator>? Callback);
-
 /// <summary>A timed animation made in code: curves over normalised time 0..1, a length in seconds, and events.</summary>
 /// <remarks>Paths name children below the animator's object ("Panel/Title"); an empty path is the object itself.</remarks>
 public sealed class AnimationClip : Asset

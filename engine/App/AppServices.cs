@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Quillmere.Engine;
 
 /// <summary>The platform the game runs on.</summary>
@@ -8,26 +6,6 @@ public enum RuntimePlatform
     LinuxPlayer,
     WindowsPlayer,
     OSXPlayer,
-}
-
-/// <summary>Hands an outside address to the desktop; replaceable so tests record instead of launching.</summary>
-public interface IUrlOpener
-{
-    void Open(Uri address);
-}
-
-/// <summary>Opens addresses with the desktop's opener, passing the address as one argument, never through a shell.</summary>
-public sealed class DesktopUrlOpener : IUrlOpener
-{
-    public void Open(Uri address)
-    {
-        var psi = new ProcessStartInfo { UseShellExecute = false };
-        if (OperatingSystem.IsWindows()) { psi.FileName = "rundll32"; psi.ArgumentList.Add("url.dll,FileProtocolHandler"); }
-        else if (OperatingSystem.IsMacOS()) psi.FileName = "open";
-        else psi.FileName = "xdg-open";
-        psi.ArgumentList.Add(address.AbsoluteUri);
-        using var p = Process.Start(psi);
-    }
 }
 
 /// <summary>Application services: outside addresses, quit, platform, pause and resume, the install identifier.</summary>

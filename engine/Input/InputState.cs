@@ -2,45 +2,6 @@ using System.Numerics;
 
 namespace Quillmere.Engine;
 
-/// <summary>Keys the game reads.</summary>
-public enum Key
-{
-    None = 0,
-    Escape,
-    Enter,
-    Space,
-    Backspace,
-    Tab,
-    F11,
-    LeftAlt,
-    RightAlt,
-    Up,
-    Down,
-    Left,
-    Right,
-}
-
-/// <summary>Mouse buttons; <see cref="Left"/> is the primary pointer.</summary>
-public enum PointerButton
-{
-    Left = 0,
-    Right = 1,
-    Middle = 2,
-}
-
-/// <summary>Kinds of raw input event a host hands to the runtime.</summary>
-public enum InputEventKind
-{
-    PointerMove,
-    PointerDown,
-    PointerUp,
-    KeyDown,
-    KeyUp,
-}
-
-/// <summary>One raw input event in screen pixels (origin top-left, y down).</summary>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, PointerButton Button = PointerButton.Left, Key Key = Key.None);
-
 /// <summary>The input of the current frame: the events in arrival order and the resulting pointer and key state.</summary>
 /// <remarks>
 /// Hosts (the window, or scripted tests through the headless host) queue events at any time; the input step
@@ -70,6 +31,10 @@ public sealed class InputState
 
     /// <summary>Whether a key was released during this frame.</summary>
     public bool WasKeyReleased(Key k) => m_KeysUp.Contains(k);
+
+    /// <summary>Takes a release of this frame for one receiver: later readers in the frame no longer see it. True when there was one.</summary>
+    /// <remarks>A screen outside the game (a full-screen ad, a store dialog) takes the back key this way before the game's own back handling.</remarks>
+    public bool ConsumeKeyRelease(Key k) => m_KeysUp.Remove(k);
 
     /// <summary>Whether a key was pressed during this frame.</summary>
     public bool WasKeyPressed(Key k) => m_KeysDown.Contains(k);

@@ -2,19 +2,6 @@ using System.Text;
 
 namespace Quillmere.Engine;
 
-/// <summary>Severity of a log line.</summary>
-public enum LogLevel
-{
-    Info = 0,
-    Warning = 1,
-    Error = 2,
-    /// <summary>Nothing is written.</summary>
-    Off = 3,
-}
-
-/// <summary>One written log line.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, DateTime TimeUtc);
-
 /// <summary>Writes information, warning and error lines to standard error, a size-bounded file and listeners.</summary>
 /// <remarks>
 /// Thread-safe. The file and the listeners get every line from <see cref="MinimumLevel"/> up; the terminal only those from
@@ -60,6 +47,11 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>True when a line of <paramref name="level"/> would be written, so a caller can skip making one that would not.</summary>
+    public bool IsEnabled(LogLevel level) => Enabled && level >= MinimumLevel && level != LogLevel.Off;
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -93,12 +85,12 @@ public sealed class Logger : IDisposable
         var entry = new LogEntry(level, message, Now);
         lock (m_Lock)
         {
-            string line = Format(entry);
-            if (WriteToStandardError && level >= TerminalLevel)
+            if (WriteToStandardError || m_File is not null)
             {
-                WriteStandardError(line);
+                var line = FormatLocked(entry);
+                if (WriteToStandardError && level >= TerminalLevel) WriteStandardError(line);
+                WriteFileLocked(line);
             }
-            WriteFileLocked(line);
         }
         // A faulty listener must not turn a log line into a crash of whoever logged it.
         try { LineWritten?.Invoke(entry); }
@@ -117,20 +109,38 @@ public sealed class Logger : IDisposable
 #pragma warning disable RS0030
     private static DateTime Now => DateTime.UtcNow;
 
-    private static void WriteStandardError(string line)
+    private static void WriteStandardError(string line) => WriteStandardError(line.AsSpan());
+
+    private static void WriteStandardError(ReadOnlySpan<char> line)
     {
         try { Console.Error.WriteLine(line); }
         catch (IOException) { /* a closed stderr must not stop the game */ }
     }
 #pragma warning restore RS0030
 
-    private static string Format(LogEntry e)
+    // The line is formatted into this buffer, under the lock, so writing a line makes no garbage.
+    private char[] m_Line = new char[256];
+
+    /// <summary>"TIME LEVEL message", in the line buffer; valid until the lock is released.</summary>
+    private ReadOnlySpan<char> FormatLocked(LogEntry e)
     {
-        string tag = e.Level switch { LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
-        return $"{e.TimeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} {tag} {e.Message}";
+        string tag = e.Level switch { LogLevel.Debug => "DEBUG", LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
+        // The time takes 24 characters; the room spared covers any culture's separators.
+        int needed = 64 + tag.Length + e.Message.Length;
+        if (m_Line.Length < needed) m_Line = new char[Math.Max(needed, m_Line.Length * 2)];
+        var line = m_Line.AsSpan();
+        if (!e.TimeUtc.TryFormat(line, out int n, TIME_FORMAT, null)) return $"{e.TimeUtc.ToString(TIME_FORMAT, null)} {tag} {e.Message}";
+        line[n++] = ' ';
+        tag.AsSpan().CopyTo(line[n..]);
+        n += tag.Length;
+        line[n++] = ' ';
+        e.Message.AsSpan().CopyTo(line[n..]);
+        return line[..(n + e.Message.Length)];
     }
 
-    private void WriteFileLocked(string line)
+    private const string TIME_FORMAT = "yyyy-MM-ddTHH:mm:ss.fffZ";
+
+    private void WriteFileLocked(ReadOnlySpan<char> line)
     {
         if (m_File is null || m_FilePath is null) return;
         try
@@ -191,25 +201,4 @@ public sealed class Logger : IDisposable
     {
         lock (m_Lock) CloseFileLocked();
     }
-}
-
-/// <summary>Static log access for the code running on the current runtime's thread.</summary>
-public static class Log
-{
-    private static readonly Logger s_Fallback = new();
-
-    /// <summary>The current runtime's logger, or a process-wide one when no runtime runs on this thread.</summary>
-    public static Logger Current => Runtime.Current?.Logger ?? s_Fallback;
-
-    public static void Info(string message) => Current.Info(message);
-
-    public static void Warning(string message) => Current.Warning(message);
-
-    public static void Error(string message) => Current.Error(message);
-
-    /// <summary>Logs a caught exception as an error; see <see cref="Logger.Exception"/>.</summary>
-    /// <param name="where">Class and operation, as in "GEvent.Invoke".</param>
-    /// <param name="exception">What was caught.</param>
-    /// <param name="context">What failed, written before the exception; none when the place says it all.</param>
-    public static void Exception(string where, Exception exception, string? context = null) => Current.Exception(where, exception, context);
 }

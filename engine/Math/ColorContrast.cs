@@ -29,15 +29,18 @@ public static class ColorContrast
     /// <paramref name="color"/> moved towards white or black (whichever leads away from <paramref name="against"/>) in steps of
     /// <paramref name="step"/> until it reaches <paramref name="minRatio"/> against it; the colour itself when it already does.
     /// </summary>
-    public static Color Toward(Color color, Color against, float minRatio, float step = 0.05f)
+    public static Color Toward(Color color, Color against, float minRatio, float step = 0.05f) => Toward(color, against, against, minRatio, step);
+
+    /// <summary>The same against two backgrounds at once (a surface and the slots in it): the colour has to stand out from both.</summary>
+    public static Color Toward(Color color, Color against, Color alsoAgainst, float minRatio, float step = 0.05f)
     {
-        if (Ratio(color, against) >= minRatio) return color;
-        var pole = Luminance(against) < 0.18f ? Color.White : Color.Black;
+        if (Ratio(color, against) >= minRatio && Ratio(color, alsoAgainst) >= minRatio) return color;
+        var pole = (Luminance(against) + Luminance(alsoAgainst)) / 2f < 0.18f ? Color.White : Color.Black;
         for (float t = step; t < 1f; t += step)
         {
             var c = Color.Lerp(color, pole, t);
             c.A = 1f;
-            if (Ratio(c, against) >= minRatio) return c;
+            if (Ratio(c, against) >= minRatio && Ratio(c, alsoAgainst) >= minRatio) return c;
         }
         return pole;
     }

@@ -11,6 +11,8 @@ public sealed class Routine : IWait
     internal List<Routine>? m_Waiters;
     // True while the routine's own code runs; a stop from inside it defers unwinding until the step returns.
     internal bool m_Stepping;
+    // Counts the runs of this handle (see RoutinePool): a wait queued for an earlier run never resumes a later one.
+    internal int m_Run;
     private readonly RoutineScheduler? m_Scheduler;
 
     internal Routine(RoutineScheduler? scheduler, Component? owner)
@@ -28,6 +30,9 @@ public sealed class Routine : IWait
     /// <summary>True when the routine ended because it was stopped (or its owner went away).</summary>
     public bool WasStopped { get; internal set; }
 
+    /// <summary>A handle that is already finished, shared: for a change that happened at once. Stopping it does nothing.</summary>
+    public static Routine Completed { get; } = Finished();
+
     /// <summary>Stops the routine; it calls nothing further. Routines waiting on it resume.</summary>
     public void Stop() => m_Scheduler?.Stop(this);
 
@@ -35,4 +40,18 @@ public sealed class Routine : IWait
 
     /// <summary>A handle that is already finished.</summary>
     internal static Routine Finished() => new(null, null) { IsDone = true };
+
+    /// <summary>True when this finished handle may run again for <paramref name="owner"/> on <paramref name="scheduler"/>: nothing
+    /// of its last run is left on it, and its code is not running.</summary>
+    internal bool CanRunAgain(RoutineScheduler scheduler, Component owner) =>
+        IsDone && !m_Stepping && m_Stack.Count == 0 && ReferenceEquals(m_Scheduler, scheduler) && ReferenceEquals(Owner, owner);
+
+    /// <summary>Makes a finished handle a running one again, for a new run.</summary>
+    internal void BeginRun()
+    {
+        IsDone = false;
+        WasStopped = false;
+        m_Wait = null;
+        m_Run++;
+    }
 }

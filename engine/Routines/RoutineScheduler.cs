@@ -13,8 +13,11 @@ public sealed class RoutineScheduler
     private static readonly object s_NextFrame = new();
     private readonly Runtime m_Runtime;
     private readonly List<Routine?> m_Active = new();
-    private readonly List<Routine> m_EndOfFrame = new();
-    private readonly List<Routine> m_EndOfFrameRun = new();
+    // Each entry keeps the run it was queued for, so a handle stopped and run again (see RoutinePool) is not resumed early.
+    private readonly List<(Routine routine, int run)> m_EndOfFrame = new();
+    private readonly List<(Routine routine, int run)> m_EndOfFrameRun = new();
+    // Lists of waiters, given back when the routine they waited on ends.
+    private readonly Stack<List<Routine>> m_WaiterLists = new();
     private bool m_Dirty;
 
     internal RoutineScheduler(Runtime runtime) => m_Runtime = runtime;
@@ -30,7 +33,9 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal Routine Start(Component owner, IEnumerator routine)
+    /// <summary>Starts <paramref name="routine"/> on <paramref name="owner"/>; a finished handle of the owner given as
+    /// <paramref name="reuse"/> runs it instead of a new one.</summary>
+    internal Routine Start(Component owner, IEnumerator routine, Routine? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
@@ -38,7 +43,13 @@ public sealed class RoutineScheduler
             m_Runtime.Logger.Error($"{owner.GetType().Name}.StartRoutine - Routine could not start because '{owner.GameObject.Name}' is inactive");
             return Routine.Finished();
         }
-        var r = new Routine(this, owner);
+        Routine r;
+        if (reuse is not null && reuse.CanRunAgain(this, owner))
+        {
+            r = reuse;
+            r.BeginRun();
+        }
+        else r = new Routine(this, owner);
         r.m_Stack.Push(routine);
         (owner.m_Routines ??= new List<Routine>()).Add(r);
         m_Active.Add(r);
@@ -95,11 +106,11 @@ public sealed class RoutineScheduler
                 case Routine other:
                     if (other.IsDone) continue;
                     r.m_Wait = other;
-                    (other.m_Waiters ??= new List<Routine>()).Add(r);
+                    (other.m_Waiters ??= m_WaiterLists.Count > 0 ? m_WaiterLists.Pop() : new List<Routine>()).Add(r);
                     return;
                 case WaitForEndOfFrame:
                     r.m_Wait = WaitForEndOfFrame.Instance;
-                    m_EndOfFrame.Add(r);
+                    m_EndOfFrame.Add((r, r.m_Run));
                     return;
                 case WaitForSeconds w:
                     w.Begin(m_Runtime);
@@ -163,9 +174,9 @@ public sealed class RoutineScheduler
         if (m_EndOfFrame.Count == 0) return;
         m_EndOfFrameRun.AddRange(m_EndOfFrame);
         m_EndOfFrame.Clear();
-        foreach (var r in m_EndOfFrameRun)
+        foreach (var (r, run) in m_EndOfFrameRun)
         {
-            if (r.IsDone) continue;
+            if (r.IsDone || r.m_Run != run) continue;
             r.m_Wait = null;
             Step(r);
         }
@@ -195,6 +206,8 @@ public sealed class RoutineScheduler
         if (r.IsDone) return;
         r.IsDone = true;
         r.WasStopped = stopped;
+        // A stopped waiter leaves the list of the routine it waited on.
+        if (r.m_Wait is Routine waitedOn) waitedOn.m_Waiters?.Remove(r);
         r.m_Wait = null;
         // Disposing an iterator that is running would run its finally blocks in the middle of its code.
         if (!r.m_Stepping) DisposeStack(r);
@@ -203,13 +216,18 @@ public sealed class RoutineScheduler
         if (idx >= 0) { m_Active[idx] = null; m_Dirty = true; }
         var waiters = r.m_Waiters;
         r.m_Waiters = null;
-        if (waiters is null || m_ShuttingDown) return;
-        foreach (var w in waiters)
+        if (waiters is null) return;
+        // Taken off the handle first: a waiter that runs the handle again starts a list of its own.
+        bool wake = !m_ShuttingDown;
+        for (int i = 0; wake && i < waiters.Count; i++)
         {
+            var w = waiters[i];
             if (w.IsDone || !ReferenceEquals(w.m_Wait, r)) continue;
             w.m_Wait = null;
             Step(w);
         }
+        waiters.Clear();
+        m_WaiterLists.Push(waiters);
     }
 
     // Set on quit: routines end without waking the ones that wait on them, so no game code runs mid-teardown.
@@ -234,8 +252,11 @@ public sealed class RoutineScheduler
 
     private void DisposeQuietly(IEnumerator e)
     {
-        if (e is not IDisposable d) return;
-        try { d.Dispose(); }
+        try
+        {
+            if (e is RoutineBody body) body.EndRun();
+            else if (e is IDisposable d) d.Dispose();
+        }
         catch (Exception ex) { m_Runtime.Logger.Exception("RoutineScheduler.Dispose", ex); }
     }
 

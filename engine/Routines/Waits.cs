@@ -8,12 +8,20 @@ public interface IWait
 }
 
 /// <summary>Waits a number of seconds of scaled time; frozen while the time scale is 0.</summary>
+/// <remarks>The wait starts each time a routine yields it, so one instance serves a routine that waits again and again.</remarks>
 public sealed class WaitForSeconds : IWait
 {
-    private readonly float m_Seconds;
+    private float m_Seconds;
     private double m_Until = double.NaN;
 
     public WaitForSeconds(float seconds) => m_Seconds = seconds;
+
+    /// <summary>The length of the wait; a change applies from the next time the wait is yielded.</summary>
+    public float Seconds
+    {
+        get => m_Seconds;
+        set => m_Seconds = value;
+    }
 
     internal void Begin(Runtime runtime) => m_Until = runtime.Clock.Time + m_Seconds;
 
@@ -25,12 +33,20 @@ public sealed class WaitForSeconds : IWait
 }
 
 /// <summary>Waits a number of seconds of real time, whatever the time scale.</summary>
+/// <remarks>The wait starts each time a routine yields it, so one instance serves a routine that waits again and again.</remarks>
 public sealed class WaitForSecondsRealtime : IWait
 {
-    private readonly float m_Seconds;
+    private float m_Seconds;
     private double m_Until = double.NaN;
 
     public WaitForSecondsRealtime(float seconds) => m_Seconds = seconds;
+
+    /// <summary>The length of the wait; a change applies from the next time the wait is yielded.</summary>
+    public float Seconds
+    {
+        get => m_Seconds;
+        set => m_Seconds = value;
+    }
 
     internal void Begin(Runtime runtime) => m_Until = runtime.Clock.UnscaledTime + m_Seconds;
 

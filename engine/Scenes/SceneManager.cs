@@ -15,6 +15,7 @@ public sealed class SceneManager
     private readonly List<SceneOperation> m_Processing = new();
     private Scene? m_Building;
     private Scene m_Active;
+    private Scene? m_Persistent;
 
     internal SceneManager(Runtime runtime, SceneCatalog catalog)
     {
@@ -62,6 +63,23 @@ public sealed class SceneManager
     {
         foreach (var s in m_Loaded) if (s.BuildIndex == index) return s;
         return null;
+    }
+
+    /// <summary>Moves the root of <paramref name="go"/>'s tree into a scene that no load or unload removes, for the rest of the run.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        if (m_Persistent is null)
+        {
+            m_Persistent = new Scene("DontDestroyOnLoad", -2) { IsLoaded = true };
+            m_Loaded.Add(m_Persistent);
+        }
+        var from = root.SceneInternal;
+        if (ReferenceEquals(from, m_Persistent)) return;
+        from?.RootList.Remove(root);
+        m_Persistent.RootList.Add(root);
+        root.SetSceneRecursive(m_Persistent);
+        m_Runtime.MarkHierarchyChanged();
     }
 
     /// <summary>Loads and activates a scene at once (the first scene of a run).</summary>
@@ -147,7 +165,7 @@ public sealed class SceneManager
         // The new scene is active before the others go, so unloading them does not leave a stray default scene.
         if (mode == LoadSceneMode.Single)
             foreach (var s in m_Loaded.ToArray())
-                if (!ReferenceEquals(s, scene)) Unload(s);
+                if (!ReferenceEquals(s, scene) && !ReferenceEquals(s, m_Persistent)) Unload(s);
         var previous = m_Building;
         m_Building = scene;
         try
@@ -188,12 +206,14 @@ public sealed class SceneManager
         m_Loaded.Remove(scene);
         if (ReferenceEquals(m_Active, scene))
         {
-            if (m_Loaded.Count == 0)
+            // New objects never land in the persistent scene by default.
+            var next = m_Loaded.Find(s => !ReferenceEquals(s, m_Persistent));
+            if (next is null)
             {
-                m_Active = new Scene("Default", -1) { IsLoaded = true };
-                m_Loaded.Add(m_Active);
+                next = new Scene("Default", -1) { IsLoaded = true };
+                m_Loaded.Add(next);
             }
-            else m_Active = m_Loaded[0];
+            m_Active = next;
         }
         if (SceneUnloaded is { } unloaded)
             foreach (var handler in unloaded.GetInvocationList())

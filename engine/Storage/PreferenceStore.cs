@@ -349,12 +349,8 @@ public sealed class PreferenceStore : IDisposable
                 if (hasTemp && TryParse(ReadAll(temp), out var unsaved, out _)) Fill(unsaved);
                 return;
             }
-            string stamp = FilePath + ".corrupt-" + Now.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
-            string aside = stamp;
             // Never over an older bad file: each one is kept.
-            for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{stamp}-{n}";
-            try { File.Move(FilePath, aside); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not move it: " + e.Message + ")"; }
+            string aside = CorruptFile.SetAside(FilePath, Now);
             m_Log.Error($"PreferenceStore.Load - '{FilePath}' could not be read ({reason}); starting from defaults, the bad file is kept as {aside}");
         }
         if (!hasTemp) return;

@@ -33,6 +33,8 @@ public abstract class Tween
     // Grows with every jump, restart and kill, so a callback that changes the tween stops the step that called it.
     private int m_Version;
     private CompletionWait? m_Wait;
+    // Counts the times the object was made afresh (recycled), so a wait kept from an earlier use knows that use is over.
+    internal int m_Use;
     // Given back to the engine's pool once ended (see SetRecyclable).
     internal bool m_Recyclable;
     private readonly Ease m_InitialEase;
@@ -59,6 +61,7 @@ public abstract class Tween
         m_Started = m_Completed = m_Killed = m_Paused = false;
         m_CompletedLoops = 0;
         m_Version++;
+        m_Use++;
         m_Recyclable = false;
         m_OnStart = m_OnUpdate = m_OnStepComplete = m_OnComplete = m_OnKill = null;
         Target = null;
@@ -362,4 +365,7 @@ public abstract class Tween
         public CompletionWait(Tween tween) => m_Tween = tween;
         public bool KeepWaiting(Runtime runtime) => !m_Tween.m_Killed && !m_Tween.m_Completed;
     }
+
+    /// <summary>True while the use of this object that began as <paramref name="use"/> is playing.</summary>
+    internal bool StillPlays(int use) => m_Use == use && !m_Killed && !m_Completed;
 }

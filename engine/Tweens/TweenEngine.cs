@@ -12,7 +12,8 @@ namespace Quillmere.Engine;
 /// </remarks>
 public sealed class TweenEngine : IFrameStep
 {
-    private readonly List<Tween> m_Active = new();
+    // A slot is null once its tween went back to the pool during the step; the list closes up after the step.
+    private readonly List<Tween?> m_Active = new();
     private bool m_Stepping;
     private readonly Stack<FloatTweener> m_Floats = new();
     private readonly Stack<Vector2Tweener> m_Vector2s = new();
@@ -36,7 +37,7 @@ public sealed class TweenEngine : IFrameStep
         get
         {
             int n = 0;
-            foreach (var t in m_Active) if (t.IsActive && t.m_Parent is null) n++;
+            foreach (var t in m_Active) if (t is { IsActive: true, m_Parent: null }) n++;
             return n;
         }
     }
@@ -90,6 +91,25 @@ public sealed class TweenEngine : IFrameStep
 
     /// <summary>Recycled tweens of each kind waiting to be made again.</summary>
     public int PooledCount => m_Floats.Count + m_Vector2s.Count + m_Vector3s.Count + m_Colors.Count;
+
+    /// <summary>Makes recycled tweens of each kind wait up to the given counts of float, <see cref="Vector2"/>, <see cref="Vector3"/>
+    /// and <see cref="Color"/> tweens, so a screen whose effects start together makes no garbage in play; call it while the
+    /// screen loads. Counts already waiting are kept.</summary>
+    public void Reserve(int floats, int vector2s, int vector3s, int colors)
+    {
+        // Room in the list of playing tweens too, for all of them playing at once.
+        m_Active.EnsureCapacity(m_Active.Count + floats + vector2s + vector3s + colors);
+        Fill(m_Floats, floats);
+        Fill(m_Vector2s, vector2s);
+        Fill(m_Vector3s, vector3s);
+        Fill(m_Colors, colors);
+
+        static void Fill<TTween>(Stack<TTween> pool, int count) where TTween : Tween, new()
+        {
+            pool.EnsureCapacity(count);
+            while (pool.Count < count) pool.Push(new TTween());
+        }
+    }
 
     private static TTween Rent<TTween>(Stack<TTween> pool) where TTween : Tween, new() => pool.Count > 0 ? pool.Pop() : new TTween();
 
@@ -153,7 +173,7 @@ public sealed class TweenEngine : IFrameStep
         for (int i = 0; i < count; i++)
         {
             var t = m_Active[i];
-            if (!t.IsActive || t.m_Parent is not null) continue;
+            if (t is null || !t.IsActive || t.m_Parent is not null) continue;
             if (Matches(t.Target, target))
             {
                 t.Kill(complete);
@@ -189,7 +209,7 @@ public sealed class TweenEngine : IFrameStep
         ArgumentNullException.ThrowIfNull(target);
         foreach (var t in m_Active)
         {
-            if (!t.IsPlaying || t.m_Parent is not null) continue;
+            if (t is null || !t.IsPlaying || t.m_Parent is not null) continue;
             if (Matches(t.Target, target)) return true;
             if (t is Sequence s && TweeningInside(s, target)) return true;
         }
@@ -212,7 +232,7 @@ public sealed class TweenEngine : IFrameStep
     {
         int count = m_Active.Count;
         for (int i = 0; i < count; i++)
-            if (m_Active[i].m_Parent is null) m_Active[i].Kill(complete);
+            if (m_Active[i] is { m_Parent: null } t) t.Kill(complete);
     }
 
     private static bool Matches(object? owner, object target)
@@ -240,13 +260,20 @@ public sealed class TweenEngine : IFrameStep
             for (int i = 0; i < count; i++)
             {
                 var t = m_Active[i];
-                if (!t.IsActive || t.m_Parent is not null || t.IsPaused) continue;
+                if (t is null || !t.IsActive || t.m_Parent is not null || t.IsPaused) continue;
                 if (t.Target is EngineObject owner && owner.IsDestroyed)
                 {
                     t.Kill();
                     continue;
                 }
                 t.Advance(t.IgnoreTimeScale ? real : scaled);
+                // A tween that has just ended (its callbacks all run) goes back at once, so the next tween made in this
+                // step's callbacks reuses it: chained effects ending together then need no more objects than one.
+                if (!t.IsActive && t.m_Recyclable)
+                {
+                    m_Active[i] = null;
+                    Recycle(t);
+                }
             }
         }
         finally
@@ -262,6 +289,7 @@ public sealed class TweenEngine : IFrameStep
         for (int read = 0; read < m_Active.Count; read++)
         {
             var t = m_Active[read];
+            if (t is null) continue;
             if (!t.IsActive || t.m_Parent is not null)
             {
                 if (!t.IsActive) Recycle(t);

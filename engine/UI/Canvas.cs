@@ -17,6 +17,13 @@ public sealed class Canvas : Component
     /// <summary>The camera this canvas renders through (the flow controller sets it).</summary>
     public Camera? WorldCamera;
 
+    /// <summary>While a modal canvas is drawn, it alone takes pointer input, even while pointer input is switched off.</summary>
+    /// <remarks>
+    /// It stands for a screen outside the application (a full-screen ad, a store dialog): the game's own input block
+    /// must not freeze it, and nothing under it may be pressed.
+    /// </remarks>
+    public bool Modal;
+
     /// <summary>True when no canvas lies above this one.</summary>
     public bool IsRootCanvas
     {

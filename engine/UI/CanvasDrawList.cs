@@ -21,6 +21,8 @@ public struct UIDrawItem
     public float GroupAlpha;
     /// <summary>False when a canvas group or a disabled raycaster lets the pointer through.</summary>
     public bool Raycastable;
+    /// <summary>The graphic belongs to a modal canvas (see <see cref="Canvas.Modal"/>).</summary>
+    public bool Modal;
 }
 
 /// <summary>Every visible graphic of the loaded scenes in draw order (back to front), with the raycast that walks it front to back.</summary>
@@ -39,6 +41,9 @@ public sealed class CanvasDrawList
     /// <summary>The canvases drawn, in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases => m_Roots;
 
+    /// <summary>True when a modal canvas is drawn: raycasts then reach only modal graphics.</summary>
+    public bool HasModal { get; private set; }
+
     /// <summary>Frame count and hierarchy version the list was built at.</summary>
     internal int BuiltFrame = -1, BuiltVersion = -1, BuiltWidth, BuiltHeight;
 
@@ -47,6 +52,7 @@ public sealed class CanvasDrawList
     {
         m_Items.Clear();
         m_Roots.Clear();
+        HasModal = false;
         // Index loops: an enumerator of the read-only scene list would be allocated every frame.
         var scenes = runtime.Scenes.LoadedScenes;
         for (int s = 0; s < scenes.Count; s++)
@@ -78,8 +84,21 @@ public sealed class CanvasDrawList
                 alpha = CanvasGroup.EffectiveAlpha(t.Parent.GameObject);
                 raycastable = CanvasGroup.AllowsRaycasts(t.Parent.GameObject);
             }
+            bool modal = IsModal(canvas);
+            HasModal |= modal;
+            m_Modal = modal;
             Visit(t, canvas, rect, world, mapping, alpha, raycastable, isDrawRoot: true);
         }
+    }
+
+    // Whether the canvas being visited is modal; a nested canvas drawn on its own is modal inside a modal one.
+    private bool m_Modal;
+
+    private static bool IsModal(Canvas canvas)
+    {
+        for (var t = canvas.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { Modal: true }) return true;
+        return false;
     }
 
     private void FindCanvases(Transform t, bool insideCanvas)
@@ -132,6 +151,7 @@ public sealed class CanvasDrawList
                 Mapping = mapping,
                 GroupAlpha = alpha,
                 Raycastable = raycastable,
+                Modal = m_Modal,
             });
         }
         for (int i = 0; i < t.ChildCount; i++)
@@ -150,6 +170,7 @@ public sealed class CanvasDrawList
             var item = m_Items[i];
             var g = item.Graphic;
             if (!item.Raycastable || !g.RaycastTarget || !g.IsAlive() || !g.IsActiveAndEnabled) continue;
+            if (HasModal && !item.Modal) continue;
             if (!item.Mapping.ScreenArea.Contains(screenPoint)) continue;
             if (!Matrix3x2.Invert(item.LocalToScreen, out var inv)) continue;
             var local = Vector2.Transform(screenPoint, inv);

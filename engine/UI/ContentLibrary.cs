@@ -9,8 +9,12 @@ public sealed class ContentLibrary
     internal ContentLibrary(Runtime runtime)
     {
         m_Runtime = runtime;
-        Root = Path.Combine(AppContext.BaseDirectory, "content");
+        Root = DefaultRoot;
     }
+
+    /// <summary>The shipped content: the "content" folder beside the game's own executable, wherever it is started from.</summary>
+    /// <remarks>Never the current folder or the source tree, so a run from another folder or from an unpacked release finds the same files.</remarks>
+    public static string DefaultRoot { get; } = Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The content folder; paths given to the loaders are relative to it.</summary>
     public string Root { get; set; }

@@ -33,8 +33,16 @@ public class GCoroutineHelper : GMonoSingleton<GCoroutineHelper>
     /// <summary>Stops every routine running on the host, including those other parts started.</summary>
     public static void KillAll() => instance?.StopAllRoutines();
 
-    /// <summary>A routine that ends at once; its handle serves as an already finished wait.</summary>
-    public static Routine? Empty() => StartOnHost(nameof(Empty), IEEmpty());
+    /// <summary>A handle that is already finished, for a change that happened at once; null (with an error line) when there is no host.</summary>
+    /// <remarks>The shared finished handle: nothing is started, so the answer makes no garbage.</remarks>
+    public static Routine? Empty()
+    {
+        var host = Host(nameof(Empty));
+        if (host is null) return null;
+        // An inactive host says so, as for any routine it cannot run.
+        if (!host.GameObject.ActiveInHierarchy) return host.StartRoutine(IEEmpty());
+        return Routine.Completed;
+    }
 
     private static IEnumerator IEEmpty()
     {
@@ -45,6 +53,21 @@ public class GCoroutineHelper : GMonoSingleton<GCoroutineHelper>
     /// <returns>The routine, or null (with an error line) when there is no host.</returns>
     public static Routine? CallDelayed(float delay, bool ignoreTimeScale, Action? callback, EngineObject? cancelWith = null) =>
         StartOnHost(nameof(CallDelayed), IECallDelayed(delay, ignoreTimeScale, callback, cancelWith));
+
+    // The host's delayed calls that hand out their handle for one run only (see CallDelayedPooled).
+    private readonly RoutinePool<DelayedCall> m_DelayedCalls = new();
+
+    /// <summary>As <see cref="CallDelayed"/> without a cancelling object, on a pooled routine that makes no garbage once warm.</summary>
+    /// <remarks>The handle stands for this call only until it has run (see <see cref="RoutinePool{T}"/>): yield it or drop it,
+    /// never keep it to stop it later.</remarks>
+    /// <returns>The routine, or null (with an error line) when there is no host.</returns>
+    public static Routine? CallDelayedPooled(float delay, bool ignoreTimeScale, Action? callback)
+    {
+        var host = Host(nameof(CallDelayed));
+        if (host is null) return null;
+        var pool = host.m_DelayedCalls;
+        return pool.Start(host, pool.Rent().Set(delay, ignoreTimeScale, callback));
+    }
 
     private static IEnumerator IECallDelayed(float delay, bool ignoreTimeScale, Action? callback, EngineObject? cancelWith)
     {

@@ -69,57 +69,86 @@ public class GElement : Component
     /// <summary>Called after a state change has faded in, on whatever is in front.</summary>
     public virtual void CompleteFadeIn() { }
 
+    // The show and hide steps handed to the motion, made once: a show or hide without extra callbacks makes no garbage.
+    [NonSerialized] private Action? m_BeginShow, m_CompleteShow, m_BeginHide, m_CompleteHide;
+
     /// <summary>Shows the element; the handle finishes when it is fully shown.</summary>
+    /// <remarks>The handle may be the motion's own, run again by its next show or hide: yield it or drop it.</remarks>
     public Routine? Show(bool animated, Action? begin = null, Action? complete = null)
     {
         var motion = GetComponent<GMotion>();
-        void Begin()
+        Action onBegin, onComplete;
+        if (begin is null && complete is null)
         {
-            m_IsAnimating = true;
-            GameObject.SetActive(true);
-            if (m_Raycaster != null) m_Raycaster.Enabled = true;
-            begin?.Invoke();
-            Enter();
+            onBegin = m_BeginShow ??= () => BeginShow(null);
+            onComplete = m_CompleteShow ??= () => CompleteShow(null);
         }
-        void Complete()
-        {
-            m_IsAnimating = false;
-            complete?.Invoke();
-            CompleteEnter();
-        }
+        else (onBegin, onComplete) = ShowSteps(begin, complete);
         if (motion != null)
         {
             OnShow(animated, motion.enter);
-            return motion.Show(animated, Begin, Complete);
+            var rr = motion.Show(animated, onBegin, onComplete);
+            return rr;
         }
         OnShow(false, 0f);
-        Begin();
-        Complete();
+        onBegin();
+        onComplete();
         return GCoroutineHelper.Empty();
     }
 
+    // Apart, so the closure is made only when there are extra callbacks (a closure over parameters is made on entry to the method that has it).
+    private (Action, Action) ShowSteps(Action? begin, Action? complete) => (() => BeginShow(begin), () => CompleteShow(complete));
+
+    private (Action, Action) HideSteps(Action? begin, Action? complete) => (() => BeginHide(begin), () => CompleteHide(complete));
+
+    private void BeginShow(Action? begin)
+    {
+        m_IsAnimating = true;
+        GameObject.SetActive(true);
+        if (m_Raycaster != null) m_Raycaster.Enabled = true;
+        begin?.Invoke();
+        Enter();
+    }
+
+    private void CompleteShow(Action? complete)
+    {
+        m_IsAnimating = false;
+        complete?.Invoke();
+        CompleteEnter();
+    }
+
     /// <summary>Hides the element; the handle finishes when it is fully hidden. Plugins are not told.</summary>
+    /// <remarks>The handle may be the motion's own, run again by its next show or hide: yield it or drop it.</remarks>
     public Routine? Hide(bool animated, Action? begin = null, Action? complete = null)
     {
         var motion = GetComponent<GMotion>();
-        void Begin()
+        Action onBegin, onComplete;
+        if (begin is null && complete is null)
         {
-            m_IsAnimating = true;
-            if (m_Raycaster != null) m_Raycaster.Enabled = false;
-            begin?.Invoke();
-            Exit();
+            onBegin = m_BeginHide ??= () => BeginHide(null);
+            onComplete = m_CompleteHide ??= () => CompleteHide(null);
         }
-        void Complete()
-        {
-            m_IsAnimating = false;
-            GameObject.SetActive(false);
-            complete?.Invoke();
-            CompleteExit();
-        }
-        if (motion != null) return motion.Hide(animated, Begin, Complete);
-        Begin();
-        Complete();
+        else (onBegin, onComplete) = HideSteps(begin, complete);
+        if (motion != null) return motion.Hide(animated, onBegin, onComplete);
+        onBegin();
+        onComplete();
         return GCoroutineHelper.Empty();
+    }
+
+    private void BeginHide(Action? begin)
+    {
+        m_IsAnimating = true;
+        if (m_Raycaster != null) m_Raycaster.Enabled = false;
+        begin?.Invoke();
+        Exit();
+    }
+
+    private void CompleteHide(Action? complete)
+    {
+        m_IsAnimating = false;
+        GameObject.SetActive(false);
+        complete?.Invoke();
+        CompleteExit();
     }
 
     protected override void Awake()

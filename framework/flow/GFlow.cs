@@ -76,29 +76,62 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
     }
 
     /// <summary>Opens the popup named <paramref name="popupName"/> over the state; unknown or already open names are ignored.</summary>
-    public void Popup(string popupName, bool animated, object? data) => StartRoutine(IEPopup(popupName, animated, data));
+    /// <remarks>A popup already cached opens on a pooled routine, so opening it again makes no garbage.</remarks>
+    public void Popup(string popupName, bool animated, object? data)
+    {
+        int buildIndex = m_Data != null ? m_Data.GetPopupIndex(popupName) : -1;
+        // A cached popup whose scene someone unloaded is gone; it is loaded afresh.
+        if (m_PopupCache.TryGetValue(buildIndex, out var popup) && popup != null)
+            m_Openings.Start(this, m_Openings.Rent().Set(this, popupName, buildIndex, popup, animated, data));
+        else StartRoutine(IEPopup(popupName, buildIndex, animated, data));
+    }
 
     /// <summary>Closes the top popup; ignored when none is open.</summary>
-    public void ClosePopup(bool animated) => StartRoutine(IEClosePopup(animated));
+    public void ClosePopup(bool animated) => m_Closings.Start(this, m_Closings.Rent().Set(this, animated));
 
     // ---- boot ----
 
+    // The boot, step by step; each step writes its own log lines, so the log reads as it always has.
     private IEnumerator IELoad()
     {
         Log.Info("GFlow - Start Loading");
         Log.Info("GFlow.IELoad - BlockInput");
         this.BlockInput();
-        var data = m_Data;
-        if (data == null || data.states.Length == 0)
+        if (m_Data == null || m_Data.states.Length == 0)
         {
             Log.Error("GFlow.IELoad - No Flow Data Or No State To Show");
             yield break;
         }
+        var boot = new BootProgress(m_Data);
+        yield return IELoadSplash(boot);
+        yield return IELoadPrimary(boot);
+        yield return IELoadServices(boot);
+        yield return IECachePopups(boot);
+        yield return IELoadFirstScene(boot);
+        if (boot.firstScene == null) yield break;
+        yield return IEActivateFirstScene(boot);
+        if (!SetupFirstScene(boot)) yield break;
+        yield return IEShowFirstScene();
+        Log.Info("GFlow - Complete Loading");
+    }
 
+    /// <summary>What the boot steps hand on to the later ones.</summary>
+    private sealed class BootProgress
+    {
+        public readonly GFlowData data;
+        public GLoading? loading;
+        public SceneOperation? firstScene;
+        public GRoot? root;
+
+        public BootProgress(GFlowData data) => this.data = data;
+    }
+
+    private IEnumerator IELoadSplash(BootProgress boot)
+    {
         Log.Info("GFlow.IELoad - Load Splash Scene");
-        GLoading? loading = null;
-        yield return GSceneManagerHelper.LoadScene(data.splash, s => loading = FirstRootComponent<GLoading>(s));
+        yield return GSceneManagerHelper.LoadScene(boot.data.splash, s => boot.loading = FirstRootComponent<GLoading>(s));
         Log.Info("GFlow.IELoad - Setup Splash");
+        var loading = boot.loading;
         if (loading != null)
         {
             loading.flow = this;
@@ -112,20 +145,28 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
             loading.Load();
             yield return loading.WaitForDone();
         }
+    }
 
+    // The primary scene's services hold the boot for as long as they take.
+    private IEnumerator IELoadPrimary(BootProgress boot)
+    {
         Log.Info("GFlow.IELoad - Load Primary Scene");
         GameObject[]? roots = null;
-        yield return GSceneManagerHelper.LoadScene(data.primary, s => roots = s.GetRootGameObjects());
+        yield return GSceneManagerHelper.LoadScene(boot.data.primary, s => roots = s.GetRootGameObjects());
         Log.Info("GFlow.IELoad - Setup Primary");
         var pending = new PendingServices();
         StartServices(roots, pending);
         yield return GCoroutineHelper.WaitUntil(() => pending.count == 0, null);
+    }
 
-        roots = null;
+    // The services scene's services hold it for SERVICE_TIMEOUT seconds of real time at most.
+    private IEnumerator IELoadServices(BootProgress boot)
+    {
         Log.Info("GFlow.IELoad - Load Services Scene");
-        yield return GSceneManagerHelper.LoadScene(data.service, s => roots = s.GetRootGameObjects());
+        GameObject[]? roots = null;
+        yield return GSceneManagerHelper.LoadScene(boot.data.service, s => roots = s.GetRootGameObjects());
         Log.Info("GFlow.IELoad - Setup Services");
-        pending = new PendingServices();
+        var pending = new PendingServices();
         float timeout = SERVICE_TIMEOUT;
         StartServices(roots, pending);
         while (pending.count >= 1 && timeout > 0)
@@ -133,8 +174,11 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
             timeout -= Runtime.Clock.UnscaledDeltaTime;
             yield return null;
         }
+    }
 
-        roots = null;
+    private IEnumerator IECachePopups(BootProgress boot)
+    {
+        var data = boot.data;
         Log.Info("GFlow.IELoad - Cache Popup");
         foreach (var entry in data.popups)
         {
@@ -153,9 +197,13 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
                 m_PopupCache[index] = popup;
             });
         }
+    }
 
+    // Loaded up to its activation, which waits behind the fade out.
+    private IEnumerator IELoadFirstScene(BootProgress boot)
+    {
         Log.Info("GFlow.IELoad - Load First Scene");
-        var load = Runtime.Scenes.LoadSceneAsync(data.states[0].index);
+        var load = Runtime.Scenes.LoadSceneAsync(boot.data.states[0].index);
         if (load == null)
         {
             Log.Error("GFlow.IELoad - First State Scene Could Not Be Loaded");
@@ -163,33 +211,46 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
         }
         load.AllowSceneActivation = false;
         while (load.Progress < 0.9f) yield return null;
+        boot.firstScene = load;
+    }
 
+    private IEnumerator IEActivateFirstScene(BootProgress boot)
+    {
         Log.Info("GFlow.IELoad - FadeOut");
         if (m_Transition != null) yield return m_Transition.FadeOut(-1);
 
         Log.Info("GFlow.IELoad -- Activate First Scene");
-        GRoot? root = null;
-        yield return GSceneManagerHelper.ActivateScene(load, s => root = FirstRootComponent<GRoot>(s));
+        yield return GSceneManagerHelper.ActivateScene(boot.firstScene!, s => boot.root = FirstRootComponent<GRoot>(s));
 
         Log.Info("GFlow.IELoad - Unload Splash");
+        var loading = boot.loading;
         if (loading != null)
         {
             loading.GameObject.SetActive(false);
             if (loading.GameObject.Scene is { } splashScene) GSceneManagerHelper.UnLoadScene(splashScene, null);
         }
+    }
 
+    /// <summary>Makes the first scene's element the current state, behind the curtain; false when the scene has no root.</summary>
+    private bool SetupFirstScene(BootProgress boot)
+    {
         Log.Info("GFlow.IELoad - Setup First Scene");
+        var root = boot.root;
         if (root == null)
         {
             Log.Error("GFlow.IELoad - First State Scene Has No GRoot");
-            yield break;
+            return false;
         }
         ChangeCamera(root.sceneCamera);
         root.SetupCamera(m_CameraProperty.value);
         m_State = root.GetComponent<GElement>();
         m_State?.SetData(null);
         Runtime.Scenes.SetActiveScene(root.GameObject.Scene!);
+        return true;
+    }
 
+    private IEnumerator IEShowFirstScene()
+    {
         Log.Info("GFlow.IELoad - Show First Scene");
         m_State?.Show(false);
 
@@ -201,7 +262,6 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
 
         Log.Info("GFlow.IELoad - UnBlockInput");
         this.UnBlockInput();
-        Log.Info("GFlow - Complete Loading");
     }
 
     /// <summary>How many services of a boot scene have not called back yet.</summary>
@@ -310,35 +370,48 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
 
     // ---- popups ----
 
-    private IEnumerator IEPopup(string popupName, bool animated, object? data)
+    // The routines of popup traffic, pooled: the flow never hands out their handles.
+    private readonly RoutinePool<PopupOpening> m_Openings = new();
+    private readonly RoutinePool<PopupClosing> m_Closings = new();
+
+    // A popup that is not cached yet: its scene is loaded first.
+    private IEnumerator IEPopup(string popupName, int buildIndex, bool animated, object? data)
     {
-        int buildIndex = m_Data != null ? m_Data.GetPopupIndex(popupName) : -1;
-        // A cached popup whose scene someone unloaded is gone; it is loaded afresh.
-        bool cached = m_PopupCache.TryGetValue(buildIndex, out var popup) && popup != null;
-        if (m_State == null || buildIndex == -1) yield break;
+        if (!BeginPopup(popupName, buildIndex)) yield break;
+        GPopup? popup = null;
+        yield return GSceneManagerHelper.LoadScene(buildIndex, s => popup = FirstRootComponent<GPopup>(s));
+        if (popup == null)
+        {
+            Log.Error("GFlow.IEPopup - Popup Scene Has No GPopup: " + popupName);
+            m_Opening.Remove(popupName);
+            this.UnBlockInput();
+            yield break;
+        }
+        m_PopupCache[buildIndex] = popup;
+        yield return ShowPopup(popupName, popup, animated, data);
+        EndPopup();
+    }
+
+    /// <summary>The checks and the input block before a popup opens; false when it must not open.</summary>
+    private bool BeginPopup(string popupName, int buildIndex)
+    {
+        if (m_State == null || buildIndex == -1) return false;
         foreach (var open in m_PopupStack)
-            if (open.GameObject.Name == popupName) yield break;
-        if (!m_Opening.Add(popupName)) yield break;
+            if (open.GameObject.Name == popupName) return false;
+        if (!m_Opening.Add(popupName)) return false;
 
         Log.Info("GFlow - Start Popup");
         Log.Info("GFlow.IEPopup - BlockInput");
         this.BlockInput();
         Log.Info("GFlow.IEPopup - Load Popup Scene");
-        if (!cached)
-        {
-            yield return GSceneManagerHelper.LoadScene(buildIndex, s => popup = FirstRootComponent<GPopup>(s));
-            if (popup == null)
-            {
-                Log.Error("GFlow.IEPopup - Popup Scene Has No GPopup: " + popupName);
-                m_Opening.Remove(popupName);
-                this.UnBlockInput();
-                yield break;
-            }
-            m_PopupCache[buildIndex] = popup;
-        }
+        return true;
+    }
 
+    /// <summary>Puts the popup on top of the stack and starts showing it; the handle finishes when it is shown.</summary>
+    private Routine? ShowPopup(string popupName, GPopup popup, bool animated, object? data)
+    {
         Log.Info("GFlow.IEPopup - Initialize Popup");
-        var root = popup!.GetComponent<GRoot>();
+        var root = popup.GetComponent<GRoot>();
         if (root != null) root.SetupCamera(m_CameraProperty.value);
         popup.SetupCanvas(m_PopupStack.Count);
         popup.SetData(data);
@@ -348,24 +421,110 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
         Runtime.Scenes.SetActiveScene(popup.GameObject.Scene!);
 
         Log.Info("GFlow.IEPopup - Show Popup");
-        yield return popup.Show(animated);
+        return popup.Show(animated);
+    }
 
+    private void EndPopup()
+    {
         Log.Info("GFlow.IEPopup - UnBlockInput");
         this.UnBlockInput();
         Log.Info("GFlow - End Popup");
     }
 
-    private IEnumerator IEClosePopup(bool animated)
+    /// <summary>Takes the top popup off the stack and starts hiding it; false when there is nothing to close.</summary>
+    private bool BeginClosePopup(bool animated, out Routine? hiding)
     {
-        if (m_PopupStack.Count == 0 || m_State == null) yield break;
+        hiding = null;
+        if (m_PopupStack.Count == 0 || m_State == null) return false;
         var popup = m_PopupStack.Pop();
         popup.SetStack(-1, 0, 0f, animated);
         Restack(animated);
         this.BlockInput();
         if (m_PopupStack.Count == 0) m_State.WillFocus(animated ? popup.exit : 0f);
-        yield return popup.Hide(animated);
+        hiding = popup.Hide(animated);
+        return true;
+    }
+
+    private void EndClosePopup()
+    {
         SetFrontSceneActive();
         this.UnBlockInput();
+    }
+
+    /// <summary>Opens a cached popup: the checks, the show, and the end once it is shown.</summary>
+    private sealed class PopupOpening : RoutineBody
+    {
+        private GFlow? m_Flow;
+        private GPopup? m_Popup;
+        private string m_Name = "";
+        private int m_BuildIndex;
+        private object? m_Data;
+        private bool m_Animated, m_Shown;
+
+        public PopupOpening Set(GFlow flow, string name, int buildIndex, GPopup popup, bool animated, object? data)
+        {
+            m_Flow = flow;
+            m_Name = name;
+            m_BuildIndex = buildIndex;
+            m_Popup = popup;
+            m_Animated = animated;
+            m_Data = data;
+            m_Shown = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var flow = m_Flow!;
+            if (m_Shown)
+            {
+                flow.EndPopup();
+                return false;
+            }
+            if (!flow.BeginPopup(m_Name, m_BuildIndex)) return false;
+            m_Shown = true;
+            Current = flow.ShowPopup(m_Name, m_Popup!, m_Animated, m_Data);
+            return true;
+        }
+
+        protected override void OnEnd()
+        {
+            m_Flow = null;
+            m_Popup = null;
+            m_Data = null;
+            m_Name = "";
+        }
+    }
+
+    /// <summary>Closes the top popup: the hide, and the end once it is hidden.</summary>
+    private sealed class PopupClosing : RoutineBody
+    {
+        private GFlow? m_Flow;
+        private bool m_Animated, m_Hidden;
+
+        public PopupClosing Set(GFlow flow, bool animated)
+        {
+            m_Flow = flow;
+            m_Animated = animated;
+            m_Hidden = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var flow = m_Flow!;
+            if (m_Hidden)
+            {
+                flow.EndClosePopup();
+                return false;
+            }
+            if (!flow.BeginClosePopup(m_Animated, out var hiding)) return false;
+            m_Hidden = true;
+            Current = hiding;
+            return true;
+        }
+
+        protected override void OnEnd() => m_Flow = null;
     }
 
     // Every open popup learns its place, so the shields dim the screen beneath once however many are open.

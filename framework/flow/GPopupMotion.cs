@@ -1,4 +1,3 @@
-using System.Collections;
 using System.ComponentModel;
 using System.Numerics;
 using Quillmere.DataR;
@@ -112,7 +111,7 @@ public class GPopupMotion : GMotion, IPopupDim
         {
             SetShield(0f);
             PlacePanel(Offset(m_Out));
-            m_Motion = StartRoutine(IEShow());
+            m_Motion = m_Movements.Start(this, m_Movements.Rent().Set(this, show: true));
             return Delayed(enter, complete);
         }
         SetShield(targetAlpha);
@@ -128,7 +127,7 @@ public class GPopupMotion : GMotion, IPopupDim
         if (animated)
         {
             PlacePanel(Vector2.Zero);
-            m_Motion = StartRoutine(IEHide());
+            m_Motion = m_Movements.Start(this, m_Movements.Rent().Set(this, show: false));
             return Delayed(exit, complete);
         }
         SetShield(0f);
@@ -154,42 +153,86 @@ public class GPopupMotion : GMotion, IPopupDim
     }
 
     // The completion is timed on real time by the summed durations, whatever the animations do.
-    private static Routine? Delayed(float seconds, Action? complete) => GCoroutineHelper.CallDelayed(seconds, true, complete, null);
+    private static Routine? Delayed(float seconds, Action? complete) => GCoroutineHelper.CallDelayedPooled(seconds, true, complete);
 
-    private IEnumerator IEShow()
+    // The movements of shows and hides, pooled: m_Motion is the only handle kept, and it is the present run's.
+    private readonly RoutinePool<Movement> m_Movements = new();
+
+    /// <summary>After the show's delay: the shield fades in, then (sequence type) the panel slides home. Returns the tween to wait
+    /// for before the slide, or null when the show is under way.</summary>
+    private Tweener<float>? BeginShowMovement()
     {
-        yield return new WaitForSecondsRealtime(delayStart);
         float target = targetAlpha;
         if (m_Type == eType.Sequence)
         {
             PlacePanel(Offset(m_In));
             var shield = FadeShield(0f, target, fade);
-            if (shield != null) yield return shield.WaitForCompletion();
+            if (shield != null) return shield;
             SlideHome(panelEnter);
+            return null;
         }
-        else
-        {
-            FadeShield(0f, target, panelEnter);
-            SlideHome(panelEnter);
-        }
+        FadeShield(0f, target, panelEnter);
+        SlideHome(panelEnter);
+        return null;
     }
 
-    private IEnumerator IEHide()
+    /// <summary>After the hide's delay: the panel slides out, then (sequence type) the shield fades, from the dim it has (a stacked
+    /// popup's shield is lighter than its own). Returns the tween to wait for before the fade, or null when the hide is under way.</summary>
+    private Tweener<Vector2>? BeginHideMovement(out float from)
     {
-        yield return new WaitForSecondsRealtime(delayEnd);
-        // From the dim it has: a stacked popup's shield is lighter than its own.
-        float from = m_CanvasGroup != null ? m_CanvasGroup.Alpha : 0f;
+        from = m_CanvasGroup != null ? m_CanvasGroup.Alpha : 0f;
         if (m_Type == eType.Sequence)
         {
             var slide = SlideOut(panelExit);
-            if (slide != null) yield return slide.WaitForCompletion();
+            if (slide != null) return slide;
             FadeShield(from, 0f, fade);
+            return null;
         }
-        else
+        FadeShield(from, 0f, panelExit);
+        SlideOut(panelExit);
+        return null;
+    }
+
+    /// <summary>One show or hide: the real-time delay, the first movement, and for the sequence type the second one once the first ends.</summary>
+    private sealed class Movement : RoutineBody
+    {
+        private readonly WaitForSecondsRealtime m_Delay = new(0f);
+        private readonly TweenWait m_First = new();
+        private GPopupMotion? m_Motion;
+        private bool m_Show;
+        private int m_Step;
+        private float m_From;
+
+        public Movement Set(GPopupMotion motion, bool show)
         {
-            FadeShield(from, 0f, panelExit);
-            SlideOut(panelExit);
+            m_Motion = motion;
+            m_Show = show;
+            m_Step = 0;
+            return this;
         }
+
+        public override bool MoveNext()
+        {
+            var motion = m_Motion!;
+            switch (m_Step++)
+            {
+                case 0:
+                    m_Delay.Seconds = m_Show ? motion.delayStart : motion.delayEnd;
+                    Current = m_Delay;
+                    return true;
+                case 1:
+                    Tween? first = m_Show ? motion.BeginShowMovement() : motion.BeginHideMovement(out m_From);
+                    if (first is null) return false;
+                    Current = m_First.For(first);
+                    return true;
+                default:
+                    if (m_Show) motion.SlideHome(motion.panelEnter);
+                    else motion.FadeShield(m_From, 0f, motion.fade);
+                    return false;
+            }
+        }
+
+        protected override void OnEnd() => m_Motion = null;
     }
 
     private void SetShield(float alpha)

@@ -7,6 +7,8 @@ namespace Quillmere.UI;
 public abstract class GButtonAction : Component
 {
     [NonSerialized] private GButton? m_Button;
+    // Made once, so listening again at every enable makes no garbage.
+    [NonSerialized] private Action? m_OnClick;
 
     /// <summary>The button on the same object, found on wake.</summary>
     protected GButton? button => m_Button;
@@ -19,12 +21,12 @@ public abstract class GButtonAction : Component
 
     protected override void OnEnable()
     {
-        if (m_Button.IsAlive()) m_Button!.onClick.AddListener(OnClick);
+        if (m_Button.IsAlive()) m_Button!.onClick.AddListener(m_OnClick ??= OnClick);
     }
 
     protected override void OnDisable()
     {
-        if (m_Button.IsAlive()) m_Button!.onClick.RemoveListener(OnClick);
+        if (m_Button.IsAlive()) m_Button!.onClick.RemoveListener(m_OnClick ??= OnClick);
     }
 
     /// <summary>What the click does.</summary>

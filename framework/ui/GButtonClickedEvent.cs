@@ -15,7 +15,10 @@ public sealed partial class GButton
     {
         public List<GEventBinding> m_PersistentCalls = new();
 
-        [NonSerialized] private Action[] m_Calls = Array.Empty<Action>();
+        // Changed in place, except while the event runs: then a change copies the list first, so the running click goes on over
+        // the listeners it began with. Pieces that listen while enabled then make no garbage as they come and go.
+        [NonSerialized] private List<Action> m_Calls = new();
+        [NonSerialized] private int m_Invoking;
         // Wired methods looked up once per binding and target; index-aligned with the persistent calls.
         [NonSerialized] private List<Resolved>? m_Resolved;
 
@@ -27,7 +30,7 @@ public sealed partial class GButton
         }
 
         /// <summary>Number of listeners added by code.</summary>
-        public int ListenerCount => m_Calls.Length;
+        public int ListenerCount => m_Calls.Count;
 
         /// <summary>Number of designer-wired listeners.</summary>
         public int PersistentListenerCount => m_PersistentCalls.Count;
@@ -35,29 +38,24 @@ public sealed partial class GButton
         public void AddListener(Action action)
         {
             ArgumentNullException.ThrowIfNull(action);
-            var next = new Action[m_Calls.Length + 1];
-            Array.Copy(m_Calls, next, m_Calls.Length);
-            next[^1] = action;
-            m_Calls = next;
+            Writable().Add(action);
         }
 
         /// <summary>Removes the last added listener equal to <paramref name="action"/>.</summary>
         public void RemoveListener(Action action)
         {
             if (action is null) return;
-            var calls = m_Calls;
-            for (int i = calls.Length - 1; i >= 0; i--)
-            {
-                if (!calls[i].Equals(action)) continue;
-                var next = new Action[calls.Length - 1];
-                Array.Copy(calls, 0, next, 0, i);
-                Array.Copy(calls, i + 1, next, i, calls.Length - i - 1);
-                m_Calls = next;
-                return;
-            }
+            int i = m_Calls.LastIndexOf(action);
+            if (i >= 0) Writable().RemoveAt(i);
         }
 
-        public void RemoveAllListeners() => m_Calls = Array.Empty<Action>();
+        public void RemoveAllListeners() => m_Calls = new List<Action>();
+
+        private List<Action> Writable()
+        {
+            if (m_Invoking > 0) m_Calls = new List<Action>(m_Calls);
+            return m_Calls;
+        }
 
         /// <summary>Wires a public parameterless method of <paramref name="target"/> as a designer listener.</summary>
         public void AddPersistentListener(EngineObject target, string method) => m_PersistentCalls.Add(new GEventBinding(target, method));
@@ -73,11 +71,16 @@ public sealed partial class GButton
                 catch (Exception e) { Report(persistent[i].m_Method, e); }
             }
             var calls = m_Calls;
-            for (int i = 0; i < calls.Length; i++)
+            m_Invoking++;
+            try
             {
-                try { calls[i](); }
-                catch (Exception e) { Report(calls[i].Method.Name, e); }
+                for (int i = 0; i < calls.Count; i++)
+                {
+                    try { calls[i](); }
+                    catch (Exception e) { Report(calls[i].Method.Name, e); }
+                }
             }
+            finally { m_Invoking--; }
         }
 
         // A faulty listener must not keep the others (the click sound, a popup opener) from hearing the click.

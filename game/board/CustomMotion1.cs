@@ -1,4 +1,3 @@
-using System.Collections;
 using Quillmere.Engine;
 using Quillmere.Flow;
 
@@ -66,7 +65,7 @@ public sealed class CustomMotion1 : GMotion, IPopupDim
             Panel.LocalScale = new System.Numerics.Vector3(AnimValue, AnimValue, 1);
             Panel.TweenScale(1, Duration).SetUpdate(true).SetRecyclable();
         }
-        return StartRoutine(IEComplete(complete));
+        return Complete(complete);
     }
 
     // A hide always animates: the popup never vanishes in one frame.
@@ -84,14 +83,13 @@ public sealed class CustomMotion1 : GMotion, IPopupDim
             Panel.LocalScale = System.Numerics.Vector3.One;
             Panel.TweenScale(HIDE_SCALE, Duration).SetUpdate(true).SetRecyclable();
         }
-        return StartRoutine(IEComplete(complete));
+        return Complete(complete);
     }
 
-    private IEnumerator IEComplete(Action? complete)
-    {
-        yield return new WaitForSecondsRealtime(Duration);
-        complete?.Invoke();
-    }
+    // Completions run on pooled routines: the flow yields the handle and keeps none.
+    private readonly RoutinePool<DelayedCall> m_Completions = new();
+
+    private Routine Complete(Action? complete) => m_Completions.Start(this, m_Completions.Rent().Set(Duration, true, complete));
 
     private void Stop()
     {

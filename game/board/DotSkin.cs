@@ -54,11 +54,7 @@ public sealed class DotSkin : Component
 
     /// <summary>The rim colour for a disc colour: the colour itself when it already stands out from the board and its sockets,
     /// else the colour lightened (dark board) or darkened (light board) until it does.</summary>
-    public static Color RimFor(Color colour, DotThemeData data)
-    {
-        var worst = ColorContrast.Ratio(data.socket, colour) < ColorContrast.Ratio(data.board, colour) ? data.socket : data.board;
-        return ColorContrast.Toward(colour, worst, MIN_EDGE_CONTRAST + 0.05f);
-    }
+    public static Color RimFor(Color colour, DotThemeData data) => ColorContrast.Toward(colour, data.board, data.socket, MIN_EDGE_CONTRAST + 0.05f);
 
     /// <summary>Marks the dot as part of the chain being drawn (ring on, body grown) or not.</summary>
     public void SetLinked(bool linked)

@@ -306,22 +306,54 @@ public sealed class Game : GameSubState
             return;
         }
         IsShowMatchInterstitial = true;
-        flow.Popup("Compliment", true, new Compliment.Data
+        flow.Popup("Compliment", true, ComplimentRecord(level, amount));
+    }
+
+    // The compliment's record and its answers are made once and handed to every compliment; a compliment asked for while the
+    // record still waits for its answer gets a record of its own, so the one on screen keeps its amount.
+    [NonSerialized] private Compliment.Data? m_ComplimentRecord;
+    [NonSerialized] private bool m_ComplimentRecordOut;
+
+    private Compliment.Data ComplimentRecord(int level, int amount)
+    {
+        var data = m_ComplimentRecord is { } shared && !m_ComplimentRecordOut ? shared : NewComplimentRecord();
+        m_ComplimentRecord ??= data;
+        if (ReferenceEquals(data, m_ComplimentRecord)) m_ComplimentRecordOut = true;
+        data.Level = level;
+        data.Amount = amount;
+        return data;
+    }
+
+    private Compliment.Data NewComplimentRecord()
+    {
+        var data = new Compliment.Data();
+        data.OnClose = () => OnComplimentClosed(data);
+        data.OnReward = () =>
         {
-            Level = level,
-            Amount = amount,
-            OnClose = () =>
-            {
-                if (GameServices.IsInterstitialLoaded())
-                {
-                    GameServices.ShowInterstitial(true);
-                    // The credit waits for the next frame on real time, so a zero time scale cannot hold it up.
-                    GCoroutineHelper.CallDelayed(0, true, () => CreditCompliment(amount));
-                }
-                else CreditCompliment(amount);
-            },
-            OnReward = () => CreditCompliment(amount * m_ComplimentVideoMultiplier.value),
-        });
+            Answered(data);
+            CreditCompliment(data.Amount * m_ComplimentVideoMultiplier.value);
+        };
+        return data;
+    }
+
+    private void Answered(Compliment.Data data)
+    {
+        if (ReferenceEquals(data, m_ComplimentRecord)) m_ComplimentRecordOut = false;
+    }
+
+    private void OnComplimentClosed(Compliment.Data data)
+    {
+        Answered(data);
+        if (GameServices.IsInterstitialLoaded()) CreditAfterInterstitial(data.Amount);
+        else CreditCompliment(data.Amount);
+    }
+
+    // Apart, so the closure is made only when an interstitial shows.
+    private void CreditAfterInterstitial(int amount)
+    {
+        GameServices.ShowInterstitial(true);
+        // The credit waits for the next frame on real time, so a zero time scale cannot hold it up.
+        GCoroutineHelper.CallDelayed(0, true, () => CreditCompliment(amount));
     }
 
     private void CreditCompliment(int coins)

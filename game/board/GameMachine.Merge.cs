@@ -78,6 +78,7 @@ public partial class GameMachine
         }
         if (m_TipStatus.value == eTipStatus.Light) ClearTipStatus();
         m_LinkSuccessSFX?.Play();
+        Quillmere.Vibrate.GVibrate.Haptic(HapticType.LightImpact);
         state.OnLinkSuccess();
         state.OnMatch(target, isNewLevel);
         if (isNewLevel) state.OnNewLevel(m_Level.value);

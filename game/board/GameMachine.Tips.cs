@@ -18,6 +18,8 @@ public partial class GameMachine
     {
         m_TipStatus.value = eTipStatus.Light;
         m_Highlighted.Clear();
+        // Room for every cell, so a board that lights more dots than ever before makes no garbage.
+        m_Highlighted.EnsureCapacity(m_CellSize.x * m_CellSize.y);
         for (int x = 0; x < m_Dots.Length; x++)
             for (int y = 0; y < m_Dots[x].Length; y++)
             {

@@ -145,6 +145,15 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
         base.Initialize();
         if (m_Tutorial.value || !m_Save.isValid) m_Save.NewGame();
         SetupGame();
+        ReserveTweens();
+    }
+
+    // Effects that start together (a long chain's links and pops, every dot wobbling for the remove tip) find their tweens
+    // waiting: per cell about twice what long scripted play kept alive at once, so play never makes one.
+    private void ReserveTweens()
+    {
+        int cells = m_CellSize.x * m_CellSize.y;
+        TweenEngine.Of(Runtime).Reserve(floats: 2 * cells, vector2s: 16, vector3s: 3 * cells, colors: 16);
     }
 
     protected override void Enter()

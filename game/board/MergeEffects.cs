@@ -61,8 +61,10 @@ public sealed class MergeEffects : Component
             int i = m_NextGlow++ % glows.Length;
             float size = BoardLayout.SizeOf(target.imgDot.Transform).X;
             var colour = target.imgDot.Color;
-            Burst(glows[i], m_HideGlow![i], at, size, Color.Lerp(colour, Color.White, 0.35f).WithAlpha(0.85f));
-            if (i < rings.Length) Burst(rings[i], m_HideRing![i], at, size, Color.White.WithAlpha(0.9f));
+            // In the level's colour, a little lit, and ringed in the look's chain-ring colour: visible on a dark and a light board.
+            var ring = target.skin?.theme.ring ?? Color.White;
+            Burst(glows[i], m_HideGlow![i], at, size, Color.Lerp(colour, Color.White, 0.2f).WithAlpha(0.8f));
+            if (i < rings.Length) Burst(rings[i], m_HideRing![i], at, size, ring.WithAlpha(0.9f));
         }
     }
 

@@ -5,7 +5,7 @@ using Quillmere.Engine;
 /// <remarks>Sizes are canvas units at the 1080×1920 reference. Colours that change with the theme are theme data instead.</remarks>
 public sealed class LookData : Asset
 {
-    public float typeScore = 96, typeTitle = 72, typeButton = 48, typeBody = 40, typeCaption = 32, typeMin = 28;
+    public float typeScore = 96, typeTitle = 72, typeButton = 56, typeBody = 40, typeCaption = 32, typeMin = 28;
 
     /// <summary>Corner radius of panels; chips and badges are fully round.</summary>
     public float panelRadius = 40, buttonRadius = 32;

@@ -39,5 +39,8 @@ public static class Icons
     public const string Gift = "\uf06b";
     public const string Background = "\uf03e";
     public const string Video = "\uf03d";
+    public const string Previous = "\uf053";
+    public const string Next = "\uf054";
+    public const string Check = "\uf00c";
     public const string Hand = "\uf25a";
 }

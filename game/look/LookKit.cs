@@ -257,7 +257,8 @@ public static class LookKit
         return (main, second);
     }
 
-    /// <summary>The full-screen backdrop of the first board background, with the window's bars in its edge colour.</summary>
+    /// <summary>The full-screen backdrop of the current theme (its first board background), following the theme, with the
+    /// window's bars in its edge colour.</summary>
     public static Image Backdrop(Transform parent)
     {
         var db = GAssetDatabase.Of(parent.GameObject.Runtime);
@@ -265,12 +266,10 @@ public static class LookKit
         Stretch(go.Transform);
         var image = go.AddComponent<Image>();
         image.RaycastTarget = false;
-        if (db.TryGet<BoardBackgroundList>("Backgrounds", out var list) && list.backgrounds.Length > 0 && list.backgrounds[0] is { } first)
-        {
-            image.Sprite = first.Sprite();
-            image.Color = Color.White;
-        }
-        else image.Color = new Color(0.11f, 0.14f, 0.26f);
+        image.Color = new Color(0.11f, 0.14f, 0.26f);
+        var follow = go.AddComponent<ThemedBackdrop>();
+        if (db.TryGet<BoardBackgroundList>("Backgrounds", out var list)) follow.backgrounds = list.backgrounds;
+        if (db.TryGet<Quillmere.DataR.GStringVVar>("Theme", out var theme)) follow.theme = theme;
         go.AddComponent<BackdropEdge>();
         return image;
     }

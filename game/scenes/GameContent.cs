@@ -14,11 +14,23 @@ public static class GameContent
         var db = GAssetDatabase.Of(runtime);
         if (db.Count > 0) return;
         BoardScenes.RegisterTypes();
+        RegisterPlatformTypes();
         var content = UISystem.For(runtime).Content;
         // Clips first: the data files name them.
         if (content.Resolve("audio") is { } sounds)
             Quillmere.Audio.GAudioClipLoader.AddClips(db, sounds, runtime.Logger, soundInBackground);
         if (content.Resolve("data") is { } folder) db.LoadFolder(folder);
         else runtime.Logger.Error("GameContent.Load - The content folder has no data folder");
+    }
+
+    /// <summary>Lets designer data make the settings of the services and of the desktop's platform clients.</summary>
+    public static void RegisterPlatformTypes()
+    {
+        GAssetDatabase.RegisterType<TestAdSettings>();
+        GAssetDatabase.RegisterType<ProductCatalog>();
+        GAssetDatabase.RegisterType<HapticSettings>();
+        GAssetDatabase.RegisterType<AdServiceData>();
+        GAssetDatabase.RegisterType<HouseAds>();
+        GAssetDatabase.RegisterType<LeaderboardSettings>();
     }
 }

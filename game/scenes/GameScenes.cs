@@ -23,25 +23,29 @@ public static class GameScenes
         var catalog = new SceneCatalog();
         catalog.Add(First, "Start", DemoStartScene.Build);
         catalog.Add(Splash, "Splash", DemoSplashScene.Build);
-        catalog.Add(Primary, "Primary", DemoServiceScenes.BuildPrimary);
-        catalog.Add(Services, "Services", DemoServiceScenes.BuildServices);
+        catalog.Add(Primary, "Primary", PrimaryScene.Build);
+        catalog.Add(Services, "Services", ServicesScene.Build);
         catalog.Add(Menu, MenuScene.NAME, MenuScene.Build);
         catalog.Add(Rate, RateScene.NAME, RateScene.Build);
         catalog.Add(End, EndScene.NAME, EndScene.Build);
         catalog.Add(Showcase, "Showcase", ShowcaseScene.Build);
         catalog.Add(ControlsShowcase.Index, ControlsShowcase.Name, ControlsShowcase.Build);
         BoardScenes.Register(catalog);
+        ServiceLab.Register(catalog);
         return catalog;
     }
 
-    /// <summary>Loads the designer data, then opens the first scene, whose flow controller boots the rest.</summary>
+    /// <summary>Loads the designer data and the desktop's platform clients, then opens the first scene, whose flow controller boots the rest.</summary>
     /// <param name="runtime">The runtime the game runs in.</param>
     /// <param name="sceneName">A catalog scene to open instead of the first one (development and tests).</param>
+    /// <param name="ads">The run's change to the test ad network (--offline-ads), or null.</param>
+    /// <param name="seed">The run's seed, which the ad network's fill decisions follow too.</param>
     /// <param name="soundInBackground">Decode the sound bank behind the first scenes instead of before them (the window).</param>
     /// <returns>False when <paramref name="sceneName"/> names no scene.</returns>
-    public static bool Boot(Runtime runtime, string? sceneName = null, bool soundInBackground = false)
+    public static bool Boot(Runtime runtime, string? sceneName = null, OfflineAds? ads = null, ulong? seed = null, bool soundInBackground = false)
     {
         GameContent.Load(runtime, soundInBackground);
+        DesktopPlatform.Install(runtime, ads, seed);
         if (sceneName is null)
         {
             runtime.Scenes.LoadScene(First);

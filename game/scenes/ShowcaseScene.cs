@@ -35,10 +35,7 @@ public static class ShowcaseScene
         camera.BackgroundColor = Background;
 
         var canvasGo = new GameObject("Canvas");
-        var canvas = canvasGo.AddComponent<Canvas>();
-        canvas.WorldCamera = camera;
-        canvasGo.AddComponent<CanvasScaler>();
-        canvasGo.AddComponent<GraphicRaycaster>();
+        SceneCanvas.Root(canvasGo, camera: camera);
         var root = canvasGo.Transform;
 
         var bg = Stretch(new GameObject("Background", root)).AddComponent<Image>();

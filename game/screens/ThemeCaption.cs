@@ -14,6 +14,8 @@ public sealed class ThemeCaption : Component
 
     [NonSerialized] private Label? m_Label;
     [NonSerialized] private Action<string>? m_OnTheme;
+    // The caption last made, and the variant it names: shown again at every opening of the menu without a new string.
+    [NonSerialized] private string? m_CaptionOf, m_Caption;
 
     protected override void OnEnable()
     {
@@ -30,9 +32,20 @@ public sealed class ThemeCaption : Component
     private void Show(string theme)
     {
         // Variant names are lower-case data ("night"); the player reads them capitalised.
-        if (m_Label is not null) m_Label.Text = string.IsNullOrEmpty(theme) ? "" : char.ToUpperInvariant(theme[0]) + theme[1..];
+        if (m_Label is not null) m_Label.Text = Caption(theme);
         if (m_Icon is null) return;
         for (int i = 0; i + 1 < m_Icons.Length; i += 2)
             if (m_Icons[i] == theme) m_Icon.Text = m_Icons[i + 1];
+    }
+
+    private string Caption(string theme)
+    {
+        if (string.IsNullOrEmpty(theme)) return "";
+        if (m_Caption is null || !string.Equals(theme, m_CaptionOf, StringComparison.Ordinal))
+        {
+            m_CaptionOf = theme;
+            m_Caption = char.ToUpperInvariant(theme[0]) + theme[1..];
+        }
+        return m_Caption;
     }
 }

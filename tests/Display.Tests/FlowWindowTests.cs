@@ -23,28 +23,13 @@ public sealed class FlowWindowTests : IDisposable
     // A canvas point of the 1080 x 1920 portrait canvas, in window pixels.
     private static Vector2 At(Vector2 canvas) => CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, W, H).CanvasToScreen(canvas);
 
-    private static string[] Log(string dataDir) => GameLog.Lines(dataDir);
+    private static string[] Log(string dataDir) => GameFiles.Read(Path.Combine(dataDir, "doubledot.log")).Split('\n');
+
+    private static void WaitFor(string dataDir, string line, int count = 1) => GameFiles.WaitForLine(Path.Combine(dataDir, "doubledot.log"), line, count);
 
     private static int Count(string dataDir, string line) => Log(dataDir).Count(l => l.TrimEnd('\r').EndsWith(line, StringComparison.Ordinal));
 
-    private static void WaitFor(string dataDir, string line, int count = 1)
-    {
-        var sw = Stopwatch.StartNew();
-        while (Count(dataDir, line) < count)
-        {
-            if (sw.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException($"'{line}' x{count} never appeared in the log");
-            Thread.Sleep(50);
-        }
-    }
-
-    private static void Click(VirtualDisplay display, string window, Vector2 at)
-    {
-        display.XDoTool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
-        Thread.Sleep(200);
-        display.XDoTool("mousedown", "1");
-        Thread.Sleep(120);
-        display.XDoTool("mouseup", "1");
-    }
+    private static void Click(VirtualDisplay display, string window, Vector2 at) => display.Click(window, at);
 
     // A person's drag: press, move across in small steps a few frames apart, release.
     private static void Drag(VirtualDisplay display, string window, Vector2 from, Vector2 to)
@@ -127,7 +112,8 @@ public sealed class FlowWindowTests : IDisposable
         }
         Func<int, int, Vector2> cell = Cells();
 
-        using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}");
+        // No ad loads in this run: the menu's play would otherwise show an interstitial over the board.
+        using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--offline-ads", "fill=0");
         var window = display.WaitForWindow();
         WaitFor(data, "GFlow - Complete Loading");
         Assert.Equal(1, Count(data, "GFlow - Start Popup")); // the start menu, over the stored board

@@ -20,7 +20,7 @@ public sealed class RendererWindowTests : IDisposable
         using var game = new GameProcess(display.Display, data, "--scene", ControlsShowcase.Name, "--window", "540x960", "--frames", frames.ToString());
         var (code, _, stderr) = game.WaitForExit();
         Assert.True(code == 0, $"exit {code}: {stderr}");
-        return GameLog.Lines(data).Where(l => l.Contains(AtlasLine, StringComparison.Ordinal))
+        return GameFiles.Read(Path.Combine(data, "doubledot.log")).Split('\n').Where(l => l.Contains(AtlasLine, StringComparison.Ordinal))
             .Select(l => l[(l.IndexOf(AtlasLine, StringComparison.Ordinal) + AtlasLine.Length)..].TrimEnd('\r')).Order(StringComparer.Ordinal).ToArray();
     }
 

@@ -203,7 +203,7 @@ public sealed class ShowcaseWindowTests : IDisposable
             var data = Path.Combine(m_Temp, $"data-close-{run}");
             using var game = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "540x960", "--log-level", "info");
             var window = display.WaitForWindow();
-            GameLog.WaitFor(data, "WindowHost.Run - First frame drawn");
+            GameFiles.WaitForText(Path.Combine(data, "doubledot.log"), "WindowHost.Run - First frame drawn");
             display.XDoTool("mousemove", "--window", window, "270", "480");
             // A few frames after the first, at whatever point of the frame the request lands.
             Thread.Sleep(100 + 70 * run);

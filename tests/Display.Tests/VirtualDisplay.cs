@@ -75,6 +75,16 @@ public sealed class VirtualDisplay : IDisposable
         return stdout.Result.Trim();
     }
 
+    /// <summary>Moves the pointer to a point of the window and clicks the left button once, as a person does.</summary>
+    public void Click(string window, System.Numerics.Vector2 at)
+    {
+        XDoTool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
+        Thread.Sleep(200);
+        XDoTool("mousedown", "1");
+        Thread.Sleep(120);
+        XDoTool("mouseup", "1");
+    }
+
     /// <summary>Waits for the game's window to be mapped and returns its id.</summary>
     public string WaitForWindow(string name = "Doubledot")
     {

@@ -82,7 +82,8 @@ public sealed class GameSession : IDisposable
         try
         {
             SetUpPlayer(host.Runtime.Prefs);
-            GameScenes.Boot(host.Runtime);
+            // No ads: a full-window ad would take the scripted player's drags, and loads would make garbage mid-play.
+            GameScenes.Boot(host.Runtime, null, OfflineAds.None, seed);
             if (!session.StepUntil(() => GFlow.instance is { state: not null } && !Blocked, 2400))
                 throw new InvalidOperationException("GameSession.Boot - The flow did not show its first state");
         }

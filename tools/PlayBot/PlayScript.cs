@@ -15,6 +15,7 @@ public sealed class PlayScript
     public const string PLAY_BUTTON = "Play";
     public const string RESTART_BUTTON = "Restart";
     public const string LATER_BUTTON = "Later";
+    public const string COMPLIMENT_POPUP = "Compliment";
 
     private readonly GameSession m_Session;
     private readonly RandomSource m_Random;
@@ -43,6 +44,9 @@ public sealed class PlayScript
 
     /// <summary>Pauses: the menu opened over the board, then closed with its play button.</summary>
     public int PopupTrips { get; private set; }
+
+    /// <summary>Compliments (the popup of a new highest level) closed on the way back to the board.</summary>
+    public int Compliments { get; private set; }
 
     /// <summary>Tips used, of all four kinds.</summary>
     public int Tips => Hints + Removes + Undos + Shuffles;
@@ -81,7 +85,7 @@ public sealed class PlayScript
         Merges >= times && Hints >= times && Removes >= times && Undos >= times && Shuffles >= times && (!m_Popups || PopupTrips >= times);
 
     /// <summary>Sets every count back to 0.</summary>
-    public void ResetCounts() => Merges = Hints = Removes = Undos = Shuffles = PopupTrips = 0;
+    public void ResetCounts() => Merges = Hints = Removes = Undos = Shuffles = PopupTrips = Compliments = 0;
 
     // Each yield is one frame to run.
     private IEnumerable<bool> Plan()
@@ -150,7 +154,10 @@ public sealed class PlayScript
         }
         if (button.Length == 0)
         {
+            var popup = GFlow.instance?.topPopup;
             foreach (var f in Key(Quillmere.Engine.Key.Escape)) yield return f;
+            while (!GameSession.ScreensAtRest) yield return true;
+            if (front == COMPLIMENT_POPUP && GFlow.instance?.topPopup != popup) Compliments++;
             yield break;
         }
         foreach (var f in ClickButton(button)) yield return f;
@@ -192,7 +199,8 @@ public sealed class PlayScript
         foreach (var f in Merge(machine)) yield return f;
         Doing = "undo";
         while (!Settled(machine)) yield return true;
-        if (!machine.hasUndo) yield break;
+        // A merge may open a popup (a compliment, the end of the game): it is closed on the way back to the board instead.
+        if (!machine.hasUndo || GFlow.instance?.topPopup is not null) yield break;
         long before = machine.score;
         foreach (var f in ClickButton("TipUndo")) yield return f;
         if (!machine.hasUndo && machine.score < before) Undos++;

@@ -21,6 +21,7 @@ public sealed class EventSystem
     private readonly BaseEventData m_SelectionData;
     private GameObject? m_Selected;
     private bool m_PointerInputEnabled = true;
+    private bool m_ModalActive;
     private Vector2 m_LastPosition;
     private bool m_HasPosition;
 
@@ -52,9 +53,16 @@ public sealed class EventSystem
         {
             if (m_PointerInputEnabled == value) return;
             m_PointerInputEnabled = value;
-            if (!value) ReleaseAll();
+            // A modal screen keeps its pointer: the game's block does not reach it.
+            if (!value && !m_ModalActive) ReleaseAll();
         }
     }
+
+    /// <summary>True while a modal canvas is drawn: it takes the pointer whether or not pointer input is enabled.</summary>
+    public bool ModalActive => m_ModalActive;
+
+    // Pointer events are handled while input is on, or while a modal screen stands above the game.
+    private bool InputOpen => m_PointerInputEnabled || m_ModalActive;
 
     /// <summary>Pixels a press must move before it becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -111,7 +119,14 @@ public sealed class EventSystem
     internal void ProcessFrame()
     {
         var events = m_Runtime.Input.Events;
-        if (!m_PointerInputEnabled)
+        bool modal = UISystem.For(m_Runtime).DrawList(refresh: true).HasModal;
+        if (modal != m_ModalActive)
+        {
+            // A modal screen came or went: whatever the pointer held belongs to the other side.
+            m_ModalActive = modal;
+            ReleaseAll();
+        }
+        if (!InputOpen)
         {
             for (int i = 0; i < events.Count; i++)
                 if (events[i].Kind is InputEventKind.PointerMove or InputEventKind.PointerDown or InputEventKind.PointerUp)
@@ -142,7 +157,7 @@ public sealed class EventSystem
                     movedThisFrame = true;
                     break;
             }
-            if (!m_PointerInputEnabled) return;
+            if (!InputOpen) return;
         }
         // The UI may have moved under a still pointer.
         if (!movedThisFrame && m_HasPosition) Hover(m_Pointers[0], RaycastTop(m_LastPosition));
@@ -165,7 +180,7 @@ public sealed class EventSystem
         Hover(m_Pointers[0], hit);
         foreach (var p in m_Pointers)
         {
-            if (!m_PointerInputEnabled) return;
+            if (!InputOpen) return;
             if (p.IsPressed) DragStep(p);
         }
     }

@@ -1,3 +1,4 @@
+using Quillmere.DataR;
 using Quillmere.Engine;
 
 namespace Quillmere.UserData;
@@ -35,5 +36,47 @@ public static class GUserDataStore
     {
         store.SetInt(lowKey, (int)(value & 0xFFFFFFFFL));
         store.SetInt(highKey, (int)(value >> 32));
+    }
+
+    // The stored format of each kind of persistent variable.
+
+    internal sealed class BoolLink : GUserDataLink<bool>
+    {
+        protected override bool Read(PreferenceStore store, string key, bool fallback) => ReadBool(store, key, fallback);
+
+        protected override void Write(PreferenceStore store, string key, bool value) => WriteBool(store, key, value);
+    }
+
+    internal sealed class IntLink : GUserDataLink<int>
+    {
+        protected override int Read(PreferenceStore store, string key, int fallback) => store.GetInt(key, fallback);
+
+        protected override void Write(PreferenceStore store, string key, int value) => store.SetInt(key, value);
+    }
+
+    internal sealed class FloatLink : GUserDataLink<float>
+    {
+        protected override float Read(PreferenceStore store, string key, float fallback) => store.GetFloat(key, fallback);
+
+        protected override void Write(PreferenceStore store, string key, float value) => store.SetFloat(key, value);
+    }
+
+    internal sealed class StringLink : GUserDataLink<string>
+    {
+        protected override string Read(PreferenceStore store, string key, string fallback) => store.GetString(key, fallback ?? "");
+
+        protected override void Write(PreferenceStore store, string key, string value) => store.SetString(key, value ?? "");
+    }
+
+    internal sealed class LongLink : GUserDataLink<GLong>
+    {
+        // Built once, so saving at the end of a frame does not build the two keys again.
+        private string? m_LowKey, m_HighKey;
+
+        protected override GLong Read(PreferenceStore store, string key, GLong fallback) =>
+            new(ReadLong(store, m_LowKey ??= key + LOW_BITS, m_HighKey ??= key + HIGH_BITS, fallback));
+
+        protected override void Write(PreferenceStore store, string key, GLong value) =>
+            WriteLong(store, m_LowKey ??= key + LOW_BITS, m_HighKey ??= key + HIGH_BITS, value);
     }
 }

@@ -1,5 +1,4 @@
 using Quillmere.DataR;
-using Quillmere.Engine;
 
 namespace Quillmere.UserData;
 
@@ -9,29 +8,15 @@ public class GUserDataStringType : GStringVVar, ISaveable, IUserDataBaseType
     /// <summary>The value used when the store holds nothing under this variable's key.</summary>
     public string m_Default = "";
 
-    [NonSerialized] private Action<ISaveable>? m_OnChange;
-    [NonSerialized] private PreferenceStore? m_Store;
+    [NonSerialized] private readonly GUserDataLink<string> m_Link = new GUserDataStore.StringLink();
 
-    public virtual void Save()
-    {
-        var store = m_Store ?? Runtime.Require().Prefs;
-        store.SetString(Name, m_Value ?? "");
-    }
+    public virtual void Save() => m_Link.Save(this);
 
     public virtual bool FrequencyDirty() => false;
 
-    public virtual void Setup(List<ISaveable> listElement, Action<ISaveable> onChange)
-    {
-        m_OnChange = onChange;
-        var store = m_Store = Runtime.Require().Prefs;
-        // Straight into the field: nothing may observe a persistent variable before user data has loaded.
-        m_Value = store.GetString(Name, m_Default ?? "");
-        listElement.Add(this);
-        // Instant, so every persistent variable is written back (defaults included) at the end of the first frame.
-        Subscribe(OnChange, true);
-    }
+    public virtual void Setup(List<ISaveable> listElement, Action<ISaveable> onChange) => m_Link.Setup(this, m_Default, listElement, onChange, OnChange);
 
     public virtual void Disable() => UnSubscribe(OnChange);
 
-    public void OnChange(string value) => m_OnChange?.Invoke(this);
+    public void OnChange(string value) => m_Link.Changed(this);
 }

@@ -153,11 +153,9 @@ public static class BoardScenes
         var runtime = root.Runtime;
         var look = LookKit.Look(runtime);
         var groot = root.AddComponent<GRoot>();
-        var canvas = root.AddComponent<Canvas>();
         // Below every popup (their orders count up from 0), as the other state screens are.
-        canvas.SortingOrder = STATE_SORTING_ORDER;
-        root.AddComponent<CanvasScaler>();
-        var raycaster = root.AddComponent<GraphicRaycaster>();
+        var canvas = SceneCanvas.Root(root, STATE_SORTING_ORDER);
+        var raycaster = root.GetComponent<GraphicRaycaster>()!;
         var machine = root.AddComponent<GameMachine>();
         machine.m_Canvas = canvas;
         machine.m_Raycaster = raycaster;
@@ -250,7 +248,7 @@ public static class BoardScenes
         var sums = new Label[6];
         for (int i = 0; i < sums.Length; i++)
         {
-            sums[i] = LookKit.Text(sumLayer.Transform, "Sum" + i, "", look.typeButton * 1.25f, "Look.Text", new Vector2(500, 90));
+            sums[i] = LookKit.Text(sumLayer.Transform, "Sum" + i, "", look.typeTitle * 1.15f, "Look.Text", new Vector2(600, 110));
         }
         var effects = root.AddComponent<MergeEffects>();
         effects.machine = machine;

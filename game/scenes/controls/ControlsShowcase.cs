@@ -27,10 +27,7 @@ public static class ControlsShowcase
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.BackgroundColor = Background;
         var canvasGo = new GameObject("Canvas");
-        var canvas = canvasGo.AddComponent<Canvas>();
-        canvas.WorldCamera = camera;
-        canvasGo.AddComponent<CanvasScaler>();
-        canvasGo.AddComponent<GraphicRaycaster>();
+        SceneCanvas.Root(canvasGo, camera: camera);
         var root = canvasGo.Transform;
 
         var title = GControlBuilder.Text(root, "Title", "Controls", 110f, Ink, new Vector2(1000f, 150f));

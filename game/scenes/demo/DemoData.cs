@@ -10,12 +10,7 @@ internal static class DemoData
     public static GAssetDatabase Db => GAssetDatabase.Of(Runtime.Require());
 
     /// <summary>The named asset, or null with an error line when the data files do not have it.</summary>
-    public static T? Get<T>(string name) where T : class
-    {
-        var asset = Db.Get<T>(name);
-        if (asset is null) Log.Error($"DemoData.Get - Designer data '{name}' ({typeof(T).Name}) is missing");
-        return asset;
-    }
+    public static T? Get<T>(string name) where T : class => DesignerData.Get<T>(name);
 
     /// <summary>A reference to a shared float asset; a missing asset reads as 0 (its absence is logged).</summary>
     public static GFloatRVar Float(string name) => Get<GFloatVBase>(name) is { } asset ? new GFloatRVar(asset) : new GFloatRVar(0f);

@@ -13,7 +13,7 @@ internal static class DemoOverlayScene
     {
         var go = new GameObject("Overlay", parent);
         var overlay = go.AddComponent<GOverlay>();
-        overlay.m_Canvas = DemoUI.RootCanvas(go, OverlayOrder);
+        overlay.m_Canvas = SceneCanvas.Root(go, OverlayOrder);
         overlay.m_Elements = System.Array.Empty<GOverlayElement>();
     }
 }

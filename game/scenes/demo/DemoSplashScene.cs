@@ -14,7 +14,7 @@ internal static class DemoSplashScene
     {
         var go = new GameObject("Splash");
         var loading = go.AddComponent<GLoading>();
-        loading.m_Canvas = DemoUI.RootCanvas(go, 0);
+        loading.m_Canvas = SceneCanvas.Root(go, 0);
         loading.m_Duration = DemoData.FloatValue("Flow.SplashDuration");
         LookKit.Backdrop(go.Transform);
         var look = LookKit.Look(go.Runtime);

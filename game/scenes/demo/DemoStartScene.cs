@@ -1,5 +1,4 @@
 using Quillmere;
-using Quillmere.ApplicationBlocker;
 using Quillmere.Back;
 using Quillmere.Engine;
 using Quillmere.Flow;
@@ -9,12 +8,16 @@ using Quillmere.InputBlocker;
 namespace Doubledot;
 
 /// <summary>The scene opened at start: the framework's singletons, the default camera, the fade curtain and the flow controller.</summary>
+/// <remarks>The application blocker comes with the services scene, once the saved session count has loaded.</remarks>
 internal static class DemoStartScene
 {
     /// <summary>Sorting order of the curtain: above every state, popup and overlay canvas.</summary>
     public const int CurtainOrder = 1000;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(DemoData.Get<GFlowData>("Flow"));
+
+    /// <summary>Builds the scene with a flow configuration of the caller's (a development start that shows another first state).</summary>
+    public static GFlow Build(GFlowData? flowData)
     {
         // The registry comes first: receivers below register with it as they wake.
         var back = new GameObject("Back").AddComponent<GBack>();
@@ -22,7 +25,6 @@ internal static class DemoStartScene
         new GameObject("Coroutines").AddComponent<GCoroutineHelper>();
         new GameObject("SceneLoader").AddComponent<GSceneManagerHelper>();
         new GameObject("InputBlocker").AddComponent<GInputBlocker>().m_System = EventSystem.Current;
-        new GameObject("ApplicationBlocker").AddComponent<GApplicationBlocker>();
         new GameObject("GameServices").AddComponent<GameServices>();
 
         var camera = new GameObject("DefaultCamera").AddComponent<Camera>();
@@ -30,7 +32,7 @@ internal static class DemoStartScene
 
         var curtain = new GameObject("Transition");
         var transition = curtain.AddComponent<GTransition>();
-        transition.m_Canvas = DemoUI.RootCanvas(curtain, CurtainOrder);
+        transition.m_Canvas = SceneCanvas.Root(curtain, CurtainOrder);
         transition.m_Canvas.Enabled = false;
         transition.m_Image = DemoUI.Solid("Curtain", curtain.Transform, new Color(0f, 0f, 0f, 0f), raycast: true);
         transition.m_In = DemoData.Float("Flow.FadeIn");
@@ -39,6 +41,7 @@ internal static class DemoStartScene
         var flow = new GameObject("Flow").AddComponent<GFlow>();
         flow.m_DefaultCamera = camera;
         flow.m_Transition = transition;
-        flow.m_Data = DemoData.Get<GFlowData>("Flow");
+        flow.m_Data = flowData;
+        return flow;
     }
 }

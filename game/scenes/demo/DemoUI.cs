@@ -15,16 +15,6 @@ internal static class DemoUI
     /// <summary>Corner radius of the popup panels, in canvas units.</summary>
     public const float PanelRadius = 48f;
 
-    /// <summary>Makes <paramref name="go"/> the root of a portrait canvas at a sorting order, taking pointer input.</summary>
-    public static Canvas RootCanvas(GameObject go, int sortingOrder)
-    {
-        var canvas = go.AddComponent<Canvas>();
-        canvas.SortingOrder = sortingOrder;
-        go.AddComponent<CanvasScaler>();
-        go.AddComponent<GraphicRaycaster>();
-        return canvas;
-    }
-
     /// <summary>A child rectangle spanning the given anchors with no margin.</summary>
     public static GameObject Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax)
     {

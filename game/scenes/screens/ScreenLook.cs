@@ -16,10 +16,9 @@ internal static class ScreenLook
         var go = new GameObject(name);
         popup = go.AddComponent<T>();
         var root = go.AddComponent<GRoot>();
-        var canvas = go.AddComponent<Canvas>();
-        go.AddComponent<CanvasScaler>();
+        var canvas = SceneCanvas.Root(go);
         popup.m_Canvas = canvas;
-        popup.m_Raycaster = go.AddComponent<GraphicRaycaster>();
+        popup.m_Raycaster = go.GetComponent<GraphicRaycaster>();
         root.m_Canvas = new[] { canvas };
         root.m_Elements = new GElement[] { popup };
 

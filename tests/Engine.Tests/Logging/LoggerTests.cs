@@ -1,7 +1,13 @@
+using Quillmere.Engine.Tests.Storage;
+
 namespace Quillmere.Engine.Tests.Logging;
 
-public class LoggerTests
+public sealed class LoggerTests : IDisposable
 {
+    private readonly TempFolder m_Root = new();
+
+    public void Dispose() => m_Root.Dispose();
+
     private static Exception Thrown(Func<Exception> make)
     {
         try { throw make(); }
@@ -27,5 +33,27 @@ public class LoggerTests
             lines[0].Message);
         Assert.Contains(nameof(Thrown), outer.StackTrace);
         Assert.Equal("Animator.Evaluate - ArgumentException: bad value\n" + inner.StackTrace, lines[1].Message);
+    }
+
+    [Fact]
+    public void Log_file_rolls_over_at_its_size_bound_and_can_be_switched_off()
+    {
+        string path = m_Root.File("game.log");
+        using var log = new Logger { WriteToStandardError = false, MaxFileBytes = 400 };
+        log.OpenFile(path);
+        for (int i = 0; i < 40; i++) log.Info($"line {i:D3} of the log");
+        Assert.True(new FileInfo(path).Length <= 400);
+        Assert.True(File.Exists(path + ".1"));
+        Assert.Contains("line 039", File.ReadAllText(path));
+
+        int seen = 0;
+        log.LineWritten += _ => seen++;
+        log.Enabled = false;
+        log.Error("quiet");
+        log.Enabled = true;
+        log.MinimumLevel = LogLevel.Error;
+        log.Warning("below the level");
+        Assert.Equal(0, seen);
+        Assert.DoesNotContain("quiet", File.ReadAllText(path));
     }
 }

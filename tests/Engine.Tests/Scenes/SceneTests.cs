@@ -116,6 +116,24 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void An_object_kept_across_loads_survives_a_single_load_and_new_objects_never_land_beside_it()
+    {
+        Scenes.LoadScene(0);
+        var kept = new GameObject("Kept");
+        var child = new GameObject("Child", kept.Transform);
+        Scenes.DontDestroyOnLoad(child);
+        var op = Scenes.LoadSceneAsync(1, LoadSceneMode.Single)!;
+        m_Host.StepUntil(() => op.IsDone, maxFrames: 5);
+        Assert.True(kept.IsAlive());
+        Assert.Equal("DontDestroyOnLoad", kept.Scene!.Name);
+        Assert.Same(kept.Scene, child.Scene);
+        Assert.Equal(new[] { "DontDestroyOnLoad", "Level" }, Scenes.LoadedScenes.Select(s => s.Name));
+        Scenes.UnloadSceneAsync(Scenes.GetSceneByName("Level")!);
+        m_Host.Step(2);
+        Assert.NotEqual("DontDestroyOnLoad", new GameObject("Later").Scene!.Name);
+    }
+
+    [Fact]
     public void Single_load_replaces_every_loaded_scene()
     {
         var early = new GameObject("Early");

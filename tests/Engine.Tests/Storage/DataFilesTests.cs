@@ -1,8 +1,6 @@
-using Quillmere.Engine;
-
 namespace Quillmere.Engine.Tests.Storage;
 
-/// <summary>Permissions of the data folder and its files, the log file bound, and where the data folder is.</summary>
+/// <summary>Permissions of the data folder and its files, and where the data folder is.</summary>
 public sealed class DataFilesTests : IDisposable
 {
     private readonly TempFolder m_Root = new();
@@ -55,28 +53,6 @@ public sealed class DataFilesTests : IDisposable
         store.SetInt("a", 1);
         Assert.True(store.Flush());
         Assert.Equal(UserOnlyFile, File.GetUnixFileMode(path));
-    }
-
-    [Fact]
-    public void Log_file_rolls_over_at_its_size_bound_and_can_be_switched_off()
-    {
-        string path = m_Root.File("game.log");
-        using var log = new Logger { WriteToStandardError = false, MaxFileBytes = 400 };
-        log.OpenFile(path);
-        for (int i = 0; i < 40; i++) log.Info($"line {i:D3} of the log");
-        Assert.True(new FileInfo(path).Length <= 400);
-        Assert.True(File.Exists(path + ".1"));
-        Assert.Contains("line 039", File.ReadAllText(path));
-
-        int seen = 0;
-        log.LineWritten += _ => seen++;
-        log.Enabled = false;
-        log.Error("quiet");
-        log.Enabled = true;
-        log.MinimumLevel = LogLevel.Error;
-        log.Warning("below the level");
-        Assert.Equal(0, seen);
-        Assert.DoesNotContain("quiet", File.ReadAllText(path));
     }
 
     [Theory]

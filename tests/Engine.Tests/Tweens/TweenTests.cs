@@ -514,4 +514,53 @@ public sealed class TweenTests : IDisposable
         Pulse();
         Assert.Equal(0, AllocationMeter.LeastBytes(Pulse, 50));
     }
+
+    [Fact]
+    public void Chained_effects_ending_together_reuse_the_tweens_that_just_ended_and_a_reserve_covers_a_burst()
+    {
+        var engine = TweenEngine.Of(m_Host.Runtime);
+        var owner = new GameObject("Owner");
+        // Ten wobbles, each starting its next swing when one ends, all ending in the same steps.
+        for (int i = 0; i < 10; i++)
+        {
+            var dot = new GameObject("Dot" + i).Transform;
+            Action? swing = null;
+            swing = () => dot.TweenRotation(dot.LocalRotation > 0 ? -5f : 5f, 0.2f).OnComplete(swing!).SetRecyclable();
+            swing();
+        }
+        m_Host.Step(20, Dt);
+        Assert.Equal(10, engine.ActiveCount);
+        Assert.Equal(1, engine.PooledCount);
+
+        // A burst of tweens after a reserve finds them waiting, and room for them all in the playing list.
+        engine.Reserve(floats: 0, vector2s: 0, vector3s: 40, colors: 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) owner.Transform.TweenScale(1.1f, 0.3f).SetRecyclable();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_tween_wait_ends_with_its_tween_as_a_completion_wait_does_also_when_the_object_plays_again_before_it_looks()
+    {
+        var runner = new GameObject("Runner").AddComponent<Runner>();
+        var owner = new GameObject("Owner");
+        var recycled = owner.Transform.TweenScale(2f, 0.3f).SetRecyclable();
+        var kept = owner.Transform.TweenRotation(90f, 0.3f);
+        int recycledAt = -1, keptAt = -1;
+        runner.StartRoutine(Wait(new TweenWait().For(recycled), () => recycledAt = m_Host.Runtime.Clock.FrameCount));
+        runner.StartRoutine(Wait(kept.WaitForCompletion(), () => keptAt = m_Host.Runtime.Clock.FrameCount));
+        m_Host.Step(3, Dt);
+        Assert.False(kept.IsActive);
+        // The ended object is made again for another animation before the routine looks at its wait.
+        Assert.Same(recycled, owner.Transform.TweenScale(1f, 5f).SetRecyclable());
+        m_Host.Step(1, Dt);
+        Assert.True(keptAt > 0);
+        Assert.Equal(keptAt, recycledAt);
+
+        static IEnumerator Wait(IWait wait, Action then)
+        {
+            yield return wait;
+            then();
+        }
+    }
 }

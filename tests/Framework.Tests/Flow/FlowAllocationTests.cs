@@ -1,4 +1,5 @@
 using Quillmere.Engine;
+using Quillmere.Flow;
 
 namespace Quillmere.Framework.Tests.Flow;
 
@@ -22,5 +23,33 @@ public class FlowAllocationTests
         f.Host.StepSeconds(1f);
         Assert.Equal(2, f.Flow.popupCount);
         Assert.Equal(0, Measure(() => f.Host.Step()));
+    }
+
+    [Theory]
+    [InlineData(GPopupMotion.eType.Sequence)]
+    [InlineData(GPopupMotion.eType.Parallel)]
+    public void A_second_trip_through_stacked_popups_allocates_nothing(GPopupMotion.eType type)
+    {
+        using var f = new FlowFixture { MenuCached = true, DimmingMotion = type, RecordCalls = false }.Boot().RunBoot();
+        int stacked = 0;
+        // The menu (cached at boot) opens, the shop opens over it (loaded the first time, kept after), both close again.
+        void Trip()
+        {
+            f.Flow.Popup("Menu", true, null);
+            f.Host.StepSeconds(1f);
+            f.Flow.Popup("Shop", true, null);
+            f.Host.StepSeconds(1f);
+            if (f.Flow.popupCount == 2) stacked++;
+            f.Flow.ClosePopup(true);
+            f.Host.StepSeconds(1f);
+            f.Flow.ClosePopup(true);
+            f.Host.StepSeconds(1f);
+        }
+        Trip();
+        Trip();
+        Assert.Equal(0, AllocationMeter.LeastBytes(Trip, 1));
+        Assert.Equal(5, stacked);
+        Assert.Equal(0, f.Flow.popupCount);
+        Assert.False(f.Blocker.blocking);
     }
 }

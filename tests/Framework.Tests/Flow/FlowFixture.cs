@@ -101,6 +101,10 @@ public sealed class FlowFixture : IDisposable
     public bool MenuAnimated = true;
     public bool MenuCached;
     public bool BrokenCached;
+    /// <summary>Popups move with the framework's dimming popup motion of this type instead of a timed one.</summary>
+    public GPopupMotion.eType? DimmingMotion;
+    /// <summary>States and popups write their hooks into <see cref="Log"/>.</summary>
+    public bool RecordCalls = true;
     public Action<RecordingState>? HomeEnter;
 
     public readonly List<TestService> ServiceList = new();
@@ -188,7 +192,7 @@ public sealed class FlowFixture : IDisposable
         var go = new GameObject(name);
         var root = go.AddComponent<GRoot>();
         var state = go.AddComponent<RecordingState>();
-        state.log = Log;
+        state.log = RecordCalls ? Log : null;
         state.onEnter = enter;
         state.m_Canvas = go.AddComponent<Canvas>();
         root.m_Canvas = new[] { state.m_Canvas };
@@ -201,11 +205,33 @@ public sealed class FlowFixture : IDisposable
         var go = new GameObject(name);
         var popup = go.AddComponent<RecordingPopup>();
         var root = go.AddComponent<GRoot>();
-        popup.log = Log;
+        popup.log = RecordCalls ? Log : null;
         popup.m_Canvas = go.AddComponent<Canvas>();
         root.m_Canvas = new[] { popup.m_Canvas };
         root.m_Elements = new GElement[] { popup };
-        if (animated) go.AddComponent<TimedMotion>();
+        if (!animated) return;
+        if (DimmingMotion is not { } type)
+        {
+            go.AddComponent<TimedMotion>();
+            return;
+        }
+        var motion = go.AddComponent<GPopupMotion>();
+        motion.m_Type = type;
+        motion.m_In = GPopupMotion.eDirection.Bottom;
+        motion.m_Out = GPopupMotion.eDirection.Top;
+        motion.m_CanvasGroup = new GameObject("Shield", go.Transform).AddComponent<CanvasGroup>();
+        var panel = new GameObject("Panel", go.Transform).Transform;
+        panel.AnchorMin = new System.Numerics.Vector2(0.1f, 0.2f);
+        panel.AnchorMax = new System.Numerics.Vector2(0.9f, 0.8f);
+        motion.m_Panel = panel;
+        motion.m_Enter = new Quillmere.DataR.GFloatRVar(0.3f);
+        motion.m_Exit = new Quillmere.DataR.GFloatRVar(0.2f);
+        motion.m_Fade = new Quillmere.DataR.GFloatRVar(0.15f);
+        motion.m_DelayStart = new Quillmere.DataR.GFloatRVar(0.05f);
+        motion.m_DelayEnd = new Quillmere.DataR.GFloatRVar(0.05f);
+        motion.m_NormalTargetAlpha = new Quillmere.DataR.GFloatRVar(0.6f);
+        motion.m_FullScreenTargetAlpha = new Quillmere.DataR.GFloatRVar(0.8f);
+        motion.m_StackedAlpha = new Quillmere.DataR.GFloatRVar(0.3f);
     }
 
     /// <summary>Runs frames until the boot has finished.</summary>

@@ -151,6 +151,49 @@ public class GButtonTests
         Assert.Equal(new[] { "GButton.onClick - ClickProbe has no public method 'Missing' taking nothing" }, w.Errors);
     }
 
+    /// <summary>A button action that counts its clicks.</summary>
+    private sealed class CountingAction : GButtonAction
+    {
+        public int clicks;
+        protected override void OnClick() => clicks++;
+    }
+
+    [Fact]
+    public void Listeners_changed_during_a_click_apply_from_the_next_click_and_actions_come_and_go_without_garbage()
+    {
+        using var w = new ControlsWorld();
+        var heard = new List<string>();
+        CountingAction action = null!;
+        var button = w.AddButton(GButton.eTransition.None, b => action = b.GameObject.AddComponent<CountingAction>());
+        Action late = () => heard.Add("late");
+        Action once = null!;
+        once = () =>
+        {
+            heard.Add("once");
+            button.onClick.RemoveListener(once);
+            button.onClick.AddListener(late);
+        };
+        button.onClick.AddListener(once);
+        var at = ControlsWorld.ScreenOf(button.Transform);
+
+        w.Host.Click(at);
+        Assert.Equal(new[] { "once" }, heard);
+        w.Host.Click(at);
+        Assert.Equal(new[] { "once", "late" }, heard);
+        Assert.Equal(2, action.clicks);
+
+        // A pooled or hidden piece switches its actions off and on again and again.
+        void Toggle()
+        {
+            action.Enabled = false;
+            action.Enabled = true;
+        }
+        Toggle();
+        Assert.Equal(0, AllocationMeter.LeastBytes(Toggle, 20));
+        w.Host.Click(at);
+        Assert.Equal(3, action.clicks);
+    }
+
     [Fact]
     public void A_click_listener_that_throws_is_logged_and_the_listeners_after_it_still_hear_the_click()
     {

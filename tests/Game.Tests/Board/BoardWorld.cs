@@ -17,9 +17,9 @@ internal sealed class BoardWorld : IDisposable
     public GUserData UserData { get; private set; } = null!;
 
     /// <summary>Starts a board of the given size; <paramref name="rowsTopDown"/> lists its levels row by row from the top (none: a fresh random game).</summary>
-    public BoardWorld(int columns = 5, int rows = 8, string[]? rowsTopDown = null, ulong seed = 1, long score = 0, Action<PreferenceStore>? prepare = null, string? dataDirectory = null, Action<GameMachine>? configure = null, int coins = 10_000)
+    public BoardWorld(int columns = 5, int rows = 8, string[]? rowsTopDown = null, ulong seed = 1, long score = 0, Action<PreferenceStore>? prepare = null, string? dataDirectory = null, Action<GameMachine>? configure = null, BoardConfig? config = null, int coins = 10_000)
     {
-        var config = new BoardConfig { Name = "Board", cellSize = new Vector2(columns, rows), offset = new Vector2(40, 24) };
+        config ??= new BoardConfig { Name = "Board", cellSize = new Vector2(columns, rows), offset = new Vector2(40, 24) };
         var catalog = new SceneCatalog();
         catalog.Add(0, "Board", scene =>
         {

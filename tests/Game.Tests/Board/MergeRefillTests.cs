@@ -143,3 +143,29 @@ public class MergeRefillTests
         Assert.Equal(NoPairs(), w.Rows());
     }
 }
+
+/// <summary>The merge's light tap, through the vibration service.</summary>
+public class MergeHapticTests
+{
+    private sealed class Recording : IHaptics
+    {
+        public readonly List<HapticType> Played = new();
+        public void Haptic(HapticType type, bool defaultToRegularVibrate) => Played.Add(type);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_merge_asks_for_one_light_impact_while_vibration_is_on(bool vibration, int taps)
+    {
+        var haptics = new Recording();
+        string[] board = BoardWorld.RowsFrom(5, 8, (x, y) => y == 0 && x < 2 ? 0 : y == 7 ? 30 : 20 + (x + 3 * y) % 7);
+        using var w = new BoardWorld(rowsTopDown: board, configure: m =>
+        {
+            PlatformClients.Of(m.Runtime).Haptics = haptics;
+            new GameObject("Vibrate").AddComponent<Quillmere.Vibrate.GVibrate>().m_Enable = new Quillmere.DataR.GBoolRVar(vibration);
+        });
+        w.Drag((0, 0), (1, 0));
+        Assert.Equal(Enumerable.Repeat(HapticType.LightImpact, taps), haptics.Played);
+    }
+}

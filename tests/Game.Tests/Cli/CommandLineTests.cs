@@ -13,35 +13,12 @@ public sealed class CommandLineTests : IDisposable
         catch (DirectoryNotFoundException) { }
     }
 
-    private static (int code, string stdout, string stderr) Run(params string[] args) => RunWith(null, null, null, args);
-
-    private static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
+    private static (int code, string stdout, string stderr) Run(params string[] args) => GameRun.Run(GameRun.BuiltGame, null, args);
 
     /// <summary>Runs the game with changed environment variables (null removes one), in a working folder, optionally
     /// behind a wrapper command (its arguments come before the game's command line).</summary>
-    private static (int code, string stdout, string stderr) RunWith(Dictionary<string, string?>? env, string? workDir, string[]? wrapper, params string[] args)
-    {
-        var psi = new ProcessStartInfo(wrapper?[0] ?? DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (wrapper is not null)
-        {
-            foreach (var w in wrapper.Skip(1)) psi.ArgumentList.Add(w);
-            psi.ArgumentList.Add(DotnetHost);
-        }
-        if (workDir is not null) psi.WorkingDirectory = workDir;
-        foreach (var (k, v) in env ?? new()) psi.Environment[k] = v;
-        foreach (var k in (env ?? new()).Where(e => e.Value is null).Select(e => e.Key).ToList()) psi.Environment.Remove(k);
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Doubledot.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"doubledot {string.Join(' ', args)} did not exit");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int code, string stdout, string stderr) RunWith(Dictionary<string, string?>? env, string? workDir, string[]? wrapper, params string[] args) =>
+        GameRun.Run(GameRun.BuiltGame, workDir, env, wrapper, args);
 
     [Fact]
     public void Headless_run_of_a_number_of_frames_exits_cleanly_and_keeps_its_files_in_the_data_folder()
@@ -88,8 +65,25 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--frames", "--log-level", "--window", "--fullscreen", "--screenshot", "--audio-out", "--help" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--frames", "--log-level", "--window", "--fullscreen", "--screenshot", "--audio-out", "--scene", "--offline-ads", "--version", "--help" })
             Assert.Contains(option, stdout);
+    }
+
+    [Fact]
+    public void Version_is_the_one_version_of_the_solution()
+    {
+        // The number is kept once, in Directory.Build.props at the root of the source tree.
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        string? version = System.Xml.Linq.XDocument.Load(Path.Combine(dir.FullName, "Directory.Build.props")).Descendants("Version").SingleOrDefault()?.Value;
+        Assert.False(string.IsNullOrWhiteSpace(version));
+
+        var (code, stdout, _) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal(version, stdout.Trim());
+        foreach (var assembly in new[] { typeof(GameLauncher).Assembly, typeof(Quillmere.Engine.Runtime).Assembly, typeof(Quillmere.GAssetDatabase).Assembly })
+            Assert.Equal(version, assembly.GetName().Version?.ToString(3));
     }
 
     [Theory]
@@ -99,6 +93,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--window", "540x960x2")]
     [InlineData("--frames", "-1")]
     [InlineData("--screenshot", "shot.png")]
+    [InlineData("--offline-ads", "fill=2")]
+    [InlineData("--offline-ads", "video=3")]
+    [InlineData("--offline-ads", "half")]
+    [InlineData("--offline-ads", "fill=1,video=0")]
     public void Bad_values_are_rejected_with_exit_code_two(string option, string value)
     {
         var (code, _, stderr) = Run("--headless", "--data-dir", m_Data, option, value);
@@ -220,6 +218,18 @@ public sealed class CommandLineTests : IDisposable
             Assert.Contains("Cannot use the data folder", stderr);
         }
         finally { File.Delete(m_Data); }
+    }
+
+    [Fact]
+    public void Offline_ads_set_the_fill_rate_and_video_length_of_the_run()
+    {
+        var (code, _, stderr) = Run("--headless", "--frames", "200", "--data-dir", m_Data, "--offline-ads", "fill=0, video=3");
+        Assert.True(code == 0, stderr);
+        Assert.Contains("DesktopPlatform.Install - Offline ads: fill 0, video 3 s", File.ReadAllText(Path.Combine(m_Data, "doubledot.log")));
+        Directory.Delete(m_Data, recursive: true);
+        (code, _, stderr) = Run("--headless", "--frames", "10", "--data-dir", m_Data, "--offline-ads", "off");
+        Assert.True(code == 0, stderr);
+        Assert.Contains("DesktopPlatform.Install - Offline ads: off", File.ReadAllText(Path.Combine(m_Data, "doubledot.log")));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Quillmere.Back;
 using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Flow;
+using Quillmere.Theme;
 using Quillmere.UserData;
 
 namespace Doubledot.Tests.Content;
@@ -38,6 +39,7 @@ public class ShippedDataTests
         var board = db.Get<BoardConfig>("Board")!;
         Assert.Equal(new System.Numerics.Vector2(5, 8), board.cellSize);
         Assert.Equal(new System.Numerics.Vector2(20, 20), board.offset);
+        Assert.Equal(new System.Numerics.Vector2(865, 1360), board.containerSize);
 
         // Inline records naming assets made by code (the clips), alone and in arrays.
         var merge = db.Get<GSingleSFX>("SFX_LinkSuccess")!;
@@ -71,5 +73,35 @@ public class ShippedDataTests
         Assert.Equal(new[] { 2, 3, 4 }, steps.Select(t => t.positions.Length));
         Assert.Equal(new[] { 3, 5, 2 }, steps[2].positions[3]);
         Assert.Equal(8, db.Get<GIntVBase>("ComplimentThreshold")!.value);
+
+        Assert.Same(db.Get<GSingleBGM>("BGM_Calm3"), db.Get<BoardBackground>("Background.Daylight")!.music);
+
+        // User-data variables take their default; colours come from hex text.
+        Assert.Equal(1f, db.Get<GUserDataFloatType>("MusicVolume")!.m_Default);
+        var look = db.Get<LookData>("Look")!;
+        Assert.Equal(Color.FromHex("#F28C29"), look.accent);
+        Assert.Equal("Tap a dot to remove it", look.hintRemove);
+
+        // Inline assets inside records inside arrays, with enumerations and colours.
+        var night = db.Get<GThemeData>("Theme.Look")!.m_Variants[0]!;
+        Assert.Equal("night", night.m_Name);
+        var board0 = Assert.IsType<GImageData>(night.m_Data[0]!.m_Datas[0]);
+        Assert.Equal((GImageData.eTarget.Color, Color.FromHex("#25304F")), (board0.target, board0.color));
+
+        // The services' data: enumerations and texts in records of lists, references left without a variable on purpose.
+        var catalog = db.Get<ProductCatalog>("StoreCatalog")!;
+        var removeAds = catalog.Find("remove_ads")!;
+        Assert.Equal(ProductType.NonConsumable, removeAds.type);
+        Assert.Equal((PayoutType.Other, "Advertisement", "Remove"), (removeAds.payouts[0].type, removeAds.payouts[0].subtype, removeAds.payouts[0].data));
+        Assert.Equal("1", catalog.Find("coin_pack_medium")!.payouts[0].data);
+        Assert.Equal(new[] { 500, 1500, 5000 }, db.Get<GIntVSet>("Shop.CoinPacks")!.value);
+        var boards = db.Get<LeaderboardSettings>("Leaderboards")!.boards;
+        Assert.False(boards[0].intScore.IsValid());
+        Assert.Same(db.Get<GLongVVar>("BestScore"), boards[0].longScore.m_Variable);
+        Assert.Equal((Quillmere.LeaderBoard.GLeaderBoard.Data.eType.Time, "doubledot.best_time"), (boards[1].type, boards[1].android.value));
+        var ads = db.Get<TestAdSettings>("Ads.TestNetwork")!;
+        Assert.Equal((1.5f, 0.9f, 15f), (ads.loadSeconds, ads.fillRate, ads.videoSeconds));
+        Assert.Equal("doubledot-rewarded", db.Get<AdServiceData>("Ads")!.android.video.value);
+        Assert.Equal(8, db.Get<HapticSettings>("Haptics")!.rumbles.Select(r => r.type).Distinct().Count());
     }
 }

@@ -6,13 +6,14 @@ namespace Doubledot.Tests.Play;
 public class PlayAllocationTests
 {
     [Fact]
-    public void Merges_refills_tips_undo_and_saves_allocate_nothing_once_warm()
+    public void Merges_refills_tips_undo_saves_pauses_and_compliments_allocate_nothing_once_warm()
     {
         using var session = GameSession.Boot(seed: 7, recordLog: false);
-        // A compliment opens its popup (a routine, its data and callbacks), which is no part of the steady play measured here.
-        GameSession.Machine!.states.OfType<Game>().Single().m_ComplimentThreshold = new Quillmere.DataR.GIntRVar(DotNumber.MAX_LEVEL + 1);
-        var script = new PlayScript(session, seed: 7, popups: false);
+        StandInPopups.AddCompliment(session);
+        var script = new PlayScript(session, seed: 7);
         script.WarmUp(times: 3, minFrames: 6000);
+        // The first compliment loads its popup; the second opens it warm.
+        Assert.True(RunUntil(script, () => script.Compliments >= 2, 30_000), $"{script.Compliments} compliments in warm-up");
         script.ResetCounts();
         long saves = session.Runtime.Prefs.CommittedVersion;
         session.ResetCounters();
@@ -21,9 +22,16 @@ public class PlayAllocationTests
 
         script.Run(3000);
 
-        // The window really played: every kind of move happened and was saved.
+        // The window really played: every kind of move happened and was saved, the menu and a compliment came and went.
         Assert.True(script.Merges >= 10 && script.Tips >= 4, $"{script.Merges} merges, {script.Tips} tips");
+        Assert.True(script.PopupTrips >= 1 && script.Compliments >= 1, $"{script.PopupTrips} pauses, {script.Compliments} compliments");
         Assert.True(session.Runtime.Prefs.CommittedVersion - saves >= script.Merges);
         Assert.True(session.FrameBytes == 0, string.Join("\n", frames));
+    }
+
+    private static bool RunUntil(PlayScript script, Func<bool> condition, int maxFrames)
+    {
+        for (int frames = 0; frames < maxFrames && !condition(); frames += 100) script.Run(100);
+        return condition();
     }
 }

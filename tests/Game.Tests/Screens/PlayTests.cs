@@ -74,12 +74,14 @@ public class PlayTests
         w.Drag(s_RisingMoves[0]);
         Assert.True(w.Host.StepUntil(() => w.TopPopup == "Compliment", 120));
         var first = (Compliment.Data)w.Popup<StandInPopup>("Compliment").data!;
+        // Read now: once answered, the record is handed to the next compliment.
+        int firstAmount = first.Amount;
         w.Ads.interstitialLoaded = true;
         first.OnClose!();
         Assert.Equal(new[] { "interstitial(force)" }, w.Ads.calls); // shown even where ads were removed
         Assert.Equal(coins, w.Play.m_Coin.value);
         w.Host.Step();
-        Assert.Equal(coins + first.Amount, w.Play.m_Coin.value);
+        Assert.Equal(coins + firstAmount, w.Play.m_Coin.value);
         w.Flow.ClosePopup(false);
         w.Host.Step(2);
 
@@ -87,7 +89,7 @@ public class PlayTests
         Assert.True(w.Host.StepUntil(() => w.TopPopup == "Compliment", 120));
         var second = (Compliment.Data)w.Popup<StandInPopup>("Compliment").data!;
         second.OnReward!();
-        Assert.Equal(coins + first.Amount + second.Amount * 3, w.Play.m_Coin.value);
+        Assert.Equal(coins + firstAmount + second.Amount * 3, w.Play.m_Coin.value);
     }
 
     [Fact]

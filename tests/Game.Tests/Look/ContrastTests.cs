@@ -1,0 +1,91 @@
+using Quillmere.Engine;
+
+namespace Doubledot.Tests.Look;
+
+/// <summary>Everything on screen reads: dot labels on every level colour, dots against the board, text on every surface, in both
+/// themes, computed from the shipped data.</summary>
+public class ContrastTests
+{
+    public static TheoryData<string, int> LevelsInBothThemes()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var variant in new[] { "night", "day" })
+            for (int i = 0; i < Res.LevelColor.Length; i++) data.Add(variant, i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsInBothThemes))]
+    public void Every_level_shows_its_label_and_its_edge(string variant, int index)
+    {
+        var theme = ShippedData.Of<DotThemeData>(variant, "Look.Dot");
+        var colour = Res.LevelColor[index];
+        float ink = ColorContrast.Ratio(DotSkin.InkFor(colour, theme), colour);
+        Assert.True(ink >= DotSkin.MIN_INK_CONTRAST, $"level {index} label {ink:0.00}:1");
+        // The rim the dot gets (its own colour when it needs none) stands out from the board and from an empty socket.
+        var edge = DotSkin.RimFor(colour, theme);
+        Assert.True(ColorContrast.Ratio(edge, theme.board) >= DotSkin.MIN_EDGE_CONTRAST, $"level {index} edge on the board");
+        Assert.True(ColorContrast.Ratio(edge, theme.socket) >= DotSkin.MIN_EDGE_CONTRAST, $"level {index} edge on a socket");
+        // The dot data describes the board that is drawn.
+        Assert.Equal(ShippedData.ImageColour(variant, "Look.Board"), theme.board);
+        Assert.Equal(ShippedData.ImageColour(variant, "Look.Socket"), theme.socket);
+    }
+
+    [Theory]
+    [InlineData("night", "Look.SurfaceText", "Look.Surface")]
+    [InlineData("day", "Look.SurfaceText", "Look.Surface")]
+    [InlineData("night", "Look.PanelTitle", "Look.Panel")]
+    [InlineData("day", "Look.PanelTitle", "Look.Panel")]
+    [InlineData("night", "Look.PanelText", "Look.Panel")]
+    [InlineData("day", "Look.PanelText", "Look.Panel")]
+    [InlineData("night", "Look.SecondaryText", "Look.Secondary")]
+    [InlineData("day", "Look.SecondaryText", "Look.Secondary")]
+    [InlineData("night", "Look.Text", "Look.Board")]
+    [InlineData("day", "Look.Text", "Look.Board")]
+    public void Text_reads_on_its_surface(string variant, string text, string surface)
+    {
+        var ratio = ColorContrast.Ratio(ShippedData.LabelColour(variant, text), ShippedData.ImageColour(variant, surface));
+        Assert.True(ratio >= 4.5f, $"{text} on {surface} ({variant}): {ratio:0.00}:1");
+    }
+
+    [Theory]
+    [InlineData("night")]
+    [InlineData("day")]
+    public void The_hint_chips_and_badges_read_over_what_they_lie_on(string variant)
+    {
+        var look = ShippedData.Db.Get<LookData>("Look")!;
+        var board = ShippedData.ImageColour(variant, "Look.Board");
+        var surface = ShippedData.ImageColour(variant, "Look.Surface");
+        var hint = ColorContrast.Over(ShippedData.ImageColour(variant, "Look.Hint"), board);
+        Assert.True(ColorContrast.Ratio(Color.White, hint) >= 4.5f, "hint line");
+        Assert.True(ColorContrast.Ratio(look.chipInk, ColorContrast.Over(look.chip, surface)) >= 4.5f, "price");
+        Assert.True(ColorContrast.Ratio(look.freeInk, look.free) >= 4.5f, "Free badge");
+        Assert.True(ColorContrast.Ratio(look.accentInk, look.accent) >= 4.5f, "primary button");
+    }
+
+    [Fact]
+    public void Header_text_reads_on_every_background_of_its_theme_and_each_background_has_music()
+    {
+        var list = ShippedData.Db.Get<BoardBackgroundList>("Backgrounds")!;
+        Assert.True(list.backgrounds.Length >= 3);
+        Assert.Contains(list.backgrounds, b => b!.theme == "night");
+        Assert.Contains(list.backgrounds, b => b!.theme == "day");
+        foreach (var b in list.backgrounds)
+        {
+            Assert.NotNull(b!.music);
+            foreach (var text in new[] { "Look.Text", "Look.TextSoft" })
+                foreach (var shade in new[] { b.top, b.bottom, b.edge })
+                {
+                    float ratio = ColorContrast.Ratio(ShippedData.LabelColour(b.theme, text), shade);
+                    Assert.True(ratio >= 4.5f, $"{text} on {b.Name}: {ratio:0.00}:1");
+                }
+        }
+    }
+
+    [Theory]
+    [InlineData("#FFFFFF", "#000000", 21f)]
+    [InlineData("#777777", "#FFFFFF", 4.48f)]
+    [InlineData("#F5B037", "#FFFFFF", 1.88f)]
+    public void Contrast_ratios_match_the_usual_values(string a, string b, float expected) =>
+        Assert.Equal(expected, ColorContrast.Ratio(Color.FromHex(a), Color.FromHex(b)), 2);
+}
