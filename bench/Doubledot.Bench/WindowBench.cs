@@ -268,6 +268,8 @@ public static class WindowBench
             DataDirectory = dataDir,
             Seed = 7,
             Scene = play ? null : BoardStandalone.SCENE_NAME,
+            // No ads: a full-window ad would take the scripted player's drags, and it is no part of the board's cost.
+            OfflineAds = OfflineAds.None,
             WindowWidth = int.Parse(size[0], CultureInfo.InvariantCulture),
             WindowHeight = int.Parse(size[1], CultureInfo.InvariantCulture),
         }, host =>
