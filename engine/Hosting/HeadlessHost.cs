@@ -124,6 +124,34 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses and releases one key while <paramref name="modifier"/> is held, and runs the frames.</summary>
+    public void PressKey(Key modifier, Key key)
+    {
+        KeyDown(modifier);
+        Step();
+        PressKey(key);
+        KeyUp(modifier);
+        Step();
+    }
+
+    /// <summary>Queues a gamepad button press for the next frame.</summary>
+    public void PadDown(GamepadButton button) => Runtime.Input.Enqueue(new InputEvent(InputEventKind.GamepadDown, default, Pad: button));
+
+    /// <summary>Queues a gamepad button release for the next frame.</summary>
+    public void PadUp(GamepadButton button) => Runtime.Input.Enqueue(new InputEvent(InputEventKind.GamepadUp, default, Pad: button));
+
+    /// <summary>Presses and releases a gamepad button, one frame apart, and runs both frames.</summary>
+    public void PressPad(GamepadButton button)
+    {
+        PadDown(button);
+        Step();
+        PadUp(button);
+        Step();
+    }
+
+    /// <summary>Queues a position of the gamepad's left stick (x right, y up) for the next frame.</summary>
+    public void Stick(Vector2 stick) => Runtime.Input.Enqueue(new InputEvent(InputEventKind.GamepadStick, stick));
+
     public void Dispose()
     {
         Runtime.Dispose();

@@ -8,4 +8,9 @@ public enum InputEventKind
     PointerUp,
     KeyDown,
     KeyUp,
+    GamepadDown,
+    GamepadUp,
+
+    /// <summary>The gamepad's left stick moved; the event's position is the stick (x right, y up, each -1 … 1).</summary>
+    GamepadStick,
 }

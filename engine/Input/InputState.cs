@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Quillmere.Engine;
 
-/// <summary>The input of the current frame: the events in arrival order and the resulting pointer and key state.</summary>
+/// <summary>The input of the current frame: the events in arrival order and the resulting pointer, key and gamepad state.</summary>
 /// <remarks>
 /// Hosts (the window, or scripted tests through the headless host) queue events at any time; the input step
 /// at the start of each frame moves the queue into <see cref="Events"/>, which the UI event system walks.
@@ -16,12 +16,20 @@ public sealed class InputState
     private readonly HashSet<Key> m_KeysHeld = new();
     private readonly HashSet<Key> m_KeysUp = new();
     private readonly HashSet<Key> m_KeysDown = new();
+    private static readonly int s_PadCount = Enum.GetValues<GamepadButton>().Length;
+    private readonly bool[] m_PadHeld = new bool[s_PadCount], m_PadDown = new bool[s_PadCount], m_PadUp = new bool[s_PadCount];
 
     /// <summary>This frame's events, in arrival order.</summary>
     public IReadOnlyList<InputEvent> Events => m_Events;
 
     /// <summary>Last known pointer position in screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>True when this frame's events moved the pointer or pressed or released a mouse button: the mouse is in use.</summary>
+    public bool PointerUsed { get; private set; }
+
+    /// <summary>True when a key or a gamepad button went down this frame: the keys are in use.</summary>
+    public bool AnyKeyPressed { get; private set; }
 
     /// <summary>True when a host has ever reported a pointer position.</summary>
     public bool HasPointer { get; private set; }
@@ -36,11 +44,58 @@ public sealed class InputState
     /// <remarks>A screen outside the game (a full-screen ad, a store dialog) takes the back key this way before the game's own back handling.</remarks>
     public bool ConsumeKeyRelease(Key k) => m_KeysUp.Remove(k);
 
+    /// <summary>As <see cref="ConsumeKeyRelease"/>, for a gamepad button.</summary>
+    public bool ConsumePadRelease(GamepadButton b)
+    {
+        if (!WasPadReleased(b)) return false;
+        m_PadUp[(int)b] = false;
+        return true;
+    }
+
+    /// <summary>Takes the back key of this frame (Escape, or a gamepad's east button) for one receiver; true when it was pressed.</summary>
+    public bool ConsumeBack() => ConsumeKeyRelease(Key.Escape) | ConsumePadRelease(GamepadButton.East);
+
+    /// <summary>True when a screen outside the game has taken this frame's keys (<see cref="TakeKeys"/>).</summary>
+    public bool KeysTaken { get; private set; }
+
+    /// <summary>Takes every key and gamepad press and release of this frame for a screen that covers the game (a full-screen ad,
+    /// a store dialog): nothing read later in the frame sees them, and held keys do not repeat under it.</summary>
+    public void TakeKeys()
+    {
+        KeysTaken = true;
+        AnyKeyPressed = false;
+        m_KeysDown.Clear();
+        m_KeysUp.Clear();
+        Array.Clear(m_PadDown);
+        Array.Clear(m_PadUp);
+    }
+
     /// <summary>Whether a key was pressed during this frame.</summary>
     public bool WasKeyPressed(Key k) => m_KeysDown.Contains(k);
 
     /// <summary>Whether a key is held down.</summary>
     public bool IsKeyHeld(Key k) => m_KeysHeld.Contains(k);
+
+    /// <summary>Whether a gamepad button was pressed during this frame.</summary>
+    public bool WasPadPressed(GamepadButton b) => (uint)b < (uint)s_PadCount && m_PadDown[(int)b];
+
+    /// <summary>Whether a gamepad button was released during this frame.</summary>
+    public bool WasPadReleased(GamepadButton b) => (uint)b < (uint)s_PadCount && m_PadUp[(int)b];
+
+    /// <summary>Whether a gamepad button is held down.</summary>
+    public bool IsPadHeld(GamepadButton b) => (uint)b < (uint)s_PadCount && m_PadHeld[(int)b];
+
+    /// <summary>The gamepad's left stick: x right, y up, each -1 … 1; zero without a gamepad.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>Whether either shift key is held.</summary>
+    public bool ShiftHeld => IsKeyHeld(Key.LeftShift) || IsKeyHeld(Key.RightShift);
+
+    /// <summary>Whether either control key is held.</summary>
+    public bool ControlHeld => IsKeyHeld(Key.LeftControl) || IsKeyHeld(Key.RightControl);
+
+    /// <summary>Whether either alt key is held.</summary>
+    public bool AltHeld => IsKeyHeld(Key.LeftAlt) || IsKeyHeld(Key.RightAlt);
 
     /// <summary>Queues an event for the next input step. Safe from any thread.</summary>
     public void Enqueue(InputEvent e)
@@ -54,6 +109,11 @@ public sealed class InputState
         m_Events.Clear();
         m_KeysUp.Clear();
         m_KeysDown.Clear();
+        Array.Clear(m_PadDown);
+        Array.Clear(m_PadUp);
+        PointerUsed = false;
+        AnyKeyPressed = false;
+        KeysTaken = false;
         lock (m_Lock)
         {
             m_Events.AddRange(m_Queue);
@@ -64,17 +124,35 @@ public sealed class InputState
             switch (e.Kind)
             {
                 case InputEventKind.PointerMove:
+                    PointerUsed |= !HasPointer || e.Position != PointerPosition;
                     PointerPosition = e.Position; HasPointer = true; break;
                 case InputEventKind.PointerDown:
+                    PointerUsed = true;
                     PointerPosition = e.Position; HasPointer = true; SetHeld(e.Button, true); break;
                 case InputEventKind.PointerUp:
+                    PointerUsed = true;
                     PointerPosition = e.Position; HasPointer = true; SetHeld(e.Button, false); break;
                 case InputEventKind.KeyDown:
+                    AnyKeyPressed = true;
                     m_KeysHeld.Add(e.Key); m_KeysDown.Add(e.Key); break;
                 case InputEventKind.KeyUp:
                     m_KeysHeld.Remove(e.Key); m_KeysUp.Add(e.Key); break;
+                case InputEventKind.GamepadDown:
+                    AnyKeyPressed = true;
+                    SetPad(e.Pad, m_PadDown, true); break;
+                case InputEventKind.GamepadUp:
+                    SetPad(e.Pad, m_PadUp, false); break;
+                case InputEventKind.GamepadStick:
+                    LeftStick = Vector2.Clamp(e.Position, -Vector2.One, Vector2.One); break;
             }
         }
+    }
+
+    private void SetPad(GamepadButton b, bool[] edge, bool held)
+    {
+        if ((uint)b >= (uint)s_PadCount || b == GamepadButton.None) return;
+        edge[(int)b] = true;
+        m_PadHeld[(int)b] = held;
     }
 
     // A host may report buttons the game has no use for (side buttons); they must not break the frame.

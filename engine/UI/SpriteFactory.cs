@@ -37,6 +37,28 @@ public static class SpriteFactory
         });
     }
 
+    /// <summary>The outline of a rounded rectangle: a band <paramref name="thickness"/> pixels wide whose outer corners have
+    /// <paramref name="radius"/> pixels, nine-sliced so it rings anything (a focus mark, a frame).</summary>
+    public static Sprite RoundedRing(int radius = 48, float thickness = 8f)
+    {
+        return Cached($"roundedring:{radius}:{thickness}", () =>
+        {
+            int size = radius * 2 + 4;
+            var tex = MakeTexture(size, size, (x, y) =>
+            {
+                float d = RoundedDistance(x, y, size, size, radius, 2f);
+                return Math.Clamp(0.5f - d, 0f, 1f) - Math.Clamp(0.5f - (d + thickness), 0f, 1f);
+            });
+            float b = radius + 1;
+            return new Sprite(tex, new Rect(0, 0, size, size), border: new Vector4(b, b, b, b)) { Name = $"RoundedRing {radius}/{thickness}" };
+        });
+    }
+
+    /// <summary>A sprite of any shape drawn in code: <paramref name="coverage"/> gives each pixel's opacity (0..1) from its centre
+    /// (x right, y down, in pixels). Cached under <paramref name="key"/>, which must name the shape and its size.</summary>
+    public static Sprite FromCoverage(string key, int width, int height, Func<float, float, float> coverage) =>
+        Cached("shape:" + key, () => Make(width, height, coverage));
+
     /// <summary>A soft shadow for a rounded rectangle: the shape blurred over <paramref name="blur"/> pixels, nine-sliced.</summary>
     public static Sprite SoftShadow(int radius = 48, int blur = 24)
     {

@@ -2,7 +2,8 @@ using Quillmere.Engine;
 
 namespace Quillmere.Back;
 
-/// <summary>The registry of back-key receivers: each released escape key goes to the highest-ranked receiver that is active.</summary>
+/// <summary>The registry of back-key receivers: each released escape key (or a gamepad's east button) goes to the highest-ranked
+/// receiver that is active.</summary>
 public sealed class GBack : GMonoSingleton<GBack>
 {
     /// <summary>Designer data: the rank table.</summary>
@@ -69,7 +70,8 @@ public sealed class GBack : GMonoSingleton<GBack>
 
     protected override void Update()
     {
-        if (!Runtime.Input.WasKeyReleased(Key.Escape)) return;
+        var input = Runtime.Input;
+        if (!input.WasKeyReleased(Key.Escape) && !input.WasPadReleased(GamepadButton.East)) return;
         for (int i = m_Actions.Count - 1; i >= 0; i--)
         {
             var dg = m_Actions[i];

@@ -6,6 +6,9 @@ public class GPopup : GElement
     /// <summary>Designer data: whether the popup covers the whole screen (the dimming shield goes darker).</summary>
     public bool m_IsFullScreen;
 
+    /// <summary>Designer data: the button the keyboard and a gamepad start on (the first in reading order when none).</summary>
+    public Quillmere.UI.GButton? m_FirstSelected;
+
     public bool isFullScreen
     {
         get => m_IsFullScreen;

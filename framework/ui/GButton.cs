@@ -13,7 +13,7 @@ namespace Quillmere.UI;
 /// </remarks>
 public sealed partial class GButton : Component,
     IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler,
-    ISelectHandler, IDeselectHandler, IPointerClickHandler, ICanvasGroupChangedHandler
+    ISelectHandler, IDeselectHandler, IPointerClickHandler, ISubmitHandler, ICanvasGroupChangedHandler
 {
     /// <summary>How the button shows its state.</summary>
     public enum eTransition
@@ -39,6 +39,9 @@ public sealed partial class GButton : Component,
 
     /// <summary>Seconds of the move into the pressed look in tween and shadow modes: pressing answers at once.</summary>
     public const float DURATION_IN = 0.0f;
+
+    /// <summary>Real seconds a button pressed from the keyboard keeps its pressed look.</summary>
+    public const float SUBMIT_PRESS = 0.1f;
 
     private eTransition m_Transition = eTransition.ColorTint;
     private GColorBlock m_Colors = GColorBlock.defaultColorBlock;
@@ -80,6 +83,9 @@ public sealed partial class GButton : Component,
     [NonSerialized] private SelectionState m_CurrentSelectionState = SelectionState.Normal;
     [NonSerialized] private readonly List<CanvasGroup> m_CanvasGroupCache = new();
     [NonSerialized] private bool m_Loaded;
+    [NonSerialized] private Tween? m_SubmitTween;
+    [NonSerialized] private Action? m_OnSubmitEnded, m_OnSubmitKilled;
+    [NonSerialized] private Action<float>? m_NoStep;
 
     private bool isPointerInside { get; set; }
     private bool isPointerDown { get; set; }
@@ -180,6 +186,33 @@ public sealed partial class GButton : Component,
         es.SetSelectedGameObject(GameObject);
     }
 
+    /// <summary>Presses the button from the keyboard or a gamepad: the pressed look for a moment, and the click. False when the
+    /// button may not be used now.</summary>
+    public bool Submit()
+    {
+        if (!IsActive() || !IsInteractable()) return false;
+        m_CurrentSelectionState = SelectionState.Pressed;
+        DoStateTransition(SelectionState.Pressed, false);
+        m_SubmitTween?.Kill();
+        m_OnSubmitEnded ??= EndSubmitPress;
+        // The handle is dropped whenever the wait ends: a recycled tween may serve someone else after.
+        m_OnSubmitKilled ??= () => m_SubmitTween = null;
+        m_NoStep ??= static _ => { };
+        m_SubmitTween = TweenEngine.Of(Runtime).Value(0f, 1f, SUBMIT_PRESS, m_NoStep).SetUpdate(true).SetTarget(this)
+            .OnComplete(m_OnSubmitEnded).OnKill(m_OnSubmitKilled).SetRecyclable();
+        m_OnClick.Invoke();
+        return true;
+    }
+
+    public void OnSubmit(BaseEventData eventData) => Submit();
+
+    private void EndSubmitPress()
+    {
+        if (!IsActive()) return;
+        m_CurrentSelectionState = ComputeState(null);
+        EvaluateAndTransitionToSelectionState(false);
+    }
+
     // The event system of this button's own runtime (none once the button is destroyed).
     private EventSystem? OwnEventSystem() => IsDestroyed ? null : EventSystem.For(Runtime);
 
@@ -207,6 +240,8 @@ public sealed partial class GButton : Component,
     {
         m_Tweener?.Kill();
         m_Tweener = null;
+        m_SubmitTween?.Kill();
+        m_SubmitTween = null;
     }
 
     // The graphic given up is no longer driven: its press is undone at once, or a later return to it would
@@ -251,6 +286,8 @@ public sealed partial class GButton : Component,
     // Puts the look back to rest at once, without a state change.
     private void InstantClearState()
     {
+        m_SubmitTween?.Kill();
+        m_SubmitTween = null;
         hasSelection = false;
         isPointerInside = false;
         isPointerDown = false;

@@ -17,6 +17,11 @@ public sealed record GButtonLook
     public float HoverLighten { get; init; } = 0.18f;
     /// <summary>Caption size in canvas units; 40 % of the button's height when null.</summary>
     public float? FontSize { get; init; }
+    /// <summary>The ring round the button while the keyboard or a gamepad has selected it: its colour, band width and gap to
+    /// the face, in canvas units (a width of 0 builds no ring).</summary>
+    public Color Focus { get; init; } = new Color32(255, 206, 72, 255);
+    public float FocusWidth { get; init; } = 8f;
+    public float FocusGap { get; init; } = 8f;
 
     /// <summary>A blue face pressed onto its shadow.</summary>
     public static GButtonLook Default { get; } = new();

@@ -9,7 +9,8 @@ namespace Quillmere.UI;
 /// A button is an object with an invisible hit area and the <see cref="GButton"/>, and a child "Face": a
 /// <see cref="GRoundedImage"/> (with a drop shadow in shadow mode) holding the "Label". The face is the target graphic,
 /// so it can slide onto its shadow or shrink while the hit area stays put; a <see cref="GHoverHighlight"/> lightens it
-/// under a mouse pointer. Each builder wakes what it made as one
+/// under a mouse pointer, and a ring ("Focus", behind the face) shows while the keyboard has selected it
+/// (<see cref="GSelectionMark"/>). Each builder wakes what it made as one
 /// batch, so it works in scene builders and at run time alike. Typical use in a scene builder:
 /// <code>
 /// var play = GControlBuilder.Button(canvas.Transform, "Play", "Play", new Vector2(420, 140));
@@ -68,6 +69,7 @@ public static class GControlBuilder
             var face = Face(go.Transform, "Face", text, size, look);
             button.targetGraphic = face;
             AddHover(go, look);
+            AddFocusMark(go, look);
             if (onClick is not null) button.onClick.AddListener(onClick);
             return button;
         }
@@ -90,6 +92,7 @@ public static class GControlBuilder
             var off = Face(go.Transform, "Off", offText, size, offLook);
             button.targetGraphic = on;
             AddHover(go, onLook);
+            AddFocusMark(go, onLook);
             var toggle = go.AddComponent<GToggle>();
             toggle.m_Value = value;
             toggle.m_On = new GToggle.Data { gameObject = on.GameObject, graphic = on };
@@ -121,6 +124,27 @@ public static class GControlBuilder
     private static void AddHover(GameObject go, GButtonLook look)
     {
         if (look.HoverLighten > 0f) go.AddComponent<GHoverHighlight>().m_Lighten = look.HoverLighten;
+    }
+
+    /// <summary>The selection ring of a built control: behind its face, round the face and its shadow, hidden until selected.</summary>
+    public static Image? AddFocusMark(GameObject control, GButtonLook look)
+    {
+        if (look.FocusWidth <= 0f) return null;
+        var go = new GameObject("Focus", control.Transform);
+        go.Transform.SetAsFirstSibling();
+        float grow = look.FocusGap + look.FocusWidth, drop = MathF.Abs(MathF.Min(look.ShadowOffset.Y, 0f));
+        go.Transform.AnchorMin = Vector2.Zero;
+        go.Transform.AnchorMax = Vector2.One;
+        go.Transform.SizeDelta = new Vector2(2 * grow, 2 * grow + (look.Transition == GButton.eTransition.Shadow ? drop : 0f));
+        if (look.Transition == GButton.eTransition.Shadow) go.Transform.AnchoredPosition = new Vector2(0, -drop / 2f);
+        var ring = go.AddComponent<Image>();
+        ring.Sprite = SpriteFactory.RoundedRing((int)MathF.Round(look.Radius + grow), look.FocusWidth);
+        ring.Type = ImageType.Sliced;
+        ring.Color = look.Focus;
+        ring.RaycastTarget = false;
+        go.SetActive(false);
+        control.AddComponent<GSelectionMark>().m_Mark = go;
+        return ring;
     }
 
     private static void Stretch(Transform t)

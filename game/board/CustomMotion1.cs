@@ -1,7 +1,8 @@
 using Quillmere.Engine;
 using Quillmere.Flow;
 
-/// <summary>The game's popup motion: the popup fades in while its panel grows from a smaller scale, and fades out while it shrinks a little, on real time.</summary>
+/// <summary>The game's popup motion: the popup fades in while its panel grows from a smaller scale, and fades out while it shrinks a
+/// little, on real time. With reduced motion the panel keeps its size and only fades, over the same time.</summary>
 public sealed class CustomMotion1 : GMotion, IPopupDim
 {
     /// <summary>Scale the panel shrinks to while hiding.</summary>
@@ -60,7 +61,9 @@ public sealed class CustomMotion1 : GMotion, IPopupDim
             CanvasGroup.Alpha = 0;
             CanvasGroup.TweenAlpha(1, Duration).SetUpdate(true).SetRecyclable();
         }
-        if (Panel != null)
+        bool still = AccessSettings.ReducedMotion(Runtime);
+        if (Panel != null && still) Panel.LocalScale = System.Numerics.Vector3.One;
+        else if (Panel != null)
         {
             Panel.LocalScale = new System.Numerics.Vector3(AnimValue, AnimValue, 1);
             Panel.TweenScale(1, Duration).SetUpdate(true).SetRecyclable();
@@ -81,7 +84,7 @@ public sealed class CustomMotion1 : GMotion, IPopupDim
         if (Panel != null)
         {
             Panel.LocalScale = System.Numerics.Vector3.One;
-            Panel.TweenScale(HIDE_SCALE, Duration).SetUpdate(true).SetRecyclable();
+            if (!AccessSettings.ReducedMotion(Runtime)) Panel.TweenScale(HIDE_SCALE, Duration).SetUpdate(true).SetRecyclable();
         }
         return Complete(complete);
     }

@@ -13,6 +13,10 @@ public sealed class Dot : Widget
     public const float DISC_SIZE = 0.84f;
     /// <summary>Widest a label may be, as a share of the disc, and its size before it shrinks to fit.</summary>
     public const float LABEL_WIDTH = 0.78f, LABEL_SIZE = 0.42f;
+    /// <summary>Seconds of the fades that stand in for the wobble and the ripple with reduced motion.</summary>
+    public const float STILL_FADE = 0.15f;
+    /// <summary>Opacity of the warning ring in remove mode.</summary>
+    public const float WARN_ALPHA = 0.85f;
 
     public GameMachine game = null!;
     public Transform? baseDotTran;
@@ -46,6 +50,7 @@ public sealed class Dot : Widget
         number = DotNumber.ValueOf(newNumLevel);
         imgDot.Color = Res.ColorOf(newNumLevel);
         skin?.SetColour(imgDot.Color);
+        skin?.SetLevel(newNumLevel);
         labDot.Text = DotNumber.LabelOf(newNumLevel);
         FitLabel();
     }
@@ -66,6 +71,8 @@ public sealed class Dot : Widget
         base.OnEnable();
         StopAnimations();
         waveDot.KillTweens();
+        warnDot.KillTweens();
+        warnDot.Color = warnDot.Color.WithAlpha(WARN_ALPHA);
         mvToDead = false;
         mvToTarget = null;
         waitTim = 0;
@@ -79,6 +86,7 @@ public sealed class Dot : Widget
         {
             skin.body.SizeDelta = disc;
             skin.ResetLook();
+            skin.Layout(disc.X);
         }
         else imgDot.Transform.SizeDelta = disc;
         warnDot.Transform.SizeDelta = disc;
@@ -103,6 +111,7 @@ public sealed class Dot : Widget
         // A pooled dot keeps no effect running (an endless wobble would go on under the pool).
         StopAnimations();
         waveDot.KillTweens();
+        warnDot.KillTweens();
         base.OnDisable();
     }
 
@@ -131,28 +140,54 @@ public sealed class Dot : Widget
         else GameObject.Despawn();
     }
 
-    /// <summary>Grows from nothing to full size after a delay.</summary>
+    // With reduced motion, decoration fades in place instead of moving; its timing as the board knows it stays the same.
+    private bool Still => AccessSettings.ReducedMotion(Runtime);
+
+    /// <summary>Grows from nothing to full size after a delay (fades in, with reduced motion).</summary>
     public void PlayBornScale(float delayTim)
     {
         StopAnimations();
+        if (Still && skin?.fade is { } fade)
+        {
+            SetScale(1);
+            fade.Alpha = 0;
+            fade.TweenAlpha(1, 0.24f).SetDelay(delayTim).SetRecyclable();
+            return;
+        }
         SetScale(0);
         rectTransform.TweenScale(1, 0.24f).SetDelay(delayTim).SetEase(Ease.OutSine).SetRecyclable();
     }
 
-    /// <summary>Shrinks to nothing after a delay, then goes back to its pool.</summary>
+    /// <summary>Shrinks to nothing after a delay (fades out, with reduced motion), then goes back to its pool.</summary>
     public void PlayGoneScale(float delayTim)
     {
         StopAnimations();
         SetScale(1);
         m_Release ??= () => Clear(false);
+        if (Still && skin?.fade is { } fade)
+        {
+            fade.TweenAlpha(0, 0.18f).SetDelay(delayTim).OnComplete(m_Release).SetRecyclable();
+            return;
+        }
         rectTransform.TweenScale(0, 0.18f).SetDelay(delayTim).SetEase(Ease.OutSine).OnComplete(m_Release).SetRecyclable();
     }
 
-    /// <summary>Pulses up to <paramref name="scaleSize"/>: endlessly back and forth, or once there and back.</summary>
+    /// <summary>Pulses up to <paramref name="scaleSize"/>: endlessly back and forth, or once there and back. With reduced motion
+    /// the endless pulse is the still warning ring faded in, the single one a dip of the dot's opacity.</summary>
     public void PlayTipScale(float delayTim, bool needLoop, float scaleSize)
     {
         StopAnimations();
         SetScale(1);
+        if (Still)
+        {
+            if (needLoop) FadeInWarning(delayTim);
+            else if (skin?.fade is { } fade)
+            {
+                fade.TweenAlpha(0.4f, 0.24f).SetDelay(delayTim).SetRecyclable();
+                fade.TweenAlpha(1f, 0.24f).SetDelay(delayTim + 0.24f).SetRecyclable();
+            }
+            return;
+        }
         if (needLoop)
         {
             rectTransform.TweenScale(scaleSize, 0.24f).SetDelay(delayTim).SetEase(Ease.OutSine).SetLoops(-1, LoopType.Yoyo).SetRecyclable();
@@ -162,10 +197,16 @@ public sealed class Dot : Widget
         rectTransform.TweenScale(1, 0.24f).SetDelay(delayTim + 0.24f).SetEase(Ease.OutSine).SetRecyclable();
     }
 
-    /// <summary>Shows the warning overlay and wobbles from side to side until stopped.</summary>
+    /// <summary>Shows the warning overlay and wobbles from side to side until stopped (with reduced motion the overlay fades in
+    /// and the dot keeps still).</summary>
     public void PlayWarningShake()
     {
         StopAnimations();
+        if (Still)
+        {
+            FadeInWarning(0);
+            return;
+        }
         warnDot.GameObject.SetActive(true);
         var random = Runtime.Random;
         float side = shakeTargertZ == 0 ? (random.Range(0, 2) == 0 ? -1f : 1f) : -MathF.Sign(shakeTargertZ);
@@ -174,17 +215,27 @@ public sealed class Dot : Widget
         rectTransform.TweenRotation(shakeTargertZ, random.Range(0.08f, 0.12f)).SetEase(Ease.Linear).OnComplete(m_Shake).SetRecyclable();
     }
 
+    private void FadeInWarning(float delay)
+    {
+        warnDot.KillTweens();
+        warnDot.GameObject.SetActive(true);
+        warnDot.Color = warnDot.Color.WithAlpha(0);
+        warnDot.TweenAlpha(WARN_ALPHA, STILL_FADE).SetDelay(delay).SetRecyclable();
+    }
+
     /// <summary>Stops the pulse and the wobble and puts scale and rotation back.</summary>
     public void StopTip()
     {
         StopAnimations();
+        warnDot.KillTweens();
+        warnDot.Color = warnDot.Color.WithAlpha(WARN_ALPHA);
         warnDot.GameObject.SetActive(false);
         SetScale(1);
         rectTransform.LocalRotation = 0;
         shakeTargertZ = 0;
     }
 
-    /// <summary>The ripple of a dot joining a chain: grows by half and fades out.</summary>
+    /// <summary>The ripple of a dot joining a chain: grows by half and fades out (with reduced motion, fades out where it is, sooner).</summary>
     public void PlayWave(float delayTim)
     {
         waveDot.GameObject.SetActive(true);
@@ -193,6 +244,11 @@ public sealed class Dot : Widget
         waveDot.KillTweens();
         m_SetWave ??= SetWave;
         m_HideWave ??= () => waveDot.GameObject.SetActive(false);
+        if (Still)
+        {
+            waveDot.TweenAlpha(0f, STILL_FADE).SetDelay(delayTim).OnComplete(m_HideWave).SetRecyclable();
+            return;
+        }
         Tweens.Value(0f, 1f, 0.24f, m_SetWave).SetDelay(delayTim).SetEase(Ease.OutSine).SetTarget(waveDot).OnComplete(m_HideWave).SetRecyclable();
     }
 
@@ -208,15 +264,32 @@ public sealed class Dot : Widget
 
     private void SetScale(float s) => rectTransform.LocalScale = new Vector3(s, s, 1);
 
-    private void StopAnimations() => rectTransform.KillTweens();
+    private void StopAnimations()
+    {
+        rectTransform.KillTweens();
+        if (skin?.fade is { } fade)
+        {
+            fade.KillTweens();
+            fade.Alpha = 1f;
+        }
+    }
 
     /// <summary>Shows or clears the chain look (ring, slight growth).</summary>
     public void SetLinked(bool linked) => skin?.SetLinked(linked);
 
-    // One line always: longer values shrink until they fit inside the disc.
+    /// <summary>Applies the accessibility settings (the level's mark, larger numbers).</summary>
+    public void SetAccess(bool marks, bool largeText)
+    {
+        if (skin is null) return;
+        skin.SetAccess(marks, largeText, game.cellWidth * DISC_SIZE);
+        FitLabel();
+    }
+
+    // One line always: longer values shrink until they fit inside the disc (and beside the mark).
     private void FitLabel()
     {
         float disc = game.cellWidth * DISC_SIZE;
-        labDot.FitOneLine(disc * LABEL_WIDTH, disc * LABEL_SIZE);
+        var (width, size) = skin?.LabelFit(disc, LABEL_WIDTH, LABEL_SIZE) ?? (disc * LABEL_WIDTH, disc * LABEL_SIZE);
+        labDot.FitOneLine(width, size);
     }
 }

@@ -23,6 +23,18 @@ public sealed class DotSkin : Component
     public Image ring = null!;
     public Label label = null!;
 
+    /// <summary>The body's opacity, which the fades of reduced motion use.</summary>
+    public CanvasGroup? fade;
+
+    /// <summary>The level's mark of the colour-blind-safe look, over the label; hidden while that look is off.</summary>
+    public Image? mark;
+
+    /// <summary>Whether the dot wears its mark, and whether its number is drawn larger (the player's accessibility settings).</summary>
+    public bool marks, largeText;
+
+    /// <summary>Where the mark sits and how big it is, as shares of the disc, and how far the label moves down to make room.</summary>
+    public const float MARK_Y = 0.25f, MARK_SIZE = 0.3f, MARKED_LABEL_Y = -0.12f;
+
     /// <summary>The board look of the current theme variant.</summary>
     [NonSerialized] public DotThemeData theme = DotThemeData.Night;
 
@@ -34,6 +46,7 @@ public sealed class DotSkin : Component
     {
         m_Colour = colour;
         label.Color = InkFor(colour, theme);
+        if (mark is not null) mark.Color = label.Color;
         var edge = RimFor(colour, theme);
         bool needsRim = edge != colour;
         rim.GameObject.SetActive(needsRim);
@@ -56,6 +69,52 @@ public sealed class DotSkin : Component
     /// else the colour lightened (dark board) or darkened (light board) until it does.</summary>
     public static Color RimFor(Color colour, DotThemeData data) => ColorContrast.Toward(colour, data.board, data.socket, MIN_EDGE_CONTRAST + 0.05f);
 
+    /// <summary>Shows the mark of a level (when marks are on).</summary>
+    public void SetLevel(int level)
+    {
+        if (mark is not null) mark.Sprite = DotMarks.SpriteOf(level);
+    }
+
+    /// <summary>Applies the accessibility settings and lays the body out for a disc of <paramref name="disc"/> units.</summary>
+    public void SetAccess(bool showMarks, bool large, float disc)
+    {
+        marks = showMarks && mark is not null;
+        largeText = large;
+        Layout(disc);
+    }
+
+    /// <summary>Places the mark and the label for a disc of <paramref name="disc"/> units.</summary>
+    public void Layout(float disc)
+    {
+        if (mark is not null)
+        {
+            mark.GameObject.SetActive(marks);
+            mark.Transform.SizeDelta = new Vector2(disc * MARK_SIZE, disc * MARK_SIZE);
+            mark.Transform.AnchoredPosition = new Vector2(0, disc * MARK_Y);
+        }
+        label.Transform.AnchoredPosition = new Vector2(0, marks ? disc * MARKED_LABEL_Y : 0f);
+    }
+
+    /// <summary>The widest and the largest the label may be on a disc of <paramref name="disc"/> units: smaller beside a mark,
+    /// larger with large text.</summary>
+    public (float width, float size) LabelFit(float disc, float width, float size)
+    {
+        var (w, s) = LabelShare(marks, largeText, width, size);
+        return (disc * w, disc * s);
+    }
+
+    /// <summary>The label's widest and largest as shares of the disc: beside a mark it has less room, with large text it is
+    /// larger than it would be without, the mark or not.</summary>
+    public static (float width, float size) LabelShare(bool marks, bool largeText, float width, float size)
+    {
+        if (marks) (width, size) = (width * MARKED_WIDTH, size * MARKED_SIZE);
+        if (largeText) (width, size) = (MathF.Min(0.9f, width * 1.12f), size * AccessSettings.LARGE_TEXT_SCALE);
+        return (width, size);
+    }
+
+    /// <summary>The label's width and size beside a mark, as shares of its own.</summary>
+    private const float MARKED_WIDTH = 0.9f, MARKED_SIZE = 0.8f;
+
     /// <summary>Marks the dot as part of the chain being drawn (ring on, body grown) or not.</summary>
     public void SetLinked(bool linked)
     {
@@ -63,13 +122,25 @@ public sealed class DotSkin : Component
         m_Linked = linked;
         ring.GameObject.SetActive(linked);
         body.KillTweens();
-        body.TweenScale(linked ? LINKED_SCALE : 1f, LINK_TIME).SetEase(Ease.OutSine).SetRecyclable();
+        float scale = linked ? LINKED_SCALE : 1f;
+        if (AccessSettings.ReducedMotion(Runtime)) body.LocalScale = new Vector3(scale, scale, 1);
+        else body.TweenScale(scale, LINK_TIME).SetEase(Ease.OutSine).SetRecyclable();
     }
 
-    /// <summary>The pop of a merge target once the chain has slid into it: a quick overshoot and back.</summary>
+    /// <summary>The pop of a merge target once the chain has slid into it: a quick overshoot and back; with reduced motion, a
+    /// short fade up from dim instead.</summary>
     public void PlayPop(float delay)
     {
         body.KillTweens();
+        if (AccessSettings.ReducedMotion(Runtime))
+        {
+            body.LocalScale = Vector3.One;
+            if (fade is null) return;
+            fade.KillTweens();
+            fade.TweenAlpha(0.55f, 0.01f).SetDelay(delay).SetRecyclable();
+            fade.TweenAlpha(1f, POP_TIME * 0.6f).SetDelay(delay + 0.01f).SetRecyclable();
+            return;
+        }
         // The second tween reads its start when its delay ends: the peak the first one reached.
         body.TweenScale(POP_SCALE, POP_TIME * 0.35f).SetDelay(delay).SetEase(Ease.OutSine).SetRecyclable();
         body.TweenScale(1f, POP_TIME * 0.65f).SetDelay(delay + POP_TIME * 0.35f).SetEase(Ease.OutBack).SetRecyclable();
@@ -80,6 +151,11 @@ public sealed class DotSkin : Component
     {
         body.KillTweens();
         body.LocalScale = Vector3.One;
+        if (fade is not null)
+        {
+            fade.KillTweens();
+            fade.Alpha = 1f;
+        }
         m_Linked = false;
         ring.GameObject.SetActive(false);
     }

@@ -181,6 +181,12 @@ public sealed class Game : GameSubState
     {
         base.Exit();
         Unsubscribe();
+        // The score stops counting up here (the end of a game): it shows the final figure rather than one on the way.
+        if (m_Score != m_TargetScore && m_TextScore != null)
+        {
+            m_Score = m_TargetScore;
+            ShowNumber(m_TextScore, m_Score);
+        }
     }
 
     protected override void OnDestroy()

@@ -16,12 +16,6 @@ public sealed class GameData
     /// <summary>Level of every cell, column by column and bottom-up: element x * rows + y is cell (x, y).</summary>
     public List<int> dots = new();
 
-    private static readonly JsonSerializerOptions s_Json = new()
-    {
-        IncludeFields = true,
-        NumberHandling = JsonNumberHandling.Strict,
-    };
-
     private static readonly JsonEncodedText s_Score = JsonEncodedText.Encode("score"), s_Time = JsonEncodedText.Encode("time"),
         s_ComplimentLevel = JsonEncodedText.Encode("complimentLevel"), s_Dots = JsonEncodedText.Encode("dots");
 
@@ -74,24 +68,11 @@ public sealed class GameData
     /// a time that is not a number or outside 0 … <see cref="MAX_TIME"/>, a compliment level outside -1 … MAX_LEVEL + 1.
     /// Within these bounds no sum, value or whole number of seconds the game makes from the record can wrap.
     /// </remarks>
-    public static GameData? FromJson(string? text, out string? error)
+    public static GameData? FromJson(string? text, out string? error) => StoredRecord.Read<GameData>(text, static data =>
     {
-        error = null;
-        if (string.IsNullOrWhiteSpace(text)) { error = "no data"; return null; }
-        try
-        {
-            var data = JsonSerializer.Deserialize<GameData>(text, s_Json);
-            if (data is null) { error = "no data"; return null; }
-            data.dots ??= new List<int>();
-            error = data.OutOfBounds();
-            return error is null ? data : null;
-        }
-        catch (JsonException e)
-        {
-            error = e.Message;
-            return null;
-        }
-    }
+        data.dots ??= new List<int>();
+        return data.OutOfBounds();
+    }, out error);
 
     // What is out of bounds, or null.
     private string? OutOfBounds()

@@ -2,7 +2,8 @@ using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.ObjectPool;
 
-// The link gesture: touches become chains of dots drawn as lines, with the merge preview.
+// The link gesture: touches become chains of dots drawn as lines, with the merge preview. The pointer and the keyboard's
+// cursor reach the same routing, so a chain follows one set of rules however it is drawn.
 public partial class GameMachine
 {
     /// <summary>Squared hit radius of a dot while dragging, in cell widths squared.</summary>
@@ -10,14 +11,39 @@ public partial class GameMachine
 
     private void OnTouched(int index, TouchBaseType touchType, Vector3 touchPos)
     {
-        if (m_WaitTime > 0 || m_State is null)
-        {
-            // Touches wait for the board to settle; say so once per press rather than once per move.
-            if (touchType == TouchBaseType.TouchBegan && m_WaitTime > 0)
-                Log.Info("GameMachine.OnTouched - Press ignored while the board settles");
-            return;
-        }
+        if (!Accepts(touchType)) return;
         if (!BoardLayout.ScreenToLocal(m_GameContainer, new Vector2(touchPos.X, touchPos.Y), m_Camera, out var pos)) return;
+        Route(touchType, pos);
+    }
+
+    /// <summary>A touch at a point of the board container (the keyboard's cursor on a cell), taken exactly as a pointer's.</summary>
+    /// <returns>False when the touch was dropped because the board is still settling or no mode runs.</returns>
+    public bool TouchAt(TouchBaseType touchType, Vector2 boardPos)
+    {
+        if (!Accepts(touchType)) return false;
+        Route(touchType, boardPos);
+        return true;
+    }
+
+    /// <summary>Drops the chain being drawn without merging: the board, the score and the save stay as they were.</summary>
+    public void CancelChain()
+    {
+        if (m_LinkLines.Count > 0) m_PreviewDot?.Hide();
+        ClearLines(-1);
+        m_InputProcessing = false;
+    }
+
+    private bool Accepts(TouchBaseType touchType)
+    {
+        if (m_WaitTime <= 0 && m_State is not null) return true;
+        // Touches wait for the board to settle; say so once per press rather than once per move.
+        if (touchType == TouchBaseType.TouchBegan && m_WaitTime > 0)
+            Log.Info("GameMachine.OnTouched - Press ignored while the board settles");
+        return false;
+    }
+
+    private void Route(TouchBaseType touchType, Vector2 pos)
+    {
         switch (touchType)
         {
             case TouchBaseType.TouchMove: HoldTouch(pos); break;
@@ -89,7 +115,7 @@ public partial class GameMachine
     }
 
     /// <summary>The dot of chain element i: the owner of the first rectangle of line i.</summary>
-    private Dot? ChainDot(int i)
+    public Dot? ChainDot(int i)
     {
         var links = m_LinkLines[i].linkDots;
         return links.Count == 0 ? null : links[0].GameObject.GetComponent<Dot>();

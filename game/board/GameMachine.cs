@@ -17,6 +17,9 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
     /// <summary>Raised with true when an undo becomes available and with false when it is cleared.</summary>
     public event Action<bool>? onUndoChanged;
 
+    /// <summary>Raised when a game ends (no move is left), before its record is cleared: score and time are the game's.</summary>
+    public event Action? onGameOver;
+
     /// <summary>Raised every frame with the scaled frame time; every active dot and line steps through it.</summary>
     /// <remarks>
     /// Kept in a list rather than one combined delegate: pooled dots and lines join and leave at every merge, and each
@@ -202,6 +205,10 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
         m_TouchTime = 0;
         m_WaitTime = 0;
         m_TipStatus.value = eTipStatus.None;
+        // A chain, and so the undo record, holds at most every cell: room for that is made once, not on the longest chain yet.
+        int cells = Math.Max(0, m_CellSize.x * m_CellSize.y);
+        if (m_LinkLines.Capacity < cells) m_LinkLines.Capacity = cells;
+        if (m_UndoDots.Capacity < cells) m_UndoDots.Capacity = cells;
         m_Dots = new Dot?[m_CellSize.x][];
         for (int x = 0; x < m_CellSize.x; x++) m_Dots[x] = new Dot?[m_CellSize.y];
         m_OnTouched ??= OnTouched;
@@ -261,4 +268,6 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
     public void SaveData() => m_Save.MarkDirty(this);
 
     internal void RaiseUndoChanged(bool value) => onUndoChanged?.Invoke(value);
+
+    internal void RaiseGameOver() => onGameOver?.Invoke();
 }

@@ -3,7 +3,8 @@ using System.Numerics;
 using Quillmere.Engine;
 
 /// <summary>The rewards of a merge: the target pops once the chain has slid into it, a "+sum" rises from it towards the score
-/// and fades, and a merge that makes a new highest level glows. Effects come from small fixed sets and are reused in turn.</summary>
+/// and fades, and a merge that makes a new highest level glows. Effects come from small fixed sets and are reused in turn.
+/// With reduced motion the sum and the glow only fade, where they appear, and sooner.</summary>
 public sealed class MergeEffects : Component
 {
     /// <summary>Seconds after the release when the target pops: the chain has mostly slid in by then.</summary>
@@ -50,11 +51,12 @@ public sealed class MergeEffects : Component
     private void OnMerged(Dot target, long sum, bool isNewLevel)
     {
         target.skin?.PlayPop(POP_DELAY);
+        bool still = AccessSettings.ReducedMotion(Runtime);
         var at = target.rectTransform.AnchoredPosition;
         if (sums.Length > 0)
         {
             int s = m_NextSum++ % sums.Length;
-            Rise(sums[s], m_HideSum![s], at, sum);
+            Rise(sums[s], m_HideSum![s], at, sum, still);
         }
         if (isNewLevel && glows.Length > 0)
         {
@@ -63,8 +65,8 @@ public sealed class MergeEffects : Component
             var colour = target.imgDot.Color;
             // In the level's colour, a little lit, and ringed in the look's chain-ring colour: visible on a dark and a light board.
             var ring = target.skin?.theme.ring ?? Color.White;
-            Burst(glows[i], m_HideGlow![i], at, size, Color.Lerp(colour, Color.White, 0.2f).WithAlpha(0.8f));
-            if (i < rings.Length) Burst(rings[i], m_HideRing![i], at, size, ring.WithAlpha(0.9f));
+            Burst(glows[i], m_HideGlow![i], at, size, Color.Lerp(colour, Color.White, 0.2f).WithAlpha(0.8f), still);
+            if (i < rings.Length) Burst(rings[i], m_HideRing![i], at, size, ring.WithAlpha(0.9f), still);
         }
     }
 
@@ -79,7 +81,11 @@ public sealed class MergeEffects : Component
         return hide;
     }
 
-    private void Rise(Label label, Action hide, Vector2 from, long sum)
+    /// <summary>Shares of <see cref="RISE_TIME"/> the still sum waits and fades, and the still glow's scale and share of
+    /// <see cref="GLOW_TIME"/>, with reduced motion.</summary>
+    public const float STILL_SUM_WAIT = 0.35f, STILL_SUM_FADE = 0.3f, STILL_GLOW_SCALE = 1.3f, STILL_GLOW_SHARE = 0.5f;
+
+    private void Rise(Label label, Action hide, Vector2 from, long sum, bool still)
     {
         var t = label.Transform;
         t.KillTweens();
@@ -92,13 +98,20 @@ public sealed class MergeEffects : Component
         t.AnchoredPosition = from;
         t.LocalScale = new Vector3(0.7f, 0.7f, 1);
         label.Color = label.Color.WithAlpha(1f);
+        if (still)
+        {
+            t.LocalScale = Vector3.One;
+            t.AnchoredPosition = from + new Vector2(0, 60);
+            label.TweenAlpha(0f, RISE_TIME * STILL_SUM_FADE).SetDelay(RISE_TIME * STILL_SUM_WAIT).SetEase(Ease.Linear).OnComplete(hide).SetRecyclable();
+            return;
+        }
         var to = Vector2.Lerp(from, scorePoint, RISE_SHARE) + new Vector2(0, 60);
         t.TweenAnchoredPosition(to, RISE_TIME).SetEase(Ease.OutSine).SetRecyclable();
         t.TweenScale(1f, RISE_TIME * 0.3f).SetEase(Ease.OutBack).SetRecyclable();
         label.TweenAlpha(0f, RISE_TIME * 0.45f).SetDelay(RISE_TIME * 0.55f).SetEase(Ease.Linear).OnComplete(hide).SetRecyclable();
     }
 
-    private static void Burst(Image image, Action hide, Vector2 at, float size, Color colour)
+    private static void Burst(Image image, Action hide, Vector2 at, float size, Color colour, bool still)
     {
         var t = image.Transform;
         t.KillTweens();
@@ -108,6 +121,12 @@ public sealed class MergeEffects : Component
         t.SizeDelta = new Vector2(size, size);
         t.LocalScale = new Vector3(0.8f, 0.8f, 1);
         image.Color = colour;
+        if (still)
+        {
+            t.LocalScale = new Vector3(STILL_GLOW_SCALE, STILL_GLOW_SCALE, 1);
+            image.TweenAlpha(0f, GLOW_TIME * STILL_GLOW_SHARE).SetEase(Ease.InSine).OnComplete(hide).SetRecyclable();
+            return;
+        }
         t.TweenScale(GLOW_SCALE, GLOW_TIME).SetEase(Ease.OutSine).SetRecyclable();
         image.TweenAlpha(0f, GLOW_TIME).SetEase(Ease.InSine).OnComplete(hide).SetRecyclable();
     }

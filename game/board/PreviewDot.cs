@@ -21,6 +21,21 @@ public sealed class PreviewDot : Component
     /// <summary>The look's label inks, the better one chosen per level.</summary>
     public DotThemeData inks = DotThemeData.Night;
 
+    /// <summary>The level's mark (faded with the disc), and the accessibility settings the preview follows.</summary>
+    public Image? mark;
+    [NonSerialized] public bool marks, largeText;
+
+    /// <summary>Applies the accessibility settings: the level's mark above a smaller label, larger numbers.</summary>
+    public void SetAccess(bool showMarks, bool large)
+    {
+        marks = showMarks && mark is not null;
+        largeText = large;
+        if (mark is not null) mark.GameObject.SetActive(marks);
+        float disc = BoardLayout.SizeOf(imgDot.Transform).X;
+        labDot.Transform.AnchoredPosition = new Vector2(0, marks ? disc * DotSkin.MARKED_LABEL_Y : 0f);
+        if (currentLevel >= 0) FitLabel();
+    }
+
     /// <summary>Shows a level: fades the disc to its colour and the label in; pulses when the level rose.</summary>
     public void UpdateNumLevel(int level)
     {
@@ -35,9 +50,20 @@ public sealed class PreviewDot : Component
         labDot.Color = DotSkin.InkFor(Res.ColorOf(level), inks).WithAlpha(labDot.Color.A);
         labDot.TweenAlpha(1f, FADE_TIME).SetRecyclable();
         labDot.Text = DotNumber.LabelOf(level);
-        float disc = BoardLayout.SizeOf(imgDot.Transform).X;
-        labDot.FitOneLine(disc * LABEL_WIDTH, disc * LABEL_SIZE);
+        if (mark is not null)
+        {
+            mark.Sprite = DotMarks.SpriteOf(level);
+            mark.Color = labDot.Color;
+        }
+        FitLabel();
         if (previous != -1 && previous < level) PlayWave(Res.ColorOf(level));
+    }
+
+    private void FitLabel()
+    {
+        float disc = BoardLayout.SizeOf(imgDot.Transform).X;
+        var (width, size) = DotSkin.LabelShare(marks, largeText, LABEL_WIDTH, LABEL_SIZE);
+        labDot.FitOneLine(disc * width, disc * size);
     }
 
     /// <summary>Fades the disc and the label out.</summary>
@@ -50,17 +76,19 @@ public sealed class PreviewDot : Component
         currentLevel = -1;
     }
 
-    /// <summary>A ripple in the given colour: grows by 10 units in width and height and fades out.</summary>
+    /// <summary>A ripple in the given colour: grows by 10 units in width and height and fades out (with reduced motion it
+    /// fades out where it is, sooner).</summary>
     public void PlayWave(Color colour)
     {
+        bool still = AccessSettings.ReducedMotion(Runtime);
         waveDot.GameObject.SetActive(true);
         waveDot.Transform.KillTweens();
         var size = BoardLayout.SizeOf(imgDot.Transform);
         waveDot.Transform.SizeDelta = size;
-        waveDot.Transform.TweenSizeDelta(size + new Vector2(10, 10), WAVE_TIME).SetEase(Ease.OutSine).SetRecyclable();
+        if (!still) waveDot.Transform.TweenSizeDelta(size + new Vector2(10, 10), WAVE_TIME).SetEase(Ease.OutSine).SetRecyclable();
         waveDot.KillTweens();
         waveDot.Color = colour.WithAlpha(1);
         m_HideWave ??= () => waveDot.GameObject.SetActive(false);
-        waveDot.TweenAlpha(0f, WAVE_TIME).SetEase(Ease.OutSine).OnComplete(m_HideWave).SetRecyclable();
+        waveDot.TweenAlpha(0f, still ? Dot.STILL_FADE : WAVE_TIME).SetEase(Ease.OutSine).OnComplete(m_HideWave).SetRecyclable();
     }
 }

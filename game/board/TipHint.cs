@@ -9,6 +9,9 @@ public sealed class TipHint : Component
     public string removeText = "";
     public string lightText = "";
 
+    /// <summary>The highlight's hint with reduced motion, where the dots to link wear a still ring instead of pulsing.</summary>
+    public string lightStillText = "";
+
     [NonSerialized] private Action<eTipStatus>? m_OnStatus;
 
     protected override void OnEnable()
@@ -27,7 +30,7 @@ public sealed class TipHint : Component
         string text = status switch
         {
             eTipStatus.Remove => removeText,
-            eTipStatus.Light => lightText,
+            eTipStatus.Light => lightStillText.Length > 0 && AccessSettings.ReducedMotion(Runtime) ? lightStillText : lightText,
             _ => "",
         };
         pill.SetActive(text.Length > 0);

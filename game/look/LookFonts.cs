@@ -43,4 +43,11 @@ public static class Icons
     public const string Next = "\uf054";
     public const string Check = "\uf00c";
     public const string Hand = "\uf25a";
+    public const string Statistics = "\uf201";
+    public const string Help = "\uf059";
+    public const string Eye = "\uf06e";
+    public const string Motion = "\uf021";
+    public const string Text = "\uf031";
+    public const string Keyboard = "\uf11c";
+    public const string Gamepad = "\uf11b";
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere;
+using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Theme;
 using Quillmere.UI;
@@ -47,6 +48,13 @@ public static class LookKit
         label.WordWrap = false;
         label.Alignment = TextAlignment.Center;
         if (element is not null) Themed(go, element);
+        // Captions and body text grow with the player's "larger text" setting; titles and numbers are large already.
+        if (font != LookFonts.Icon && size <= Look(parent.GameObject.Runtime).typeBody)
+        {
+            var large = go.AddComponent<LargeText>();
+            large.label = label;
+            large.baseSize = size;
+        }
         return label;
     }
 
@@ -104,6 +112,7 @@ public static class LookKit
         };
         var button = GControlBuilder.Button(parent, name, caption, size, buttonLook, onClick);
         UseDisplayFace(button);
+        ThemeFocus(button);
         return button;
     }
 
@@ -113,20 +122,62 @@ public static class LookKit
         var look = Look(parent.GameObject.Runtime);
         var button = GControlBuilder.Button(parent, name, caption, size, GButtonLook.Default with { Radius = look.buttonRadius, FontSize = look.typeButton }, onClick);
         UseDisplayFace(button);
+        ThemeFocus(button);
         Themed(button.targetGraphic!.GameObject, "Look.Secondary");
         Themed(CaptionOf(button)!.GameObject, "Look.SecondaryText");
         return button;
     }
 
-    /// <summary>A round button showing one icon (pause, close, settings...), on a themed surface.</summary>
-    public static GButton IconButton(Transform parent, string name, string glyph, float diameter, Action? onClick = null)
+    /// <summary>A round button showing one icon (pause, close, settings...), on a themed surface (the backdrop's by default;
+    /// "Look.Secondary" with "Look.SecondaryText" on a panel).</summary>
+    public static GButton IconButton(Transform parent, string name, string glyph, float diameter, Action? onClick = null,
+        string surface = "Look.Surface", string ink = "Look.SurfaceText")
     {
         var button = GControlBuilder.Button(parent, name, "", new Vector2(diameter, diameter),
             GButtonLook.Default with { Radius = diameter / 2f, ShadowOffset = new Vector2(0, -diameter * 0.07f) }, onClick);
         var face = button.targetGraphic!.GameObject;
-        Themed(face, "Look.Surface");
-        Icon(face.Transform, "Icon", glyph, diameter * 0.44f, "Look.SurfaceText");
+        Themed(face, surface);
+        Icon(face.Transform, "Icon", glyph, diameter * 0.44f, ink);
+        ThemeFocus(button);
         return button;
+    }
+
+    /// <summary>A row of a settings list: an icon and a caption at the left and an on/off switch at the right, the whole row one
+    /// button that flips <paramref name="value"/> (so the keys reach it like any button).</summary>
+    public static GToggle SettingsRow(Transform parent, string name, string glyph, string caption, GBoolRVar value, Vector2 size)
+    {
+        var look = Look(parent.GameObject.Runtime);
+        var button = GControlBuilder.Button(parent, name, "", size, GButtonLook.Default with { Radius = look.buttonRadius, ShadowOffset = new Vector2(0, -8) });
+        var face = button.targetGraphic!.Transform;
+        Themed(face.GameObject, "Look.Secondary");
+        ThemeFocus(button);
+        float left = -size.X / 2f;
+        var icon = Icon(face, "Icon", glyph, look.typeBody, "Look.SecondaryText");
+        icon.Transform.AnchoredPosition = new Vector2(left + look.grid * 8, 0);
+        float knob = size.Y * 0.44f, track = knob * 2.1f;
+        var text = Text(face, "Caption", caption, look.typeCaption * 1.125f, "Look.SecondaryText", new Vector2(size.X - look.grid * 14 - track - look.grid * 4, size.Y));
+        text.Alignment = TextAlignment.Left;
+        text.Transform.AnchoredPosition = new Vector2(left + look.grid * 14 + text.Transform.SizeDelta.X / 2f, 0);
+        float at = size.X / 2f - look.grid * 4 - track / 2f;
+        var on = Switch(face, "On", new Vector2(at, 0), track, knob, look.accent, right: true);
+        var off = Switch(face, "Off", new Vector2(at, 0), track, knob, look.chip, right: false);
+        var toggle = button.GameObject.AddComponent<GToggle>();
+        toggle.m_Value = value;
+        toggle.m_On = new GToggle.Data { gameObject = on };
+        toggle.m_Off = new GToggle.Data { gameObject = off };
+        return toggle;
+    }
+
+    // One look of a switch: the track in its colour, the white knob at one end.
+    private static GameObject Switch(Transform face, string name, Vector2 at, float width, float knob, Color track, bool right)
+    {
+        var go = new GameObject(name, face);
+        go.Transform.SizeDelta = new Vector2(width, knob + 12);
+        go.Transform.AnchoredPosition = at;
+        var bar = GControlBuilder.Panel(go.Transform, "Track", new Vector2(width, knob + 12), track, (knob + 12) / 2f, catchesPointer: false);
+        var dot = GControlBuilder.Panel(bar.Transform, "Knob", new Vector2(knob, knob), Color.White, knob / 2f, catchesPointer: false);
+        dot.Transform.AnchoredPosition = new Vector2((right ? 1 : -1) * (width - knob - 12) / 2f, 0);
+        return go;
     }
 
     /// <summary>A button of the tip row: icon, short caption, and either a price chip or a "Free" badge on its lower edge.</summary>
@@ -137,6 +188,7 @@ public static class LookKit
         var go = button.GameObject;
         var face = button.targetGraphic!.GameObject;
         Themed(face, "Look.Surface");
+        ThemeFocus(button);
         var icon = Icon(face.Transform, "Icon", glyph, size.Y * 0.36f, "Look.SurfaceText");
         icon.Transform.AnchoredPosition = new Vector2(0, size.Y * 0.14f);
         var text = Text(face.Transform, "Caption", caption, look.typeCaption, "Look.SurfaceText", new Vector2(size.X, look.typeCaption * 1.2f));
@@ -299,6 +351,12 @@ public static class LookKit
         Fill(holder.Transform, "Disc", SpriteFactory.Disc(), colour);
         Fill(holder.Transform, "Shade", SpriteFactory.DiscGradient(256, 0f, 0f, 0.28f), Color.Black);
         Fill(holder.Transform, "Light", SpriteFactory.DiscGradient(256, 0.32f, 0.04f, 0f), Color.White);
+    }
+
+    /// <summary>Themes a built button's selection ring (the ring the keyboard's selection shows), so it stands out in both looks.</summary>
+    public static void ThemeFocus(GButton button)
+    {
+        if (button.Transform.Find("Focus") is { } ring) Themed(ring.GameObject, "Look.Focus");
     }
 
     /// <summary>The caption label of a built button.</summary>

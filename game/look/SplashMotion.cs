@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quillmere.Engine;
 
-/// <summary>Keeps the splash alive: the mark breathes gently and a thin bar fills over the splash's time, on real time.</summary>
+/// <summary>Keeps the splash alive: the mark breathes gently (unless the player asked for reduced motion) and a thin bar fills
+/// over the splash's time, on real time.</summary>
 public sealed class SplashMotion : Component
 {
     /// <summary>Seconds of one breath, and how much the mark grows in it.</summary>
@@ -19,7 +20,9 @@ public sealed class SplashMotion : Component
         m_Elapsed = 0;
         logo.KillTweens();
         logo.LocalScale = Vector3.One;
-        logo.TweenScale(PULSE_SCALE, PULSE_TIME / 2).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        // The settings have not loaded yet while the splash shows: reduced motion is read from the store.
+        if (!AccessSettings.StoredReducedMotion(Runtime))
+            logo.TweenScale(PULSE_SCALE, PULSE_TIME / 2).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
         Show(0);
     }
 

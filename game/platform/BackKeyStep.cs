@@ -2,7 +2,8 @@ using Quillmere.Engine;
 
 namespace Doubledot;
 
-/// <summary>Gives the back key to a screen outside the game while it is open, before the game's own back handling sees it.</summary>
+/// <summary>Gives the back key (Escape, a gamepad's east button) to a screen outside the game while it is open, before the
+/// game's own back handling sees it; the other keys reach nothing beneath it meanwhile.</summary>
 internal sealed class BackKeyStep : IFrameStep
 {
     private readonly Func<bool> m_IsOpen;
@@ -26,6 +27,10 @@ internal sealed class BackKeyStep : IFrameStep
 
     public void Run(Runtime runtime)
     {
-        if (m_IsOpen() && runtime.Input.ConsumeKeyRelease(Key.Escape)) m_OnBack();
+        if (!m_IsOpen()) return;
+        // The screen covers the game: its back key is its own, and no other key reaches the game beneath.
+        bool back = runtime.Input.ConsumeBack();
+        runtime.Input.TakeKeys();
+        if (back) m_OnBack();
     }
 }

@@ -14,6 +14,8 @@ public static class GameScenes
     public const int Menu = 20;
     public const int Rate = 22;
     public const int End = 23;
+    public const int Statistics = 40;
+    public const int Help = 41;
 
     /// <summary>Development scenes, opened with --scene NAME instead of the normal start.</summary>
     public const int Showcase = 90;
@@ -28,6 +30,8 @@ public static class GameScenes
         catalog.Add(Menu, MenuScene.NAME, MenuScene.Build);
         catalog.Add(Rate, RateScene.NAME, RateScene.Build);
         catalog.Add(End, EndScene.NAME, EndScene.Build);
+        catalog.Add(Statistics, StatisticsScene.NAME, StatisticsScene.Build);
+        catalog.Add(Help, HelpScene.NAME, HelpScene.Build);
         catalog.Add(Showcase, "Showcase", ShowcaseScene.Build);
         catalog.Add(ControlsShowcase.Index, ControlsShowcase.Name, ControlsShowcase.Build);
         BoardScenes.Register(catalog);

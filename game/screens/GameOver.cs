@@ -48,6 +48,7 @@ public sealed class GameOver : GameSubState
         if (m_BestScore.value < machine.score) m_BestScore.value = machine.score;
         int seconds = (int)machine.time;
         if (m_BestTime.value < seconds) m_BestTime.value = seconds;
+        machine.RaiseGameOver();
 
         var (nx, ny) = machine.cellSize;
         var dots = machine.dots;

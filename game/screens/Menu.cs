@@ -58,6 +58,16 @@ public class Menu : GPopup
     /// <summary>The back key cannot close the menu: the player leaves it through its play button.</summary>
     public override void Back() { }
 
+    /// <summary>P and a gamepad's start button, which pause the game, play again from the menu.</summary>
+    public override void Tick()
+    {
+        base.Tick();
+        var input = Runtime.Input;
+        if (m_IsAnimating || !(input.WasKeyPressed(Key.P) || input.WasPadPressed(GamepadButton.Start))) return;
+        if (Quillmere.InputBlocker.GInputBlocker.instance is { blocking: true }) return;
+        OnButtonPlay();
+    }
+
     public override void CompleteEnter()
     {
         base.CompleteEnter();

@@ -91,25 +91,7 @@ public sealed class FlowWindowTests : IDisposable
         using var display = new VirtualDisplay();
         var data = Path.Combine(m_Temp, "data");
         // A player past the tutorial, with a stored board whose two pairs are known: (0,0)-(1,0) of 2s and (3,6)-(4,6) of 4s.
-        var g = new int[5, 8];
-        for (int x = 0; x < 5; x++)
-            for (int y = 0; y < 8; y++) g[x, y] = (x + 3 * y) % 7;
-        g[1, 0] = g[0, 0];
-        g[3, 6] = g[4, 6];
-        var save = new GameData { score = 100 };
-        for (int x = 0; x < 5; x++)
-            for (int y = 0; y < 8; y++) save.dots.Add(g[x, y]);
-        Directory.CreateDirectory(data);
-        using (var logger = new Logger { WriteToStandardError = false })
-        using (var prefs = new PreferenceStore(Path.Combine(data, "preferences.json"), logger))
-        {
-            prefs.SetInt("Tutorial", 0);
-            prefs.SetInt("DidRate", 1);
-            prefs.SetInt(BoardScenes.SAVE_NAME + ".valid", 1);
-            prefs.SetString(BoardScenes.SAVE_NAME + ".data", save.ToJson());
-            prefs.Commit();
-            Assert.True(prefs.Flush(TimeSpan.FromSeconds(10)));
-        }
+        StoredGame.TwoPairs(data);
         Func<int, int, Vector2> cell = Cells();
 
         // No ad loads in this run: the menu's play would otherwise show an interstitial over the board.

@@ -6,7 +6,8 @@ namespace Doubledot.PlayBot;
 
 /// <summary>A seeded, deliberate player: waits for the board to settle, then merges chains, uses the four tips, and now and then
 /// pauses and resumes; it leaves the start menu through its play button and starts a new game when one ends.</summary>
-/// <remarks>Every press goes through the real pointer path (the event system, the buttons, the touch surface).</remarks>
+/// <remarks>Every press goes through the real input path: the pointer's (the event system, the buttons, the touch surface), or,
+/// for some merges and helps, the keys (the board's cursor, the help keys).</remarks>
 public sealed class PlayScript
 {
     /// <summary>The menu popup, the board's pause button, the menu's play button and the end popup's new-game button.</summary>
@@ -20,6 +21,7 @@ public sealed class PlayScript
     private readonly GameSession m_Session;
     private readonly RandomSource m_Random;
     private readonly List<(int x, int y)> m_Chain = new();
+    private readonly List<(int dx, int dy)> m_Steps = new();
     private readonly IEnumerator<bool> m_Plan;
 
     private readonly bool m_Popups;
@@ -35,8 +37,9 @@ public sealed class PlayScript
         m_Plan = Plan().GetEnumerator();
     }
 
-    /// <summary>Merges that took place.</summary>
+    /// <summary>Merges that took place, and how many of them were drawn with the keys.</summary>
     public int Merges { get; private set; }
+    public int KeyMerges { get; private set; }
     public int Hints { get; private set; }
     public int Removes { get; private set; }
     public int Undos { get; private set; }
@@ -85,7 +88,7 @@ public sealed class PlayScript
         Merges >= times && Hints >= times && Removes >= times && Undos >= times && Shuffles >= times && (!m_Popups || PopupTrips >= times);
 
     /// <summary>Sets every count back to 0.</summary>
-    public void ResetCounts() => Merges = Hints = Removes = Undos = Shuffles = PopupTrips = Compliments = 0;
+    public void ResetCounts() => Merges = KeyMerges = Hints = Removes = Undos = Shuffles = PopupTrips = Compliments = 0;
 
     // Each yield is one frame to run.
     private IEnumerable<bool> Plan()
@@ -106,7 +109,8 @@ public sealed class PlayScript
             int roll = m_Random.Range(0, 100);
             var action = roll switch
             {
-                < 60 => Merge(machine),
+                < 50 => Merge(machine),
+                < 60 => KeyMerge(machine),
                 < 67 => Hint(machine),
                 < 74 => Remove(machine),
                 < 84 => MergeThenUndo(machine),
@@ -173,10 +177,42 @@ public sealed class PlayScript
         if (machine.score > before) Merges++;
     }
 
+    // The same kind of chain drawn with the keys: the cursor goes to its first dot, Space starts it, a key a cell links the
+    // rest, and Space again merges.
+    private IEnumerable<bool> KeyMerge(GameMachine machine)
+    {
+        Doing = "merging with the keys";
+        if (!Chains.FindRandom(machine, m_Random, m_Random.Range(2, 6), m_Chain)) yield break;
+        var cursor = machine.GetComponent<BoardKeys>()!.cursor;
+        // The first key after the mouse only brings the cursor back.
+        if (!cursor.shown) foreach (var f in Key(Quillmere.Engine.Key.Space)) yield return f;
+        m_Steps.Clear();
+        KeyMoves.Steps(cursor.cell, m_Chain[0], m_Steps);
+        foreach (var (dx, dy) in m_Steps) foreach (var f in StepKey(dx, dy)) yield return f;
+        long before = machine.score;
+        foreach (var f in Key(Quillmere.Engine.Key.Space)) yield return f;
+        for (int i = 1; i < m_Chain.Count; i++)
+            foreach (var f in StepKey(m_Chain[i].x - m_Chain[i - 1].x, m_Chain[i].y - m_Chain[i - 1].y)) yield return f;
+        foreach (var f in Key(Quillmere.Engine.Key.Space)) yield return f;
+        if (machine.score > before)
+        {
+            Merges++;
+            KeyMerges++;
+        }
+    }
+
+    private IEnumerable<bool> StepKey(int dx, int dy)
+    {
+        foreach (var f in Key(KeyMoves.For(dx, dy))) yield return f;
+        for (int i = 2; i < KeyMoves.StepFrames; i++) yield return true;
+    }
+
     private IEnumerable<bool> Hint(GameMachine machine)
     {
         Doing = "hint";
-        foreach (var f in ClickButton("TipHint")) yield return f;
+        // Half the hints from the help key.
+        if (m_Random.Range(0, 2) == 0) foreach (var f in Key(Quillmere.Engine.Key.Digit1)) yield return f;
+        else foreach (var f in ClickButton("TipHint")) yield return f;
         if (machine.tipStatusProperty.value == eTipStatus.Light) Hints++;
         foreach (var f in Idle(m_Random.Range(10, 40))) yield return f;
         foreach (var f in Merge(machine)) yield return f;

@@ -126,8 +126,10 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
     {
         AnswerLoads(runtime.Clock.UnscaledTime);
         if (Current is not { } show) return;
-        // The ad covers the game: the back key is its own, and closes it when it can be closed.
-        if (runtime.Input.ConsumeKeyRelease(Key.Escape)) show.Close();
+        // The ad covers the game: the back key (Escape, a gamepad's east button) is its own and closes it when it can be
+        // closed, and no other key reaches the game beneath.
+        if (runtime.Input.ConsumeBack()) show.Close();
+        runtime.Input.TakeKeys();
         if (!show.IsOpen || runtime.App.IsPaused) return;
         if (show.Advance(runtime.Clock.UnscaledDeltaTime) && m_ShowOwner is TestRewardedVideoAd video) video.RaiseRewarded();
     }

@@ -33,5 +33,8 @@ public interface ISelectHandler : IEventSystemHandler { void OnSelect(BaseEventD
 /// <summary>Told when the object stops being the selected one.</summary>
 public interface IDeselectHandler : IEventSystemHandler { void OnDeselect(BaseEventData eventData); }
 
+/// <summary>Told when the selected object is used from the keyboard or a gamepad (Enter, Space, the south button).</summary>
+public interface ISubmitHandler : IEventSystemHandler { void OnSubmit(BaseEventData eventData); }
+
 /// <summary>Told when a canvas group on the object or one of its ancestors changes.</summary>
 public interface ICanvasGroupChangedHandler { void OnCanvasGroupChanged(); }

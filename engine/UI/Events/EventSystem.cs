@@ -100,6 +100,15 @@ public sealed class EventSystem
         finally { AlreadySelecting = false; }
     }
 
+    /// <summary>Uses the selected object from the keyboard or a gamepad: its submit handlers are told. False when nothing is selected.</summary>
+    public bool Submit()
+    {
+        var selected = CurrentSelectedGameObject;
+        if (selected is null) return false;
+        m_SelectionData.Reset();
+        return ExecuteEvents.Execute(selected, m_SelectionData, ExecuteEvents.SubmitHandler);
+    }
+
     /// <summary>Every raycast target under a screen point, top-most first.</summary>
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results) =>
         UISystem.For(m_Runtime).ForRaycast().Raycast(screenPoint, results);

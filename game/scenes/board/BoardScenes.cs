@@ -20,6 +20,9 @@ public static class BoardScenes
     /// <summary>Name of the stored game's model, and so the prefix of its two preference keys.</summary>
     public const string SAVE_NAME = "GameSave";
 
+    /// <summary>Name of the statistics' model, and so the prefix of its preference keys.</summary>
+    public const string STATS_NAME = "Statistics";
+
     /// <summary>Name of the board settings asset in the designer data.</summary>
     public const string CONFIG_NAME = "Board";
 
@@ -27,6 +30,8 @@ public static class BoardScenes
     private const float FRAME_MARGIN = 12, RIM = 6;
     /// <summary>Thickness of a link bar as a share of the cell.</summary>
     private const float LINE_SHARE = 0.26f;
+    /// <summary>Diameter of the keyboard cursor's ring as a share of the cell, and its band in sprite pixels (of 256).</summary>
+    private const float CURSOR_SIZE = 1.07f, CURSOR_BAND = 15f;
     /// <summary>Diameter of the merge preview's disc in the header.</summary>
     private const float PREVIEW_SIZE = 170;
 
@@ -55,6 +60,7 @@ public static class BoardScenes
         GAssetDatabase.RegisterType<DotThemeHandler>();
         GAssetDatabase.RegisterType<DotThemeData>();
         GAssetDatabase.RegisterType<TutorialSteps>();
+        GAssetDatabase.RegisterType<GameStats>();
     }
 
     /// <summary>The board settings of the designer data, loading the shipped content when nothing has loaded it yet.</summary>
@@ -218,6 +224,15 @@ public static class BoardScenes
         var dotTemplate = BuildDotTemplate(dots.Transform, machine);
         machine.m_DotPool = dots.AddComponent<GPool>().SetPrefab(dotTemplate);
 
+        // The keyboard's cursor rings a cell over the dots.
+        var cursorLayer = Stretch(new GameObject("Cursor", container.Transform));
+        var ring = Disc(cursorLayer.Transform, "Ring", SpriteFactory.Ring(256, CURSOR_BAND));
+        ring.Transform.SizeDelta = new Vector2(cell * CURSOR_SIZE, cell * CURSOR_SIZE);
+        LookKit.Themed(ring.GameObject, "Look.Focus");
+        var cursor = cursorLayer.AddComponent<BoardCursor>();
+        cursor.machine = machine;
+        cursor.ring = ring.GameObject;
+
         // Dots drop in from above the board and leave over its top: the cover, the very strip of backdrop it lies on, hides
         // them outside the board; the header's controls sit on it.
         float boardTop = containerPos.Y + containerSize.Y / 2 + FRAME_MARGIN + RIM;
@@ -240,6 +255,9 @@ public static class BoardScenes
 
         float headerMiddle = CanvasScaler.DefaultReferenceResolution.Y / 2 - config.headerHeight / 2;
         machine.m_PreviewDot = BuildPreview(root.Transform, new Vector2(0, headerMiddle), header.score);
+        var access = root.AddComponent<BoardAccess>();
+        access.dots = dots.Transform;
+        access.preview = machine.m_PreviewDot;
 
         // "+sum" rises above the header, so its layer comes after it; it shares the container's rectangle and coordinates.
         var sumLayer = new GameObject("Sums", root.Transform);
@@ -265,6 +283,17 @@ public static class BoardScenes
         machine.m_Plugins = new GPlugin[] { root.AddComponent<GOverlayControl>() };
         float rowY = containerPos.Y - containerSize.Y / 2 - FRAME_MARGIN - RIM - look.grid * 3 - config.tipButtonHeight / 2;
         tutorial.m_Hidden = GameScreenHud.BuildTipRow(root.Transform, machine, buttonSound, rowY, config.tipButtonHeight, containerSize.X + 2 * (FRAME_MARGIN + RIM));
+        var keys = root.AddComponent<BoardKeys>();
+        keys.machine = machine;
+        keys.cursor = cursor;
+        keys.pause = header.left;
+        keys.tips = Array.ConvertAll(tutorial.m_Hidden, t => t.GetComponent<GButton>());
+
+        var tracker = root.AddComponent<StatsTracker>();
+        tracker.machine = machine;
+        tracker.stats = GAssetDatabase.Of(runtime).TryGet<GameStats>(STATS_NAME, out var stats) ? stats : null;
+        for (int i = 0; i < tutorial.m_Hidden.Length; i++)
+            if (tutorial.m_Hidden[i].GetComponent<ButtonTip>() is { } tip) tip.m_Action.AddListener(tracker.TipUsed(i));
         // The lesson's finger moves among the dots, so it lives in the board's own space, over them.
         GameScreenHud.BuildTutorial(container.Transform, tutorial, cell, zero + new Vector2((machine.m_CellSize.x - 1) / 2f, machine.m_CellSize.y - 1.5f) * cell);
         return machine;
@@ -280,6 +309,7 @@ public static class BoardScenes
         var body = new GameObject("Body", go.Transform);
         var skin = go.AddComponent<DotSkin>();
         skin.body = body.Transform;
+        skin.fade = body.AddComponent<CanvasGroup>();
         // Shadow below, then the disc, its shaded foot and lit top, the rim, the chain ring and the label.
         skin.shadow = Part(body.Transform, "Shadow", SpriteFactory.SoftDisc(256, 0.35f), new Vector2(10, 10), new Vector2(0, -7));
         dot.imgDot = Part(body.Transform, "Disc", SpriteFactory.Disc(), Vector2.Zero, Vector2.Zero);
@@ -298,6 +328,9 @@ public static class BoardScenes
         label.Alignment = TextAlignment.Center;
         dot.labDot = label;
         skin.label = label;
+        DotMarks.Prepare();
+        skin.mark = Disc(body.Transform, "Mark", DotMarks.SpriteOf(0));
+        skin.mark.GameObject.SetActive(false);
         dot.warnDot = Disc(go.Transform, "Warn", SpriteFactory.Ring(256, 22f));
         dot.warnDot.Color = new Color(1, 1, 1, 0.85f);
         dot.skin = skin;
@@ -361,11 +394,16 @@ public static class BoardScenes
         label.Color = Color.White.WithAlpha(0);
         label.Bold = true;
         preview.labDot = label;
-        // Shadow, shade and light fade with the disc; the score beneath gives way to the preview while it shows.
+        var mark = Disc(go.Transform, "Mark", DotMarks.SpriteOf(0));
+        mark.Transform.SizeDelta = new Vector2(PREVIEW_SIZE * DotSkin.MARK_SIZE, PREVIEW_SIZE * DotSkin.MARK_SIZE);
+        mark.Transform.AnchoredPosition = new Vector2(0, PREVIEW_SIZE * DotSkin.MARK_Y);
+        mark.GameObject.SetActive(false);
+        preview.mark = mark;
+        // Shadow, shade, light and mark fade with the disc; the score beneath gives way to the preview while it shows.
         var follow = go.AddComponent<AlphaFollower>();
         follow.source = preview.imgDot;
-        follow.followers = new Graphic[] { shadow, shade, light };
-        follow.alphas = new[] { 0.45f, 1f, 1f };
+        follow.followers = new Graphic[] { shadow, shade, light, mark };
+        follow.alphas = new[] { 0.45f, 1f, 1f, 1f };
         follow.inverse = new Graphic[] { score };
         return preview;
     }
@@ -383,6 +421,7 @@ public static class BoardScenes
         hint.label = label;
         hint.removeText = look.hintRemove;
         hint.lightText = look.hintLight;
+        hint.lightStillText = look.hintLightStill;
         pill.GameObject.SetActive(false);
     }
 

@@ -38,8 +38,10 @@ internal static class EndScene
         chip.Transform.AnchoredPosition = new Vector2(170, 0);
         end.m_TextRevivePrice = price;
 
-        ScreenLook.Secondary(view, "Restart", "New game", new Vector2(300, 120), new Vector2(RESTART_X, ROW_Y), sound)
-            .onClick.AddPersistentListener(end, nameof(End.OnButtonRestart));
+        var restart = ScreenLook.Secondary(view, "Restart", "New game", new Vector2(300, 120), new Vector2(RESTART_X, ROW_Y), sound);
+        restart.onClick.AddPersistentListener(end, nameof(End.OnButtonRestart));
+        // The keys start on a new game, never on the paid revive: a press meant for the board spends no coins.
+        end.m_FirstSelected = restart;
         ScreenLook.Secondary(view, "Home", "Menu", new Vector2(300, 120), new Vector2(HOME_X, ROW_Y), sound)
             .onClick.AddPersistentListener(end, nameof(End.OnButtonHome));
     }

@@ -5,16 +5,24 @@ using Quillmere.UI;
 
 namespace Doubledot;
 
-/// <summary>Builds the "Menu" popup: the game's mark and name, the play button, and the sound, vibration and theme switches.</summary>
+/// <summary>Builds the "Menu" popup: the game's mark and name, the play button, the sound, vibration and theme switches, the
+/// accessibility settings, and the ways to the statistics and to how to play.</summary>
 internal static class MenuScene
 {
     public const string NAME = "Menu";
 
-    private static readonly Vector2 s_Panel = new(864, 1104);
+    private static readonly Vector2 s_Panel = new(864, 1392);
     private static readonly Vector2 s_Switch = new(224, 168);
+    private static readonly Vector2 s_Row = new(752, 100);
 
     /// <summary>Canvas heights of the play button and of the row of switches (tests press them there).</summary>
-    public const float PLAY_Y = -70, SWITCH_Y = -350;
+    public const float PLAY_Y = 86, SWITCH_Y = -174;
+
+    /// <summary>Canvas height of the first accessibility setting and the step to the next.</summary>
+    public const float ROWS_Y = -354, ROW_STEP = 116;
+
+    /// <summary>Canvas place of the statistics (left) and how-to-play (right) buttons in the panel's top corners.</summary>
+    public const float CORNER_X = 344, CORNER_Y = 608;
 
     /// <summary>Canvas x of the sound, vibration and theme switches.</summary>
     public static readonly float[] SWITCH_X = { -264, 0, 264 };
@@ -31,11 +39,15 @@ internal static class MenuScene
         var look = LookKit.Look(view.root.GameObject.Runtime);
 
         var logo = LookKit.Logo(view.root, 300);
-        logo.Transform.AnchoredPosition = new Vector2(0, 210);
-        ScreenLook.Text(view, "Tagline", "Link matching dots, grow big numbers", look.typeCaption, "Look.PanelText", new Vector2(0, 60));
+        logo.Transform.AnchoredPosition = new Vector2(0, 366);
+        ScreenLook.Text(view, "Tagline", "Link matching dots, grow big numbers", look.typeCaption, "Look.PanelText", new Vector2(0, 216));
+
+        Corner(view, "Statistics", Icons.Statistics, -CORNER_X, StatisticsScene.NAME, sound);
+        Corner(view, "Help", Icons.Help, CORNER_X, HelpScene.NAME, sound);
 
         var play = ScreenLook.Primary(view, "Play", "Play", new Vector2(624, 152), new Vector2(0, PLAY_Y), sound);
         play.onClick.AddPersistentListener(menu, nameof(Menu.OnButtonPlay));
+        menu.m_FirstSelected = play;
 
         // The sound switch is bound to the mute flag: its "on" look is the silent one.
         Switch(view, "Sound", menu.isMute, Icons.SoundOff, "Sound off", Icons.Sound, "Sound on", SWITCH_X[0], sound);
@@ -56,6 +68,17 @@ internal static class MenuScene
         follow.m_Theme = toggle.m_Theme;
         follow.m_Icon = icon;
         follow.m_Icons = new[] { "night", Icons.Night, "day", Icons.Day };
+
+        AccessRows.Build(view.root, new Vector2(0, ROWS_Y), s_Row, ROW_STEP, sound);
+    }
+
+    // A round button in a top corner of the panel that opens another popup over the menu.
+    private static void Corner(PopupView view, string name, string glyph, float x, string popup, Quillmere.Audio.GSingleSFX? sound)
+    {
+        var button = LookKit.IconButton(view.root, name, glyph, 104, surface: "Look.Secondary", ink: "Look.SecondaryText");
+        button.Transform.AnchoredPosition = new Vector2(x, CORNER_Y);
+        button.GameObject.AddComponent<Quillmere.Flow.GButtonShowPopup>().m_PopupName = popup;
+        ScreenLook.WithSound(button, sound);
     }
 
     // A switch with an icon and a caption for each value; a switch that is off is dimmed.

@@ -36,4 +36,35 @@ public sealed class InputStateTests : IDisposable
         m_Host.Step();
         Assert.False(input.IsHeld((PointerButton)7));
     }
+
+    [Fact]
+    public void Gamepad_buttons_and_the_stick_are_seen_like_keys()
+    {
+        var input = m_Host.Runtime.Input;
+        m_Host.PadDown(GamepadButton.South);
+        m_Host.Stick(new System.Numerics.Vector2(0.3f, -2f));
+        m_Host.Step();
+        Assert.True(input.WasPadPressed(GamepadButton.South));
+        Assert.True(input.IsPadHeld(GamepadButton.South));
+        Assert.False(input.WasPadPressed(GamepadButton.East));
+        // The stick is held within its range.
+        Assert.Equal(new System.Numerics.Vector2(0.3f, -1f), input.LeftStick);
+
+        m_Host.PadUp(GamepadButton.South);
+        m_Host.Step();
+        Assert.True(input.WasPadReleased(GamepadButton.South));
+        Assert.False(input.IsPadHeld(GamepadButton.South));
+        m_Host.Step();
+        Assert.False(input.WasPadReleased(GamepadButton.South));
+        Assert.Equal(new System.Numerics.Vector2(0.3f, -1f), input.LeftStick);
+
+        // A press and release within one frame is a press that frame, and nothing stays held.
+        m_Host.PadDown(GamepadButton.Start);
+        m_Host.PadUp(GamepadButton.Start);
+        m_Host.Runtime.Input.Enqueue(new InputEvent(InputEventKind.GamepadDown, default, Pad: (GamepadButton)99));
+        m_Host.Step();
+        Assert.True(input.WasPadPressed(GamepadButton.Start) && input.WasPadReleased(GamepadButton.Start));
+        Assert.False(input.IsPadHeld(GamepadButton.Start));
+        Assert.False(input.IsPadHeld((GamepadButton)99));
+    }
 }

@@ -54,8 +54,10 @@ public class TestAdNetworkTests
         Assert.False(good.IsLoaded());
     }
 
-    [Fact]
-    public void The_back_key_closes_an_ad_only_once_it_can_be_closed_and_the_game_never_sees_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_closes_an_ad_only_once_it_can_be_closed_and_the_game_never_sees_it_nor_any_other_key(bool gamepad)
     {
         var (host, ads) = Network();
         using var _ = host;
@@ -65,27 +67,39 @@ public class TestAdNetworkTests
         ad.Load(AdRequest.Default);
         host.StepSeconds(0.6f);
         ad.Show();
-        bool gameSawBack = false;
+        bool gameSawBack = false, gameSawKey = false;
         var watcher = new GameObject("Watcher").AddComponent<BackWatcher>();
         watcher.onBack = () => gameSawBack = true;
-        host.PressKey(Key.Escape);
+        watcher.onKey = () => gameSawKey = true;
+        void Back()
+        {
+            if (gamepad) host.PressPad(GamepadButton.East);
+            else host.PressKey(Key.Escape);
+        }
+        Back();
+        host.PressKey(Key.Enter);
+        host.PressPad(GamepadButton.South);
         Assert.Equal(0, closed);
         Assert.False(ads.Current!.CanClose);
+        Assert.False(gameSawKey);
         host.StepSeconds(2f);
-        host.PressKey(Key.Escape);
+        Back();
         Assert.Equal(1, closed);
         Assert.Null(ads.Current);
-        Assert.False(gameSawBack);
-        host.PressKey(Key.Escape);
-        Assert.True(gameSawBack);
+        Assert.False(gameSawBack || gameSawKey);
+        Back();
+        host.PressKey(Key.Enter);
+        Assert.True(gameSawBack && gameSawKey);
     }
 
     private sealed class BackWatcher : Component
     {
-        public Action? onBack;
+        public Action? onBack, onKey;
         protected internal override void Update()
         {
-            if (Runtime.Input.WasKeyReleased(Key.Escape)) onBack?.Invoke();
+            var input = Runtime.Input;
+            if (input.WasKeyReleased(Key.Escape) || input.WasPadReleased(GamepadButton.East)) onBack?.Invoke();
+            if (input.WasKeyPressed(Key.Enter) || input.WasPadPressed(GamepadButton.South)) onKey?.Invoke();
         }
     }
 

@@ -55,4 +55,36 @@ public sealed class TweenAllocationTests
         Assert.True(steps > 100, "the tweens really ran");
         Assert.Equal(idle, running);
     }
+
+    [Fact]
+    public void Reserved_tweens_serve_a_busier_moment_than_any_before_without_allocating()
+    {
+        using var host = new HeadlessHost();
+        var engine = TweenEngine.Of(host.Runtime);
+        var targets = new List<(Transform t, Image image)>();
+        for (int i = 0; i < 50; i++)
+        {
+            var go = new GameObject(host.Runtime, "dot" + i);
+            targets.Add((go.Transform, go.AddComponent<Image>()));
+        }
+        Action<float> step = _ => { };
+        void Busy(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var (t, image) = targets[i];
+                t.TweenScale(1.2f, 0.05f).SetRecyclable();
+                t.TweenAnchoredPosition(Vector2.One, 0.05f).SetRecyclable();
+                image.TweenColor(Color.Red, 0.05f).SetRecyclable();
+                engine.Value(0f, 1f, 0.05f, step).SetRecyclable();
+            }
+            host.Step(6);
+        }
+        // One of each first, so only the number running at once is new below.
+        Busy(1);
+        engine.Reserve(floats: 50, vector2s: 50, vector3s: 50, colors: 50);
+        long bytes = AllocationMeter.LeastBytes(() => Busy(50), 1, windows: 1);
+        Assert.Equal(0, bytes);
+        Assert.Equal(200, engine.PooledCount);
+    }
 }

@@ -151,6 +151,7 @@ public sealed class FlowFixture : IDisposable
         new GameObject("Scenes").AddComponent<GSceneManagerHelper>();
         Blocker = new GameObject("InputBlocker").AddComponent<GInputBlocker>();
         Blocker.m_System = EventSystem.Current;
+        new GameObject("KeyNavigation").AddComponent<GKeyNavigation>();
         var camera = new GameObject("Camera").AddComponent<Camera>();
         var curtain = new GameObject("Transition");
         var transition = curtain.AddComponent<GTransition>();

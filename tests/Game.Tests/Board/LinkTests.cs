@@ -2,18 +2,7 @@ namespace Doubledot.Tests.Board;
 
 public class LinkTests
 {
-    // Rows top-down; the last string is row 0.
-    private static readonly string[] Board =
-    {
-        "9 8 7 6 5",
-        "8 7 6 5 4",
-        "7 6 5 4 3",
-        "6 5 4 3 2",
-        "5 4 3 2 1",
-        "4 3 0 8 9",
-        "2 0 1 3 4",
-        "1 1 2 1 3",
-    };
+    private static readonly string[] Board = TestBoards.Mixed;
 
     public static TheoryData<string, (int x, int y, float dx, float dy)[], int> Chains => new()
     {

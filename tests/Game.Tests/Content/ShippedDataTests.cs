@@ -24,7 +24,7 @@ public class ShippedDataTests
         var flow = db.Get<GFlowData>("Flow")!;
         Assert.Equal((1, 2, 3), (flow.splash, flow.primary, flow.service));
         Assert.Equal(new[] { (30, "Game") }, flow.states.Select(s => (s.index, s.name)));
-        Assert.Equal(new[] { ("Menu", true), ("Rate", false), ("End", true) }, flow.popups.Select(p => (p.name, p.cache)));
+        Assert.Equal(new[] { ("Menu", true), ("Rate", false), ("End", true), ("Statistics", false), ("Help", false) }, flow.popups.Select(p => (p.name, p.cache)));
         Assert.Equal(1.5f, db.Get<GFloatVBase>("Flow.SplashDuration")!.value);
         Assert.IsType<GFloatVConst>(db.Get<GFloatVBase>("Flow.PopupFullScreenAlpha"));
         Assert.Equal(0.7f, db.Get<GFloatVBase>("Flow.PopupFullScreenAlpha")!.value);
@@ -33,7 +33,7 @@ public class ShippedDataTests
         // Arrays of text, empty or not.
         var back = db.Get<GBackData>("Flow.BackOrder")!;
         Assert.Empty(back.preOrder);
-        Assert.Equal(new[] { "InputBlocker" }, back.sufOrder);
+        Assert.Equal(new[] { BoardKeys.BACK_NAME, "InputBlocker" }, back.sufOrder);
 
         // Vectors.
         var board = db.Get<BoardConfig>("Board")!;
@@ -55,7 +55,7 @@ public class ShippedDataTests
         Assert.Same(db.Get<GSingleBGM>("BGM_Calm1"), audio.players[0]);
         Assert.Same(link, audio.players[3]);
         var models = db.Get<GUserDataSetting>("UserDataSetting")!.models;
-        Assert.Equal(new GUserDataBaseModel?[] { db.Get<GUserDataModel>("Player"), db.Get<GameSave>("GameSave"), db.Get<GUserDataModel>("Settings") }, models);
+        Assert.Equal(new GUserDataBaseModel?[] { db.Get<GUserDataModel>("Player"), db.Get<GameSave>("GameSave"), db.Get<GUserDataModel>("Settings"), db.Get<GUserDataModel>("Access"), db.Get<GameStats>("Statistics") }, models);
 
         // The player's saved variables: each of its own user-data type, under the name that is its store key.
         var player = db.Get<GUserDataModel>("Player")!;

@@ -49,6 +49,17 @@ public class ContrastTests
     }
 
     [Theory]
+    [InlineData("night", "Look.Panel")]
+    [InlineData("day", "Look.Panel")]
+    [InlineData("night", "Look.Board")]
+    [InlineData("day", "Look.Board")]
+    public void The_selection_ring_and_the_board_cursor_stand_out_from_what_they_lie_on(string variant, string surface)
+    {
+        var ratio = ColorContrast.Ratio(ShippedData.ImageColour(variant, "Look.Focus"), ShippedData.ImageColour(variant, surface));
+        Assert.True(ratio >= 3f, $"the ring on {surface} ({variant}): {ratio:0.00}:1");
+    }
+
+    [Theory]
     [InlineData("night")]
     [InlineData("day")]
     public void The_hint_chips_and_badges_read_over_what_they_lie_on(string variant)

@@ -25,6 +25,7 @@ internal static class ShippedData
     private static GAssetDatabase Load()
     {
         BoardScenes.RegisterTypes();
+        GameContent.RegisterPlatformTypes();
         var logger = new Logger { WriteToStandardError = false };
         var errors = new List<string>();
         logger.LineWritten += e => { if (e.Level == LogLevel.Error) errors.Add(e.Message); };

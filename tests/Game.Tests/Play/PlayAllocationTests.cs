@@ -2,13 +2,19 @@ using Doubledot.PlayBot;
 
 namespace Doubledot.Tests.Play;
 
-/// <summary>Real play on the board, once warm, allocates nothing on the main thread (allocation counts are exact on one thread).</summary>
+/// <summary>Real play on the board, with the mouse and with the keys, once warm, allocates nothing on the main thread (allocation
+/// counts are exact on one thread).</summary>
 public class PlayAllocationTests
 {
-    [Fact]
-    public void Merges_refills_tips_undo_saves_pauses_and_compliments_allocate_nothing_once_warm()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Merges_refills_tips_undo_saves_pauses_and_compliments_allocate_nothing_once_warm(bool accessibility)
     {
         using var session = GameSession.Boot(seed: 7, recordLog: false);
+        // Marks on the dots, larger numbers and reduced motion, whose fades replace the moving effects.
+        foreach (var name in new[] { AccessSettings.DOT_MARKS, AccessSettings.LARGE_TEXT, AccessSettings.REDUCED_MOTION })
+            AccessSettings.Variable(session.Runtime, name)!.value = accessibility;
         StandInPopups.AddCompliment(session);
         var script = new PlayScript(session, seed: 7);
         script.WarmUp(times: 3, minFrames: 6000);
@@ -20,10 +26,13 @@ public class PlayAllocationTests
         var frames = new List<string>();
         session.OnAllocatingFrame = (frame, bytes) => frames.Add($"frame {frame}: {bytes} bytes while {script.Doing}");
 
+        // At least 3000 frames, and on until the menu and a compliment have come and gone (the keys' chains take longer).
         script.Run(3000);
+        RunUntil(script, () => script.PopupTrips >= 1 && script.Compliments >= 1, 12_000);
 
-        // The window really played: every kind of move happened and was saved, the menu and a compliment came and went.
-        Assert.True(script.Merges >= 10 && script.Tips >= 4, $"{script.Merges} merges, {script.Tips} tips");
+        // The window really played: every kind of move happened and was saved, with the mouse and with the keys, the menu and
+        // a compliment came and went.
+        Assert.True(script.Merges >= 10 && script.KeyMerges >= 3 && script.Tips >= 4, $"{script.Merges} merges ({script.KeyMerges} with the keys), {script.Tips} tips");
         Assert.True(script.PopupTrips >= 1 && script.Compliments >= 1, $"{script.PopupTrips} pauses, {script.Compliments} compliments");
         Assert.True(session.Runtime.Prefs.CommittedVersion - saves >= script.Merges);
         Assert.True(session.FrameBytes == 0, string.Join("\n", frames));

@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmere.DataR;
+using Quillmere.Engine;
+using Quillmere.Flow;
+
+/// <summary>The statistics popup: games played, best score and time, the highest dot, the longest chain, merges, helps by kind,
+/// the time played, and a bar chart of the last finished games' scores. It reads the figures each time it opens.</summary>
+public class Statistics : GPopup
+{
+    public GameStats? m_Stats;
+    public GLongRVar m_BestScore = new();
+    public GIntRVar m_BestTime = new();
+
+    public Label? m_Games, m_Best, m_BestTimeText, m_PlayTime, m_Chain, m_Merges;
+    /// <summary>The highest dot: its disc (coloured by level) and its value; "–" before the first merge.</summary>
+    public Image? m_HighDisc;
+    public Label? m_HighLabel;
+    /// <summary>The highest dot's mark, shown while the colour-blind-safe marks are on.</summary>
+    public Image? m_HighMark;
+    /// <summary>Helps used, in the order hint, remove, undo, shuffle.</summary>
+    public Label[] m_Tips = Array.Empty<Label>();
+
+    /// <summary>The chart: one bar per finished game (oldest at the left) with the best of them lit, the top score, and the
+    /// caption shown while no game has finished.</summary>
+    public Transform[] m_Bars = Array.Empty<Transform>();
+    public GameObject[] m_BestMarks = Array.Empty<GameObject>();
+    public float m_ChartHeight = 300;
+    public Label? m_ChartTop, m_ChartEmpty;
+
+    /// <summary>Height of the bar of a game that scored nothing.</summary>
+    public const float BAR_MIN = 8f;
+
+    /// <summary>The ink that reads on a dot's colour in the current look.</summary>
+    public DotThemeData m_Inks = DotThemeData.Night;
+
+    protected override void Enter()
+    {
+        base.Enter();
+        Show();
+    }
+
+    /// <summary>Fills the popup from the stored figures.</summary>
+    public void Show()
+    {
+        var d = m_Stats?.data ?? new StatsData();
+        Set(m_Games, d.gamesPlayed.ToString("N0", CultureInfo.InvariantCulture));
+        Set(m_Best, ((long)m_BestScore.value).ToString("N0", CultureInfo.InvariantCulture));
+        Set(m_BestTimeText, Game.TimeText(m_BestTime.value));
+        Set(m_PlayTime, PlayTime(d.playTime));
+        Set(m_Chain, d.longestChain.ToString("N0", CultureInfo.InvariantCulture));
+        Set(m_Merges, d.merges.ToString("N0", CultureInfo.InvariantCulture));
+        for (int i = 0; i < m_Tips.Length && i < d.tipsUsed.Length; i++) Set(m_Tips[i], d.tipsUsed[i].ToString("N0", CultureInfo.InvariantCulture));
+        ShowHighest(d.highestLevel);
+        ShowChart(d.recent);
+    }
+
+    /// <summary>Time played as hours and minutes ("3 h 05 min"), or minutes and seconds under an hour ("12:40").</summary>
+    public static string PlayTime(double seconds)
+    {
+        long whole = (long)Math.Max(0, seconds);
+        if (whole < 3600) return Game.TimeText(whole);
+        return string.Create(CultureInfo.InvariantCulture, $"{whole / 3600:N0} h {whole / 60 % 60:D2} min");
+    }
+
+    private void ShowHighest(int level)
+    {
+        if (m_HighDisc is not null)
+        {
+            m_HighDisc.GameObject.SetActive(level >= 0);
+            if (level >= 0) m_HighDisc.Color = Res.ColorOf(level);
+        }
+        bool marks = level >= 0 && AccessSettings.DotMarks(Runtime);
+        if (m_HighMark is not null)
+        {
+            m_HighMark.GameObject.SetActive(marks);
+            if (marks)
+            {
+                m_HighMark.Sprite = DotMarks.SpriteOf(level);
+                m_HighMark.Color = DotSkin.InkFor(Res.ColorOf(level), m_Inks);
+            }
+        }
+        if (m_HighLabel is null) return;
+        m_HighLabel.Text = level >= 0 ? DotNumber.LabelOf(level) : "\u2013";
+        if (level >= 0) m_HighLabel.Color = DotSkin.InkFor(Res.ColorOf(level), m_Inks);
+        // Beside its mark the number sits lower, as on the board.
+        float disc = m_HighDisc is not null ? m_HighDisc.Transform.SizeDelta.X : 0f;
+        m_HighLabel.Transform.AnchoredPosition = (m_HighDisc?.Transform.AnchoredPosition ?? default) + new Vector2(0, marks ? disc * DotSkin.MARKED_LABEL_Y : 0f);
+    }
+
+    private void ShowChart(List<long> scores)
+    {
+        long top = 0;
+        int best = -1;
+        for (int i = 0; i < scores.Count; i++)
+        {
+            if (best >= 0 && scores[i] <= top) continue;
+            top = scores[i];
+            best = i;
+        }
+        if (m_ChartEmpty is not null) m_ChartEmpty.GameObject.SetActive(scores.Count == 0);
+        if (m_ChartTop is not null)
+        {
+            m_ChartTop.GameObject.SetActive(scores.Count > 0);
+            m_ChartTop.Text = top.ToString("N0", CultureInfo.InvariantCulture);
+        }
+        for (int i = 0; i < m_Bars.Length; i++)
+        {
+            var bar = m_Bars[i];
+            bool shown = i < scores.Count;
+            bar.GameObject.SetActive(shown);
+            if (!shown) continue;
+            // A game of no score still shows as a sliver, so every finished game has its bar.
+            float share = top > 0 ? (float)scores[i] / top : 0f;
+            bar.SizeDelta = new Vector2(bar.SizeDelta.X, MathF.Max(BAR_MIN, share * m_ChartHeight));
+            if (i < m_BestMarks.Length) m_BestMarks[i].SetActive(i == best);
+        }
+    }
+
+    private static void Set(Label? label, string text)
+    {
+        if (label is not null) label.Text = text;
+    }
+}
