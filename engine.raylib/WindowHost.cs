@@ -173,7 +173,8 @@ public sealed class WindowHost
                 renderer.PrepareFirstFrame(runtime);
             }
             catch (Exception e) { starting!.Failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
-        }) { Name = "Runtime start", IsBackground = true };
+        })
+        { Name = "Runtime start", IsBackground = true };
         starting = new Starting { Thread = thread };
         thread.Start();
         return starting;
