@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Doubledot.Xvfb;
 using Quillmere.Engine;
 
 namespace Doubledot.DisplayTests;
@@ -7,7 +8,7 @@ namespace Doubledot.DisplayTests;
 /// <summary>An Xvfb server on a free display number, stopped on dispose; plus the xdotool calls the tests drive it with.</summary>
 public sealed class VirtualDisplay : IDisposable
 {
-    private readonly Process m_Server;
+    private readonly XvfbServer m_Server;
 
     public static bool OnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
@@ -36,29 +37,10 @@ public sealed class VirtualDisplay : IDisposable
     public VirtualDisplay(int width = 1200, int height = 2000, string[]? extraArguments = null)
     {
         if (MissingTools() is { } missing) throw new InvalidOperationException($"Display tests need {missing} (CI=true: they may not be skipped).");
-        for (int attempt = 0; ; attempt++)
-        {
-            int n = 100 + s_Numbers.Range(0, 800);
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
-            foreach (var a in extraArguments ?? []) psi.ArgumentList.Add(a);
-            var server = Process.Start(psi)!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                m_Server = server;
-                Display = $":{n}";
-                return;
-            }
-            if (!server.HasExited) server.Kill();
-            server.Dispose();
-            if (attempt > 5) throw new InvalidOperationException("Xvfb did not start.");
-        }
+        m_Server = XvfbServer.Start(() => 100 + s_Numbers.Range(0, 800), 100,
+                [.. new[] { "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }, .. extraArguments ?? []])
+            ?? throw new InvalidOperationException("Xvfb did not start on any free display number from 100 to 899.");
+        Display = m_Server.Display;
     }
 
     /// <summary>Runs xdotool on this display and returns its output; throws when it fails.</summary>
@@ -150,8 +132,6 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        try { if (!m_Server.HasExited) { m_Server.Kill(); m_Server.WaitForExit(5000); } }
-        catch (InvalidOperationException) { }
         m_Server.Dispose();
     }
 }
