@@ -17,6 +17,11 @@ internal sealed class FrameMeter
     private long m_AllocStart;
     private int m_Gen0Start;
     private long m_Excluded;
+    // The first frames that allocated, and how much: where to look when the total is not 0.
+    private readonly int[] m_AllocFrames = new int[8];
+    private readonly long[] m_AllocBytes = new long[8];
+    private int m_Allocating;
+    private long m_LastAlloc, m_LastExcluded;
 
     public FrameMeter(int frames) => m_Times = new double[frames];
 
@@ -31,10 +36,21 @@ internal sealed class FrameMeter
         {
             using (var self = Process.GetCurrentProcess()) m_CpuStart = self.TotalProcessorTime;
             m_Gen0Start = GC.CollectionCount(0);
-            m_AllocStart = GC.GetAllocatedBytesForCurrentThread();
+            m_AllocStart = m_LastAlloc = GC.GetAllocatedBytesForCurrentThread();
         }
         else if (m_Measured < m_Times.Length)
+        {
             m_Times[m_Measured++] = Stopwatch.GetElapsedTime(m_Last, now).TotalMilliseconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long bytes = allocated - m_LastAlloc - (m_Excluded - m_LastExcluded);
+            if (bytes > 0 && m_Allocating < m_AllocFrames.Length)
+            {
+                m_AllocFrames[m_Allocating] = m_Measured;
+                m_AllocBytes[m_Allocating++] = bytes;
+            }
+            m_LastAlloc = allocated;
+            m_LastExcluded = m_Excluded;
+        }
         m_Last = now;
         m_Frames++;
     }
@@ -58,6 +74,10 @@ internal sealed class FrameMeter
         double cpuPerFrame = m_Measured > 0 ? cpu.TotalMilliseconds / m_Measured : 0;
         return FormattableString.Invariant($"result frames={m_Measured} median={median:F4} p99={p99:F4} cpu={cpuPerFrame:F4} bytes={bytes} gen0={gen0}");
     }
+
+    /// <summary>The first measured frames that allocated, as "frame N: B bytes", or "" when none did.</summary>
+    public string AllocatingFrames() =>
+        string.Join(", ", Enumerable.Range(0, m_Allocating).Select(i => FormattableString.Invariant($"frame {m_AllocFrames[i]}: {m_AllocBytes[i]} B")));
 
     /// <summary>Milliseconds since the meter was made.</summary>
     public double ElapsedMilliseconds => Stopwatch.GetElapsedTime(m_Start).TotalMilliseconds;

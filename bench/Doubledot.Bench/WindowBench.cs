@@ -304,7 +304,7 @@ public static class WindowBench
     {
         private Doubledot.PlayBot.PlayScript? m_Script;
         private int m_Frames;
-        private bool m_Warm, m_Done;
+        private bool m_Warm, m_Done, m_Recorded;
 
         public void Run(Runtime runtime)
         {
@@ -322,16 +322,24 @@ public static class WindowBench
                     m_Script.ResetCounts();
                 }
             }
-            else m_Warm = m_Frames > warmup;
+            // At rest the warm-up lasts until the game has saved itself once too: the first save makes the buffers
+            // every later one reuses.
+            else m_Warm = m_Frames > warmup && runtime.Clock.Time > Game.AUTO_SAVE_INTERVAL + 2;
             if (!m_Warm) return;
             // The first measured frame is the one the bare program draws again.
-            if (m_Frames == warmup + 1) recordFrame?.Invoke();
+            if (!m_Recorded)
+            {
+                m_Recorded = true;
+                recordFrame?.Invoke();
+            }
             meter.Tick();
             if (!meter.Done) return;
             m_Done = true;
             done(runtime);
+            string allocating = meter.AllocatingFrames().Length > 0 ? $"; allocated in {meter.AllocatingFrames()}" : "";
             if (m_Script is { } script)
-                Console.WriteLine($"note: played {script.Merges} merges, {script.Tips} tips and {script.PopupTrips} pauses while measured");
+                Console.WriteLine($"note: played {script.Merges} merges, {script.Tips} tips and {script.PopupTrips} pauses while measured{allocating}");
+            else if (allocating.Length > 0) Console.WriteLine($"note: {allocating[2..]}");
             runtime.App.Quit();
         }
     }
