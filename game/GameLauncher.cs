@@ -12,12 +12,10 @@ public static class GameLauncher
     /// <summary>Runs the game as the command line asked; <paramref name="setUpWindow"/> may adjust the window host before it opens (benchmarks).</summary>
     public static int Run(GameOptions options, Action<WindowHost>? setUpWindow = null)
     {
-        // Checked first: a broken install gets one clear line instead of a game that half works or a crash mid-boot.
-        if (ContentFolder.FindProblem(ContentFolder.Root) is { } contentProblem)
-        {
-            Console.Error.WriteLine(ContentFolder.Message(ContentFolder.Root, contentProblem));
-            return ContentUnusable;
-        }
+        // Checked first: a broken install gets one clear line instead of a game that half works or a crash mid-boot. The
+        // window checks it on the thread that starts the game while the window opens: the check takes longer than anything
+        // else before the window opens, and the window's first frame came about a tenth sooner without it in the way.
+        if (options.Headless && BrokenContent()) return ContentUnusable;
         var logger = new Logger();
         // The chosen level is what the terminal shows; the log file in the data folder keeps every line from information
         // up, and debug lines too when they are asked for.
@@ -33,26 +31,46 @@ public static class GameLauncher
             Console.Error.WriteLine(DataDirectory.NoFolderMessage);
             return 1;
         }
+        if (!options.Headless) return RunWindow(options, dataDir, logger, setUpWindow);
+        if (!UsableDataFolder(dataDir)) return 1;
+        return RunHeadless(options, dataDir, logger);
+    }
+
+    private static bool BrokenContent()
+    {
+        if (ContentFolder.FindProblem(ContentFolder.Root) is not { } problem) return false;
+        Console.Error.WriteLine(ContentFolder.Message(ContentFolder.Root, problem));
+        return true;
+    }
+
+    private static bool UsableDataFolder(string dataDir)
+    {
         try
         {
             // A folder that exists but cannot be written is no error: the runtime plays without saving and says so.
             DataDirectory.Ensure(dataDir);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
-            return 1;
+            return false;
         }
-        if (options.Headless) return RunHeadless(options, dataDir, logger);
-        return RunWindow(options, dataDir, logger, setUpWindow);
     }
 
     private static int RunWindow(GameOptions options, string dataDir, Logger logger, Action<WindowHost>? setUpWindow)
     {
         // A scene that does not exist is refused before a window opens only to close.
         if (options.Scene is { } scene && !GameScenes.Exists(scene, logger)) return 2;
-        // The window host checks for a display before anything starts, and starts the runtime while the window opens.
-        var host = new WindowHost(() => Start(options, dataDir, logger, window: true), logger, new WindowOptions
+        // The window host checks for a display before anything starts, and starts the runtime while the window opens; a broken
+        // install or an unusable data folder found there ends the run with its line, and the window closes again.
+        int? refused = null;
+        var host = new WindowHost(() =>
+        {
+            if (BrokenContent()) refused = ContentUnusable;
+            else if (!UsableDataFolder(dataDir)) refused = 1;
+            return refused is null ? Start(options, dataDir, logger, window: true) : null;
+        }, logger, new WindowOptions
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
@@ -63,7 +81,11 @@ public static class GameLauncher
             IconPaths = IconPaths(),
         });
         setUpWindow?.Invoke(host);
-        try { return host.Run(); }
+        try
+        {
+            int code = host.Run();
+            return refused ?? code;
+        }
         finally { host.Runtime?.Dispose(); }
     }
 
