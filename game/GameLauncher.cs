@@ -12,10 +12,11 @@ public static class GameLauncher
     /// <summary>Runs the game as the command line asked; <paramref name="setUpWindow"/> may adjust the window host before it opens (benchmarks).</summary>
     public static int Run(GameOptions options, Action<WindowHost>? setUpWindow = null)
     {
-        // Checked first: a broken install gets one clear line instead of a game that half works or a crash mid-boot. The
-        // window checks it on the thread that starts the game while the window opens: the check takes longer than anything
-        // else before the window opens, and the window's first frame came about a tenth sooner without it in the way.
-        if (options.Headless && BrokenContent()) return ContentUnusable;
+        // Checked before the game starts: a broken install gets one clear line instead of a game that half works or a crash
+        // mid-boot. The check takes longer than anything else before the window opens, so it runs beside the rest of the
+        // start (the window waits for it on the thread that starts the game): the first frame comes about a tenth sooner.
+        var contentProblem = Task.Run(() => ContentFolder.FindProblem(ContentFolder.Root));
+        if (options.Headless && BrokenContent(contentProblem)) return ContentUnusable;
         var logger = new Logger();
         // The chosen level is what the terminal shows; the log file in the data folder keeps every line from information
         // up, and debug lines too when they are asked for.
@@ -31,14 +32,14 @@ public static class GameLauncher
             Console.Error.WriteLine(DataDirectory.NoFolderMessage);
             return 1;
         }
-        if (!options.Headless) return RunWindow(options, dataDir, logger, setUpWindow);
+        if (!options.Headless) return RunWindow(options, dataDir, logger, setUpWindow, contentProblem);
         if (!UsableDataFolder(dataDir)) return 1;
         return RunHeadless(options, dataDir, logger);
     }
 
-    private static bool BrokenContent()
+    private static bool BrokenContent(Task<string?> check)
     {
-        if (ContentFolder.FindProblem(ContentFolder.Root) is not { } problem) return false;
+        if (check.GetAwaiter().GetResult() is not { } problem) return false;
         Console.Error.WriteLine(ContentFolder.Message(ContentFolder.Root, problem));
         return true;
     }
@@ -58,7 +59,7 @@ public static class GameLauncher
         }
     }
 
-    private static int RunWindow(GameOptions options, string dataDir, Logger logger, Action<WindowHost>? setUpWindow)
+    private static int RunWindow(GameOptions options, string dataDir, Logger logger, Action<WindowHost>? setUpWindow, Task<string?> contentProblem)
     {
         // A scene that does not exist is refused before a window opens only to close.
         if (options.Scene is { } scene && !GameScenes.Exists(scene, logger)) return 2;
@@ -67,7 +68,7 @@ public static class GameLauncher
         int? refused = null;
         var host = new WindowHost(() =>
         {
-            if (BrokenContent()) refused = ContentUnusable;
+            if (BrokenContent(contentProblem)) refused = ContentUnusable;
             else if (!UsableDataFolder(dataDir)) refused = 1;
             return refused is null ? Start(options, dataDir, logger, window: true) : null;
         }, logger, new WindowOptions
