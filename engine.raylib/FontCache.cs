@@ -87,10 +87,12 @@ internal sealed unsafe class FontCache : IDisposable
     }
 
     /// <summary>Adds a code point to the rasterised set; an atlas that lacks it is made again when asked for it (<see cref="Refresh"/>).</summary>
-    public void Require(int codepoint)
+    /// <returns>True when the code point is new to the set.</returns>
+    public bool Require(int codepoint)
     {
-        if (codepoint < 32 || !m_Codepoints.Add(codepoint)) return;
+        if (codepoint < 32 || !m_Codepoints.Add(codepoint)) return false;
         m_CodepointArray = m_Codepoints.ToArray();
+        return true;
     }
 
     /// <summary>The atlas again with every character met so far, when it was made before some of them (else itself).</summary>

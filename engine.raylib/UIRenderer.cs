@@ -82,8 +82,10 @@ internal sealed class UIRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         var extra = Matrix3x2.CreateScale(pixelScale);
         var items = list.Items;
+        m_Drawing = items;
         for (int i = 0; i < items.Count; i++)
         {
+            m_DrawingAt = i;
             var item = items[i];
             var g = item.Graphic;
             if (!g.IsAlive()) continue;
@@ -97,6 +99,7 @@ internal sealed class UIRenderer : IDisposable
             if (g is Label label) DrawLabel(label, item.Rect, m, tint, pixelsPerUnit);
             else DrawMesh(g, item.Rect, m, tint);
         }
+        m_Drawing = null;
         DrawBars(runtime, pixelScale);
         if (m_RecordTo is { } folder && !exact)
         {
@@ -185,7 +188,9 @@ internal sealed class UIRenderer : IDisposable
         var layout = label.GetLayout(rect);
         var glyphs = layout.Glyphs;
         if (glyphs.Count == 0) return;
-        for (int i = 0; i < glyphs.Count; i++) m_Fonts.Require(glyphs[i].Codepoint);
+        bool added = false;
+        for (int i = 0; i < glyphs.Count; i++) added |= m_Fonts.Require(glyphs[i].Codepoint);
+        if (added) RequireTheRest();
         // Text at rest gets atlases of its own size; until then it borrows the nearest ones (made when there are none).
         bool build = m_Exact;
         if (!m_Exact)
@@ -201,6 +206,25 @@ internal sealed class UIRenderer : IDisposable
             DrawGlyphs(layout, Matrix3x2.CreateTranslation(shadow.EffectDistance) * m, tint, pixelsPerUnit, shadow, build);
         }
         DrawGlyphs(layout, m, tint, pixelsPerUnit, null, build);
+    }
+
+    // The list being drawn and the item at hand, for RequireTheRest.
+    private IReadOnlyList<UIDrawItem>? m_Drawing;
+    private int m_DrawingAt;
+
+    // A label brought a character no atlas has yet: the characters of every label still to be drawn this frame are added
+    // too, so an atlas is made again once in this frame rather than once for each label with a new character (a row of
+    // icons, each its own character, would otherwise make the icon atlas again for every icon).
+    private void RequireTheRest()
+    {
+        if (m_Drawing is not { } items) return;
+        for (int i = m_DrawingAt + 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Graphic is not Label label || !label.IsAlive() || label.RendererColor.A * item.GroupAlpha <= 0f) continue;
+            var glyphs = label.GetLayout(item.Rect).Glyphs;
+            for (int k = 0; k < glyphs.Count; k++) m_Fonts.Require(glyphs[k].Codepoint);
+        }
     }
 
     private unsafe void DrawGlyphs(TextLayout layout, in Matrix3x2 m, Engine.Color tint, float pixelsPerUnit, Shadow? shadow, bool build)

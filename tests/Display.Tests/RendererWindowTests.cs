@@ -14,10 +14,11 @@ public sealed class RendererWindowTests : IDisposable
 
     private const string AtlasLine = "FontCache - Rasterised ";
 
-    private string[] Atlases(VirtualDisplay display, string name, int frames)
+    private string[] Atlases(VirtualDisplay display, string name, int frames, string? scene = ControlsShowcase.Name)
     {
         var data = Path.Combine(m_Temp, name);
-        using var game = new GameProcess(display.Display, data, "--scene", ControlsShowcase.Name, "--window", "540x960", "--frames", frames.ToString());
+        string[] sceneArgs = scene is null ? [] : ["--scene", scene];
+        using var game = new GameProcess(display.Display, data, [.. sceneArgs, "--window", "540x960", "--frames", frames.ToString()]);
         var (code, _, stderr) = game.WaitForExit();
         Assert.True(code == 0, $"exit {code}: {stderr}");
         return GameFiles.Read(Path.Combine(data, "doubledot.log")).Split('\n').Where(l => l.Contains(AtlasLine, StringComparison.Ordinal))
@@ -33,5 +34,15 @@ public sealed class RendererWindowTests : IDisposable
         var breathing = Atlases(display, "long", 300);
         Assert.NotEmpty(atRest);
         Assert.Equal(atRest, breathing);
+    }
+
+    [DisplayFact]
+    public void The_start_makes_every_atlas_once_though_many_labels_bring_new_characters_in_one_frame()
+    {
+        using var display = new VirtualDisplay();
+        // From the splash to the start menu over the board: the menu's icons each bring a character of their own.
+        var atlases = Atlases(display, "start", 400, scene: null);
+        Assert.Contains(atlases, a => a.StartsWith("'fonts/ForkAwesome.ttf'", StringComparison.Ordinal));
+        Assert.Equal(atlases.Distinct().ToArray(), atlases);
     }
 }
