@@ -133,7 +133,7 @@ public static class GameLauncher
         });
         GameAudio.AttachOutput(runtime, options, window);
         QuitOnTerminate(runtime);
-        if (GameScenes.Boot(runtime, options.Scene, options.OfflineAds, options.Seed, soundInBackground: window))
+        if (GameScenes.Boot(runtime, options.Scene, options.OfflineAds, options.Seed, options.Dev, soundInBackground: window))
         {
             // A gamepad's rumble plays the haptics; raylib answers for it once the window is open.
             if (window && PlatformClients.Of(runtime).Haptics is GamepadHaptics haptics) haptics.Device = new RaylibGamepadRumble();

@@ -17,4 +17,7 @@ public sealed record GameOptions
     public bool Fullscreen { get; init; }
     public string? Scene { get; init; }
     public OfflineAds? OfflineAds { get; init; }
+
+    /// <summary>The developer tools for this run (--dev).</summary>
+    public bool Dev { get; init; }
 }

@@ -39,10 +39,11 @@ public static class Program
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
         var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the normal start (development)" };
         var offlineAds = new Option<string?>("--offline-ads") { Description = "Test ads for this run: fill=0..1 (share of ad loads that succeed), optionally ,video=SECONDS" };
+        var dev = new Option<bool>("--dev") { Description = "Developer tools (the coin cheat) for this run: lists this install with the developer gate" };
 
         var root = new RootCommand("Doubledot: link neighbouring numbered dots into chains that merge into bigger numbers.")
         {
-            dataDir, seed, headless, frames, logLevel, screenshot, audioOut, window, fullscreen, scene, offlineAds,
+            dataDir, seed, headless, frames, logLevel, screenshot, audioOut, window, fullscreen, scene, offlineAds, dev,
         };
         root.SetAction(parse =>
         {
@@ -83,6 +84,7 @@ public static class Program
                 Fullscreen = parse.GetValue(fullscreen),
                 Scene = parse.GetValue(scene),
                 OfflineAds = ads,
+                Dev = parse.GetValue(dev),
             };
             return GameLauncher.Run(options);
         });

@@ -23,6 +23,10 @@ public class GCheat : Component
     /// <summary>The allowed developer devices (designer data).</summary>
     public Data[] m_AllowId = Array.Empty<Data>();
 
+    /// <summary>Whether a device that is not listed loses its log output (designer data). A build whose players send their log
+    /// with a bug report keeps it on.</summary>
+    public bool m_SilenceLog = true;
+
     [NonSerialized] private bool m_Allowed;
 
     protected override void Awake()
@@ -37,7 +41,7 @@ public class GCheat : Component
             }
         }
         var logger = Runtime.Logger;
-        if (!logger.LevelChosenByUser) logger.Enabled = false;
+        if (m_SilenceLog && !logger.LevelChosenByUser) logger.Enabled = false;
         Destroy(GameObject);
     }
 

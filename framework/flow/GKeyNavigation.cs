@@ -33,7 +33,8 @@ public sealed class GKeyNavigation : GMonoSingleton<GKeyNavigation>
         Submit = 7,
     }
 
-    [NonSerialized] private readonly List<GButton> m_Buttons = new();
+    // Room for the buttons of any popup from the start, so the first popup read in full makes no garbage mid-play.
+    [NonSerialized] private readonly List<GButton> m_Buttons = new(32);
     [NonSerialized] private GPopup? m_Front;
     [NonSerialized] private bool m_KeyMode, m_NeedsSelection;
     // The button each open popup had selected, so coming back to it from a popup above returns to the same button.
@@ -100,6 +101,10 @@ public sealed class GKeyNavigation : GMonoSingleton<GKeyNavigation>
             case eMove.Next:
             case eMove.Previous:
                 Select(Step(popup, current, move == eMove.Next ? 1 : -1));
+                break;
+            case eMove.Left or eMove.Right when current.GetComponent<IKeyAdjustable>() is { } adjustable
+                && adjustable.Adjust(move == eMove.Right ? 1 : -1):
+                // A slider takes the sideways keys while it is selected; up and down still leave it.
                 break;
             default:
                 Select(Nearest(popup, current, Direction(move)) ?? current);

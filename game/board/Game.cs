@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillmere;
+using Quillmere.Advertisement;
 using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Flow;
@@ -350,14 +351,14 @@ public sealed class Game : GameSubState
     private void OnComplimentClosed(Compliment.Data data)
     {
         Answered(data);
-        if (GameServices.IsInterstitialLoaded()) CreditAfterInterstitial(data.Amount);
+        if (GAdvertisement.instance is { } ads && ads.IsInterstitialLoaded()) CreditAfterInterstitial(ads, data.Amount);
         else CreditCompliment(data.Amount);
     }
 
     // Apart, so the closure is made only when an interstitial shows.
-    private void CreditAfterInterstitial(int amount)
+    private void CreditAfterInterstitial(GAdvertisement ads, int amount)
     {
-        GameServices.ShowInterstitial(true);
+        ads.ShowInterstitial(true);
         // The credit waits for the next frame on real time, so a zero time scale cannot hold it up.
         GCoroutineHelper.CallDelayed(0, true, () => CreditCompliment(amount));
     }
@@ -380,7 +381,7 @@ public sealed class Game : GameSubState
         {
             case eAdBreakState.Timer:
                 m_AdbreakTimer += Time.DeltaTime;
-                if (m_AdbreakTimer >= ADBREAK_DURATION && GameServices.IsInterstitialLoaded()) m_AdbreakState = eAdBreakState.Input;
+                if (m_AdbreakTimer >= ADBREAK_DURATION && GAdvertisement.instance is { } ads && ads.IsInterstitialLoaded()) m_AdbreakState = eAdBreakState.Input;
                 break;
             case eAdBreakState.Input:
                 if (machine.inputProcessing) break;

@@ -1,12 +1,13 @@
 using Quillmere.Engine;
 
-// Board backgrounds and the app-pause hook.
+// Board backgrounds, the app-pause hook and the last save when the game quits.
 public partial class GameMachine
 {
     /// <summary>Preference key of the chosen board background.</summary>
     public const string BACKGROUND_INDEX_KEY = "Game.BackgroundIndex";
 
     [NonSerialized] private Action<bool>? m_OnPause;
+    [NonSerialized] private Action? m_OnQuitting;
 
     protected override void OnEnable()
     {
@@ -16,12 +17,21 @@ public partial class GameMachine
         UpdateBackground();
         m_OnPause ??= OnApplicationPause;
         Runtime.App.PauseChanged += m_OnPause;
+        m_OnQuitting ??= OnQuitting;
+        Runtime.App.Quitting += m_OnQuitting;
     }
 
     protected override void OnDisable()
     {
         if (m_OnPause is not null) Runtime.App.PauseChanged -= m_OnPause;
+        if (m_OnQuitting is not null) Runtime.App.Quitting -= m_OnQuitting;
         base.OnDisable();
+    }
+
+    // Quitting (the exit popup's yes, the window's close button) keeps the seconds played since the last save.
+    private void OnQuitting()
+    {
+        if (currentState is Game { started: true }) SaveData();
     }
 
     /// <summary>Moves to the next background, storing the choice when it changed.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere;
+using Quillmere.Advertisement;
 using Quillmere.Engine;
 using Quillmere.Flow;
 
@@ -119,7 +120,7 @@ public sealed class Tutorial : GameSubState
         if (m_Text != null) m_Text.Text = "";
         SetHidden(false);
         Machine.FinishTutorial();
-        GameServices.ShowBanner(false);
+        GAdvertisement.instance?.ShowBanner(false);
     }
 
     private void SetHidden(bool hidden)

@@ -43,6 +43,10 @@ public static class Icons
     public const string Next = "\uf054";
     public const string Check = "\uf00c";
     public const string Hand = "\uf25a";
+    public const string NoAds = "\uf05e";
+    public const string Volume = "\uf027";
+    public const string Quit = "\uf011";
+    public const string Restore = "\uf021";
     public const string Statistics = "\uf201";
     public const string Help = "\uf059";
     public const string Eye = "\uf06e";

@@ -142,44 +142,6 @@ public static class LookKit
         return button;
     }
 
-    /// <summary>A row of a settings list: an icon and a caption at the left and an on/off switch at the right, the whole row one
-    /// button that flips <paramref name="value"/> (so the keys reach it like any button).</summary>
-    public static GToggle SettingsRow(Transform parent, string name, string glyph, string caption, GBoolRVar value, Vector2 size)
-    {
-        var look = Look(parent.GameObject.Runtime);
-        var button = GControlBuilder.Button(parent, name, "", size, GButtonLook.Default with { Radius = look.buttonRadius, ShadowOffset = new Vector2(0, -8) });
-        var face = button.targetGraphic!.Transform;
-        Themed(face.GameObject, "Look.Secondary");
-        ThemeFocus(button);
-        float left = -size.X / 2f;
-        var icon = Icon(face, "Icon", glyph, look.typeBody, "Look.SecondaryText");
-        icon.Transform.AnchoredPosition = new Vector2(left + look.grid * 8, 0);
-        float knob = size.Y * 0.44f, track = knob * 2.1f;
-        var text = Text(face, "Caption", caption, look.typeCaption * 1.125f, "Look.SecondaryText", new Vector2(size.X - look.grid * 14 - track - look.grid * 4, size.Y));
-        text.Alignment = TextAlignment.Left;
-        text.Transform.AnchoredPosition = new Vector2(left + look.grid * 14 + text.Transform.SizeDelta.X / 2f, 0);
-        float at = size.X / 2f - look.grid * 4 - track / 2f;
-        var on = Switch(face, "On", new Vector2(at, 0), track, knob, look.accent, right: true);
-        var off = Switch(face, "Off", new Vector2(at, 0), track, knob, look.chip, right: false);
-        var toggle = button.GameObject.AddComponent<GToggle>();
-        toggle.m_Value = value;
-        toggle.m_On = new GToggle.Data { gameObject = on };
-        toggle.m_Off = new GToggle.Data { gameObject = off };
-        return toggle;
-    }
-
-    // One look of a switch: the track in its colour, the white knob at one end.
-    private static GameObject Switch(Transform face, string name, Vector2 at, float width, float knob, Color track, bool right)
-    {
-        var go = new GameObject(name, face);
-        go.Transform.SizeDelta = new Vector2(width, knob + 12);
-        go.Transform.AnchoredPosition = at;
-        var bar = GControlBuilder.Panel(go.Transform, "Track", new Vector2(width, knob + 12), track, (knob + 12) / 2f, catchesPointer: false);
-        var dot = GControlBuilder.Panel(bar.Transform, "Knob", new Vector2(knob, knob), Color.White, knob / 2f, catchesPointer: false);
-        dot.Transform.AnchoredPosition = new Vector2((right ? 1 : -1) * (width - knob - 12) / 2f, 0);
-        return go;
-    }
-
     /// <summary>A button of the tip row: icon, short caption, and either a price chip or a "Free" badge on its lower edge.</summary>
     public static TipButtonView TipButton(Transform parent, string name, string glyph, string caption, Vector2 size)
     {
@@ -232,16 +194,115 @@ public static class LookKit
     }
 
     /// <summary>The coin balance for the header's right side: a coin and a number on a themed pill.</summary>
-    public static Label CoinPanel(Transform header, float height)
+    public static Label CoinPanel(Transform header, float height) => CoinPill(header, height).amount;
+
+    /// <summary>The coin balance for the header's right side: the pill, its coin and its number.</summary>
+    public static CoinPillView CoinPill(Transform header, float height)
     {
         var look = Look(header.GameObject.Runtime);
         var pill = GControlBuilder.Panel(header, "Coins", new Vector2(height * 3.2f, height), Color.White, height / 2f, catchesPointer: false);
         Themed(pill.GameObject, "Look.Surface");
         Place(pill.Transform, new Vector2(1, 0.5f), new Vector2(-look.grid * 4 - height * 1.6f, 0));
-        Coin(pill.Transform, "Coin", height * 0.8f).Transform.AnchoredPosition = new Vector2(-height * 1.05f, 0);
+        var coin = Coin(pill.Transform, "Coin", height * 0.8f);
+        coin.Transform.AnchoredPosition = new Vector2(-height * 1.05f, 0);
         var amount = Text(pill.Transform, "Amount", "0", height * 0.55f, "Look.SurfaceText", new Vector2(height * 2.2f, height));
         amount.Transform.AnchoredPosition = new Vector2(height * 0.4f, 0);
-        return amount;
+        return new CoinPillView(pill.GameObject, coin.Transform, amount);
+    }
+
+    /// <summary>The round close button of a popup panel, in its top right corner.</summary>
+    public static GButton CloseButton(PopupView popup)
+    {
+        var look = Look(popup.panel.GameObject.Runtime);
+        var button = IconButton(popup.root, "Close", Icons.Close, 96);
+        Place(button.Transform, Vector2.One, new Vector2(-look.grid * 4 - 48, -look.grid * 4 - 48));
+        return button;
+    }
+
+    /// <summary>An on/off switch bound to <paramref name="value"/>: a knob that sits right on an accent track while on, left on a
+    /// themed channel while off. With <paramref name="inverted"/> the switch shows "on" while the value is false (a mute flag
+    /// behind a sound switch).</summary>
+    public static GToggle Switch(Transform parent, string name, Quillmere.DataR.GBoolRVar value, bool inverted = false)
+    {
+        var look = Look(parent.GameObject.Runtime);
+        var size = new Vector2(150, 84);
+        var button = GControlBuilder.Button(parent, name, "", size, GButtonLook.Default with
+        {
+            Transition = GButton.eTransition.Tween,
+            Face = Color.Clear,
+            Radius = size.Y / 2f,
+            HoverLighten = 0f,
+        });
+        button.m_ScaleValue = new Vector2(0.92f, 0.92f);
+        ThemeFocus(button);
+        var face = button.targetGraphic!.Transform;
+        var on = SwitchLook(face, "On", size, look.accent, knobRight: true, themed: false);
+        var off = SwitchLook(face, "Off", size, Color.White, knobRight: false, themed: true);
+        var toggle = button.GameObject.AddComponent<GToggle>();
+        toggle.m_Value = value;
+        toggle.m_On = new GToggle.Data { gameObject = inverted ? off : on };
+        toggle.m_Off = new GToggle.Data { gameObject = inverted ? on : off };
+        return toggle;
+    }
+
+    private static GameObject SwitchLook(Transform face, string name, Vector2 size, Color track, bool knobRight, bool themed)
+    {
+        var go = GControlBuilder.Panel(face, name, size, track, size.Y / 2f, catchesPointer: false).GameObject;
+        if (themed) Themed(go, "Look.Track");
+        float knob = size.Y - 16f;
+        var holder = new GameObject("Knob", go.Transform);
+        holder.Transform.SizeDelta = new Vector2(knob, knob);
+        holder.Transform.AnchoredPosition = new Vector2((knobRight ? 1 : -1) * (size.X / 2f - 8f - knob / 2f), 0);
+        var shadow = Fill(holder.Transform, "Shadow", SpriteFactory.SoftDisc(256, 0.35f), new Color(0, 0, 0, 0.4f));
+        shadow.Transform.SizeDelta = new Vector2(8, 8);
+        shadow.Transform.AnchoredPosition = new Vector2(0, -3);
+        Fill(holder.Transform, "Disc", SpriteFactory.Disc(), Color.White);
+        return go;
+    }
+
+    /// <summary>A card across a popup panel at height <paramref name="y"/>, a step off the panel, for one row of content.</summary>
+    public static GRoundedImage PanelRow(PopupView popup, string name, float y, float height)
+    {
+        var look = Look(popup.panel.GameObject.Runtime);
+        var row = GControlBuilder.Panel(popup.root, name, new Vector2(popup.root.SizeDelta.X - 2 * look.grid * 5, height), Color.White, look.buttonRadius, catchesPointer: false);
+        row.Transform.AnchoredPosition = new Vector2(0, y);
+        Themed(row.GameObject, "Look.Row");
+        return row;
+    }
+
+    /// <summary>A slider of <paramref name="width"/> units bound to <paramref name="value"/> (0..1): a themed channel, the accent fill
+    /// and a white knob. The hit area is the knob's height, so a press beside the channel still moves it.</summary>
+    public static GSlider Slider(Transform parent, string name, Quillmere.DataR.GFloatRVar value, float width)
+    {
+        var look = Look(parent.GameObject.Runtime);
+        const float knob = 64f, channel = 18f;
+        var go = new GameObject(name, parent);
+        go.Transform.SizeDelta = new Vector2(width + knob, knob + 16f);
+        go.AddComponent<GHitArea>().RaycastTarget = true;
+        var track = GControlBuilder.Panel(go.Transform, "Track", new Vector2(width, channel), Color.White, channel / 2f, catchesPointer: false);
+        Themed(track.GameObject, "Look.Track");
+        var fill = GControlBuilder.Panel(track.Transform, "Fill", Vector2.Zero, look.accent, channel / 2f, catchesPointer: false);
+        fill.Transform.AnchorMin = Vector2.Zero;
+        fill.Transform.AnchorMax = new Vector2(1, 1);
+        fill.Transform.Pivot = new Vector2(0, 0.5f);
+        var holder = new GameObject("Knob", track.Transform);
+        holder.Transform.AnchorMin = holder.Transform.AnchorMax = new Vector2(0, 0.5f);
+        holder.Transform.SizeDelta = new Vector2(knob, knob);
+        var shadow = Fill(holder.Transform, "Shadow", SpriteFactory.SoftDisc(256, 0.35f), new Color(0, 0, 0, 0.45f));
+        shadow.Transform.SizeDelta = new Vector2(12, 12);
+        shadow.Transform.AnchoredPosition = new Vector2(0, -4);
+        Fill(holder.Transform, "Disc", SpriteFactory.Disc(), Color.White);
+        Fill(holder.Transform, "Dot", SpriteFactory.Disc(), look.accent).Transform.SizeDelta = new Vector2(-knob * 0.6f, -knob * 0.6f);
+        var slider = go.AddComponent<GSlider>();
+        slider.m_Value = value;
+        slider.m_Track = track.Transform;
+        slider.m_Fill = fill.Transform;
+        slider.m_Knob = holder.Transform;
+        // A button that does nothing when pressed lets the keys select the slider like any control; the arrow keys then move it.
+        go.AddComponent<GButton>().transition = GButton.eTransition.None;
+        GControlBuilder.AddFocusMark(go, GButtonLook.Default with { Radius = (knob + 16f) / 2f, ShadowOffset = Vector2.Zero });
+        Themed(go.Transform.Find("Focus")!.GameObject, "Look.Focus");
+        return slider;
     }
 
     /// <summary>A full-screen shield that takes the pointer, dimmed by the popup motion through its canvas group.</summary>
@@ -408,6 +469,9 @@ public static class LookKit
 /// <summary>The parts of a built tip button: the button, its icon and caption, the price chip with its amount, the "Free" badge
 /// and the ring shown while its mode is on.</summary>
 public sealed record TipButtonView(GButton button, Label icon, Label caption, GameObject priceChip, Label price, GameObject freeBadge, GameObject activeMark);
+
+/// <summary>The parts of a built coin pill: the pill, its coin (where flying coins land) and its number.</summary>
+public sealed record CoinPillView(GameObject pill, Transform coin, Label amount);
 
 /// <summary>The parts of a built header: its object, the left button, the score and the best-score and time values.</summary>
 public sealed record HeaderView(GameObject root, GButton left, Label score, Label best, Label time);

@@ -2,23 +2,26 @@ using Quillmere.Engine;
 
 namespace Doubledot;
 
-/// <summary>Gives the back key (Escape, a gamepad's east button) to a screen outside the game while it is open, before the
-/// game's own back handling sees it; the other keys reach nothing beneath it meanwhile.</summary>
+/// <summary>Gives the back key (Escape, a gamepad's east button), and optionally the confirm keys (Enter, Space, the south
+/// button), to a screen outside the game while it is open, before the game's own key handling sees them; the other keys
+/// reach nothing beneath it meanwhile.</summary>
 internal sealed class BackKeyStep : IFrameStep
 {
     private readonly Func<bool> m_IsOpen;
     private readonly Action m_OnBack;
+    private readonly Action? m_OnConfirm;
 
-    private BackKeyStep(Func<bool> isOpen, Action onBack)
+    private BackKeyStep(Func<bool> isOpen, Action onBack, Action? onConfirm)
     {
         m_IsOpen = isOpen;
         m_OnBack = onBack;
+        m_OnConfirm = onConfirm;
     }
 
     /// <summary>Adds the step to the input phase of <paramref name="runtime"/>; remove it with <see cref="Remove"/>.</summary>
-    public static BackKeyStep Add(Runtime runtime, Func<bool> isOpen, Action onBack)
+    public static BackKeyStep Add(Runtime runtime, Func<bool> isOpen, Action onBack, Action? onConfirm = null)
     {
-        var step = new BackKeyStep(isOpen, onBack);
+        var step = new BackKeyStep(isOpen, onBack, onConfirm);
         runtime.AddStep(FramePhase.Input, step);
         return step;
     }
@@ -29,8 +32,13 @@ internal sealed class BackKeyStep : IFrameStep
     {
         if (!m_IsOpen()) return;
         // The screen covers the game: its back key is its own, and no other key reaches the game beneath.
-        bool back = runtime.Input.ConsumeBack();
-        runtime.Input.TakeKeys();
+        var input = runtime.Input;
+        bool back = input.ConsumeBack();
+        // Alt+Enter stays the fullscreen toggle.
+        bool confirm = m_OnConfirm is not null
+            && ((input.WasKeyPressed(Key.Enter) && !input.AltHeld) || input.WasKeyPressed(Key.Space) || input.WasPadPressed(GamepadButton.South));
+        input.TakeKeys();
         if (back) m_OnBack();
+        else if (confirm) m_OnConfirm!();
     }
 }

@@ -43,7 +43,8 @@ public sealed class PurchaseSheet : Component, IPurchaseConfirmation
     {
         m_Store = PlatformClients.Of(Runtime).Store as SimulatedStore;
         if (m_Store is not null) m_Store.Confirmation = this;
-        m_Back = BackKeyStep.Add(Runtime, () => IsAsking, Cancel);
+        // Escape cancels, Enter buys, as the sheet's two buttons.
+        m_Back = BackKeyStep.Add(Runtime, () => IsAsking, Cancel, Buy);
     }
 
     protected override void OnDisable()

@@ -32,5 +32,6 @@ public static class GameContent
         GAssetDatabase.RegisterType<AdServiceData>();
         GAssetDatabase.RegisterType<HouseAds>();
         GAssetDatabase.RegisterType<LeaderboardSettings>();
+        GAssetDatabase.RegisterType<CheatSettings>();
     }
 }

@@ -14,6 +14,12 @@ public static class GameScenes
     public const int Menu = 20;
     public const int Rate = 22;
     public const int End = 23;
+    public const int Compliment = 24;
+    public const int Adbreak = 25;
+    public const int Shop = 26;
+    public const int Setting = 27;
+    public const int Exit = 28;
+    public const int Double = 29;
     public const int Statistics = 40;
     public const int Help = 41;
 
@@ -30,6 +36,12 @@ public static class GameScenes
         catalog.Add(Menu, MenuScene.NAME, MenuScene.Build);
         catalog.Add(Rate, RateScene.NAME, RateScene.Build);
         catalog.Add(End, EndScene.NAME, EndScene.Build);
+        catalog.Add(Compliment, ComplimentScene.NAME, ComplimentScene.Build);
+        catalog.Add(Adbreak, AdbreakScene.NAME, AdbreakScene.Build);
+        catalog.Add(Shop, ShopScene.NAME, ShopScene.Build);
+        catalog.Add(Setting, SettingScene.NAME, SettingScene.Build);
+        catalog.Add(Exit, ExitScene.NAME, ExitScene.Build);
+        catalog.Add(Double, DoubleScene.NAME, DoubleScene.Build);
         catalog.Add(Statistics, StatisticsScene.NAME, StatisticsScene.Build);
         catalog.Add(Help, HelpScene.NAME, HelpScene.Build);
         catalog.Add(Showcase, "Showcase", ShowcaseScene.Build);
@@ -44,11 +56,17 @@ public static class GameScenes
     /// <param name="sceneName">A catalog scene to open instead of the first one (development and tests).</param>
     /// <param name="ads">The run's change to the test ad network (--offline-ads), or null.</param>
     /// <param name="seed">The run's seed, which the ad network's fill decisions follow too.</param>
+    /// <param name="dev">Lists this install with the developer gate for the run (--dev), so the developer tools are there.</param>
     /// <param name="soundInBackground">Decode the sound bank behind the first scenes instead of before them (the window).</param>
     /// <returns>False when <paramref name="sceneName"/> names no scene.</returns>
-    public static bool Boot(Runtime runtime, string? sceneName = null, OfflineAds? ads = null, ulong? seed = null, bool soundInBackground = false)
+    public static bool Boot(Runtime runtime, string? sceneName = null, OfflineAds? ads = null, ulong? seed = null, bool dev = false, bool soundInBackground = false)
     {
         GameContent.Load(runtime, soundInBackground);
+        if (dev)
+        {
+            if (GAssetDatabase.Of(runtime).TryGet<CheatSettings>(DevToolsScene.SETTINGS, out var cheat)) cheat.AddInstall("--dev", runtime.App.InstallId);
+            runtime.Logger.Info("GameScenes.Boot - Developer tools on for this install (--dev)");
+        }
         DesktopPlatform.Install(runtime, ads, seed);
         if (sceneName is null)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillmere;
+using Quillmere.Advertisement;
 using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Flow;
@@ -89,7 +90,7 @@ public class Menu : GPopup
 
     private static void ShowInterstitial()
     {
-        if (GameServices.IsInterstitialLoaded()) GameServices.ShowInterstitial(false);
+        if (GAdvertisement.instance is { } ads && ads.IsInterstitialLoaded()) ads.ShowInterstitial(false);
     }
 
     /// <summary>The play button: reports the chosen settings and closes the menu.</summary>
@@ -99,7 +100,7 @@ public class Menu : GPopup
         m_PlayEvent["mute_"] = isMute.value.ToString();
         m_PlayEvent["vibrate_"] = isVibrate.value.ToString();
         m_PlayEvent["theme_"] = theme.value ?? "";
-        GameServices.TrackEvent("play", m_PlayEvent);
+        TrackingManager.instance?.TrackEvent("play", m_PlayEvent);
         GFlow.instance?.ClosePopup(true);
     }
 

@@ -5,7 +5,8 @@ using Quillmere.Engine;
 namespace Doubledot.DisplayTests;
 
 /// <summary>Plays the game in a window the way a person does and keeps README's pictures in docs/screenshots current: the board
-/// with a chain drawn and just after its merge, in the night and the day look, and the start menu over the board.</summary>
+/// with a chain drawn and just after its merge, in the night and the day look, the start menu over the board, and the shop
+/// opened over the pause menu.</summary>
 public sealed class ReadmeScreenshotTests : IDisposable
 {
     private const int W = 540, H = 960;
@@ -151,6 +152,36 @@ public sealed class ReadmeScreenshotTests : IDisposable
             var panel = Pixel(shot, Canvas(-400, -200));
             Assert.True(look == "night" ? Luma(panel) < 90 : Luma(panel) > 200, $"{look} menu panel is {Hex(panel)}");
         }
+    }
+
+    [DisplayFact]
+    public void The_shop_is_shot_over_the_pause_menu()
+    {
+        using var display = new VirtualDisplay();
+        var data = Data("shop", "\"Tutorial\":{\"type\":\"int\",\"value\":0},\"DidRate\":{\"type\":\"int\",\"value\":1}");
+        var shot = Path.Combine(Screenshots(), "shop-over-menu.png");
+        using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--seed", "7", "--offline-ads", "fill=1,video=15");
+        var window = display.WaitForWindow();
+        WaitForLog(data, "GFlow - Complete Loading");
+        Thread.Sleep(2000); // the ads load, so the shop's video is ready
+        display.Click(window, Canvas(0, MenuScene.PLAY_Y));
+        Thread.Sleep(1800); // the board fills
+        display.Click(window, Canvas(-478, 860)); // pause
+        // The pause menu shows an interstitial; it can be closed once its countdown has run.
+        GameFiles.WaitForText(Path.Combine(data, "analytics.jsonl"), "\"event\":\"ADS_INTERSTITIAL\"");
+        Thread.Sleep(5500);
+        display.Click(window, Canvas(440, 856));
+        Thread.Sleep(800);
+        display.Click(window, Canvas(MenuScene.SHOP_X, MenuScene.ROW_Y));
+        Thread.Sleep(900);
+        Capture(display, window, shot);
+        display.RequestClose(window);
+        var (code, _, stderr) = game.WaitForExit();
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        // Two popups stacked over the board: the pause menu, then the shop; the counter shows above them.
+        Assert.Equal(3, File.ReadAllText(Path.Combine(data, "doubledot.log")).Split("GFlow - End Popup").Length - 1);
+        var image = PngCodec.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((W, H), (image.Width, image.Height));
     }
 
     // A window capture (what the X server shows), as PNG.

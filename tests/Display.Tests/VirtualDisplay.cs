@@ -37,9 +37,9 @@ public sealed class VirtualDisplay : IDisposable
     public VirtualDisplay(int width = 1200, int height = 2000, string[]? extraArguments = null)
     {
         if (MissingTools() is { } missing) throw new InvalidOperationException($"Display tests need {missing} (CI=true: they may not be skipped).");
-        m_Server = XvfbServer.Start(() => 100 + s_Numbers.Range(0, 800), 100,
+        m_Server = XvfbServer.Start(() => 100 + s_Numbers.Range(0, 800), 2000,
                 [.. new[] { "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }, .. extraArguments ?? []])
-            ?? throw new InvalidOperationException("Xvfb did not start on any free display number from 100 to 899.");
+            ?? throw new InvalidOperationException("No free X display number from :100 to :899, or Xvfb did not start.");
         Display = m_Server.Display;
     }
 

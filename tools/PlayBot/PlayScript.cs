@@ -16,6 +16,8 @@ public sealed class PlayScript
     public const string PLAY_BUTTON = "Play";
     public const string RESTART_BUTTON = "Restart";
     public const string LATER_BUTTON = "Later";
+    public const string COLLECT_BUTTON = "Collect";
+    public const string NO_THANKS_BUTTON = "NoThanks";
     public const string COMPLIMENT_POPUP = "Compliment";
 
     private readonly GameSession m_Session;
@@ -141,7 +143,8 @@ public sealed class PlayScript
             yield break;
         }
         // The start and pause menus close with their play button, the rating prompt with "Later", the end of a game with a
-        // new game; anything else with the back key. Without a popup the game over is still playing out.
+        // new game, a compliment by collecting its coins; anything else with the back key. Without a popup the game over is
+        // still playing out.
         string? front = GFlow.instance?.topPopup?.GameObject.Name;
         string? button = front switch
         {
@@ -149,6 +152,8 @@ public sealed class PlayScript
             MENU_POPUP => PLAY_BUTTON,
             "Rate" => LATER_BUTTON,
             "End" => RESTART_BUTTON,
+            COMPLIMENT_POPUP => COLLECT_BUTTON,
+            "Double" => NO_THANKS_BUTTON,
             _ => "",
         };
         if (button is null)
@@ -164,8 +169,10 @@ public sealed class PlayScript
             if (front == COMPLIMENT_POPUP && GFlow.instance?.topPopup != popup) Compliments++;
             yield break;
         }
+        var clicked = GFlow.instance?.topPopup;
         foreach (var f in ClickButton(button)) yield return f;
         while (GameSession.Machine is null || !GameSession.ScreensAtRest) yield return true;
+        if (front == COMPLIMENT_POPUP && GFlow.instance?.topPopup != clicked) Compliments++;
     }
 
     private IEnumerable<bool> Merge(GameMachine machine)

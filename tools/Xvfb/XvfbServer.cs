@@ -26,12 +26,13 @@ internal sealed class XvfbServer : IDisposable
 
     /// <summary>
     /// Starts Xvfb with <paramref name="arguments"/> on the first free number <paramref name="pick"/> gives, trying at most
-    /// <paramref name="tries"/> numbers; null when none started. Throws <see cref="System.ComponentModel.Win32Exception"/>
+    /// <paramref name="tries"/> numbers and starting it at most six times; null when none started. Throws <see cref="System.ComponentModel.Win32Exception"/>
     /// when Xvfb is not installed.
     /// </summary>
     public static XvfbServer? Start(Func<int> pick, int tries, params string[] arguments)
     {
-        for (int attempt = 0; attempt < tries; attempt++)
+        int starts = 0;
+        for (int attempt = 0; attempt < tries && starts < MaxStarts; attempt++)
         {
             int n = pick();
             if (Taken(n)) continue;
@@ -39,6 +40,7 @@ internal sealed class XvfbServer : IDisposable
             psi.ArgumentList.Add($":{n}");
             foreach (var a in arguments) psi.ArgumentList.Add(a);
             var server = Process.Start(psi)!;
+            starts++;
             server.OutputDataReceived += (_, _) => { };
             server.ErrorDataReceived += (_, _) => { };
             server.BeginOutputReadLine();
@@ -51,6 +53,9 @@ internal sealed class XvfbServer : IDisposable
         }
         return null;
     }
+
+    // A server that keeps failing to start fails for a reason another number will not cure.
+    private const int MaxStarts = 6;
 
     private static string Lock(int n) => $"/tmp/.X{n}-lock";
 

@@ -127,12 +127,19 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
         AnswerLoads(runtime.Clock.UnscaledTime);
         if (Current is not { } show) return;
         // The ad covers the game: the back key (Escape, a gamepad's east button) is its own and closes it when it can be
-        // closed, and no other key reaches the game beneath.
-        if (runtime.Input.ConsumeBack()) show.Close();
-        runtime.Input.TakeKeys();
+        // closed, and no other key reaches the game beneath. The confirm keys (Enter, Space, the south button) close only an
+        // ad that is over, so a key pressed for the game just before a video cannot cost its reward.
+        var input = runtime.Input;
+        if (input.ConsumeBack()) show.Close();
+        else if (ConfirmPressed(input) && show.CanClose && (show.Kind != TestAdKind.RewardedVideo || show.Rewarded)) show.Close();
+        input.TakeKeys();
         if (!show.IsOpen || runtime.App.IsPaused) return;
         if (show.Advance(runtime.Clock.UnscaledDeltaTime) && m_ShowOwner is TestRewardedVideoAd video) video.RaiseRewarded();
     }
+
+    // Alt+Enter stays the window's fullscreen toggle.
+    private static bool ConfirmPressed(InputState input) =>
+        (input.WasKeyPressed(Key.Enter) && !input.AltHeld) || input.WasKeyPressed(Key.Space) || input.WasPadPressed(GamepadButton.South);
 
     private void AnswerLoads(double now)
     {

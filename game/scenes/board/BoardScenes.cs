@@ -279,8 +279,10 @@ public static class BoardScenes
 
         groot.m_Canvas = new[] { canvas };
         groot.m_Elements = new GElement[] { machine, game, over, tutorial };
-        // The screen has its own header, so no overlay bar is shown over it.
-        machine.m_Plugins = new GPlugin[] { root.AddComponent<GOverlayControl>() };
+        // The overlay's coin counter sits in the header's room for it.
+        ScreenLook.Overlay(machine, coins: true);
+        // Any other full-screen ad restarts the count to the next ad break.
+        root.AddComponent<ResetAdBreakOnAdShow>().Game = game;
         float rowY = containerPos.Y - containerSize.Y / 2 - FRAME_MARGIN - RIM - look.grid * 3 - config.tipButtonHeight / 2;
         tutorial.m_Hidden = GameScreenHud.BuildTipRow(root.Transform, machine, buttonSound, rowY, config.tipButtonHeight, containerSize.X + 2 * (FRAME_MARGIN + RIM));
         var keys = root.AddComponent<BoardKeys>();

@@ -49,6 +49,8 @@ public sealed class BoardStandalone : Component
             // The players get their groups now: the board starts its music as soon as it wakes.
             board.audio.Load(static () => { });
         }
+        // The coin counter is the overlay's, as in the flow.
+        OverlayScene.Build();
         board.machine = BoardScenes.BuildFromData(scene);
     }
 }

@@ -14,11 +14,9 @@ internal static class GameScreenHud
     /// <summary>Diameter of the header's round buttons.</summary>
     private const float ROUND_BUTTON = 120;
 
-    /// <summary>Height of the coin panel at the header's right.</summary>
-    private const float COIN_PANEL = 84;
-
     /// <summary>The header: pause and background at the left, the score in the middle with the best score and the play time
-    /// beneath, the coins at the right. The play sub-state fills the score, best and time.</summary>
+    /// beneath. The coins at its right are the overlay's counter, which this screen shows. The play sub-state fills the score,
+    /// best and time.</summary>
     public static HeaderView BuildHeader(Transform root, float height, Game game, GSingleSFX? sound)
     {
         var look = LookKit.Look(root.GameObject.Runtime);
@@ -28,8 +26,6 @@ internal static class GameScreenHud
         change.Transform.AnchorMin = change.Transform.AnchorMax = new Vector2(0, 0.5f);
         change.Transform.AnchoredPosition = header.left.Transform.AnchoredPosition + new Vector2(ROUND_BUTTON + look.grid * 3, 0);
         change.onClick.AddPersistentListener(game, nameof(Game.OnButtonChangeBackground));
-        var coins = LookKit.CoinPanel(header.root.Transform, COIN_PANEL);
-        coins.GameObject.AddComponent<CoinLabel>().m_Coin = SceneData.Get<GIntVVar>("Coin");
         game.m_TextScore = header.score;
         game.m_TextBest = header.best;
         game.m_TextTime = header.time;

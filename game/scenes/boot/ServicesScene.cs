@@ -2,6 +2,7 @@ using Quillmere;
 using Quillmere.Advertisement;
 using Quillmere.ApplicationBlocker;
 using Quillmere.Audio;
+using Quillmere.Currency;
 using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.IAP;
@@ -10,9 +11,10 @@ using Quillmere.Vibrate;
 
 namespace Doubledot;
 
-/// <summary>The services scene of the boot: the application blocker, then audio, overlay, advertisement, purchases,
-/// leaderboard, analytics, session tracking and vibration, each on a root object of its own (the flow starts each root's
-/// service), and the screens the desktop's platform clients draw.</summary>
+/// <summary>The services scene of the boot: the application blocker, then audio, overlay, the flying coins, advertisement,
+/// purchases, the automatic banner, the interstitial on resume, leaderboard, analytics, session tracking and vibration, each on
+/// a root object of its own (the flow starts each root's service), the screens the desktop's platform clients draw, and the
+/// developer gate with its tools.</summary>
 /// <remarks>
 /// The application blocker sits here, after user data has loaded in the primary scene: its count of sessions is a saved
 /// variable, and the start's count must land on the stored value rather than be overwritten by it.
@@ -31,13 +33,18 @@ internal static class ServicesScene
         var mute = DesignerData.Bool("SoundMute");
         GAudioBuilder.Build(Runtime.Require(), null, DesignerData.Get<GAudioData>("AudioData"), mute, mute,
             GameAudio.Setting("MusicVolume"), GameAudio.Setting("SoundVolume"));
-        DemoOverlayScene.Build();
+        OverlayScene.Build();
+        var effect = CurrencyEffectScene.Build();
 
         var ads = BuildAdvertisement();
         new GameObject("Purchases").AddComponent<GIAPStoreListener>();
-        // Every purchase reaches the remove-ads hook; it acts on the product that removes ads only.
+        // Every purchase reaches the remove-ads hook and the coin packs' crediting hook; each acts on its own products only,
+        // whether or not the shop is open (a purchase left undelivered last run arrives at start).
         var listener = new GameObject("PurchaseListener").AddComponent<GIAPListener>();
         listener.onPurchaseComplete.AddPersistentListener(ads, nameof(GAdvertisement.OnPurseChaseProduct));
+        listener.onPurchaseComplete.AddPersistentListener(effect, nameof(GCurrencyEffect.OnPurchaseComplete));
+        new GameObject("AutoShowBanner").AddComponent<AutoShowBanner>().m_Tutorial = DesignerData.Bool("Tutorial");
+        new GameObject("InterstitialOnResume").AddComponent<ShowInterstitialOnResume>().m_Enable = DesignerData.Bool("Ads.InterstitialOnResume");
 
         var leaderboard = new GameObject("LeaderBoard").AddComponent<GLeaderBoard>();
         leaderboard.m_Datas = DesignerData.Get<LeaderboardSettings>("Leaderboards")?.boards ?? Array.Empty<GLeaderBoard.Data>();
@@ -47,8 +54,7 @@ internal static class ServicesScene
         new GameObject("Vibrate").AddComponent<GVibrate>().m_Enable = DesignerData.Bool(VIBRATION, fallback: true);
 
         BuildPlatformScreens();
-        // The game screens reach ads and analytics through the start scene's GameServices.
-        new GameObject("GameServicesLink").AddComponent<GameServicesLink>();
+        DevToolsScene.Build();
     }
 
     private static GAdvertisement BuildAdvertisement()

@@ -25,7 +25,6 @@ internal static class DemoStartScene
         new GameObject("Coroutines").AddComponent<GCoroutineHelper>();
         new GameObject("SceneLoader").AddComponent<GSceneManagerHelper>();
         new GameObject("InputBlocker").AddComponent<GInputBlocker>().m_System = EventSystem.Current;
-        new GameObject("GameServices").AddComponent<GameServices>();
         new GameObject("KeyNavigation").AddComponent<GKeyNavigation>();
 
         var camera = new GameObject("DefaultCamera").AddComponent<Camera>();

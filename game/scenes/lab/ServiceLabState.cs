@@ -55,12 +55,12 @@ public sealed class ServiceLabState : GState
             () => Report("Video closed early or not ready: no reward"));
     }
 
-    /// <summary>A coin pack's purchase completed: its pack number picks the coins.</summary>
+    /// <summary>A coin pack's purchase completed: its pack number picks the coins, which the purchase hook of the flying coins
+    /// has credited.</summary>
     public void OnCoinsBought(Product product)
     {
         int pack = int.TryParse(product.definition.payout?.data, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : -1;
         int amount = m_Packs is not null && pack >= 0 && pack < m_Packs.Count ? m_Packs[pack] : 0;
-        if (m_Coin is not null) m_Coin.value += amount;
         Report($"Bought {product.metadata.localizedTitle}: +{amount:N0} coins");
     }
 

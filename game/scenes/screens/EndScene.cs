@@ -18,6 +18,7 @@ internal static class EndScene
     public static void Build(Scene scene)
     {
         var view = ScreenLook.Popup<End>(NAME, "Game over", new Vector2(864, 960), out var end);
+        ScreenLook.Overlay(end, coins: true);
         end.m_Coin = SceneData.Get<GIntVVar>("Coin");
         end.m_RevivePrice = SceneData.Int("RevivePrice");
         var sound = SceneData.ButtonSound;

@@ -6,23 +6,22 @@ using Quillmere.UI;
 namespace Doubledot;
 
 /// <summary>Builds the "Menu" popup: the game's mark and name, the play button, the sound, vibration and theme switches, the
-/// accessibility settings, and the ways to the statistics and to how to play.</summary>
+/// ways to the statistics and to how to play in the panel's top corners, and the ways to the shop and the settings.</summary>
 internal static class MenuScene
 {
     public const string NAME = "Menu";
 
-    private static readonly Vector2 s_Panel = new(864, 1392);
+    private static readonly Vector2 s_Panel = new(864, 1120);
     private static readonly Vector2 s_Switch = new(224, 168);
-    private static readonly Vector2 s_Row = new(752, 100);
 
-    /// <summary>Canvas heights of the play button and of the row of switches (tests press them there).</summary>
-    public const float PLAY_Y = 86, SWITCH_Y = -174;
+    /// <summary>Canvas heights of the play button, of the row of switches and of the shop and settings buttons (tests press them there).</summary>
+    public const float PLAY_Y = 10, SWITCH_Y = -215, ROW_Y = -420;
 
-    /// <summary>Canvas height of the first accessibility setting and the step to the next.</summary>
-    public const float ROWS_Y = -354, ROW_STEP = 116;
+    /// <summary>Canvas x of the shop and settings buttons.</summary>
+    public const float SHOP_X = -196, SETTINGS_X = 196;
 
     /// <summary>Canvas place of the statistics (left) and how-to-play (right) buttons in the panel's top corners.</summary>
-    public const float CORNER_X = 344, CORNER_Y = 608;
+    public const float CORNER_X = 344, CORNER_Y = 472;
 
     /// <summary>Canvas x of the sound, vibration and theme switches.</summary>
     public static readonly float[] SWITCH_X = { -264, 0, 264 };
@@ -30,6 +29,7 @@ internal static class MenuScene
     public static void Build(Scene scene)
     {
         var view = ScreenLook.Popup<Menu>(NAME, "Doubledot", s_Panel, out var menu);
+        ScreenLook.Overlay(menu, coins: true);
         menu.isMute = SceneData.Bool("SoundMute");
         menu.isVibrate = SceneData.Bool("Vibrate");
         menu.theme = SceneData.String("Theme");
@@ -39,8 +39,8 @@ internal static class MenuScene
         var look = LookKit.Look(view.root.GameObject.Runtime);
 
         var logo = LookKit.Logo(view.root, 300);
-        logo.Transform.AnchoredPosition = new Vector2(0, 366);
-        ScreenLook.Text(view, "Tagline", "Link matching dots, grow big numbers", look.typeCaption, "Look.PanelText", new Vector2(0, 216));
+        logo.Transform.AnchoredPosition = new Vector2(0, 285);
+        ScreenLook.Text(view, "Tagline", "Link matching dots, grow big numbers", look.typeCaption, "Look.PanelText", new Vector2(0, 140));
 
         Corner(view, "Statistics", Icons.Statistics, -CORNER_X, StatisticsScene.NAME, sound);
         Corner(view, "Help", Icons.Help, CORNER_X, HelpScene.NAME, sound);
@@ -69,7 +69,23 @@ internal static class MenuScene
         follow.m_Icon = icon;
         follow.m_Icons = new[] { "night", Icons.Night, "day", Icons.Day };
 
-        AccessRows.Build(view.root, new Vector2(0, ROWS_Y), s_Row, ROW_STEP, sound);
+        Way(view, "Shop", Icons.Shop, "Shop", ShopScene.NAME, SHOP_X, sound);
+        Way(view, "Settings", Icons.Settings, "Settings", SettingScene.NAME, SETTINGS_X, sound);
+    }
+
+    // A wide secondary button with an icon before its caption that opens a popup over the menu.
+    private static void Way(PopupView view, string name, string glyph, string caption, string popup, float x, Quillmere.Audio.GSingleSFX? sound)
+    {
+        var look = LookKit.Look(view.root.GameObject.Runtime);
+        var button = ScreenLook.Secondary(view, name, caption, new Vector2(360, 120), new Vector2(x, ROW_Y), sound);
+        if (LookKit.CaptionOf(button) is { } label)
+        {
+            label.FontSize = look.typeBody;
+            label.Transform.AnchoredPosition = new Vector2(28, 0);
+        }
+        var icon = LookKit.Icon(button.targetGraphic!.Transform, "Icon", glyph, look.typeBody, "Look.SecondaryText");
+        icon.Transform.AnchoredPosition = new Vector2(-100, 0);
+        button.GameObject.AddComponent<Quillmere.Flow.GButtonShowPopup>().m_PopupName = popup;
     }
 
     // A round button in a top corner of the panel that opens another popup over the menu.

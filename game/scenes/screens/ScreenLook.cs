@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmere.Audio;
 using Quillmere.Engine;
 using Quillmere.Flow;
+using Quillmere.Overlay;
 using Quillmere.UI;
 
 namespace Doubledot;
@@ -34,6 +35,27 @@ internal static class ScreenLook
         motion.ShieldAlpha = DemoData.FloatValue("Flow.PopupNormalAlpha");
         motion.StackedAlpha = DemoData.FloatValue("Flow.PopupStackedAlpha");
         return view;
+    }
+
+    /// <summary>Name of the overlay's coin counter, shown over the screens that spend or earn coins.</summary>
+    public const string COINS = "Coins";
+
+    private static readonly string[] s_Coins = { COINS };
+
+    /// <summary>Lets <paramref name="element"/> say, while it is in front, which overlay panels show: the coin counter, or none.</summary>
+    public static void Overlay(GElement element, bool coins)
+    {
+        var control = element.GameObject.AddComponent<GOverlayControl>();
+        control.m_Elements = coins ? s_Coins : Array.Empty<string>();
+        element.m_Plugins = element.m_Plugins.Append(control).ToArray();
+    }
+
+    /// <summary>The close button in the panel's top right corner: closes the top popup.</summary>
+    public static GButton Close(PopupView view, GSingleSFX? sound)
+    {
+        var close = LookKit.CloseButton(view);
+        close.GameObject.AddComponent<GButtonClosePopup>();
+        return WithSound(close, sound);
     }
 
     /// <summary>Lets a built button click with the button sound, when there is one.</summary>

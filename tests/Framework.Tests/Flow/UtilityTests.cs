@@ -15,11 +15,12 @@ public class UtilityTests
         return host;
     }
 
-    private static Action<Scene> CheatScene(Func<Runtime, string> allowed) => _ =>
+    private static Action<Scene> CheatScene(Func<Runtime, string> allowed, bool silenceLog = true) => _ =>
     {
         var go = new GameObject("Cheats");
         var cheat = go.AddComponent<GCheat>();
         cheat.m_AllowId = new[] { new GCheat.Data { name = "other", id = "0000" }, new GCheat.Data { name = "dev", id = allowed(Runtime.Require()) } };
+        cheat.m_SilenceLog = silenceLog;
     };
 
     [Fact]
@@ -44,10 +45,12 @@ public class UtilityTests
         Assert.DoesNotContain(host.LogMessages, m => m.StartsWith("GCheat.AllowCheat") || m.StartsWith("GFlow"));
     }
 
-    [Fact]
-    public void A_log_level_the_user_chose_outranks_the_gate_but_the_tools_still_go()
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)] // a build whose players send their log keeps it
+    public void A_log_level_the_user_chose_or_a_gate_told_to_keep_the_log_outranks_the_gate_but_the_tools_still_go(bool chosenByUser, bool silenceLog)
     {
-        using var host = HostWithScene(CheatScene(_ => "not-this-device"), r => r.Logger.LevelChosenByUser = true);
+        using var host = HostWithScene(CheatScene(_ => "not-this-device", silenceLog), r => r.Logger.LevelChosenByUser = chosenByUser);
         host.Step(2);
         Log.Error("GFlow.IELoad - something failed");
         Assert.True(host.Runtime.Logger.Enabled);

@@ -4,14 +4,15 @@ using Quillmere.Engine;
 
 namespace Doubledot.Tests.Access;
 
-/// <summary>The accessibility settings from the menu's rows: saved under keys of their own, and applied at once to the dots on
+/// <summary>The accessibility settings from the settings popup's rows: saved under keys of their own, and applied at once to the dots on
 /// the board, to those dropped in later, and to the text.</summary>
 public class AccessSettingsTests
 {
-    private static string? Selected(GameWorld w) => EventSystem.For(w.Host.Runtime).CurrentSelectedGameObject?.Name;
+    // The row of the selected control: each row of the settings holds one control.
+    private static string? Selected(GameWorld w) => EventSystem.For(w.Host.Runtime).CurrentSelectedGameObject?.Transform.Parent?.GameObject.Name;
 
     [Fact]
-    public void The_menu_rows_switch_marks_and_larger_text_which_are_saved_and_reach_every_dot_and_label()
+    public void The_settings_rows_switch_marks_and_larger_text_which_are_saved_and_reach_every_dot_and_label()
     {
         using var w = new GameWorld(prepare: GameWorld.WithGame(Board.TestBoards.Mixed));
         w.PressPlay();
@@ -21,10 +22,12 @@ public class AccessSettingsTests
         var caption = w.Find("TipHint").GetComponentInChildren<LargeText>()!.label;
         float small = caption.FontSize;
 
-        // From the pause menu, with the keys: down the rows to the marks and larger text, each pressed once.
+        // From the pause menu's settings, with the keys: down the rows to the marks and larger text, each pressed once.
         KeyPlay.Press(w.Host, Key.P);
         w.Host.StepSeconds(0.5f);
-        foreach (var (key, selected) in new[] { (Key.Down, "Vibration"), (Key.Down, "Marks"), (Key.Enter, "Marks") })
+        w.Click("Settings");
+        w.WaitFor("Setting");
+        foreach (var (key, selected) in new[] { (Key.Down, "Sound"), (Key.Down, "SoundVolume"), (Key.Down, "MusicVolume"), (Key.Down, "Vibration"), (Key.Down, "Theme"), (Key.Down, "Marks"), (Key.Enter, "Marks") })
         {
             KeyPlay.Press(w.Host, key);
             Assert.Equal(selected, Selected(w));
@@ -48,6 +51,8 @@ public class AccessSettingsTests
         Assert.Equal(small * AccessSettings.LARGE_TEXT_SCALE, caption.FontSize, 3);
 
         // A dot dropped in after a merge wears its mark too.
+        KeyPlay.Press(w.Host, Key.Escape);
+        w.Host.StepSeconds(0.5f);
         KeyPlay.Press(w.Host, Key.P);
         w.Host.StepSeconds(0.5f);
         w.Settle();

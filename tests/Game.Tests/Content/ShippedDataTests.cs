@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillmere;
 using Quillmere.Audio;
 using Quillmere.Back;
@@ -24,7 +25,11 @@ public class ShippedDataTests
         var flow = db.Get<GFlowData>("Flow")!;
         Assert.Equal((1, 2, 3), (flow.splash, flow.primary, flow.service));
         Assert.Equal(new[] { (30, "Game") }, flow.states.Select(s => (s.index, s.name)));
-        Assert.Equal(new[] { ("Menu", true), ("Rate", false), ("End", true), ("Statistics", false), ("Help", false) }, flow.popups.Select(p => (p.name, p.cache)));
+        Assert.Equal(new[]
+        {
+            ("Menu", true), ("Rate", false), ("End", true), ("Compliment", true), ("Adbreak", true), ("Shop", true),
+            ("Setting", false), ("Exit", false), ("Double", false), ("Statistics", false), ("Help", false),
+        }, flow.popups.Select(p => (p.name, p.cache)));
         Assert.Equal(1.5f, db.Get<GFloatVBase>("Flow.SplashDuration")!.value);
         Assert.IsType<GFloatVConst>(db.Get<GFloatVBase>("Flow.PopupFullScreenAlpha"));
         Assert.Equal(0.7f, db.Get<GFloatVBase>("Flow.PopupFullScreenAlpha")!.value);
@@ -95,6 +100,9 @@ public class ShippedDataTests
         Assert.Equal((PayoutType.Other, "Advertisement", "Remove"), (removeAds.payouts[0].type, removeAds.payouts[0].subtype, removeAds.payouts[0].data));
         Assert.Equal("1", catalog.Find("coin_pack_medium")!.payouts[0].data);
         Assert.Equal(new[] { 500, 1500, 5000 }, db.Get<GIntVSet>("Shop.CoinPacks")!.value);
+        // What the store says a pack pays is what its purchase credits.
+        foreach (var pack in catalog.products.Where(p => p.payouts[0].type == PayoutType.Currency))
+            Assert.Equal(pack.payouts[0].quantity, db.Get<GIntVSet>("Shop.CoinPacks")![int.Parse(pack.payouts[0].data, CultureInfo.InvariantCulture)]);
         var boards = db.Get<LeaderboardSettings>("Leaderboards")!.boards;
         Assert.False(boards[0].intScore.IsValid());
         Assert.Same(db.Get<GLongVVar>("BestScore"), boards[0].longScore.m_Variable);

@@ -42,6 +42,10 @@ public class ContrastTests
     [InlineData("day", "Look.SecondaryText", "Look.Secondary")]
     [InlineData("night", "Look.Text", "Look.Board")]
     [InlineData("day", "Look.Text", "Look.Board")]
+    [InlineData("night", "Look.PanelTitle", "Look.Row")]
+    [InlineData("day", "Look.PanelTitle", "Look.Row")]
+    [InlineData("night", "Look.PanelText", "Look.Row")]
+    [InlineData("day", "Look.PanelText", "Look.Row")]
     public void Text_reads_on_its_surface(string variant, string text, string surface)
     {
         var ratio = ColorContrast.Ratio(ShippedData.LabelColour(variant, text), ShippedData.ImageColour(variant, surface));

@@ -15,7 +15,6 @@ public class PlayAllocationTests
         // Marks on the dots, larger numbers and reduced motion, whose fades replace the moving effects.
         foreach (var name in new[] { AccessSettings.DOT_MARKS, AccessSettings.LARGE_TEXT, AccessSettings.REDUCED_MOTION })
             AccessSettings.Variable(session.Runtime, name)!.value = accessibility;
-        StandInPopups.AddCompliment(session);
         var script = new PlayScript(session, seed: 7);
         script.WarmUp(times: 3, minFrames: 6000);
         // The first compliment loads its popup; the second opens it warm.
@@ -42,5 +41,31 @@ public class PlayAllocationTests
     {
         for (int frames = 0; frames < maxFrames && !condition(); frames += 100) script.Run(100);
         return condition();
+    }
+}
+
+/// <summary>Frames with the popups around play open allocate nothing once they are in: the shop (its video button asks the ad
+/// service every frame), the settings with their sliders, the compliment, the ad break's notice and the counter.</summary>
+public class PopupAllocationTests
+{
+    [Theory]
+    [InlineData("Shop")]
+    [InlineData("Setting")]
+    [InlineData("Compliment")]
+    [InlineData("Double")]
+    [InlineData("Exit")]
+    public void Idle_frames_under_an_open_popup_allocate_nothing(string popup)
+    {
+        using var session = GameSession.Boot(seed: 7, recordLog: false);
+        object? data = popup switch
+        {
+            "Compliment" => new Compliment.Data { Level = 9, Amount = 20 },
+            "Double" => new Double.Data { Level = 9 },
+            _ => null,
+        };
+        GameSession.Flow.Popup(popup, false, data);
+        Assert.True(session.StepUntil(() => GameSession.Flow.topPopup?.GameObject.Name == popup && GameSession.ScreensAtRest, 600));
+        for (int i = 0; i < 120; i++) session.Step();
+        Assert.Equal(0, Quillmere.Engine.AllocationMeter.LeastBytes(session.Step, 60));
     }
 }

@@ -68,7 +68,7 @@ public class EndTests
     {
         using var w = Ended(coins: 10);
         w.Click("Revive");
-        Assert.True(w.Host.StepUntil(() => w.TopPopup == "Shop", 60));
+        w.WaitFor("Shop");
         Assert.Equal(2, w.Flow.popupCount);
         Assert.Equal(10, w.Play.m_Coin.value);
         w.Host.PressKey(Key.Escape); // the shop closes like any popup; the end stays

@@ -19,6 +19,7 @@ public class GameFlowTests
                 Assert.Equal(1, w.Flow.popupCount); // the first run asks for no rating
                 Assert.Empty(w.Errors);
                 Assert.True(w.Host.Runtime.Clock.UnscaledTime >= 1.5); // the splash stayed its designer duration
+                Assert.False(w.Ads.Banner!.IsShown); // no banner while the lesson is ahead
 
                 w.PressPlay();
                 var tutorial = w.Machine.states.OfType<Tutorial>().Single();
@@ -63,12 +64,13 @@ public class GameFlowTests
                 w.Settle();
                 Assert.All(w.Machine.dots.SelectMany(c => c), d => Assert.NotNull(d));
                 Assert.Equal(0, w.Host.Runtime.Prefs.GetInt("Tutorial", 1));
-                Assert.Contains("banner", w.Ads.calls);
+                Assert.True(w.Ads.Banner!.IsShown); // the lesson kept the banner away; its end asks for it
                 Assert.Empty(w.Errors);
             }
             using (var again = new GameWorld(dir))
             {
                 Assert.Equal("Game", again.Machine.stateName);
+                Assert.True(again.Ads.Banner!.IsShown); // shown once the game has booted
                 // Past the tutorial, the first menu of a run asks for a rating; "Later" leaves the start menu.
                 Assert.Equal("Rate", again.TopPopup);
                 again.Click("Later");

@@ -14,14 +14,18 @@ public class MenuTests
     {
         using var w = new GameWorld(prepare: GameWorld.WithGame(s_Board));
         w.PressPlay();
-        w.Ads.interstitialLoaded = true;
+        w.LoadInterstitial();
         w.Host.StepSeconds(1);
         if (withEscape) w.Host.PressKey(Key.Escape);
         else w.Click("Pause");
-        w.Host.StepSeconds(0.6f);
+        w.Host.StepSeconds(0.3f);
         Assert.Equal("Menu", w.TopPopup);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal(new[] { "interstitial" }, w.Ads.calls); // when its enter animation ends, never forced
+        // When its enter animation ends the menu asks for an interstitial, which comes after the service's second of notice.
+        Assert.Null(w.AdOnScreen);
+        w.Host.StepSeconds(1.1f);
+        Assert.Equal(TestAdKind.Interstitial, w.AdOnScreen?.Kind);
+        w.CloseAd();
         float time = w.Machine.time;
         w.Host.PressKey(Key.Escape);
         w.Host.StepSeconds(1);
@@ -36,9 +40,9 @@ public class MenuTests
         w.Host.StepSeconds(1);
         Assert.True(w.Machine.time > time + 0.9f);
         // One for the start menu, one for the pause menu.
-        Assert.Equal(2, w.Analytics.events.Count(e => e.name == "play"));
-        var play = w.Analytics.events[^1];
-        Assert.Equal(new Dictionary<string, object> { ["mute_"] = "False", ["vibrate_"] = "True", ["theme_"] = "night" }, play.parameters);
+        var plays = w.Analytics.Of("play");
+        Assert.Equal(2, plays.Count);
+        Assert.Equal(new Dictionary<string, object> { ["mute_"] = "False", ["vibrate_"] = "True", ["theme_"] = "night" }, plays[^1]);
         Assert.Empty(w.Errors);
     }
 
@@ -62,8 +66,8 @@ public class MenuTests
         Assert.All(w.Machine.dots.SelectMany(c => c), d => Assert.Null(d));
         w.Host.StepSeconds(0.5f);
         Assert.All(w.Machine.dots.SelectMany(c => c), d => Assert.NotNull(d));
-        var play = Assert.Single(w.Analytics.events, e => e.name == "play");
-        Assert.Equal(new Dictionary<string, object> { ["mute_"] = "True", ["vibrate_"] = "False", ["theme_"] = "day" }, play.parameters);
+        var play = Assert.Single(w.Analytics.Of("play"));
+        Assert.Equal(new Dictionary<string, object> { ["mute_"] = "True", ["vibrate_"] = "False", ["theme_"] = "day" }, play);
     }
 
     // Stored data of a player past the tutorial who has not rated; the last prompt was `hoursAgo` before now (none: never).

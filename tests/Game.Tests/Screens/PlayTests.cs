@@ -17,7 +17,7 @@ public class PlayTests
 
     // Three moves: 256 + 256 = 512 (level 8), then 256 + 256 + 512 = 1,024 (level 9), then four 256s = 1,024 again; and a
     // pair of 64s in a column that never moves, so the game goes on.
-    private static readonly string[] s_Rising = Board(g =>
+    internal static readonly string[] s_Rising = Board(g =>
     {
         g[0, 0] = g[1, 0] = 7;
         g[2, 0] = g[3, 0] = 7;
@@ -25,7 +25,7 @@ public class PlayTests
         g[1, 6] = g[1, 7] = 5;
     });
 
-    private static readonly (int, int)[][] s_RisingMoves =
+    internal static readonly (int, int)[][] s_RisingMoves =
     {
         new[] { (0, 0), (1, 0) },
         new[] { (3, 0), (2, 0), (1, 0) },
@@ -48,48 +48,20 @@ public class PlayTests
             Assert.True(w.Host.StepUntil(() => w.Machine.waitTime <= 0, 600));
             w.Host.StepSeconds(0.5f);
             if (w.TopPopup != "Compliment") continue;
-            var data = Assert.IsType<Compliment.Data>(w.Popup<StandInPopup>("Compliment").data);
-            shown.Add(data.Level);
-            Assert.InRange(data.Amount, 15, 30);
+            var popup = w.Popup<Compliment>("Compliment");
+            shown.Add(popup.data.Level);
+            Assert.InRange(popup.data.Amount, 15, 30);
             Assert.True(w.Play.IsShowMatchInterstitial);
-            data.OnClose!();
-            coins += data.Amount;
+            w.Click("Collect");
+            coins += popup.data.Amount;
             Assert.Equal(coins, w.Play.m_Coin.value); // no interstitial loaded: credited at once
             Assert.False(w.Play.IsShowMatchInterstitial);
-            w.Flow.ClosePopup(false);
-            w.Host.Step(2);
+            Assert.True(w.Host.StepUntil(() => w.TopPopup is null, 60));
         }
         Assert.Equal(complimented, shown);
         Assert.Equal("Game", w.Machine.stateName);
         Assert.Equal(Math.Max(storedComplimentLevel, 10), w.Machine.complimentLevel);
         Assert.Empty(w.Errors);
-    }
-
-    [Fact]
-    public void A_compliment_closed_with_an_interstitial_credits_on_the_next_frame_and_one_watched_multiplies()
-    {
-        using var w = new GameWorld(prepare: GameWorld.WithGame(s_Rising));
-        w.PressPlay();
-        int coins = w.Play.m_Coin.value;
-        w.Drag(s_RisingMoves[0]);
-        Assert.True(w.Host.StepUntil(() => w.TopPopup == "Compliment", 120));
-        var first = (Compliment.Data)w.Popup<StandInPopup>("Compliment").data!;
-        // Read now: once answered, the record is handed to the next compliment.
-        int firstAmount = first.Amount;
-        w.Ads.interstitialLoaded = true;
-        first.OnClose!();
-        Assert.Equal(new[] { "interstitial(force)" }, w.Ads.calls); // shown even where ads were removed
-        Assert.Equal(coins, w.Play.m_Coin.value);
-        w.Host.Step();
-        Assert.Equal(coins + firstAmount, w.Play.m_Coin.value);
-        w.Flow.ClosePopup(false);
-        w.Host.Step(2);
-
-        w.Drag(s_RisingMoves[1]);
-        Assert.True(w.Host.StepUntil(() => w.TopPopup == "Compliment", 120));
-        var second = (Compliment.Data)w.Popup<StandInPopup>("Compliment").data!;
-        second.OnReward!();
-        Assert.Equal(coins + firstAmount + second.Amount * 3, w.Play.m_Coin.value);
     }
 
     [Fact]
@@ -115,7 +87,7 @@ public class PlayTests
         Assert.True(w.Host.StepUntil(() => w.Machine.stateName == "Game", 120));
         Assert.Equal(500 - 120, w.Play.m_Coin.value);
         Assert.True(w.Host.StepUntil(() => w.TopPopup == "Compliment", 120)); // once the shuffle has settled
-        Assert.Equal(8, ((Compliment.Data)w.Popup<StandInPopup>("Compliment").data!).Level);
+        Assert.Equal(8, w.Popup<Compliment>("Compliment").data.Level);
         Assert.Equal(score, w.Machine.score);
         Assert.Equal(board, Levels(w.Machine)); // the same dots, rearranged
         w.Host.Step();

@@ -162,4 +162,49 @@ public sealed class ServiceLabTests : IDisposable
         Assert.Contains("\"event\":\"ADS_INTERSTITIAL_CLICK\"", events);
         Assert.Contains("\"event\":\"press_button_\",\"params\":{\"button_name_\":\"lab_Interstitial\"}", events);
     }
+
+    [Fact]
+    public void Without_a_mouse_the_keys_buy_from_the_sheet_and_close_ads_only_as_their_buttons_would()
+    {
+        using var host = Boot(video: 2f);
+        var network = (TestAdNetwork)PlatformClients.Of(host.Runtime).Ads!;
+        var coins = Var<GIntVVar>(host, "Coin");
+        int before = coins.value;
+
+        // Enter buys from the sheet.
+        OpenSheet(host, ServiceLab.ButtonAt(0, 2));
+        host.PressKey(Key.Enter);
+        host.StepSeconds(0.4f);
+        Assert.Equal(before + 500, coins.value);
+
+        // Enter keeps an interstitial up until its countdown has run out, then closes it.
+        Tap(host, ServiceLab.ButtonAt(0, 1));
+        host.StepSeconds(1.1f);
+        host.PressKey(Key.Enter);
+        host.Step(2);
+        Assert.Equal(TestAdKind.Interstitial, network.Current?.Kind);
+        host.StepSeconds(network.Settings.interstitialCloseSeconds);
+        host.PressKey(Key.Space);
+        host.Step(2);
+        Assert.Null(network.Current);
+
+        // A video: Enter does not give up its reward early, Escape does, and Enter collects one watched to the end.
+        host.StepSeconds(2f);
+        Tap(host, ServiceLab.ButtonAt(1, 1));
+        host.StepSeconds(1f);
+        host.PressKey(Key.Enter);
+        host.Step(2);
+        Assert.Equal(TestAdKind.RewardedVideo, network.Current?.Kind);
+        host.PressKey(Key.Escape);
+        host.Step(2);
+        Assert.Null(network.Current);
+        Assert.Equal(before + 500, coins.value);
+        host.StepSeconds(2f);
+        Tap(host, ServiceLab.ButtonAt(1, 1));
+        host.StepSeconds(2.2f);
+        host.PressKey(Key.Enter);
+        host.Step(2);
+        Assert.Null(network.Current);
+        Assert.Equal(before + 500 + ServiceLabState.VIDEO_REWARD, coins.value);
+    }
 }
