@@ -320,7 +320,8 @@ internal sealed class UIRenderer : IDisposable
     private void ForgetGoneLabels()
     {
         m_Gone.Clear();
-        foreach (var label in m_LabelPixels.Keys)
+        // The pairs rather than Keys: the dictionary's key collection is an object made on first use.
+        foreach (var (label, _) in m_LabelPixels)
             if (!label.IsAlive()) m_Gone.Add(label);
         foreach (var label in m_Gone) m_LabelPixels.Remove(label);
         m_Gone.Clear();

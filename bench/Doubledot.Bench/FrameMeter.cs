@@ -36,6 +36,7 @@ internal sealed class FrameMeter
         {
             using (var self = Process.GetCurrentProcess()) m_CpuStart = self.TotalProcessorTime;
             m_Gen0Start = GC.CollectionCount(0);
+            m_Excluded = m_LastExcluded = 0;
             m_AllocStart = m_LastAlloc = GC.GetAllocatedBytesForCurrentThread();
         }
         else if (m_Measured < m_Times.Length)
@@ -54,6 +55,9 @@ internal sealed class FrameMeter
         m_Last = now;
         m_Frames++;
     }
+
+    /// <summary>Forgets what was measured: the next tick starts the count again.</summary>
+    public void Restart() => m_Frames = m_Measured = m_Allocating = 0;
 
     /// <summary>Leaves out of the count bytes allocated by the measuring itself (a scripted player's choices between frames).</summary>
     public void Exclude(long bytes)

@@ -302,9 +302,13 @@ public static class WindowBench
     // from the end of the warm-up until it has its frames, when the game is asked to quit.
     private sealed class MeterPump(FrameMeter meter, bool play, int warmup, Action<Runtime> done, Action? recordFrame) : IFrameStep
     {
+        // How often the measured play starts again when a game ended inside it.
+        private const int Attempts = 4;
+
         private Doubledot.PlayBot.PlayScript? m_Script;
-        private int m_Frames;
+        private int m_Frames, m_WarmFrom, m_Again;
         private bool m_Warm, m_Done, m_Recorded;
+        private GameMachine? m_Screen;
 
         public void Run(Runtime runtime)
         {
@@ -316,10 +320,21 @@ public static class WindowBench
                 m_Script ??= new Doubledot.PlayBot.PlayScript(Doubledot.PlayBot.GameSession.InWindow(runtime), 7);
                 m_Script.Advance();
                 meter.Exclude(GC.GetAllocatedBytesForCurrentThread() - before);
-                if (!m_Warm && m_Frames >= warmup && m_Script.DidEverything(3))
+                if (!m_Warm && m_Frames - m_WarmFrom >= warmup && m_Script.DidEverything(3))
                 {
                     m_Warm = true;
                     m_Script.ResetCounts();
+                    m_Screen = Doubledot.PlayBot.GameSession.Machine;
+                }
+                // A game that ends is followed by a new one, which loads the game screen again with pools of its own to
+                // grow: the measured play starts again after the new screen's own warm-up, as the headless check does.
+                else if (m_Warm && m_Again < Attempts && (!ReferenceEquals(Doubledot.PlayBot.GameSession.Machine, m_Screen) || m_Screen?.stateName == "GameOver"))
+                {
+                    m_Warm = false;
+                    m_Again++;
+                    m_WarmFrom = m_Frames;
+                    m_Script.ResetCounts();
+                    meter.Restart();
                 }
             }
             // At rest the warm-up lasts until the game has saved itself once too: the first save makes the buffers
@@ -338,7 +353,8 @@ public static class WindowBench
             done(runtime);
             string allocating = meter.AllocatingFrames().Length > 0 ? $"; allocated in {meter.AllocatingFrames()}" : "";
             if (m_Script is { } script)
-                Console.WriteLine($"note: played {script.Merges} merges, {script.Tips} tips and {script.PopupTrips} pauses while measured{allocating}");
+                Console.WriteLine($"note: played {script.Merges} merges, {script.Tips} tips and {script.PopupTrips} pauses while measured" +
+                    $"{(m_Again > 0 ? $", measured again after {m_Again} games ended" : "")}{allocating}");
             else if (allocating.Length > 0) Console.WriteLine($"note: {allocating[2..]}");
             runtime.App.Quit();
         }
