@@ -66,6 +66,10 @@ public sealed class PreferenceStore : IDisposable
     private Snapshot m_Filling = new();
     private Snapshot? m_PendingSnapshot;
     private Snapshot? m_Spare = new();
+    // The largest buffer a snapshot has needed. Every snapshot is made that large as soon as one needs it (the writer's own
+    // on the writer's thread), so which one the frame thread fills next, which depends on how fast the disk is, never makes
+    // it grow later.
+    private int m_Capacity;
     private Utf8JsonWriter? m_Json;
     private long m_Version, m_WrittenVersion;
     private bool m_Dirty, m_Writing, m_Stopping, m_RetryNow;
@@ -174,14 +178,22 @@ public sealed class PreferenceStore : IDisposable
         if (!m_Dirty) return;
         m_Dirty = false;
         if (IsReadOnly) return;
+        int capacity = m_Filling.Bytes.Capacity;
         Serialize(m_Filling.Bytes);
         lock (m_Gate)
         {
+            bool grown = m_Filling.Bytes.Capacity > capacity;
+            if (grown) m_Capacity = Math.Max(m_Capacity, m_Filling.Bytes.Capacity);
             // The snapshot not yet taken by the writer is out of date now: it is refilled next time.
             var next = m_PendingSnapshot ?? m_Spare!;
             if (m_PendingSnapshot is null) m_Spare = null;
             m_PendingSnapshot = m_Filling;
             m_Filling = next;
+            if (grown)
+            {
+                Reserve(m_Filling, m_Capacity);
+                if (m_Spare is not null) Reserve(m_Spare, m_Capacity);
+            }
             m_Version++;
             Monitor.PulseAll(m_Gate);
         }
@@ -237,7 +249,11 @@ public sealed class PreferenceStore : IDisposable
                 if (m_PendingSnapshot is null) return;
                 data = m_PendingSnapshot;
                 m_PendingSnapshot = null;
-                if (writing is not null) m_Spare = writing;
+                if (writing is not null)
+                {
+                    Reserve(writing, m_Capacity);
+                    m_Spare = writing;
+                }
                 writing = data;
                 version = m_Version;
                 m_Writing = true;
@@ -278,6 +294,14 @@ public sealed class PreferenceStore : IDisposable
                 Monitor.PulseAll(m_Gate);
             }
         }
+    }
+
+    // Grows an unused snapshot's buffer to at least the given size.
+    private static void Reserve(Snapshot snapshot, int capacity)
+    {
+        if (snapshot.Bytes.Capacity >= capacity) return;
+        snapshot.Bytes.ResetWrittenCount();
+        snapshot.Bytes.GetSpan(capacity);
     }
 
     private bool TryWrite(ReadOnlySpan<byte> data)

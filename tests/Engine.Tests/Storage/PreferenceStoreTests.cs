@@ -268,6 +268,31 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Once_the_file_has_grown_no_commit_allocates_whichever_snapshot_the_writer_has_left(int flushEvery)
+    {
+        using var store = Open();
+        // A file several times the first buffer, written once: the snapshots that buffer rotates through are all as large now.
+        for (int i = 0; i < 400; i++) store.SetInt("entry" + i, i);
+        store.Commit();
+        Assert.True(store.Flush());
+        long bytes = 0;
+        for (int n = 0; n < 60; n++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            store.SetInt("entry7", n);
+            store.Commit();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            // Waiting for the writer (or not) changes which snapshot the next commit fills.
+            if (flushEvery > 0 && n % flushEvery == 0) Assert.True(store.Flush());
+        }
+        Assert.Equal(0, bytes);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
     [InlineData("good", "{\"format\":1,\"entries\":{\"coins\":{\"type\":\"int\",\"value\":7}}}")]
     [InlineData("damaged", "{ damaged")]
     public void A_read_only_store_reads_its_file_and_never_writes_moves_or_deletes(string what, string content)

@@ -2,8 +2,17 @@ using Doubledot.PlayBot;
 
 namespace Doubledot.Tests.Play;
 
+/// <summary>Tests that count every byte a game's frames allocate run alone: another test's game in the same process shares the
+/// runtime's pools and caches and can make this one refill them mid-play.</summary>
+[CollectionDefinition(NAME, DisableParallelization = true)]
+public sealed class AloneCollection
+{
+    public const string NAME = "Alone";
+}
+
 /// <summary>Real play on the board, with the mouse and with the keys, once warm, allocates nothing on the main thread (allocation
 /// counts are exact on one thread).</summary>
+[Collection(AloneCollection.NAME)]
 public class PlayAllocationTests
 {
     [Theory]
@@ -46,6 +55,7 @@ public class PlayAllocationTests
 
 /// <summary>Frames with the popups around play open allocate nothing once they are in: the shop (its video button asks the ad
 /// service every frame), the settings with their sliders, the compliment, the ad break's notice and the counter.</summary>
+[Collection(AloneCollection.NAME)]
 public class PopupAllocationTests
 {
     [Theory]
