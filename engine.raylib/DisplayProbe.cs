@@ -35,9 +35,9 @@ public static unsafe class DisplayProbe
                         return $"Display '{display}' has no OpenGL support (no GLX extension). Use a display with OpenGL, or use --headless.";
             }
             finally { close(dpy); }
-            if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) && !NativeLibrary.TryLoad("libGLX.so.0", out gl))
+            // Kept loaded: the window opens it next, and loading it twice would cost the start twice.
+            if (!NativeLibrary.TryLoad("libGL.so.1", out _) && !NativeLibrary.TryLoad("libGLX.so.0", out _))
                 return "Cannot load the OpenGL library (libGL.so.1); install the OpenGL driver, or use --headless.";
-            NativeLibrary.Free(gl);
             return null;
         }
         finally { NativeLibrary.Free(lib); }

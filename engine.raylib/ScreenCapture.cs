@@ -18,7 +18,7 @@ internal static unsafe class ScreenCapture
         {
             Raylib_cs.Raylib.BeginTextureMode(target);
             Raylib_cs.Raylib.ClearBackground(background);
-            renderer.Draw(runtime, (float)w / runtime.Screen.Width * Supersample);
+            renderer.Draw(runtime, (float)w / runtime.Screen.Width * Supersample, exact: true);
             Raylib_cs.Raylib.EndTextureMode();
             var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
             try

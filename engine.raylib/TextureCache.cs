@@ -1,66 +1,141 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Quillmere.Engine.Raylib;
 
 /// <summary>GPU copies of engine textures, uploaded on first use and again when their pixels change; mipmapped and trilinear-filtered.</summary>
-/// <remarks>Copies not drawn for ten seconds are released, so textures the game dropped do not stay on the GPU (or in memory) for ever.</remarks>
+/// <remarks>
+/// A copy stays while the game holds its texture, so a popup that comes back finds its pictures on the GPU; once the game
+/// has dropped a texture (it has been collected), its copy is released. Should the copies of textures still held pass
+/// <see cref="BudgetBytes"/>, those not drawn for ten seconds are released, least recently drawn first, and uploaded again
+/// if drawn again. A replaced or released copy goes at the end of the frame, after whatever was queued with it has been drawn.
+/// </remarks>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private sealed class Entry
+    /// <summary>GPU bytes of copies (with their mipmaps) past which unused ones are let go.</summary>
+    public const long BudgetBytes = 64L << 20;
+
+    private sealed class Entry(Texture texture)
     {
+        public readonly WeakReference<Texture> Owner = new(texture);
         public Texture2D Gpu;
-        public int Version;
+        public int Version = -1;
         public int LastUsed;
+        public long Bytes;
+        // Pixels with their mipmaps made ahead (off the drawing thread), for this version of the texture.
+        public Raylib_cs.Image Prepared;
+        public int PreparedVersion = -1;
     }
 
-    private readonly Dictionary<Texture, Entry> m_Uploaded = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture> m_Expired = new();
+    // Looked up without holding the texture: a texture the game drops can be collected, and its copy is then released.
+    private readonly ConditionalWeakTable<Texture, Entry> m_Uploaded = new();
+    private readonly List<Entry> m_Entries = new();
+    private readonly List<Entry> m_Unused = new();
+    private readonly List<Texture2D> m_Retired = new();
+    private long m_Bytes;
     private int m_Frame;
 
     /// <summary>The GPU texture id for an engine texture.</summary>
     public uint Get(Texture texture)
     {
-        if (!m_Uploaded.TryGetValue(texture, out var entry))
-        {
-            entry = new Entry { Version = -1 };
-            m_Uploaded[texture] = entry;
-        }
+        var entry = EntryOf(texture);
         entry.LastUsed = m_Frame;
         if (entry.Version == texture.Version && entry.Gpu.Id != 0) return entry.Gpu.Id;
-        if (entry.Gpu.Id != 0)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Raylib_cs.Raylib.UnloadTexture(entry.Gpu);
-        }
-        fixed (Color32* px = texture.Pixels)
-        {
-            var image = new Raylib_cs.Image { Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            entry.Gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        }
-        Raylib_cs.Raylib.GenTextureMipmaps(ref entry.Gpu);
+        Release(entry);
+        Prepare(entry, texture);
+        entry.Gpu = Raylib_cs.Raylib.LoadTextureFromImage(entry.Prepared);
+        Raylib_cs.Raylib.UnloadImage(entry.Prepared);
+        entry.Prepared = default;
+        entry.PreparedVersion = -1;
         Raylib_cs.Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
         entry.Version = texture.Version;
+        // A full mipmap chain adds a third.
+        entry.Bytes = (long)texture.Width * texture.Height * 4 * 4 / 3;
+        m_Bytes += entry.Bytes;
         return entry.Gpu.Id;
+    }
+
+    /// <summary>The GPU texture with that id, if it is one of the copies held.</summary>
+    public Texture2D? Find(uint id)
+    {
+        foreach (var entry in m_Entries)
+            if (entry.Gpu.Id == id) return entry.Gpu;
+        return null;
+    }
+
+    /// <summary>Makes a texture's pixels and mipmaps ready for its upload, without the GPU, so its first drawing only uploads.</summary>
+    /// <remarks>May run on another thread than the drawing, while the drawing thread does not use this cache.</remarks>
+    public void Prepare(Texture texture) => Prepare(EntryOf(texture), texture);
+
+    private Entry EntryOf(Texture texture)
+    {
+        if (!m_Uploaded.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry(texture);
+            m_Uploaded.Add(texture, entry);
+            m_Entries.Add(entry);
+        }
+        return entry;
+    }
+
+    // Mipmaps are made on the CPU: the GPU's own way costs the first texture a shader of its own, which on a software
+    // renderer takes longer than the upload.
+    private static void Prepare(Entry entry, Texture texture)
+    {
+        if (entry.PreparedVersion == texture.Version && entry.Prepared.Data != null) return;
+        if (entry.Prepared.Data != null) Raylib_cs.Raylib.UnloadImage(entry.Prepared);
+        fixed (Color32* px = texture.Pixels)
+            entry.Prepared = Raylib_cs.Raylib.ImageCopy(new Raylib_cs.Image { Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        var image = entry.Prepared;
+        Raylib_cs.Raylib.ImageMipmaps(&image);
+        entry.Prepared = image;
+        entry.PreparedVersion = texture.Version;
+    }
+
+    private void Release(Entry entry)
+    {
+        if (entry.Gpu.Id == 0) return;
+        m_Retired.Add(entry.Gpu);
+        entry.Gpu = default;
+        entry.Version = -1;
+        m_Bytes -= entry.Bytes;
+        entry.Bytes = 0;
     }
 
     /// <summary>Called once per drawn frame, after drawing.</summary>
     public void EndFrame()
     {
         m_Frame++;
+        foreach (var gpu in m_Retired) Raylib_cs.Raylib.UnloadTexture(gpu);
+        m_Retired.Clear();
         if (m_Frame % 60 != 0) return;
-        m_Expired.Clear();
-        foreach (var (texture, entry) in m_Uploaded)
-            if (m_Frame - entry.LastUsed > 600) m_Expired.Add(texture);
-        if (m_Expired.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        foreach (var texture in m_Expired)
-            if (m_Uploaded.Remove(texture, out var entry) && entry.Gpu.Id != 0) Raylib_cs.Raylib.UnloadTexture(entry.Gpu);
+        for (int i = m_Entries.Count - 1; i >= 0; i--)
+        {
+            var entry = m_Entries[i];
+            if (entry.Owner.TryGetTarget(out _)) continue;
+            Release(entry);
+            m_Entries[i] = m_Entries[^1];
+            m_Entries.RemoveAt(m_Entries.Count - 1);
+        }
+        if (m_Bytes <= BudgetBytes) return;
+        m_Unused.Clear();
+        foreach (var entry in m_Entries)
+            if (entry.Gpu.Id != 0 && m_Frame - entry.LastUsed > 600) m_Unused.Add(entry);
+        m_Unused.Sort(static (a, b) => a.LastUsed.CompareTo(b.LastUsed));
+        for (int i = 0; i < m_Unused.Count && m_Bytes > BudgetBytes; i++) Release(m_Unused[i]);
+        m_Unused.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var entry in m_Uploaded.Values)
-            if (entry.Gpu.Id != 0) Raylib_cs.Raylib.UnloadTexture(entry.Gpu);
-        m_Uploaded.Clear();
+        foreach (var entry in m_Entries)
+        {
+            Release(entry);
+            if (entry.Prepared.Data != null) Raylib_cs.Raylib.UnloadImage(entry.Prepared);
+            entry.Prepared = default;
+        }
+        foreach (var gpu in m_Retired) Raylib_cs.Raylib.UnloadTexture(gpu);
+        m_Retired.Clear();
+        m_Entries.Clear();
     }
 }

@@ -1,39 +1,91 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Quillmere.Engine.Raylib;
 
-/// <summary>Draws the runtime's UI draw list with textured triangles: meshes of images, glyph quads of labels, shadows first.</summary>
-internal sealed unsafe class UIRenderer : IDisposable
+/// <summary>Draws the runtime's UI draw list as one vertex batch: meshes of images, glyph quads of labels, shadows first.</summary>
+/// <remarks>
+/// The draw list is built once per frame (<see cref="Prepare"/>); every graphic's triangles go into one vertex buffer,
+/// sent to the GPU in one upload and drawn with one call per run of one texture, so a label's glyphs are one run of
+/// their atlas. Graphics whose every vertex is transparent cost nothing. Drawing allocates nothing once the screen's
+/// textures and atlases exist.
+/// </remarks>
+internal sealed class UIRenderer : IDisposable
 {
-    // Everything is sent as quads, as raylib's own textured drawing does: its batch keeps a texture only across
-    // draws of one mode, so mixing modes would drop the texture. A triangle is a quad with its last corner repeated.
-    private const int Quads = 0x0007;
-
     private readonly TextureCache m_Textures = new();
     private readonly FontCache m_Fonts;
+    private readonly VertexBatch m_Batch = new();
     private readonly List<Shadow> m_Shadows = new();
-    private float m_RasterScale = 1f;
     private readonly HashSet<Graphic> m_Failed = new(ReferenceEqualityComparer.Instance);
+    // The pixel size each label was last drawn at, and for how many frames in a row: text whose size keeps changing (a
+    // pulse, a pop, a window being resized) borrows the nearest atlas; text at rest gets one of its own size.
+    private readonly Dictionary<Label, (float Pixels, int Frames)> m_LabelPixels = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Frames a label's size must hold before an atlas is made for it: more than a tween's turning point holds still.</summary>
+    public const int FramesAtRest = 3;
+    private readonly List<Label> m_Gone = new();
+    private CanvasDrawList? m_List;
+    private float m_RasterScale = 1f;
+    private bool m_Exact;
+    private int m_Frame;
 
     public UIRenderer(string contentRoot) => m_Fonts = new FontCache(contentRoot);
 
     /// <summary>Colour of the bars beside a canvas that does not fill the window, when the UI names none.</summary>
     public Raylib_cs.Color BarColor = new(0, 0, 0, 255);
 
-    /// <summary>Draws every canvas.</summary>
+    /// <summary>Font atlases made so far.</summary>
+    public int AtlasesMade => m_Fonts.AtlasesMade;
+
+    /// <summary>Draw calls of the last drawn frame.</summary>
+    public int LastDrawCalls => m_Batch.LastDrawCalls;
+
+    /// <summary>Writes the next frame drawn in the window, as the GPU gets it, into <paramref name="folder"/> (<see cref="FrameRecorder"/>).</summary>
+    public void RecordNextFrame(string folder) => m_RecordTo = folder;
+
+    private string? m_RecordTo;
+    private Raylib_cs.Color m_Background;
+
+    private (Texture2D, bool, bool)? Describe(uint id)
+    {
+        if (m_Textures.Find(id) is { } sprite) return (sprite, true, true);
+        if (m_Fonts.Find(id) is { } atlas) return (atlas, true, false);
+        if (id == Rlgl.GetTextureIdDefault())
+            return (new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, false, false);
+        return null;
+    }
+
+    /// <summary>Builds this frame's draw list and returns the colour behind everything: that of the first drawn canvas whose camera runs.</summary>
+    public Raylib_cs.Color Prepare(Runtime runtime)
+    {
+        m_List = UISystem.For(runtime).BuildForDraw();
+        Engine.Color c = new(0.08f, 0.09f, 0.12f, 1f);
+        var canvases = m_List.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].WorldCamera is { } cam && cam.IsAlive() && cam.IsActiveAndEnabled) { c = cam.BackgroundColor; break; }
+        Color32 b = c;
+        m_Background = new Raylib_cs.Color(b.R, b.G, b.B, (byte)255);
+        return m_Background;
+    }
+
+    /// <summary>Draws every canvas of the prepared list.</summary>
     /// <param name="runtime">The runtime whose canvases are drawn.</param>
     /// <param name="pixelScale">Target units per screen unit (above 1 for supersampled captures).</param>
     /// <param name="rasterScale">Device pixels per target unit, which text is rasterised for (the display's DPI scale on screen).</param>
-    public void Draw(Runtime runtime, float pixelScale = 1f, float rasterScale = 1f)
+    /// <param name="exact">A one-off picture (a capture): text uses atlases of its own size, and the frame's bookkeeping is left to the window's drawing.</param>
+    public void Draw(Runtime runtime, float pixelScale = 1f, float rasterScale = 1f, bool exact = false)
     {
+        var list = m_List ?? UISystem.For(runtime).BuildForDraw();
         m_RasterScale = rasterScale > 0f ? rasterScale : 1f;
-        var list = UISystem.For(runtime).Rebuild();
+        m_Exact = exact;
         Rlgl.DisableBackfaceCulling();
         var extra = Matrix3x2.CreateScale(pixelScale);
         var items = list.Items;
+        m_Drawing = items;
         for (int i = 0; i < items.Count; i++)
         {
+            m_DrawingAt = i;
             var item = items[i];
             var g = item.Graphic;
             if (!g.IsAlive()) continue;
@@ -47,10 +99,45 @@ internal sealed unsafe class UIRenderer : IDisposable
             if (g is Label label) DrawLabel(label, item.Rect, m, tint, pixelsPerUnit);
             else DrawMesh(g, item.Rect, m, tint);
         }
+        m_Drawing = null;
         DrawBars(runtime, pixelScale);
-        Rlgl.SetTexture(0);
+        if (m_RecordTo is { } folder && !exact)
+        {
+            m_RecordTo = null;
+            var screen = runtime.Screen;
+            FrameRecorder.Write(folder, m_Batch, Describe, m_Background, (int)MathF.Round(screen.Width * pixelScale), (int)MathF.Round(screen.Height * pixelScale));
+        }
+        m_Batch.Flush();
+        if (exact) return;
+        m_List = null;
         m_Fonts.EndFrame();
         m_Textures.EndFrame();
+        if (++m_Frame % 600 == 0) ForgetGoneLabels();
+    }
+
+    /// <summary>Makes ready, without the GPU, the textures and font atlases the runtime's current draw list needs, so the
+    /// first frame that draws them only uploads them.</summary>
+    /// <remarks>Runs where the first frame is prepared (another thread, while the window opens), before this renderer draws.</remarks>
+    public void PrepareFirstFrame(Runtime runtime, float rasterScale = 1f)
+    {
+        var items = UISystem.For(runtime).DrawList(refresh: true).Items;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].Graphic is not Label && items[i].Graphic.MainTexture is { } texture) m_Textures.Prepare(texture);
+        // Every character first, so that what is rasterised holds them all.
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (item.Graphic is not Label label || !label.IsAlive() || label.RendererColor.A * item.GroupAlpha <= 0f) continue;
+                var layout = label.GetLayout(item.Rect);
+                var glyphs = layout.Glyphs;
+                float pixelsPerUnit = item.Mapping.Scale * rasterScale * MathF.Sqrt(MathF.Abs(item.LocalToWorld.GetDeterminant()));
+                for (int k = 0; k < glyphs.Count; k++)
+                {
+                    if (pass == 0) m_Fonts.Require(glyphs[k].Codepoint);
+                    else m_Fonts.Prerasterise(layout.Font.FaceFor(glyphs[k].Bold), glyphs[k].Size * pixelsPerUnit);
+                }
+            }
     }
 
     private void DrawMesh(Graphic g, in Rect rect, in Matrix3x2 m, Engine.Color tint)
@@ -63,46 +150,35 @@ internal sealed unsafe class UIRenderer : IDisposable
             if (m_Failed.Add(g)) Log.Exception("UIRenderer.Draw", e, $"{g.GetType().Name} on '{g.Name}' cannot build its mesh");
             return;
         }
-        if (mesh.CurrentIndexCount == 0) return;
+        if (mesh.CurrentIndexCount < 3) return;
         uint tex = g.MainTexture is { } t ? m_Textures.Get(t) : Rlgl.GetTextureIdDefault();
         var verts = mesh.Vertices;
         var idx = mesh.Indices;
         foreach (var shadow in m_Shadows)
         {
             if (!shadow.IsActiveAndEnabled) continue;
-            var offset = Matrix3x2.CreateTranslation(shadow.EffectDistance) * m;
-            Emit(tex, verts, idx, offset, tint, shadow);
+            Emit(tex, verts, idx, Matrix3x2.CreateTranslation(shadow.EffectDistance) * m, tint, shadow);
         }
         Emit(tex, verts, idx, m, tint, null);
     }
 
-    private static void Emit(uint tex, ReadOnlySpan<UIVertex> verts, ReadOnlySpan<int> idx, in Matrix3x2 m, Engine.Color tint, Shadow? shadow)
+    private void Emit(uint tex, ReadOnlySpan<UIVertex> verts, ReadOnlySpan<int> idx, in Matrix3x2 m, Engine.Color tint, Shadow? shadow)
     {
-        const int TrianglesPerBatch = 256;
-        for (int start = 0; start < idx.Length; start += 3 * TrianglesPerBatch)
+        int count = idx.Length - idx.Length % 3;
+        int start = m_Batch.Count;
+        var span = m_Batch.Add(tex, count);
+        bool visible = false;
+        for (int k = 0; k < count; k++)
         {
-            int end = Math.Min(start + 3 * TrianglesPerBatch, idx.Length);
-            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
-            Rlgl.SetTexture(tex);
-            Rlgl.Begin(Quads);
-            for (int k = start; k + 2 < end; k += 3)
-            {
-                Vertex(verts[idx[k]], m, tint, shadow);
-                Vertex(verts[idx[k + 1]], m, tint, shadow);
-                Vertex(verts[idx[k + 2]], m, tint, shadow);
-                Vertex(verts[idx[k + 2]], m, tint, shadow);
-            }
-            Rlgl.End();
+            ref readonly var v = ref verts[idx[k]];
+            var c = shadow is null ? v.Color : shadow.ShadowColorFor(v.Color);
+            byte a = Mul(c.A, tint.A);
+            visible |= a != 0;
+            var p = Vector2.Transform(new Vector2(v.Position.X, v.Position.Y), m);
+            span[k] = new BatchVertex(p, v.UV.X, 1f - v.UV.Y, BatchVertex.Pack(Mul(c.R, tint.R), Mul(c.G, tint.G), Mul(c.B, tint.B), a));
         }
-    }
-
-    private static void Vertex(in UIVertex v, in Matrix3x2 m, Engine.Color tint, Shadow? shadow)
-    {
-        var c = shadow is null ? v.Color : shadow.ShadowColorFor(v.Color);
-        Rlgl.Color4ub(Mul(c.R, tint.R), Mul(c.G, tint.G), Mul(c.B, tint.B), Mul(c.A, tint.A));
-        Rlgl.TexCoord2f(v.UV.X, 1f - v.UV.Y);
-        var p = Vector2.Transform(new Vector2(v.Position.X, v.Position.Y), m);
-        Rlgl.Vertex2f(p.X, p.Y);
+        // A fully transparent graphic (a touch surface, a faded-out panel) would only cost fill.
+        if (!visible) m_Batch.Truncate(start);
     }
 
     private static byte Mul(byte c, float k) => (byte)Math.Clamp((int)(c * k + 0.5f), 0, 255);
@@ -112,19 +188,49 @@ internal sealed unsafe class UIRenderer : IDisposable
         var layout = label.GetLayout(rect);
         var glyphs = layout.Glyphs;
         if (glyphs.Count == 0) return;
+        bool added = false;
+        for (int i = 0; i < glyphs.Count; i++) added |= m_Fonts.Require(glyphs[i].Codepoint);
+        if (added) RequireTheRest();
+        // Text at rest gets atlases of its own size; until then it borrows the nearest ones (made when there are none).
+        bool build = m_Exact;
+        if (!m_Exact)
+        {
+            float px = glyphs[0].Size * pixelsPerUnit;
+            ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(m_LabelPixels, label, out _);
+            seen = seen.Pixels == px ? (px, seen.Frames + 1) : (px, 1);
+            build = seen.Frames >= FramesAtRest;
+        }
         foreach (var shadow in m_Shadows)
         {
             if (!shadow.IsActiveAndEnabled) continue;
-            DrawGlyphs(layout, Matrix3x2.CreateTranslation(shadow.EffectDistance) * m, tint, pixelsPerUnit, shadow);
+            DrawGlyphs(layout, Matrix3x2.CreateTranslation(shadow.EffectDistance) * m, tint, pixelsPerUnit, shadow, build);
         }
-        DrawGlyphs(layout, m, tint, pixelsPerUnit, null);
+        DrawGlyphs(layout, m, tint, pixelsPerUnit, null, build);
     }
 
-    private void DrawGlyphs(TextLayout layout, in Matrix3x2 m, Engine.Color tint, float pixelsPerUnit, Shadow? shadow)
+    // The list being drawn and the item at hand, for RequireTheRest.
+    private IReadOnlyList<UIDrawItem>? m_Drawing;
+    private int m_DrawingAt;
+
+    // A label brought a character no atlas has yet: the characters of every label still to be drawn this frame are added
+    // too, so an atlas is made again once in this frame rather than once for each label with a new character (a row of
+    // icons, each its own character, would otherwise make the icon atlas again for every icon).
+    private void RequireTheRest()
+    {
+        if (m_Drawing is not { } items) return;
+        for (int i = m_DrawingAt + 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Graphic is not Label label || !label.IsAlive() || label.RendererColor.A * item.GroupAlpha <= 0f) continue;
+            var glyphs = label.GetLayout(item.Rect).Glyphs;
+            for (int k = 0; k < glyphs.Count; k++) m_Fonts.Require(glyphs[k].Codepoint);
+        }
+    }
+
+    private unsafe void DrawGlyphs(TextLayout layout, in Matrix3x2 m, Engine.Color tint, float pixelsPerUnit, Shadow? shadow, bool build)
     {
         var glyphs = layout.Glyphs;
         bool axisAligned = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f;
-        for (int i = 0; i < glyphs.Count; i++) m_Fonts.Require(glyphs[i].Codepoint);
         FontCache.Atlas? atlas = null;
         string? face = null;
         float atlasPixels = -1f;
@@ -133,14 +239,24 @@ internal sealed unsafe class UIRenderer : IDisposable
             var g = glyphs[i];
             var wantFace = layout.Font.FaceFor(g.Bold);
             float px = g.Size * pixelsPerUnit;
-            if (atlas is null || !ReferenceEquals(face, wantFace) || px != atlasPixels)
+            if (!ReferenceEquals(face, wantFace) || px != atlasPixels)
             {
-                atlas = m_Fonts.Get(wantFace, px);
+                atlas = m_Fonts.Get(wantFace, px, build);
                 face = wantFace;
                 atlasPixels = px;
-                if (atlas is null) continue;
             }
-            if (atlas is null || !atlas.Index.TryGetValue(g.Codepoint, out int gi) && !atlas.Index.TryGetValue('?', out gi)) continue;
+            if (atlas is null) continue;
+            if (!atlas.Index.TryGetValue(g.Codepoint, out int gi))
+            {
+                // A character met after this atlas was made: it is made again with it.
+                atlas = m_Fonts.Refresh(wantFace, atlas);
+                if (!atlas.Index.TryGetValue(g.Codepoint, out gi) && !atlas.Index.TryGetValue('?', out gi)) continue;
+            }
+            Color32 c = g.Color;
+            if (shadow is not null) c = shadow.ShadowColorFor(c);
+            byte a = Mul(c.A, tint.A);
+            if (a == 0) continue;
+            uint rgba = BatchVertex.Pack(Mul(c.R, tint.R), Mul(c.G, tint.G), Mul(c.B, tint.B), a);
             var font = atlas.Font;
             var info = font.Glyphs[gi];
             var rec = font.Recs[gi];
@@ -149,9 +265,6 @@ internal sealed unsafe class UIRenderer : IDisposable
             float w = (rec.Width + 2 * pad) * k, h = (rec.Height + 2 * pad) * k;
             float tw = font.Texture.Width, th = font.Texture.Height;
             float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
-            Color32 c = g.Color;
-            if (shadow is not null) c = shadow.ShadowColorFor(c);
-            byte r = Mul(c.R, tint.R), gg = Mul(c.G, tint.G), b = Mul(c.B, tint.B), a = Mul(c.A, tint.A);
             var p0 = Vector2.Transform(new Vector2(left, top), m);
             var p1 = Vector2.Transform(new Vector2(left, top - h), m);
             var p2 = Vector2.Transform(new Vector2(left + w, top - h), m);
@@ -163,40 +276,60 @@ internal sealed unsafe class UIRenderer : IDisposable
                 var snap = new Vector2(MathF.Round(p0.X * d) / d, MathF.Round(p0.Y * d) / d) - p0;
                 p0 += snap; p1 += snap; p2 += snap; p3 += snap;
             }
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(font.Texture.Id);
-            Rlgl.Begin(Quads);
-            Rlgl.Color4ub(r, gg, b, a);
-            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p0.X, p0.Y);
-            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p1.X, p1.Y);
-            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p2.X, p2.Y);
-            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p3.X, p3.Y);
-            Rlgl.End();
+            var q = m_Batch.Add(font.Texture.Id, 6);
+            q[0] = new BatchVertex(p0, u0, v0, rgba);
+            q[1] = new BatchVertex(p1, u0, v1, rgba);
+            q[2] = new BatchVertex(p2, u1, v1, rgba);
+            q[3] = q[0];
+            q[4] = q[2];
+            q[5] = new BatchVertex(p3, u1, v0, rgba);
         }
     }
 
     // Covers whatever lies outside the canvases' reference areas, so the window shows a letterbox, never stretched UI.
     private void DrawBars(Runtime runtime, float pixelScale)
     {
-        var bar = BarColor;
+        var screen = runtime.Screen;
+        var area = CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, screen.Width, screen.Height).ScreenArea;
+        float w = MathF.Round(screen.Width * pixelScale), h = MathF.Round(screen.Height * pixelScale);
+        float x0 = MathF.Floor(area.XMin * pixelScale), x1 = MathF.Ceiling(area.XMax * pixelScale);
+        float y0 = MathF.Floor(area.YMin * pixelScale), y1 = MathF.Ceiling(area.YMax * pixelScale);
+        uint rgba = BatchVertex.Pack(BarColor.R, BarColor.G, BarColor.B, BarColor.A);
         if (UISystem.For(runtime).BarColor is { } chosen)
         {
             Color32 c = chosen;
-            bar = new Raylib_cs.Color(c.R, c.G, c.B, (byte)255);
+            rgba = BatchVertex.Pack(c.R, c.G, c.B, 255);
         }
-        var screen = runtime.Screen;
-        var area = CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, screen.Width, screen.Height).ScreenArea;
-        int w = (int)MathF.Round(screen.Width * pixelScale), h = (int)MathF.Round(screen.Height * pixelScale);
-        int x0 = (int)MathF.Floor(area.XMin * pixelScale), x1 = (int)MathF.Ceiling(area.XMax * pixelScale);
-        int y0 = (int)MathF.Floor(area.YMin * pixelScale), y1 = (int)MathF.Ceiling(area.YMax * pixelScale);
-        if (x0 > 0) Raylib_cs.Raylib.DrawRectangle(0, 0, x0, h, bar);
-        if (x1 < w) Raylib_cs.Raylib.DrawRectangle(x1, 0, w - x1, h, bar);
-        if (y0 > 0) Raylib_cs.Raylib.DrawRectangle(0, 0, w, y0, bar);
-        if (y1 < h) Raylib_cs.Raylib.DrawRectangle(0, y1, w, h - y1, bar);
+        if (x0 > 0) Bar(0, 0, x0, h, rgba);
+        if (x1 < w) Bar(x1, 0, w, h, rgba);
+        if (y0 > 0) Bar(0, 0, w, y0, rgba);
+        if (y1 < h) Bar(0, y1, w, h, rgba);
+    }
+
+    private void Bar(float x0, float y0, float x1, float y1, uint rgba)
+    {
+        var q = m_Batch.Add(Rlgl.GetTextureIdDefault(), 6);
+        q[0] = new BatchVertex(new Vector2(x0, y0), 0, 0, rgba);
+        q[1] = new BatchVertex(new Vector2(x0, y1), 0, 0, rgba);
+        q[2] = new BatchVertex(new Vector2(x1, y1), 0, 0, rgba);
+        q[3] = q[0];
+        q[4] = q[2];
+        q[5] = new BatchVertex(new Vector2(x1, y0), 0, 0, rgba);
+    }
+
+    private void ForgetGoneLabels()
+    {
+        m_Gone.Clear();
+        // The pairs rather than Keys: the dictionary's key collection is an object made on first use.
+        foreach (var (label, _) in m_LabelPixels)
+            if (!label.IsAlive()) m_Gone.Add(label);
+        foreach (var label in m_Gone) m_LabelPixels.Remove(label);
+        m_Gone.Clear();
     }
 
     public void Dispose()
     {
+        m_Batch.Dispose();
         m_Textures.Dispose();
         m_Fonts.Dispose();
     }

@@ -8,10 +8,22 @@ namespace Quillmere.Engine.Raylib;
 /// The window is resizable (540×960 by default) and remembers its size and position; F11 and Alt+Enter toggle
 /// fullscreen. Escape reaches the game as <see cref="Key.Escape"/> instead of closing the window. Closing the window
 /// ends the loop; the caller disposes the runtime (which flushes the store and closes the log).
+/// Given a way to start the runtime instead of a runtime, the host starts it on another thread while the window opens,
+/// and runs its first frames there until they have something to show, so the first picture (a splash) appears as soon
+/// as the window can show it.
 /// </remarks>
 public sealed class WindowHost
 {
-    private readonly Runtime m_Runtime;
+    /// <summary>Exit code of <see cref="Run"/> when the runtime could not be started.</summary>
+    public const int NoRuntimeExitCode = 2;
+
+    // Frames run before the window shows anything, at most: a game that draws nothing still gets its window.
+    private const int MaxFramesBeforeWindow = 30;
+
+    // Set before the loop starts: given, or started while the window opened.
+    private Runtime m_Runtime = null!;
+    private readonly Func<Runtime?>? m_Start;
+    private readonly Logger m_Logger;
     private readonly WindowOptions m_Options;
     private bool m_EverFocused;
     private int m_ExitCode;
@@ -20,60 +32,152 @@ public sealed class WindowHost
     public WindowHost(Runtime runtime, WindowOptions options)
     {
         m_Runtime = runtime;
+        m_Logger = runtime.Logger;
         m_Options = options;
     }
 
+    /// <summary>A host that starts its runtime with <paramref name="start"/> (null: it cannot be started) while the window opens.</summary>
+    public WindowHost(Func<Runtime?> start, Logger logger, WindowOptions options)
+    {
+        m_Start = start;
+        m_Logger = logger;
+        m_Options = options;
+    }
+
+    /// <summary>The runtime, once it exists; the caller disposes it after <see cref="Run"/>.</summary>
+    public Runtime? Runtime => m_Runtime;
+
     /// <summary>Work run once per window frame after the runtime's frame (a sound device's pump, for instance).</summary>
     public List<IFrameStep> FramePumps { get; } = new();
+
+    /// <summary>Frames per second to pace at instead of the runtime's target (benchmarks); 0 runs as fast as possible.</summary>
+    public int? FrameRate { get; set; }
+
+    /// <summary>Raised once, right after the first frame has been presented.</summary>
+    public event Action? FirstFrameDrawn;
+
+    /// <summary>Writes the next frame drawn, as the GPU gets it, into a folder (the window benchmark's bare program draws it again).</summary>
+    public void RecordNextFrame(string folder) => m_RecordTo = folder;
+
+    private string? m_RecordTo;
 
     /// <summary>Opens the window and runs until it is closed, the game quits, or the frame count is reached. Returns the exit code.</summary>
     public int Run()
     {
         if (DisplayProbe.Check() is { } problem)
         {
-            m_Runtime.Logger.Tell(problem);
-            m_Runtime.Logger.Error($"WindowHost.Run - {problem}");
+            m_Logger.Tell(problem);
+            m_Logger.Error($"WindowHost.Run - {problem}");
             return 3;
         }
-        var logger = m_Runtime.Logger;
+        var logger = m_Logger;
         var saved = WindowSettings.Load(m_Options.SettingsPath, logger);
         int width = m_Options.Width ?? saved.Width, height = m_Options.Height ?? saved.Height;
         bool fullscreen = m_Options.Fullscreen || (m_Options.Width is null && saved.Fullscreen);
         bool capturing = m_Options.ScreenshotPath is not null;
 
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route(logger);
+        var starting = m_Start is null ? null : StartRuntime(width, height);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(width, height, m_Options.Title);
+        UIRenderer renderer;
+        if (starting is null) renderer = new UIRenderer(m_Options.ContentRoot);
+        else
+        {
+            starting.Join();
+            m_Runtime = starting.Runtime!;
+            renderer = starting.Renderer ?? new UIRenderer(m_Options.ContentRoot);
+            if (starting.Failure is { } failure)
+            {
+                // As if it had failed before the window: the window goes, and the caller tears down what was started.
+                renderer.Dispose();
+                Raylib_cs.Raylib.CloseWindow();
+                m_Runtime?.MakeCurrent();
+                failure.Throw();
+            }
+        }
+        if (m_Runtime is null)
+        {
+            renderer.Dispose();
+            Raylib_cs.Raylib.CloseWindow();
+            return NoRuntimeExitCode;
+        }
+        // The runtime is this thread's from here on.
+        m_Runtime.MakeCurrent();
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             const string message = "Cannot create the game window (no OpenGL 3.3 context). Update the graphics driver, or use --headless.";
             logger.Tell(message);
             logger.Error($"WindowHost.Run - {message}");
+            renderer.Dispose();
             return 4;
         }
-        UIRenderer? renderer = null;
         var input = new InputMapper();
         try
         {
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-            SetIcon();
             Raylib_cs.Raylib.SetWindowMinSize(180, 320);
-            if (saved.X is { } x && saved.Y is { } y && m_Options.Width is null && OnSomeMonitor(x, y))
-                Raylib_cs.Raylib.SetWindowPosition(x, y);
             m_Windowed = saved with { Width = width, Height = height };
+            if (m_Options.Width is null) PlaceRemembered(saved);
             if (fullscreen && !capturing) ToggleFullscreen();
-            renderer = new UIRenderer(m_Options.ContentRoot);
             Loop(renderer, input);
             return m_ExitCode;
         }
         finally
         {
             if (!capturing) SaveSettings();
-            renderer?.Dispose();
+            renderer.Dispose();
             input.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The runtime being started on its own thread.</summary>
+    private sealed class Starting
+    {
+        public required Thread Thread;
+        public Runtime? Runtime;
+        public UIRenderer? Renderer;
+        public System.Runtime.ExceptionServices.ExceptionDispatchInfo? Failure;
+
+        public void Join() => Thread.Join();
+    }
+
+    // Starting a runtime (designer data, the first scenes, the sound device) takes about as long as opening a window: the
+    // two are done side by side. The runtime's frames run there until the first one has something to draw, so the
+    // window's first frame shows it; those frames are not the window's, and the clock sees them as ordinary frames.
+    private Starting StartRuntime(int width, int height)
+    {
+        Starting? starting = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                // Nothing of the renderer touches the GPU before it first draws: it is made here, and prepares the first
+                // frame's textures and text.
+                var renderer = new UIRenderer(m_Options.ContentRoot);
+                starting!.Renderer = renderer;
+                var runtime = m_Start!();
+                starting!.Runtime = runtime;
+                if (runtime is null) return;
+                runtime.Screen.Width = width;
+                runtime.Screen.Height = height;
+                var ui = UISystem.For(runtime);
+                for (int i = 0; i < MaxFramesBeforeWindow && !runtime.App.QuitRequested; i++)
+                {
+                    runtime.RunFrame(1.0 / 60.0);
+                    if (ui.DrawList(refresh: true).Items.Count > 0) break;
+                }
+                // That first picture's textures and text are made ready here too: the window's first frame only uploads them.
+                renderer.PrepareFirstFrame(runtime);
+            }
+            catch (Exception e) { starting!.Failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        })
+        { Name = "Runtime start", IsBackground = true };
+        starting = new Starting { Thread = thread };
+        thread.Start();
+        return starting;
     }
 
     // The host is where real time is measured: it paces the frames and hands the runtime each frame's length.
@@ -91,17 +195,16 @@ public sealed class WindowHost
         Raylib_cs.Raylib.SetTargetFPS(0);
         double clockStart = Seconds();
         double frameStart = 0, lastFrameStart = 0, due = 0;
-        bool closeRequested = false;
         while (true)
         {
-            if (closeRequested || Raylib_cs.Raylib.WindowShouldClose() || m_Runtime.App.QuitRequested) break;
+            if (m_CloseRequested || Raylib_cs.Raylib.WindowShouldClose() || m_Runtime.App.QuitRequested) break;
             if (input.TakeFullscreenToggle()) ToggleFullscreen();
             UpdateScreen();
             UpdatePause();
 
-            int fps = Math.Max(1, m_Runtime.Clock.TargetFrameRate);
+            double period = FramePeriod();
             // The first frame has no measured length yet.
-            double dt = frames == 0 ? 1.0 / fps : frameStart - lastFrameStart;
+            double dt = frames == 0 ? (period > 0 ? period : 1.0 / 60.0) : frameStart - lastFrameStart;
             m_Runtime.RunFrame(dt);
             for (int i = 0; i < FramePumps.Count; i++)
             {
@@ -110,7 +213,7 @@ public sealed class WindowHost
             }
             frames++;
             bool last = limit is { } n && frames >= n;
-            var background = Background();
+            var background = renderer.Prepare(m_Runtime);
             if (last && m_Options.ScreenshotPath is { } shot)
             {
                 try
@@ -125,35 +228,79 @@ public sealed class WindowHost
                     m_ExitCode = 1;
                 }
             }
+            if (m_RecordTo is { } record)
+            {
+                m_RecordTo = null;
+                renderer.RecordNextFrame(record);
+            }
             Raylib_cs.Raylib.BeginDrawing();
             Raylib_cs.Raylib.ClearBackground(background);
             renderer.Draw(m_Runtime, 1f, m_Runtime.Screen.DpiScale);
             Raylib_cs.Raylib.EndDrawing();
-            // EndDrawing polls too, and the next poll replaces the close flag: a close seen here would be lost.
-            closeRequested |= Raylib_cs.Raylib.WindowShouldClose();
+            // EndDrawing polls the window system, and every poll replaces raylib's close flag: a close seen by this poll
+            // must be kept before the waiting below polls again, or one press of the close button could be lost.
+            m_CloseRequested |= Raylib_cs.Raylib.WindowShouldClose();
+            if (frames == 1)
+            {
+                ReportFirstFrame();
+                // The icon's pictures are read once the first frame is up: the desktop shows the window without them meanwhile.
+                SetIcon();
+                // Time starts when the first picture is up: making it (atlases, the first upload) is not a frame the game lived through.
+                frameStart = due = Seconds() - clockStart;
+            }
             if (last) break;
 
             // Input is read right after each poll (EndDrawing makes one), never twice for the same poll.
             input.Collect(m_Runtime.Input);
-            // Frames are due on a fixed cadence, so oversleeping one wait does not slow the next frames down.
-            due += 1.0 / fps;
             double now = Seconds() - clockStart;
-            // Late by more than a frame (slow drawing, a dragged window): pace afresh instead of rushing to catch up.
-            if (now > due + 1.0 / fps) due = now;
-            while (now < due - 0.0005)
+            if (period > 0)
             {
-                Thread.Sleep(1);
-                Raylib_cs.Raylib.PollInputEvents();
-                // Each poll replaces raylib's close flag, so a close that one wait poll saw is kept here.
-                closeRequested |= Raylib_cs.Raylib.WindowShouldClose();
-                input.Collect(m_Runtime.Input);
-                // The sound device is refilled while we wait too, so its buffers only have to cover busy time.
-                m_Runtime.FindService<AudioSystem>()?.PumpBetweenFrames();
-                now = Seconds() - clockStart;
+                // Frames are due on a fixed cadence, so oversleeping one wait does not slow the next frames down.
+                due += period;
+                // Late by more than a frame (slow drawing, a dragged window): pace afresh instead of rushing to catch up.
+                if (now > due + period) due = now;
+                // In the background nothing asks for a quick answer: longer sleeps keep the idle window cheap.
+                int sleep = m_Runtime.App.IsPaused ? BackgroundPollMilliseconds : 1;
+                while (now < due - 0.0005)
+                {
+                    Thread.Sleep(Math.Max(1, Math.Min(sleep, (int)((due - now) * 1000))));
+                    Raylib_cs.Raylib.PollInputEvents();
+                    m_CloseRequested |= Raylib_cs.Raylib.WindowShouldClose();
+                    input.Collect(m_Runtime.Input);
+                    // The sound device is refilled while we wait too, so its buffers only have to cover busy time.
+                    m_Runtime.FindService<AudioSystem>()?.PumpBetweenFrames();
+                    now = Seconds() - clockStart;
+                }
             }
             lastFrameStart = frameStart;
             frameStart = now;
         }
+    }
+
+    // Milliseconds between polls while the window waits in the background.
+    private const int BackgroundPollMilliseconds = 8;
+
+    private bool m_CloseRequested;
+
+    private double FramePeriod() =>
+        FramePeriodFor(FrameRate ?? m_Runtime.Clock.TargetFrameRate, m_Runtime.App.IsPaused, m_Options.BackgroundFrameRate);
+
+    /// <summary>Seconds from one frame to the next for a target rate (0 or less: as fast as possible, so 0 seconds).</summary>
+    /// <remarks>A minimised or unfocused window shows a picture that hardly changes: it is drawn at the background rate at most.</remarks>
+    internal static double FramePeriodFor(int targetFps, bool paused, int backgroundFps)
+    {
+        if (paused && backgroundFps > 0 && (targetFps <= 0 || targetFps > backgroundFps)) targetFps = backgroundFps;
+        return targetFps > 0 ? 1.0 / targetFps : 0;
+    }
+
+    private void ReportFirstFrame()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+#pragma warning disable RS0030 // the host measures real time: here, the start-up as a player waits through it
+        double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+#pragma warning restore RS0030
+        m_Runtime.Logger.Info($"WindowHost.Run - First frame drawn {ms:F0} ms after the start");
+        FirstFrameDrawn?.Invoke();
     }
 
     private void UpdateScreen()
@@ -185,8 +332,6 @@ public sealed class WindowHost
         if (paused != m_Runtime.App.IsPaused) m_Runtime.App.SetPaused(paused);
     }
 
-    private bool m_Fullscreen;
-
     // The icon files that exist, each loaded as RGBA; a missing or unreadable one is logged and left out.
     private unsafe void SetIcon()
     {
@@ -213,6 +358,8 @@ public sealed class WindowHost
         foreach (var image in array) Raylib_cs.Raylib.UnloadImage(image);
     }
 
+    private bool m_Fullscreen;
+
     private void ToggleFullscreen()
     {
         // Borderless fullscreen keeps the desktop resolution and switches back without a mode change.
@@ -227,26 +374,33 @@ public sealed class WindowHost
         (m_Windowed with { Fullscreen = m_Fullscreen }).Save(m_Options.SettingsPath, m_Runtime.Logger);
     }
 
-    private static bool OnSomeMonitor(int x, int y)
+    // A remembered window is put back where it was, unless the monitors changed since: it is then fitted onto the
+    // monitor it was on, or the one it opened on, so no part of it (the buttons at the bottom) is out of reach.
+    private void PlaceRemembered(WindowSettings saved)
+    {
+        int monitor = saved.X is { } sx && saved.Y is { } sy && MonitorAt(sx, sy) is { } m ? m : Raylib_cs.Raylib.GetCurrentMonitor();
+        if (monitor < 0 || monitor >= Raylib_cs.Raylib.GetMonitorCount()) return;
+        var p = Raylib_cs.Raylib.GetMonitorPosition(monitor);
+        int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        var fitted = saved.FitOnto((int)p.X, (int)p.Y, mw, mh);
+        if (fitted.Width != saved.Width || fitted.Height != saved.Height)
+        {
+            m_Runtime.Logger.Info($"WindowHost.Run - The remembered window {saved.Width}x{saved.Height} does not fit the monitor ({mw}x{mh}); opened at {fitted.Width}x{fitted.Height}");
+            Raylib_cs.Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        }
+        if (fitted.X is { } x && fitted.Y is { } y) Raylib_cs.Raylib.SetWindowPosition(x, y);
+        m_Windowed = fitted with { Fullscreen = saved.Fullscreen };
+    }
+
+    private static int? MonitorAt(int x, int y)
     {
         int count = Raylib_cs.Raylib.GetMonitorCount();
         for (int i = 0; i < count; i++)
         {
             var p = Raylib_cs.Raylib.GetMonitorPosition(i);
             int w = Raylib_cs.Raylib.GetMonitorWidth(i), h = Raylib_cs.Raylib.GetMonitorHeight(i);
-            if (x >= p.X - 50 && y >= p.Y - 50 && x < p.X + w - 50 && y < p.Y + h - 50) return true;
+            if (x >= p.X && y >= p.Y && x < p.X + w && y < p.Y + h) return i;
         }
-        return false;
-    }
-
-    private Raylib_cs.Color Background()
-    {
-        Engine.Color c = new(0.08f, 0.09f, 0.12f, 1f);
-        var list = UISystem.For(m_Runtime).DrawList(refresh: false).Canvases;
-        // The first drawn canvas whose camera is running decides the colour behind everything.
-        for (int i = 0; i < list.Count; i++)
-            if (list[i].WorldCamera is { } cam && cam.IsAlive() && cam.IsActiveAndEnabled) { c = cam.BackgroundColor; break; }
-        Color32 b = c;
-        return new Raylib_cs.Color(b.R, b.G, b.B, (byte)255);
+        return null;
     }
 }

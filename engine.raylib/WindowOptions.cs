@@ -21,6 +21,9 @@ public sealed record WindowOptions
     /// <summary>Folder of the game's content (fonts, sprites).</summary>
     public string ContentRoot { get; init; } = ContentLibrary.DefaultRoot;
 
+    /// <summary>Frames per second while the window is minimised or unfocused; 0 keeps the normal rate.</summary>
+    public int BackgroundFrameRate { get; init; } = 10;
+
     /// <summary>PNG files of the window icon at several sizes (the desktop picks the one it needs); none when empty.</summary>
     public IReadOnlyList<string> IconPaths { get; init; } = Array.Empty<string>();
 

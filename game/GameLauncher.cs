@@ -9,19 +9,21 @@ public static class GameLauncher
     /// <summary>Exit code of a run refused because the shipped content is missing or damaged.</summary>
     public const int ContentUnusable = 5;
 
-    public static int Run(GameOptions options)
+    /// <summary>Runs the game as the command line asked; <paramref name="setUpWindow"/> may adjust the window host before it opens (benchmarks).</summary>
+    public static int Run(GameOptions options, Action<WindowHost>? setUpWindow = null)
     {
-        // Checked first: a broken install gets one clear line instead of a game that half works or a crash mid-boot.
-        if (ContentFolder.FindProblem(ContentFolder.Root) is { } contentProblem)
-        {
-            Console.Error.WriteLine(ContentFolder.Message(ContentFolder.Root, contentProblem));
-            return ContentUnusable;
-        }
+        // Checked before the game starts: a broken install gets one clear line instead of a game that half works or a crash
+        // mid-boot. The check takes longer than anything else before the window opens, so it runs beside the rest of the
+        // start (the window waits for it on the thread that starts the game): the first frame comes about a tenth sooner.
+        var contentProblem = Task.Run(() => ContentFolder.FindProblem(ContentFolder.Root));
+        if (options.Headless && BrokenContent(contentProblem)) return ContentUnusable;
         var logger = new Logger();
+        // The chosen level is what the terminal shows; the log file in the data folder keeps every line from information
+        // up, and debug lines too when they are asked for.
         if (options.LogLevel is { } level)
         {
-            logger.MinimumLevel = level;
-            logger.Enabled = level != LogLevel.Off;
+            logger.TerminalLevel = level;
+            if (level < logger.MinimumLevel) logger.MinimumLevel = level;
             logger.LevelChosenByUser = true;
         }
         string? dataDir = DataDirectory.Resolve(options.DataDirectory, "doubledot");
@@ -30,31 +32,46 @@ public static class GameLauncher
             Console.Error.WriteLine(DataDirectory.NoFolderMessage);
             return 1;
         }
+        if (!options.Headless) return RunWindow(options, dataDir, logger, setUpWindow, contentProblem);
+        if (!UsableDataFolder(dataDir)) return 1;
+        return RunHeadless(options, dataDir, logger);
+    }
+
+    private static bool BrokenContent(Task<string?> check)
+    {
+        if (check.GetAwaiter().GetResult() is not { } problem) return false;
+        Console.Error.WriteLine(ContentFolder.Message(ContentFolder.Root, problem));
+        return true;
+    }
+
+    private static bool UsableDataFolder(string dataDir)
+    {
         try
         {
             // A folder that exists but cannot be written is no error: the runtime plays without saving and says so.
             DataDirectory.Ensure(dataDir);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
-            return 1;
+            return false;
         }
-        if (options.Headless) return RunHeadless(options, dataDir, logger);
-        return RunWindow(options, dataDir, logger);
     }
 
-    private static int RunWindow(GameOptions options, string dataDir, Logger logger)
+    private static int RunWindow(GameOptions options, string dataDir, Logger logger, Action<WindowHost>? setUpWindow, Task<string?> contentProblem)
     {
-        // Checked before the runtime exists, so a machine without a display gets a clear message and nothing else.
-        if (DisplayProbe.Check() is { } problem)
+        // A scene that does not exist is refused before a window opens only to close.
+        if (options.Scene is { } scene && !GameScenes.Exists(scene, logger)) return 2;
+        // The window host checks for a display before anything starts, and starts the runtime while the window opens; a broken
+        // install or an unusable data folder found there ends the run with its line, and the window closes again.
+        int? refused = null;
+        var host = new WindowHost(() =>
         {
-            Console.Error.WriteLine(problem);
-            return 3;
-        }
-        using var runtime = Start(options, dataDir, logger, window: true);
-        if (runtime is null) return 2;
-        var host = new WindowHost(runtime, new WindowOptions
+            if (BrokenContent(contentProblem)) refused = ContentUnusable;
+            else if (!UsableDataFolder(dataDir)) refused = 1;
+            return refused is null ? Start(options, dataDir, logger, window: true) : null;
+        }, logger, new WindowOptions
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
@@ -64,9 +81,13 @@ public static class GameLauncher
             SettingsPath = Path.Combine(dataDir, "window.json"),
             IconPaths = IconPaths(),
         });
-        // A gamepad's rumble plays the haptics; raylib reaches it once the window is open.
-        if (PlatformClients.Of(runtime).Haptics is GamepadHaptics haptics) haptics.Device = new RaylibGamepadRumble();
-        return host.Run();
+        setUpWindow?.Invoke(host);
+        try
+        {
+            int code = host.Run();
+            return refused ?? code;
+        }
+        finally { host.Runtime?.Dispose(); }
     }
 
     /// <summary>Sizes of the window icon drawn by tools/IconGen into content/icon.</summary>
@@ -112,7 +133,12 @@ public static class GameLauncher
         });
         GameAudio.AttachOutput(runtime, options, window);
         QuitOnTerminate(runtime);
-        if (GameScenes.Boot(runtime, options.Scene, options.OfflineAds, options.Seed, options.Dev)) return runtime;
+        if (GameScenes.Boot(runtime, options.Scene, options.OfflineAds, options.Seed, options.Dev, soundInBackground: window))
+        {
+            // A gamepad's rumble plays the haptics; raylib answers for it once the window is open.
+            if (window && PlatformClients.Of(runtime).Haptics is GamepadHaptics haptics) haptics.Device = new RaylibGamepadRumble();
+            return runtime;
+        }
         runtime.Dispose();
         return null;
     }

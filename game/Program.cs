@@ -11,6 +11,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A plain start, as a player makes it, needs no parsing: the command-line library's first use would cost the
+        // first frame more time than anything else before the window opens.
+        if (args.Length == 0) return GameLauncher.Run(new GameOptions());
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, settings and the log (default: $XDG_DATA_HOME/doubledot, else ~/.local/share/doubledot)" };
         var seed = new Option<ulong?>("--seed")
         {
@@ -23,7 +26,7 @@ public static class Program
             Description = "Run this many frames, then quit",
             CustomParser = r => ParseWhole(r, "--frames", "a number of frames (0 or more)", int.MaxValue) is { } v ? (int)v : null,
         };
-        var logLevel = new Option<string?>("--log-level") { Description = "Lowest log level written: debug, info, warning, error or off" };
+        var logLevel = new Option<string?>("--log-level") { Description = "Lowest log level shown in the terminal: debug, info, warning (the default), error or off; the log file keeps every line from info up (from debug when debug is asked for)" };
         logLevel.Validators.Add(r =>
         {
             string? value = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;

@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "window") return WindowBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "window-child") return WindowBench.RunGameChild(args[1..]);
         if (args.Length > 0 && args[0] is "--alloc-check" or "alloc-check")
         {
             int frames = 10_000;

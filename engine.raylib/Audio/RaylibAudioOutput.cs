@@ -33,20 +33,23 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public int SampleRate => StreamSampleRate;
 
-    /// <summary>Opens the sound device; when there is none, logs it and gives a null output that keeps the same timing.</summary>
+    /// <summary>Opens the sound device; when there is none, says so in one line and gives a null output that keeps the same timing.</summary>
+    /// <remarks>What the sound libraries report while they look for a device goes to the log file, not the terminal.</remarks>
     public static IAudioOutput Open(Logger logger)
     {
-        RL.InitAudioDevice();
+        RaylibLog.Route(logger);
+        SoundLibraryQuiet.Install();
+        using (RaylibLog.Quiet()) RL.InitAudioDevice();
         if (!RL.IsAudioDeviceReady())
         {
-            logger.Warning("RaylibAudioOutput.Open - No sound device, sound is mixed but not played");
+            logger.Warning("RaylibAudioOutput.Open - No sound device found: sound is off");
             return new NullAudioOutput(StreamSampleRate);
         }
         RL.SetAudioStreamBufferSizeDefault(BufferFrames);
         var stream = RL.LoadAudioStream(StreamSampleRate, 32, 2);
         if (!RL.IsAudioStreamValid(stream))
         {
-            logger.Warning("RaylibAudioOutput.Open - Cannot open an audio stream, sound is mixed but not played");
+            logger.Warning("RaylibAudioOutput.Open - Cannot open an audio stream on the sound device: sound is off");
             RL.CloseAudioDevice();
             return new NullAudioOutput(StreamSampleRate);
         }

@@ -4,6 +4,7 @@ namespace Quillmere.Engine;
 public sealed class AudioClip : Asset
 {
     private readonly float[] m_Samples;
+    private volatile bool m_Loaded = true;
 
     private AudioClip(string name, float[] samples, int channels, int sampleRate)
     {
@@ -13,6 +14,9 @@ public sealed class AudioClip : Asset
         SampleRate = sampleRate;
         Frames = samples.Length / channels;
     }
+
+    /// <summary>False while the samples of a clip opened by <see cref="OpenAll"/> are still being decoded; it plays silence until then.</summary>
+    public bool IsLoaded => m_Loaded;
 
     /// <summary>1 for mono, 2 for stereo (left, right interleaved).</summary>
     public int Channels { get; }
@@ -65,6 +69,58 @@ public sealed class AudioClip : Asset
         {
             (logger ?? Log.Current).Error($"AudioClip.Load - Cannot read '{path}': {e.Message}");
             return null;
+        }
+    }
+
+    /// <summary>Opens WAV files at once and decodes their samples on a background thread, in the order given.</summary>
+    /// <remarks>
+    /// Each file's header is read now, so every clip has its name, format and length from the start and can be named by
+    /// designer data; its samples are silent until decoded (<see cref="IsLoaded"/>). A file that cannot be opened is logged
+    /// and left out, as <see cref="Load"/> does; one that fails while decoding is logged and keeps the samples it had.
+    /// </remarks>
+    public static IReadOnlyList<AudioClip> OpenAll(IReadOnlyList<string> paths, Logger? logger = null)
+    {
+        logger ??= Log.Current;
+        var clips = new List<AudioClip>(paths.Count);
+        var pending = new List<(string path, AudioClip clip, WavDecoder.Header header)>(paths.Count);
+        foreach (var path in paths)
+        {
+            try
+            {
+                using var file = File.OpenRead(path);
+                var header = WavDecoder.ReadHeader(file);
+                var clip = new AudioClip(Path.GetFileNameWithoutExtension(path), new float[header.Frames * header.Channels], header.Channels, header.SampleRate)
+                {
+                    m_Loaded = false,
+                };
+                clips.Add(clip);
+                pending.Add((path, clip, header));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+            {
+                logger.Error($"AudioClip.Load - Cannot read '{path}': {e.Message}");
+            }
+        }
+        if (pending.Count > 0) Task.Run(() => DecodeAll(pending, logger));
+        return clips;
+    }
+
+    private static void DecodeAll(List<(string path, AudioClip clip, WavDecoder.Header header)> pending, Logger logger)
+    {
+        foreach (var (path, clip, header) in pending)
+        {
+            try
+            {
+                using var file = File.OpenRead(path);
+                file.Position = header.DataOffset;
+                // Written in place: a voice playing the clip meanwhile hears silence, then the sound.
+                WavDecoder.DecodeInto(file, header, clip.m_Samples);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+            {
+                logger.Error($"AudioClip.Load - Cannot read '{path}': {e.Message}");
+            }
+            finally { clip.m_Loaded = true; }
         }
     }
 }

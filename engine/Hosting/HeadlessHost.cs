@@ -17,7 +17,7 @@ public sealed class HeadlessHost : IDisposable
         options ??= new HeadlessOptions();
         m_OwnsDataDir = options.DataDirectory is null;
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "quillmere-test-" + Guid.NewGuid().ToString("N"));
-        var logger = new Logger { WriteToStandardError = options.EchoLog };
+        var logger = new Logger { WriteToStandardError = options.EchoLog, TerminalLevel = LogLevel.Info };
         if (options.RecordLog) logger.LineWritten += e => { lock (m_Log) m_Log.Add(e); };
         Runtime = new Runtime(new RuntimeOptions
         {

@@ -3,7 +3,11 @@ using System.Text;
 namespace Quillmere.Engine;
 
 /// <summary>Writes information, warning and error lines to standard error, a size-bounded file and listeners.</summary>
-/// <remarks>Thread-safe. Output can be switched off entirely (<see cref="Enabled"/>).</remarks>
+/// <remarks>
+/// Thread-safe. The file and the listeners get every line from <see cref="MinimumLevel"/> up; the terminal only those from
+/// <see cref="TerminalLevel"/> up, so a player sees warnings and errors while the file keeps the whole story. Output can be
+/// switched off entirely (<see cref="Enabled"/>).
+/// </remarks>
 public sealed class Logger : IDisposable
 {
     private readonly object m_Lock = new();
@@ -16,6 +20,9 @@ public sealed class Logger : IDisposable
 
     /// <summary>Lowest level that is written.</summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Lowest level that also goes to standard error (<see cref="LogLevel.Off"/>: none).</summary>
+    public LogLevel TerminalLevel { get; set; } = LogLevel.Warning;
 
     /// <summary>When false, nothing is written anywhere.</summary>
     public bool Enabled { get; set; } = true;
@@ -81,7 +88,7 @@ public sealed class Logger : IDisposable
             if (WriteToStandardError || m_File is not null)
             {
                 var line = FormatLocked(entry);
-                if (WriteToStandardError) WriteStandardError(line);
+                if (WriteToStandardError && level >= TerminalLevel) WriteStandardError(line);
                 WriteFileLocked(line);
             }
         }

@@ -27,7 +27,9 @@ public abstract class Graphic : Component
     public bool RaycastTarget = true;
 
     [NonSerialized] private bool m_VerticesDirty = true;
-    [NonSerialized] private MeshBuilder? m_Mesh;
+    // Made with the graphic, not at its first drawing: a pooled object drawn for the first time in the middle of play
+    // allocates nothing then.
+    [NonSerialized] private readonly MeshBuilder m_Mesh = new();
     [NonSerialized] private Rect m_MeshRect;
     [NonSerialized] private Color m_RendererColor = Color.White;
     [NonSerialized] private Color m_FadeFrom, m_FadeTo;
@@ -126,7 +128,6 @@ public abstract class Graphic : Component
     /// <summary>The mesh for a rectangle, rebuilt when dirty or when the rectangle changed.</summary>
     public MeshBuilder GetMesh(in Rect rect)
     {
-        m_Mesh ??= new MeshBuilder();
         if (m_VerticesDirty || rect != m_MeshRect)
         {
             m_MeshRect = rect;

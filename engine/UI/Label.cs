@@ -20,7 +20,8 @@ public class Label : Graphic
     private float m_FontSize = 48f;
     private TextAlignment m_Alignment = TextAlignment.Center;
     private bool m_Bold, m_RichText = true, m_WordWrap = true;
-    [NonSerialized] private TextLayout? m_Layout;
+    // Made with the label, as a graphic's mesh is, so a label first drawn in the middle of play allocates nothing then.
+    [NonSerialized] private readonly TextLayout m_Layout = new();
     [NonSerialized] private bool m_LayoutDirty = true;
     [NonSerialized] private Rect m_LayoutRect;
     [NonSerialized] private IFontMetrics? m_LayoutMetrics;
@@ -114,7 +115,6 @@ public class Label : Graphic
     public TextLayout GetLayout(in Rect rect)
     {
         var metrics = FontLibrary.Metrics;
-        m_Layout ??= new TextLayout();
         if (m_LayoutDirty || VerticesDirty || rect != m_LayoutRect || !ReferenceEquals(metrics, m_LayoutMetrics))
         {
             m_Layout.Build(this, rect, metrics);

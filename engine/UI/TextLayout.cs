@@ -18,10 +18,11 @@ public struct LaidGlyph
 /// <summary>The lines and glyphs of a label laid out in its rectangle: wrapped at spaces, aligned, tags applied.</summary>
 public sealed class TextLayout
 {
-    private readonly List<StyledChar> m_Chars = new();
-    private readonly List<LaidGlyph> m_Glyphs = new();
-    private readonly List<(int start, int end, float width)> m_Lines = new();
-    private readonly List<float> m_Advances = new();
+    // Room for a short caption from the start, so a label first laid out in the middle of play allocates nothing then.
+    private readonly List<StyledChar> m_Chars = new(16);
+    private readonly List<LaidGlyph> m_Glyphs = new(16);
+    private readonly List<(int start, int end, float width)> m_Lines = new(2);
+    private readonly List<float> m_Advances = new(16);
 
     /// <summary>The visible glyphs (spaces and line breaks are not listed).</summary>
     public IReadOnlyList<LaidGlyph> Glyphs => m_Glyphs;

@@ -35,15 +35,11 @@ public sealed class UISystem
     /// <summary>The draw list: rebuilt now when <paramref name="refresh"/>, otherwise only when the frame, the hierarchy or the screen size changed since it was built.</summary>
     public CanvasDrawList DrawList(bool refresh = true)
     {
-        var screen = m_Runtime.Screen;
-        bool stale = m_DrawList.BuiltFrame != m_Runtime.Clock.FrameCount
-            || m_DrawList.BuiltVersion != m_Runtime.HierarchyVersion
-            || m_DrawList.BuiltWidth != screen.Width || m_DrawList.BuiltHeight != screen.Height;
-        if (refresh || stale) Rebuild();
+        if (refresh || !IsCurrent(m_Runtime.Clock.FrameCount)) Rebuild();
         return m_DrawList;
     }
 
-    /// <summary>Rebuilds the draw list now (the renderer calls this once per drawn frame).</summary>
+    /// <summary>Rebuilds the draw list now.</summary>
     public CanvasDrawList Rebuild()
     {
         m_DrawList.Build(m_Runtime);
@@ -53,6 +49,35 @@ public sealed class UISystem
         m_DrawList.BuiltHeight = m_Runtime.Screen.Height;
         return m_DrawList;
     }
+
+    /// <summary>Builds the list a renderer draws this frame; the next frame's first raycast reuses it.</summary>
+    public CanvasDrawList BuildForDraw()
+    {
+        Rebuild();
+        m_DrawnFrame = m_Runtime.Clock.FrameCount;
+        return m_DrawList;
+    }
+
+    // The list drawn at the end of the last frame is what the player points at, and nothing has moved since: the frame's
+    // first raycast uses it as it is. Later raycasts of the frame follow event handlers that may have moved things, so
+    // they build afresh, as every raycast does where nothing draws.
+    internal CanvasDrawList ForRaycast()
+    {
+        int frame = m_Runtime.Clock.FrameCount;
+        bool reuse = m_RaycastFrame != frame && m_DrawnFrame == frame - 1 && m_DrawList.BuiltFrame == m_DrawnFrame && IsCurrent(m_DrawnFrame);
+        m_RaycastFrame = frame;
+        if (!reuse) Rebuild();
+        return m_DrawList;
+    }
+
+    private bool IsCurrent(int frame)
+    {
+        var screen = m_Runtime.Screen;
+        return m_DrawList.BuiltFrame == frame && m_DrawList.BuiltVersion == m_Runtime.HierarchyVersion
+            && m_DrawList.BuiltWidth == screen.Width && m_DrawList.BuiltHeight == screen.Height;
+    }
+
+    private int m_DrawnFrame = -10, m_RaycastFrame = -10;
 
     internal void AddFade(Graphic g) => m_Fades.Add(g);
 

@@ -17,6 +17,21 @@ public class GAudio : GMonoSingleton<GAudio>, IService
         if (m_Data is not null)
             foreach (var player in m_Data.players)
                 player.Setup(this);
+        // The sound bank may still be decoding behind the splash: the flow waits for it (within its time for services).
+        if (SoundBankLoaded()) complete();
+        else StartRoutine(WaitForSoundBank(complete));
+    }
+
+    private bool SoundBankLoaded()
+    {
+        foreach (var clip in GAssetDatabase.Of(Runtime).All<Engine.AudioClip>())
+            if (!clip.IsLoaded) return false;
+        return true;
+    }
+
+    private System.Collections.IEnumerator WaitForSoundBank(Action complete)
+    {
+        while (!SoundBankLoaded()) yield return null;
         complete();
     }
 

@@ -6,8 +6,12 @@ namespace Quillmere.Audio;
 public static class GAudioClipLoader
 {
     /// <summary>Adds every <c>*.wav</c> of <paramref name="folder"/> under its file name without extension; returns how many were added.</summary>
-    /// <remarks>A file that cannot be read is logged and skipped; the others still load.</remarks>
-    public static int AddClips(GAssetDatabase db, string folder, Logger logger)
+    /// <remarks>
+    /// A file that cannot be read is logged and skipped; the others still load. With <paramref name="decodeInBackground"/>
+    /// the clips are added at once and their samples arrive from a background thread (<see cref="AudioClip.IsLoaded"/>),
+    /// so a window can show its first picture while the sound bank loads.
+    /// </remarks>
+    public static int AddClips(GAssetDatabase db, string folder, Logger logger, bool decodeInBackground = false)
     {
         if (!Directory.Exists(folder))
         {
@@ -26,6 +30,12 @@ public static class GAudioClipLoader
         }
         Array.Sort(files, StringComparer.Ordinal);
         int added = 0;
+        if (decodeInBackground)
+        {
+            foreach (var clip in AudioClip.OpenAll(files, logger))
+                if (db.Add(clip)) added++;
+            return added;
+        }
         foreach (var file in files)
             if (AudioClip.Load(file, logger) is { } clip && db.Add(clip)) added++;
         return added;

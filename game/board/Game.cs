@@ -94,6 +94,7 @@ public sealed class Game : GameSubState
     private static readonly Menu.MenuData s_PauseMenu = new()
     {
         interstitialOnEnter = true,
+        resume = true,
         onEnter = static () => Time.TimeScale = 0,
         onResume = static () => Time.TimeScale = 1,
     };

@@ -8,6 +8,7 @@ public partial class GameMachine
 
     [NonSerialized] private Action<bool>? m_OnPause;
     [NonSerialized] private Action? m_OnQuitting;
+    [NonSerialized] private Action<string>? m_OnTheme;
 
     protected override void OnEnable()
     {
@@ -19,12 +20,15 @@ public partial class GameMachine
         Runtime.App.PauseChanged += m_OnPause;
         m_OnQuitting ??= OnQuitting;
         Runtime.App.Quitting += m_OnQuitting;
+        m_OnTheme ??= OnThemeChanged;
+        m_Theme?.Subscribe(m_OnTheme, false);
     }
 
     protected override void OnDisable()
     {
         if (m_OnPause is not null) Runtime.App.PauseChanged -= m_OnPause;
         if (m_OnQuitting is not null) Runtime.App.Quitting -= m_OnQuitting;
+        if (m_OnTheme is not null) m_Theme?.UnSubscribe(m_OnTheme);
         base.OnDisable();
     }
 
@@ -56,6 +60,23 @@ public partial class GameMachine
             b.Music?.Play();
         }
         if (m_Theme is not null && b.ThemeVariantName != m_Theme.value) m_Theme.value = b.ThemeVariantName;
+    }
+
+    // A theme chosen elsewhere (the settings, the menu) brings the next background drawn for it, so the header's light or dark
+    // text always stands on a backdrop of its own look; a background kept for that theme stays.
+    private void OnThemeChanged(string theme)
+    {
+        int count = m_BackgroundList.Length;
+        if (count == 0 || m_BackgroundList[m_BackgroundIndex].ThemeVariantName == theme) return;
+        for (int step = 1; step < count; step++)
+        {
+            int i = (m_BackgroundIndex + step) % count;
+            if (m_BackgroundList[i].ThemeVariantName != theme) continue;
+            m_BackgroundIndex = i;
+            Runtime.Prefs.SetInt(BACKGROUND_INDEX_KEY, m_BackgroundIndex);
+            UpdateBackground();
+            return;
+        }
     }
 
     // Only the pause keeps the bests: a resume changes nothing.

@@ -7,7 +7,9 @@ namespace Doubledot;
 public static class GameContent
 {
     /// <summary>Loads the content unless this runtime already has designer data.</summary>
-    public static void Load(Runtime runtime)
+    /// <param name="runtime">The runtime whose designer data is loaded.</param>
+    /// <param name="soundInBackground">Decode the sound bank on a background thread (the window shows its splash meanwhile).</param>
+    public static void Load(Runtime runtime, bool soundInBackground = false)
     {
         var db = GAssetDatabase.Of(runtime);
         if (db.Count > 0) return;
@@ -16,7 +18,7 @@ public static class GameContent
         var content = UISystem.For(runtime).Content;
         // Clips first: the data files name them.
         if (content.Resolve("audio") is { } sounds)
-            Quillmere.Audio.GAudioClipLoader.AddClips(db, sounds, runtime.Logger);
+            Quillmere.Audio.GAudioClipLoader.AddClips(db, sounds, runtime.Logger, soundInBackground);
         if (content.Resolve("data") is { } folder) db.LoadFolder(folder);
         else runtime.Logger.Error("GameContent.Load - The content folder has no data folder");
     }

@@ -57,10 +57,11 @@ public static class GameScenes
     /// <param name="ads">The run's change to the test ad network (--offline-ads), or null.</param>
     /// <param name="seed">The run's seed, which the ad network's fill decisions follow too.</param>
     /// <param name="dev">Lists this install with the developer gate for the run (--dev), so the developer tools are there.</param>
+    /// <param name="soundInBackground">Decode the sound bank behind the first scenes instead of before them (the window).</param>
     /// <returns>False when <paramref name="sceneName"/> names no scene.</returns>
-    public static bool Boot(Runtime runtime, string? sceneName = null, OfflineAds? ads = null, ulong? seed = null, bool dev = false)
+    public static bool Boot(Runtime runtime, string? sceneName = null, OfflineAds? ads = null, ulong? seed = null, bool dev = false, bool soundInBackground = false)
     {
-        GameContent.Load(runtime);
+        GameContent.Load(runtime, soundInBackground);
         if (dev)
         {
             if (GAssetDatabase.Of(runtime).TryGet<CheatSettings>(DevToolsScene.SETTINGS, out var cheat)) cheat.AddInstall("--dev", runtime.App.InstallId);
@@ -74,10 +75,20 @@ public static class GameScenes
         }
         if (!runtime.Scenes.Catalog.TryGet(sceneName, out var entry))
         {
-            runtime.Logger.Error($"GameScenes.Boot - No scene named '{sceneName}'");
+            ReportUnknown(runtime.Logger, sceneName);
             return false;
         }
         runtime.Scenes.LoadScene(entry.BuildIndex);
         return true;
     }
+
+    /// <summary>True when <paramref name="sceneName"/> is a scene of the game; otherwise says so in the log.</summary>
+    public static bool Exists(string sceneName, Logger logger)
+    {
+        if (CreateCatalog().TryGet(sceneName, out _)) return true;
+        ReportUnknown(logger, sceneName);
+        return false;
+    }
+
+    private static void ReportUnknown(Logger logger, string sceneName) => logger.Error($"GameScenes.Boot - No scene named '{sceneName}'");
 }

@@ -19,6 +19,9 @@ public class End : GPopup
 
     public Label? m_TextScore, m_TextBest, m_TextTime;
 
+    /// <summary>The line above the score: "Score", or "New best!" when the game beat the best it started with.</summary>
+    public Label? m_TextCaption;
+
     /// <summary>The player's coins (written here when a revive is paid).</summary>
     public GIntVVar? m_Coin;
     public GIntRVar m_RevivePrice = new();
@@ -39,6 +42,7 @@ public class End : GPopup
         m_IsRevive = false;
         var d = data;
         if (m_TextScore != null) m_TextScore.Text = d.score.ToString("N0", CultureInfo.InvariantCulture);
+        if (m_TextCaption != null) m_TextCaption.Text = d.score > d.best ? "New best!" : "Score";
         if (m_TextBest != null) m_TextBest.Text = d.best.ToString("N0", CultureInfo.InvariantCulture);
         if (m_TextTime != null) m_TextTime.Text = Game.TimeText(d.time);
         if (m_TextRevivePrice != null) m_TextRevivePrice.Text = m_RevivePrice.value.ToString(CultureInfo.InvariantCulture);

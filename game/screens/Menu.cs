@@ -26,7 +26,13 @@ public class Menu : GPopup
 
         /// <summary>Called when the menu has finished closing.</summary>
         public Action? onResume;
+
+        /// <summary>True for the pause menu over a game in play: the play button reads "Resume".</summary>
+        public bool resume;
     }
+
+    /// <summary>The play button's caption.</summary>
+    public Label? m_PlayCaption;
 
     public GBoolRVar isMute = new();
     public GBoolRVar isVibrate = new();
@@ -53,6 +59,7 @@ public class Menu : GPopup
     protected override void Enter()
     {
         base.Enter();
+        if (m_PlayCaption != null) m_PlayCaption.Text = data.resume ? "Resume" : "Play";
         data.onEnter?.Invoke();
     }
 

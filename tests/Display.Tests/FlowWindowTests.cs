@@ -49,6 +49,43 @@ public sealed class FlowWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_first_frame_is_the_splash_and_the_splash_keeps_its_own_time()
+    {
+        using var display = new VirtualDisplay();
+        var data = Path.Combine(m_Temp, "data-first");
+        var shot = Path.Combine(m_Temp, "first.png");
+        using (var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--screenshot", shot, "--frames", "1"))
+        {
+            var (code, _, stderr) = game.WaitForExit();
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+        }
+        // The game's name, light on the dark backdrop, in its band of the splash (canvas y -210 to -70).
+        var image = PngCodec.Decode(File.ReadAllBytes(shot));
+        int top = (int)At(new Vector2(0, -70)).Y, bottom = (int)At(new Vector2(0, -210)).Y, lit = 0;
+        for (int y = top; y < bottom; y++)
+            for (int x = 0; x < W; x++)
+            {
+                var p = image.Pixels[y * W + x];
+                if (p.R + p.G + p.B > 3 * 180) lit++;
+            }
+        Assert.True(lit > W * (bottom - top) / 50, $"the splash title is not on the first frame ({lit} light pixels)");
+
+        // A whole boot: the splash's own duration (1.5 s) decides when play comes, counted from when it is on screen.
+        using (var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}"))
+        {
+            var window = display.WaitForWindow();
+            WaitFor(data, "GFlow - Complete Loading");
+            display.RequestClose(window);
+            var (code, _, stderr) = game.WaitForExit();
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+        }
+        DateTime Stamp(string text) => DateTime.Parse(Log(data).Last(l => l.Contains(text, StringComparison.Ordinal))[..24], null, System.Globalization.DateTimeStyles.RoundtripKind);
+        var shown = Stamp("WindowHost.Run - First frame drawn");
+        var over = Stamp("GFlow.IELoad - Load Primary Scene");
+        Assert.True(over - shown >= TimeSpan.FromSeconds(1.4), $"the splash was up for {(over - shown).TotalSeconds:F2} s");
+    }
+
+    [DisplayFact]
     public void From_boot_the_menu_closes_real_drags_merge_escape_pauses_and_play_resumes()
     {
         using var display = new VirtualDisplay();

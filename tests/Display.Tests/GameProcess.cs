@@ -11,10 +11,19 @@ public sealed class GameProcess : IDisposable
     public string DataDir { get; }
 
     public GameProcess(string? display, string dataDir, params string[] args)
+        : this(Path.Combine(AppContext.BaseDirectory, "Doubledot.dll"), display, dataDir, args)
+    {
+    }
+
+    /// <summary>The game installed in another folder (a copy made to be damaged, for instance).</summary>
+    public static GameProcess Installed(string folder, string? display, string dataDir, params string[] args) =>
+        new(Path.Combine(folder, "Doubledot.dll"), display, dataDir, args);
+
+    private GameProcess(string game, string? display, string dataDir, string[] args)
     {
         DataDir = dataDir;
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Doubledot.dll"));
+        psi.ArgumentList.Add(game);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         foreach (var a in args) psi.ArgumentList.Add(a);

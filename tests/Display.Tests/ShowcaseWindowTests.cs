@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine;
+using Quillmere.Engine.Raylib;
 
 namespace Doubledot.DisplayTests;
 
@@ -139,6 +140,25 @@ public sealed class ShowcaseWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_remembered_window_larger_than_the_monitor_opens_on_it()
+    {
+        using var display = new VirtualDisplay(1024, 768);
+        var data = Path.Combine(m_Temp, "data-fit");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "window.json"), "{ \"width\": 1080, \"height\": 1920, \"x\": 900, \"y\": 700 }");
+        using (var game = new GameProcess(display.Display, data, "--scene", "Showcase", "--frames", "30"))
+        {
+            var (code, _, stderr) = game.WaitForExit();
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+        }
+        // What the run left behind is where the window was: wholly on the 1024x768 screen, still portrait.
+        var kept = WindowSettings.Load(Path.Combine(data, "window.json"), new Logger { WriteToStandardError = false });
+        Assert.True(kept.Width <= 1024 && kept.Height <= 768 - WindowSettings.MonitorMargin, $"size {kept.Width}x{kept.Height}");
+        Assert.True(kept.Height > kept.Width, $"size {kept.Width}x{kept.Height}");
+        Assert.True(kept.X >= 0 && kept.Y >= 0 && kept.X + kept.Width <= 1024 && kept.Y + kept.Height <= 768, $"at {kept.X},{kept.Y}");
+    }
+
+    [DisplayFact]
     public void Escape_reaches_the_game_and_F11_toggles_fullscreen()
     {
         using var display = new VirtualDisplay(1200, 2000);
@@ -174,23 +194,25 @@ public sealed class ShowcaseWindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void Closing_the_window_quits_cleanly()
+    public void One_close_request_always_quits_cleanly()
     {
         using var display = new VirtualDisplay();
-        var data = Path.Combine(m_Temp, "data-close");
-        using var game = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "540x960");
-        var window = display.WaitForWindow();
-        // A request that reaches the window while it is still being set up (first frame, fonts) is taken by the
-        // window system's own start; like a player clicking again, ask until the game is listening.
-        for (int i = 0; i < 20 && !game.HasExited; i++)
+        // One request per run, as one press of the close button sends; several runs, since a lost request shows only sometimes.
+        for (int run = 0; run < 5; run++)
         {
-            Thread.Sleep(500);
-            if (!game.HasExited) display.RequestClose(window);
+            var data = Path.Combine(m_Temp, $"data-close-{run}");
+            using var game = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "540x960", "--log-level", "info");
+            var window = display.WaitForWindow();
+            GameFiles.WaitForText(Path.Combine(data, "doubledot.log"), "WindowHost.Run - First frame drawn");
+            display.XDoTool("mousemove", "--window", window, "270", "480");
+            // A few frames after the first, at whatever point of the frame the request lands.
+            Thread.Sleep(100 + 70 * run);
+            display.RequestClose(window);
+            var (code, _, stderr) = game.WaitForExit(20);
+            Assert.True(code == 0, $"run {run}: exit {code}: {stderr}");
+            // The quit path ran to its end: the window was remembered on the way out.
+            Assert.True(File.Exists(Path.Combine(data, "window.json")), $"run {run}: window.json missing");
         }
-        var (code, _, stderr) = game.WaitForExit(20);
-        Assert.True(code == 0, $"exit {code}: {stderr}");
-        // The quit path ran to its end: the window was remembered on the way out.
-        Assert.True(File.Exists(Path.Combine(data, "window.json")));
     }
 
     [DisplayFact]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Doubledot.Xvfb;
 using Quillmere.Engine;
 
 namespace Doubledot.DisplayTests;
@@ -7,7 +8,7 @@ namespace Doubledot.DisplayTests;
 /// <summary>An Xvfb server on a free display number, stopped on dispose; plus the xdotool calls the tests drive it with.</summary>
 public sealed class VirtualDisplay : IDisposable
 {
-    private readonly Process m_Server;
+    private readonly XvfbServer m_Server;
 
     public static bool OnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
@@ -36,52 +37,10 @@ public sealed class VirtualDisplay : IDisposable
     public VirtualDisplay(int width = 1200, int height = 2000, string[]? extraArguments = null)
     {
         if (MissingTools() is { } missing) throw new InvalidOperationException($"Display tests need {missing} (CI=true: they may not be skipped).");
-        int starts = 0;
-        for (int tries = 0; ; tries++)
-        {
-            // Every number looked at and taken: say so rather than look for ever.
-            if (tries > 2000) throw new InvalidOperationException("No free X display number from :100 to :899.");
-            int n = 100 + s_Numbers.Range(0, 800);
-            if (InUse(n)) continue;
-            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
-            foreach (var a in extraArguments ?? []) psi.ArgumentList.Add(a);
-            var server = Process.Start(psi)!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(20);
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                m_Server = server;
-                Display = $":{n}";
-                return;
-            }
-            if (!server.HasExited) server.Kill();
-            server.Dispose();
-            if (++starts > 5) throw new InvalidOperationException("Xvfb did not start.");
-        }
-    }
-
-    // A number is taken while its lock names a live server; the lock of a server that was killed is stale, and a new server
-    // replaces it.
-    private static bool InUse(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
-        try
-        {
-            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || pid <= 0 || Directory.Exists($"/proc/{pid}");
-        }
-        catch (IOException)
-        {
-            return true;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return true;
-        }
+        m_Server = XvfbServer.Start(() => 100 + s_Numbers.Range(0, 800), 2000,
+                [.. new[] { "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }, .. extraArguments ?? []])
+            ?? throw new InvalidOperationException("No free X display number from :100 to :899, or Xvfb did not start.");
+        Display = m_Server.Display;
     }
 
     /// <summary>Runs xdotool on this display and returns its output; throws when it fails.</summary>
@@ -173,8 +132,6 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        try { if (!m_Server.HasExited) { m_Server.Kill(); m_Server.WaitForExit(5000); } }
-        catch (InvalidOperationException) { }
         m_Server.Dispose();
     }
 }

@@ -34,10 +34,23 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Empty(m_Lines);
     }
 
+    [Fact]
+    public void A_hand_edited_file_is_read_with_its_unknown_entries_passed_over()
+    {
+        var path = Path.Combine(m_Dir, "window.json");
+        File.WriteAllText(path, "{\n  \"note\": \"a \\\"quoted\\\" {word}\",\n  \"monitors\": [ {\"w\": 1}, [2, 3] ],\n  \"width\" : 600, \"height\": 900,\n  \"x\": -20, \"y\": null, \"fullscreen\": true,\n}\n");
+        Assert.Equal(new WindowSettings { Width = 600, Height = 900, X = -20, Y = null, Fullscreen = true }, WindowSettings.Load(path, m_Logger));
+        Assert.Empty(m_Lines);
+    }
+
     [Theory]
     [InlineData("{ not json", "WindowSettings.Load - Ignoring unreadable")]
     [InlineData("{\"width\": 5, \"height\": 99999}", "WindowSettings.Load - Ignoring the remembered size 5x99999")]
     [InlineData("null", null)]
+    [InlineData("[1, 2]", "WindowSettings.Load - Ignoring unreadable")]
+    [InlineData("{\"width\": \"wide\", \"height\": 900}", "WindowSettings.Load - Ignoring unreadable")]
+    [InlineData("{\"width\": 540, \"height\": 960", "WindowSettings.Load - Ignoring unreadable")]
+    [InlineData("{\"colour\": {\"r\": 1}, \"width\": 540}", null)]
     public void Damaged_or_absurd_files_give_the_default_window(string content, string? logged)
     {
         var path = Path.Combine(m_Dir, "window.json");
@@ -46,5 +59,23 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Equal((540, 960), (s.Width, s.Height));
         if (logged is null) Assert.Empty(m_Lines);
         else Assert.Single(m_Lines, l => l.StartsWith(logged, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // A window that fits stays as it is, with or without a remembered place.
+    [InlineData(540, 960, 100, 100, 0, 0, 1920, 1200, 540, 960, 100, 100)]
+    [InlineData(540, 960, null, null, 0, 0, 1920, 1200, 540, 960, null, null)]
+    // Taller than the monitor: it shrinks to fit, keeping its shape, and stays on the monitor.
+    [InlineData(1080, 1920, 0, 0, 0, 0, 1920, 1200, 639, 1136, 0, 0)]
+    [InlineData(1080, 1920, null, null, 0, 0, 1920, 1200, 639, 1136, null, null)]
+    // Off the right, above and left of the monitor: moved back onto it.
+    [InlineData(540, 960, 3000, 50, 0, 0, 1920, 1200, 540, 960, 1380, 50)]
+    [InlineData(540, 960, -700, -400, 0, 0, 1920, 1200, 540, 960, 0, 0)]
+    // A second monitor right of the first: the window is kept on it.
+    [InlineData(540, 960, 1900, 100, 1920, 0, 1280, 1024, 540, 960, 1920, 32)]
+    public void A_remembered_window_is_fitted_onto_the_monitor(int w, int h, int? x, int? y, int mx, int my, int mw, int mh, int ew, int eh, int? ex, int? ey)
+    {
+        var fitted = new WindowSettings { Width = w, Height = h, X = x, Y = y }.FitOnto(mx, my, mw, mh);
+        Assert.Equal((ew, eh, ex, ey), (fitted.Width, fitted.Height, fitted.X, fitted.Y));
     }
 }

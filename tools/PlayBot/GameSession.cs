@@ -8,18 +8,50 @@ namespace Doubledot.PlayBot;
 /// <summary>The real game booted headless through its flow, stepped one frame at a time, with the means to aim at what is on screen.</summary>
 /// <remarks>
 /// Counts what the frames allocate on this thread (<see cref="FrameBytes"/>): only the work inside the frames, so a
-/// script's own bookkeeping between frames is no part of the figure.
+/// script's own bookkeeping between frames is no part of the figure. A session can also ride along a game that a window
+/// runs (<see cref="InWindow"/>): the window steps the frames, and the session only queues their input.
 /// </remarks>
 public sealed class GameSession : IDisposable
 {
     private readonly List<GButton> m_Buttons = new();
+    private readonly HeadlessHost? m_Host;
 
-    private GameSession(HeadlessHost host) => Host = host;
+    private GameSession(HeadlessHost? host, Runtime runtime)
+    {
+        m_Host = host;
+        Runtime = runtime;
+    }
 
-    /// <summary>The headless host running the game.</summary>
-    public HeadlessHost Host { get; }
+    /// <summary>The headless host running the game (none for a session in a window).</summary>
+    public HeadlessHost Host => m_Host ?? throw new InvalidOperationException("GameSession - A game in a window has no headless host");
 
-    public Runtime Runtime => Host.Runtime;
+    public Runtime Runtime { get; }
+
+    /// <summary>A session on a game that a window runs: its frames are the window's, its input is queued as the mouse's is.</summary>
+    public static GameSession InWindow(Runtime runtime) => new(null, runtime);
+
+    /// <summary>The settings of a player past the first game's lesson, who has rated the game and has coins to spare.</summary>
+    public static void SetUpPlayer(PreferenceStore prefs)
+    {
+        prefs.SetInt("Tutorial", 0);
+        prefs.SetInt("DidRate", 1);
+        prefs.SetInt("Coin", 1_000_000);
+    }
+
+    /// <summary>Queues a pointer move to a screen point for the next frame.</summary>
+    public void PointerMove(Vector2 position) => Runtime.Input.Enqueue(new InputEvent(InputEventKind.PointerMove, position));
+
+    /// <summary>Queues a left-button press at a screen point for the next frame.</summary>
+    public void PointerDown(Vector2 position) => Runtime.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, position, PointerButton.Left));
+
+    /// <summary>Queues a left-button release at a screen point for the next frame.</summary>
+    public void PointerUp(Vector2 position) => Runtime.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, position, PointerButton.Left));
+
+    /// <summary>Queues a key press for the next frame.</summary>
+    public void KeyDown(Key key) => Runtime.Input.Enqueue(new InputEvent(InputEventKind.KeyDown, default, Key: key));
+
+    /// <summary>Queues a key release for the next frame.</summary>
+    public void KeyUp(Key key) => Runtime.Input.Enqueue(new InputEvent(InputEventKind.KeyUp, default, Key: key));
 
     /// <summary>Frames run since the game started.</summary>
     public int Frames { get; private set; }
@@ -46,14 +78,10 @@ public sealed class GameSession : IDisposable
             Seed = seed,
             RecordLog = recordLog,
         });
-        var session = new GameSession(host);
+        var session = new GameSession(host, host.Runtime);
         try
         {
-            // A player past the first game's lesson, who has rated the game and has coins to spare: the session plays.
-            var prefs = host.Runtime.Prefs;
-            prefs.SetInt("Tutorial", 0);
-            prefs.SetInt("DidRate", 1);
-            prefs.SetInt("Coin", 1_000_000);
+            SetUpPlayer(host.Runtime.Prefs);
             // No ads: a full-window ad would take the scripted player's drags, and loads would make garbage mid-play.
             GameScenes.Boot(host.Runtime, null, OfflineAds.None, seed);
             if (!session.StepUntil(() => GFlow.instance is { state: not null } && !Blocked, 2400))
@@ -90,6 +118,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Runs one frame of a 60th of a second.</summary>
     public void Step()
     {
+        if (m_Host is null) throw new InvalidOperationException("GameSession - A game in a window runs its own frames");
         long before = GC.GetAllocatedBytesForCurrentThread();
         Runtime.RunFrame(HeadlessHost.DefaultDelta);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -146,5 +175,5 @@ public sealed class GameSession : IDisposable
         front?.GameObject.GetComponentsInChildren(into);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => m_Host?.Dispose();
 }

@@ -64,8 +64,7 @@ public sealed class PlayScript
     public int WarmUp(int times, int minFrames, int maxFrames = 60_000)
     {
         int frames = 0;
-        while (frames < maxFrames && (frames < minFrames || Merges < times || Hints < times || Removes < times || Undos < times
-            || Shuffles < times || (m_Popups && PopupTrips < times)))
+        while (frames < maxFrames && (frames < minFrames || !DidEverything(times)))
         {
             Run(100);
             frames += 100;
@@ -78,10 +77,17 @@ public sealed class PlayScript
     {
         for (int i = 0; i < frames; i++)
         {
-            m_Plan.MoveNext();
+            Advance();
             m_Session.Step();
         }
     }
+
+    /// <summary>Chooses the input of the next frame and queues it (a window runs the frame; <see cref="Run"/> runs it headless).</summary>
+    public void Advance() => m_Plan.MoveNext();
+
+    /// <summary>True once every kind of action has happened at least <paramref name="times"/> times (popups only when the script opens them).</summary>
+    public bool DidEverything(int times) =>
+        Merges >= times && Hints >= times && Removes >= times && Undos >= times && Shuffles >= times && (!m_Popups || PopupTrips >= times);
 
     /// <summary>Sets every count back to 0.</summary>
     public void ResetCounts() => Merges = KeyMerges = Hints = Removes = Undos = Shuffles = PopupTrips = Compliments = 0;
@@ -278,40 +284,38 @@ public sealed class PlayScript
 
     private IEnumerable<bool> Click(Vector2 at)
     {
-        var host = m_Session.Host;
-        host.PointerMove(at);
-        host.PointerDown(at);
+        m_Session.PointerMove(at);
+        m_Session.PointerDown(at);
         yield return true;
-        host.PointerUp(at);
+        m_Session.PointerUp(at);
         yield return true;
     }
 
     private IEnumerable<bool> Key(Key key)
     {
-        m_Session.Host.KeyDown(key);
+        m_Session.KeyDown(key);
         yield return true;
-        m_Session.Host.KeyUp(key);
+        m_Session.KeyUp(key);
         yield return true;
     }
 
     // Presses on the first cell of the chain, passes over each of the others (with a point half-way), releases on the last.
     private IEnumerable<bool> Drag(GameMachine machine)
     {
-        var host = m_Session.Host;
         var at = GameSession.ScreenOfCell(machine, m_Chain[0].x, m_Chain[0].y);
-        host.PointerMove(at);
-        host.PointerDown(at);
+        m_Session.PointerMove(at);
+        m_Session.PointerDown(at);
         yield return true;
         for (int i = 1; i < m_Chain.Count; i++)
         {
             var next = GameSession.ScreenOfCell(machine, m_Chain[i].x, m_Chain[i].y);
-            host.PointerMove((at + next) / 2);
+            m_Session.PointerMove((at + next) / 2);
             yield return true;
-            host.PointerMove(next);
+            m_Session.PointerMove(next);
             yield return true;
             at = next;
         }
-        host.PointerUp(at);
+        m_Session.PointerUp(at);
         yield return true;
     }
 }

@@ -111,7 +111,7 @@ public sealed class EventSystem
 
     /// <summary>Every raycast target under a screen point, top-most first.</summary>
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results) =>
-        UISystem.For(m_Runtime).DrawList(refresh: true).Raycast(screenPoint, results);
+        UISystem.For(m_Runtime).ForRaycast().Raycast(screenPoint, results);
 
     /// <summary>The top-most raycast target under a screen point (an invalid result when there is none).</summary>
     public RaycastResult RaycastTop(Vector2 screenPoint)

@@ -32,6 +32,7 @@ public static class ControlsShowcase
 
         var title = GControlBuilder.Text(root, "Title", "Controls", 110f, Ink, new Vector2(1000f, 150f));
         title.Transform.AnchoredPosition = new Vector2(0f, 820f);
+        title.GameObject.AddComponent<ControlsShowcaseBreath>();
 
         var board = GControlBuilder.Panel(root, "Board", new Vector2(1000f, 720f), Panel, 48f);
         board.Transform.AnchoredPosition = new Vector2(0f, 330f);

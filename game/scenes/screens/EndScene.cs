@@ -24,7 +24,7 @@ internal static class EndScene
         var sound = SceneData.ButtonSound;
         var look = LookKit.Look(view.root.GameObject.Runtime);
 
-        ScreenLook.Text(view, "ScoreCaption", "Score", look.typeCaption, "Look.PanelText", new Vector2(0, 250));
+        end.m_TextCaption = ScreenLook.Text(view, "ScoreCaption", "Score", look.typeCaption, "Look.PanelText", new Vector2(0, 250));
         end.m_TextScore = ScreenLook.Text(view, "Score", "0", look.typeScore * 1.25f, "Look.PanelTitle", new Vector2(0, 170));
         Stat(view, "Best", Icons.Trophy, new Vector2(-168, 40), look, out end.m_TextBest);
         Stat(view, "Time", Icons.Clock, new Vector2(168, 40), look, out end.m_TextTime);

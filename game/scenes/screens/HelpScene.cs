@@ -25,7 +25,7 @@ internal static class HelpScene
     /// <summary>The rules, one line each.</summary>
     public static readonly string[] RULES =
     {
-        "Link neighbouring dots, diagonals too: the second must match the first, each next one match or be one step up.",
+        "Link neighbouring dots, diagonals too: the second matches the first, and each one after matches the last or is one step up.",
         "Let go, or press again, and they merge into one bigger number.",
         "The game ends when no two neighbours match.",
     };

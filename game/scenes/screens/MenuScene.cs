@@ -48,6 +48,7 @@ internal static class MenuScene
         var play = ScreenLook.Primary(view, "Play", "Play", new Vector2(624, 152), new Vector2(0, PLAY_Y), sound);
         play.onClick.AddPersistentListener(menu, nameof(Menu.OnButtonPlay));
         menu.m_FirstSelected = play;
+        menu.m_PlayCaption = LookKit.CaptionOf(play);
 
         // The sound switch is bound to the mute flag: its "on" look is the silent one.
         Switch(view, "Sound", menu.isMute, Icons.SoundOff, "Sound off", Icons.Sound, "Sound on", SWITCH_X[0], sound);

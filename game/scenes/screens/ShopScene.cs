@@ -57,7 +57,9 @@ internal static class ShopScene
         reward.m_Effect = true;
         reward.m_Currency = coin;
         reward.m_Reward = videoReward;
-        watch.GameObject.AddComponent<ButtonVideoReady>();
+        var ready = watch.GameObject.AddComponent<ButtonVideoReady>();
+        ready.m_Caption = LookKit.CaptionOf(watch);
+        (ready.m_ReadyText, ready.m_WaitingText) = ("Watch", "Loading…");
 
         // The coin packs, as the store names and prices them.
         for (int i = 0; i < PACKS.Length; i++)

@@ -46,6 +46,36 @@ public class WavTests
     }
 
     [Fact]
+    public void ClipsOpenedTogetherAreNamedAtOnceAndDecodedBehind()
+    {
+        using var host = new HeadlessHost();
+        var dir = host.DataDirectory;
+        var files = new List<string>();
+        foreach (var (name, data) in Formats().Select(row => ((string)row[0], (byte[])row[1])))
+        {
+            files.Add(Path.Combine(dir, name.Replace(' ', '-') + ".wav"));
+            File.WriteAllBytes(files[^1], data);
+        }
+        var bad = Path.Combine(dir, "bad.wav");
+        File.WriteAllBytes(bad, "hello there, not audio"u8.ToArray());
+        var paths = files.Append(bad).Append(Path.Combine(dir, "missing.wav")).ToArray();
+
+        var clips = AudioClip.OpenAll(paths, host.Runtime.Logger);
+        // Names, formats and lengths are there at once; the unreadable and the missing file are left out, with a line each.
+        Assert.Equal(files.Select(Path.GetFileNameWithoutExtension), clips.Select(c => c.Name));
+        Assert.Equal(2, host.LogMessages.Count(m => m.StartsWith("AudioClip.Load - Cannot read ", StringComparison.Ordinal)));
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (clips.Any(c => !c.IsLoaded) && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        for (int i = 0; i < files.Count; i++)
+        {
+            var whole = AudioClip.Load(files[i])!;
+            Assert.True(clips[i].IsLoaded, clips[i].Name);
+            Assert.Equal((whole.Channels, whole.SampleRate, whole.Frames), (clips[i].Channels, clips[i].SampleRate, clips[i].Frames));
+            Assert.Equal(whole.Samples.ToArray(), clips[i].Samples.ToArray());
+        }
+    }
+
+    [Fact]
     public void LengthComesFromFramesAndRate()
     {
         var clip = AudioClip.FromWav(new MemoryStream(Wav(1, 2, 8000, 16, new byte[8000 * 4 / 2])), "half");

@@ -56,6 +56,34 @@ public class SteadyFrameTests
         Assert.True(buttons[0].GetComponent<Tint>()!.Events > 0);
     }
 
+    [Fact]
+    public void A_graphic_and_a_short_label_drawn_for_the_first_time_allocate_nothing()
+    {
+        // Pooled objects made at load are often drawn for the first time in the middle of play.
+        using var host = new HeadlessHost();
+        var rt = host.Runtime;
+        var canvas = UIFixture.Canvas(rt, "Canvas");
+        var discs = new List<Image>();
+        var numbers = new List<Label>();
+        for (int i = 0; i < 5; i++)
+        {
+            var disc = UIFixture.Box(canvas.Transform, "Disc" + i, 0, 0, 150, 150);
+            disc.Sprite = SpriteFactory.Disc(64);
+            discs.Add(disc);
+            var number = UIFixture.Box<Label>(disc.Transform, "Number", 0, 0, 150, 150);
+            number.Text = (2 << i).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            numbers.Add(number);
+        }
+        host.Step();
+        var rect = new Rect(-75, -75, 150, 150);
+        // The first of each kind warms the code and reads the font; each window below then draws one never drawn before.
+        discs[0].GetMesh(rect);
+        numbers[0].GetLayout(rect);
+        int d = 1, n = 1;
+        Assert.Equal(0, AllocationMeter.LeastBytes(() => discs[d++].GetMesh(rect), 1, windows: 4));
+        Assert.Equal(0, AllocationMeter.LeastBytes(() => numbers[n++].GetLayout(rect), 1, windows: 4));
+    }
+
     private sealed class Tint : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
     {
         public int Events;

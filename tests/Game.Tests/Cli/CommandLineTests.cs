@@ -192,6 +192,21 @@ public sealed class CommandLineTests : IDisposable
         Assert.Single(Directory.GetFiles(m_Data, "preferences.json.corrupt-*"));
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("info", true)]
+    [InlineData("error", false)]
+    [InlineData("off", false)]
+    public void The_terminal_shows_information_lines_only_when_asked_and_the_log_file_always_keeps_them(string? level, bool shown)
+    {
+        var args = new List<string> { "--headless", "--frames", "3", "--data-dir", m_Data };
+        if (level is not null) args.AddRange(new[] { "--log-level", level });
+        var (code, _, stderr) = Run(args.ToArray());
+        Assert.Equal(0, code);
+        Assert.Equal(shown, stderr.Contains(" INFO GFlow - Start Loading", StringComparison.Ordinal));
+        Assert.Contains(" INFO GFlow - Start Loading", File.ReadAllText(Path.Combine(m_Data, "doubledot.log")));
+    }
+
     [Fact]
     public void Data_folder_that_cannot_be_made_ends_with_a_clear_message()
     {

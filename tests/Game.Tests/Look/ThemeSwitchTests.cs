@@ -68,6 +68,25 @@ public class ThemeSwitchTests
         }
     }
 
+    [Fact]
+    public void A_theme_chosen_in_the_settings_brings_a_background_of_that_theme_which_is_kept()
+    {
+        using var host = Board();
+        var theme = GAssetDatabase.Of(host.Runtime).Get<GStringVVar>("Theme")!;
+        var backdrop = Find<Image>(host, "Background");
+        var list = GAssetDatabase.Of(host.Runtime).Get<BoardBackgroundList>("Backgrounds")!.backgrounds;
+        foreach (var wanted in new[] { "day", "night", "day" })
+        {
+            theme.value = wanted;
+            host.Step();
+            int index = host.Runtime.Prefs.GetInt(GameMachine.BACKGROUND_INDEX_KEY, -1);
+            // The header's text of the chosen look stands on a backdrop drawn for it, and the theme stays as chosen.
+            Assert.Equal(wanted, list[index]!.theme);
+            Assert.Same(list[index]!.Sprite(), backdrop.Sprite);
+            Assert.Equal(wanted, theme.value);
+        }
+    }
+
     // The bar colour is read back from 8-bit pixels near the backdrop's edge.
     private sealed class ColourClose : IEqualityComparer<Color>
     {

@@ -35,6 +35,7 @@ public class EndTests
         float time = w.Machine.time; // the stored 75.9 s and the board's drop
         Assert.InRange(time, 75.9f, 78f);
         Assert.Equal(("900", "800", Game.TimeText(time)), (Text(w, "Score"), Text(w, "Best"), Text(w, "Time")));
+        Assert.Equal("New best!", Text(w, "ScoreCaption"));
         w.Host.Step();
         Assert.Equal(900, w.Host.Runtime.Prefs.GetInt("BestScore_lowBits"));
         Assert.Equal((int)time, w.Host.Runtime.Prefs.GetInt("BestTime"));
@@ -66,7 +67,8 @@ public class EndTests
     [Fact]
     public void A_player_short_of_coins_is_sent_to_the_shop_over_the_end_and_nothing_is_charged()
     {
-        using var w = Ended(coins: 10);
+        using var w = Ended(coins: 10, best: 900);
+        Assert.Equal("Score", Text(w, "ScoreCaption")); // as good as the best, not better
         w.Click("Revive");
         w.WaitFor("Shop");
         Assert.Equal(2, w.Flow.popupCount);

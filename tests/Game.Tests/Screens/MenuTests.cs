@@ -13,6 +13,7 @@ public class MenuTests
     public void Pausing_freezes_the_game_under_the_menu_which_the_back_key_cannot_close_and_play_resumes(bool withEscape)
     {
         using var w = new GameWorld(prepare: GameWorld.WithGame(s_Board));
+        Assert.Equal("Play", LookKit.CaptionOf(w.Find("Play"))!.Text); // the start menu
         w.PressPlay();
         w.LoadInterstitial();
         w.Host.StepSeconds(1);
@@ -21,6 +22,7 @@ public class MenuTests
         w.Host.StepSeconds(0.3f);
         Assert.Equal("Menu", w.TopPopup);
         Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal("Resume", LookKit.CaptionOf(w.Find("Play"))!.Text);
         // When its enter animation ends the menu asks for an interstitial, which comes after the service's second of notice.
         Assert.Null(w.AdOnScreen);
         w.Host.StepSeconds(1.1f);

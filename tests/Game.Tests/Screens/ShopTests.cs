@@ -93,10 +93,12 @@ public sealed class ShopTests : IDisposable
         using var w = ShortOfCoins();
         OpenShopFromTheHint(w);
         var watch = w.Find("Watch");
-        Assert.False(watch.interactable); // no video is ready yet
+        Assert.False(watch.interactable); // no video is ready yet, and the button says so
+        Assert.Equal("Loading…", LookKit.CaptionOf(watch)!.Text);
         w.LoadVideo();
         w.Host.Step();
         Assert.True(watch.interactable);
+        Assert.Equal("Watch", LookKit.CaptionOf(watch)!.Text);
         w.Click(watch);
         Assert.Equal(TestAdKind.RewardedVideo, w.AdOnScreen?.Kind);
         w.Click(watch); // the video covers the shop: a second press reaches nothing
