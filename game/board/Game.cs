@@ -210,12 +210,7 @@ public sealed class Game : GameSubState
     public override void Tick()
     {
         base.Tick();
-        if (!m_Started) return;
-        var machine = Machine;
-        float dt = Time.DeltaTime;
-        // A full-screen ad takes the whole game, as it takes the whole app on a phone: its seconds are no play time.
-        if (GAdvertisement.instance is not { isFullScreenShowing: true }) machine.time += dt;
-        UpdateAdBreak();
+        // The score shows from the first frame, also behind the start menu: a continued game's score stands beside its time.
         if (m_Score != m_TargetScore)
         {
             if (m_Score == -1) m_Score = m_TargetScore;
@@ -227,6 +222,12 @@ public sealed class Game : GameSubState
             }
             if (m_TextScore != null) ShowNumber(m_TextScore, m_Score);
         }
+        if (!m_Started) return;
+        var machine = Machine;
+        float dt = Time.DeltaTime;
+        // A full-screen ad takes the whole game, as it takes the whole app on a phone: its seconds are no play time.
+        if (GAdvertisement.instance is not { isFullScreenShowing: true }) machine.time += dt;
+        UpdateAdBreak();
         m_AutoSaveTimer -= dt;
         if (m_AutoSaveTimer <= 0)
         {

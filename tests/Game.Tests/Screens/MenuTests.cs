@@ -7,6 +7,14 @@ public class MenuTests
 {
     private static readonly string[] s_Board = Board.BoardWorld.RowsFrom(5, 8, (x, y) => (x + y) % 3);
 
+    [Fact]
+    public void A_continued_game_shows_its_score_beside_its_time_behind_the_start_menu()
+    {
+        using var w = new GameWorld(prepare: GameWorld.WithGame(s_Board, score: 12345, time: 470f));
+        Assert.Equal("Menu", w.TopPopup);
+        Assert.Equal(("12,345", "07:50"), (w.Play.m_TextScore!.Text, w.Play.m_TextTime!.Text));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
