@@ -55,6 +55,11 @@ public sealed class InputState
     /// <summary>Takes the back key of this frame (Escape, or a gamepad's east button) for one receiver; true when it was pressed.</summary>
     public bool ConsumeBack() => ConsumeKeyRelease(Key.Escape) | ConsumePadRelease(GamepadButton.East);
 
+    /// <summary>True when a confirm key went down this frame: Enter (not Alt+Enter, the fullscreen toggle), Space, or a
+    /// gamepad's south button.</summary>
+    public bool WasConfirmPressed() =>
+        (WasKeyPressed(Key.Enter) && !AltHeld) || WasKeyPressed(Key.Space) || WasPadPressed(GamepadButton.South);
+
     /// <summary>True when a screen outside the game has taken this frame's keys (<see cref="TakeKeys"/>).</summary>
     public bool KeysTaken { get; private set; }
 

@@ -125,7 +125,7 @@ public sealed class GKeyNavigation : GMonoSingleton<GKeyNavigation>
         else if (m_StickLeaning && stick.Length() <= STICK_OFF) m_StickLeaning = false;
 
         if (input.WasKeyPressed(Key.Tab)) return input.ShiftHeld ? eMove.Previous : eMove.Next;
-        if ((input.WasKeyPressed(Key.Enter) && !input.AltHeld) || input.WasKeyPressed(Key.Space) || input.WasPadPressed(GamepadButton.South))
+        if (input.WasConfirmPressed())
             return eMove.Submit;
         if (input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.W) || input.WasPadPressed(GamepadButton.DPadUp)) return eMove.Up;
         if (input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.S) || input.WasPadPressed(GamepadButton.DPadDown)) return eMove.Down;

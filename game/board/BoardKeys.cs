@@ -64,7 +64,7 @@ public sealed class BoardKeys : Component, IBackDelegate
             return;
         }
         var (dx, dy) = m_Directions.Read(input, Time.UnscaledDeltaTime);
-        bool press = (input.WasKeyPressed(Key.Enter) && !input.AltHeld) || input.WasKeyPressed(Key.Space) || input.WasPadPressed(GamepadButton.South);
+        bool press = input.WasConfirmPressed();
         if (!cursor.shown && ((dx, dy) != (0, 0) || press))
         {
             // The first key only shows where the cursor is.

@@ -34,9 +34,7 @@ internal sealed class BackKeyStep : IFrameStep
         // The screen covers the game: its back key is its own, and no other key reaches the game beneath.
         var input = runtime.Input;
         bool back = input.ConsumeBack();
-        // Alt+Enter stays the fullscreen toggle.
-        bool confirm = m_OnConfirm is not null
-            && ((input.WasKeyPressed(Key.Enter) && !input.AltHeld) || input.WasKeyPressed(Key.Space) || input.WasPadPressed(GamepadButton.South));
+        bool confirm = m_OnConfirm is not null && input.WasConfirmPressed();
         input.TakeKeys();
         if (back) m_OnBack();
         else if (confirm) m_OnConfirm!();

@@ -131,15 +131,11 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
         // ad that is over, so a key pressed for the game just before a video cannot cost its reward.
         var input = runtime.Input;
         if (input.ConsumeBack()) show.Close();
-        else if (ConfirmPressed(input) && show.CanClose && (show.Kind != TestAdKind.RewardedVideo || show.Rewarded)) show.Close();
+        else if (input.WasConfirmPressed() && show.CanClose && (show.Kind != TestAdKind.RewardedVideo || show.Rewarded)) show.Close();
         input.TakeKeys();
         if (!show.IsOpen || runtime.App.IsPaused) return;
         if (show.Advance(runtime.Clock.UnscaledDeltaTime) && m_ShowOwner is TestRewardedVideoAd video) video.RaiseRewarded();
     }
-
-    // Alt+Enter stays the window's fullscreen toggle.
-    private static bool ConfirmPressed(InputState input) =>
-        (input.WasKeyPressed(Key.Enter) && !input.AltHeld) || input.WasKeyPressed(Key.Space) || input.WasPadPressed(GamepadButton.South);
 
     private void AnswerLoads(double now)
     {
