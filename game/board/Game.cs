@@ -372,7 +372,7 @@ public sealed class Game : GameSubState
         IsShowMatchInterstitial = false;
     }
 
-    private void AddCoins(int coins) => m_Coin.value = m_Coin.value + coins;
+    private void AddCoins(int coins) => m_Coin.Add(coins);
 
     private static bool HasPopup(GFlow flow, string name) => flow.m_Data != null && flow.m_Data.GetPopupIndex(name) != -1;
 

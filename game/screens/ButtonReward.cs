@@ -76,7 +76,8 @@ public class ButtonReward : GButtonAction
     public void Reward()
     {
         int coins = m_Reward.value;
-        if (m_Currency is not null) m_Currency.value = m_Currency.value + coins;
+        // At the cap only what fits is credited, and only that flies.
+        if (m_Currency is not null) coins = m_Currency.Add(coins);
         if (!m_Effect || m_Currency is null)
         {
             m_Busy = false;
