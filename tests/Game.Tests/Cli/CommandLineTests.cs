@@ -350,6 +350,22 @@ public sealed class CommandLineTests : IDisposable
         finally { File.Delete(m_Data); }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scene_name_with_a_line_break_and_a_terminal_escape_is_logged_as_one_escaped_line(bool headless)
+    {
+        string forged = "Nope\n2026-01-01T00:00:00.000Z ERROR forged\u001b[2J\r";
+        var args = new List<string> { "--frames", "3", "--data-dir", m_Data, "--scene", forged };
+        if (headless) args.Insert(0, "--headless");
+        var (code, _, stderr) = Run(args.ToArray());
+        Assert.Equal(2, code);
+        string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.EndsWith(" ERROR GameScenes.Boot - No scene named 'Nope\\n2026-01-01T00:00:00.000Z ERROR forged\\x1b[2J\\r'", line);
+        // The file holds the same single line.
+        if (headless) Assert.Equal(line, Assert.Single(File.ReadAllLines(Path.Combine(m_Data, "doubledot.log")), l => l.Contains("No scene named", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Offline_ads_set_the_fill_rate_and_video_length_of_the_run()
     {
