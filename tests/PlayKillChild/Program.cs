@@ -132,7 +132,7 @@ public static class Program
         var runtime = session.Runtime;
         runtime.Logger.WriteToStandardError = false;
         var ads = (TestAdNetwork)PlatformClients.Of(runtime).Ads!;
-        var journal = GGrantJournal.Of(runtime)!;
+        var journal = GGrantJournal.Of(runtime);
         GFlow.instance!.Popup("Shop", false, null);
         if (!session.StepUntil(() => session.FrontButton("Watch") is not null, 300)) return 1;
         var reward = runtime.FindComponent<ButtonReward>()!;
@@ -150,7 +150,7 @@ public static class Program
             int coins = Coins(session);
             ads.Current!.Close();
             // The reward is on disk once the journal holds it, before the coins are credited on the next frame.
-            if (!session.StepUntil(() => journal.PendingPromises > 0 || Coins(session) != coins, 10)) return 1;
+            if (!session.StepUntil(() => journal?.PendingPromises > 0 || Coins(session) != coins, 10)) return 1;
             Console.WriteLine("promised");
             if (!session.StepUntil(() => !reward.busy, 600)) return 1;
         }

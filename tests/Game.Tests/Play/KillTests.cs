@@ -6,7 +6,9 @@ using Xunit.Abstractions;
 namespace Doubledot.Tests.Play;
 
 /// <summary>A process that plays the real game and saves its moves is killed outright, again and again in one folder; every
-/// reopening finds the last game it was promised or a later one, and shows it on the board.</summary>
+/// reopening finds the last game it was promised or a later one, and shows it on the board. Processes that buy coin packs or
+/// watch rewarded videos are killed right after the game has one, before or after its coins are saved: every reopening
+/// finds each of them credited once.</summary>
 public sealed class KillTests : IDisposable
 {
     private const int Kills = 6;
@@ -131,8 +133,7 @@ public sealed class KillTests : IDisposable
             p.Kill();
             p.WaitForExit();
             lines.CompleteAdding();
-            var all = lines.ToList();
-            // Lines read before the kill's target were taken already; count from the child's whole output.
+            // The lines taken while waiting are gone from the queue: count from the child's whole output.
             var output = m_Outputs[p.Id];
             int start = int.Parse(output.First(l => l.StartsWith("start ", StringComparison.Ordinal))[6..], System.Globalization.CultureInfo.InvariantCulture);
             int unit = int.Parse(output.First(l => l.StartsWith("unit ", StringComparison.Ordinal))[5..], System.Globalization.CultureInfo.InvariantCulture);
