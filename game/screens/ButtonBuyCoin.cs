@@ -2,6 +2,7 @@ using System.Globalization;
 using Quillmere.Currency;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.IAP;
 using Quillmere.InputBlocker;
 

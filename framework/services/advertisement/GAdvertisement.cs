@@ -2,6 +2,7 @@ using System.Collections;
 using Quillmere.ApplicationBlocker;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.Flow;
 
 namespace Quillmere.Advertisement;

@@ -1,4 +1,5 @@
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 
 /// <summary>The shared readiness gate of the analytics backend: callers wait until the client's dependency check answers
 /// available, then the backend instance is kept for the rest of the run.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quillmere.ApplicationBlocker;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.Flow;
 
 namespace Quillmere.LeaderBoard;

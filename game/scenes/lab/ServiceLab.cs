@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmere;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.Flow;
 using Quillmere.IAP;
 using Quillmere.LeaderBoard;

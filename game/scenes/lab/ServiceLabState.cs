@@ -2,6 +2,7 @@ using System.Globalization;
 using Quillmere.Advertisement;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.Flow;
 
 namespace Doubledot;

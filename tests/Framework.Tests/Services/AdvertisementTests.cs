@@ -1,6 +1,7 @@
 using Quillmere.Advertisement;
 using Quillmere.ApplicationBlocker;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 
 namespace Quillmere.Framework.Tests.Services;
 
