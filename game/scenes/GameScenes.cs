@@ -29,8 +29,8 @@ public static class GameScenes
     public static SceneCatalog CreateCatalog()
     {
         var catalog = new SceneCatalog();
-        catalog.Add(First, "Start", DemoStartScene.Build);
-        catalog.Add(Splash, "Splash", DemoSplashScene.Build);
+        catalog.Add(First, "Start", StartScene.Build);
+        catalog.Add(Splash, "Splash", SplashScene.Build);
         catalog.Add(Primary, "Primary", PrimaryScene.Build);
         catalog.Add(Services, "Services", ServicesScene.Build);
         catalog.Add(Menu, MenuScene.NAME, MenuScene.Build);

@@ -27,13 +27,13 @@ internal static class ScreenLook
         var shield = LookKit.Shield(go.Transform);
         var view = LookKit.PopupPanel(go.Transform, title, panelSize);
         var motion = go.AddComponent<CustomMotion1>();
-        motion.Duration = DemoData.FloatValue("Flow.PopupEnter");
-        motion.AnimValue = DemoData.FloatValue("Flow.PopupStartScale");
+        motion.Duration = DesignerData.FloatValue("Flow.PopupEnter");
+        motion.AnimValue = DesignerData.FloatValue("Flow.PopupStartScale");
         motion.Panel = view.root;
         motion.CanvasGroup = go.AddComponent<CanvasGroup>();
         motion.Shield = shield;
-        motion.ShieldAlpha = DemoData.FloatValue("Flow.PopupNormalAlpha");
-        motion.StackedAlpha = DemoData.FloatValue("Flow.PopupStackedAlpha");
+        motion.ShieldAlpha = DesignerData.FloatValue("Flow.PopupNormalAlpha");
+        motion.StackedAlpha = DesignerData.FloatValue("Flow.PopupStackedAlpha");
         return view;
     }
 

@@ -43,7 +43,7 @@ public static class ServiceLab
             states = new[] { new GFlowData.State { index = STATE_INDEX, name = STATE_NAME } }
                 .Concat(game?.states ?? Array.Empty<GFlowData.State>()).ToArray(),
         };
-        DemoStartScene.Build(flow);
+        StartScene.Build(flow);
     }
 
     /// <summary>Spacing of the lab's button grid, in canvas units.</summary>

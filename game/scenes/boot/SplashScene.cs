@@ -6,7 +6,7 @@ using Quillmere.UI;
 namespace Doubledot;
 
 /// <summary>The splash: the game's mark breathing on the backdrop, its name, and a thin bar that fills over the splash's time.</summary>
-internal static class DemoSplashScene
+internal static class SplashScene
 {
     private const float BAR_WIDTH = 420, BAR_HEIGHT = 10;
 
@@ -15,7 +15,7 @@ internal static class DemoSplashScene
         var go = new GameObject("Splash");
         var loading = go.AddComponent<GLoading>();
         loading.m_Canvas = SceneCanvas.Root(go, 0);
-        loading.m_Duration = DemoData.FloatValue("Flow.SplashDuration");
+        loading.m_Duration = DesignerData.FloatValue("Flow.SplashDuration");
         LookKit.Backdrop(go.Transform);
         var look = LookKit.Look(go.Runtime);
         var logo = LookKit.Logo(go.Transform, 420);
