@@ -46,7 +46,6 @@ public static class BoardScenes
     {
         RegisterTypes();
         catalog.Add(BUILD_INDEX, SCENE_NAME, Build);
-        catalog.Add(BoardStandalone.BUILD_INDEX, BoardStandalone.SCENE_NAME, BoardStandalone.Build);
     }
 
     /// <summary>Lets designer data files make the board's settings and its stored game.</summary>

@@ -44,9 +44,11 @@ public static class GameScenes
         catalog.Add(Double, DoubleScene.NAME, DoubleScene.Build);
         catalog.Add(Statistics, StatisticsScene.NAME, StatisticsScene.Build);
         catalog.Add(Help, HelpScene.NAME, HelpScene.Build);
+        BoardScenes.Register(catalog);
+        // Development scenes (game/development/): only --scene NAME opens them, never the shipped start.
         catalog.Add(Showcase, "Showcase", ShowcaseScene.Build);
         catalog.Add(ControlsShowcase.Index, ControlsShowcase.Name, ControlsShowcase.Build);
-        BoardScenes.Register(catalog);
+        catalog.Add(BoardStandalone.BUILD_INDEX, BoardStandalone.SCENE_NAME, BoardStandalone.Build);
         ServiceLab.Register(catalog);
         return catalog;
     }
