@@ -118,7 +118,7 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
     {
         if (Presenter is not { } presenter) return;
         try { call(presenter); }
-        catch (Exception e) { m_Runtime.Logger.Error($"TestAdNetwork.Present - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        catch (Exception e) { m_Runtime.Logger.Exception("TestAdNetwork.Present", e); }
     }
 
     /// <summary>The frame's work: answers the loads that are due, runs the countdown of the ad on screen, takes the back key for it.</summary>

@@ -82,7 +82,7 @@ public sealed class LocalGameServices : IGameServices
         catch (Exception e)
         {
             // A screen that failed to open counts as closed, so its caller's block is lifted and the next request can open it.
-            m_Runtime.Logger.Error($"LocalGameServices.ShowLeaderboardUI - The leaderboards screen failed to open: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            m_Runtime.Logger.Exception("LocalGameServices.ShowLeaderboardUI", e, "The leaderboards screen failed to open");
             Closed();
         }
     }

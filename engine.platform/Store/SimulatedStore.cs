@@ -128,7 +128,7 @@ public sealed class SimulatedStore : IStoreClient, IStoreController, IExtensionP
         catch (Exception e)
         {
             // A dialog that failed to open must not leave the store waiting: the purchase fails instead.
-            m_Runtime.Logger.Error($"SimulatedStore.InitiatePurchase - The purchase dialog failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            m_Runtime.Logger.Exception("SimulatedStore.InitiatePurchase", e, "The purchase dialog failed");
             if (!answered)
             {
                 answered = true;
@@ -196,7 +196,7 @@ public sealed class SimulatedStore : IStoreClient, IStoreController, IExtensionP
         foreach (var action in m_Running)
         {
             try { action(); }
-            catch (Exception e) { runtime.Logger.Error($"SimulatedStore.Run - {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e) { runtime.Logger.Exception("SimulatedStore.Run", e); }
         }
         m_Running.Clear();
     }
