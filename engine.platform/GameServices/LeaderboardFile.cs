@@ -5,8 +5,8 @@ namespace Quillmere.Engine.Platform;
 /// <summary>The local leaderboards, kept crash-safely in one file: the best entries of each board, highest first, each dated.</summary>
 /// <remarks>
 /// A board keeps its <see cref="Capacity"/> best entries. One player reporting the same value again adds nothing, so a
-/// board reads as the player's history of bests rather than the same line over and over. A file that cannot be read is
-/// set aside with a ".corrupt-TIME" suffix and logged, and the boards start empty.
+/// board reads as the player's history of bests rather than the same line over and over. The file is a
+/// <see cref="JsonDataFile{T}"/>: one that cannot be read is set aside and logged, and the boards start empty.
 /// </remarks>
 internal sealed class LeaderboardFile
 {
@@ -20,19 +20,13 @@ internal sealed class LeaderboardFile
         public DateTime date { get; set; }
     }
 
-    private readonly string m_Path;
-    private readonly Logger m_Log;
-    private readonly Func<DateTime> m_Now;
-    private readonly bool m_ReadOnly;
-    private Dictionary<string, List<Line>> m_Boards = new(StringComparer.Ordinal);
+    private readonly JsonDataFile<Dictionary<string, List<Line>>> m_File;
+    private readonly Dictionary<string, List<Line>> m_Boards;
 
     public LeaderboardFile(string path, Logger log, Func<DateTime> now, bool readOnly)
     {
-        m_Path = path;
-        m_ReadOnly = readOnly;
-        m_Log = log;
-        m_Now = now;
-        Load();
+        m_File = new JsonDataFile<Dictionary<string, List<Line>>>(path, "LocalGameServices", "starting with empty leaderboards", log, now, readOnly);
+        m_Boards = m_File.Load(Check) ?? new Dictionary<string, List<Line>>(StringComparer.Ordinal);
     }
 
     /// <summary>Ids of the boards that hold entries.</summary>
@@ -60,46 +54,20 @@ internal sealed class LeaderboardFile
         return true;
     }
 
-    private void Load()
+    // Best first, at most the capacity, and each line with a player, whatever the file held.
+    private static Dictionary<string, List<Line>> Check(Dictionary<string, List<Line>>? boards)
     {
-        if (!File.Exists(m_Path)) return;
-        try
+        if (boards is null) throw new JsonException("the file holds no boards");
+        var clean = new Dictionary<string, List<Line>>(StringComparer.Ordinal);
+        foreach (var (id, lines) in boards)
         {
-            var boards = JsonSerializer.Deserialize<Dictionary<string, List<Line>>>(File.ReadAllText(m_Path))
-                ?? throw new JsonException("the file holds no boards");
-            var clean = new Dictionary<string, List<Line>>(StringComparer.Ordinal);
-            foreach (var (id, lines) in boards)
-            {
-                if (lines is null) continue;
-                var kept = lines.Where(l => l is not null).OrderByDescending(l => l.value).ThenBy(l => l.date).Take(Capacity).ToList();
-                foreach (var l in kept) l.player ??= "";
-                clean[id] = kept;
-            }
-            m_Boards = clean;
+            if (lines is null) continue;
+            var kept = lines.Where(l => l is not null).OrderByDescending(l => l.value).ThenBy(l => l.date).Take(Capacity).ToList();
+            foreach (var l in kept) l.player ??= "";
+            clean[id] = kept;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            m_Boards = new Dictionary<string, List<Line>>(StringComparer.Ordinal);
-            if (m_ReadOnly)
-            {
-                m_Log.Error($"LocalGameServices.Load - '{Path.GetFileName(m_Path)}' cannot be read ({e.Message}); starting with empty leaderboards, the file is left as it is");
-                return;
-            }
-            string aside = CorruptFile.SetAside(m_Path, m_Now());
-            m_Log.Error($"LocalGameServices.Load - '{Path.GetFileName(m_Path)}' cannot be read ({e.Message}); kept as {aside}, starting with empty leaderboards");
-        }
+        return clean;
     }
 
-    private void Save()
-    {
-        // A data folder that cannot be written keeps this run's changes in memory only.
-        if (m_ReadOnly) return;
-        try { DurableFile.Replace(m_Path, JsonSerializer.SerializeToUtf8Bytes(m_Boards, s_Options)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            m_Log.Error($"LocalGameServices.Save - Cannot write '{Path.GetFileName(m_Path)}': {e.Message}");
-        }
-    }
-
-    private static readonly JsonSerializerOptions s_Options = new() { WriteIndented = true };
+    private void Save() => m_File.Save(m_Boards);
 }

@@ -5,8 +5,8 @@ namespace Quillmere.Engine.Platform;
 /// <summary>The simulated store's record of what the player owns and what waits for delivery, kept crash-safely in one file.</summary>
 /// <remarks>
 /// Owned non-consumables survive the loss of the player's settings, so a restore brings them back. A purchase that the
-/// game left pending is delivered again at the next start, as a store does. A file that cannot be read is set aside with
-/// a ".corrupt-TIME" suffix and logged, and the ledger starts empty.
+/// game left pending is delivered again at the next start, as a store does. The file is a <see cref="JsonDataFile{T}"/>:
+/// one that cannot be read is set aside and logged, and the ledger starts empty.
 /// </remarks>
 internal sealed class PurchaseLedger
 {
@@ -23,19 +23,13 @@ internal sealed class PurchaseLedger
         public string transaction { get; set; } = "";
     }
 
-    private readonly string m_Path;
-    private readonly Logger m_Log;
-    private readonly Func<DateTime> m_Now;
-    private readonly bool m_ReadOnly;
-    private Data m_Data = new();
+    private readonly JsonDataFile<Data> m_File;
+    private readonly Data m_Data;
 
     public PurchaseLedger(string path, Logger log, Func<DateTime> now, bool readOnly)
     {
-        m_Path = path;
-        m_ReadOnly = readOnly;
-        m_Log = log;
-        m_Now = now;
-        Load();
+        m_File = new JsonDataFile<Data>(path, "SimulatedStore", "starting with no purchases", log, now, readOnly);
+        m_Data = m_File.Load(Check) ?? new Data();
     }
 
     public IReadOnlyList<string> Owned => m_Data.owned;
@@ -62,42 +56,15 @@ internal sealed class PurchaseLedger
         if (m_Data.pending.Remove(p)) Save();
     }
 
-    private void Load()
+    private static Data Check(Data? data)
     {
-        if (!File.Exists(m_Path)) return;
-        try
-        {
-            var data = JsonSerializer.Deserialize<Data>(File.ReadAllText(m_Path));
-            if (data is null) throw new JsonException("the file holds no record");
-            data.owned ??= new();
-            data.pending ??= new();
-            data.owned.RemoveAll(string.IsNullOrEmpty);
-            data.pending.RemoveAll(p => p is null || string.IsNullOrEmpty(p.product));
-            m_Data = data;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            m_Data = new Data();
-            if (m_ReadOnly)
-            {
-                m_Log.Error($"SimulatedStore.Load - '{Path.GetFileName(m_Path)}' cannot be read ({e.Message}); starting with no purchases, the file is left as it is");
-                return;
-            }
-            string aside = CorruptFile.SetAside(m_Path, m_Now());
-            m_Log.Error($"SimulatedStore.Load - '{Path.GetFileName(m_Path)}' cannot be read ({e.Message}); kept as {aside}, starting with no purchases");
-        }
+        if (data is null) throw new JsonException("the file holds no record");
+        data.owned ??= new();
+        data.pending ??= new();
+        data.owned.RemoveAll(string.IsNullOrEmpty);
+        data.pending.RemoveAll(p => p is null || string.IsNullOrEmpty(p.product));
+        return data;
     }
 
-    private void Save()
-    {
-        // A data folder that cannot be written keeps this run's changes in memory only.
-        if (m_ReadOnly) return;
-        try { DurableFile.Replace(m_Path, JsonSerializer.SerializeToUtf8Bytes(m_Data, s_Options)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            m_Log.Error($"SimulatedStore.Save - Cannot write '{Path.GetFileName(m_Path)}': {e.Message}");
-        }
-    }
-
-    private static readonly JsonSerializerOptions s_Options = new() { WriteIndented = true };
+    private void Save() => m_File.Save(m_Data);
 }
