@@ -1,3 +1,4 @@
+using Quillmere;
 using Quillmere.Advertisement;
 using Quillmere.Engine;
 
@@ -7,20 +8,19 @@ public class ResetAdBreakOnAdShow : Component
     /// <summary>The play sub-state whose count is restarted.</summary>
     public Game? Game;
 
-    [NonSerialized] private Action? m_OnShow;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
 
-    protected override void OnEnable()
+    public ResetAdBreakOnAdShow()
     {
-        m_OnShow ??= OnAdShown;
-        GAdvertisement.OnShowInterstitial += m_OnShow;
-        GAdvertisement.OnShowVideo += m_OnShow;
+        Action shown = OnAdShown;
+        m_Subscriptions
+            .Add(shown, static h => GAdvertisement.OnShowInterstitial += h, static h => GAdvertisement.OnShowInterstitial -= h)
+            .Add(shown, static h => GAdvertisement.OnShowVideo += h, static h => GAdvertisement.OnShowVideo -= h);
     }
 
-    protected override void OnDisable()
-    {
-        GAdvertisement.OnShowInterstitial -= m_OnShow;
-        GAdvertisement.OnShowVideo -= m_OnShow;
-    }
+    protected override void OnEnable() => m_Subscriptions.Subscribe();
+
+    protected override void OnDisable() => m_Subscriptions.Unsubscribe();
 
     private void OnAdShown()
     {

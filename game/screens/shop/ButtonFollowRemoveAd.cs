@@ -1,3 +1,4 @@
+using Quillmere;
 using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.UI;
@@ -12,19 +13,17 @@ public abstract class ButtonFollowRemoveAd : Component
     /// <summary>The button followed; the one on the same object when not set.</summary>
     public GButton? m_Button;
 
-    [NonSerialized] private Action<bool>? m_OnChanged;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
+
+    protected ButtonFollowRemoveAd() => m_Subscriptions.Observe(() => m_RemoveAd, OnRemoveChanged, instant: true);
 
     protected override void OnEnable()
     {
         m_Button ??= GetComponent<GButton>();
-        m_OnChanged ??= OnRemoveChanged;
-        m_RemoveAd.Subscribe(m_OnChanged, true);
+        m_Subscriptions.Subscribe();
     }
 
-    protected override void OnDisable()
-    {
-        if (m_OnChanged is not null) m_RemoveAd.UnSubscribe(m_OnChanged);
-    }
+    protected override void OnDisable() => m_Subscriptions.Unsubscribe();
 
     private void OnRemoveChanged(bool removed)
     {
