@@ -4,7 +4,6 @@ using Quillmere.Audio;
 using Quillmere.Engine;
 using Quillmere.Flow;
 using Quillmere.ObjectPool;
-using Quillmere.Overlay;
 using Quillmere.UI;
 
 namespace Doubledot;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Quillmere.Audio;
 using Quillmere.DataR;
 using Quillmere.Engine;
-using Quillmere.UI;
 
 namespace Doubledot;
 

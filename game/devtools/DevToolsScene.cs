@@ -1,6 +1,4 @@
 using System.Numerics;
-using Quillmere;
-using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Flow;
 using Quillmere.UI;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillmere;
-using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Theme;
 using Quillmere.UI;

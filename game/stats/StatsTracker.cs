@@ -1,5 +1,4 @@
 using Quillmere;
-using Quillmere.DataR;
 using Quillmere.Engine;
 
 /// <summary>Counts the player's figures while the board is played: merges, the longest chain, the highest dot and the time played

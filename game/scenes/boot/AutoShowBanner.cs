@@ -1,4 +1,3 @@
-using Quillmere;
 using Quillmere.Advertisement;
 using Quillmere.DataR;
 using Quillmere.Engine;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quillmere;
 using Quillmere.Advertisement;
 using Quillmere.DataR;
 using Quillmere.Engine;

@@ -2,7 +2,6 @@ using Quillmere;
 using Quillmere.Advertisement;
 using Quillmere.Currency;
 using Quillmere.DataR;
-using Quillmere.Engine;
 using Quillmere.InputBlocker;
 using Quillmere.UI;
 

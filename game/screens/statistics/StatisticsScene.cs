@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Flow;
 using Quillmere.UI;

@@ -1,5 +1,4 @@
 using Quillmere.Advertisement;
-using Quillmere.ApplicationBlocker;
 using Quillmere.Engine;
 using Quillmere.Engine.Platform;
 

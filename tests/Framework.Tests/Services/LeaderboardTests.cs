@@ -1,4 +1,3 @@
-using Quillmere.ApplicationBlocker;
 using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Engine.Platform;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillmere;
 using Quillmere.Advertisement;
 using Quillmere.Engine;
 using Quillmere.Engine.Platform;

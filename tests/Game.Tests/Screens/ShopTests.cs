@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillmere.Advertisement;
 using Quillmere.Currency;
 using Quillmere.Engine;
 using Quillmere.Engine.Platform;
