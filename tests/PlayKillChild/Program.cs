@@ -4,6 +4,7 @@ using Quillmere;
 using Quillmere.Advertisement;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.Flow;
 using Quillmere.IAP;
 using Quillmere.UserData;

@@ -1,6 +1,6 @@
-using Quillmere.ApplicationBlocker;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.IAP;
 using Quillmere.UI;
 using Quillmere.UserData;
