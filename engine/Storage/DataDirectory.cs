@@ -69,7 +69,4 @@ public static partial class DataDirectory
     /// found at <paramref name="path"/> is set aside with a warning line on <paramref name="log"/>, never written through.</summary>
     public static void WriteUserOnly(string path, string text, Logger log) =>
         DurableFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(text), log);
-
-    /// <summary>Makes an open file readable by the user only; the create mode alone misses files that already existed.</summary>
-    public static void RestrictToUser(FileStream file) => LinkSafeFile.RestrictToUser(file.SafeFileHandle);
 }

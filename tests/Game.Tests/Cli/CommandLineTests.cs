@@ -261,7 +261,10 @@ public sealed class CommandLineTests : IDisposable
     }
 
     /// <summary>Every file the game keeps in its data folder, as another user could plant a link in its place.</summary>
-    private static readonly string[] s_DataFiles = { "preferences.json", "preferences.json.tmp", "doubledot.log", "install-id" };
+    private static readonly string[] s_DataFiles =
+    {
+        "preferences.json", "preferences.json.tmp", "doubledot.log", "install-id", "analytics.jsonl", "purchases.json", "leaderboards.json",
+    };
 
     [Fact]
     public void Links_planted_in_the_data_folder_are_set_aside_with_a_warning_and_what_they_point_at_is_never_written()
@@ -299,6 +302,33 @@ public sealed class CommandLineTests : IDisposable
             Assert.DoesNotContain(" ERROR ", log);
         }
         finally { Directory.Delete(victims, recursive: true); }
+    }
+
+    [Fact]
+    public void Files_left_in_the_data_folder_with_wider_rights_are_the_users_alone_after_a_run()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        const UnixFileMode open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead;
+        Directory.CreateDirectory(m_Data);
+        var names = s_DataFiles.Where(n => !n.EndsWith(".tmp", StringComparison.Ordinal)).Concat(new[] { "window.json", "doubledot.log.1", "analytics.jsonl.1" }).ToArray();
+        foreach (var name in names)
+        {
+            string path = Path.Combine(m_Data, name);
+            File.WriteAllText(path, name switch
+            {
+                "preferences.json" => "{\"format\": 1, \"entries\": {}}",
+                "install-id" => "0123456789abcdef0123456789abcdef\n",
+                "purchases.json" => "{\"owned\": [], \"pending\": []}",
+                "window.json" => "{\"width\": 540, \"height\": 960}",
+                _ => "",
+            });
+            File.SetUnixFileMode(path, open);
+        }
+        var (code, _, stderr) = Run("--headless", "--frames", "60", "--data-dir", m_Data);
+        Assert.True(code == 0, stderr);
+        foreach (var path in Directory.GetFiles(m_Data))
+            Assert.True(File.GetUnixFileMode(path) == (UnixFileMode.UserRead | UnixFileMode.UserWrite), $"{Path.GetFileName(path)} is {File.GetUnixFileMode(path)}");
+        Assert.Equal("0123456789abcdef0123456789abcdef", File.ReadAllText(Path.Combine(m_Data, "install-id")).Trim());
     }
 
     private static (string name, string hash, DateTime written, UnixFileMode mode)[] Snapshot(string dir) => Directory.GetFileSystemEntries(dir).OrderBy(f => f, StringComparer.Ordinal)
