@@ -15,6 +15,7 @@ public static class GameLauncher
 
     // Held for the whole life of the process; the system lets go of it when the process ends, however it ends.
     private static DataFolderLock? s_FolderLock;
+    private static bool s_LockSettled;
 
     /// <summary>Runs the game as the command line asked; <paramref name="setUpWindow"/> may adjust the window host before it opens (benchmarks).</summary>
     public static int Run(GameOptions options, Action<WindowHost>? setUpWindow = null)
@@ -44,6 +45,7 @@ public static class GameLauncher
         if (!LockDataFolder(dataDir, logger)) return AlreadyRunning;
         if (!options.Headless) return RunWindow(options, dataDir, logger, setUpWindow, contentProblem);
         if (!UsableDataFolder(dataDir)) return 1;
+        if (!LockDataFolder(dataDir, logger)) return AlreadyRunning;
         return RunHeadless(options, dataDir, logger);
     }
 
@@ -70,12 +72,15 @@ public static class GameLauncher
     }
 
     /// <summary>Takes the data folder for this process; false (after one line saying so) when another game has it. Nothing in
-    /// the folder is read or written before this, so a second start changes nothing there.</summary>
+    /// the folder is read or written before this, so a second start changes nothing there. A folder that does not exist yet is
+    /// taken once it has been made (this is called again then), so a broken install still makes none.</summary>
     private static bool LockDataFolder(string dataDir, Logger logger)
     {
-        if (s_FolderLock is not null) return true;
+        if (s_FolderLock is not null || s_LockSettled) return true;
         switch (DataFolderLock.TryTake(dataDir, out s_FolderLock, out string reason))
         {
+            case DataFolderLock.Outcome.NoFolder:
+                return true;
             case DataFolderLock.Outcome.HeldElsewhere:
                 Console.Error.WriteLine(Logger.Escaped($"Doubledot is already running on the data folder '{dataDir}': switch to that game, or start another with --data-dir DIR."));
                 return false;
@@ -84,6 +89,7 @@ public static class GameLauncher
                 // lock (some network file systems) is played unlocked.
                 if (DataDirectory.IsReadable(dataDir))
                     logger.Warning($"GameLauncher.Run - The data folder '{dataDir}' cannot be locked ({reason}); a second game started on it would not be stopped");
+                s_LockSettled = true;
                 return true;
             default:
                 return true;
@@ -99,6 +105,7 @@ public static class GameLauncher
         {
             if (BrokenContent(contentProblem)) refused = ContentUnusable;
             else if (!UsableDataFolder(dataDir)) refused = 1;
+            else if (!LockDataFolder(dataDir, logger)) refused = AlreadyRunning;
             return refused is null ? Start(options, dataDir, logger, window: true) : null;
         }, logger, new WindowOptions
         {

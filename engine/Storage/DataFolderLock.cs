@@ -23,6 +23,9 @@ public sealed partial class DataFolderLock : IDisposable
         /// <summary>The folder cannot be opened or the system cannot lock it (a folder the game cannot read, some network
         /// file systems): the run goes on unlocked.</summary>
         Unavailable,
+
+        /// <summary>The folder does not exist yet: nothing is running on it; take the lock once it has been made.</summary>
+        NoFolder,
     }
 
     /// <summary>Name of the lock file on Windows; elsewhere nothing is made.</summary>
@@ -37,25 +40,13 @@ public sealed partial class DataFolderLock : IDisposable
         m_File = file;
     }
 
-    /// <summary>Tries to lock <paramref name="folder"/> (made first, readable by the user only, when it does not exist) without
-    /// waiting; <paramref name="reason"/> says why when the lock is <see cref="Outcome.Unavailable"/>.</summary>
+    /// <summary>Tries to lock <paramref name="folder"/> without waiting (nothing is made: a missing folder is
+    /// <see cref="Outcome.NoFolder"/>); <paramref name="reason"/> says why when the lock is <see cref="Outcome.Unavailable"/>.</summary>
     public static Outcome TryTake(string folder, out DataFolderLock? held, out string reason)
     {
         held = null;
         reason = "";
-        try
-        {
-            if (!Directory.Exists(folder))
-            {
-                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
-                else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            reason = e.Message;
-            return Outcome.Unavailable;
-        }
+        if (!Directory.Exists(folder)) return Outcome.NoFolder;
         return OperatingSystem.IsWindows() ? TakeFile(folder, out held, out reason) : TakeFolder(folder, out held, out reason);
     }
 
