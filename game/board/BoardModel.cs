@@ -211,7 +211,7 @@ public sealed partial class BoardModel
     {
         merge = default;
         var chain = m_PlayChain ??= new BoardChain(this);
-        if (!chain.Link(cells)) return false;
+        if (cells.Count < 2 || !chain.Link(cells)) return false;
         merge = Merge(chain, addScore: true, recordUndo: true);
         chain.Clear();
         Refill(null);

@@ -29,9 +29,6 @@ public static class HelpRules
     private static readonly string[] s_PriceKeys = Array.ConvertAll(s_Names, n => "Price." + n);
     private static readonly string[] s_FreeKeys = Array.ConvertAll(s_Names, n => "Free." + n);
 
-    /// <summary>Every help, in the order of their buttons.</summary>
-    public static readonly eHelp[] ALL = { eHelp.Light, eHelp.Remove, eHelp.Undo, eHelp.Shuffle };
-
     /// <summary>The help's name in the designer data ("Light", "Remove", "Undo", "Shuffle").</summary>
     public static string NameOf(eHelp help) => s_Names[(int)help];
 
