@@ -5,14 +5,19 @@ using Quillmere.Engine;
 using Quillmere.Flow;
 using Quillmere.ObjectPool;
 
-/// <summary>The game screen: holds the board of dots, routes touches into chains, merges, refills, tips and undo, and drives its sub-states.</summary>
+/// <summary>The game screen: shows its board model as dots, routes touches into chains, plays the model's merges, refills, tips
+/// and undo on the dots with their lines, effects and sounds, and drives its sub-states.</summary>
 public partial class GameMachine : GMachine<GameSubState, GameMachine>
 {
-    /// <summary>The eight neighbour directions (column offset, row offset), clockwise from up.</summary>
-    public readonly int[,] CHECK_ARROW =
+    /// <summary>The eight neighbour directions (column offset, row offset), clockwise from up: the board's own table.</summary>
+    public readonly int[,] CHECK_ARROW = NeighbourTable();
+
+    private static int[,] NeighbourTable()
     {
-        { 0, 1 }, { 1, 1 }, { 1, 0 }, { 1, -1 }, { 0, -1 }, { -1, -1 }, { -1, 0 }, { -1, 1 },
-    };
+        var table = new int[BoardModel.DIRECTIONS, 2];
+        for (int i = 0; i < BoardModel.DIRECTIONS; i++) (table[i, 0], table[i, 1]) = BoardModel.Direction(i);
+        return table;
+    }
 
     /// <summary>Raised with true when an undo becomes available and with false when it is cleared.</summary>
     public event Action<bool>? onUndoChanged;
