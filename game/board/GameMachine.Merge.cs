@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillmere.Engine;
 using Quillmere.Engine.Platform;
 using Quillmere.ObjectPool;
 
