@@ -66,8 +66,9 @@ public class TutorialBoardTests
         w.Move(w.Screen(1, 0));
         Assert.Equal(2, w.Machine.chainLength);
 
-        // The next step comes while the finger is still down, with dots of its own in the same cells.
-        w.Machine.SetTutorialData(new[] { new[] { 0, 0, 2 }, new[] { 1, 0, 2 }, new[] { 2, 0, 3 } });
+        // The next step comes while the finger is still down, with dots of its own in the same cells (and one of no level).
+        w.Machine.SetTutorialData(new[] { new[] { 0, 0, 2 }, new[] { 1, 0, 2 }, new[] { 2, 0, 3 }, new[] { 3, 0, -1 } });
+        Assert.Contains(w.Host.LogMessages, m => m.StartsWith("GameMachine.SetTutorialData - Step entry [3, 0, -1]"));
         Assert.Equal(0, w.Machine.chainLength);
         w.Up(w.Screen(1, 0));
         Assert.Equal(0, step!.merges);
