@@ -19,6 +19,9 @@ public static class BoardScenes
     /// <summary>Name of the stored game's model, and so the prefix of its two preference keys.</summary>
     public const string SAVE_NAME = "GameSave";
 
+    /// <summary>Name of the daily board's stored game, the prefix of its preference keys.</summary>
+    public const string DAILY_SAVE_NAME = "DailySave";
+
     /// <summary>Name of the statistics' model, and so the prefix of its preference keys.</summary>
     public const string STATS_NAME = "Statistics";
 
@@ -93,17 +96,17 @@ public static class BoardScenes
     // Sounds and music are the audio service's players; a run without them (no audio data) plays silently.
     private static void WireDesignerData(GameMachine machine, GAssetDatabase db)
     {
-        machine.m_LinkSFX = Optional<GVariantSFX>(db, "SFX_Link");
-        machine.m_LinkSuccessSFX = Optional<GSingleSFX>(db, "SFX_LinkSuccess");
-        machine.m_LevelUpSFX = Optional<GSingleSFX>(db, "SFX_LevelUp");
-        machine.m_FirstFillSFX = Optional<GSingleSFX>(db, "SFX_FirstFill");
-        machine.m_RemoveTipDoneSFX = Optional<GSingleSFX>(db, "SFX_RemoveTipDone");
+        WireSounds(machine, db);
         machine.m_BackgroundList = Backgrounds(db);
         if (machine.m_BackgroundImage is { } image && machine.m_BackgroundList.Length > 0) image.Sprite = machine.m_BackgroundList[0].Sprite;
         if (db.TryGet<Quillmere.DataR.GStringVVar>("Theme", out var theme)) machine.m_Theme = theme;
         machine.m_Tutorial = SceneData.Bool("Tutorial");
         machine.m_BestScore = SceneData.Long("BestScore");
         machine.m_BestTime = SceneData.Int("BestTime");
+        machine.m_DailySave = db.TryGet<GameSave>(DAILY_SAVE_NAME, out var daily) ? daily : null;
+        machine.m_DailyBest = SceneData.Long("DailyBest");
+        machine.m_DailyStreak = SceneData.Int("DailyStreak");
+        machine.m_DailyLastDay = SceneData.String("DailyLastDay");
 
         foreach (var state in machine.states)
             switch (state)
@@ -126,6 +129,15 @@ public static class BoardScenes
                     tutorial.m_TutorialData = SceneData.Get<TutorialSteps>("TutorialSteps")?.steps ?? Array.Empty<Tutorial.TutorialData>();
                     break;
             }
+    }
+
+    private static void WireSounds(GameMachine machine, GAssetDatabase db)
+    {
+        machine.m_LinkSFX = Optional<GVariantSFX>(db, "SFX_Link");
+        machine.m_LinkSuccessSFX = Optional<GSingleSFX>(db, "SFX_LinkSuccess");
+        machine.m_LevelUpSFX = Optional<GSingleSFX>(db, "SFX_LevelUp");
+        machine.m_FirstFillSFX = Optional<GSingleSFX>(db, "SFX_FirstFill");
+        machine.m_RemoveTipDoneSFX = Optional<GSingleSFX>(db, "SFX_RemoveTipDone");
     }
 
     private static T? Optional<T>(GAssetDatabase db, string name) where T : class
@@ -174,14 +186,50 @@ public static class BoardScenes
         BuildCover(root, backdrop, frame);
         var (game, over, tutorial) = BuildStates(root, machine);
         var header = GameScreenHud.BuildHeader(root.Transform, config.headerHeight, game, buttonSound);
-        BuildPreview(root, machine, config, header);
-        BuildMergeEffects(root, machine, look, config, frame, header, glows, rings);
+        BuildPreview(root, machine, config, header.score);
+        BuildMergeEffects(root, machine, look, config, frame, header.score, glows, rings);
         BuildHint(root.Transform, machine, look, frame.top);
         Wire(root, machine, game, over, tutorial);
         BuildHelps(root, machine, tutorial, cursor, header, buttonSound, look, config, frame);
         // The lesson's finger moves among the dots, so it lives in the board's own space, over them.
         GameScreenHud.BuildTutorial(container, tutorial, cell, zero + new Vector2((machine.m_CellSize.x - 1) / 2f, machine.m_CellSize.y - 1.5f) * cell);
         return machine;
+    }
+
+    /// <summary>The board of the replay screen under <paramref name="parent"/>: the same backdrop, container, dots, lines, preview
+    /// and merge effects as the game screen's, driven by the replay's own sub-state; its save records nothing and is never
+    /// written, it takes no touches and no seed from the run, and nothing of it pays, counts or shows ads. The header's
+    /// <paramref name="score"/> gives way to the merge preview as on the game screen.</summary>
+    public static (GameMachine machine, ReplayPlayback playback, float rowY) BuildReplayBoard(Transform parent, BoardConfig config, Label score)
+    {
+        var go = Stretch(new GameObject("GameMachine", parent));
+        var look = LookKit.Look(go.Runtime);
+        var machine = go.AddComponent<GameMachine>();
+        machine.m_CellSize = config.Cells(go.Runtime.Logger);
+        machine.m_Offset = config.offset;
+        machine.m_Save = new GameSave { Name = "ReplayBoard", records = false };
+        var (cell, zero) = GameMachine.Geometry(config.containerSize, config.offset, machine.m_CellSize);
+        var frame = new BoardFrame(config.containerSize, new Vector2(0, config.containerY), cell, zero);
+        var backdrop = BuildBackdrop(go, machine, look, frame);
+        var container = BuildContainer(go, machine, frame);
+        var (glows, rings) = BuildLayers(container, machine, frame);
+        BuildCover(go, backdrop, frame);
+        var playback = new GameObject(ReplayPlayback.NAME, go.Transform).AddComponent<ReplayPlayback>();
+        machine.states = new GameSubState[] { playback };
+        BuildPreview(go, machine, config, score);
+        BuildMergeEffects(go, machine, look, config, frame, score, glows, rings);
+        BuildHint(go.Transform, machine, look, frame.top);
+        var db = GAssetDatabase.Of(go.Runtime);
+        WireSounds(machine, db);
+        // The backdrop the player chose, without its music or theme: the game beneath keeps those.
+        var backgrounds = Backgrounds(db);
+        if (backgrounds.Length > 0)
+        {
+            int chosen = Math.Clamp(go.Runtime.Prefs.GetInt(GameMachine.BACKGROUND_INDEX_KEY, 0), 0, backgrounds.Length - 1);
+            backdrop.Sprite = backgrounds[chosen].Sprite;
+        }
+        float rowY = frame.position.Y - frame.size.Y / 2 - FRAME_MARGIN - RIM - look.grid * 3 - config.tipButtonHeight / 2;
+        return (machine, playback, rowY);
     }
 
     // The screen's root: its canvas under every popup (their orders count up from 0), as the other state screens are, and the
@@ -305,17 +353,17 @@ public static class BoardScenes
     }
 
     // The merge preview in the header's middle, and the dots and preview following the accessibility settings.
-    private static void BuildPreview(GameObject root, GameMachine machine, BoardConfig config, HeaderView header)
+    private static void BuildPreview(GameObject root, GameMachine machine, BoardConfig config, Label score)
     {
         float headerMiddle = CanvasScaler.DefaultReferenceResolution.Y / 2 - config.headerHeight / 2;
-        machine.m_PreviewDot = BuildPreviewDot(root.Transform, new Vector2(0, headerMiddle), header.score);
+        machine.m_PreviewDot = BuildPreviewDot(root.Transform, new Vector2(0, headerMiddle), score);
         var access = root.AddComponent<BoardAccess>();
         access.dots = machine.m_DotPool.Transform;
         access.preview = machine.m_PreviewDot;
     }
 
     // "+sum" rises above the header, so its layer comes after it; it shares the container's rectangle and coordinates.
-    private static void BuildMergeEffects(GameObject root, GameMachine machine, LookData look, BoardConfig config, BoardFrame frame, HeaderView header, Image[] glows, Image[] rings)
+    private static void BuildMergeEffects(GameObject root, GameMachine machine, LookData look, BoardConfig config, BoardFrame frame, Label score, Image[] glows, Image[] rings)
     {
         var sumLayer = new GameObject("Sums", root.Transform);
         sumLayer.Transform.SizeDelta = frame.size;
@@ -330,7 +378,7 @@ public static class BoardScenes
         effects.sums = sums;
         effects.glows = glows;
         effects.rings = rings;
-        effects.scorePoint = header.score.Transform.AnchoredPosition + new Vector2(0, CanvasScaler.DefaultReferenceResolution.Y / 2 - config.headerHeight / 2) - frame.position;
+        effects.scorePoint = score.Transform.AnchoredPosition + new Vector2(0, CanvasScaler.DefaultReferenceResolution.Y / 2 - config.headerHeight / 2) - frame.position;
     }
 
     // The root's canvas and elements, the overlay's coin counter in the header's room for it, and the ad break's count that

@@ -32,6 +32,7 @@ public partial class GameMachine
         // The chain look ends with the gesture, before the dots slide and the target pops.
         for (int i = 0; i < m_Chain.count; i++) DotAt(m_Chain[i]).SetLinked(false);
         bool scores = state.WillCalculateScore(), records = state.CanUndo();
+        RecordChain();
         var merge = m_Board.Merge(m_Chain, scores, records);
         if (scores) m_Score.value = m_Board.score;
         if (records) onUndoChanged?.Invoke(true);
@@ -65,6 +66,7 @@ public partial class GameMachine
     /// <summary>Lets dots fall into empty cells and drops new ones in from above; on a first fill, rebuilds a saved board.</summary>
     public void FillDots(bool firstFill)
     {
+        if (firstFill) StartRecord(m_Save.data.dots);
         int busiest = m_Board.Refill(firstFill ? m_Save.data.dots : null);
         var steps = m_Board.refillSteps;
         for (int i = 0; i < steps.Count; i++)

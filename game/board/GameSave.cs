@@ -4,10 +4,13 @@ using System.Text.Json;
 using Quillmere.Engine;
 using Quillmere.UserData;
 
-/// <summary>The stored game in progress: a validity flag and the game's record, written at the end of a frame in which it changed.</summary>
+/// <summary>The stored game in progress: a validity flag, the game's record and its replay record (every move so far), written
+/// together at the end of a frame in which they changed.</summary>
 /// <remarks>
-/// The record's JSON is made in reused buffers, so saving after every move allocates nothing once warm. A record that
-/// cannot be used (unreadable, or a value out of bounds) is kept under N + ".damaged" and a new game starts.
+/// The records' JSON is made in reused buffers, so saving after every move allocates nothing once warm. A record that
+/// cannot be used (unreadable, or a value out of bounds) is kept under N + ".damaged" and a new game starts. The replay record
+/// is kept under N + ".replay" in the same write as the game, so a move reaches the disk with the save that follows it; one
+/// that cannot be read is kept under N + ".replay-damaged" and the game goes on with a record that starts at its saved board.
 /// </remarks>
 public sealed class GameSave : GUserDataBaseModel, ISaveable
 {
@@ -18,17 +21,30 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
     [NonSerialized] private ArrayBufferWriter<byte>? m_JsonBytes;
     [NonSerialized] private Utf8JsonWriter? m_JsonWriter;
     [NonSerialized] private char[] m_JsonChars = Array.Empty<char>();
+    [NonSerialized] private readonly ReplayRecord m_Replay = new();
+    // Characters made ahead for the replay record's entry in the store.
+    [NonSerialized] private int m_ReplayReserved;
     // The keys, made once for the asset's name.
-    [NonSerialized] private string? m_KeysFor, m_ValidKey, m_DataKey;
+    [NonSerialized] private string? m_KeysFor, m_ValidKey, m_DataKey, m_ReplayKey;
+
+    /// <summary>Whether the game's moves are recorded (not for a board that only shows a replay).</summary>
+    public bool records = true;
 
     /// <summary>The record of the game.</summary>
     public GameData data => m_Data;
+
+    /// <summary>The replay record of the game: its parts and moves so far; empty (no part) before the game's first fill.</summary>
+    public ReplayRecord replay => m_Replay;
 
     /// <summary>True when there is a game to continue.</summary>
     public bool isValid => m_IsValid;
 
     private string ValidKey => KeysReady().m_ValidKey!;
     private string DataKey => KeysReady().m_DataKey!;
+    private string ReplayKey => KeysReady().m_ReplayKey!;
+
+    /// <summary>Where a replay record that could not be used is kept.</summary>
+    public string ReplayDamagedKey => Name + ".replay-damaged";
 
     /// <summary>Where a record that could not be used is kept.</summary>
     public string DamagedKey => Name + ".damaged";
@@ -40,6 +56,7 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
             m_KeysFor = Name;
             m_ValidKey = Name + ".valid";
             m_DataKey = Name + ".data";
+            m_ReplayKey = Name + ".replay";
         }
         return this;
     }
@@ -70,6 +87,26 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
             return;
         }
         m_Data = loaded;
+        LoadReplay(store);
+    }
+
+    // The moves of the game to continue; without a usable record the game's next start begins one at its saved board.
+    private void LoadReplay(PreferenceStore store)
+    {
+        m_Replay.parts.Clear();
+        m_Replay.Reset(0, 0, eReplayKind.Normal, "", 0);
+        if (!records || !store.HasKey(ReplayKey)) return;
+        string text = store.GetString(ReplayKey);
+        var loaded = ReplayJson.Read(text, out var problem, out string detail);
+        if (loaded is null)
+        {
+            store.SetString(ReplayDamagedKey, text);
+            store.DeleteKey(ReplayKey);
+            Log.Warning($"GameSave.Load - Unreadable replay record under {ReplayKey} ({ReplayJson.Problem(problem)}: {detail}); the game goes on, its replay starts at the saved board, the record is kept under {ReplayDamagedKey}");
+            return;
+        }
+        m_Replay.CopyFrom(loaded);
+        m_Replay.Reserve(ReplayRecord.RESERVED_MOVES);
     }
 
     public void Save()
@@ -78,6 +115,26 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
         store.SetInt(ValidKey, m_IsValid ? 1 : 0);
         if (m_IsValid) store.SetString(DataKey, RecordText());
         else if (store.HasKey(DataKey)) store.DeleteKey(DataKey);
+        if (!records) return;
+        if (m_IsValid && m_Replay.parts.Count > 0) SaveReplay(store);
+        else if (store.HasKey(ReplayKey)) store.DeleteKey(ReplayKey);
+    }
+
+    /// <summary>Characters made ahead for the replay record's text at first: a game of about a thousand moves.</summary>
+    public const int REPLAY_RESERVE = 48 * 1024;
+
+    private void SaveReplay(PreferenceStore store)
+    {
+        var text = ReplayText();
+        store.SetString(ReplayKey, text);
+        // Room is made ahead, well before the record needs it, so the saves of the moves between make nothing.
+        if (text.Length > m_ReplayReserved / 2)
+        {
+            m_ReplayReserved = Math.Max(REPLAY_RESERVE, m_ReplayReserved * 2);
+            while (m_ReplayReserved < text.Length * 2) m_ReplayReserved *= 2;
+            store.ReserveText(ReplayKey, m_ReplayReserved);
+            ReserveJson(m_ReplayReserved);
+        }
     }
 
     // The record's JSON in reused buffers: the store copies the characters into its own reused entry.
@@ -88,7 +145,33 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
         var writer = m_JsonWriter ??= new Utf8JsonWriter(bytes);
         writer.Reset(bytes);
         m_Data.WriteJson(writer);
-        var utf8 = bytes.WrittenSpan;
+        return Chars(bytes.WrittenSpan);
+    }
+
+    private ReadOnlySpan<char> ReplayText()
+    {
+        var bytes = m_JsonBytes ??= new ArrayBufferWriter<byte>(512);
+        bytes.ResetWrittenCount();
+        var writer = m_JsonWriter ??= new Utf8JsonWriter(bytes);
+        writer.Reset(bytes);
+        ReplayJson.Write(m_Replay, writer);
+        return Chars(bytes.WrittenSpan);
+    }
+
+    // Grows the JSON buffers ahead to hold <paramref name="chars"/> characters.
+    private void ReserveJson(int chars)
+    {
+        var bytes = m_JsonBytes ??= new ArrayBufferWriter<byte>(512);
+        if (bytes.Capacity < chars)
+        {
+            bytes.ResetWrittenCount();
+            bytes.GetSpan(chars);
+        }
+        if (m_JsonChars.Length < chars) m_JsonChars = new char[chars];
+    }
+
+    private ReadOnlySpan<char> Chars(ReadOnlySpan<byte> utf8)
+    {
         if (m_JsonChars.Length < utf8.Length) m_JsonChars = new char[Math.Max(utf8.Length, m_JsonChars.Length * 2)];
         int length = Encoding.UTF8.GetChars(utf8, m_JsonChars);
         return m_JsonChars.AsSpan(0, length);
@@ -104,14 +187,17 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
     public void MarkDirty(GameMachine game)
     {
         m_Data.Update(game);
+        m_Replay.score = game.score;
+        m_Replay.time = game.time;
         MarkDirty();
     }
 
-    /// <summary>Starts a fresh record of a game to continue.</summary>
+    /// <summary>Starts a fresh record of a game to continue; its replay record starts at the game's first fill.</summary>
     public void NewGame()
     {
         m_IsValid = true;
         m_Data = new GameData();
+        m_Replay.Reset(m_Replay.columns, m_Replay.rows, eReplayKind.Normal, "", 0);
         MarkDirty();
     }
 
