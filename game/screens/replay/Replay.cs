@@ -90,6 +90,8 @@ public sealed class Replay : GPopup
         m_PreviousScale = Time.TimeScale;
         Time.TimeScale = speed;
         ReplayCover.Of(Runtime).open = true;
+        // The board is an element of its own: shown with the screen, it enters its replay sub-state.
+        if (!m_Machine.GameObject.ActiveSelf) m_Machine.Show(false);
         m_Keys ??= new ReplayKeys(this);
         Runtime.AddStep(FramePhase.Input, m_Keys);
         if (m_Title != null) m_Title.Text = Title(m_Record);
