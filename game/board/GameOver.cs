@@ -85,6 +85,7 @@ public sealed class GameOver : GameSubState
             time = machine.time,
             best = m_BestCache,
             onRevive = Revive,
+            record = machine.save.replay.parts.Count > 0 ? machine.save.replay.Clone() : null,
         });
     }
 

@@ -44,7 +44,9 @@ public class RecordAndReplayTests
         machine.SetState("GameOver", null);
         Assert.True(session.StepUntil(() => GameSession.Flow.topPopup is End && GameSession.ScreensAtRest, 600));
         var revive = GameSession.ScreenOf(session.FrontButton("Revive")!.Transform);
+        session.PointerMove(revive);
         session.PointerDown(revive);
+        session.Step();
         session.PointerUp(revive);
         Assert.True(session.StepUntil(() => GameSession.Flow.topPopup is null && machine.currentState is Game && PlayScript.Settled(machine), 900));
         Assert.Equal(number, machine.save.replay.number);
