@@ -315,8 +315,8 @@ public static class BoardScenes
         // Shadow below, then the disc, its shaded foot and lit top, the rim, the chain ring and the label.
         skin.shadow = Part(body.Transform, "Shadow", SpriteFactory.SoftDisc(256, 0.35f), new Vector2(10, 10), new Vector2(0, -7));
         dot.imgDot = Part(body.Transform, "Disc", SpriteFactory.Disc(), Vector2.Zero, Vector2.Zero);
-        Part(body.Transform, "Shade", SpriteFactory.DiscGradient(256, 0f, 0f, 0.28f), Vector2.Zero, Vector2.Zero).Color = Color.Black;
-        Part(body.Transform, "Light", SpriteFactory.DiscGradient(256, 0.3f, 0.04f, 0f), Vector2.Zero, Vector2.Zero).Color = Color.White;
+        Part(body.Transform, "Shade", DotSkin.FootSprite(), Vector2.Zero, Vector2.Zero).Color = Color.Black;
+        Part(body.Transform, "Light", DotSkin.CapSprite(), Vector2.Zero, Vector2.Zero).Color = Color.White;
         skin.rim = Part(body.Transform, "Rim", SpriteFactory.Ring(256, 12f), Vector2.Zero, Vector2.Zero);
         skin.ring = Part(body.Transform, "Ring", SpriteFactory.Ring(256, 14f), new Vector2(6, 6), Vector2.Zero);
         skin.ring.GameObject.SetActive(false);
@@ -384,10 +384,10 @@ public static class BoardScenes
         preview.imgDot = Disc(go.Transform, "Disc", SpriteFactory.Disc());
         preview.imgDot.Transform.SizeDelta = new Vector2(PREVIEW_SIZE, PREVIEW_SIZE);
         preview.imgDot.Color = Color.Clear;
-        var shade = Disc(go.Transform, "Shade", SpriteFactory.DiscGradient(256, 0f, 0f, 0.28f));
+        var shade = Disc(go.Transform, "Shade", DotSkin.FootSprite());
         shade.Transform.SizeDelta = new Vector2(PREVIEW_SIZE, PREVIEW_SIZE);
         shade.Color = Color.Clear;
-        var light = Disc(go.Transform, "Light", SpriteFactory.DiscGradient(256, 0.3f, 0.04f, 0f));
+        var light = Disc(go.Transform, "Light", DotSkin.CapSprite());
         light.Transform.SizeDelta = new Vector2(PREVIEW_SIZE, PREVIEW_SIZE);
         light.Color = new Color(1, 1, 1, 0);
         var label = new GameObject("Label", go.Transform).AddComponent<Label>();

@@ -20,8 +20,20 @@ public class ContrastTests
     {
         var theme = ShippedData.Of<DotThemeData>(variant, "Look.Dot");
         var colour = Res.LevelColor[index];
-        float ink = ColorContrast.Ratio(DotSkin.InkFor(colour, theme), colour);
-        Assert.True(ink >= DotSkin.MIN_INK_CONTRAST, $"level {index} label {ink:0.00}:1");
+        // The label against every row of the drawn disc it can stand on: the colour under the foot's and the cap's pixels.
+        var ink = DotSkin.InkFor(colour, theme);
+        var foot = DotSkin.FootSprite().Texture;
+        var cap = DotSkin.CapSprite().Texture;
+        var (top, bottom) = DotSkin.LabelBand();
+        float worst = float.MaxValue;
+        for (int row = (int)(top * foot.Height); row < (int)MathF.Ceiling(bottom * foot.Height); row++)
+        {
+            int at = row * foot.Width + foot.Width / 2;
+            var shaded = ColorContrast.Over(Color.Black.WithAlpha(foot.Pixels[at].A / 255f), colour);
+            shaded = ColorContrast.Over(Color.White.WithAlpha(cap.Pixels[at].A / 255f), shaded);
+            worst = MathF.Min(worst, ColorContrast.Ratio(ink, shaded));
+        }
+        Assert.True(worst >= DotSkin.MIN_INK_CONTRAST, $"level {index} label {worst:0.00}:1 on its shaded disc");
         // The rim the dot gets (its own colour when it needs none) stands out from the board and from an empty socket.
         var edge = DotSkin.RimFor(colour, theme);
         Assert.True(ColorContrast.Ratio(edge, theme.board) >= DotSkin.MIN_EDGE_CONTRAST, $"level {index} edge on the board");
