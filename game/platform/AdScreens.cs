@@ -225,7 +225,7 @@ public sealed class AdScreens : Component, IAdPresenter
         card.Title = PlatformUI.Text(root, "Title", "", 68, PlatformLook.Text, new Vector2(0, -250), new Vector2(940, 100), bold: true);
         card.Body = PlatformUI.Text(root, "Body", "", 42, PlatformLook.TextSoft, new Vector2(0, -390), new Vector2(900, 150), TextAlignment.Top);
         PlatformUI.Button(root, "Action", "Learn more", new Vector2(0, -620), new Vector2(620, 140), PlatformLook.Primary, OnAdClick);
-        PlatformUI.Text(root, "Footer", "Doubledot \u00B7 house ad", 30, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(800, 50));
+        PlatformUI.Text(root, "Footer", "Doubledot \u00B7 a puzzle of numbered dots", 30, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(800, 50));
         card.Root.SetActive(false);
         return card;
     }
@@ -245,9 +245,9 @@ public sealed class AdScreens : Component, IAdPresenter
         card.Highlight = ring.Transform;
         int[] levels = { 0, 0, 1 };
         for (int i = 0; i < levels.Length; i++)
-            card.Dots.Add(PlatformUI.Dot(parent, "Dot" + i, centre + new Vector2(left + i * step, 0), d, levels[i]).Transform);
+            card.Dots.Add(StillDot.Build(parent, "Dot" + i, centre + new Vector2(left + i * step, 0), d, levels[i], DotThemeData.Night));
         PlatformUI.Icon(parent, "Arrow", Icons.Next, 56, PlatformLook.TextSoft, centre + new Vector2(left + 2 * step + 135, 0));
-        card.Dots.Add(PlatformUI.Dot(parent, "Result", centre + new Vector2(left + 2 * step + 280, 0), d * 1.15f, 2).Transform);
+        card.Dots.Add(StillDot.Build(parent, "Result", centre + new Vector2(left + 2 * step + 280, 0), d * 1.15f, 2, DotThemeData.Night));
     }
 
     private Card BuildVideo(Transform parent)
@@ -271,7 +271,7 @@ public sealed class AdScreens : Component, IAdPresenter
         for (int i = 0; i < levels.Length; i++)
         {
             var at = new Vector2((i % 3 - 1) * step, 320 - (i / 3) * step);
-            card.Dots.Add(PlatformUI.Dot(screen.Transform, "Dot" + i, at, d, levels[i]).Transform);
+            card.Dots.Add(StillDot.Build(screen.Transform, "Dot" + i, at, d, levels[i], DotThemeData.Night));
         }
         PlatformUI.Text(screen.Transform, "Headline", "Chain the dots.", 60, PlatformLook.Text, new Vector2(0, -380), new Vector2(900, 80), bold: true);
         PlatformUI.Text(screen.Transform, "Subline", "Watch them merge.", 42, PlatformLook.TextSoft, new Vector2(0, -460), new Vector2(900, 60));
@@ -291,7 +291,7 @@ public sealed class AdScreens : Component, IAdPresenter
         card.ProgressFill = fill.Transform;
         card.Status = PlatformUI.Text(root, "Status", "", 40, PlatformLook.TextSoft, new Vector2(0, -490), new Vector2(960, 70));
         PlatformUI.Button(root, "Action", "Learn more", new Vector2(0, -660), new Vector2(560, 130), PlatformLook.Quiet, OnAdClick);
-        PlatformUI.Text(root, "Footer", "Doubledot \u00B7 rewarded video", 30, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(800, 50));
+        PlatformUI.Text(root, "Footer", "Doubledot \u00B7 watch to the end for your reward", 30, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(800, 50));
         card.Root.SetActive(false);
         return card;
     }

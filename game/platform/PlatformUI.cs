@@ -121,18 +121,4 @@ internal static class PlatformUI
         var chip = Panel(parent, "AdTag", position, new Vector2(96, 52), PlatformLook.Accent, 26f);
         Text(chip.Transform, "Label", "Ad", 30, PlatformLook.Ink, Vector2.Zero, new Vector2(96, 52), bold: true);
     }
-
-    /// <summary>A numbered dot as the board draws it: a disc of the level's colour with its value.</summary>
-    public static Image Dot(Transform parent, string name, Vector2 position, float diameter, int level)
-    {
-        var disc = Disc(parent, name, position, diameter, Res.ColorOf(level));
-        var shadow = disc.GameObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0f, 0f, 0f, 0.35f);
-        shadow.EffectDistance = new Vector2(0, -diameter * 0.06f);
-        var colour = Res.ColorOf(level);
-        // Light discs (yellow, light green) take the dark ink, the others white.
-        float luminance = 0.2126f * colour.R + 0.7152f * colour.G + 0.0722f * colour.B;
-        Text(disc.Transform, "Value", DotNumber.Label(DotNumber.ValueOf(level)), diameter * 0.4f, luminance > 0.6f ? PlatformLook.Ink : Color.White, Vector2.Zero, new Vector2(diameter, diameter), bold: true);
-        return disc;
-    }
 }

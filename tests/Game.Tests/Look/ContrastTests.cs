@@ -91,6 +91,39 @@ public class ContrastTests
     }
 
     [Fact]
+    public void Every_two_backgrounds_differ_at_a_glance()
+    {
+        // CIELAB distance of the gradients' ends: past about 15 two dark skies no longer pass for one another.
+        var list = ShippedData.Db.Get<BoardBackgroundList>("Backgrounds")!.backgrounds;
+        for (int i = 0; i < list.Length; i++)
+            for (int j = i + 1; j < list.Length; j++)
+            {
+                double top = Lab.Distance(list[i]!.top, list[j]!.top), bottom = Lab.Distance(list[i]!.bottom, list[j]!.bottom);
+                Assert.True(Math.Max(top, bottom) >= 20 && Math.Min(top, bottom) >= 15, $"{list[i]!.Name} and {list[j]!.Name}: {top:0} and {bottom:0}");
+            }
+    }
+
+    private static class Lab
+    {
+        public static double Distance(Color a, Color b)
+        {
+            var (l1, a1, b1) = Of(a);
+            var (l2, a2, b2) = Of(b);
+            return Math.Sqrt((l1 - l2) * (l1 - l2) + (a1 - a2) * (a1 - a2) + (b1 - b2) * (b1 - b2));
+        }
+
+        private static (double l, double a, double b) Of(Color c)
+        {
+            static double Lin(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            static double F(double t) => t > 0.008856 ? Math.Cbrt(t) : 7.787 * t + 16.0 / 116;
+            double r = Lin(c.R), g = Lin(c.G), bl = Lin(c.B);
+            double x = F((0.4124 * r + 0.3576 * g + 0.1805 * bl) / 0.95047), y = F(0.2126 * r + 0.7152 * g + 0.0722 * bl);
+            double z = F((0.0193 * r + 0.1192 * g + 0.9505 * bl) / 1.08883);
+            return (116 * y - 16, 500 * (x - y), 200 * (y - z));
+        }
+    }
+
+    [Fact]
     public void Header_text_reads_on_every_background_of_its_theme_and_each_background_has_music()
     {
         var list = ShippedData.Db.Get<BoardBackgroundList>("Backgrounds")!;
