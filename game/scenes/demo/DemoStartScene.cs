@@ -34,7 +34,9 @@ internal static class DemoStartScene
         var transition = curtain.AddComponent<GTransition>();
         transition.m_Canvas = SceneCanvas.Root(curtain, CurtainOrder);
         transition.m_Canvas.Enabled = false;
-        transition.m_Image = DemoUI.Solid("Curtain", curtain.Transform, new Color(0f, 0f, 0f, 0f), raycast: true);
+        // The curtain wears the backdrop on screen, so changes of screen never pass through black.
+        transition.m_Image = DemoUI.Solid("Curtain", curtain.Transform, DemoUI.Background.WithAlpha(0f), raycast: true);
+        transition.m_Image.GameObject.AddComponent<BackdropCurtain>();
         transition.m_In = DemoData.Float("Flow.FadeIn");
         transition.m_Out = DemoData.Float("Flow.FadeOut");
 
