@@ -69,17 +69,21 @@ public sealed class DotSkin : Component
 
     /// <summary>The highest and lowest a dot's label reaches, as shares of the disc's height from its top, with or without the
     /// mark and larger text: the band the ink is chosen over.</summary>
-    public static (float top, float bottom) LabelBand()
+    public static (float top, float bottom) LabelBand() => s_LabelBand;
+
+    private static readonly (float top, float bottom) s_LabelBand = MeasureLabelBand();
+
+    private static (float top, float bottom) MeasureLabelBand()
     {
         float top = 1f, bottom = 0f;
-        foreach (bool marks in new[] { false, true })
-            foreach (bool large in new[] { false, true })
-            {
-                float size = LabelShare(marks, large, Dot.LABEL_WIDTH, Dot.LABEL_SIZE).size;
-                float centre = 0.5f - (marks ? MARKED_LABEL_Y : 0f);
-                top = MathF.Min(top, centre - size / 2f);
-                bottom = MathF.Max(bottom, centre + size / 2f);
-            }
+        for (int i = 0; i < 4; i++)
+        {
+            bool marks = (i & 1) != 0, large = (i & 2) != 0;
+            float size = LabelShare(marks, large, Dot.LABEL_WIDTH, Dot.LABEL_SIZE).size;
+            float centre = 0.5f - (marks ? MARKED_LABEL_Y : 0f);
+            top = MathF.Min(top, centre - size / 2f);
+            bottom = MathF.Max(bottom, centre + size / 2f);
+        }
         return (top, bottom);
     }
 

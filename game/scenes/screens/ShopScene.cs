@@ -52,6 +52,7 @@ internal static class ShopScene
         Title(videoRow.Transform, "Watch a video", look);
         Coins(videoRow.Transform, "+" + videoReward.value.ToString(CultureInfo.InvariantCulture), look);
         var watch = Buy(videoRow.Transform, "Watch", "Watch", sound, "shop_video");
+        shop.m_FirstSelected = watch;
         var reward = watch.GameObject.AddComponent<ButtonReward>();
         reward.m_Type = ButtonReward.eType.Video;
         reward.m_Effect = true;
