@@ -41,8 +41,7 @@ public sealed class KeyboardWindowTests : IDisposable
         var window = display.WaitForWindow();
         GameFiles.WaitForLine(Path.Combine(data, "doubledot.log"), "GFlow - Complete Loading");
         Thread.Sleep(500);
-        // The first Enter shows the selection (the play button), the second presses it.
-        Press(display, window, "Return");
+        // The start menu opens on its play button: the first Enter presses it.
         Press(display, window, "Return");
         Thread.Sleep(1800); // the menu closes and the stored board drops in
 
