@@ -27,12 +27,14 @@ public static class BoardScenes
 
     /// <summary>Space between the board container and its panel's edge, and the width of the panel's rim.</summary>
     private const float FRAME_MARGIN = 12, RIM = 6;
+    /// <summary>How far the board's panel with its rim reaches beyond the container on every side.</summary>
+    public const float PANEL_EDGE = FRAME_MARGIN + RIM;
     /// <summary>Thickness of a link bar as a share of the cell.</summary>
     private const float LINE_SHARE = 0.26f;
     /// <summary>Diameter of the keyboard cursor's ring as a share of the cell, and its band in sprite pixels (of 256).</summary>
     private const float CURSOR_SIZE = 1.07f, CURSOR_BAND = 15f;
-    /// <summary>Diameter of the merge preview's disc in the header.</summary>
-    private const float PREVIEW_SIZE = 170;
+    /// <summary>Diameter of the merge preview's disc.</summary>
+    private const float PREVIEW_SIZE = ScreenLayout.PREVIEW_SIZE;
 
     /// <summary>Sorting order of the board's canvas: under the popups opened over it.</summary>
     public const int STATE_SORTING_ORDER = -10;
@@ -167,7 +169,6 @@ public static class BoardScenes
         machine.m_Offset = config.offset;
         machine.m_Save = save;
         var containerSize = config.containerSize;
-        var containerPos = new Vector2(0, config.containerY);
         var (cell, zero) = GameMachine.Geometry(containerSize, config.offset, machine.m_CellSize);
 
         var background = Stretch(new GameObject("Background", root.Transform));
@@ -177,17 +178,25 @@ public static class BoardScenes
         machine.m_BackgroundImage.RaycastTarget = false;
         background.AddComponent<BackdropEdge>();
 
+        // The screen's parts stand in the layout's regions, which place them for a portrait or a landscape window; the header
+        // comes first so that what rises from the board (the "+sum") and the preview draw over it.
+        var layout = ScreenLayout.For(runtime);
+        var panelSize = containerSize + new Vector2(2 * PANEL_EDGE, 2 * PANEL_EDGE);
+        var headerRoot = layout.Holder(root.Transform, ScreenLayout.HEADER, new Vector2(CanvasScaler.DefaultReferenceResolution.X, config.headerHeight));
+        var board = layout.Holder(root.Transform, ScreenLayout.BOARD, panelSize);
+
         // The panel: a thin rim, the surface a step off the backdrop, and a faint socket for every cell.
-        var rim = GControlBuilder.Panel(root.Transform, "BoardRim", containerSize + new Vector2(2 * (FRAME_MARGIN + RIM), 2 * (FRAME_MARGIN + RIM)), Color.White, look.panelRadius + RIM, catchesPointer: false);
-        rim.Transform.AnchoredPosition = containerPos;
+        var rim = GControlBuilder.Panel(board, "BoardRim", panelSize, Color.White, look.panelRadius + RIM, catchesPointer: false);
         LookKit.Themed(rim.GameObject, "Look.BoardRim");
-        var frame = GControlBuilder.Panel(root.Transform, "BoardFrame", containerSize + new Vector2(2 * FRAME_MARGIN, 2 * FRAME_MARGIN), Color.White, look.panelRadius, catchesPointer: false);
-        frame.Transform.AnchoredPosition = containerPos;
+        var frame = GControlBuilder.Panel(board, "BoardFrame", containerSize + new Vector2(2 * FRAME_MARGIN, 2 * FRAME_MARGIN), Color.White, look.panelRadius, catchesPointer: false);
         LookKit.Themed(frame.GameObject, "Look.Board");
 
-        var container = new GameObject("Container", root.Transform);
+        // Dots drop in from above the board and leave over its top: the board's layer shows only inside its panel.
+        var clip = new GameObject("BoardClip", board);
+        clip.Transform.SizeDelta = frame.Transform.SizeDelta;
+        clip.AddComponent<RectClip>();
+        var container = new GameObject("Container", clip.Transform);
         container.Transform.SizeDelta = containerSize;
-        container.Transform.AnchoredPosition = containerPos;
         machine.m_GameContainer = container.Transform;
 
         // The touch surface is first, so everything draws over it; nothing above takes raycasts, so every press reaches it.
@@ -231,36 +240,22 @@ public static class BoardScenes
         cursor.machine = machine;
         cursor.ring = ring.GameObject;
 
-        // Dots drop in from above the board and leave over its top: the cover, the very strip of backdrop it lies on, hides
-        // them outside the board; the header's controls sit on it.
-        float boardTop = containerPos.Y + containerSize.Y / 2 + FRAME_MARGIN + RIM;
-        var coverGo = new GameObject("Cover", root.Transform);
-        coverGo.Transform.AnchorMin = new Vector2(0, 1);
-        coverGo.Transform.AnchorMax = Vector2.One;
-        coverGo.Transform.Pivot = new Vector2(0.5f, 1);
-        coverGo.Transform.SizeDelta = new Vector2(0, CanvasScaler.DefaultReferenceResolution.Y / 2 - boardTop);
-        var cover = coverGo.AddComponent<Image>();
-        cover.RaycastTarget = false;
-        coverGo.AddComponent<BoardHeader>().source = machine.m_BackgroundImage;
-
         // The sub-states have objects of their own, named as the machine finds them.
         var game = new GameObject("Game", root.Transform).AddComponent<Game>();
         var over = new GameObject("GameOver", root.Transform).AddComponent<GameOver>();
         var tutorial = new GameObject("Tutorial", root.Transform).AddComponent<Tutorial>();
         machine.states = new GameSubState[] { game, over, tutorial };
 
-        var header = GameScreenHud.BuildHeader(root.Transform, config.headerHeight, game, buttonSound);
+        var header = GameScreenHud.BuildHeader(headerRoot, layout, game, buttonSound);
 
-        float headerMiddle = CanvasScaler.DefaultReferenceResolution.Y / 2 - config.headerHeight / 2;
-        machine.m_PreviewDot = BuildPreview(root.Transform, new Vector2(0, headerMiddle), header.score);
+        machine.m_PreviewDot = BuildPreview(layout.Holder(root.Transform, ScreenLayout.PREVIEW, new Vector2(PREVIEW_SIZE, PREVIEW_SIZE)), header);
         var access = root.AddComponent<BoardAccess>();
         access.dots = dots.Transform;
         access.preview = machine.m_PreviewDot;
 
         // "+sum" rises above the header, so its layer comes after it; it shares the container's rectangle and coordinates.
-        var sumLayer = new GameObject("Sums", root.Transform);
+        var sumLayer = new GameObject("Sums", board);
         sumLayer.Transform.SizeDelta = containerSize;
-        sumLayer.Transform.AnchoredPosition = containerPos;
         var sums = new Label[6];
         for (int i = 0; i < sums.Length; i++)
         {
@@ -271,9 +266,9 @@ public static class BoardScenes
         effects.sums = sums;
         effects.glows = glows;
         effects.rings = glowRings;
-        effects.scorePoint = header.score.Transform.AnchoredPosition + new Vector2(0, CanvasScaler.DefaultReferenceResolution.Y / 2 - config.headerHeight / 2) - containerPos;
+        effects.score = header.score.Transform;
 
-        BuildHint(root.Transform, machine, look, boardTop);
+        BuildHint(board, machine, look, panelSize.Y / 2);
 
         groot.m_Canvas = new[] { canvas };
         groot.m_Elements = new GElement[] { machine, game, over, tutorial };
@@ -281,8 +276,8 @@ public static class BoardScenes
         ScreenLook.Overlay(machine, coins: true);
         // Any other full-screen ad restarts the count to the next ad break.
         root.AddComponent<ResetAdBreakOnAdShow>().Game = game;
-        float rowY = containerPos.Y - containerSize.Y / 2 - FRAME_MARGIN - RIM - look.grid * 3 - config.tipButtonHeight / 2;
-        tutorial.m_Hidden = GameScreenHud.BuildTipRow(root.Transform, machine, buttonSound, rowY, config.tipButtonHeight, containerSize.X + 2 * (FRAME_MARGIN + RIM));
+        var tipRow = layout.Holder(root.Transform, ScreenLayout.TIPS, new Vector2(panelSize.X, config.tipButtonHeight));
+        tutorial.m_Hidden = GameScreenHud.BuildTipRow(tipRow, layout, machine, buttonSound);
         var keys = root.AddComponent<BoardKeys>();
         keys.machine = machine;
         keys.cursor = cursor;
@@ -367,11 +362,9 @@ public static class BoardScenes
         return go;
     }
 
-    private static PreviewDot BuildPreview(Transform parent, Vector2 at, Label score)
+    private static PreviewDot BuildPreview(Transform region, HeaderView header)
     {
-        var go = new GameObject("Preview", parent);
-        go.Transform.AnchoredPosition = at;
-        go.Transform.SizeDelta = new Vector2(PREVIEW_SIZE, PREVIEW_SIZE);
+        var go = region.GameObject;
         var preview = go.AddComponent<PreviewDot>();
         preview.waveDot = Disc(go.Transform, "Wave", SpriteFactory.Ring(256, 16f));
         preview.waveDot.GameObject.SetActive(false);
@@ -399,12 +392,13 @@ public static class BoardScenes
         mark.Transform.AnchoredPosition = new Vector2(0, PREVIEW_SIZE * DotSkin.MARK_Y);
         mark.GameObject.SetActive(false);
         preview.mark = mark;
-        // Shadow, shade, light and mark fade with the disc; the score beneath gives way to the preview while it shows.
+        // Shadow, shade, light and mark fade with the disc; in a portrait window the preview stands over the pause and backdrop
+        // buttons, which give way to it while it shows (nothing the player reads is under it).
         var follow = go.AddComponent<AlphaFollower>();
         follow.source = preview.imgDot;
         follow.followers = new Graphic[] { shadow, shade, light, mark };
         follow.alphas = new[] { 0.45f, 1f, 1f, 1f };
-        follow.inverse = new Graphic[] { score };
+        follow.inverseGroups = new[] { header.buttons };
         return preview;
     }
 

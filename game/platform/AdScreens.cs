@@ -203,8 +203,8 @@ public sealed class AdScreens : Component, IAdPresenter
     {
         var go = new GameObject(name, parent);
         PlatformUI.Canvas(go, PlatformLook.OutsideOrder, modal: true);
-        root = go.Transform;
-        PlatformUI.NightBackdrop(root, catchesPointer: true);
+        PlatformUI.NightBackdrop(go.Transform, catchesPointer: true);
+        root = PlatformUI.Column(go.Transform);
         PlatformUI.AdTag(root, new Vector2(-452, 856));
         var close = PlatformUI.IconButton(root, "Close", Icons.Close, new Vector2(440, 856), 116, PlatformLook.Quiet, OnClose);
         var face = close.targetGraphic!.Transform;

@@ -10,6 +10,11 @@ internal static class PlatformUI
     /// <summary>Makes <paramref name="go"/> a root canvas at a sorting order; a modal one takes all pointer input while it is drawn.</summary>
     public static Canvas Canvas(GameObject go, int order, bool modal) => SceneCanvas.Root(go, order, modal: modal);
 
+    /// <summary>A holder of the portrait canvas's size under a screen's canvas, fitted into any window (a region of the screens'
+    /// layout): what a full-window screen lays out in its portrait units, while its backdrop covers the whole window.</summary>
+    public static Transform Column(Transform canvas) =>
+        ScreenLayout.For(canvas.GameObject.Runtime).Holder(canvas, ScreenLayout.COLUMN, CanvasScaler.DefaultReferenceResolution);
+
     /// <summary>A child rectangle of <paramref name="size"/> centred at <paramref name="position"/> (from the parent's centre).</summary>
     public static GameObject Box(Transform parent, string name, Vector2 position, Vector2 size)
     {
