@@ -101,7 +101,7 @@ public sealed class ScreenLayout : GLayoutArrangement
             PREVIEW => GPlacement.Centred(frame.header + InHeader(frame, 5) * frame.scale, new Vector2(PREVIEW_SIZE, PREVIEW_SIZE), frame.scale),
             COINS => GPlacement.Centred(frame.header + InHeader(frame, 6) * frame.scale, CoinPillSize, frame.scale),
             TIPS => GPlacement.Centred(frame.tips, TipsSize(s.Landscape), frame.tipScale),
-            POPUP => Popup(region.m_DesignSize, s),
+            POPUP => Popup(region, s),
             // A screen laid out as a whole portrait canvas (the full-window ads, the leaderboards), fitted into the window.
             COLUMN => GPlacement.Centred(Vector2.Zero, CanvasScaler.DefaultReferenceResolution,
                 MathF.Min(1f, MathF.Min(s.Area.X / CanvasScaler.DefaultReferenceResolution.X, s.Area.Y / CanvasScaler.DefaultReferenceResolution.Y))),
@@ -161,15 +161,22 @@ public sealed class ScreenLayout : GLayoutArrangement
         return GPlacement.Centred(new Vector2((column - 0.5f) * (tipSize.X + TIP_SPACING), (0.5f - row) * step + chipOverhang / 2), tipSize);
     }
 
-    // A popup keeps its designed size, centred (in landscape, above the banner's room); only a window too small for it shrinks it.
-    private static GPlacement Popup(Vector2 size, GLayoutSituation s)
+    // A popup keeps its designed size, centred over the whole window (it dims the banner too); only a window too small for it
+    // shrinks it, keeping a small margin.
+    private static GPlacement Popup(GLayoutRegion region, GLayoutSituation s)
     {
+        var size = region.m_DesignSize;
         if (size.X <= 0 || size.Y <= 0) return GPlacement.Centred(Vector2.Zero, size);
-        float below = s.Landscape ? s.BottomRoom : 2 * s.BottomRoom;
-        var room = s.Area - new Vector2(2 * MARGIN, 2 * MARGIN + below);
-        float scale = MathF.Min(1f, MathF.Min(room.X / size.X, room.Y / size.Y));
-        return GPlacement.Centred(new Vector2(0, s.Landscape ? s.BottomRoom / 2 : 0), size, scale);
+        // A panel its screen moves off the middle (the shop's, under the coins) needs that much more room on each side.
+        var offset = region.Transform.ChildCount > 0 ? region.Transform.GetChild(0).AnchoredPosition : Vector2.Zero;
+        var extent = size + 2 * new Vector2(MathF.Abs(offset.X), MathF.Abs(offset.Y));
+        var room = s.Area - new Vector2(2 * POPUP_MARGIN, 2 * POPUP_MARGIN);
+        float scale = MathF.Min(1f, MathF.Min(room.X / extent.X, room.Y / extent.Y));
+        return GPlacement.Centred(Vector2.Zero, size, scale);
     }
+
+    /// <summary>The least space between a popup shrunk to fit and the window's edge (its soft shadow reaches into it).</summary>
+    public const float POPUP_MARGIN = 32;
 
     /// <summary>Where the screen's main regions stand in one situation, in canvas units from the canvas's centre.</summary>
     private readonly struct Frame

@@ -86,7 +86,7 @@ internal static class ShopScene
         var adsRow = Row(view, "RemoveAdsRow", 4, look);
         Badge(adsRow.Transform, Icons.NoAds, look);
         var adsTitle = Title(adsRow.Transform, "", look);
-        var description = LookKit.Text(adsRow.Transform, "Description", "", look.typeMin, "Look.PanelText", new Vector2(TEXT_WIDTH, look.typeMin * 2.6f), LookFonts.Body);
+        var description = LookKit.Text(adsRow.Transform, "Description", "", look.typeCaption, "Look.PanelText", new Vector2(TEXT_WIDTH, look.typeCaption * 2.6f), LookFonts.Body);
         description.Bold = false;
         description.WordWrap = true;
         description.Alignment = TextAlignment.Left;
