@@ -152,54 +152,96 @@ public static class BoardScenes
         return result.ToArray();
     }
 
+    /// <summary>The board in its region: its container's size, its cells' pitch and the centre of cell (0, 0) in the container,
+    /// the panel's size with its rim and the height of the panel's top edge above the container's centre.</summary>
+    private readonly record struct BoardFrame(Vector2 size, float cell, Vector2 zero)
+    {
+        public Vector2 panel => size + new Vector2(2 * PANEL_EDGE, 2 * PANEL_EDGE);
+        public float top => size.Y / 2 + PANEL_EDGE;
+    }
+
     /// <summary>Builds the board screen and returns its machine; its buttons click with <paramref name="buttonSound"/> when given.</summary>
+    /// <remarks>The parts are built back to front, in the order they draw. They stand in the regions of the screens' layout
+    /// (<see cref="ScreenLayout"/>), which place them for a portrait or a landscape window; the header comes before the board,
+    /// so that what rises from the board (the "+sum") and the preview draw over it.</remarks>
     public static GameMachine Build(Scene scene, BoardConfig config, GameSave save, GSingleSFX? buttonSound = null)
     {
         var root = new GameObject("GameMachine");
-        var runtime = root.Runtime;
-        var look = LookKit.Look(runtime);
-        var groot = root.AddComponent<GRoot>();
-        // Below every popup (their orders count up from 0), as the other state screens are.
+        var look = LookKit.Look(root.Runtime);
+        var layout = ScreenLayout.For(root.Runtime);
+        var machine = BuildMachine(root, config, save);
+        var (cell, zero) = GameMachine.Geometry(config.containerSize, config.offset, machine.m_CellSize);
+        var frame = new BoardFrame(config.containerSize, cell, zero);
+
+        BuildBackdrop(root, machine);
+        var headerRoot = layout.Holder(root.Transform, ScreenLayout.HEADER, new Vector2(CanvasScaler.DefaultReferenceResolution.X, config.headerHeight));
+        var board = BuildPanel(root, look, layout, frame);
+        var container = BuildContainer(board, machine, frame);
+        var (glows, rings) = BuildLayers(container, machine, frame);
+        var cursor = BuildCursor(container, machine, frame);
+        var (game, over, tutorial) = BuildStates(root, machine);
+        var header = GameScreenHud.BuildHeader(headerRoot, layout, game, buttonSound);
+        BuildPreview(root, machine, layout, header);
+        BuildMergeEffects(root, board, machine, look, frame, header, glows, rings);
+        BuildHint(board, machine, look, frame.top);
+        Wire(root, machine, game, over, tutorial);
+        BuildHelps(root, machine, tutorial, cursor, header, buttonSound, layout, config, frame);
+        // The lesson's finger moves among the dots, so it lives in the board's own space, over them.
+        GameScreenHud.BuildTutorial(container, tutorial, cell, zero + new Vector2((machine.m_CellSize.x - 1) / 2f, machine.m_CellSize.y - 1.5f) * cell);
+        return machine;
+    }
+
+    // The screen's root: its canvas under every popup (their orders count up from 0), as the other state screens are, and the
+    // machine with its board's size and stored game.
+    private static GameMachine BuildMachine(GameObject root, BoardConfig config, GameSave save)
+    {
+        root.AddComponent<GRoot>();
         var canvas = SceneCanvas.Root(root, STATE_SORTING_ORDER);
         var raycaster = root.GetComponent<GraphicRaycaster>()!;
         var machine = root.AddComponent<GameMachine>();
         machine.m_Canvas = canvas;
         machine.m_Raycaster = raycaster;
-        machine.m_CellSize = config.Cells(runtime.Logger);
+        machine.m_CellSize = config.Cells(root.Runtime.Logger);
         machine.m_Offset = config.offset;
         machine.m_Save = save;
-        var containerSize = config.containerSize;
-        var (cell, zero) = GameMachine.Geometry(containerSize, config.offset, machine.m_CellSize);
+        return machine;
+    }
 
+    // The backdrop over the whole canvas, whose edge colours the window's bars.
+    private static void BuildBackdrop(GameObject root, GameMachine machine)
+    {
         var background = Stretch(new GameObject("Background", root.Transform));
-        machine.m_BackgroundImage = background.AddComponent<Image>();
-        machine.m_BackgroundImage.Color = Color.White;
-        machine.m_BackgroundImage.Sprite = BoardSprites.Solid("BoardBackground", new Color(0.11f, 0.14f, 0.26f));
-        machine.m_BackgroundImage.RaycastTarget = false;
+        var image = background.AddComponent<Image>();
+        image.Color = Color.White;
+        image.Sprite = BoardSprites.Solid("BoardBackground", new Color(0.11f, 0.14f, 0.26f));
+        image.RaycastTarget = false;
+        machine.m_BackgroundImage = image;
         background.AddComponent<BackdropEdge>();
+    }
 
-        // The screen's parts stand in the layout's regions, which place them for a portrait or a landscape window; the header
-        // comes first so that what rises from the board (the "+sum") and the preview draw over it.
-        var layout = ScreenLayout.For(runtime);
-        var panelSize = containerSize + new Vector2(2 * PANEL_EDGE, 2 * PANEL_EDGE);
-        var headerRoot = layout.Holder(root.Transform, ScreenLayout.HEADER, new Vector2(CanvasScaler.DefaultReferenceResolution.X, config.headerHeight));
-        var board = layout.Holder(root.Transform, ScreenLayout.BOARD, panelSize);
-
-        // The panel: a thin rim, the surface a step off the backdrop, and a faint socket for every cell.
-        var rim = GControlBuilder.Panel(board, "BoardRim", panelSize, Color.White, look.panelRadius + RIM, catchesPointer: false);
+    // The board's region and its panel: a thin rim, the surface a step off the backdrop. Returns the region.
+    private static Transform BuildPanel(GameObject root, LookData look, ScreenLayout layout, BoardFrame frame)
+    {
+        var board = layout.Holder(root.Transform, ScreenLayout.BOARD, frame.panel);
+        var rim = GControlBuilder.Panel(board, "BoardRim", frame.panel, Color.White, look.panelRadius + RIM, catchesPointer: false);
         LookKit.Themed(rim.GameObject, "Look.BoardRim");
-        var frame = GControlBuilder.Panel(board, "BoardFrame", containerSize + new Vector2(2 * FRAME_MARGIN, 2 * FRAME_MARGIN), Color.White, look.panelRadius, catchesPointer: false);
-        LookKit.Themed(frame.GameObject, "Look.Board");
+        var panel = GControlBuilder.Panel(board, "BoardFrame", frame.size + new Vector2(2 * FRAME_MARGIN, 2 * FRAME_MARGIN), Color.White, look.panelRadius, catchesPointer: false);
+        LookKit.Themed(panel.GameObject, "Look.Board");
+        return board;
+    }
 
-        // Dots drop in from above the board and leave over its top: the board's layer shows only inside its panel.
+    // The board container with its touch surface, first so that everything draws over it; nothing above takes raycasts, so
+    // every press reaches it. Then a faint socket for every cell. Dots drop in from above the board and leave over its top: the
+    // board's layer shows only inside its panel.
+    private static Transform BuildContainer(Transform board, GameMachine machine, BoardFrame frame)
+    {
         var clip = new GameObject("BoardClip", board);
-        clip.Transform.SizeDelta = frame.Transform.SizeDelta;
+        clip.Transform.SizeDelta = frame.size + new Vector2(2 * FRAME_MARGIN, 2 * FRAME_MARGIN);
         clip.AddComponent<RectClip>();
         var container = new GameObject("Container", clip.Transform);
-        container.Transform.SizeDelta = containerSize;
+        container.Transform.SizeDelta = frame.size;
         machine.m_GameContainer = container.Transform;
 
-        // The touch surface is first, so everything draws over it; nothing above takes raycasts, so every press reaches it.
         var touch = Stretch(new GameObject("Touch", container.Transform));
         touch.AddComponent<Image>().Color = Color.Clear;
         machine.m_TouchBase = touch.AddComponent<TouchBase>();
@@ -209,53 +251,74 @@ public static class BoardScenes
             for (int y = 0; y < machine.m_CellSize.y; y++)
             {
                 var socket = Disc(sockets.Transform, $"Socket{x}_{y}", SpriteFactory.Disc());
-                socket.Transform.SizeDelta = new Vector2(cell * Dot.DISC_SIZE + 8, cell * Dot.DISC_SIZE + 8);
-                socket.Transform.AnchoredPosition = zero + new Vector2(x, y) * cell;
+                socket.Transform.SizeDelta = new Vector2(frame.cell * Dot.DISC_SIZE + 8, frame.cell * Dot.DISC_SIZE + 8);
+                socket.Transform.AnchoredPosition = frame.zero + new Vector2(x, y) * frame.cell;
                 LookKit.Themed(socket.GameObject, "Look.Socket");
             }
+        return container.Transform;
+    }
 
-        var lines = Stretch(new GameObject("Lines", container.Transform));
-        var lineTemplate = BuildLineTemplate(lines.Transform, machine, cell * LINE_SHARE);
+    // The pooled link lines, the merge glows over them and the pooled dots over both; returns the glows and their rings.
+    private static (Image[] glows, Image[] rings) BuildLayers(Transform container, GameMachine machine, BoardFrame frame)
+    {
+        var lines = Stretch(new GameObject("Lines", container));
+        var lineTemplate = BuildLineTemplate(lines.Transform, machine, frame.cell * LINE_SHARE);
         machine.m_LinePool = lines.AddComponent<GPool>().SetPrefab(lineTemplate);
 
-        var glowLayer = Stretch(new GameObject("Glows", container.Transform));
+        var glowLayer = Stretch(new GameObject("Glows", container));
         var glows = new Image[3];
-        var glowRings = new Image[3];
+        var rings = new Image[3];
         for (int i = 0; i < glows.Length; i++)
         {
             glows[i] = Disc(glowLayer.Transform, "Glow" + i, SpriteFactory.SoftDisc(256, 0.6f));
-            glowRings[i] = Disc(glowLayer.Transform, "GlowRing" + i, SpriteFactory.Ring(256, 10f));
+            rings[i] = Disc(glowLayer.Transform, "GlowRing" + i, SpriteFactory.Ring(256, 10f));
         }
 
-        var dots = Stretch(new GameObject("Dots", container.Transform));
+        var dots = Stretch(new GameObject("Dots", container));
         var dotTemplate = BuildDotTemplate(dots.Transform, machine);
         machine.m_DotPool = dots.AddComponent<GPool>().SetPrefab(dotTemplate);
+        return (glows, rings);
+    }
 
-        // The keyboard's cursor rings a cell over the dots.
-        var cursorLayer = Stretch(new GameObject("Cursor", container.Transform));
+    // The keyboard's cursor rings a cell over the dots.
+    private static BoardCursor BuildCursor(Transform container, GameMachine machine, BoardFrame frame)
+    {
+        var cursorLayer = Stretch(new GameObject("Cursor", container));
         var ring = Disc(cursorLayer.Transform, "Ring", SpriteFactory.Ring(256, CURSOR_BAND));
-        ring.Transform.SizeDelta = new Vector2(cell * CURSOR_SIZE, cell * CURSOR_SIZE);
+        ring.Transform.SizeDelta = new Vector2(frame.cell * CURSOR_SIZE, frame.cell * CURSOR_SIZE);
         LookKit.Themed(ring.GameObject, "Look.Focus");
         var cursor = cursorLayer.AddComponent<BoardCursor>();
         cursor.machine = machine;
         cursor.ring = ring.GameObject;
+        return cursor;
+    }
 
-        // The sub-states have objects of their own, named as the machine finds them.
+    // The sub-states have objects of their own, named as the machine finds them.
+    private static (Game game, GameOver over, Tutorial tutorial) BuildStates(GameObject root, GameMachine machine)
+    {
         var game = new GameObject("Game", root.Transform).AddComponent<Game>();
         var over = new GameObject("GameOver", root.Transform).AddComponent<GameOver>();
         var tutorial = new GameObject("Tutorial", root.Transform).AddComponent<Tutorial>();
         machine.states = new GameSubState[] { game, over, tutorial };
+        return (game, over, tutorial);
+    }
 
-        var header = GameScreenHud.BuildHeader(headerRoot, layout, game, buttonSound);
-
-        machine.m_PreviewDot = BuildPreview(layout.Holder(root.Transform, ScreenLayout.PREVIEW, new Vector2(PREVIEW_SIZE, PREVIEW_SIZE)), header);
+    // The merge preview in a region of its own (where it covers nothing the player reads), and the dots and preview following
+    // the accessibility settings.
+    private static void BuildPreview(GameObject root, GameMachine machine, ScreenLayout layout, HeaderView header)
+    {
+        var region = layout.Holder(root.Transform, ScreenLayout.PREVIEW, new Vector2(PREVIEW_SIZE, PREVIEW_SIZE));
+        machine.m_PreviewDot = BuildPreviewDot(region, header);
         var access = root.AddComponent<BoardAccess>();
-        access.dots = dots.Transform;
+        access.dots = machine.m_DotPool.Transform;
         access.preview = machine.m_PreviewDot;
+    }
 
-        // "+sum" rises above the header, so its layer comes after it; it shares the container's rectangle and coordinates.
+    // "+sum" rises above the header, so its layer comes after it; it shares the container's rectangle and coordinates.
+    private static void BuildMergeEffects(GameObject root, Transform board, GameMachine machine, LookData look, BoardFrame frame, HeaderView header, Image[] glows, Image[] rings)
+    {
         var sumLayer = new GameObject("Sums", board);
-        sumLayer.Transform.SizeDelta = containerSize;
+        sumLayer.Transform.SizeDelta = frame.size;
         var sums = new Label[6];
         for (int i = 0; i < sums.Length; i++)
         {
@@ -265,19 +328,27 @@ public static class BoardScenes
         effects.machine = machine;
         effects.sums = sums;
         effects.glows = glows;
-        effects.rings = glowRings;
+        effects.rings = rings;
         effects.score = header.score.Transform;
+    }
 
-        BuildHint(board, machine, look, panelSize.Y / 2);
-
-        groot.m_Canvas = new[] { canvas };
+    // The root's canvas and elements, the overlay's coin counter in the header's room for it, and the ad break's count that
+    // any other full-screen ad restarts.
+    private static void Wire(GameObject root, GameMachine machine, Game game, GameOver over, Tutorial tutorial)
+    {
+        var groot = root.GetComponent<GRoot>()!;
+        groot.m_Canvas = new[] { machine.m_Canvas! };
         groot.m_Elements = new GElement[] { machine, game, over, tutorial };
-        // The overlay's coin counter sits in the header's room for it.
         ScreenLook.Overlay(machine, coins: true);
-        // Any other full-screen ad restarts the count to the next ad break.
         root.AddComponent<ResetAdBreakOnAdShow>().Game = game;
-        var tipRow = layout.Holder(root.Transform, ScreenLayout.TIPS, new Vector2(panelSize.X, config.tipButtonHeight));
-        tutorial.m_Hidden = GameScreenHud.BuildTipRow(tipRow, layout, machine, buttonSound);
+    }
+
+    // The help buttons in their region (a row under the board, or two by two in the side panel), hidden during the lesson; the
+    // keys that play the board and press them; and the statistics, which count the helps used.
+    private static void BuildHelps(GameObject root, GameMachine machine, Tutorial tutorial, BoardCursor cursor, HeaderView header, GSingleSFX? buttonSound, ScreenLayout layout, BoardConfig config, BoardFrame frame)
+    {
+        var row = layout.Holder(root.Transform, ScreenLayout.TIPS, new Vector2(frame.panel.X, config.tipButtonHeight));
+        tutorial.m_Hidden = GameScreenHud.BuildTipRow(row, layout, machine, buttonSound);
         var keys = root.AddComponent<BoardKeys>();
         keys.machine = machine;
         keys.cursor = cursor;
@@ -286,12 +357,9 @@ public static class BoardScenes
 
         var tracker = root.AddComponent<StatsTracker>();
         tracker.machine = machine;
-        tracker.stats = GAssetDatabase.Of(runtime).TryGet<GameStats>(STATS_NAME, out var stats) ? stats : null;
+        tracker.stats = GAssetDatabase.Of(root.Runtime).TryGet<GameStats>(STATS_NAME, out var stats) ? stats : null;
         for (int i = 0; i < tutorial.m_Hidden.Length; i++)
             if (tutorial.m_Hidden[i].GetComponent<ButtonTip>() is { } tip) tip.m_Action.AddListener(tracker.TipUsed(i));
-        // The lesson's finger moves among the dots, so it lives in the board's own space, over them.
-        GameScreenHud.BuildTutorial(container.Transform, tutorial, cell, zero + new Vector2((machine.m_CellSize.x - 1) / 2f, machine.m_CellSize.y - 1.5f) * cell);
-        return machine;
     }
 
     private static GameObject BuildDotTemplate(Transform parent, GameMachine machine)
@@ -362,7 +430,7 @@ public static class BoardScenes
         return go;
     }
 
-    private static PreviewDot BuildPreview(Transform region, HeaderView header)
+    private static PreviewDot BuildPreviewDot(Transform region, HeaderView header)
     {
         var go = region.GameObject;
         var preview = go.AddComponent<PreviewDot>();

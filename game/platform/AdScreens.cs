@@ -167,7 +167,8 @@ public sealed class AdScreens : Component, IAdPresenter
 
     private void OnBannerClick() => m_Banner?.Click();
 
-    // The strip: the game's logo, its name and line, and a play chip, on a raised navy band with a hairline on top.
+    // The strip: the game's logo, its name and line, and a play chip, on a raised band with a hairline on top, in the theme's
+    // colours (a popup panel's surface and text), so a light sky gets a light banner.
     private GameObject BuildBanner(Transform parent)
     {
         var go = new GameObject("Banner", parent);
@@ -179,6 +180,7 @@ public sealed class AdScreens : Component, IAdPresenter
         strip.Transform.SizeDelta = new Vector2(0f, m_BannerHeight);
         var band = PlatformUI.Fill(strip.Transform, "Band").AddComponent<Image>();
         band.Color = Color.FromHex("#161E38");
+        LookKit.Themed(band.GameObject, "Look.Panel");
         band.GameObject.AddComponent<ClickArea>().onClick = OnBannerClick;
         var line = new GameObject("Hairline", strip.Transform);
         line.Transform.AnchorMin = new Vector2(0f, 1f);
@@ -186,11 +188,14 @@ public sealed class AdScreens : Component, IAdPresenter
         line.Transform.SizeDelta = new Vector2(0f, 4f);
         line.AddComponent<Image>().Color = PlatformLook.Hairline;
         line.GetComponent<Image>()!.RaycastTarget = false;
+        LookKit.Themed(line, "Look.BoardRim");
 
         float h = m_BannerHeight;
         LookKit.Logo(strip.Transform, h * 0.9f).Transform.AnchoredPosition = new Vector2(-440, 0);
-        PlatformUI.Text(strip.Transform, "Name", "Doubledot", h * 0.27f, PlatformLook.Text, new Vector2(-95, h * 0.14f), new Vector2(480, h * 0.34f), TextAlignment.Left, bold: true);
-        PlatformUI.Text(strip.Transform, "Line", "Link the dots. Reach 2048.", h * 0.2f, PlatformLook.TextSoft, new Vector2(-95, -h * 0.17f), new Vector2(480, h * 0.28f), TextAlignment.Left);
+        var name = PlatformUI.Text(strip.Transform, "Name", "Doubledot", h * 0.27f, PlatformLook.Text, new Vector2(-95, h * 0.14f), new Vector2(480, h * 0.34f), TextAlignment.Left, bold: true);
+        LookKit.Themed(name.GameObject, "Look.PanelTitle");
+        var tagline = PlatformUI.Text(strip.Transform, "Line", "Link the dots. Reach 2048.", h * 0.2f, PlatformLook.TextSoft, new Vector2(-95, -h * 0.17f), new Vector2(480, h * 0.28f), TextAlignment.Left);
+        LookKit.Themed(tagline.GameObject, "Look.PanelText");
         var chip = PlatformUI.Panel(strip.Transform, "AdTag", new Vector2(-55, h * 0.15f), new Vector2(76, 40), PlatformLook.Accent, 12f);
         PlatformUI.Text(chip.Transform, "Label", "Ad", 28, PlatformLook.Ink, Vector2.Zero, new Vector2(76, 40), bold: true);
         PlatformUI.Button(strip.Transform, "Play", "Play", new Vector2(395, 0), new Vector2(210, h * 0.58f),
