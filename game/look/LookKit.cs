@@ -47,14 +47,16 @@ public static class LookKit
         label.WordWrap = false;
         label.Alignment = TextAlignment.Center;
         if (element is not null) Themed(go, element);
-        // Captions and body text grow with the player's "larger text" setting; titles and numbers are large already.
-        if (font != LookFonts.Icon && size <= Look(parent.GameObject.Runtime).typeBody)
-        {
-            var large = go.AddComponent<LargeText>();
-            large.label = label;
-            large.baseSize = size;
-        }
+        // Every text grows with the player's "larger text" setting; icons are pictures and keep their size.
+        if (font != LookFonts.Icon) Grows(label);
         return label;
+    }
+
+    /// <summary>Lets <paramref name="label"/> grow with the player's "larger text" setting, from the size it has when it wakes.</summary>
+    public static void Grows(Label label)
+    {
+        if (label.GetComponent<LargeText>() is not null) return;
+        label.GameObject.AddComponent<LargeText>().label = label;
     }
 
     /// <summary>An icon glyph of <see cref="Icons"/>, themed as <paramref name="element"/>.</summary>
@@ -430,9 +432,12 @@ public static class LookKit
         return value;
     }
 
+    // Button captions are in the rounded face, and grow with the larger text setting.
     private static void UseDisplayFace(GButton button)
     {
-        if (CaptionOf(button) is { } caption) caption.Font = LookFonts.Display;
+        if (CaptionOf(button) is not { } caption) return;
+        caption.Font = LookFonts.Display;
+        Grows(caption);
     }
 
     private static Image Fill(Transform parent, string name, Sprite sprite, Color colour)

@@ -30,6 +30,7 @@ public static class StillDot
         label.Color = DotSkin.InkFor(colour, theme);
         label.Text = DotNumber.Label(DotNumber.ValueOf(level));
         label.FitOneLine(diameter * Dot.LABEL_WIDTH, diameter * Dot.LABEL_SIZE);
+        LookKit.Grows(label);
         return go.Transform;
     }
 

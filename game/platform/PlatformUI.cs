@@ -71,7 +71,16 @@ internal static class PlatformUI
         return image;
     }
 
+    /// <summary>A label that grows with the player's "larger text" setting, as every text of the game does.</summary>
     public static Label Text(Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box,
+        TextAlignment alignment = TextAlignment.Center, bool bold = false)
+    {
+        var label = Plain(parent, name, text, size, color, position, box, alignment, bold);
+        LookKit.Grows(label);
+        return label;
+    }
+
+    private static Label Plain(Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box,
         TextAlignment alignment = TextAlignment.Center, bool bold = false)
     {
         var label = Box(parent, name, position, box).AddComponent<Label>();
@@ -88,7 +97,7 @@ internal static class PlatformUI
     /// <summary>An icon of <see cref="Icons"/>, centred in a square of <paramref name="size"/>.</summary>
     public static Label Icon(Transform parent, string name, string glyph, float size, Color color, Vector2 position)
     {
-        var label = Text(parent, name, glyph, size, color, position, new Vector2(size * 1.4f, size * 1.3f));
+        var label = Plain(parent, name, glyph, size, color, position, new Vector2(size * 1.4f, size * 1.3f));
         label.Font = LookFonts.Icon;
         label.Bold = false;
         label.WordWrap = false;
@@ -108,7 +117,11 @@ internal static class PlatformUI
     {
         var button = GControlBuilder.Button(parent, name, caption, size, look, onClick);
         button.Transform.AnchoredPosition = position;
-        if (LookKit.CaptionOf(button) is { } label) label.Font = LookFonts.Display;
+        if (LookKit.CaptionOf(button) is { } label)
+        {
+            label.Font = LookFonts.Display;
+            LookKit.Grows(label);
+        }
         return button;
     }
 

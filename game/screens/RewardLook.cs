@@ -28,6 +28,7 @@ internal static class RewardLook
         label.FontSize = diameter * 0.36f;
         label.WordWrap = false;
         label.Alignment = TextAlignment.Center;
+        LookKit.Grows(label);
         return (disc, label);
     }
 

@@ -3,7 +3,7 @@ using Quillmere.Engine;
 namespace Quillmere.UI;
 
 /// <summary>A table of named regions and where each sits for a layout situation (a portrait and a landscape arrangement, the
-/// room at the bottom, the text scale); the regions of one or more screens look themselves up in it.</summary>
+/// room at the bottom); the regions of one or more screens look themselves up in it.</summary>
 /// <remarks>A new screen joins by naming its holders after the table's regions (or by adding regions of its own to the table), so
 /// every screen built on it turns between portrait and landscape alike.</remarks>
 public abstract class GLayoutArrangement : Asset

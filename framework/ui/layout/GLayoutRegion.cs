@@ -4,7 +4,7 @@ using Quillmere.Engine;
 namespace Quillmere.UI;
 
 /// <summary>Places its object as its arrangement says for the current layout situation, and again whenever that changes (the
-/// window is resized or turned, the bottom room or the text scale changes).</summary>
+/// window is resized or turned, or the bottom room changes).</summary>
 /// <remarks>The region is a holder: what it holds is built once, in the region's own units of <see cref="m_DesignSize"/>, and the
 /// placement moves and scales it as a whole. Animations belong on the objects it holds, never on the region itself.</remarks>
 public sealed class GLayoutRegion : Component

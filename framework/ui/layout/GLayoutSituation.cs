@@ -4,9 +4,9 @@ using Quillmere.Engine;
 namespace Quillmere.UI;
 
 /// <summary>What the screens are laid out for now: a portrait or a landscape window, the canvas area that gives, the room kept
-/// free at the bottom (a banner's), and how much larger text is drawn. Screens' regions follow it (<see cref="GLayoutRegion"/>).</summary>
+/// free at the bottom (a banner's). Screens' regions follow it (<see cref="GLayoutRegion"/>).</summary>
 /// <remarks>One per runtime. The window is read once a frame, after the update hooks; a change (a resize, a turn between the
-/// two shapes, the bottom room or the text scale) is told to every region at once, before anything is drawn.</remarks>
+/// two shapes, the bottom room) is told to every region at once, before anything is drawn.</remarks>
 public sealed class GLayoutSituation : IFrameStep
 {
     private readonly Runtime m_Runtime;
@@ -33,9 +33,6 @@ public sealed class GLayoutSituation : IFrameStep
     /// <summary>Canvas units kept free at the bottom of the window (a banner's room); 0 when nothing is kept.</summary>
     public float BottomRoom { get; private set; }
 
-    /// <summary>How much larger than designed the screens' text is drawn (1 normally).</summary>
-    public float TextScale { get; private set; } = 1f;
-
     /// <summary>Counts the changes, so a region can tell whether it has seen the latest.</summary>
     public int Version { get; private set; }
 
@@ -52,15 +49,6 @@ public sealed class GLayoutSituation : IFrameStep
         room = MathF.Max(0f, room);
         if (room == BottomRoom) return;
         BottomRoom = room;
-        Raise();
-    }
-
-    /// <summary>Draws the screens' text <paramref name="scale"/> times its designed size.</summary>
-    public void SetTextScale(float scale)
-    {
-        scale = scale > 0f ? scale : 1f;
-        if (scale == TextScale) return;
-        TextScale = scale;
         Raise();
     }
 

@@ -87,10 +87,18 @@ public class LayoutTableTests
         w.Host.Step(2);
     }
 
-    [Fact]
-    public void The_board_screen_fits_every_window_keeps_the_board_clear_and_its_text_readable()
+    private static Action<PreferenceStore> Text(bool large, Action<PreferenceStore> prepare) => p =>
     {
-        using var w = new GameWorld(prepare: GameWorld.WithGame(Board.BoardWorld.RowsFrom(5, 8, (x, y) => (x + 2 * y) % 4)));
+        prepare(p);
+        p.SetInt(AccessSettings.LARGE_TEXT, large ? 1 : 0);
+    };
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_board_screen_fits_every_window_keeps_the_board_clear_and_its_text_readable(bool largeText)
+    {
+        using var w = new GameWorld(prepare: Text(largeText, GameWorld.WithGame(Board.BoardWorld.RowsFrom(5, 8, (x, y) => (x + 2 * y) % 4))));
         w.Click("Play");
         w.Settle();
         // The start menu's fade out is over.
@@ -116,15 +124,20 @@ public class LayoutTableTests
     }
 
     [Theory]
-    [InlineData("Menu")]
-    [InlineData("Shop")]
-    [InlineData("Setting")]
-    [InlineData("Help")]
-    [InlineData("Statistics")]
-    [InlineData("Exit")]
-    public void Every_popup_is_centred_whole_and_readable_in_every_window(string popup)
+    [InlineData("Menu", false)]
+    [InlineData("Shop", false)]
+    [InlineData("Setting", false)]
+    [InlineData("Help", false)]
+    [InlineData("Statistics", false)]
+    [InlineData("Exit", false)]
+    [InlineData("Menu", true)]
+    [InlineData("Shop", true)]
+    [InlineData("Setting", true)]
+    [InlineData("Help", true)]
+    [InlineData("Statistics", true)]
+    public void Every_popup_is_centred_whole_and_readable_in_every_window(string popup, bool largeText)
     {
-        using var w = new GameWorld(prepare: GameWorld.Played);
+        using var w = new GameWorld(prepare: Text(largeText, GameWorld.Played));
         w.Click("Play");
         w.Settle();
         w.Flow.Popup(popup, false, null);
@@ -173,5 +186,41 @@ public class LayoutTableTests
         Assert.True(board.LocalScale.X > scaleWithBanner * 1.05f, $"the board stays at {board.LocalScale.X:0.000}");
         Assert.InRange(960 - Lowest(), 4, 20);
         Assert.True(layout.boardSize.X * board.LocalScale.X < 1080 - 2 * ScreenLayout.MARGIN);
+    }
+
+    [Fact]
+    public void Larger_text_reaches_every_text_of_the_screens_popups_and_ads()
+    {
+        using var w = new GameWorld(prepare: GameWorld.Played);
+        foreach (var name in new[] { "Shop", "Setting", "Help", "Statistics", "End", "Compliment", "Exit", "Rate" })
+        {
+            w.Flow.Popup(name, false, null);
+            w.Host.Step(2);
+            w.Flow.ClosePopup(false);
+            w.Host.Step(2);
+        }
+        // Every label of every screen built so far (board, popups, overlay, the ads' cards and banner, the store's sheet), but
+        // icons and the dots' numbers, which the dots size themselves.
+        static bool Within<T>(Label l) where T : Component
+        {
+            for (var t = l.Transform; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<T>() is not null) return true;
+            return false;
+        }
+        // An icon button's caption is left empty: there is no text to grow.
+        var labels = w.All<Label>(includeInactive: true)
+            .Where(l => !ReferenceEquals(l.Font, LookFonts.Icon) && !Within<DotSkin>(l) && !Within<PreviewDot>(l)
+                && !(l.Text.Length == 0 && Within<Quillmere.UI.GButton>(l)))
+            .ToList();
+        Assert.True(labels.Count > 150, $"only {labels.Count} labels");
+        var fixedSize = labels.Where(l => l.GetComponent<LargeText>() is null).Select(l => PathOf(l)).ToList();
+        Assert.True(fixedSize.Count == 0, "Text that keeps its size: " + string.Join(", ", fixedSize));
+
+        // Switched on, the score and a title grow by the setting's share; a wrapped body grows no further than its box holds.
+        var score = w.Play.m_TextScore!;
+        float before = score.FontSize;
+        SceneData.Get<Quillmere.DataR.GBoolVVar>(AccessSettings.LARGE_TEXT)!.value = true;
+        w.Host.Step();
+        Assert.Equal(before * AccessSettings.LARGE_TEXT_SCALE, score.FontSize, 2);
     }
 }
