@@ -26,7 +26,7 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this, options.Catalog);
-        Input = new InputState();
+        Input = new InputState(Logger);
         Random = options.Seed is { } seed ? new RandomSource(seed) : new RandomSource();
         Prefs = new PreferenceStore(Path.Combine(DataPath, "preferences.json"), Logger, readOnly: !DataWritable);
         App = new AppServices(this, InstallId.LoadOrCreate(DataPath, Logger, save: DataWritable), options.UrlOpener ?? new DesktopUrlOpener());

@@ -449,6 +449,7 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
     {
         SetFrontSceneActive();
         this.UnBlockInput();
+        Log.Info("GFlow - End Close Popup");
     }
 
     /// <summary>Opens a cached popup: the checks, the show, and the end once it is shown.</summary>

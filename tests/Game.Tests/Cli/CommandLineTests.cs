@@ -31,10 +31,9 @@ public sealed class CommandLineTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(m_Data));
     }
 
-    [Fact]
+    [SystemFact(Systems.Unix, "the terminate signal")]
     public async Task A_terminate_signal_ends_the_run_cleanly()
     {
-        if (OperatingSystem.IsWindows()) return;
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
         var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Doubledot.dll"), "--headless", "--frames", "2000000000", "--data-dir", m_Data })
@@ -43,14 +42,7 @@ public sealed class CommandLineTests : IDisposable
         var stderr = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
         string log = Path.Combine(m_Data, "doubledot.log");
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        bool booted = false;
-        while (!booted && DateTime.UtcNow < deadline)
-        {
-            await Task.Delay(50);
-            booted = File.Exists(log) && File.ReadAllText(log).Contains("GFlow - Complete Loading");
-        }
-        Assert.True(booted, "the boot did not finish");
+        Poll.Until("the boot to finish ('GFlow - Complete Loading' in the log)", () => File.Exists(log) && File.ReadAllText(log).Contains("GFlow - Complete Loading"));
         using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString() })) kill.WaitForExit();
         bool exited = p.WaitForExit(15_000);
         if (!exited) p.Kill(entireProcessTree: true);
@@ -149,22 +141,17 @@ public sealed class CommandLineTests : IDisposable
         finally { Directory.Delete(work, recursive: true); }
     }
 
-    [Fact]
+    [ReadOnlyMountFact]
     public void A_read_only_data_folder_runs_the_game_with_a_warning_and_leaves_its_files_as_they_were()
     {
-        if (!OperatingSystem.IsLinux()) return;
         // A first run plays a board, so the folder holds a saved game, the log and the identifier.
         var (first, _, firstErr) = Run("--headless", "--frames", "300", "--data-dir", m_Data, "--seed", "5", "--scene", BoardStandalone.SCENE_NAME);
         Assert.True(first == 0, firstErr);
         var before = Snapshot(m_Data);
         Assert.Contains(before, f => f.name == "preferences.json");
 
-        // The folder is mounted read-only for the game alone, in a mount namespace of its own (root could write anyway).
-        string script = "mount --bind \"$0\" \"$0\" && mount -o remount,ro,bind \"$0\" \"$0\" && exec \"$@\"";
-        bool root = Environment.UserName == "root";
-        string[] wrapper = { "unshare", root ? "-m" : "-rm", "sh", "-c", script, m_Data };
-        var (code, _, stderr) = RunWith(null, null, wrapper, "--headless", "--frames", "300", "--data-dir", m_Data, "--log-level", "info", "--scene", BoardStandalone.SCENE_NAME);
-        if (code != 0 && stderr.Contains("unshare") && Environment.GetEnvironmentVariable("CI") != "true") return; // no mount namespace here
+        // The folder is mounted read-only for the game alone, in a mount namespace of its own.
+        var (code, _, stderr) = RunWith(null, null, ReadOnlyMountFactAttribute.Wrapper(m_Data), "--headless", "--frames", "300", "--data-dir", m_Data, "--log-level", "info", "--scene", BoardStandalone.SCENE_NAME);
         Assert.True(code == 0, stderr);
         Assert.Contains("cannot be written; playing without saving", stderr);
         Assert.Contains("BoardStandalone.Start", stderr);
