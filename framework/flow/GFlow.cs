@@ -449,7 +449,8 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
     {
         SetFrontSceneActive();
         this.UnBlockInput();
-        Log.Info("GFlow - End Close Popup");
+        // At the debug level: the flow's information lines read as they always have.
+        Log.Debug("GFlow - End Close Popup");
     }
 
     /// <summary>Opens a cached popup: the checks, the show, and the end once it is shown.</summary>

@@ -140,16 +140,24 @@ public sealed class ReadmeScreenshotTests : IDisposable
             string suffix = look == "night" ? "" : "-day";
             var data = Data("menu-" + look, $"\"Theme\":{{\"type\":\"string\",\"value\":\"{look}\"}},\"Game.BackgroundIndex\":{{\"type\":\"int\",\"value\":{background}}}");
             var menu = Path.Combine(m_Pictures, $"menu{suffix}.png");
-            // The game screen opens with its start menu over the board; the shot is the last frame.
-            using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--screenshot", menu, "--frames", "240");
-            display.WaitForWindow();
+            // The game screen opens with its start menu over the board; the shot is taken once the boot is over and the window is still.
+            using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}");
+            var window = new GameWindow(display, data);
+            window.Log.WaitFor("GFlow - Complete Loading");
+            // The menu's panel shows its theme's surface colour beside its buttons.
+            string? WrongPanel(Texture shot) => Pixel(shot, Canvas(-400, -200)) is var panel && (look == "night" ? Luma(panel) < 90 : Luma(panel) > 200) ? null
+                : $"{look} menu panel is {Hex(panel)}";
+            var rest = AtRest();
+            var shot = window.CaptureUntil(menu, $"the {look} menu panel, at rest", s =>
+            {
+                string? moving = rest(s);
+                return WrongPanel(s) ?? moving;
+            });
+            window.RequestClose();
             var (code, _, stderr) = game.WaitForExit();
             Assert.True(code == 0, $"exit {code}: {stderr}");
             Assert.Contains("GFlow - End Popup", File.ReadAllText(Path.Combine(data, "doubledot.log")), StringComparison.Ordinal);
-            // The menu's panel shows its theme's surface colour beside its buttons.
-            var shot = PngCodec.Decode(File.ReadAllBytes(menu));
-            var panel = Pixel(shot, Canvas(-400, -200));
-            Assert.True(look == "night" ? Luma(panel) < 90 : Luma(panel) > 200, $"{look} menu panel is {Hex(panel)}");
+            Assert.Null(WrongPanel(shot));
         }
     }
 

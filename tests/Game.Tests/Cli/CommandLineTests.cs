@@ -66,7 +66,7 @@ public sealed class CommandLineTests : IDisposable
     {
         // The number is kept once, in Directory.Build.props at the root of the source tree.
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))) dir = dir.Parent;
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Doubledot.sln"))) dir = dir.Parent;
         Assert.NotNull(dir);
         string? version = System.Xml.Linq.XDocument.Load(Path.Combine(dir.FullName, "Directory.Build.props")).Descendants("Version").SingleOrDefault()?.Value;
         Assert.False(string.IsNullOrWhiteSpace(version));
