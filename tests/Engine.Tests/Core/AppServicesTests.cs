@@ -1,5 +1,4 @@
 using System.Runtime.Versioning;
-using Quillmere.Engine;
 using Quillmere.Engine.Tests.Storage;
 
 namespace Quillmere.Engine.Tests.Core;
