@@ -101,34 +101,21 @@ public sealed class ReadmeScreenshotTests : IDisposable
                 $"ring missing: {Hex(Pixel(held, ringAt))} against {Hex(Pixel(held, plainAt))}");
             Assert.Null(NoRing(held, lastRingAt, lastPlainAt, "last"));
 
-            // The merge: released, and shot as the target pops with its new value and its sum rises, once the chain's first dot
-            // has slid away to it.
+            // The merge: released, and shot as the target pops with its new value and its sum rises. The target's face is
+            // looked at above and right of its number, away from the bar, which ran down and left to the pointer.
             window.Up();
-            var target = Cell(s_Chain[^1].x, s_Chain[^1].y);
-            var first = Cell(s_Chain[0].x, s_Chain[0].y);
-            float half = 165 * 0.4f * W / 1080f;
-            var pop = window.CaptureUntil(merged, "the merge target's new face and the chain's first cell left", shot =>
-                (Changed(held, shot, target, half), Changed(held, shot, first, half)) is var (t, f) && t > 0.5f && f > 0.5f ? null
-                    : $"{t:P0} of the target's cell and {f:P0} of the first cell changed");
-            Assert.True(Changed(held, pop, target, half) > 0.5f, "the target's face is as it was in the chain");
+            var face = last + new Vector2(1, -1) * (165 * Dot.DISC_SIZE / 2 * 0.45f * W / 1080f);
+            string? SameFace(Texture shot) => Distance(Pixel(held, face), Pixel(shot, face)) > 80 ? null
+                : $"the target's face is {Hex(Pixel(shot, face))}, as it was in the chain ({Hex(Pixel(held, face))})";
+            var pop = window.CaptureUntil(merged, "the merge target's new face", SameFace);
+            Assert.Null(SameFace(pop));
             window.RequestClose();
             var (code, _, stderr) = game.WaitForExit();
             Assert.True(code == 0, $"exit {code}: {stderr}");
         }
     }
 
-    // The share of the pixels in the square round a point (half its side given) that differ plainly between two pictures.
-    private static float Changed(Texture before, Texture after, Vector2 centre, float half)
-    {
-        int changed = 0, all = 0;
-        for (int y = (int)(centre.Y - half); y <= (int)(centre.Y + half); y++)
-            for (int x = (int)(centre.X - half); x <= (int)(centre.X + half); x++, all++)
-            {
-                Color32 a = before.Pixels[y * before.Width + x], b = after.Pixels[y * after.Width + x];
-                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60) changed++;
-            }
-        return changed / (float)all;
-    }
+    private static int Distance(Color32 a, Color32 b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     [DisplayFact]
     public void The_start_menu_is_shot_in_both_looks()
