@@ -6,8 +6,9 @@ namespace Doubledot.DisplayTests;
 /// <summary>Plays the game in a window the way a person does and takes README's pictures, each checked for what it must show:
 /// the board with a chain drawn and just after its merge, in the night and the day look, the start menu over the board, and
 /// the shop opened over the pause menu.</summary>
-/// <remarks>The pictures go to a folder of the test's own, deleted afterwards; tools/screenshots.sh names the folder to keep
-/// them in (docs/screenshots, for README) through <see cref="PicturesVariable"/>.</remarks>
+/// <remarks>The pictures are taken in a folder of the test's own, deleted afterwards; tools/screenshots.sh names a folder to
+/// keep them in (docs/screenshots, for README) through <see cref="PicturesVariable"/>, and a picture is kept there only once
+/// it has been checked.</remarks>
 public sealed class ReadmeScreenshotTests : IDisposable
 {
     /// <summary>The environment variable naming the folder the pictures are kept in.</summary>
@@ -15,13 +16,17 @@ public sealed class ReadmeScreenshotTests : IDisposable
 
     private const int W = 540, H = 960;
     private readonly string m_Temp = Path.Combine(Path.GetTempPath(), "doubledot-readme-" + Guid.NewGuid().ToString("N"));
-    private readonly string m_Pictures;
 
-    public ReadmeScreenshotTests()
+    public ReadmeScreenshotTests() => Directory.CreateDirectory(m_Temp);
+
+    // Where a picture is taken.
+    private string Shot(string name) => Path.Combine(m_Temp, name);
+
+    // A checked picture goes to the folder that keeps them, when one is named.
+    private void Keep(string name)
     {
-        Directory.CreateDirectory(m_Temp);
-        var kept = Environment.GetEnvironmentVariable(PicturesVariable);
-        m_Pictures = Directory.CreateDirectory(string.IsNullOrEmpty(kept) ? Path.Combine(m_Temp, "pictures") : kept).FullName;
+        if (Environment.GetEnvironmentVariable(PicturesVariable) is { Length: > 0 } folder)
+            File.Copy(Shot(name), Path.Combine(Directory.CreateDirectory(folder).FullName, name), overwrite: true);
     }
 
     public void Dispose()
@@ -61,15 +66,14 @@ public sealed class ReadmeScreenshotTests : IDisposable
             string suffix = look == "night" ? "" : "-day";
             // A player past the tutorial, so the seeded board is dealt at once.
             var data = Data("board-" + look, $"\"Game.BackgroundIndex\":{{\"type\":\"int\",\"value\":{background}}},\"Tutorial\":{{\"type\":\"int\",\"value\":0}}");
-            var linking = Path.Combine(m_Pictures, $"board-linking{suffix}.png");
-            var merged = Path.Combine(m_Pictures, $"board-merge{suffix}.png");
+            string linking = $"board-linking{suffix}.png", merged = $"board-merge{suffix}.png";
             using var game = new GameProcess(display.Display, data, "--scene", "BoardStandalone", "--seed", "7", "--window", $"{W}x{H}", "--log-level", "debug");
             var window = new GameWindow(display, data);
             window.Log.WaitFor("BoardStandalone.Start");
             window.Log.WaitFor("GameMachine.OnTick - Board settled");
             // The board takes presses from here, but the last dots dealt may still be falling: a link only reaches a dot
             // where it is drawn, so the chain waits until the window is still.
-            window.CaptureUntil(Path.Combine(m_Temp, "dealt.png"), "the dealt board at rest", AtRest());
+            window.CaptureUntil(Shot("dealt.png"), "the dealt board at rest", AtRest());
             var last = Cell(s_Chain[0].x, s_Chain[0].y);
             window.MoveTo(last);
             window.Down();
@@ -91,7 +95,7 @@ public sealed class ReadmeScreenshotTests : IDisposable
                 Math.Abs(Luma(Pixel(shot, ring)) - Luma(Pixel(shot, plain))) > 40 ? null : $"ring missing on the {which} dot: {Hex(Pixel(shot, ring))} against {Hex(Pixel(shot, plain))}";
             // The picture is taken once the window is at rest: the last move is drawn, the links' waves have run.
             var rest = AtRest();
-            var held = window.CaptureUntil(linking, "the chain's ring on its first and last dots, at rest", shot =>
+            var held = window.CaptureUntil(Shot(linking), "the chain's ring on its first and last dots, at rest", shot =>
             {
                 string? moving = rest(shot);
                 return NoRing(shot, ringAt, plainAt, "first") ?? NoRing(shot, lastRingAt, lastPlainAt, "last") ?? moving;
@@ -107,8 +111,10 @@ public sealed class ReadmeScreenshotTests : IDisposable
             var face = last + new Vector2(1, -1) * (165 * Dot.DISC_SIZE / 2 * 0.45f * W / 1080f);
             string? SameFace(Texture shot) => Distance(Pixel(held, face), Pixel(shot, face)) > 80 ? null
                 : $"the target's face is {Hex(Pixel(shot, face))}, as it was in the chain ({Hex(Pixel(held, face))})";
-            var pop = window.CaptureUntil(merged, "the merge target's new face", SameFace);
+            var pop = window.CaptureUntil(Shot(merged), "the merge target's new face", SameFace);
             Assert.Null(SameFace(pop));
+            Keep(linking);
+            Keep(merged);
             window.RequestClose();
             var (code, _, stderr) = game.WaitForExit();
             Assert.True(code == 0, $"exit {code}: {stderr}");
@@ -126,7 +132,7 @@ public sealed class ReadmeScreenshotTests : IDisposable
         {
             string suffix = look == "night" ? "" : "-day";
             var data = Data("menu-" + look, $"\"Theme\":{{\"type\":\"string\",\"value\":\"{look}\"}},\"Game.BackgroundIndex\":{{\"type\":\"int\",\"value\":{background}}}");
-            var menu = Path.Combine(m_Pictures, $"menu{suffix}.png");
+            string menu = $"menu{suffix}.png";
             // The game screen opens with its start menu over the board; the shot is taken once the boot is over and the window is still.
             using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}");
             var window = new GameWindow(display, data);
@@ -135,7 +141,7 @@ public sealed class ReadmeScreenshotTests : IDisposable
             string? WrongPanel(Texture shot) => Pixel(shot, Canvas(-400, -200)) is var panel && (look == "night" ? Luma(panel) < 90 : Luma(panel) > 200) ? null
                 : $"{look} menu panel is {Hex(panel)}";
             var rest = AtRest();
-            var shot = window.CaptureUntil(menu, $"the {look} menu panel, at rest", s =>
+            var shot = window.CaptureUntil(Shot(menu), $"the {look} menu panel, at rest", s =>
             {
                 string? moving = rest(s);
                 return WrongPanel(s) ?? moving;
@@ -145,6 +151,7 @@ public sealed class ReadmeScreenshotTests : IDisposable
             Assert.True(code == 0, $"exit {code}: {stderr}");
             Assert.Contains("GFlow - End Popup", File.ReadAllText(Path.Combine(data, "doubledot.log")), StringComparison.Ordinal);
             Assert.Null(WrongPanel(shot));
+            Keep(menu);
         }
     }
 
@@ -153,7 +160,7 @@ public sealed class ReadmeScreenshotTests : IDisposable
     {
         using var display = new VirtualDisplay();
         var data = Data("shop", "\"Tutorial\":{\"type\":\"int\",\"value\":0},\"DidRate\":{\"type\":\"int\",\"value\":1}");
-        var shot = Path.Combine(m_Pictures, "shop-over-menu.png");
+        const string shot = "shop-over-menu.png";
         using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--seed", "7", "--offline-ads", "fill=1,video=15", "--log-level", "debug");
         var window = new GameWindow(display, data);
         window.Log.WaitFor("GFlow - Complete Loading");
@@ -171,13 +178,14 @@ public sealed class ReadmeScreenshotTests : IDisposable
         window.Log.WaitFor("GAdvertisement - Back from the full-screen ad");
         window.Click(Canvas(MenuScene.SHOP_X, MenuScene.ROW_Y));
         window.Log.WaitFor("GFlow - End Popup", 3);
-        var image = window.CaptureUntil(shot, "the window at rest over the shop", AtRest());
+        var image = window.CaptureUntil(Shot(shot), "the window at rest over the shop", AtRest());
         window.RequestClose();
         var (code, _, stderr) = game.WaitForExit();
         Assert.True(code == 0, $"exit {code}: {stderr}");
         // Two popups stacked over the board: the pause menu, then the shop; the counter shows above them.
         Assert.Equal(3, File.ReadAllText(Path.Combine(data, "doubledot.log")).Split("GFlow - End Popup").Length - 1);
         Assert.Equal((W, H), (image.Width, image.Height));
+        Keep(shot);
     }
 
     // A capture that shows what the one before it showed: the window has come to rest.
