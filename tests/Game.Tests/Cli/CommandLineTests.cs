@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.Versioning;
 
 namespace Doubledot.Tests.Cli;
 
@@ -52,10 +53,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain(" ERROR ", File.ReadAllText(log));
     }
 
-    [Fact]
-    public async Task A_second_game_on_the_same_folder_says_so_exits_with_its_code_and_changes_nothing_and_a_killed_first_frees_the_folder()
+    [SystemFact(Systems.Linux, "the stop and kill signals and Linux's file locks")]
+    [SupportedOSPlatform("linux")]
+    public void A_second_game_on_the_same_folder_says_so_exits_with_its_code_and_changes_nothing_and_a_killed_first_frees_the_folder()
     {
-        if (!OperatingSystem.IsLinux()) return;
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
         var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { GameRun.BuiltGame, "--headless", "--frames", "2000000000", "--data-dir", m_Data })
@@ -66,8 +67,8 @@ public sealed class CommandLineTests : IDisposable
         try
         {
             string log = Path.Combine(m_Data, "doubledot.log");
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (!(File.Exists(log) && File.ReadAllText(log).Contains("GFlow - Complete Loading")) && DateTime.UtcNow < deadline) await Task.Delay(50);
+            Poll.Until("the first game's boot to finish ('GFlow - Complete Loading' in the log)",
+                () => File.Exists(log) && File.ReadAllText(log).Contains("GFlow - Complete Loading"), TimeSpan.FromSeconds(60));
             Assert.False(first.HasExited, "the first game ended");
             // Held still, so every byte the folder holds now is the first game's last word.
             Signal("STOP", first.Id);
@@ -216,9 +217,9 @@ public sealed class CommandLineTests : IDisposable
     [DroppedRightsTheory]
     [InlineData("mode 000")]
     [InlineData("another user's folder")]
+    [SupportedOSPlatform("linux")]
     public void An_unreadable_data_folder_says_its_saves_could_not_be_read_and_where_and_changes_nothing(string kind)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var (first, _, firstErr) = Run("--headless", "--frames", "300", "--data-dir", m_Data, "--seed", "5", "--scene", BoardStandalone.SCENE_NAME);
         Assert.True(first == 0, firstErr);
         var before = Snapshot(m_Data);
@@ -253,10 +254,10 @@ public sealed class CommandLineTests : IDisposable
         "preferences.json", "preferences.json.tmp", "doubledot.log", "install-id", "analytics.jsonl", "purchases.json", "leaderboards.json",
     };
 
-    [Fact]
+    [SystemFact(Systems.Linux, "the link-safe opening of the data files")]
+    [SupportedOSPlatform("linux")]
     public void Links_planted_in_the_data_folder_are_set_aside_with_a_warning_and_what_they_point_at_is_never_written()
     {
-        if (!OperatingSystem.IsLinux()) return;
         const UnixFileMode open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
         string victims = m_Data + "-victims";
         Directory.CreateDirectory(m_Data);
@@ -291,10 +292,10 @@ public sealed class CommandLineTests : IDisposable
         finally { Directory.Delete(victims, recursive: true); }
     }
 
-    [Fact]
+    [SystemFact(Systems.Linux, "Linux file modes")]
+    [SupportedOSPlatform("linux")]
     public void Files_left_in_the_data_folder_with_wider_rights_are_the_users_alone_after_a_run()
     {
-        if (!OperatingSystem.IsLinux()) return;
         const UnixFileMode open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead;
         Directory.CreateDirectory(m_Data);
         var names = s_DataFiles.Where(n => !n.EndsWith(".tmp", StringComparison.Ordinal)).Concat(new[] { "window.json", "doubledot.log.1", "analytics.jsonl.1" }).ToArray();

@@ -109,12 +109,11 @@ public sealed class KillTests : IDisposable
     private static int PromiseKills(int suite) =>
         int.TryParse(Environment.GetEnvironmentVariable("KILLS"), out int asked) && asked > 0 ? asked : suite;
 
-    [Theory]
+    [SystemTheory(Systems.Unix, "a kill that gives the game no chance to finish its write")]
     [InlineData("purchases", 24)]
     [InlineData("videos", 8)]
     public void Coins_bought_or_earned_with_a_video_are_credited_once_however_close_to_the_promise_the_game_is_killed(string mode, int suiteKills)
     {
-        if (OperatingSystem.IsWindows()) return;
         int kills = PromiseKills(suiteKills);
         var random = new Quillmere.Engine.RandomSource(2027);
         int? expectedStart = null;
