@@ -68,24 +68,25 @@ public sealed class TransitionWindowTests : IDisposable
         using var display = new VirtualDisplay();
         var data = Path.Combine(m_Temp, "data");
         StoredGame.NoMoves(data);
-        var log = Path.Combine(data, "doubledot.log");
-        using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--offline-ads", "fill=0");
-        var window = display.WaitForWindow();
+        using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--offline-ads", "fill=0", "--log-level", "debug");
+        var gameWindow = new GameWindow(display, data);
+        var window = gameWindow.Id;
+        var log = gameWindow.Log;
 
         // From the first drawn frame (the splash) to the start menu: never black.
-        var boot = Sample(display, window, () => GameFiles.Read(log).Contains("GFlow - Complete Loading", StringComparison.Ordinal));
+        var boot = Sample(display, window, () => log.Count("GFlow - Complete Loading") > 0);
         int first = boot.FindIndex(f => f.black < 0.5);
         Assert.True(first >= 0, "the splash never showed: " + Describe(boot));
         Assert.True(boot.Count - first >= 20, "too few frames sampled to judge: " + Describe(boot));
         Assert.True(boot.Skip(first).All(f => f.black < 0.5), "a black frame between the splash and the menu: " + Describe(boot));
 
         // Play on a board without a move ends the game; its "New game" reloads the board through the curtain.
-        display.Click(window, At(new Vector2(0, MenuScene.PLAY_Y)));
-        // The start menu was the first popup; the end popup is the second.
-        GameFiles.WaitForLine(log, "GFlow - End Popup", 2);
-        Thread.Sleep(800);
-        display.Click(window, At(new Vector2(EndScene.RESTART_X, EndScene.ROW_Y)));
-        var restart = Sample(display, window, () => GameFiles.Read(log).Contains("GFlow - End Load State", StringComparison.Ordinal));
+        log.WaitFor("GFlow - End Popup");
+        gameWindow.Click(At(new Vector2(0, MenuScene.PLAY_Y)));
+        // The start menu was the first popup; the end popup is the second, in once its routine has ended.
+        log.WaitFor("GFlow - End Popup", 2);
+        gameWindow.Click(At(new Vector2(EndScene.RESTART_X, EndScene.ROW_Y)));
+        var restart = Sample(display, window, () => log.Count("GFlow - End Load State") > 0);
         Assert.True(restart.Count >= 10, "too few frames sampled to judge: " + Describe(restart));
         Assert.True(restart.All(f => f.black < 0.5), "a black frame across the new game: " + Describe(restart));
     }
