@@ -102,9 +102,10 @@ public sealed class ScreenLayout : GLayoutArrangement
             COINS => GPlacement.Centred(frame.header + InHeader(frame, 6) * frame.scale, CoinPillSize, frame.scale),
             TIPS => GPlacement.Centred(frame.tips, TipsSize(s.Landscape), frame.tipScale),
             POPUP => Popup(region, s),
-            // A screen laid out as a whole portrait canvas (the full-window ads, the leaderboards), fitted into the window.
+            // A screen laid out as a whole portrait canvas (the full-window ads, the leaderboards), fitted into the window; its
+            // parts keep clear of the canvas's top and bottom edges, so only the part they use must fit.
             COLUMN => GPlacement.Centred(Vector2.Zero, CanvasScaler.DefaultReferenceResolution,
-                MathF.Min(1f, MathF.Min(s.Area.X / CanvasScaler.DefaultReferenceResolution.X, s.Area.Y / CanvasScaler.DefaultReferenceResolution.Y))),
+                MathF.Min(1f, MathF.Min(s.Area.X / CanvasScaler.DefaultReferenceResolution.X, s.Area.Y / COLUMN_USED_HEIGHT))),
             _ => GPlacement.Centred(Vector2.Zero, region.m_DesignSize),
         };
     }
@@ -174,6 +175,9 @@ public sealed class ScreenLayout : GLayoutArrangement
         float scale = MathF.Min(1f, MathF.Min(room.X / extent.X, room.Y / extent.Y));
         return GPlacement.Centred(Vector2.Zero, size, scale);
     }
+
+    /// <summary>How much of a whole-window portrait screen's height its parts use (they stand within 900 units of its middle).</summary>
+    public const float COLUMN_USED_HEIGHT = 1840;
 
     /// <summary>The least space between a popup shrunk to fit and the window's edge (its soft shadow reaches into it).</summary>
     public const float POPUP_MARGIN = 32;

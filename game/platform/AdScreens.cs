@@ -231,7 +231,7 @@ public sealed class AdScreens : Component, IAdPresenter
         card.Title = PlatformUI.Text(root, "Title", "", 68, PlatformLook.Text, new Vector2(0, -250), new Vector2(940, 100), bold: true);
         card.Body = PlatformUI.Text(root, "Body", "", 42, PlatformLook.TextSoft, new Vector2(0, -390), new Vector2(900, 150), TextAlignment.Top);
         PlatformUI.Button(root, "Action", "Learn more", new Vector2(0, -620), new Vector2(620, 140), PlatformLook.Primary, OnAdClick);
-        PlatformUI.Text(root, "Footer", "Doubledot \u00B7 a puzzle of numbered dots", 30, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(800, 50));
+        PlatformUI.Text(root, "Footer", "Doubledot \u00B7 a puzzle of numbered dots", 36, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(900, 56));
         card.Root.SetActive(false);
         return card;
     }
@@ -297,7 +297,7 @@ public sealed class AdScreens : Component, IAdPresenter
         card.ProgressFill = fill.Transform;
         card.Status = PlatformUI.Text(root, "Status", "", 40, PlatformLook.TextSoft, new Vector2(0, -490), new Vector2(960, 70));
         PlatformUI.Button(root, "Action", "Learn more", new Vector2(0, -660), new Vector2(560, 130), PlatformLook.Quiet, OnAdClick);
-        PlatformUI.Text(root, "Footer", "Doubledot \u00B7 watch to the end for your reward", 30, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(800, 50));
+        PlatformUI.Text(root, "Footer", "Doubledot \u00B7 watch to the end for your reward", 36, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(900, 56));
         card.Root.SetActive(false);
         return card;
     }

@@ -137,6 +137,6 @@ internal static class PlatformUI
     public static void AdTag(Transform parent, Vector2 position)
     {
         var chip = Panel(parent, "AdTag", position, new Vector2(96, 52), PlatformLook.Accent, 26f);
-        Text(chip.Transform, "Label", "Ad", 30, PlatformLook.Ink, Vector2.Zero, new Vector2(96, 52), bold: true);
+        Text(chip.Transform, "Label", "Ad", 36, PlatformLook.Ink, Vector2.Zero, new Vector2(96, 52), bold: true);
     }
 }

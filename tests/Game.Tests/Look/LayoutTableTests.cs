@@ -163,6 +163,45 @@ public class LayoutTableTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_test_ads_cards_fit_every_window_and_their_text_reads(bool video)
+    {
+        using var w = new GameWorld(prepare: GameWorld.Played);
+        w.Click("Play");
+        w.Settle();
+        if (video)
+        {
+            w.LoadVideo();
+            GameWorld.Advertisement.ShowVideo(null, null);
+        }
+        else
+        {
+            w.LoadInterstitial();
+            GameWorld.Advertisement.ShowInterstitial(true);
+        }
+        Assert.True(w.Host.StepUntil(() => w.AdOnScreen is not null, 300), "no ad came");
+        w.Host.Step(5);
+        var card = w.All<Canvas>().First(c => c.Modal && c.GameObject.Name == (video ? "Video" : "Interstitial")).Transform;
+        var problems = new List<string>();
+        foreach (var (width, height) in s_Sizes)
+        {
+            Resize(w, width, height);
+            var shown = Elements(w.Host.Runtime).Where(e => Under(e.Graphic, card)).ToList();
+            Assert.True(shown.Count > 20, $"{width}x{height}: only {shown.Count} parts of the card drawn");
+            foreach (var e in shown)
+            {
+                if (CoversWindow(e.Bounds, width, height)) continue;
+                string what = $"{width}x{height} {PathOf(e.Graphic)} at {e.Bounds}";
+                bool outside = e.Bounds.XMin < -1 || e.Bounds.YMin < -1 || e.Bounds.XMax > width + 1 || e.Bounds.YMax > height + 1;
+                if (outside && !SoftShadow(e.Graphic)) problems.Add("outside the window: " + what);
+                if (e.TextPixels > 0 && e.TextPixels < MIN_TEXT) problems.Add($"text of {e.TextPixels:0.0} px: " + what);
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     [Fact]
     public void The_banners_room_is_kept_while_ads_may_show_and_given_back_to_the_board_when_they_are_removed()
     {
