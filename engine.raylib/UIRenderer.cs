@@ -301,8 +301,10 @@ internal sealed class UIRenderer : IDisposable
     {
         var screen = runtime.Screen;
         float w = MathF.Round(screen.Width * pixelScale), h = MathF.Round(screen.Height * pixelScale);
-        float x0 = MathF.Floor(area.XMin * pixelScale), x1 = MathF.Ceiling(area.XMax * pixelScale);
-        float y0 = MathF.Floor(area.YMin * pixelScale), y1 = MathF.Ceiling(area.YMax * pixelScale);
+        // Each bar takes the whole pixel the canvas's edge only partly covers: otherwise that pixel mixes the canvas's edge with
+        // the window's clear colour underneath, a seam of another colour down the column's side.
+        float x0 = MathF.Ceiling(area.XMin * pixelScale), x1 = MathF.Floor(area.XMax * pixelScale);
+        float y0 = MathF.Ceiling(area.YMin * pixelScale), y1 = MathF.Floor(area.YMax * pixelScale);
         uint rgba = BatchVertex.Pack(BarColor.R, BarColor.G, BarColor.B, BarColor.A);
         if (UISystem.For(runtime).BarColor is { } chosen)
         {
