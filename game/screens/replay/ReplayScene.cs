@@ -34,29 +34,13 @@ internal static class ReplayScene
         var config = BoardScenes.LoadConfig(runtime);
         var sound = SceneData.ButtonSound;
 
-        // The board first, the header and the controls over its cover.
-        var holder = new GameObject("Screen", go.Transform);
-        holder.Transform.AnchorMin = Vector2.Zero;
-        holder.Transform.AnchorMax = Vector2.One;
-        holder.Transform.SizeDelta = Vector2.Zero;
-        var header = LookKit.Header(go.Transform, config.headerHeight, Icons.Close);
-        var (machine, playback, rowY) = BoardScenes.BuildReplayBoard(holder.Transform, config, header.score);
-        header.root.Transform.SetAsLastSibling();
+        // The board and its header in the regions of the screens' layout, as on the game screen.
+        var layout = ScreenLayout.For(runtime);
+        var (machine, playback, controls) = BoardScenes.BuildReplayBoard(go, config, parent => Header(parent, layout, config, replay, sound));
         replay.m_Machine = machine;
         root.m_Elements = new GElement[] { replay, machine, playback };
 
-        header.left.GameObject.Name = LEAVE;
-        header.left.onClick.AddPersistentListener(replay, nameof(Replay.OnButtonLeave));
-        ScreenLook.WithSound(header.left, sound);
-        replay.m_Counter = Stat(header.best, Icons.Play);
-        replay.m_Time = Stat(header.time, Icons.Clock);
-        var copy = LookKit.IconButton(header.root.Transform, COPY, Icons.Copy, 120);
-        copy.Transform.AnchorMin = copy.Transform.AnchorMax = new Vector2(1, 0.5f);
-        copy.Transform.AnchoredPosition = new Vector2(-(look.grid * 4 + 60), 0);
-        copy.onClick.AddPersistentListener(replay, nameof(Replay.OnButtonCopy));
-        ScreenLook.WithSound(copy, sound);
-
-        (string name, string glyph, string method, float size)[] controls =
+        (string name, string glyph, string method, float size)[] buttons =
         {
             (TO_START, Icons.ToStart, nameof(Replay.OnButtonStart), CONTROL),
             (BACK, Icons.StepBack, nameof(Replay.OnButtonBack), CONTROL),
@@ -66,29 +50,50 @@ internal static class ReplayScene
             (SPEED, "", nameof(Replay.OnButtonSpeed), CONTROL),
         };
         float gap = look.grid * 3, width = 0;
-        foreach (var c in controls) width += c.size;
-        width += gap * (controls.Length - 1);
+        foreach (var c in buttons) width += c.size;
+        width += gap * (buttons.Length - 1);
         float x = -width / 2;
-        foreach (var (name, glyph, method, size) in controls)
+        foreach (var (name, glyph, method, size) in buttons)
         {
             var button = name == PLAY
-                ? LookKit.IconButton(go.Transform, name, glyph, size, surface: "Look.Secondary", ink: "Look.SecondaryText")
-                : LookKit.IconButton(go.Transform, name, glyph, size);
-            button.Transform.AnchoredPosition = new Vector2(x + size / 2, rowY);
+                ? LookKit.IconButton(controls, name, glyph, size, surface: "Look.Secondary", ink: "Look.SecondaryText")
+                : LookKit.IconButton(controls, name, glyph, size);
+            button.Transform.AnchoredPosition = new Vector2(x + size / 2, 0);
             button.onClick.AddPersistentListener(replay, method);
             ScreenLook.WithSound(button, sound);
             x += size + gap;
             if (name == PLAY) replay.m_PlayIcon = button.targetGraphic!.Transform.Find("Icon")?.GameObject.GetComponent<Label>();
             if (name == SPEED)
-            {
-                var caption = LookKit.Text(button.targetGraphic!.Transform, "Caption", "1\u00d7", look.typeBody, "Look.SurfaceText", new Vector2(size, look.typeBody * 1.3f));
-                replay.m_SpeedCaption = caption;
-            }
+                replay.m_SpeedCaption = LookKit.Text(button.targetGraphic!.Transform, "Caption", "1\u00d7", look.typeBody, "Look.SurfaceText", new Vector2(size, look.typeBody * 1.3f));
         }
 
-        var title = LookKit.Text(go.Transform, "Title", "Replay", look.typeCaption, "Look.TextSoft", new Vector2(900, look.typeCaption * 1.4f));
-        title.Transform.AnchoredPosition = new Vector2(0, rowY - PLAY_SIZE / 2 - look.grid * 6);
+        var title = LookKit.Text(controls, "Title", "Replay", look.typeCaption, "Look.TextSoft", new Vector2(900, look.typeCaption * 1.4f));
+        title.Transform.AnchoredPosition = new Vector2(0, -PLAY_SIZE / 2 - look.grid * 5);
         replay.m_Title = title;
+    }
+
+    // The header in the layout's regions: the way out where the pause button stands, the code where the backdrop button does,
+    // the score, and the move number and time where the best and time stand.
+    private static HeaderView Header(Transform parent, ScreenLayout layout, BoardConfig config, Replay replay, Quillmere.Audio.GSingleSFX? sound)
+    {
+        var holder = layout.Holder(parent, ScreenLayout.HEADER, new Vector2(CanvasScaler.DefaultReferenceResolution.X, config.headerHeight));
+        var header = LookKit.Header(holder, layout.headerHeight, Icons.Close);
+        header.left.GameObject.Name = LEAVE;
+        header.left.onClick.AddPersistentListener(replay, nameof(Replay.OnButtonLeave));
+        ScreenLook.WithSound(header.left, sound);
+        var copy = LookKit.IconButton(header.buttons.Transform, COPY, Icons.Copy, ScreenLayout.ROUND_BUTTON);
+        copy.onClick.AddPersistentListener(replay, nameof(Replay.OnButtonCopy));
+        ScreenLook.WithSound(copy, sound);
+        layout.Region(header.left.GameObject, ScreenLayout.PAUSE, header.left.Transform.SizeDelta);
+        layout.Region(copy.GameObject, ScreenLayout.BACKDROP, copy.Transform.SizeDelta);
+        layout.Region(header.score.GameObject, ScreenLayout.SCORE, header.score.Transform.SizeDelta);
+        var best = header.best.Transform.Parent!;
+        var time = header.time.Transform.Parent!;
+        layout.Region(best.GameObject, ScreenLayout.BEST, best.SizeDelta);
+        layout.Region(time.GameObject, ScreenLayout.TIME, time.SizeDelta);
+        replay.m_Counter = Stat(header.best, Icons.Play);
+        replay.m_Time = Stat(header.time, Icons.Clock);
+        return header;
     }
 
     // A header figure with its own icon and a wider box for "120 / 240".
