@@ -96,6 +96,7 @@ public partial class GameMachine
     public bool ShowStoredBoard()
     {
         if (m_Save.data.dots.Count == 0 || m_Dots[0][0] is not null) return false;
+        StartRecord(m_Save.data.dots);
         m_ShownWait = 0.12f + 0.06f * m_Board.Refill(m_Save.data.dots);
         var steps = m_Board.refillSteps;
         for (int i = 0; i < steps.Count; i++)

@@ -117,11 +117,17 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
         else if (store.HasKey(DataKey)) store.DeleteKey(DataKey);
         if (!records) return;
         if (m_IsValid && m_Replay.parts.Count > 0) SaveReplay(store);
-        else if (store.HasKey(ReplayKey)) store.DeleteKey(ReplayKey);
+        else if (store.HasKey(ReplayKey))
+        {
+            // The entry goes with the room made for it: the next game's first save makes room again, ahead of its moves.
+            store.DeleteKey(ReplayKey);
+            m_ReplayReserved = 0;
+        }
     }
 
-    /// <summary>Characters made ahead for the replay record's text at first: a game of about a thousand moves.</summary>
-    public const int REPLAY_RESERVE = 48 * 1024;
+    /// <summary>Characters made ahead for the replay record's text at first: a game of several thousand moves (hours of
+    /// play), so a session's saves never make room again.</summary>
+    public const int REPLAY_RESERVE = 256 * 1024;
 
     private void SaveReplay(PreferenceStore store)
     {
