@@ -202,6 +202,8 @@ public sealed class PreferenceStore : IDisposable
         if (!m_Dirty) return;
         m_Dirty = false;
         if (IsReadOnly) return;
+        // A snapshot that was waiting for the writer when room was made ahead (ReserveText) gets it the first time it is filled.
+        if (m_Filling.Bytes.Capacity < m_Capacity) Reserve(m_Filling, m_Capacity);
         int capacity = m_Filling.Bytes.Capacity;
         Serialize(m_Filling.Bytes);
         lock (m_Gate)

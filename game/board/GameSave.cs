@@ -9,7 +9,7 @@ using Quillmere.UserData;
 /// <remarks>
 /// The records' JSON is made in reused buffers, so saving after every move allocates nothing once warm. A record that
 /// cannot be used (unreadable, or a value out of bounds) is kept under N + ".damaged" and a new game starts. The replay record
-/// is kept under N + ".replay" in the same write as the game, so a move reaches the disk with the save that follows it; one
+/// is kept under N + ".replay" (its JSON in URL-safe base 64) in the same write as the game, so a move reaches the disk with the save that follows it; one
 /// that cannot be read is kept under N + ".replay-damaged" and the game goes on with a record that starts at its saved board.
 /// </remarks>
 public sealed class GameSave : GUserDataBaseModel, ISaveable
@@ -97,7 +97,7 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
         m_Replay.Reset(0, 0, eReplayKind.Normal, "", 0);
         if (!records || !store.HasKey(ReplayKey)) return;
         string text = store.GetString(ReplayKey);
-        var loaded = ReplayJson.Read(text, out var problem, out string detail);
+        var loaded = ReadReplay(text, out var problem, out string detail);
         if (loaded is null)
         {
             store.SetString(ReplayDamagedKey, text);
@@ -154,6 +154,8 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
         return Chars(bytes.WrittenSpan);
     }
 
+    // The replay record's JSON in URL-safe base 64: text the store keeps as it stands, with nothing to escape (a long value
+    // with quotes would make the store's writer borrow buffers as it grows), made in the reused buffers.
     private ReadOnlySpan<char> ReplayText()
     {
         var bytes = m_JsonBytes ??= new ArrayBufferWriter<byte>(512);
@@ -161,7 +163,39 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
         var writer = m_JsonWriter ??= new Utf8JsonWriter(bytes);
         writer.Reset(bytes);
         ReplayJson.Write(m_Replay, writer);
-        return Chars(bytes.WrittenSpan);
+        var utf8 = bytes.WrittenSpan;
+        int needed = (utf8.Length + 2) / 3 * 4;
+        if (m_JsonChars.Length < needed) m_JsonChars = new char[Math.Max(needed, m_JsonChars.Length * 2)];
+        Convert.TryToBase64Chars(utf8, m_JsonChars, out int length);
+        var chars = m_JsonChars.AsSpan(0, length);
+        for (int i = 0; i < chars.Length; i++)
+            if (chars[i] == '+') chars[i] = '-';
+            else if (chars[i] == '/') chars[i] = '_';
+        while (length > 0 && m_JsonChars[length - 1] == '=') length--;
+        return m_JsonChars.AsSpan(0, length);
+    }
+
+    /// <summary>Reads a replay record as the store keeps it (its JSON in URL-safe base 64, or the JSON itself); null, with what is
+    /// wrong, when it is not a record this game replays.</summary>
+    public static ReplayRecord? ReadReplay(string text, out eReplayProblem problem, out string detail)
+    {
+        if (text.TrimStart().StartsWith('{')) return ReplayJson.Read(text, out problem, out detail);
+        byte[] utf8;
+        try
+        {
+            var chars = new char[text.Length + 3];
+            int n = 0;
+            foreach (char c in text) chars[n++] = c == '-' ? '+' : c == '_' ? '/' : c;
+            while (n % 4 != 0) chars[n++] = '=';
+            utf8 = Convert.FromBase64CharArray(chars, 0, n);
+        }
+        catch (FormatException e)
+        {
+            problem = eReplayProblem.Damaged;
+            detail = e.Message;
+            return null;
+        }
+        return ReplayJson.Read(utf8, out problem, out detail);
     }
 
     // Grows the JSON buffers ahead to hold <paramref name="chars"/> characters.
@@ -173,7 +207,7 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
             bytes.ResetWrittenCount();
             bytes.GetSpan(chars);
         }
-        if (m_JsonChars.Length < chars) m_JsonChars = new char[chars];
+        if (m_JsonChars.Length < chars * 4 / 3 + 4) m_JsonChars = new char[chars * 4 / 3 + 4];
     }
 
     private ReadOnlySpan<char> Chars(ReadOnlySpan<byte> utf8)

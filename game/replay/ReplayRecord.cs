@@ -18,8 +18,8 @@ public sealed class ReplayRecord
     /// <summary>Most parts (restarts of one game) a record holds.</summary>
     public const int MAX_PARTS = 1000;
 
-    /// <summary>Moves room is made for when a record starts: a long game's worth.</summary>
-    public const int RESERVED_MOVES = 2048;
+    /// <summary>Moves room is made for when a record starts: hours of play, so a game in progress never makes room again.</summary>
+    public const int RESERVED_MOVES = 8192;
 
     private int[] m_Moves = Array.Empty<int>();
     private int m_MoveCount;

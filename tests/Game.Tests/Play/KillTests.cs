@@ -84,7 +84,7 @@ public sealed class KillTests : IDisposable
             Assert.True(allowed.Contains(stored), $"kill {kill}: the folder holds a game that was never saved or is older than the last promised one:\n{stored}");
             var record = GameData.FromJson(stored, out _)!;
             // The game's replay was written with it: it plays through to this very board and score.
-            var replay = ReplayJson.Read(session.Runtime.Prefs.GetString(PlayKillChild.Program.REPLAY_KEY), out var problem, out string detail);
+            var replay = GameSave.ReadReplay(session.Runtime.Prefs.GetString(PlayKillChild.Program.REPLAY_KEY), out var problem, out string detail);
             Assert.True(replay is not null, $"kill {kill}: the replay record cannot be read ({problem}: {detail})");
             var replayed = new ReplayBoard().After(replay!, replay!.moveCount, out _)!;
             Assert.Equal(record.score, replayed.score);

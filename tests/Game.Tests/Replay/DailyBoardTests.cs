@@ -73,7 +73,7 @@ public class DailyBoardTests
                 Assert.Equal(DailyBoard.SeedOf(new DateOnly(2026, 3, 2)), machine.boardSeed);
                 Assert.True(PlayUntil(session, script, () => machine.save.replay.moveCount >= 4));
                 daily = WhenSaved(session, BoardScenes.DAILY_SAVE_NAME);
-                dailyReplay = session.Runtime.Prefs.GetString("DailySave.replay");
+                dailyReplay = System.Text.Encoding.UTF8.GetString(ReplayJson.ToBytes(GameSave.ReadReplay(session.Runtime.Prefs.GetString("DailySave.replay"), out _, out _)!));
                 Assert.Contains("\"kind\":\"daily\"", dailyReplay);
                 Assert.Contains("\"day\":\"2026-03-02\"", daily);
                 // The normal game was not touched by the daily one.
