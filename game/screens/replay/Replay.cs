@@ -38,6 +38,11 @@ public sealed class Replay : GPopup
     public Label? m_Counter, m_Time, m_Title, m_SpeedCaption;
     public Label? m_PlayIcon;
 
+    /// <summary>The header's score, which follows the board's.</summary>
+    public Label? m_Score;
+
+    [NonSerialized] private long m_ShownScore = -1;
+
     private enum ePhase
     {
         Idle = 0,
@@ -130,6 +135,11 @@ public sealed class Replay : GPopup
     {
         base.Tick();
         Step(Time.DeltaTime);
+        if (m_Score != null && m_Machine.score != m_ShownScore)
+        {
+            m_ShownScore = m_Machine.score;
+            Game.ShowNumber(m_Score, m_ShownScore);
+        }
     }
 
     // One frame of playback: the move under way goes on, or the next starts once the board has settled and the pause is over.

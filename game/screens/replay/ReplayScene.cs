@@ -91,6 +91,7 @@ internal static class ReplayScene
         var time = header.time.Transform.Parent!;
         layout.Region(best.GameObject, ScreenLayout.BEST, best.SizeDelta);
         layout.Region(time.GameObject, ScreenLayout.TIME, time.SizeDelta);
+        replay.m_Score = header.score;
         replay.m_Counter = Stat(header.best, Icons.Play);
         replay.m_Time = Stat(header.time, Icons.Clock);
         return header;
