@@ -100,6 +100,7 @@ public sealed class Replay : GPopup
         m_Keys ??= new ReplayKeys(this);
         Runtime.AddStep(FramePhase.Input, m_Keys);
         if (m_Title != null) m_Title.Text = Title(m_Record);
+        Log.Info($"Replay.Enter - Watching a game of {m_Record.moveCount} moves from the {data.from}");
         ShowAt(0);
         m_Playing = true;
         m_Delay = MAX_GAP;
@@ -248,6 +249,7 @@ public sealed class Replay : GPopup
         if (m_Index < m_Record.moveCount && m_Record.PartOf(m_Index) != m_Record.PartOf(played)) m_Expected = m_Replayer.After(m_Record, m_Index, out _);
         m_Delay = Gap(played);
         ShowControls();
+        Log.Info($"Replay.Done - Move {m_Index} of {m_Record.moveCount}");
     }
 
     private float Gap(int played)
@@ -275,6 +277,7 @@ public sealed class Replay : GPopup
         m_Expected = m_Replayer.After(m_Record, moves, out _);
         m_Delay = MIN_GAP;
         ShowControls();
+        Log.Info($"Replay.ShowAt - Move {m_Index} of {m_Record.moveCount}");
     }
 
     /// <summary>Play, or pause; at the end, play again from the start.</summary>
@@ -291,6 +294,7 @@ public sealed class Replay : GPopup
             m_Delay = 0;
         }
         ShowControls();
+        Log.Info(m_Playing ? $"Replay.OnButtonPlay - Playing from move {m_Index}" : $"Replay.OnButtonPlay - Paused at move {m_Index}");
     }
 
     /// <summary>One move forward: played out when the board is at rest, else the board jumps to after it.</summary>
