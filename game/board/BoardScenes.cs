@@ -236,7 +236,8 @@ public static class BoardScenes
         var backgrounds = Backgrounds(db);
         if (backgrounds.Length > 0 && machine.m_BackgroundImage is { } image)
             image.Sprite = backgrounds[Math.Clamp(root.Runtime.Prefs.GetInt(GameMachine.BACKGROUND_INDEX_KEY, 0), 0, backgrounds.Length - 1)].Sprite;
-        var controls = layout.Holder(go.Transform, ScreenLayout.TIPS, new Vector2(frame.panel.X, config.tipButtonHeight));
+        // As wide as the side panel of a landscape window holds, so the controls never reach over the board.
+        var controls = layout.Holder(go.Transform, ScreenLayout.TIPS, new Vector2(Math.Min(frame.panel.X, ScreenLayout.PANEL_WIDTH), config.tipButtonHeight));
         return (machine, playback, controls);
     }
 

@@ -16,7 +16,7 @@ internal static class ReplayScene
         SPEED = "Speed", COPY = "CopyCode";
 
     /// <summary>Diameter of the round controls, and of the play button.</summary>
-    private const float CONTROL = 132, PLAY_SIZE = 168;
+    private const float CONTROL = 104, PLAY_SIZE = 140;
 
     public static void Build(Scene scene)
     {
@@ -49,7 +49,7 @@ internal static class ReplayScene
             (TO_END, Icons.ToEnd, nameof(Replay.OnButtonEnd), CONTROL),
             (SPEED, "", nameof(Replay.OnButtonSpeed), CONTROL),
         };
-        float gap = look.grid * 3, width = 0;
+        float gap = look.grid * 2, width = 0;
         foreach (var c in buttons) width += c.size;
         width += gap * (buttons.Length - 1);
         float x = -width / 2;
