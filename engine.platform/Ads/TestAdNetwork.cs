@@ -5,7 +5,10 @@ namespace Quillmere.Engine.Platform;
 /// <remarks>
 /// Everything runs on the main thread, in the runtime's input step: load answers, countdowns, rewards and closes raise
 /// their events there. Fill decisions come from a random source of the network's own, so ads never change the game's
-/// random sequence.
+/// random sequence. Like a real network the test network applies a frequency cap to interstitials
+/// (<see cref="TestAdSettings.fullScreenCapSeconds"/>): within the cap of the last one shown, or of the session's start,
+/// an interstitial's load answers "No fill", so the caller takes its no-ad path; a rewarded video, watched by choice, is
+/// neither capped nor counted.
 /// </remarks>
 public sealed class TestAdNetwork : IAdNetwork, IFrameStep
 {
@@ -16,6 +19,8 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
     private readonly int[] m_Requests = new int[3];
     private TestAd? m_ShowOwner;
     private int m_ShowCount;
+    // When the cap counts from: the session's start, then the last interstitial shown.
+    private double m_CapFrom;
 
     /// <summary>Makes the network of <paramref name="runtime"/> with the designer's settings.</summary>
     /// <param name="runtime">The runtime whose input step answers the loads and runs the countdowns.</param>
@@ -27,8 +32,12 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
         Settings = settings;
         m_Random = seed is { } s ? new RandomSource(s) : new RandomSource();
         m_Video = new TestRewardedVideoAd(this);
+        m_CapFrom = runtime.Clock.UnscaledTime;
         runtime.AddStep(FramePhase.Input, this);
     }
+
+    /// <summary>Seconds of real time before the frequency cap lets an interstitial fill again; 0 when it does now.</summary>
+    public double CapRemaining => Math.Max(0.0, m_CapFrom + Settings.Cap - m_Runtime.Clock.UnscaledTime);
 
     /// <summary>The designer's settings (a run may change the fill rate).</summary>
     public TestAdSettings Settings { get; }
@@ -90,6 +99,8 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
         }
         m_ShowOwner = owner;
         Current = new TestAdShow(this, kind, owner.UnitId, duration, m_ShowCount++);
+        if (kind == TestAdKind.Interstitial) m_CapFrom = m_Runtime.Clock.UnscaledTime;
+        m_Runtime.Logger.Info($"TestAdNetwork.Show - {(kind == TestAdKind.Interstitial ? "Interstitial" : "Rewarded video")} on screen (full-window ad {m_ShowCount} of the run)");
         var show = Current;
         Present(p => p.Open(show));
         return true;
@@ -147,6 +158,13 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
             if (ad.UnitId.Length == 0)
             {
                 ad.Answer(false, "Invalid ad unit id");
+                continue;
+            }
+            if (ad.Kind == TestAdKind.Interstitial && CapRemaining > 0)
+            {
+                // The answer a capped request gets from a real network: no fill, and the caller takes its no-ad path.
+                m_Runtime.Logger.Debug($"TestAdNetwork.Load - No fill: the frequency cap holds interstitials for {CapRemaining:0} s more");
+                ad.Answer(false, "No fill");
                 continue;
             }
             float fill = Settings.Fill;

@@ -341,10 +341,13 @@ public sealed class Game : GameSubState
         data.OnReward = () =>
         {
             Answered(data);
-            CreditCompliment(data.Amount * m_ComplimentVideoMultiplier.value);
+            CreditCompliment(data.Amount * m_ComplimentVideoMultiplier.value, ComplimentCoinSource());
         };
         return data;
     }
+
+    // The coin of the compliment answering now (its answers come while it is the top popup): the coins fly from there.
+    private static Transform? ComplimentCoinSource() => (GFlow.instance?.topPopup as Compliment)?.coinSource;
 
     private void Answered(Compliment.Data data)
     {
@@ -354,22 +357,31 @@ public sealed class Game : GameSubState
     private void OnComplimentClosed(Compliment.Data data)
     {
         Answered(data);
-        if (GAdvertisement.instance is { } ads && ads.IsInterstitialLoaded()) CreditAfterInterstitial(ads, data.Amount);
-        else CreditCompliment(data.Amount);
+        var from = ComplimentCoinSource();
+        // With ads removed no interstitial comes, forced or not: the coins are credited at once.
+        if (GAdvertisement.instance is { } ads && ads.CanShowInterstitial()) CreditAfterInterstitial(ads, data.Amount, from);
+        else CreditCompliment(data.Amount, from);
     }
 
     // Apart, so the closure is made only when an interstitial shows.
-    private void CreditAfterInterstitial(GAdvertisement ads, int amount)
+    private void CreditAfterInterstitial(GAdvertisement ads, int amount, Transform? from)
     {
         ads.ShowInterstitial(true);
-        // The credit waits for the next frame on real time, so a zero time scale cannot hold it up.
-        GCoroutineHelper.CallDelayed(0, true, () => CreditCompliment(amount));
+        // The credit waits for the next frame on real time, so a zero time scale cannot hold it up; the coins fly once the ad
+        // has gone, so the player sees them land.
+        GCoroutineHelper.CallDelayed(0, true, () =>
+        {
+            AddCoins(amount);
+            IsShowMatchInterstitial = false;
+            ComplimentCoins.FlyAfterAd(m_Coin, amount, from, ads);
+        });
     }
 
-    private void CreditCompliment(int coins)
+    private void CreditCompliment(int coins, Transform? from)
     {
         AddCoins(coins);
         IsShowMatchInterstitial = false;
+        ComplimentCoins.Fly(m_Coin, coins, from);
     }
 
     private void AddCoins(int coins) => m_Coin.value = m_Coin.value + coins;

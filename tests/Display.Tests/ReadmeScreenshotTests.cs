@@ -167,10 +167,7 @@ public sealed class ReadmeScreenshotTests : IDisposable
         display.Click(window, Canvas(0, MenuScene.PLAY_Y));
         Thread.Sleep(1800); // the board fills
         display.Click(window, Canvas(-478, 860)); // pause
-        // The pause menu shows an interstitial; it can be closed once its countdown has run.
-        GameFiles.WaitForText(Path.Combine(data, "analytics.jsonl"), "\"event\":\"ADS_INTERSTITIAL\"");
-        Thread.Sleep(5500);
-        display.Click(window, Canvas(440, 856));
+        // No interstitial comes with the pause menu: the ad network's frequency cap holds them for the session's first minutes.
         Thread.Sleep(800);
         display.Click(window, Canvas(MenuScene.SHOP_X, MenuScene.ROW_Y));
         Thread.Sleep(900);

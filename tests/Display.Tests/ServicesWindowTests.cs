@@ -26,7 +26,7 @@ public sealed class ServicesWindowTests : IDisposable
         using var display = new VirtualDisplay();
         var data = Path.Combine(m_Temp, "data");
         var log = Path.Combine(data, "doubledot.log");
-        using var game = new GameProcess(display.Display, data, "--scene", ServiceLab.NAME, "--window", $"{w}x{h}", "--offline-ads", "fill=1,video=3");
+        using var game = new GameProcess(display.Display, data, "--scene", ServiceLab.NAME, "--window", $"{w}x{h}", "--offline-ads", "fill=1,video=3,cap=0");
         var window = display.WaitForWindow();
         GameFiles.WaitForText(log, "GFlow - Complete Loading");
         // Ads answer 1.5 s after the services start.

@@ -65,7 +65,7 @@ public class SoundSetTests
         Assert.Empty(errors);
 
         var data = db.Get<GAudioData>("AudioData")!;
-        Assert.Equal(11, data.players.Count);
+        Assert.Equal(18, data.players.Count);
         Assert.All(data.players, Assert.NotNull);
         var link = db.Get<GVariantSFX>("SFX_Link")!;
         Assert.Equal(12, link.m_Data.Length);

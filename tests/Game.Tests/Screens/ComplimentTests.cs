@@ -21,21 +21,22 @@ public class ComplimentTests
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
-    [InlineData(true, true)] // the compliment's interstitial is forced: it comes even where ads were removed
+    [InlineData(true, true)] // ads removed: the compliment closed without the video shows no ad, and credits at once
     public void Collecting_credits_the_amount_at_once_or_one_frame_after_an_interstitial(bool interstitial, bool removeAds)
     {
         using var w = World(removeAds);
         var popup = Reach(w);
         if (interstitial) w.LoadInterstitial();
         int amount = popup.data.Amount;
+        bool ad = interstitial && !removeAds;
         w.Click("Collect");
         Assert.True(popup.isClaimed);
-        Assert.Equal(interstitial ? 100 : 100 + amount, w.Play.m_Coin.value);
+        Assert.Equal(ad ? 100 : 100 + amount, w.Play.m_Coin.value);
         w.Host.Step();
         Assert.Equal(100 + amount, w.Play.m_Coin.value);
         Assert.False(w.Play.IsShowMatchInterstitial);
         w.Host.StepSeconds(1.2f);
-        Assert.Equal(interstitial, w.AdOnScreen is { Kind: TestAdKind.Interstitial });
+        Assert.Equal(ad, w.AdOnScreen is { Kind: TestAdKind.Interstitial });
         Assert.Equal(100 + amount, w.Play.m_Coin.value);
         Assert.Empty(w.Errors);
     }

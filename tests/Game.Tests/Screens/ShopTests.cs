@@ -166,13 +166,14 @@ public sealed class ShopTests : IDisposable
             Assert.False(LookKit.CaptionOf(remove)!.GameObject.ActiveSelf);
             Assert.Equal(remove.GetComponent<ButtonShadowInteractive>()!.Color, remove.targetShadow!.EffectColor);
 
+            // The purchase removes ads: no interstitial shows, forced or not.
             w.LoadInterstitial();
             GameWorld.Advertisement.ShowInterstitial(false);
             w.Host.StepSeconds(1.5f);
             Assert.Null(w.AdOnScreen);
             GameWorld.Advertisement.ShowInterstitial(true);
             w.Host.StepSeconds(1.5f);
-            Assert.Equal(TestAdKind.Interstitial, w.AdOnScreen?.Kind);
+            Assert.Null(w.AdOnScreen);
         }
         // The player's settings are lost; the store still knows what they own.
         File.Delete(Path.Combine(m_Dir, "preferences.json"));
@@ -193,7 +194,7 @@ public sealed class ShopTests : IDisposable
 
     [Theory]
     [InlineData(true, false, 40)]
-    [InlineData(true, true, 40)]   // an interstitial asked for by the player comes even where ads were removed
+    [InlineData(true, true, 0)]    // with ads removed no interstitial shows, so none earns a reward
     [InlineData(false, false, 0)]
     public void An_interstitial_reward_button_shows_a_forced_interstitial_and_rewards_once_on_the_next_frame(bool loaded, bool removed, int earned)
     {
@@ -227,7 +228,7 @@ public sealed class ShopTests : IDisposable
         w.Host.Step();
         Assert.Equal(10 + earned, w.Play.m_Coin.value);
         w.Host.StepSeconds(1.2f);
-        Assert.Equal(loaded, w.AdOnScreen is { Kind: TestAdKind.Interstitial });
+        Assert.Equal(loaded && !removed, w.AdOnScreen is { Kind: TestAdKind.Interstitial });
         Assert.Equal(10 + earned, w.Play.m_Coin.value);
     }
 

@@ -24,7 +24,8 @@ public sealed class ServiceLabTests : IDisposable
     private HeadlessHost Boot(string? scene = ServiceLab.NAME, float fill = 1f, float video = 2f)
     {
         var host = new HeadlessHost(new HeadlessOptions { Catalog = GameScenes.CreateCatalog(), DataDirectory = m_Data });
-        Assert.True(GameScenes.Boot(host.Runtime, scene, new OfflineAds(fill, video)));
+        // No frequency cap: the lab shows its ads on demand.
+        Assert.True(GameScenes.Boot(host.Runtime, scene, new OfflineAds(fill, video, CapSeconds: 0)));
         Assert.True(host.StepUntil(() => host.LogMessages.Contains("GFlow - Complete Loading"), 1200), "the boot did not finish");
         host.StepSeconds(2f);
         // The analytics backend answers from a worker thread; events before it are dropped by design.
