@@ -5,6 +5,7 @@ using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Flow;
 using Quillmere.InputBlocker;
+using Quillmere.UserData;
 
 /// <summary>Normal play: starts, continues or revives a game, shows score, best and time, saves every few seconds, ends the
 /// game when no move is left, rewards new highest levels with a compliment and coins, and runs the timed ad break.</summary>
@@ -316,7 +317,9 @@ public sealed class Game : GameSubState
             return;
         }
         IsShowMatchInterstitial = true;
-        flow.Popup("Compliment", true, ComplimentRecord(level, amount));
+        var record = ComplimentRecord(level, amount);
+        record.Promise = PromiseCoins(amount);
+        flow.Popup("Compliment", true, record);
     }
 
     // The compliment's record and its answers are made once and handed to every compliment; a compliment asked for while the
@@ -341,7 +344,7 @@ public sealed class Game : GameSubState
         data.OnReward = () =>
         {
             Answered(data);
-            CreditCompliment(data.Amount * m_ComplimentVideoMultiplier.value, ComplimentCoinSource());
+            CreditCompliment(data.Amount * m_ComplimentVideoMultiplier.value, TakePromise(data), ComplimentCoinSource());
         };
         return data;
     }
@@ -357,34 +360,55 @@ public sealed class Game : GameSubState
     private void OnComplimentClosed(Compliment.Data data)
     {
         Answered(data);
+        int promise = TakePromise(data);
         var from = ComplimentCoinSource();
         // With ads removed no interstitial comes, forced or not: the coins are credited at once.
-        if (GAdvertisement.instance is { } ads && ads.CanShowInterstitial()) CreditAfterInterstitial(ads, data.Amount, from);
-        else CreditCompliment(data.Amount, from);
+        if (GAdvertisement.instance is { } ads && ads.CanShowInterstitial()) CreditAfterInterstitial(ads, data.Amount, promise, from);
+        else CreditCompliment(data.Amount, promise, from);
     }
 
     // Apart, so the closure is made only when an interstitial shows.
-    private void CreditAfterInterstitial(GAdvertisement ads, int amount, Transform? from)
+    private void CreditAfterInterstitial(GAdvertisement ads, int amount, int promise, Transform? from)
     {
         ads.ShowInterstitial(true);
         // The credit waits for the next frame on real time, so a zero time scale cannot hold it up; the coins fly once the ad
         // has gone, so the player sees them land.
         GCoroutineHelper.CallDelayed(0, true, () =>
         {
-            AddCoins(amount);
+            AddCoins(amount, promise);
             IsShowMatchInterstitial = false;
             ComplimentCoins.FlyAfterAd(m_Coin, amount, from, ads);
         });
     }
 
-    private void CreditCompliment(int coins, Transform? from)
+    private void CreditCompliment(int coins, int promise, Transform? from)
     {
-        AddCoins(coins);
+        AddCoins(coins, promise);
         IsShowMatchInterstitial = false;
         ComplimentCoins.Fly(m_Coin, coins, from);
     }
 
-    private void AddCoins(int coins) => m_Coin.value = m_Coin.value + coins;
+    private static int TakePromise(Compliment.Data data)
+    {
+        int promise = data.Promise;
+        data.Promise = 0;
+        return promise;
+    }
+
+    // The coins a compliment shows are promised in the grant journal, on disk before it opens: a run that ends before the
+    // player answers credits them at the next start, in the write that lets the promise go.
+    private int PromiseCoins(int amount) =>
+        Journal is { } journal && CoinVariable is { } coin ? journal.MakePromise(coin, amount, "compliment", durable: true) : 0;
+
+    private void AddCoins(int coins, int promise = 0)
+    {
+        if (promise != 0 && Journal is { } journal && CoinVariable is { } coin) journal.Credit(promise, coin, coins);
+        else m_Coin.Add(coins);
+    }
+
+    private GGrantJournal? Journal => GGrantJournal.Of(Runtime);
+
+    private GIntVVar? CoinVariable => m_Coin.m_UseConstant ? null : m_Coin.m_Variable as GIntVVar;
 
     private static bool HasPopup(GFlow flow, string name) => flow.m_Data != null && flow.m_Data.GetPopupIndex(name) != -1;
 
