@@ -61,7 +61,12 @@ internal static class GameScreenHud
             var go = view.button.GameObject;
             var price = SceneData.Get<GIntVBase>(HelpRules.PriceKey(help));
             view.price.Text = (price?.value ?? 0).ToString(CultureInfo.InvariantCulture);
-            var tip = method == nameof(GameMachine.TipUndo) ? go.AddComponent<ButtonUndo>() : go.AddComponent<ButtonTip>();
+            var tip = help switch
+            {
+                eHelp.Undo => go.AddComponent<ButtonUndo>(),
+                eHelp.Shuffle => go.AddComponent<ButtonShuffle>(),
+                _ => go.AddComponent<ButtonTip>(),
+            };
             tip.m_IsFree = SceneData.Get<GBoolVVar>(HelpRules.FreeKey(help));
             tip.m_Coin = coin;
             tip.m_Price = price;
