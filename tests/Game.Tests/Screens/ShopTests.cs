@@ -210,7 +210,33 @@ public sealed class ShopTests : IDisposable
             Assert.False(w.Ads.Banner!.IsShown);
             Assert.False(restore.interactable);
             Assert.Equal(1, w.Host.Runtime.Prefs.GetInt("RemoveAd"));
+            // The restore says what it brought back, under its button, then the line fades.
+            var said = restore.GetComponent<ButtonRestore>()!;
+            Assert.Equal(ButtonRestore.RESTORED, said.message);
+            Assert.Equal(1f, said.m_Message!.Color.A, 2);
+            w.Host.StepSeconds(ButtonRestore.MESSAGE_SECONDS + 0.5f);
+            Assert.Equal(0f, said.m_Message.Color.A, 2);
         }
+    }
+
+    [Fact]
+    public void A_restore_with_nothing_bought_says_there_was_nothing_to_restore()
+    {
+        using var w = ShortOfCoins();
+        OpenShopFromTheHint(w);
+        var restore = w.Find("Restore");
+        w.Click(restore);
+        w.Host.Step(3);
+        Assert.False(GameWorld.Advertisement.m_IsRemoved.value);
+        Assert.True(restore.interactable);
+        Assert.Equal(ButtonRestore.NOTHING, restore.GetComponent<ButtonRestore>()!.message);
+        Assert.Contains("Transactions restored: True", w.Host.LogMessages);
+        // Closed and opened again, the shop starts without the old line.
+        w.Host.PressKey(Quillmere.Engine.Key.Escape);
+        w.Host.StepSeconds(0.5f);
+        w.Click("TipHint");
+        w.WaitFor("Shop");
+        Assert.Equal("", restore.GetComponent<ButtonRestore>()!.message);
     }
 
     [Theory]
