@@ -106,9 +106,16 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
         return true;
     }
 
+    internal void Info(string line) => m_Runtime.Logger.Info(line);
+
+    internal void Debug(string line) => m_Runtime.Logger.Debug(line);
+
     internal void Closed(TestAdShow show)
     {
         if (!ReferenceEquals(show, Current)) return;
+        m_Runtime.Logger.Info(show.Kind == TestAdKind.Interstitial
+            ? $"TestAdNetwork.Close - Interstitial closed after {show.Elapsed:0.0} s"
+            : $"TestAdNetwork.Close - Rewarded video closed after {show.Elapsed:0.0} s, {(show.Rewarded ? "watched to its end" : "before its end: no reward")}");
         var owner = m_ShowOwner;
         Current = null;
         m_ShowOwner = null;
@@ -138,14 +145,34 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
         AnswerLoads(runtime.Clock.UnscaledTime);
         if (Current is not { } show) return;
         // The ad covers the game: the back key (Escape, a gamepad's east button) is its own and closes it when it can be
-        // closed, and no other key reaches the game beneath. The confirm keys (Enter, Space, the south button) close only an
-        // ad that is over, so a key pressed for the game just before a video cannot cost its reward.
+        // closed, as its close button does (a video not yet watched asks first), and no other key reaches the game beneath.
+        // The confirm keys (Enter, Space, the south button) close only an ad that is over, so a key pressed for the game just
+        // before a video cannot cost its reward. While a video asks, the back key keeps watching, the arrows or Tab move
+        // between the two answers, and a confirm key gives the one selected (keep watching, unless moved).
         var input = runtime.Input;
-        if (input.ConsumeBack()) show.Close();
+        if (show.Asking) AnswerKeys(input, show);
+        else if (input.ConsumeBack()) show.RequestClose();
         else if (input.WasConfirmPressed() && show.CanClose && (show.Kind != TestAdKind.RewardedVideo || show.Rewarded)) show.Close();
         input.TakeKeys();
         if (!show.IsOpen || runtime.App.IsPaused) return;
         if (show.Advance(runtime.Clock.UnscaledDeltaTime) && m_ShowOwner is TestRewardedVideoAd video) video.RaiseRewarded();
+    }
+
+    private static void AnswerKeys(InputState input, TestAdShow show)
+    {
+        if (input.ConsumeBack())
+        {
+            show.KeepWatching();
+            return;
+        }
+        if (input.WasKeyPressed(Key.Left) || input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.Down)
+            || input.WasKeyPressed(Key.Tab) || input.WasPadPressed(GamepadButton.DPadLeft) || input.WasPadPressed(GamepadButton.DPadRight))
+            show.GiveUpSelected = !show.GiveUpSelected;
+        else if (input.WasConfirmPressed())
+        {
+            if (show.GiveUpSelected) show.GiveUp();
+            else show.KeepWatching();
+        }
     }
 
     private void AnswerLoads(double now)
@@ -169,6 +196,7 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
             }
             float fill = Settings.Fill;
             bool filled = fill >= 1f || m_Random.Value < fill;
+            m_Runtime.Logger.Debug(filled ? $"TestAdNetwork.Load - {ad.Kind} filled" : $"TestAdNetwork.Load - {ad.Kind}: no fill");
             // An answer may start the next load, which is then due later.
             ad.Answer(filled, filled ? "" : "No fill");
         }

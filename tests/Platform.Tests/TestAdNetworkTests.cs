@@ -138,6 +138,43 @@ public class TestAdNetworkTests
         Assert.True(gameSawBack && gameSawKey);
     }
 
+    [Fact]
+    public void Closing_a_video_early_asks_once_holds_the_video_meanwhile_and_only_giving_up_closes_it_without_its_reward()
+    {
+        var (host, ads) = Network(video: 2f);
+        using var _ = host;
+        int rewarded = 0, closed = 0;
+        ads.RewardedVideo.Rewarded += _ => rewarded++;
+        ads.RewardedVideo.Closed += () => closed++;
+        ads.RewardedVideo.Load(AdRequest.Default, "video");
+        host.StepSeconds(0.6f);
+        ads.RewardedVideo.Show();
+        host.StepSeconds(0.5f);
+        var show = ads.Current!;
+        Assert.False(show.RequestClose());
+        Assert.True(show.Asking);
+        Assert.False(show.RequestClose()); // asked once: a second close while the question is up changes nothing
+        float elapsed = show.Elapsed;
+        host.StepSeconds(3f);
+        Assert.Equal(elapsed, show.Elapsed); // the video stands still while it asks
+        Assert.Equal(0, rewarded + closed);
+        show.KeepWatching();
+        host.StepSeconds(0.5f);
+        Assert.True(show.Elapsed > elapsed);
+        show.RequestClose();
+        Assert.True(show.GiveUp());
+        Assert.Equal((0, 1), (rewarded, closed));
+        Assert.Null(ads.Current);
+
+        // A video watched to its end closes at once, without a question.
+        ads.RewardedVideo.Load(AdRequest.Default, "video");
+        host.StepSeconds(0.6f);
+        ads.RewardedVideo.Show();
+        host.StepSeconds(2.1f);
+        Assert.True(ads.Current!.RequestClose());
+        Assert.Equal((1, 2), (rewarded, closed));
+    }
+
     private sealed class BackWatcher : Component
     {
         public Action? onBack, onKey;
