@@ -155,7 +155,13 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
         else if (input.WasConfirmPressed() && show.CanClose && (show.Kind != TestAdKind.RewardedVideo || show.Rewarded)) show.Close();
         input.TakeKeys();
         if (!show.IsOpen || runtime.App.IsPaused) return;
-        if (show.Advance(runtime.Clock.UnscaledDeltaTime) && m_ShowOwner is TestRewardedVideoAd video) video.RaiseRewarded();
+        bool couldClose = show.CanClose;
+        if (show.Advance(runtime.Clock.UnscaledDeltaTime))
+        {
+            runtime.Logger.Info("TestAdNetwork.Run - The rewarded video has played to its end");
+            if (m_ShowOwner is TestRewardedVideoAd video) video.RaiseRewarded();
+        }
+        else if (!couldClose && show.CanClose) runtime.Logger.Info("TestAdNetwork.Run - The interstitial's countdown is over; it can be closed");
     }
 
     private static void AnswerKeys(InputState input, TestAdShow show)
@@ -196,7 +202,6 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
             }
             float fill = Settings.Fill;
             bool filled = fill >= 1f || m_Random.Value < fill;
-            m_Runtime.Logger.Debug(filled ? $"TestAdNetwork.Load - {ad.Kind} filled" : $"TestAdNetwork.Load - {ad.Kind}: no fill");
             // An answer may start the next load, which is then due later.
             ad.Answer(filled, filled ? "" : "No fill");
         }

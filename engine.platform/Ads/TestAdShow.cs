@@ -115,9 +115,7 @@ public sealed class TestAdShow
     internal bool Advance(float seconds)
     {
         if (!IsOpen || Asking) return false;
-        bool couldClose = CanClose;
         Elapsed = Math.Min(Duration, Elapsed + seconds);
-        if (!couldClose && CanClose) m_Network.Debug("TestAdShow - The interstitial's countdown is over: it can be closed");
         if (Kind != TestAdKind.RewardedVideo || Rewarded || Elapsed < Duration) return false;
         Rewarded = true;
         return true;

@@ -26,25 +26,25 @@ public sealed class ServicesWindowTests : IDisposable
         using var display = new VirtualDisplay();
         var data = Path.Combine(m_Temp, "data");
         var log = Path.Combine(data, "doubledot.log");
-        using var game = new GameProcess(display.Display, data, "--scene", ServiceLab.NAME, "--window", $"{w}x{h}", "--offline-ads", "fill=1,video=3,cap=0");
-        var window = display.WaitForWindow();
-        GameFiles.WaitForText(log, "GFlow - Complete Loading");
-        // Ads answer 1.5 s after the services start.
-        Thread.Sleep(2000);
+        using var game = new GameProcess(display.Display, data, "--scene", ServiceLab.NAME, "--window", $"{w}x{h}", "--offline-ads", "fill=1,video=3,cap=0", "--log-level", "debug");
+        var window = new GameWindow(display, data);
+        window.Log.WaitFor("GFlow - Complete Loading");
+        window.Log.WaitFor("GAdvertisement - Video loaded");
 
-        display.Click(window, At(ServiceLab.ButtonAt(0, 2), w, h)); // "Buy coins"
-        GameFiles.WaitForText(log, "GIAPButton.PurchaseProduct - Buying product 'coin_pack_small'");
-        Thread.Sleep(800); // the sheet rises
-        display.Click(window, At(new Vector2(235, -830), w, h)); // the sheet's "Buy"
-        GameFiles.WaitForText(log, "ServiceLab - Bought Pouch of coins: +500 coins");
+        window.Click(At(ServiceLab.ButtonAt(0, 2), w, h)); // "Buy coins"
+        window.Log.WaitFor("GIAPButton.PurchaseProduct - Buying product 'coin_pack_small'");
+        window.Log.WaitFor(PurchaseSheet.RisenLogLine);
+        window.Click(At(new Vector2(235, -830), w, h)); // the sheet's "Buy"
+        window.Log.WaitFor("ServiceLab - Bought Pouch of coins: +500 coins");
+        window.Log.WaitFor(PurchaseSheet.GoneLogLine);
 
-        display.Click(window, At(ServiceLab.ButtonAt(1, 1), w, h)); // "Rewarded video"
+        window.Click(At(ServiceLab.ButtonAt(1, 1), w, h)); // "Rewarded video"
         GameFiles.WaitForText(Path.Combine(data, "analytics.jsonl"), "\"event\":\"ADS_REWARD\"");
-        Thread.Sleep(4000); // the three seconds of the video, and some
-        display.Click(window, At(new Vector2(440, 856), w, h)); // the video's close button
-        GameFiles.WaitForText(log, "ServiceLab - Video watched: +50 coins");
+        window.Log.WaitFor("TestAdNetwork.Run - The rewarded video has played to its end");
+        window.Click(At(new Vector2(440, 856), w, h)); // the video's close button
+        window.Log.WaitFor("ServiceLab - Video watched: +50 coins");
 
-        display.RequestClose(window);
+        window.RequestClose();
         var (code, _, stderr) = game.WaitForExit(30);
         Assert.True(code == 0, $"exit {code}: {stderr}");
         var text = GameFiles.Read(log);
@@ -60,43 +60,41 @@ public sealed class ServicesWindowTests : IDisposable
         const int w = 540, h = 960;
         using var display = new VirtualDisplay();
         var data = Path.Combine(m_Temp, "keys");
-        var log = Path.Combine(data, "doubledot.log");
         using var game = new GameProcess(display.Display, data, "--scene", ServiceLab.NAME, "--window", $"{w}x{h}", "--offline-ads", "fill=1,video=30,cap=0", "--log-level", "debug");
-        var window = display.WaitForWindow();
-        GameFiles.WaitForText(log, "GFlow - Complete Loading");
-        void Key(string key) => display.XDoTool("key", "--window", window, key);
+        var window = new GameWindow(display, data);
+        window.Log.WaitFor("GFlow - Complete Loading");
+        window.Log.WaitFor("GAdvertisement - Interstitial loaded");
+        window.Log.WaitFor("GAdvertisement - Video loaded");
 
-        // An interstitial: Escape in its countdown is held like a click on its close button, and closes it once it is over.
-        GameFiles.WaitForText(log, "TestAdNetwork.Load - Interstitial filled");
-        GameFiles.WaitForText(log, "TestAdNetwork.Load - RewardedVideo filled");
-        display.Click(window, At(ServiceLab.ButtonAt(0, 1), w, h)); // "Interstitial"
-        GameFiles.WaitForText(log, "TestAdNetwork.Show - Interstitial on screen");
-        Key("Escape");
-        GameFiles.WaitForText(log, "TestAdShow.RequestClose - The interstitial can be closed once its countdown is over");
-        GameFiles.WaitForText(log, "TestAdShow - The interstitial's countdown is over: it can be closed");
-        Assert.DoesNotContain("TestAdNetwork.Close - Interstitial closed", GameFiles.Read(log));
-        Key("Escape");
-        GameFiles.WaitForText(log, "TestAdNetwork.Close - Interstitial closed after 5");
+        // An interstitial: Escape in its countdown is held as a click on its close button is, and closes it once it is over.
+        window.Click(At(ServiceLab.ButtonAt(0, 1), w, h)); // "Interstitial"
+        window.Log.WaitFor("TestAdNetwork.Show - Interstitial on screen");
+        window.Press("Escape");
+        window.Log.WaitFor("TestAdShow.RequestClose - The interstitial can be closed once its countdown is over");
+        Assert.Equal(0, window.Log.Count("TestAdNetwork.Close - Interstitial closed"));
+        window.Log.WaitFor("TestAdNetwork.Run - The interstitial's countdown is over; it can be closed");
+        window.Press("Escape");
+        window.Log.WaitFor("TestAdNetwork.Close - Interstitial closed after 5");
 
         // A video closed early with Escape asks first; Escape keeps watching; a second Escape asks again, and Right then
-        // Enter gives the reward up.
-        display.Click(window, At(ServiceLab.ButtonAt(1, 1), w, h)); // "Rewarded video"
-        GameFiles.WaitForText(log, "TestAdNetwork.Show - Rewarded video on screen");
-        Key("Escape");
-        GameFiles.WaitForLine(log, "TestAdShow.RequestClose - The video asks whether to give its reward up");
-        Key("Escape");
-        GameFiles.WaitForLine(log, "TestAdShow.KeepWatching - The video plays on");
-        Key("Escape");
-        GameFiles.WaitForLine(log, "TestAdShow.RequestClose - The video asks whether to give its reward up", count: 2);
-        Key("Right");
-        GameFiles.WaitForLine(log, "TestAdShow - The question's choice: close the video");
-        Key("Return");
-        GameFiles.WaitForText(log, "before its end: no reward");
-        GameFiles.WaitForText(log, "ServiceLab - Video closed early");
+        // Enter give the reward up.
+        window.Click(At(ServiceLab.ButtonAt(1, 1), w, h)); // "Rewarded video"
+        window.Log.WaitFor("TestAdNetwork.Show - Rewarded video on screen");
+        window.Press("Escape");
+        window.Log.WaitFor("TestAdShow.RequestClose - The video asks whether to give its reward up");
+        window.Press("Escape");
+        window.Log.WaitFor("TestAdShow.KeepWatching - The video plays on");
+        window.Press("Escape");
+        window.Log.WaitFor("TestAdShow.RequestClose - The video asks whether to give its reward up", 2);
+        window.Press("Right");
+        window.Log.WaitFor("TestAdShow - The question's choice: close the video");
+        window.Press("Return");
+        window.Log.WaitFor("before its end: no reward");
+        window.Log.WaitFor("ServiceLab - Video closed early");
 
-        display.RequestClose(window);
+        window.RequestClose();
         var (code, _, stderr) = game.WaitForExit(30);
         Assert.True(code == 0, $"exit {code}: {stderr}");
-        Assert.DoesNotContain(" ERROR ", GameFiles.Read(log));
+        Assert.Equal(0, window.Log.Count(" ERROR "));
     }
 }
