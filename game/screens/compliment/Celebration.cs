@@ -171,7 +171,7 @@ public sealed class Celebration : Component
         {
             float s = grow * (0.4f + 0.6f * OutBack(Math.Min(1f, t / 0.5f)));
             m_Rays.Transform.LocalScale = new Vector3(s, s, 1f);
-            m_Rays.Color = m_Rays.Color.WithAlpha(0.55f * Math.Min(1f, t / 0.4f));
+            m_Rays.Color = m_Rays.Color.WithAlpha(0.7f * Math.Min(1f, t / 0.4f));
             m_Rays.Transform.LocalRotation += (14f + 4f * m_Rank) * dt;
         }
         bool moving = false;

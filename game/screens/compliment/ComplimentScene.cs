@@ -85,7 +85,7 @@ internal static class ComplimentScene
         {
             // Strips, squares and a few round flakes.
             var piece = Piece(party.Transform, "Confetti" + i, i % 5 == 0 ? round : null, 22);
-            piece.Transform.SizeDelta = (i % 5) switch { 0 => new Vector2(22, 22), 1 or 2 => new Vector2(16, 34), _ => new Vector2(22, 18) };
+            piece.Transform.SizeDelta = (i % 5) switch { 0 => new Vector2(28, 28), 1 or 2 => new Vector2(20, 44), _ => new Vector2(28, 22) };
             return piece;
         }).ToArray();
     }
