@@ -43,6 +43,7 @@ public class Rate : GPopup
     [NonSerialized] private int m_Chosen;
     [NonSerialized] private bool m_Rated;
     [NonSerialized] private string? m_AskTitle, m_AskText;
+    [NonSerialized] private Action? m_HideRate;
 
     private Data data => m_Data as Data ?? new Data();
 
@@ -59,6 +60,7 @@ public class Rate : GPopup
         if (m_Title is not null) m_Title.Text = m_AskTitle ?? "";
         if (m_Text is not null) m_Text.Text = m_AskText ?? "";
         m_Rated = false;
+        m_RateButton?.GameObject.SetActive(true);
         Choose(0);
         foreach (var star in m_StarButtons) star.interactable = true;
         m_Later?.SetActive(true);
@@ -104,5 +106,9 @@ public class Rate : GPopup
         if (m_RateButton is not null) m_RateButton.interactable = false;
         foreach (var star in m_StarButtons) star.interactable = false;
         m_Later?.SetActive(false);
+        // The thanks stand alone until the prompt closes: the rate button goes too, once its click (and the store step beside
+        // it) has run.
+        m_HideRate ??= () => m_RateButton?.GameObject.SetActive(false);
+        if (Quillmere.GCoroutineHelper.CallDelayed(0, true, m_HideRate) is null) m_HideRate();
     }
 }
