@@ -135,9 +135,9 @@ public class KeyFlowTests
         // A player who has not rated: the prompt comes over the first start menu of the run.
         using var w = new GameWorld(prepare: p => p.SetInt("Tutorial", 0));
         Assert.True(w.Host.StepUntil(() => w.TopPopup == "Rate" && !w.Flow.topPopup!.isAnimating, 120), w.TopPopup);
-        // The keys start on the middle star (no rating is picked for the player); "Rate now" waits for a star, so the way
+        // The prompt opens on its middle star (no rating is picked for the player); "Rate now" waits for a star, so the way
         // down leads past it to "Later".
-        Key(w, Quillmere.Engine.Key.Enter);
+        w.Host.Step();
         Assert.Equal("Star3", Selected(w));
         Key(w, Quillmere.Engine.Key.Down);
         Assert.Equal("Later", Selected(w));
