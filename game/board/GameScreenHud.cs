@@ -63,7 +63,8 @@ internal static class GameScreenHud
 
         var size = new Vector2(look.typeCaption * 7.2f, look.typeCaption * 1.6f);
         var pill = Quillmere.UI.GControlBuilder.Panel(best, "RecordPill", size, look.accent, size.Y / 2f, catchesPointer: false);
-        pill.Transform.AnchoredPosition = new Vector2(0, -(best.SizeDelta.Y / 2f + look.grid * 2 + size.Y / 2f));
+        var below = new Vector2(0, -(best.SizeDelta.Y / 2f + look.grid * 2 + size.Y / 2f));
+        pill.Transform.AnchoredPosition = below;
         var text = LookKit.Text(pill.Transform, "Label", "New record!", look.typeCaption, null, size);
         text.Color = look.accentInk;
         var pillGroup = pill.GameObject.AddComponent<CanvasGroup>();
@@ -74,6 +75,8 @@ internal static class GameScreenHud
         record.m_TrophyGroup = trophyGroup;
         record.m_Glint = glint;
         record.m_Sound = SceneData.Get<GSingleSFX>("SFX_Record");
+        record.m_PillBelow = below;
+        record.m_PillBeside = new Vector2(-(best.SizeDelta.X / 2f + look.grid * 2 + size.X / 2f), 0);
         return record;
     }
 

@@ -19,6 +19,10 @@ public sealed class RecordFlourish : Component
     public Image? m_Glint;
     public GSingleSFX? m_Sound;
 
+    /// <summary>Where the pill stands on the best's row: beneath it in a portrait window, at its left in a landscape one (where
+    /// the helps stand right beneath the row).</summary>
+    public Vector2 m_PillBelow, m_PillBeside;
+
     /// <summary>True once this game's record has been announced (the gold trophy stays).</summary>
     public bool shown { get; private set; }
 
@@ -60,6 +64,7 @@ public sealed class RecordFlourish : Component
         m_Sound?.Play();
         if (m_Pill is not null)
         {
+            m_Pill.Transform.AnchoredPosition = Quillmere.UI.GLayoutSituation.For(Runtime).Landscape ? m_PillBeside : m_PillBelow;
             m_Pill.KillTweens();
             m_Pill.Alpha = 0f;
             m_Pill.TweenAlpha(1f, 0.15f).SetUpdate(true).SetRecyclable();
