@@ -18,6 +18,9 @@ public sealed class Celebration : Component
     /// <summary>Seconds of the sparks' flight, and of the short fade that stands for the burst with reduced motion.</summary>
     public const float SPARK_TIME = 0.9f, STILL_TIME = 0.6f;
 
+    /// <summary>Canvas units from the new dot's centre where the sparks start: just outside its rim.</summary>
+    public const float SPARK_FROM = 150f;
+
     // Designer data, set by the scene builder: the burst's parts behind the dot, the sparks and confetti over the popup.
     public Image? m_Glow, m_Rays;
     public Image[] m_Rings = Array.Empty<Image>();
@@ -84,7 +87,7 @@ public sealed class Celebration : Component
         {
             var spark = m_Sparks[i];
             // Alternating the level's colour, white and gold round the ring.
-            spark.Color = (i % 3) switch { 0 => colour, 1 => Color.White, _ => new Color(1f, 0.8f, 0.3f) };
+            spark.Color = ((i % 3) switch { 0 => colour, 1 => Color.White, _ => new Color(1f, 0.8f, 0.3f) }).WithAlpha(0f);
             spark.Transform.AnchoredPosition = m_SparkFrom;
         }
         m_ConfettiCount = Math.Min(m_Confetti.Length, Math.Max(0, confetti));
@@ -199,9 +202,10 @@ public sealed class Celebration : Component
     {
         if (m_SparkCount == 0) return false;
         float k = Math.Clamp((t - 0.05f) / SPARK_TIME, 0f, 1f);
-        float radius = (360f + 40f * m_Rank) * OutCubic(k);
+        // Out from the new dot's rim (never over its number), in a blink, then fading in the second half.
+        float radius = SPARK_FROM + (360f + 40f * m_Rank - SPARK_FROM) * OutCubic(k);
         float size = 1.1f - 0.6f * k;
-        float alpha = k < 0.5f ? 1f : 1f - (k - 0.5f) / 0.5f;
+        float alpha = k < 0.5f ? Math.Min(1f, k * 10f) : 1f - (k - 0.5f) / 0.5f;
         for (int i = 0; i < m_SparkCount; i++)
         {
             var spark = m_Sparks[i];
