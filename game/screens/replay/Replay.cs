@@ -359,6 +359,15 @@ public sealed class Replay : GPopup
 
     private static string SpeedText(int speed) => s_SpeedTexts[speed];
 
+    // The keys' ring stands on the play button, which Enter, Space and south press: after the mouse has cleared it, the next
+    // key of the replay brings it back there (the keys are the replay's own, so the popups' key selection never sees them).
+    private void RingOnPlay(Runtime runtime)
+    {
+        var events = EventSystem.For(runtime);
+        if (events.CurrentSelectedGameObject is null && m_FirstSelected.IsAlive() && !events.AlreadySelecting)
+            events.SetSelectedGameObject(m_FirstSelected!.GameObject);
+    }
+
     // The replay's keys, read before anything else of the frame sees them and then taken, so the popups' key selection and the
     // back key do not act on them too.
     private sealed class ReplayKeys : IFrameStep
@@ -375,6 +384,7 @@ public sealed class Replay : GPopup
             var input = runtime.Input;
             if (input.KeysTaken) return;
             var s = m_Screen;
+            bool acted = true;
             if (input.WasKeyPressed(Key.Space) || input.WasKeyPressed(Key.Enter) || input.WasPadPressed(GamepadButton.South)) s.OnButtonPlay();
             else if (input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.D) || input.WasPadPressed(GamepadButton.DPadRight)) s.OnButtonForward();
             else if (input.WasKeyPressed(Key.Left) || input.WasKeyPressed(Key.A) || input.WasPadPressed(GamepadButton.DPadLeft)) s.OnButtonBack();
@@ -382,9 +392,11 @@ public sealed class Replay : GPopup
             else if (input.WasKeyPressed(Key.End) || input.WasPadPressed(GamepadButton.RightShoulder)) s.OnButtonEnd();
             else if (input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.W) || input.WasKeyPressed(Key.S) || input.WasPadPressed(GamepadButton.North)) s.OnButtonSpeed();
             else if (input.WasKeyPressed(Key.C) || input.WasPadPressed(GamepadButton.West)) s.OnButtonCopy();
+            else acted = false;
             bool leave = input.ConsumeBack();
             input.TakeKeys();
             if (leave) s.OnButtonLeave();
+            else if (acted) s.RingOnPlay(runtime);
         }
     }
 }

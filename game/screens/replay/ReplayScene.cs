@@ -62,13 +62,19 @@ internal static class ReplayScene
             button.onClick.AddPersistentListener(replay, method);
             ScreenLook.WithSound(button, sound);
             x += size + gap;
-            if (name == PLAY) replay.m_PlayIcon = button.targetGraphic!.Transform.Find("Icon")?.GameObject.GetComponent<Label>();
+            if (name == PLAY)
+            {
+                replay.m_PlayIcon = button.targetGraphic!.Transform.Find("Icon")?.GameObject.GetComponent<Label>();
+                // The keys' ring starts on play and pause, the button Enter and Space press here, never on the way out.
+                replay.m_FirstSelected = button;
+            }
             if (name == SPEED)
                 replay.m_SpeedCaption = LookKit.Text(button.targetGraphic!.Transform, "Caption", "1\u00d7", look.typeBody, "Look.SurfaceText", new Vector2(size, look.typeBody * 1.3f));
         }
 
         var title = LookKit.Text(controls, "Title", "Replay", look.typeCaption, "Look.TextSoft", new Vector2(900, look.typeCaption * 1.4f));
-        title.Transform.AnchoredPosition = new Vector2(0, -PLAY_SIZE / 2 - look.grid * 5);
+        // Below the play button's ring, which the keys show there.
+        title.Transform.AnchoredPosition = new Vector2(0, -PLAY_SIZE / 2 - look.grid * 7);
         replay.m_Title = title;
     }
 

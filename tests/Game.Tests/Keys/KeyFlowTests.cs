@@ -124,6 +124,58 @@ public class KeyFlowTests
         Assert.Empty(w.Errors);
     }
 
+    [Fact]
+    public void A_replay_opened_with_the_keys_starts_its_ring_on_play_so_the_first_enter_pauses_it_and_never_leaves()
+    {
+        // One pair of 256s, then a board without a move: a game of one chain, played and ended with the keys alone.
+        var g = new int[5, 8];
+        for (int x = 0; x < 5; x++)
+            for (int y = 0; y < 8; y++) g[x, y] = (x + 3 * y) % 7;
+        g[0, 0] = g[1, 0] = 7;
+        using var w = new GameWorld(prepare: GameWorld.WithGame(Board.BoardWorld.RowsFrom(5, 8, (x, y) => g[x, y]), score: 300), seed: 3);
+        w.Play.m_ComplimentThreshold = new Quillmere.DataR.GIntRVar(DotNumber.MAX_LEVEL + 1);
+        PlayWithKeys(w);
+        KeyPlay.Chain(w.Host, w.Machine, new[] { (0, 0), (1, 0) });
+        Assert.True(w.Host.StepUntil(() => w.TopPopup == "End" && !w.Flow.topPopup!.isAnimating, 600), w.TopPopup);
+        w.Host.Step();
+        Assert.Equal("Restart", Selected(w));
+        Key(w, Quillmere.Engine.Key.Tab);
+        Key(w, Quillmere.Engine.Key.Tab);
+        Assert.Equal(EndScene.WATCH, Selected(w));
+        Key(w, Quillmere.Engine.Key.Enter);
+        Assert.True(w.Host.StepUntil(() => w.Flow.topPopup is global::Replay { isAnimating: false }, 300), w.TopPopup);
+        var replay = (global::Replay)w.Flow.topPopup!;
+        Assert.Equal(1, replay.record.moveCount);
+        w.Host.Step();
+        // The ring shows on the button Enter presses here.
+        Assert.Equal(ReplayScene.PLAY, Selected(w));
+        Assert.True(replay.playing);
+
+        w.Host.PressKey(Quillmere.Engine.Key.Enter);
+        w.Host.Step(2);
+        Assert.Same(replay, w.Flow.topPopup);
+        Assert.False(replay.playing);
+        Assert.Equal(0, replay.index);
+        w.Host.PressKey(Quillmere.Engine.Key.Space);
+        w.Host.Step(2);
+        Assert.True(replay.playing);
+        Assert.Equal(ReplayScene.PLAY, Selected(w));
+
+        // The mouse clears the ring; the next key of the replay brings it back to play as it steps.
+        w.Host.PointerMove(new System.Numerics.Vector2(20, 20));
+        w.Host.Step(2);
+        Assert.Null(Selected(w));
+        w.Host.PressKey(Quillmere.Engine.Key.Right);
+        w.Host.Step(2);
+        Assert.Equal(ReplayScene.PLAY, Selected(w));
+        Assert.False(replay.playing);
+
+        // The back key leaves, for the end popup it came from.
+        Key(w, Quillmere.Engine.Key.Escape);
+        Assert.True(w.Host.StepUntil(() => w.TopPopup == "End" && !w.Flow.topPopup!.isAnimating, 300), w.TopPopup);
+        Assert.Empty(w.Errors);
+    }
+
     private static void PlayWithKeysUntilOver(GameWorld w)
     {
         Assert.Equal("Menu", w.TopPopup);
