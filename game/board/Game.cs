@@ -160,8 +160,10 @@ public sealed class Game : GameSubState
             machine.timeProperty.Subscribe(m_OnTime);
         }
         var data = m_Data as Data ?? new Data();
-        // The daily board shows its own best.
-        if (m_TextBest != null) ShowNumber(m_TextBest, machine.bestScore.value);
+        // The game is measured against the best it began with: on the daily board its own best, which the machine has chosen by
+        // now (a revive keeps the baseline of the game it continues, whose end has stored its score as the best meanwhile).
+        if (data.action != eEnterAction.Revive) m_ShownBest = m_BestBefore = machine.bestScore.value;
+        if (m_TextBest != null) ShowNumber(m_TextBest, m_ShownBest);
         m_Started = data.action != eEnterAction.ShowMenu;
         m_BoardShown = false;
         switch (data.action)

@@ -149,6 +149,40 @@ public class PlayTests
     }
 
     [Fact]
+    public void On_the_daily_board_the_headers_best_is_the_daily_best_and_follows_the_score_past_it_with_the_record()
+    {
+        using var w = new GameWorld(prepare: p =>
+        {
+            GameWorld.Played(p);
+            // Today's daily game in progress (the test clock's day), a daily best to beat, and a far higher normal best.
+            var daily = new GameData { score = 200, complimentLevel = -1, day = "2026-06-01", dots = Doubledot.Tests.Board.BoardWorld.Levels(5, 8, s_Rising) };
+            p.SetInt(BoardScenes.DAILY_SAVE_NAME + ".valid", 1);
+            p.SetString(BoardScenes.DAILY_SAVE_NAME + ".data", daily.ToJson());
+            p.SetInt("DailyBest_lowBits", 600);
+            p.SetInt("BestScore_lowBits", 50_000);
+        });
+        w.Flow.ReloadState(new GameMachine.Data { playGame = true, daily = true });
+        Assert.True(w.Host.StepUntil(() => w.Flow.state is GameMachine { dailyDay: not null } m && m.currentState is Game, 900));
+        w.Play.m_ComplimentThreshold = new Quillmere.DataR.GIntRVar(DotNumber.MAX_LEVEL + 1);
+        w.Settle();
+        var record = w.Play.m_Record!;
+        Assert.Equal("600", w.Play.m_TextBest!.Text);
+        Assert.Equal(600, w.Play.shownBest);
+
+        // 256 + 256 on 200: the header's best climbs with the score past the daily best, and the record is announced.
+        w.Drag((0, 0), (1, 0));
+        Assert.True(w.Host.StepUntil(() => w.Play.displayedScore == 712, 120));
+        w.Host.Step();
+        Assert.Equal("712", w.Play.m_TextBest.Text);
+        Assert.True(record.shown);
+        Assert.True(record.m_Pill!.Alpha > 0.5f);
+        // The bests are the game's end's to write.
+        Assert.Equal(600, w.Host.Runtime.Prefs.GetInt("DailyBest_lowBits"));
+        Assert.Equal(50_000, w.Host.Runtime.Prefs.GetInt("BestScore_lowBits"));
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
     public void An_undo_takes_the_headers_best_back_down_with_the_score_and_the_record_with_it()
     {
         using var w = new GameWorld(prepare: p =>
