@@ -6,8 +6,9 @@ using Quillmere.UI;
 namespace Doubledot.Tests.Look;
 
 /// <summary>The screens laid out for phone-shaped and wide windows, measured from the layout the renderer would draw (the draw
-/// list): at each size every element lies inside the window, nothing stands over the board, and no text is smaller than about
-/// 14 pixels. One game turns through the sizes, so the live switch between portrait and landscape is what is measured.</summary>
+/// list): at each size every element lies inside the window, nothing stands over the board, no text is smaller than about
+/// 14 pixels, and no two texts or buttons run into each other. One game turns through the sizes, so the live switch between
+/// portrait and landscape is what is measured.</summary>
 public class LayoutTableTests
 {
     private static readonly (int w, int h)[] s_Sizes = { (540, 960), (1280, 720), (1080, 1920), (1920, 1080), (540, 960) };
@@ -15,8 +16,9 @@ public class LayoutTableTests
     /// <summary>The smallest text any screen may draw, in pixels.</summary>
     private const float MIN_TEXT = 13.5f;
 
-    // A visible graphic: what it is, where it shows on screen, and for text the size of its smallest glyph in pixels.
-    private readonly record struct Element(Graphic Graphic, Rect Bounds, float TextPixels);
+    // A visible graphic: what it is, where it shows on screen, and for text the size of its smallest glyph in pixels and where
+    // its glyphs stand (their pens' span, a line of their size high, a tenth trimmed off its top and foot).
+    private readonly record struct Element(Graphic Graphic, Rect Bounds, float TextPixels, Rect Ink);
 
     private static List<Element> Elements(Runtime runtime)
     {
@@ -27,19 +29,28 @@ public class LayoutTableTests
             var g = item.Graphic;
             if (g.RendererColor.A * item.GroupAlpha <= 0.02f) continue;
             float text = 0;
-            // Icons drawn from the icon font are pictures, not text (a coin's star is a few pixels).
-            if (g is Label label && !ReferenceEquals(label.Font, LookFonts.Icon))
+            Rect ink = default;
+            if (g is Label label)
             {
                 var glyphs = label.GetLayout(item.Rect).Glyphs;
                 if (glyphs.Count == 0) continue;
                 float units = float.MaxValue;
-                for (int i = 0; i < glyphs.Count; i++) units = MathF.Min(units, glyphs[i].Size);
-                text = units * item.Mapping.Scale * MathF.Sqrt(MathF.Abs(item.LocalToWorld.GetDeterminant()));
+                Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+                for (int i = 0; i < glyphs.Count; i++)
+                {
+                    var glyph = glyphs[i];
+                    units = MathF.Min(units, glyph.Size);
+                    min = Vector2.Min(min, new Vector2(glyph.X, glyph.LineTop - glyph.Size * 0.9f));
+                    max = Vector2.Max(max, new Vector2(glyph.X + glyph.Advance, glyph.LineTop - glyph.Size * 0.1f));
+                }
+                ink = Bounds(Rect.FromMinMax(min, max), item.LocalToScreen);
+                // Icons drawn from the icon font are pictures, not text (a coin's star is a few pixels).
+                if (!ReferenceEquals(label.Font, LookFonts.Icon)) text = units * item.Mapping.Scale * MathF.Sqrt(MathF.Abs(item.LocalToWorld.GetDeterminant()));
             }
             var bounds = Bounds(item.Rect, item.LocalToScreen);
             if (item.Clipped) bounds = Intersect(bounds, item.Clip);
             if (bounds.Width <= 0.5f || bounds.Height <= 0.5f) continue;
-            result.Add(new Element(g, bounds, text));
+            result.Add(new Element(g, bounds, text, ink));
         }
         return result;
     }
@@ -59,6 +70,23 @@ public class LayoutTableTests
 
     private static bool Overlap(in Rect a, in Rect b) =>
         a.XMin < b.XMax - 1 && b.XMin < a.XMax - 1 && a.YMin < b.YMax - 1 && b.YMin < a.YMax - 1;
+
+    // Two texts, or a text and an icon, whose glyphs run into each other (icons may stack: a pile of coins), and two buttons
+    // whose faces overlap, among the elements shown.
+    private static IEnumerable<string> Crowding(List<Element> shown, string where)
+    {
+        var texts = shown.Where(e => e.Graphic is Label).ToList();
+        static bool Icon(Element e) => ReferenceEquals(((Label)e.Graphic).Font, LookFonts.Icon);
+        for (int i = 0; i < texts.Count; i++)
+            for (int j = i + 1; j < texts.Count; j++)
+                if (!(Icon(texts[i]) && Icon(texts[j])) && Overlap(texts[i].Ink, texts[j].Ink))
+                    yield return $"texts run together: {where} {PathOf(texts[i].Graphic)} '{((Label)texts[i].Graphic).Text}' at {texts[i].Ink} and {PathOf(texts[j].Graphic)} '{((Label)texts[j].Graphic).Text}' at {texts[j].Ink}";
+        var faces = shown.Where(e => e.Graphic.GetComponentInParent<GButton>() is { } b && ReferenceEquals(b.targetGraphic, e.Graphic)).ToList();
+        for (int i = 0; i < faces.Count; i++)
+            for (int j = i + 1; j < faces.Count; j++)
+                if (Overlap(faces[i].Bounds, faces[j].Bounds))
+                    yield return $"buttons overlap: {where} {PathOf(faces[i].Graphic)} at {faces[i].Bounds} and {PathOf(faces[j].Graphic)} at {faces[j].Bounds}";
+    }
 
     private static bool Under(Graphic g, Transform? root)
     {
@@ -119,36 +147,63 @@ public class LayoutTableTests
                 if (!Under(e.Graphic, board) && Overlap(e.Bounds, boardRect)) problems.Add("over the board: " + what);
                 if (e.TextPixels > 0 && e.TextPixels < MIN_TEXT) problems.Add($"text of {e.TextPixels:0.0} px: " + what);
             }
+            // The header and the helps (the dots' own numbers aside) keep their texts and buttons apart.
+            problems.AddRange(Crowding(elements.Where(e => !Under(e.Graphic, board)).ToList(), $"{width}x{height}"));
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Theory]
     [InlineData("Menu", false)]
+    [InlineData("Pause", false)]
     [InlineData("Shop", false)]
     [InlineData("Setting", false)]
     [InlineData("Help", false)]
     [InlineData("Statistics", false)]
     [InlineData("Exit", false)]
+    [InlineData("Replay", false)]
     [InlineData("Menu", true)]
+    [InlineData("Pause", true)]
     [InlineData("Shop", true)]
     [InlineData("Setting", true)]
     [InlineData("Help", true)]
     [InlineData("Statistics", true)]
+    [InlineData("Exit", true)]
+    [InlineData("Replay", true)]
     public void Every_popup_is_centred_whole_and_readable_in_every_window(string popup, bool largeText)
     {
         using var w = new GameWorld(prepare: Text(largeText, GameWorld.Played));
-        w.Click("Play");
+        w.PressPlay();
+        // One move, so the replay has a game to show.
+        w.Drag(Board.BoardWorld.PairIn(w.Machine));
         w.Settle();
-        w.Flow.Popup(popup, false, null);
-        w.WaitFor(popup);
+        switch (popup)
+        {
+            // The start menu with its daily button; the pause menu without it.
+            case "Menu":
+            case "Pause":
+                w.Flow.Popup("Menu", false, new Menu.MenuData { resume = popup == "Pause" });
+                w.WaitFor("Menu");
+                Assert.Equal(popup == "Menu", w.All<GButton>(includeInactive: true).Single(b => b.GameObject.Name == "Daily").IsActive());
+                break;
+            case "Replay":
+                Assert.True(ReplayOpener.Watch(w.Machine.save.replay.Clone(), "test"));
+                w.WaitFor(ReplayScene.NAME);
+                break;
+            default:
+                w.Flow.Popup(popup, false, null);
+                w.WaitFor(popup);
+                break;
+        }
         var root = w.Flow.topPopup!.Transform;
-        var panel = root.Find(ScreenLayout.POPUP)!;
+        // A full-window screen (the replay's) stands its parts in the game screen's regions; a popup centres its panel.
+        var panel = root.Find(ScreenLayout.POPUP);
         var problems = new List<string>();
         foreach (var (width, height) in s_Sizes)
         {
             Resize(w, width, height);
-            foreach (var e in Elements(w.Host.Runtime).Where(e => Under(e.Graphic, root)))
+            var shown = Elements(w.Host.Runtime).Where(e => Under(e.Graphic, root)).ToList();
+            foreach (var e in shown)
             {
                 if (CoversWindow(e.Bounds, width, height)) continue;
                 string what = $"{width}x{height} {PathOf(e.Graphic)} at {e.Bounds}";
@@ -156,6 +211,10 @@ public class LayoutTableTests
                 if (outside && !SoftShadow(e.Graphic)) problems.Add("outside the window: " + what);
                 if (e.TextPixels > 0 && e.TextPixels < MIN_TEXT) problems.Add($"text of {e.TextPixels:0.0} px: " + what);
             }
+            // The replay's board shows the game's own dots: its numbers are the board's, checked on the game screen.
+            var board = root.GameObject.GetComponentInChildren<GameMachine>()?.Transform.Find(ScreenLayout.BOARD);
+            problems.AddRange(Crowding(shown.Where(e => !Under(e.Graphic, board)).ToList(), $"{width}x{height}"));
+            if (panel is null) continue;
             // Centred across the window (the banner's room aside).
             var centre = CanvasScaler.MappingFor(panel).CanvasToScreen(panel.WorldPosition);
             Assert.InRange(centre.X, width / 2f - 1, width / 2f + 1);
