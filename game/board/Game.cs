@@ -60,6 +60,9 @@ public sealed class Game : GameSubState
     /// <summary>The header's moment of a new record, played as the score passes the best.</summary>
     public RecordFlourish? m_Record;
 
+    /// <summary>The header's caption of the daily board ("Daily · 1 Mar"), its holder shown only while the day's game plays.</summary>
+    public Label? m_DailyCaption;
+
     /// <summary>True once the player has bought ad removal; no ad break comes then.</summary>
     public GBoolRVar m_RemoveAd = new();
     public GIntRVar m_Coin = new();
@@ -164,6 +167,11 @@ public sealed class Game : GameSubState
         // now (a revive keeps the baseline of the game it continues, whose end has stored its score as the best meanwhile).
         if (data.action != eEnterAction.Revive) m_ShownBest = m_BestBefore = machine.bestScore.value;
         if (m_TextBest != null) ShowNumber(m_TextBest, m_ShownBest);
+        if (m_DailyCaption?.Transform.Parent is { } daily)
+        {
+            daily.GameObject.SetActive(machine.dailyDay is not null);
+            if (machine.dailyDay is { } day) m_DailyCaption.Text = DailyBoard.Caption(day);
+        }
         m_Started = data.action != eEnterAction.ShowMenu;
         m_BoardShown = false;
         switch (data.action)

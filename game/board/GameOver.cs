@@ -86,6 +86,7 @@ public sealed class GameOver : GameSubState
             best = m_BestCache,
             onRevive = Revive,
             record = machine.save.replay.parts.Count > 0 ? machine.save.replay.Clone() : null,
+            day = machine.dailyDay,
         });
     }
 

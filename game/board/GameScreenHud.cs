@@ -32,6 +32,7 @@ internal static class GameScreenHud
         game.m_TextTime = header.time;
         header.time.Text = Game.TimeText(0);
         game.m_Record = BuildRecord(best, LookKit.Look(root.GameObject.Runtime));
+        game.m_DailyCaption = BuildDaily(root, layout, LookKit.Look(root.GameObject.Runtime));
         if (sound is not null)
         {
             header.left.GameObject.AddComponent<GButtonSound>().m_SFX = sound;
@@ -79,6 +80,24 @@ internal static class GameScreenHud
         record.m_PillBeside = new Vector2(-(best.SizeDelta.X / 2f + look.grid * 2 + size.X / 2f), 0);
         return record;
     }
+
+    /// <summary>The daily board's mark: a calendar and "Daily" with the day, in the header's region under the coins, hidden
+    /// while a normal game plays.</summary>
+    private static Label BuildDaily(Transform root, ScreenLayout layout, LookData look)
+    {
+        var size = new Vector2(CAPTION_WIDTH, look.typeCaption * 1.3f);
+        var holder = layout.Holder(root, ScreenLayout.DAILY, size);
+        var icon = LookKit.Icon(holder, "Icon", Icons.Calendar, look.typeCaption * 0.9f, "Look.Text");
+        icon.Transform.AnchoredPosition = new Vector2(-size.X / 2 + look.typeCaption * 0.6f, 0);
+        var text = LookKit.Text(holder, "Caption", "", look.typeCaption, "Look.Text", new Vector2(size.X - look.typeCaption * 1.5f, size.Y));
+        text.Alignment = TextAlignment.Left;
+        text.Transform.AnchoredPosition = new Vector2(look.typeCaption * 0.75f, 0);
+        holder.GameObject.SetActive(false);
+        return text;
+    }
+
+    // As wide as the coin pill above it.
+    private const float CAPTION_WIDTH = ScreenLayout.COIN_PILL * ScreenLayout.COIN_PILL_SHAPE;
 
     /// <summary>The four help buttons in <paramref name="row"/>: highlight, remove, undo and shuffle, each with its price chip or
     /// "Free" badge, each a region of <paramref name="layout"/> (a row under a portrait board, two by two in a landscape panel).</summary>

@@ -17,7 +17,7 @@ using Quillmere.UI;
 public sealed class ScreenLayout : GLayoutArrangement
 {
     public const string BOARD = "Board", HEADER = "Header", PAUSE = "Pause", BACKDROP = "Backdrop", SCORE = "Score", BEST = "Best",
-        TIME = "Time", PREVIEW = "Preview", TIPS = "Tips", TIP = "Tip", COINS = "Coins", POPUP = "Popup", COLUMN = "Column";
+        TIME = "Time", PREVIEW = "Preview", TIPS = "Tips", TIP = "Tip", COINS = "Coins", POPUP = "Popup", COLUMN = "Column", DAILY = "Daily";
 
     /// <summary>Space kept round the screen's edges, and between the board and the side panel, in canvas units.</summary>
     public const float MARGIN = 40, PANEL_GAP = 80, PANEL_WIDTH = 760;
@@ -100,6 +100,7 @@ public sealed class ScreenLayout : GLayoutArrangement
             TIME => GPlacement.Centred(InHeader(frame, 4), region.m_DesignSize),
             PREVIEW => GPlacement.Centred(frame.header + InHeader(frame, 5) * frame.scale, new Vector2(PREVIEW_SIZE, PREVIEW_SIZE), frame.scale),
             COINS => GPlacement.Centred(frame.header + InHeader(frame, 6) * frame.scale, CoinPillSize, frame.scale),
+            DAILY => GPlacement.Centred(InHeader(frame, 7), region.m_DesignSize),
             TIPS => GPlacement.Centred(frame.tips, TipsSize(s.Landscape), frame.tipScale),
             POPUP => Popup(region, s),
             // A screen laid out as a whole portrait canvas (the full-window ads, the leaderboards), fitted into the window; its
@@ -113,7 +114,8 @@ public sealed class ScreenLayout : GLayoutArrangement
     /// <summary>The overlay coin counter's pill.</summary>
     public static Vector2 CoinPillSize => new(COIN_PILL * COIN_PILL_SHAPE, COIN_PILL);
 
-    // The header's parts in its own units: 0 pause, 1 backdrop, 2 score, 3 best, 4 time, 5 preview, 6 the coin pill.
+    // The header's parts in its own units: 0 pause, 1 backdrop, 2 score, 3 best, 4 time, 5 preview, 6 the coin pill, 7 the daily
+    // board's caption, under the coin pill.
     private Vector2 InHeader(in Frame f, int part)
     {
         var half = f.headerSize / 2;
@@ -129,6 +131,7 @@ public sealed class ScreenLayout : GLayoutArrangement
                 4 => new Vector2(110, -headerHeight * 0.26f),
                 // Over the pause and backdrop buttons, which give way while a chain is drawn: the score and time stay in view.
                 5 => new Vector2(button + (ROUND_BUTTON + BUTTON_GAP) / 2, 0),
+                7 => new Vector2(coins, -headerHeight * 0.35f),
                 _ => new Vector2(coins, 0),
             };
         // The panel: the round buttons and the coins along its top; under them the preview's place at the left and the score,
@@ -143,6 +146,7 @@ public sealed class ScreenLayout : GLayoutArrangement
             3 => new Vector2(scoreX - 110, block - 170),
             4 => new Vector2(scoreX + 110, block - 170),
             5 => new Vector2(-half.X + 40 + PREVIEW_SIZE / 2, block - 100),
+            7 => new Vector2(coins, top - ROUND_BUTTON / 2 - COIN_PILL / 2 - 30),
             _ => new Vector2(coins, top - ROUND_BUTTON / 2),
         };
     }

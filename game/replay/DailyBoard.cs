@@ -15,6 +15,12 @@ public static class DailyBoard
     /// <summary>The day as the record and the leaderboard name it: "2026-03-01".</summary>
     public static string DayText(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
+    /// <summary>The day as a player reads it: "1 Mar 2026".</summary>
+    public static string DateText(DateOnly day) => day.ToString("d MMM yyyy", CultureInfo.InvariantCulture);
+
+    /// <summary>The caption that marks the daily board's game on the game screen: "Daily · 1 Mar".</summary>
+    public static string Caption(DateOnly day) => "Daily \u00b7 " + day.ToString("d MMM", CultureInfo.InvariantCulture);
+
     public static bool TryParseDay(string? text, out DateOnly day) =>
         DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out day);
 

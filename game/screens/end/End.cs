@@ -18,12 +18,15 @@ public class End : GPopup
 
         /// <summary>The finished game's record, for "Watch" and "Copy code"; none hides them.</summary>
         public ReplayRecord? record;
+
+        /// <summary>The day of the daily board the game was played on; null for a normal game.</summary>
+        public DateOnly? day;
     }
 
     public Label? m_TextScore, m_TextBest, m_TextTime;
 
     /// <summary>The line above the score: "Score", or "New best!" when the game beat the best it started with (the trophy then
-    /// shows the new best).</summary>
+    /// shows the new best); on the daily board "Daily · 1 Mar", or "New daily best!".</summary>
     public Label? m_TextCaption;
 
     /// <summary>The player's coins (written here when a revive is paid).</summary>
@@ -47,13 +50,19 @@ public class End : GPopup
         var d = data;
         if (m_TextScore != null) m_TextScore.Text = d.score.ToString("N0", CultureInfo.InvariantCulture);
         bool record = d.score > d.best;
-        if (m_TextCaption != null) m_TextCaption.Text = record ? "New best!" : "Score";
+        if (m_TextCaption != null) m_TextCaption.Text = Caption(d.day, record);
         // The trophy shows the best as it stands now: the game's own score when it set a new one.
         if (m_TextBest != null) m_TextBest.Text = (record ? d.score : d.best).ToString("N0", CultureInfo.InvariantCulture);
         if (m_TextTime != null) m_TextTime.Text = Game.TimeText(d.time);
         if (m_TextRevivePrice != null) m_TextRevivePrice.Text = m_RevivePrice.value.ToString(CultureInfo.InvariantCulture);
         foreach (var button in m_ReplayButtons) button.SetActive(d.record is { parts.Count: > 0 });
     }
+
+    private static string Caption(DateOnly? day, bool record) => day switch
+    {
+        null => record ? "New best!" : "Score",
+        { } d => record ? "New daily best!" : DailyBoard.Caption(d),
+    };
 
     /// <summary>The back key does nothing here: the game has ended and one of the three buttons decides what comes next.</summary>
     public override void Back() { }

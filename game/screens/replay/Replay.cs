@@ -130,7 +130,10 @@ public sealed class Replay : GPopup
 
     /// <summary>What the screen's caption says of the record: a normal game, or the daily board of its day.</summary>
     public static string Title(ReplayRecord record) =>
-        record.kind == eReplayKind.Daily ? $"Daily board, {record.day}" : record.finished ? "Replay" : "Replay, game in progress";
+        record.kind == eReplayKind.Daily ? "Daily board, " + Day(record.day) : record.finished ? "Replay" : "Replay, game in progress";
+
+    // The record's day as a player reads it; a day the record cannot name is shown as it stands.
+    private static string Day(string day) => DailyBoard.TryParseDay(day, out var d) ? DailyBoard.DateText(d) : day;
 
     public override void Tick()
     {

@@ -122,12 +122,20 @@ public class LayoutTableTests
     };
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_board_screen_fits_every_window_keeps_the_board_clear_and_its_text_readable(bool largeText)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_board_screen_fits_every_window_keeps_the_board_clear_and_its_text_readable(bool largeText, bool daily)
     {
         using var w = new GameWorld(prepare: Text(largeText, GameWorld.WithGame(Board.BoardWorld.RowsFrom(5, 8, (x, y) => (x + 2 * y) % 4))));
-        w.Click("Play");
+        if (daily)
+        {
+            // The day's game, whose header carries its caption.
+            w.Flow.ReloadState(new GameMachine.Data { playGame = true, daily = true });
+            Assert.True(w.Host.StepUntil(() => w.Flow.state is GameMachine { dailyDay: not null } && w.Flow.popupCount == 0, 900));
+        }
+        else w.Click("Play");
         w.Settle();
         // The start menu's fade out is over.
         w.Host.StepSeconds(0.5f);
@@ -149,6 +157,11 @@ public class LayoutTableTests
             }
             // The header and the helps (the dots' own numbers aside) keep their texts and buttons apart.
             problems.AddRange(Crowding(elements.Where(e => !Under(e.Graphic, board)).ToList(), $"{width}x{height}"));
+            if (daily)
+            {
+                var caption = w.Play.m_DailyCaption!;
+                Assert.True(elements.Any(e => ReferenceEquals(e.Graphic, caption)), $"{width}x{height}: the daily caption is not drawn");
+            }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }

@@ -109,6 +109,7 @@ public class PlayTests
         w.Play.m_ComplimentThreshold = new Quillmere.DataR.GIntRVar(DotNumber.MAX_LEVEL + 1);
         w.PressPlay();
         var record = w.Play.m_Record!;
+        Assert.False(w.Play.m_DailyCaption!.IsActiveAndEnabled);
         // A continued game shows the greater of the two from its first frame.
         Assert.Equal(Math.Max(best, 200).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), w.Play.m_TextBest!.Text);
         Assert.False(record.shown);
@@ -168,6 +169,9 @@ public class PlayTests
         var record = w.Play.m_Record!;
         Assert.Equal("600", w.Play.m_TextBest!.Text);
         Assert.Equal(600, w.Play.shownBest);
+        // The header says which game this is.
+        Assert.True(w.Play.m_DailyCaption!.IsActiveAndEnabled);
+        Assert.Equal("Daily \u00b7 1 Jun", w.Play.m_DailyCaption.Text);
 
         // 256 + 256 on 200: the header's best climbs with the score past the daily best, and the record is announced.
         w.Drag((0, 0), (1, 0));
@@ -179,6 +183,15 @@ public class PlayTests
         // The bests are the game's end's to write.
         Assert.Equal(600, w.Host.Runtime.Prefs.GetInt("DailyBest_lowBits"));
         Assert.Equal(50_000, w.Host.Runtime.Prefs.GetInt("BestScore_lowBits"));
+
+        // The end says it was the daily board's new best, and its replay is titled with the day.
+        w.Settle();
+        w.Machine.SetState("GameOver", null);
+        Assert.True(w.Host.StepUntil(() => w.TopPopup == "End", 600));
+        var end = w.Popup<End>("End");
+        Assert.Equal("New daily best!", end.m_TextCaption!.Text);
+        Assert.Equal(712, w.Host.Runtime.Prefs.GetInt("DailyBest_lowBits"));
+        Assert.Equal("Daily board, 1 Jun 2026", global::Replay.Title(end.data.record!));
         Assert.Empty(w.Errors);
     }
 
