@@ -94,7 +94,8 @@ public sealed class FlowWindowTests : IDisposable
         WaitFor(data, "GFlow - End Popup", 2);
         // While the pause menu is open the board takes no drag.
         Drag(window, cell(3, 6), cell(4, 6));
-        window.Click(At(new Vector2(0, MenuScene.PLAY_Y)));
+        // The pause menu has no daily button: its parts have closed up over the button's row.
+        window.Click(At(new Vector2(0, MenuScene.PLAY_Y - MenuScene.CLOSE_UP)));
         WaitFor(data, "GFlow - End Close Popup", 2);
         Drag(window, cell(3, 6), cell(4, 6));
         WaitFor(data, "GameMachine.OnTick - Board settled", 3);

@@ -188,7 +188,8 @@ public sealed class ReadmeScreenshotTests : IDisposable
         window.Log.WaitFor("TestAdNetwork.Run - The interstitial's countdown is over; it can be closed");
         window.Click(Canvas(440, 856));
         window.Log.WaitFor("GAdvertisement - Back from the full-screen ad");
-        window.Click(Canvas(MenuScene.SHOP_X, MenuScene.ROW_Y));
+        // The pause menu, without the start menu's daily button: its lower buttons have come up over the button's row.
+        window.Click(Canvas(MenuScene.SHOP_X, MenuScene.ROW_Y + MenuScene.CLOSE_UP));
         window.Log.WaitFor("GFlow - End Popup", 3);
         var image = window.CaptureUntil(Shot(shot), "the window at rest over the shop", AtRest());
         window.RequestClose();

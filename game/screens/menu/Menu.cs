@@ -1,8 +1,10 @@
 using System.Globalization;
+using System.Numerics;
 using Quillmere.Advertisement;
 using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Flow;
+using Quillmere.UI;
 
 /// <summary>The start menu in front of a new game and the pause menu during play: settings switches, the play button, an
 /// interstitial at the chosen moment and, once per run, the rating prompt.</summary>
@@ -36,6 +38,13 @@ public class Menu : GPopup
     /// <summary>The daily board's button: in the start menu only, once the lesson is done.</summary>
     public GameObject? m_Daily;
 
+    /// <summary>The panel, and its groups of parts above and below the daily button, which close up by <see cref="m_CloseUp"/>
+    /// each while the button is hidden (the panel twice that shorter).</summary>
+    public Transform? m_Panel, m_Upper, m_Lower;
+    public float m_CloseUp;
+
+    [NonSerialized] private float m_FullHeight = -1;
+
     public GBoolRVar isMute = new();
     public GBoolRVar isVibrate = new();
     public GStringRVar theme = new();
@@ -62,8 +71,28 @@ public class Menu : GPopup
     {
         base.Enter();
         if (m_PlayCaption != null) m_PlayCaption.Text = data.resume ? "Resume" : "Play";
-        if (m_Daily is not null) m_Daily.SetActive(!data.resume && !tutorial.value);
+        bool daily = !data.resume && !tutorial.value;
+        if (m_Daily is not null) m_Daily.SetActive(daily);
+        CloseUp(daily ? 0 : m_CloseUp);
         data.onEnter?.Invoke();
+    }
+
+    // Without the daily button the parts around its row close up over it and the panel shrinks to them, so the pause menu and
+    // a first run's start menu show no hole; the panel's fitted place follows its new height.
+    private void CloseUp(float by)
+    {
+        if (m_Panel is null || m_Upper is null || m_Lower is null) return;
+        if (m_FullHeight < 0) m_FullHeight = m_Panel.SizeDelta.Y;
+        m_Upper.AnchoredPosition = new Vector2(0, -by);
+        m_Lower.AnchoredPosition = new Vector2(0, by);
+        var size = new Vector2(m_Panel.SizeDelta.X, m_FullHeight - 2 * by);
+        m_Panel.SizeDelta = size;
+        if (m_Panel.Parent?.GameObject.GetComponent<GLayoutRegion>() is { } fit)
+        {
+            fit.m_DesignSize = size;
+            fit.Transform.SizeDelta = size;
+            fit.Apply(GLayoutSituation.For(Runtime));
+        }
     }
 
     /// <summary>The back key cannot close the menu: the player leaves it through its play button.</summary>

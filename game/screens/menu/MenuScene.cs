@@ -14,8 +14,13 @@ internal static class MenuScene
     private static readonly Vector2 s_Panel = new(864, 1260);
     private static readonly Vector2 s_Switch = new(224, 168);
 
-    /// <summary>Canvas heights of the play button, of the row of switches and of the shop and settings buttons (tests press them there).</summary>
-    public const float PLAY_Y = 110, DAILY_Y = -45, SWITCH_Y = -245, ROW_Y = -470;
+    /// <summary>Canvas heights of the play button, of the row of switches and of the shop and settings buttons in the start menu
+    /// with its daily button (tests press them there).</summary>
+    public const float PLAY_Y = 110, DAILY_Y = -64, SWITCH_Y = -245, ROW_Y = -470;
+
+    /// <summary>How far the parts above the daily button come down, and those below it up, in a menu without it (the pause
+    /// menu, a first run's): the panel is twice that shorter, with no hole where the button would be.</summary>
+    public const float CLOSE_UP = 65;
 
     /// <summary>Canvas x of the shop and settings buttons.</summary>
     public const float SHOP_X = -196, SETTINGS_X = 196;
@@ -37,15 +42,22 @@ internal static class MenuScene
         menu.tutorial = SceneData.Bool("Tutorial");
         var sound = SceneData.ButtonSound;
         var look = LookKit.Look(view.root.GameObject.Runtime);
+        // The parts above the daily button and those below it, each a group the menu closes up when the button is hidden.
+        var upper = Group(view, "Upper");
+        var lower = Group(view, "Lower");
+        menu.m_Upper = upper.root;
+        menu.m_Lower = lower.root;
+        menu.m_Panel = view.root;
+        menu.m_CloseUp = CLOSE_UP;
 
-        var logo = LookKit.Logo(view.root, 300);
+        var logo = LookKit.Logo(upper.root, 300);
         logo.Transform.AnchoredPosition = new Vector2(0, 370);
-        ScreenLook.Text(view, "Tagline", "Link matching dots, grow big numbers", look.typeCaption, "Look.PanelText", new Vector2(0, 230));
+        ScreenLook.Text(upper, "Tagline", "Link matching dots, grow big numbers", look.typeCaption, "Look.PanelText", new Vector2(0, 230));
 
-        Corner(view, "Statistics", Icons.Statistics, -CORNER_X, StatisticsScene.NAME, sound);
-        Corner(view, "Help", Icons.Help, CORNER_X, HelpScene.NAME, sound);
+        Corner(upper, "Statistics", Icons.Statistics, -CORNER_X, StatisticsScene.NAME, sound);
+        Corner(upper, "Help", Icons.Help, CORNER_X, HelpScene.NAME, sound);
 
-        var play = ScreenLook.Primary(view, "Play", "Play", new Vector2(624, 152), new Vector2(0, PLAY_Y), sound);
+        var play = ScreenLook.Primary(upper, "Play", "Play", new Vector2(624, 152), new Vector2(0, PLAY_Y), sound);
         play.onClick.AddPersistentListener(menu, nameof(Menu.OnButtonPlay));
         menu.m_FirstSelected = play;
         menu.m_PlayCaption = LookKit.CaptionOf(play);
@@ -62,11 +74,11 @@ internal static class MenuScene
         menu.m_Daily = daily.GameObject;
 
         // The sound switch is bound to the mute flag: its "on" look is the silent one.
-        Switch(view, "Sound", menu.isMute, Icons.SoundOff, "Sound off", Icons.Sound, "Sound on", SWITCH_X[0], sound);
+        Switch(lower, "Sound", menu.isMute, Icons.SoundOff, "Sound off", Icons.Sound, "Sound on", SWITCH_X[0], sound);
         // A gamepad rumbles on the desktop; the setting keeps its stored name.
-        Switch(view, "Vibration", menu.isVibrate, Icons.Gamepad, "Rumble", Icons.Gamepad, "No rumble", SWITCH_X[1], sound, offDimmed: true);
+        Switch(lower, "Vibration", menu.isVibrate, Icons.Gamepad, "Rumble", Icons.Gamepad, "No rumble", SWITCH_X[1], sound, offDimmed: true);
 
-        var theme = LookKit.SecondaryButton(view.root, "Theme", "", s_Switch);
+        var theme = LookKit.SecondaryButton(lower.root, "Theme", "", s_Switch);
         theme.Transform.AnchoredPosition = new Vector2(SWITCH_X[2], SWITCH_Y);
         ScreenLook.WithSound(theme, sound);
         var toggle = theme.GameObject.AddComponent<ButtonToggleTheme>();
@@ -82,8 +94,16 @@ internal static class MenuScene
         follow.m_Icon = icon;
         follow.m_Icons = new[] { "night", Icons.Night, "day", Icons.Day };
 
-        Way(view, "Shop", Icons.Shop, "Shop", ShopScene.NAME, SHOP_X, sound);
-        Way(view, "Settings", Icons.Settings, "Settings", SettingScene.NAME, SETTINGS_X, sound);
+        Way(lower, "Shop", Icons.Shop, "Shop", ShopScene.NAME, SHOP_X, sound);
+        Way(lower, "Settings", Icons.Settings, "Settings", SettingScene.NAME, SETTINGS_X, sound);
+    }
+
+    // A group of the panel's parts, as large as the panel and centred on it, so its parts keep their places in the panel.
+    private static PopupView Group(PopupView view, string name)
+    {
+        var go = new GameObject(name, view.root);
+        go.Transform.SizeDelta = view.root.SizeDelta;
+        return view with { root = go.Transform };
     }
 
     // A wide secondary button with an icon before its caption that opens a popup over the menu.

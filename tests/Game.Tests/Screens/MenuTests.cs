@@ -57,6 +57,46 @@ public class MenuTests
         Assert.Empty(w.Errors);
     }
 
+    // A button's face (or the panel's surface) on screen: top and bottom in pixels, y down.
+    private static (float top, float bottom) Span(Transform t)
+    {
+        var r = t.Rect;
+        var m = t.LocalToWorldMatrix;
+        var a = RectMath.WorldToScreenPoint(null, t, System.Numerics.Vector2.Transform(r.Min, m));
+        var b = RectMath.WorldToScreenPoint(null, t, System.Numerics.Vector2.Transform(r.Max, m));
+        return (MathF.Min(a.Y, b.Y), MathF.Max(a.Y, b.Y));
+    }
+
+    private static Transform Face(GameWorld w, string button) => w.Find(button).targetGraphic!.Transform;
+
+    [Fact]
+    public void Without_the_daily_button_the_menu_closes_up_over_its_row_leaving_no_hole_and_stays_centred()
+    {
+        using var w = new GameWorld(prepare: GameWorld.WithGame(s_Board));
+        w.Host.StepSeconds(0.6f);
+        var panel = w.Flow.topPopup!.Transform.Find(ScreenLayout.POPUP)!.Find("Panel")!.Find("Surface")!;
+        // The start menu: the daily board midway between play and the switches.
+        Assert.True(w.Find("Daily").IsActive());
+        var start = (panel: Span(panel), play: Span(Face(w, "Play")), daily: Span(Face(w, "Daily")), sound: Span(Face(w, "Sound")), shop: Span(Face(w, "Shop")));
+        float rowGap = start.shop.top - start.sound.bottom;
+        Assert.Equal(start.daily.top - start.play.bottom, start.sound.top - start.daily.bottom, 1.0);
+
+        w.PressPlay();
+        w.Host.PressKey(Key.Escape);
+        w.Host.StepSeconds(0.6f);
+        Assert.Equal("Menu", w.TopPopup);
+        Assert.False(w.All<Quillmere.UI.GButton>(includeInactive: true).Single(b => b.GameObject.Name == "Daily").IsActive());
+        var pause = (panel: Span(panel), play: Span(Face(w, "Play")), sound: Span(Face(w, "Sound")), shop: Span(Face(w, "Shop")));
+        // No hole: play stands no farther above the switches than the switches stand above the shop.
+        Assert.InRange(pause.sound.top - pause.play.bottom, start.daily.top - start.play.bottom, rowGap);
+        Assert.Equal(rowGap, pause.shop.top - pause.sound.bottom, 1.0);
+        // The panel is shorter by the row it lost, and both panels stand in the middle of the 960-pixel window.
+        Assert.Equal(start.panel.bottom - start.panel.top - MenuScene.CLOSE_UP, pause.panel.bottom - pause.panel.top, 1.0); // 2 x 65 units, 65 pixels
+        Assert.Equal(480, (start.panel.top + start.panel.bottom) / 2, 1.0);
+        Assert.Equal(480, (pause.panel.top + pause.panel.bottom) / 2, 1.0);
+        Assert.Empty(w.Errors);
+    }
+
     [Fact]
     public void A_new_game_behind_the_menu_fills_the_board_only_once_the_menu_has_closed_and_the_switches_are_saved()
     {
