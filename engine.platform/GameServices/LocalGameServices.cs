@@ -39,6 +39,9 @@ public sealed class LocalGameServices : IGameServices
     /// <summary>A board's entries, best first.</summary>
     public IReadOnlyList<LeaderboardEntry> Entries(string leaderboardId) => m_File.Entries(leaderboardId);
 
+    /// <summary>Ids of the boards that hold entries, those the game reports to without listing them in its settings too.</summary>
+    public IEnumerable<string> BoardIds => m_File.BoardIds;
+
     public void Initialize(GameServicesConfiguration configuration) => IsInitialized = true;
 
     public void Activate() => IsActive = true;

@@ -7,10 +7,11 @@ using Quillmere.UI;
 
 namespace Doubledot;
 
-/// <summary>The local game services' leaderboards screen: the signed-in profile, one tab per leaderboard, its best entries ten
-/// to a page with rank, value and date, and a close button (the back key closes it too).</summary>
+/// <summary>The local game services' leaderboards screen: the signed-in profile, one tab per leaderboard and one for the daily
+/// boards, the best entries ten to a page with rank, value and date, and a close button (the back key closes it too).</summary>
 /// <remarks>The boards, their names and whether they hold times come from the leaderboard service's records; times arrive in
-/// milliseconds and are shown as minutes and seconds.</remarks>
+/// milliseconds and are shown as minutes and seconds. The daily boards, one a day, share a tab: each day's best score, the best
+/// days first, dated with their day.</remarks>
 public sealed class LeaderboardScreen : Component, ILeaderboardPresenter
 {
     /// <summary>Rows on one page.</summary>
@@ -35,8 +36,17 @@ public sealed class LeaderboardScreen : Component, ILeaderboardPresenter
         public GRoundedImage Face = null!;
         public Label Caption = null!;
         public Shadow? Shadow;
-        public GLeaderBoard.Data Data = null!;
+
+        /// <summary>The board the tab shows; none for the daily boards' tab.</summary>
+        public GLeaderBoard.Data? Data;
     }
+
+    /// <summary>The daily boards' tab caption.</summary>
+    public const string DAILY_TAB = "Daily boards";
+
+    // The daily boards' tab lists each day's best: the entries and their days, made when the tab is shown.
+    [NonSerialized] private readonly List<LeaderboardEntry> m_DailyEntries = new();
+    [NonSerialized] private readonly List<DateOnly> m_DailyDays = new();
 
     private sealed class Row
     {
@@ -125,14 +135,38 @@ public sealed class LeaderboardScreen : Component, ILeaderboardPresenter
         Refresh();
     }
 
-    private IReadOnlyList<LeaderboardEntry> Entries() =>
-        m_Services is not null && m_Board < m_Tabs.Count ? m_Services.Entries(m_Tabs[m_Board].Data.android.value) : Array.Empty<LeaderboardEntry>();
+    private bool DailyTab => m_Board < m_Tabs.Count && m_Tabs[m_Board].Data is null;
+
+    private IReadOnlyList<LeaderboardEntry> Entries()
+    {
+        if (m_Services is null || m_Board >= m_Tabs.Count) return Array.Empty<LeaderboardEntry>();
+        return m_Tabs[m_Board].Data is { } board ? m_Services.Entries(board.android.value) : m_DailyEntries;
+    }
+
+    // Each daily board's best entry with its day, the best scores first (the later day first between equal scores).
+    private void GatherDaily()
+    {
+        m_DailyEntries.Clear();
+        m_DailyDays.Clear();
+        if (m_Services is null) return;
+        var days = new List<(LeaderboardEntry entry, DateOnly day)>();
+        foreach (var id in m_Services.BoardIds)
+            if (DailyBoard.TryParseLeaderboard(id, out var day) && m_Services.Entries(id) is { Count: > 0 } entries) days.Add((entries[0], day));
+        days.Sort((a, b) => a.entry.Value != b.entry.Value ? b.entry.Value.CompareTo(a.entry.Value) : b.day.CompareTo(a.day));
+        foreach (var (entry, day) in days)
+        {
+            m_DailyEntries.Add(entry);
+            m_DailyDays.Add(day);
+        }
+    }
 
     private void Refresh()
     {
         for (int i = 0; i < m_Tabs.Count; i++) Style(m_Tabs[i], i == m_Board);
+        bool daily = DailyTab;
+        if (daily) GatherDaily();
         var entries = Entries();
-        bool time = m_Board < m_Tabs.Count && m_Tabs[m_Board].Data.type == GLeaderBoard.Data.eType.Time;
+        bool time = m_Board < m_Tabs.Count && m_Tabs[m_Board].Data?.type == GLeaderBoard.Data.eType.Time;
         for (int i = 0; i < m_Rows.Count; i++)
         {
             var row = m_Rows[i];
@@ -144,10 +178,13 @@ public sealed class LeaderboardScreen : Component, ILeaderboardPresenter
             row.Medal.Color = at switch { 0 => PlatformLook.Gold, 1 => PlatformLook.Silver, 2 => PlatformLook.Bronze, _ => PlatformLook.PanelRaised };
             row.Rank.Color = at < 3 ? PlatformLook.Ink : PlatformLook.Text;
             row.Value.Text = time ? FormatTime(e.Value) : e.Value.ToString("N0", CultureInfo.InvariantCulture);
-            row.Date.Text = e.DateUtc.ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture);
+            // A daily board's line is dated with its day, the same for every player whatever their time zone.
+            row.Date.Text = daily ? DailyBoard.DateText(m_DailyDays[at]) : e.DateUtc.ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture);
         }
         m_Empty.GameObject.SetActive(entries.Count == 0);
-        m_Empty.Text = m_Tabs.Count == 0 ? "There are no leaderboards." : (time ? "No time yet.\nPlay a game to set the first one." : "No score yet.\nPlay a game to set the first one.");
+        m_Empty.Text = m_Tabs.Count == 0 ? "There are no leaderboards."
+            : daily ? "No daily score yet.\nPlay the daily board to set the first one."
+            : time ? "No time yet.\nPlay a game to set the first one." : "No score yet.\nPlay a game to set the first one.";
         int last = Math.Min(entries.Count, m_First + PAGE);
         m_Page.Text = entries.Count == 0 ? "" : $"{m_First + 1}\u2013{last} of {entries.Count}";
         m_Previous.interactable = m_First > 0;
@@ -172,20 +209,21 @@ public sealed class LeaderboardScreen : Component, ILeaderboardPresenter
         if (tab.Shadow is { } s) s.EffectColor = look.Shadow;
     }
 
-    // One tab per leaderboard record, made when the screen first opens (the service may load after this screen is built).
+    // One tab per leaderboard record (at most two), then the daily boards' tab, made when the screen first opens (the service may
+    // load after this screen is built).
     private void BuildTabs()
     {
         var boards = GLeaderBoard.instance?.m_Datas ?? Array.Empty<GLeaderBoard.Data>();
-        if (m_Tabs.Count == boards.Length && m_Tabs.Select(t => t.Data).SequenceEqual(boards)) return;
+        int n = Math.Min(boards.Length, 2);
+        if (m_Tabs.Count == n + 1 && m_Tabs.Take(n).Select(t => t.Data).SequenceEqual(boards.Take(n))) return;
         foreach (var t in m_Tabs) EngineObject.Destroy(t.Button.GameObject);
         m_Tabs.Clear();
-        int n = Math.Min(boards.Length, 3);
-        float width = n == 0 ? 0 : (960f - (n - 1) * 24f) / n;
-        for (int i = 0; i < n; i++)
+        float width = (960f - n * 24f) / (n + 1);
+        for (int i = 0; i <= n; i++)
         {
             int index = i;
             var x = -480f + width / 2 + i * (width + 24f);
-            var button = PlatformUI.Button(m_TabRow, "Tab" + i, boards[i].name, new Vector2(x, 0), new Vector2(width, 110),
+            var button = PlatformUI.Button(m_TabRow, "Tab" + i, i < n ? boards[i].name : DAILY_TAB, new Vector2(x, 0), new Vector2(width, 110),
                 PlatformLook.Quiet with { FontSize = 42f }, () => SelectBoard(index));
             var face = button.GetComponentInChildren<GRoundedImage>(includeInactive: true)!;
             m_Tabs.Add(new Tab
@@ -194,7 +232,7 @@ public sealed class LeaderboardScreen : Component, ILeaderboardPresenter
                 Face = face,
                 Caption = face.GetComponentInChildren<Label>(includeInactive: true)!,
                 Shadow = face.GetComponent<Shadow>(),
-                Data = boards[i],
+                Data = i < n ? boards[i] : null,
             });
         }
     }

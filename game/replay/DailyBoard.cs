@@ -31,5 +31,14 @@ public static class DailyBoard
     public static DateOnly Today(Runtime runtime) => DayOf(runtime.App.UtcNow);
 
     /// <summary>The local leaderboard that keeps a day's scores.</summary>
-    public static string LeaderboardOf(DateOnly day) => "daily-" + DayText(day);
+    public static string LeaderboardOf(DateOnly day) => LEADERBOARD_PREFIX + DayText(day);
+
+    /// <summary>The day whose scores a leaderboard keeps, when it is a daily board's.</summary>
+    public static bool TryParseLeaderboard(string id, out DateOnly day)
+    {
+        day = default;
+        return id.StartsWith(LEADERBOARD_PREFIX, StringComparison.Ordinal) && TryParseDay(id[LEADERBOARD_PREFIX.Length..], out day);
+    }
+
+    private const string LEADERBOARD_PREFIX = "daily-";
 }

@@ -67,6 +67,42 @@ public sealed class SettingTests : IDisposable
     }
 
     [Fact]
+    public void The_leaderboards_give_the_daily_boards_a_tab_listing_each_days_best_dated_with_its_day()
+    {
+        using var w = new GameWorld(m_Dir, p =>
+        {
+            GameWorld.Played(p);
+            // Today's daily game (the test clock's day) on a board without a move: it ends as play starts, with 900 points.
+            var daily = new GameData { score = 900, complimentLevel = -1, day = "2026-06-01", dots = Board.BoardWorld.Levels(5, 8, Board.TestBoards.NoMoves) };
+            p.SetInt(BoardScenes.DAILY_SAVE_NAME + ".valid", 1);
+            p.SetString(BoardScenes.DAILY_SAVE_NAME + ".data", daily.ToJson());
+        });
+        w.Flow.ReloadState(new GameMachine.Data { playGame = true, daily = true });
+        Assert.True(w.Host.StepUntil(() => w.TopPopup == "End", 900), w.TopPopup);
+        // An earlier day's board with two games on it, and the normal best, which stays on its own tab.
+        var services = (Quillmere.Engine.Platform.LocalGameServices)Quillmere.Engine.Platform.PlatformClients.Of(w.Host.Runtime).GameServices!;
+        services.ReportScore(400, DailyBoard.LeaderboardOf(new DateOnly(2026, 5, 30)), null);
+        services.ReportScore(1500, DailyBoard.LeaderboardOf(new DateOnly(2026, 5, 30)), null);
+        services.ReportScore(7000, "doubledot.best_score", null);
+
+        services.ShowLeaderboardUI(null);
+        w.Host.Step(2);
+        var screen = w.All<LeaderboardScreen>().Single();
+        Assert.True(screen.IsOpen);
+        var tabs = w.All<GButton>().Where(b => b.Transform.Parent?.GameObject.Name == "Tabs").ToList();
+        Assert.Equal(new[] { "Best score", "Best time", LeaderboardScreen.DAILY_TAB }, tabs.Select(t => LookKit.CaptionOf(t)?.Text ?? t.GetComponentInChildren<Label>()!.Text));
+        w.Click(tabs[2]);
+        w.Host.Step(2);
+        Assert.Equal(2, screen.Board);
+        string Cell(int row, string part) => w.All<Label>().Single(l => l.GameObject.Name == part && l.Transform.Parent?.GameObject.Name == "Row" + row).Text;
+        // One line a day, its best, the best day first.
+        Assert.Equal(("1,500", "30 May 2026"), (Cell(0, "Value"), Cell(0, "Date")));
+        Assert.Equal(("900", "1 Jun 2026"), (Cell(1, "Value"), Cell(1, "Date")));
+        Assert.DoesNotContain(w.All<Label>(), l => l.GameObject.Name == "Value" && l.Transform.Parent?.GameObject.Name == "Row2");
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
     public void The_keys_select_a_volume_slider_between_the_switches_and_move_it_sideways()
     {
         using var w = new GameWorld(m_Dir, GameWorld.Played);
