@@ -48,7 +48,7 @@ internal static class RateScene
         rate.m_StarButtons = buttons;
         rate.m_StarGlyphs = glyphs;
         rate.m_StarOff = Color.White.WithAlpha(0.5f);
-        rate.m_Text = LookKit.PopupText(view, "Tap the stars to rate the game:\nit helps other players find it.", 40);
+        rate.m_Text = LookKit.PopupText(view, "Choose your stars to rate the game:\nit helps other players find it.", 40);
         // The keys start on the middle star: no rating is chosen for the player.
         rate.m_FirstSelected = buttons[2];
 
