@@ -57,8 +57,9 @@ internal static class HelpScene
         float y = top - height;
 
         y -= look.grid * 4;
-        // The action's column is read from its left edge; the keys' columns are centred under their icons.
-        float[] columns = { -368, 30, 290 };
+        // The action's column is read from its left edge; the keys' columns are centred under their icons, a clear gap between
+        // them even when both are full (larger text fills them).
+        float[] columns = { -368, 20, 290 };
         var keyboard = LookKit.Icon(view.root, "KeyboardIcon", Icons.Keyboard, look.typeBody, "Look.PanelTitle");
         keyboard.Transform.AnchoredPosition = new Vector2(columns[1], y);
         var gamepad = LookKit.Icon(view.root, "GamepadIcon", Icons.Gamepad, look.typeBody, "Look.PanelTitle");
@@ -67,7 +68,7 @@ internal static class HelpScene
         foreach (var (action, keys, pad) in KEYS)
         {
             Cell(view, "Action", action, new Vector2(columns[0] + 110, y), 220, look, "Look.PanelTitle").Alignment = TextAlignment.Left;
-            Cell(view, "Keyboard", keys, new Vector2(columns[1], y), 300, look, "Look.PanelText");
+            Cell(view, "Keyboard", keys, new Vector2(columns[1], y), 280, look, "Look.PanelText");
             Cell(view, "Gamepad", pad, new Vector2(columns[2], y), 196, look, "Look.PanelText");
             y -= 56;
         }

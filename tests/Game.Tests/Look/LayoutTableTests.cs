@@ -71,15 +71,19 @@ public class LayoutTableTests
     private static bool Overlap(in Rect a, in Rect b) =>
         a.XMin < b.XMax - 1 && b.XMin < a.XMax - 1 && a.YMin < b.YMax - 1 && b.YMin < a.YMax - 1;
 
-    // Two texts, or a text and an icon, whose glyphs run into each other (icons may stack: a pile of coins), and two buttons
-    // whose faces overlap, among the elements shown.
+    // Two texts, or a text and an icon, whose glyphs run into each other (icons may stack: a pile of coins), two texts of one
+    // line closer than the height of their letters, which read as one phrase, and two buttons whose faces overlap, among the
+    // elements shown.
     private static IEnumerable<string> Crowding(List<Element> shown, string where)
     {
         var texts = shown.Where(e => e.Graphic is Label).ToList();
         static bool Icon(Element e) => ReferenceEquals(((Label)e.Graphic).Font, LookFonts.Icon);
+        static bool OneLine(in Rect a, in Rect b, float space) =>
+            a.YMin < b.YMax - 1 && b.YMin < a.YMax - 1 && MathF.Max(a.XMin, b.XMin) - MathF.Min(a.XMax, b.XMax) < space;
         for (int i = 0; i < texts.Count; i++)
             for (int j = i + 1; j < texts.Count; j++)
-                if (!(Icon(texts[i]) && Icon(texts[j])) && Overlap(texts[i].Ink, texts[j].Ink))
+                if (!(Icon(texts[i]) && Icon(texts[j])) && (Overlap(texts[i].Ink, texts[j].Ink)
+                    || (!Icon(texts[i]) && !Icon(texts[j]) && OneLine(texts[i].Ink, texts[j].Ink, 1.0f * MathF.Min(texts[i].Ink.Height, texts[j].Ink.Height)))))
                     yield return $"texts run together: {where} {PathOf(texts[i].Graphic)} '{((Label)texts[i].Graphic).Text}' at {texts[i].Ink} and {PathOf(texts[j].Graphic)} '{((Label)texts[j].Graphic).Text}' at {texts[j].Ink}";
         var faces = shown.Where(e => e.Graphic.GetComponentInParent<GButton>() is { } b && ReferenceEquals(b.targetGraphic, e.Graphic)).ToList();
         for (int i = 0; i < faces.Count; i++)
