@@ -224,9 +224,10 @@ check_exe_resources() {
     grep -qE "^icon( [0-9]+)* $size( |$)" <<<"$said" || problems+=("the executable's icon has no ${size}x$size picture (it has: $(grep '^icon' <<<"$said" || echo none))")
   done
   expected=$(dotnet msbuild "$project" -getProperty:Product -getProperty:AssemblyTitle -getProperty:Description -getProperty:Copyright \
-    | python3 -c 'import json, sys; p = json.load(sys.stdin)["Properties"]; print(f"ProductName={p[\"Product\"]}\nFileDescription={p[\"AssemblyTitle\"]}\nComments={p[\"Description\"]}\nLegalCopyright={p[\"Copyright\"]}")')
+    | python3 -c 'import json, sys; p = json.load(sys.stdin)["Properties"]; print("ProductName=%s\nFileDescription=%s\nComments=%s\nLegalCopyright=%s" % (p["Product"], p["AssemblyTitle"], p["Description"], p["Copyright"]))')
   expected+=$'\n'"ProductVersion=$version"$'\n'"FileVersion=$version.0"
   while IFS= read -r key; do
+    [ -n "${key#*=}" ] || { problems+=("game/Doubledot.csproj states no ${key%=}"); continue; }
     grep -qxF "$key" <<<"$said" || problems+=("the executable's version details lack '$key' (they say: $(grep -v '^icon' <<<"$said" | tr '\n' ';'))")
   done <<<"$expected"
 }
