@@ -5,8 +5,8 @@ using Quillmere.Engine;
 namespace Doubledot.DisplayTests;
 
 /// <summary>Plays the game in a window the way a person does and keeps README's pictures in docs/screenshots current: the board
-/// with a chain drawn and just after its merge, in the night and the day look, the start menu over the board, and the shop
-/// opened over the pause menu.</summary>
+/// with a chain drawn and just after its merge, in the night and the day look, the start menu over the board, the shop
+/// opened over the pause menu and the store's sheet over the shop.</summary>
 public sealed class ReadmeScreenshotTests : IDisposable
 {
     private const int W = 540, H = 960;
@@ -175,6 +175,13 @@ public sealed class ReadmeScreenshotTests : IDisposable
         display.Click(window, Canvas(MenuScene.SHOP_X, MenuScene.ROW_Y));
         Thread.Sleep(900);
         Capture(display, window, shot);
+        // A coin pack bought from the shop: the store's sheet rises over it, as a player meets it; Escape cancels it.
+        var sheet = Path.Combine(Screenshots(), "store-sheet.png");
+        display.Click(window, Canvas(ShopScene.BuyAt(2).X, ShopScene.BuyAt(2).Y));
+        Thread.Sleep(900);
+        Capture(display, window, sheet);
+        display.XDoTool("key", "--window", window, "Escape");
+        Thread.Sleep(300);
         display.RequestClose(window);
         var (code, _, stderr) = game.WaitForExit();
         Assert.True(code == 0, $"exit {code}: {stderr}");
@@ -182,6 +189,14 @@ public sealed class ReadmeScreenshotTests : IDisposable
         Assert.Equal(3, File.ReadAllText(Path.Combine(data, "doubledot.log")).Split("GFlow - End Popup").Length - 1);
         var image = PngCodec.Decode(File.ReadAllBytes(shot));
         Assert.Equal((W, H), (image.Width, image.Height));
+        // The sheet covers the shop's lower part: what stood there in the shop's shot is gone in the sheet's.
+        var withSheet = PngCodec.Decode(File.ReadAllBytes(sheet));
+        Assert.Equal((W, H), (withSheet.Width, withSheet.Height));
+        int changed = 0, counted = 0;
+        for (int y = H * 3 / 4; y < H; y += 4)
+            for (int x = 0; x < W; x += 4, counted++)
+                if (Math.Abs(Luma(image.Pixels[y * W + x]) - Luma(withSheet.Pixels[y * W + x])) > 30) changed++;
+        Assert.True(changed > counted / 3, $"the store's sheet did not rise over the shop: {changed} of {counted} samples of the lower quarter changed");
     }
 
     // A window capture (what the X server shows), as PNG.
