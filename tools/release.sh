@@ -387,9 +387,9 @@ check_deb() {
   desktop-file-validate "$x/usr/share/applications/doubledot.desktop" >"$work/deb-desktop.log" 2>&1 \
     || problems+=("the desktop entry is not valid: $(tr '\n' ' ' <"$work/deb-desktop.log")")
   local metainfo=$x/usr/share/metainfo/$app_id.metainfo.xml
-  # Offline: the validator cannot fetch the screenshots' addresses, so it checks their form, and this checks that each
-  # names one of README's pictures.
-  appstreamcli validate --no-net "$metainfo" >"$work/appstream.log" 2>&1 \
+  # The listing together with the menu entry it launches, as installed. Offline: the validator cannot fetch the
+  # screenshots' addresses, so it checks their form, and this checks that each names one of README's pictures.
+  appstreamcli validate-tree --no-net "$x" >"$work/appstream.log" 2>&1 \
     || problems+=("appstreamcli does not accept the listing: $(grep -E '^[EW]:' "$work/appstream.log" | tr '\n' ' ')")
   grep -qF "<release version=\"$version\" date=\"$changelog_date\">" "$metainfo" || problems+=("the listing's newest release is not $version of $changelog_date")
   for shot in $(grep -oE "<image>$site/screenshots/[^<]+</image>" "$metainfo" | sed -E 's#.*/screenshots/([^<]+)</image>#\1#'); do
