@@ -291,7 +291,9 @@ build_deb() {
   ln -s ../lib/doubledot/doubledot "$root/usr/games/doubledot"
   # Debian ships libraries without their symbol tables (the executable must stay whole: the game is appended to it).
   strip --strip-unneeded --remove-section=.comment --remove-section=.note "$lib/libraylib.so"
-  cp "$dir/doubledot.desktop" "$share/applications/doubledot.desktop"
+  # The menu starts the game by its full path: a desktop session's path may lack /usr/games.
+  sed 's#^Exec=doubledot$#Exec=/usr/games/doubledot#' "$dir/doubledot.desktop" >"$share/applications/doubledot.desktop"
+  grep -qx 'Exec=/usr/games/doubledot' "$share/applications/doubledot.desktop" || { fail linux-x64 "the menu entry's Exec line is not 'Exec=doubledot'"; return 1; }
   cp -a "$dir/icons" "$share/"
   python3 - "$package_files/deb/metainfo.xml.in" "$app_id" "$site" "$(python3 "$package_files/changelog.py" "$repo/CHANGELOG.md" appstream)" \
     >"$share/metainfo/$app_id.metainfo.xml" <<'EOF'

@@ -119,6 +119,7 @@ try_deb() {
   export PATH=$PATH:/usr/local/games:/usr/games
   [ "$(command -v doubledot)" = /usr/games/doubledot ] || fail "the doubledot command on a player's path is '$(command -v doubledot)', not the package's"
   desktop-file-validate /usr/share/applications/doubledot.desktop || fail "the installed menu entry is not valid"
+  grep -qx 'Exec=/usr/games/doubledot' /usr/share/applications/doubledot.desktop || fail "the installed menu entry does not start /usr/games/doubledot"
   play doubledot
   dpkg --purge doubledot >"$work/purge.log" 2>&1 || { cat "$work/purge.log" >&2; fail "dpkg could not purge the package"; }
   installed=
