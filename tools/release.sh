@@ -287,23 +287,23 @@ build_deb() {
   rm -rf "$root"
   lib=$root/usr/lib/doubledot; share=$root/usr/share; doc=$share/doc/doubledot
   mkdir -p "$lib" "$root/usr/games" "$share/applications" "$share/metainfo" "$doc" "$share/man/man6" "$share/lintian/overrides" "$root/DEBIAN"
-  cp -a "$dir/doubledot" "$dir/libraylib.so" "$dir/content" "$lib/"
+  cp -a "$dir/doubledot" "$dir/libraylib.so" "$dir/content" "$lib/" || return 1
   ln -s ../lib/doubledot/doubledot "$root/usr/games/doubledot"
   # Debian ships libraries without their symbol tables (the executable must stay whole: the game is appended to it).
-  strip --strip-unneeded --remove-section=.comment --remove-section=.note "$lib/libraylib.so"
+  strip --strip-unneeded --remove-section=.comment --remove-section=.note "$lib/libraylib.so" || return 1
   # The menu starts the game by its full path: a desktop session's path may lack /usr/games.
   sed 's#^Exec=doubledot$#Exec=/usr/games/doubledot#' "$dir/doubledot.desktop" >"$share/applications/doubledot.desktop"
   grep -qx 'Exec=/usr/games/doubledot' "$share/applications/doubledot.desktop" || { fail linux-x64 "the menu entry's Exec line is not 'Exec=doubledot'"; return 1; }
-  cp -a "$dir/icons" "$share/"
+  cp -a "$dir/icons" "$share/" || return 1
   python3 - "$package_files/deb/metainfo.xml.in" "$app_id" "$site" "$(python3 "$package_files/changelog.py" "$repo/CHANGELOG.md" appstream)" \
-    >"$share/metainfo/$app_id.metainfo.xml" <<'EOF'
+    >"$share/metainfo/$app_id.metainfo.xml" <<'EOF' || return 1
 import sys
 template, app_id, site, releases = sys.argv[1:]
 text = open(template, encoding="utf-8").read()
 print(text.replace("@APP_ID@", app_id).replace("@SITE@", site).replace("@RELEASES@", releases), end="")
 EOF
   python3 - "$package_files/deb/copyright.in" "$maintainer" "$repo/LICENSE" "$package_files/licenses/raylib.txt" \
-    "$content/fonts/LICENSE" "$content/fonts/Quicksand-OFL.txt" >"$doc/copyright" <<'EOF'
+    "$content/fonts/LICENSE" "$content/fonts/Quicksand-OFL.txt" >"$doc/copyright" <<'EOF' || return 1
 import sys
 template, maintainer, expat, zlib, vera, ofl = sys.argv[1:]
 def body(path, first):
@@ -317,12 +317,12 @@ for mark, path, first in (("@EXPAT@", expat, "Permission is hereby granted"), ("
     text = text.replace(mark, body(path, first))
 print(text.replace("@MAINTAINER@", maintainer), end="")
 EOF
-  cp "$dir/licenses/dotnet-THIRD-PARTY-NOTICES.txt" "$doc/"
-  python3 "$package_files/changelog.py" "$repo/CHANGELOG.md" debian doubledot "$maintainer" | gzip -n -9 >"$doc/changelog.gz"
+  cp "$dir/licenses/dotnet-THIRD-PARTY-NOTICES.txt" "$doc/" || return 1
+  python3 "$package_files/changelog.py" "$repo/CHANGELOG.md" debian doubledot "$maintainer" | gzip -n -9 >"$doc/changelog.gz" || return 1
   help2man --no-info --section 6 --version-string "$version" --name "number puzzle: link neighbouring dots into chains that merge" \
     "$lib/doubledot" 2>"$work/help2man.log" | gzip -n -9 >"$share/man/man6/doubledot.6.gz"
   [ -s "$work/help2man.log" ] && { cat "$work/help2man.log" >&2; fail linux-x64 "help2man could not read the game's --help (above)"; return 1; }
-  cp "$package_files/deb/lintian-overrides" "$share/lintian/overrides/doubledot"
+  cp "$package_files/deb/lintian-overrides" "$share/lintian/overrides/doubledot" || return 1
   find "$root" -type d -exec chmod 755 {} +
   find "$root" -type f -exec chmod 644 {} +
   chmod 755 "$lib/doubledot"
