@@ -121,6 +121,14 @@ try_deb() {
   desktop-file-validate /usr/share/applications/doubledot.desktop || fail "the installed menu entry is not valid"
   grep -qx 'Exec=/usr/games/doubledot' /usr/share/applications/doubledot.desktop || fail "the installed menu entry does not start /usr/games/doubledot"
   play doubledot
+  # A player is not root: every file the package installed must be readable, and the game must start, for another user.
+  local player
+  player=$(mktemp -d /tmp/doubledot-player.XXXXXX)
+  chown nobody "$player"
+  runuser -u nobody -- env HOME="$player" doubledot --headless --frames 60 --data-dir "$player/data" 2>"$work/player.err" \
+    || { rm -rf "$player"; cat "$work/player.err" >&2; fail "the installed game does not start for a user other than root"; }
+  rm -rf "$player"
+  echo "try-package: headless run as another user than root: ok"
   dpkg --purge doubledot >"$work/purge.log" 2>&1 || { cat "$work/purge.log" >&2; fail "dpkg could not purge the package"; }
   installed=
   local left
