@@ -27,7 +27,8 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this, options.Catalog);
         Input = new InputState();
-        Random = options.Seed is { } seed ? new RandomSource(seed) : new RandomSource();
+        Seed = options.Seed ?? RandomSource.EntropySeed();
+        Random = new RandomSource(RandomSource.Derive(Seed, GENERAL_STREAM));
         Prefs = new PreferenceStore(Path.Combine(DataPath, "preferences.json"), Logger, readOnly: !DataWritable);
         App = new AppServices(this, InstallId.LoadOrCreate(DataPath, Logger, save: DataWritable), options.UrlOpener ?? new DesktopUrlOpener());
         m_Steps = new List<IFrameStep>[Enum.GetValues<FramePhase>().Length];
@@ -54,7 +55,16 @@ public sealed class Runtime : IDisposable
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
     public InputState Input { get; }
+    /// <summary>The run's seed: the one it was given, or one drawn from entropy. Content that must repeat on its own (the game's
+    /// board) seeds its own source from it; <see cref="Random"/> draws from a stream derived from it, so the two never share
+    /// numbers and neither moves the other.</summary>
+    public ulong Seed { get; }
+
+    /// <summary>The general random source (effects, picks, rewards), seeded from <see cref="Seed"/>'s general stream.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>The stream of <see cref="Seed"/> that <see cref="Random"/> draws from.</summary>
+    public const ulong GENERAL_STREAM = 0;
     public PreferenceStore Prefs { get; }
     public AppServices App { get; }
     public ScreenInfo Screen { get; } = new();
