@@ -18,8 +18,12 @@ public sealed class Runtime : IDisposable
     {
         Logger = options.Logger ?? new Logger();
         DataPath = options.DataDirectory;
-        DataWritable = Engine.DataDirectory.Ensure(DataPath);
-        if (!DataWritable)
+        // A folder that cannot be read is not written either: what the game wrote would replace saves it never saw.
+        bool writable = Engine.DataDirectory.Ensure(DataPath), readable = Engine.DataDirectory.IsReadable(DataPath);
+        DataWritable = writable && readable;
+        if (!readable)
+            Logger.Warning($"Runtime.Start - The saves in '{DataPath}' could not be read (the folder cannot be opened: its rights or its owner forbid it); playing a fresh game without saving, nothing there is changed");
+        else if (!DataWritable)
             Logger.Warning($"Runtime.Start - The data folder '{DataPath}' cannot be written; playing without saving, its files are left as they are");
         if (options.LogToFile && DataWritable) Logger.OpenFile(Path.Combine(DataPath, options.LogFileName));
         Clock = new FrameClock();

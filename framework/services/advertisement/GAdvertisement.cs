@@ -347,7 +347,7 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
 
     private void OnAdClicked(GIntRVar counter, eAdType kind)
     {
-        counter.value = counter.value + 1;
+        counter.Add(1);
         GApplicationBlocker.Block(this);
         StartRoutine(IEReportClick(kind));
     }

@@ -63,8 +63,16 @@ public sealed class DataFilesTests : IDisposable
     [InlineData(null, null, "/home/player", "/home/player/.local/share/doubledot")]
     [InlineData(null, null, "relative/home", null)]
     [InlineData(null, "relative/xdg", "  ", null)]
+    [InlineData(null, null, "", "ACCOUNT/.local/share/doubledot")] // no HOME (a service, root's cron): the account's home
     public void Data_folder_resolves_from_the_option_then_xdg_then_home_and_never_to_a_relative_folder(string? option, string? xdg, string? home, string? expected)
     {
+        if (expected?.StartsWith("ACCOUNT", StringComparison.Ordinal) == true)
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            // The home folder the password file gives this account.
+            string account = File.ReadLines("/etc/passwd").Select(l => l.Split(':')).First(f => f[0] == Environment.UserName)[5];
+            expected = expected.Replace("ACCOUNT", account);
+        }
         string? savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string? savedHome = Environment.GetEnvironmentVariable("HOME");
         try
