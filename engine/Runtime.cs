@@ -30,7 +30,7 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this, options.Catalog);
-        Input = new InputState();
+        Input = new InputState(Logger);
         Seed = options.Seed ?? RandomSource.EntropySeed();
         Random = new RandomSource(RandomSource.Derive(Seed, GENERAL_STREAM));
         Prefs = new PreferenceStore(Path.Combine(DataPath, "preferences.json"), Logger, readOnly: !DataWritable);

@@ -174,6 +174,8 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
             if (m_WaitTime <= 0)
             {
                 m_WaitTime = 0;
+                // From here the board takes presses again.
+                Log.Info("GameMachine.OnTick - Board settled");
                 m_State.OnWaitTimeFinish();
             }
         }

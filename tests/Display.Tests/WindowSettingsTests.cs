@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Quillmere.Engine;
 using Quillmere.Engine.Raylib;
 
@@ -34,10 +35,10 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Empty(m_Lines);
     }
 
-    [Fact]
+    [SystemFact(Systems.Linux, "the link-safe opening of the data files")]
+    [SupportedOSPlatform("linux")]
     public void A_link_in_place_of_the_file_is_not_read_and_is_set_aside_when_the_window_is_saved_leaving_its_target_untouched()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var path = Path.Combine(m_Dir, "window.json");
         string victim = Path.Combine(m_Dir, "someone-elses.json");
         File.WriteAllText(victim, "{\"width\": 800, \"height\": 900}");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.Versioning;
 
 namespace Doubledot.Tests.Cli;
 
@@ -31,10 +32,9 @@ public sealed class CommandLineTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(m_Data));
     }
 
-    [Fact]
+    [SystemFact(Systems.Unix, "the terminate signal")]
     public async Task A_terminate_signal_ends_the_run_cleanly()
     {
-        if (OperatingSystem.IsWindows()) return;
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
         var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Doubledot.dll"), "--headless", "--frames", "2000000000", "--data-dir", m_Data })
@@ -43,14 +43,7 @@ public sealed class CommandLineTests : IDisposable
         var stderr = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
         string log = Path.Combine(m_Data, "doubledot.log");
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        bool booted = false;
-        while (!booted && DateTime.UtcNow < deadline)
-        {
-            await Task.Delay(50);
-            booted = File.Exists(log) && File.ReadAllText(log).Contains("GFlow - Complete Loading");
-        }
-        Assert.True(booted, "the boot did not finish");
+        Poll.Until("the boot to finish ('GFlow - Complete Loading' in the log)", () => File.Exists(log) && File.ReadAllText(log).Contains("GFlow - Complete Loading"));
         using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString() })) kill.WaitForExit();
         bool exited = p.WaitForExit(15_000);
         if (!exited) p.Kill(entireProcessTree: true);
@@ -60,10 +53,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain(" ERROR ", File.ReadAllText(log));
     }
 
-    [Fact]
-    public async Task A_second_game_on_the_same_folder_says_so_exits_with_its_code_and_changes_nothing_and_a_killed_first_frees_the_folder()
+    [SystemFact(Systems.Linux, "the stop and kill signals and Linux's file locks")]
+    [SupportedOSPlatform("linux")]
+    public void A_second_game_on_the_same_folder_says_so_exits_with_its_code_and_changes_nothing_and_a_killed_first_frees_the_folder()
     {
-        if (!OperatingSystem.IsLinux()) return;
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
         var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { GameRun.BuiltGame, "--headless", "--frames", "2000000000", "--data-dir", m_Data })
@@ -74,8 +67,8 @@ public sealed class CommandLineTests : IDisposable
         try
         {
             string log = Path.Combine(m_Data, "doubledot.log");
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (!(File.Exists(log) && File.ReadAllText(log).Contains("GFlow - Complete Loading")) && DateTime.UtcNow < deadline) await Task.Delay(50);
+            Poll.Until("the first game's boot to finish ('GFlow - Complete Loading' in the log)",
+                () => File.Exists(log) && File.ReadAllText(log).Contains("GFlow - Complete Loading"), TimeSpan.FromSeconds(60));
             Assert.False(first.HasExited, "the first game ended");
             // Held still, so every byte the folder holds now is the first game's last word.
             Signal("STOP", first.Id);
@@ -128,7 +121,7 @@ public sealed class CommandLineTests : IDisposable
     {
         // The number is kept once, in Directory.Build.props at the root of the source tree.
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))) dir = dir.Parent;
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Doubledot.sln"))) dir = dir.Parent;
         Assert.NotNull(dir);
         string? version = System.Xml.Linq.XDocument.Load(Path.Combine(dir.FullName, "Directory.Build.props")).Descendants("Version").SingleOrDefault()?.Value;
         Assert.False(string.IsNullOrWhiteSpace(version));
@@ -203,22 +196,17 @@ public sealed class CommandLineTests : IDisposable
         finally { Directory.Delete(work, recursive: true); }
     }
 
-    [Fact]
+    [ReadOnlyMountFact]
     public void A_read_only_data_folder_runs_the_game_with_a_warning_and_leaves_its_files_as_they_were()
     {
-        if (!OperatingSystem.IsLinux()) return;
         // A first run plays a board, so the folder holds a saved game, the log and the identifier.
         var (first, _, firstErr) = Run("--headless", "--frames", "300", "--data-dir", m_Data, "--seed", "5", "--scene", BoardStandalone.SCENE_NAME);
         Assert.True(first == 0, firstErr);
         var before = Snapshot(m_Data);
         Assert.Contains(before, f => f.name == "preferences.json");
 
-        // The folder is mounted read-only for the game alone, in a mount namespace of its own (root could write anyway).
-        string script = "mount --bind \"$0\" \"$0\" && mount -o remount,ro,bind \"$0\" \"$0\" && exec \"$@\"";
-        bool root = Environment.UserName == "root";
-        string[] wrapper = { "unshare", root ? "-m" : "-rm", "sh", "-c", script, m_Data };
-        var (code, _, stderr) = RunWith(null, null, wrapper, "--headless", "--frames", "300", "--data-dir", m_Data, "--log-level", "info", "--scene", BoardStandalone.SCENE_NAME);
-        if (code != 0 && stderr.Contains("unshare") && Environment.GetEnvironmentVariable("CI") != "true") return; // no mount namespace here
+        // The folder is mounted read-only for the game alone, in a mount namespace of its own.
+        var (code, _, stderr) = RunWith(null, null, ReadOnlyMountFactAttribute.Wrapper(m_Data), "--headless", "--frames", "300", "--data-dir", m_Data, "--log-level", "info", "--scene", BoardStandalone.SCENE_NAME);
         Assert.True(code == 0, stderr);
         Assert.Contains("cannot be written; playing without saving", stderr);
         Assert.Contains("BoardStandalone.Start", stderr);
@@ -229,9 +217,9 @@ public sealed class CommandLineTests : IDisposable
     [DroppedRightsTheory]
     [InlineData("mode 000")]
     [InlineData("another user's folder")]
+    [SupportedOSPlatform("linux")]
     public void An_unreadable_data_folder_says_its_saves_could_not_be_read_and_where_and_changes_nothing(string kind)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var (first, _, firstErr) = Run("--headless", "--frames", "300", "--data-dir", m_Data, "--seed", "5", "--scene", BoardStandalone.SCENE_NAME);
         Assert.True(first == 0, firstErr);
         var before = Snapshot(m_Data);
@@ -266,10 +254,10 @@ public sealed class CommandLineTests : IDisposable
         "preferences.json", "preferences.json.tmp", "doubledot.log", "install-id", "analytics.jsonl", "purchases.json", "leaderboards.json",
     };
 
-    [Fact]
+    [SystemFact(Systems.Linux, "the link-safe opening of the data files")]
+    [SupportedOSPlatform("linux")]
     public void Links_planted_in_the_data_folder_are_set_aside_with_a_warning_and_what_they_point_at_is_never_written()
     {
-        if (!OperatingSystem.IsLinux()) return;
         const UnixFileMode open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
         string victims = m_Data + "-victims";
         Directory.CreateDirectory(m_Data);
@@ -304,10 +292,10 @@ public sealed class CommandLineTests : IDisposable
         finally { Directory.Delete(victims, recursive: true); }
     }
 
-    [Fact]
+    [SystemFact(Systems.Linux, "Linux file modes")]
+    [SupportedOSPlatform("linux")]
     public void Files_left_in_the_data_folder_with_wider_rights_are_the_users_alone_after_a_run()
     {
-        if (!OperatingSystem.IsLinux()) return;
         const UnixFileMode open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead;
         Directory.CreateDirectory(m_Data);
         var names = s_DataFiles.Where(n => !n.EndsWith(".tmp", StringComparison.Ordinal)).Concat(new[] { "window.json", "doubledot.log.1", "analytics.jsonl.1" }).ToArray();

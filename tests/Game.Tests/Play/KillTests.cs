@@ -23,10 +23,9 @@ public sealed class KillTests : IDisposable
         catch (DirectoryNotFoundException) { }
     }
 
-    [Fact]
+    [SystemFact(Systems.Unix, "a kill that gives the game no chance to finish its write")]
     public void A_game_killed_while_playing_reopens_as_the_last_saved_game_or_a_later_one()
     {
-        if (OperatingSystem.IsWindows()) return;
         var random = new Quillmere.Engine.RandomSource(2026);
         string? floor = null;
         int states = 0;
@@ -43,8 +42,8 @@ public sealed class KillTests : IDisposable
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             // Killed once it has played a few moves, at a moment the test does not choose.
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (lines.Count(l => l.StartsWith("state ", StringComparison.Ordinal)) < 4 && DateTime.UtcNow < deadline && !p.HasExited) Thread.Sleep(5);
+            Poll.Until("the child to print four saved games", () => p.HasExited || lines.Count(l => l.StartsWith("state ", StringComparison.Ordinal)) >= 4,
+                TimeSpan.FromSeconds(60));
             Thread.Sleep(random.Range(0, 250));
             p.Kill();
             p.WaitForExit();
@@ -110,12 +109,11 @@ public sealed class KillTests : IDisposable
     private static int PromiseKills(int suite) =>
         int.TryParse(Environment.GetEnvironmentVariable("KILLS"), out int asked) && asked > 0 ? asked : suite;
 
-    [Theory]
+    [SystemTheory(Systems.Unix, "a kill that gives the game no chance to finish its write")]
     [InlineData("purchases", 24)]
     [InlineData("videos", 8)]
     public void Coins_bought_or_earned_with_a_video_are_credited_once_however_close_to_the_promise_the_game_is_killed(string mode, int suiteKills)
     {
-        if (OperatingSystem.IsWindows()) return;
         int kills = PromiseKills(suiteKills);
         var random = new Quillmere.Engine.RandomSource(2027);
         int? expectedStart = null;
