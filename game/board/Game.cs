@@ -90,6 +90,8 @@ public sealed class Game : GameSubState
 
     // False while a new game waits behind the start menu: the clock, the saves and the ad break wait with it.
     [NonSerialized] private bool m_Started;
+    // The stored board already stands in its cells (laid under the start menu): play starts without filling it again.
+    [NonSerialized] private bool m_BoardShown;
 
     // The pause menu's record never changes, so one serves every pause.
     private static readonly Menu.MenuData s_PauseMenu = new()
@@ -148,6 +150,7 @@ public sealed class Game : GameSubState
         }
         var data = m_Data as Data ?? new Data();
         m_Started = data.action != eEnterAction.ShowMenu;
+        m_BoardShown = false;
         switch (data.action)
         {
             case eEnterAction.Revive:
@@ -167,6 +170,8 @@ public sealed class Game : GameSubState
                     machine.FillDots(true);
                     break;
                 }
+                // A continued game's board stands under the menu; a new game's drops in when play starts.
+                m_BoardShown = machine.ShowStoredBoard();
                 flow.Popup("Menu", false, new Menu.MenuData { interstitialOnEnter = false, onResume = StartGame });
                 break;
         }
@@ -177,7 +182,12 @@ public sealed class Game : GameSubState
         // The menu may close after the screen has gone (a reload from under it): then nothing is left to fill.
         if (m_Machine == null || !ReferenceEquals(Machine.currentState, this)) return;
         m_Started = true;
-        Machine.FillDots(true);
+        if (m_BoardShown)
+        {
+            m_BoardShown = false;
+            Machine.StartShownBoard();
+        }
+        else Machine.FillDots(true);
     }
 
     protected override void Exit()

@@ -88,6 +88,36 @@ public partial class GameMachine
         SaveData();
     }
 
+    /// <summary>Lays a continued game's stored dots in their cells at once, without their drop, their sound or any wait: the
+    /// board drawn under the start menu. False (and nothing laid) when there is no stored board, as for a new game, whose dots
+    /// drop in when play starts.</summary>
+    public bool ShowStoredBoard()
+    {
+        if (m_Save.data.dots.Count == 0 || m_Dots[0][0] is not null) return false;
+        m_ShownWait = 0.12f + 0.06f * m_Board.Refill(m_Save.data.dots);
+        var steps = m_Board.refillSteps;
+        for (int i = 0; i < steps.Count; i++)
+        {
+            var step = steps[i];
+            var dot = NewDot(step.level, step.x, step.y, CellCenter(step.x, step.y));
+            m_Dots[step.x][step.y] = dot;
+        }
+        m_Level.value = m_Board.highestLevel;
+        return true;
+    }
+
+    // The wait the stored board's drop would have taken: play on a board laid under the menu starts with it all the same.
+    [NonSerialized] private float m_ShownWait;
+
+    /// <summary>Starts play on the board <see cref="ShowStoredBoard"/> laid: the start's sound, and the same wait (then the test
+    /// for a move) that filling it would have brought.</summary>
+    public void StartShownBoard()
+    {
+        m_WaitTime += m_ShownWait;
+        m_FirstFillSFX?.Play();
+        SaveData();
+    }
+
     private Dot NewDot(int numberLevel, int x, int y, Vector2 startPos)
     {
         var dot = m_DotPool.Spawn<Dot>() ?? throw new InvalidOperationException("GameMachine.NewDot - The dot pool gives no dot");

@@ -10,21 +10,23 @@ namespace Doubledot;
 /// best, time and coins; the row of four help buttons with their prices; and the tutorial's finger and caption.</summary>
 internal static class GameScreenHud
 {
-    /// <summary>Diameter of the header's round buttons.</summary>
-    private const float ROUND_BUTTON = 120;
-
     /// <summary>The header: pause and background at the left, the score in the middle with the best score and the play time
-    /// beneath. The coins at its right are the overlay's counter, which this screen shows. The play sub-state fills the score,
-    /// best and time.</summary>
-    public static HeaderView BuildHeader(Transform root, float height, Game game, GSingleSFX? sound)
+    /// beneath, each part a region of <paramref name="layout"/>, so a landscape window stands them in the side panel. The coins
+    /// at its right are the overlay's counter, which this screen shows. The play sub-state fills the score, best and time.</summary>
+    public static HeaderView BuildHeader(Transform root, ScreenLayout layout, Game game, GSingleSFX? sound)
     {
-        var look = LookKit.Look(root.GameObject.Runtime);
-        var header = LookKit.Header(root, height, Icons.Pause);
+        var header = LookKit.Header(root, layout.headerHeight, Icons.Pause);
         header.left.onClick.AddPersistentListener(game, nameof(Game.OnButtonPause));
-        var change = LookKit.IconButton(header.root.Transform, "Background", Icons.Background, ROUND_BUTTON);
-        change.Transform.AnchorMin = change.Transform.AnchorMax = new Vector2(0, 0.5f);
-        change.Transform.AnchoredPosition = header.left.Transform.AnchoredPosition + new Vector2(ROUND_BUTTON + look.grid * 3, 0);
+        var change = LookKit.IconButton(header.buttons.Transform, "Background", Icons.Background, ScreenLayout.ROUND_BUTTON);
         change.onClick.AddPersistentListener(game, nameof(Game.OnButtonChangeBackground));
+        layout.Region(header.left.GameObject, ScreenLayout.PAUSE, header.left.Transform.SizeDelta);
+        layout.Region(change.GameObject, ScreenLayout.BACKDROP, change.Transform.SizeDelta);
+        layout.Region(header.score.GameObject, ScreenLayout.SCORE, header.score.Transform.SizeDelta);
+        // The best and the time are the values of two rows (an icon and a number): the rows are the regions.
+        var best = header.best.Transform.Parent!;
+        var time = header.time.Transform.Parent!;
+        layout.Region(best.GameObject, ScreenLayout.BEST, best.SizeDelta);
+        layout.Region(time.GameObject, ScreenLayout.TIME, time.SizeDelta);
         game.m_TextScore = header.score;
         game.m_TextBest = header.best;
         game.m_TextTime = header.time;
@@ -37,9 +39,9 @@ internal static class GameScreenHud
         return header;
     }
 
-    /// <summary>The four help buttons centred at height <paramref name="y"/>: highlight, remove, undo and shuffle, each with its
-    /// price chip or "Free" badge.</summary>
-    public static GameObject[] BuildTipRow(Transform parent, GameMachine machine, GSingleSFX? sound, float y, float height, float rowWidth)
+    /// <summary>The four help buttons in <paramref name="row"/>: highlight, remove, undo and shuffle, each with its price chip or
+    /// "Free" badge, each a region of <paramref name="layout"/> (a row under a portrait board, two by two in a landscape panel).</summary>
+    public static GameObject[] BuildTipRow(Transform row, ScreenLayout layout, GameMachine machine, GSingleSFX? sound)
     {
         var built = new GameObject[4];
         (eHelp help, string caption, string icon, string method, eTipStatus mode)[] tips =
@@ -49,15 +51,12 @@ internal static class GameScreenHud
             (eHelp.Undo, "Undo", Icons.Undo, nameof(GameMachine.TipUndo), eTipStatus.None),
             (eHelp.Shuffle, "Shuffle", Icons.Shuffle, nameof(GameMachine.TipShuffle), eTipStatus.None),
         };
-        const float gap = 32;
-        float width = (rowWidth - gap * (tips.Length - 1)) / tips.Length;
-        float x0 = -(tips.Length - 1) * (width + gap) / 2;
         var coin = SceneData.Get<GIntVVar>("Coin");
         for (int i = 0; i < tips.Length; i++)
         {
             var (help, caption, icon, method, mode) = tips[i];
-            var view = LookKit.TipButton(parent, "Tip" + caption, icon, caption, new Vector2(width, height));
-            view.button.Transform.AnchoredPosition = new Vector2(x0 + i * (width + gap), y);
+            var view = LookKit.TipButton(row, "Tip" + caption, icon, caption, layout.tipSize);
+            layout.Region(view.button.GameObject, ScreenLayout.TIP + i, layout.tipSize);
             var go = view.button.GameObject;
             var price = SceneData.Get<GIntVBase>(HelpRules.PriceKey(help));
             view.price.Text = (price?.value ?? 0).ToString(CultureInfo.InvariantCulture);

@@ -28,7 +28,6 @@ public static class Icons
     public const string Sound = "\uf028";
     public const string SoundOff = "\uf026";
     public const string Music = "\uf001";
-    public const string Vibration = "\uf10b";
     public const string Night = "\uf186";
     public const string Day = "\uf185";
     public const string Leaderboard = "\uf080";

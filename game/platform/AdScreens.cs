@@ -167,7 +167,8 @@ public sealed class AdScreens : Component, IAdPresenter
 
     private void OnBannerClick() => m_Banner?.Click();
 
-    // The strip: the game's logo, its name and line, and a play chip, on a raised navy band with a hairline on top.
+    // The strip: the game's logo, its name and line, and a play chip, on a raised band with a hairline on top, in the theme's
+    // colours (a popup panel's surface and text), so a light sky gets a light banner.
     private GameObject BuildBanner(Transform parent)
     {
         var go = new GameObject("Banner", parent);
@@ -179,6 +180,7 @@ public sealed class AdScreens : Component, IAdPresenter
         strip.Transform.SizeDelta = new Vector2(0f, m_BannerHeight);
         var band = PlatformUI.Fill(strip.Transform, "Band").AddComponent<Image>();
         band.Color = Color.FromHex("#161E38");
+        LookKit.Themed(band.GameObject, "Look.Panel");
         band.GameObject.AddComponent<ClickArea>().onClick = OnBannerClick;
         var line = new GameObject("Hairline", strip.Transform);
         line.Transform.AnchorMin = new Vector2(0f, 1f);
@@ -186,11 +188,14 @@ public sealed class AdScreens : Component, IAdPresenter
         line.Transform.SizeDelta = new Vector2(0f, 4f);
         line.AddComponent<Image>().Color = PlatformLook.Hairline;
         line.GetComponent<Image>()!.RaycastTarget = false;
+        LookKit.Themed(line, "Look.BoardRim");
 
         float h = m_BannerHeight;
         LookKit.Logo(strip.Transform, h * 0.9f).Transform.AnchoredPosition = new Vector2(-440, 0);
-        PlatformUI.Text(strip.Transform, "Name", "Doubledot", h * 0.27f, PlatformLook.Text, new Vector2(-95, h * 0.14f), new Vector2(480, h * 0.34f), TextAlignment.Left, bold: true);
-        PlatformUI.Text(strip.Transform, "Line", "Link the dots. Reach 2048.", h * 0.2f, PlatformLook.TextSoft, new Vector2(-95, -h * 0.17f), new Vector2(480, h * 0.28f), TextAlignment.Left);
+        var name = PlatformUI.Text(strip.Transform, "Name", "Doubledot", h * 0.27f, PlatformLook.Text, new Vector2(-95, h * 0.14f), new Vector2(480, h * 0.34f), TextAlignment.Left, bold: true);
+        LookKit.Themed(name.GameObject, "Look.PanelTitle");
+        var tagline = PlatformUI.Text(strip.Transform, "Line", "Link the dots. Reach 2048.", h * 0.2f, PlatformLook.TextSoft, new Vector2(-95, -h * 0.17f), new Vector2(480, h * 0.28f), TextAlignment.Left);
+        LookKit.Themed(tagline.GameObject, "Look.PanelText");
         var chip = PlatformUI.Panel(strip.Transform, "AdTag", new Vector2(-55, h * 0.15f), new Vector2(76, 40), PlatformLook.Accent, 12f);
         PlatformUI.Text(chip.Transform, "Label", "Ad", 28, PlatformLook.Ink, Vector2.Zero, new Vector2(76, 40), bold: true);
         PlatformUI.Button(strip.Transform, "Play", "Play", new Vector2(395, 0), new Vector2(210, h * 0.58f),
@@ -203,8 +208,8 @@ public sealed class AdScreens : Component, IAdPresenter
     {
         var go = new GameObject(name, parent);
         PlatformUI.Canvas(go, PlatformLook.OutsideOrder, modal: true);
-        root = go.Transform;
-        PlatformUI.NightBackdrop(root, catchesPointer: true);
+        PlatformUI.NightBackdrop(go.Transform, catchesPointer: true);
+        root = PlatformUI.Column(go.Transform);
         PlatformUI.AdTag(root, new Vector2(-452, 856));
         var close = PlatformUI.IconButton(root, "Close", Icons.Close, new Vector2(440, 856), 116, PlatformLook.Quiet, OnClose);
         var face = close.targetGraphic!.Transform;
@@ -226,7 +231,7 @@ public sealed class AdScreens : Component, IAdPresenter
         card.Title = PlatformUI.Text(root, "Title", "", 68, PlatformLook.Text, new Vector2(0, -250), new Vector2(940, 100), bold: true);
         card.Body = PlatformUI.Text(root, "Body", "", 42, PlatformLook.TextSoft, new Vector2(0, -390), new Vector2(900, 150), TextAlignment.Top);
         PlatformUI.Button(root, "Action", "Learn more", new Vector2(0, -620), new Vector2(620, 140), PlatformLook.Primary, OnAdClick);
-        PlatformUI.Text(root, "Footer", "Doubledot \u00B7 house ad", 30, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(800, 50));
+        PlatformUI.Text(root, "Footer", "Doubledot \u00B7 a puzzle of numbered dots", 36, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(900, 56));
         card.Root.SetActive(false);
         return card;
     }
@@ -246,9 +251,9 @@ public sealed class AdScreens : Component, IAdPresenter
         card.Highlight = ring.Transform;
         int[] levels = { 0, 0, 1 };
         for (int i = 0; i < levels.Length; i++)
-            card.Dots.Add(PlatformUI.Dot(parent, "Dot" + i, centre + new Vector2(left + i * step, 0), d, levels[i]).Transform);
+            card.Dots.Add(StillDot.Build(parent, "Dot" + i, centre + new Vector2(left + i * step, 0), d, levels[i], DotThemeData.Night));
         PlatformUI.Icon(parent, "Arrow", Icons.Next, 56, PlatformLook.TextSoft, centre + new Vector2(left + 2 * step + 135, 0));
-        card.Dots.Add(PlatformUI.Dot(parent, "Result", centre + new Vector2(left + 2 * step + 280, 0), d * 1.15f, 2).Transform);
+        card.Dots.Add(StillDot.Build(parent, "Result", centre + new Vector2(left + 2 * step + 280, 0), d * 1.15f, 2, DotThemeData.Night));
     }
 
     private Card BuildVideo(Transform parent)
@@ -272,7 +277,7 @@ public sealed class AdScreens : Component, IAdPresenter
         for (int i = 0; i < levels.Length; i++)
         {
             var at = new Vector2((i % 3 - 1) * step, 320 - (i / 3) * step);
-            card.Dots.Add(PlatformUI.Dot(screen.Transform, "Dot" + i, at, d, levels[i]).Transform);
+            card.Dots.Add(StillDot.Build(screen.Transform, "Dot" + i, at, d, levels[i], DotThemeData.Night));
         }
         PlatformUI.Text(screen.Transform, "Headline", "Chain the dots.", 60, PlatformLook.Text, new Vector2(0, -380), new Vector2(900, 80), bold: true);
         PlatformUI.Text(screen.Transform, "Subline", "Watch them merge.", 42, PlatformLook.TextSoft, new Vector2(0, -460), new Vector2(900, 60));
@@ -292,7 +297,7 @@ public sealed class AdScreens : Component, IAdPresenter
         card.ProgressFill = fill.Transform;
         card.Status = PlatformUI.Text(root, "Status", "", 40, PlatformLook.TextSoft, new Vector2(0, -490), new Vector2(960, 70));
         PlatformUI.Button(root, "Action", "Learn more", new Vector2(0, -660), new Vector2(560, 130), PlatformLook.Quiet, OnAdClick);
-        PlatformUI.Text(root, "Footer", "Doubledot \u00B7 rewarded video", 30, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(800, 50));
+        PlatformUI.Text(root, "Footer", "Doubledot \u00B7 watch to the end for your reward", 36, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(900, 56));
         card.Root.SetActive(false);
         return card;
     }

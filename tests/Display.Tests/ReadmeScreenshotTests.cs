@@ -46,8 +46,20 @@ public sealed class ReadmeScreenshotTests : IDisposable
     // The centre of cell (x, y) of the shipped board (five by eight, 165-unit cells) in window pixels.
     private static Vector2 Cell(int x, int y)
     {
-        var canvas = new Vector2(-330 + 165 * x, 70 - 577.5f + 165 * y);
+        var canvas = s_Board.centre + new Vector2(-330 + 165 * x, -577.5f + 165 * y) * s_Board.scale;
         return CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, W, H).CanvasToScreen(canvas);
+    }
+
+    // Where the screens' layout stands the board alone (no banner's room is kept without the ads): its centre and scale.
+    private static readonly (Vector2 centre, float scale) s_Board = BoardPlace();
+
+    private static (Vector2 centre, float scale) BoardPlace()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Width = W, Height = H });
+        var region = new GameObject(host.Runtime, ScreenLayout.BOARD).AddComponent<Quillmere.UI.GLayoutRegion>();
+        region.m_Region = ScreenLayout.BOARD;
+        var placement = ScreenLayout.For(host.Runtime).Place(region, Quillmere.UI.GLayoutSituation.For(host.Runtime));
+        return (placement.Position, placement.Scale);
     }
 
     private static Vector2 Canvas(float x, float y) => CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, W, H).CanvasToScreen(new Vector2(x, y));
@@ -86,7 +98,7 @@ public sealed class ReadmeScreenshotTests : IDisposable
             window.MoveTo(last + new Vector2(-30, 45));
             // The first chain dot wears the ring at its edge, and so does the last (on its side away from the bar); a dot outside
             // the chain has none.
-            float ringRadius = (165 * Dot.DISC_SIZE + 6) / 2 * 0.94f * DotSkin.LINKED_SCALE * W / 1080f;
+            float ringRadius = (165 * Dot.DISC_SIZE + 6) / 2 * 0.94f * DotSkin.LINKED_SCALE * s_Board.scale * W / 1080f;
             var ringAt = Cell(3, 0) + new Vector2(-ringRadius, 0);
             var plainAt = Cell(0, 0) + new Vector2(-ringRadius, 0);
             var lastRingAt = last + new Vector2(ringRadius, 0);
@@ -108,7 +120,7 @@ public sealed class ReadmeScreenshotTests : IDisposable
             // The merge: released, and shot as the target pops with its new value and its sum rises. The target's face is
             // looked at above and right of its number, away from the bar, which ran down and left to the pointer.
             window.Up();
-            var face = last + new Vector2(1, -1) * (165 * Dot.DISC_SIZE / 2 * 0.45f * W / 1080f);
+            var face = last + new Vector2(1, -1) * (165 * Dot.DISC_SIZE / 2 * 0.45f * s_Board.scale * W / 1080f);
             string? SameFace(Texture shot) => Distance(Pixel(held, face), Pixel(shot, face)) > 80 ? null
                 : $"the target's face is {Hex(Pixel(shot, face))}, as it was in the chain ({Hex(Pixel(held, face))})";
             var pop = window.CaptureUntil(Shot(merged), "the merge target's new face", SameFace);

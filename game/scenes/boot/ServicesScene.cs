@@ -77,7 +77,11 @@ internal static class ServicesScene
     private static void BuildPlatformScreens()
     {
         var go = new GameObject("PlatformScreens");
-        AdScreens.Build(go.Transform, DesignerData.Get<HouseAds>("HouseAds"), LookKit.Look(go.Runtime).bannerRoom);
+        float room = LookKit.Look(go.Runtime).bannerRoom;
+        var banner = go.AddComponent<BannerRoom>();
+        banner.m_IsRemoved = DesignerData.Bool(REMOVE_ADS);
+        banner.m_Room = room;
+        AdScreens.Build(go.Transform, DesignerData.Get<HouseAds>("HouseAds"), room);
         PurchaseSheet.Build(go.Transform);
         LeaderboardScreen.Build(go.Transform);
     }

@@ -34,6 +34,7 @@ internal static class ComplimentScene
         var video = RewardLook.VideoButton(view, "Watch for \u00D7" + multiplier.ToString(CultureInfo.InvariantCulture), sound);
         video.onClick.AddPersistentListener(compliment, nameof(Compliment.OnClaimVideo));
         compliment.m_RewardButton = video.GameObject;
+        compliment.m_FirstSelected = video;
         var collect = RewardLook.SecondButton(view, "Collect", "Collect", sound);
         collect.onClick.AddPersistentListener(compliment, nameof(Compliment.OnClose));
         compliment.m_CloseButton = collect.Transform;

@@ -52,7 +52,8 @@ internal static class MenuScene
 
         // The sound switch is bound to the mute flag: its "on" look is the silent one.
         Switch(view, "Sound", menu.isMute, Icons.SoundOff, "Sound off", Icons.Sound, "Sound on", SWITCH_X[0], sound);
-        Switch(view, "Vibration", menu.isVibrate, Icons.Vibration, "Vibration", Icons.Vibration, "No vibration", SWITCH_X[1], sound, offDimmed: true);
+        // A gamepad rumbles on the desktop; the setting keeps its stored name.
+        Switch(view, "Vibration", menu.isVibrate, Icons.Gamepad, "Rumble", Icons.Gamepad, "No rumble", SWITCH_X[1], sound, offDimmed: true);
 
         var theme = LookKit.SecondaryButton(view.root, "Theme", "", s_Switch);
         theme.Transform.AnchoredPosition = new Vector2(SWITCH_X[2], SWITCH_Y);

@@ -29,6 +29,7 @@ internal static class RateScene
 
         var rateButton = ScreenLook.Primary(view, "RateButton", "Rate now", new Vector2(624, 136), new Vector2(0, RATE_Y), sound);
         rateButton.onClick.AddPersistentListener(rate, nameof(Rate.OnRate));
+        rate.m_FirstSelected = rateButton;
         var store = rateButton.GameObject.AddComponent<ButtonRate>();
         store.closeCurrentPopup = true;
         store.m_DidRate = rate.m_DidRate;

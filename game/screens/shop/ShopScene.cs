@@ -52,6 +52,7 @@ internal static class ShopScene
         Title(videoRow.Transform, "Watch a video", look);
         Coins(videoRow.Transform, "+" + videoReward.value.ToString(CultureInfo.InvariantCulture), look);
         var watch = Buy(videoRow.Transform, "Watch", "Watch", sound, "shop_video");
+        shop.m_FirstSelected = watch;
         var reward = watch.GameObject.AddComponent<ButtonReward>();
         reward.m_Type = ButtonReward.eType.Video;
         reward.m_Effect = true;
@@ -85,7 +86,7 @@ internal static class ShopScene
         var adsRow = Row(view, "RemoveAdsRow", 4, look);
         Badge(adsRow.Transform, Icons.NoAds, look);
         var adsTitle = Title(adsRow.Transform, "", look);
-        var description = LookKit.Text(adsRow.Transform, "Description", "", look.typeMin, "Look.PanelText", new Vector2(TEXT_WIDTH, look.typeMin * 2.6f), LookFonts.Body);
+        var description = LookKit.Text(adsRow.Transform, "Description", "", look.typeCaption, "Look.PanelText", new Vector2(TEXT_WIDTH, look.typeCaption * 2.6f), LookFonts.Body);
         description.Bold = false;
         description.WordWrap = true;
         description.Alignment = TextAlignment.Left;

@@ -241,7 +241,7 @@ public class TipButtonTests
         Assert.Equal(50, w.Machine.score);
     }
 
-    private static Quillmere.Engine.Transform Button(BoardWorld w, string name) => w.Machine.GameObject.Transform.Find("Tip" + name)!;
+    private static Quillmere.Engine.Transform Button(BoardWorld w, string name) => w.Machine.GameObject.Transform.Find("Tips/Tip" + name)!;
 
     private static ButtonTip Tip(BoardWorld w, string name) => Button(w, name).GameObject.GetComponent<ButtonTip>()!;
 

@@ -88,7 +88,7 @@ public class ShippedDataTests
         Assert.Equal(1f, db.Get<GUserDataFloatType>("MusicVolume")!.m_Default);
         var look = db.Get<LookData>("Look")!;
         Assert.Equal(Color.FromHex("#F28C29"), look.accent);
-        Assert.Equal("Tap a dot to remove it", look.hintRemove);
+        Assert.Equal("Pick a dot to remove it", look.hintRemove);
 
         // Inline assets inside records inside arrays, with enumerations and colours.
         var night = db.Get<GThemeData>("Theme.Look")!.m_Variants[0]!;

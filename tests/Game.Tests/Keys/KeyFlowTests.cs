@@ -135,7 +135,8 @@ public class KeyFlowTests
         // A player who has not rated: the prompt comes over the first start menu of the run.
         using var w = new GameWorld(prepare: p => p.SetInt("Tutorial", 0));
         Assert.True(w.Host.StepUntil(() => w.TopPopup == "Rate" && !w.Flow.topPopup!.isAnimating, 120), w.TopPopup);
-        Key(w, Quillmere.Engine.Key.Enter);
+        // The prompt opens on its main button: Enter would rate; the keys move down to "Later" instead.
+        w.Host.Step();
         Assert.Equal("RateButton", Selected(w));
         Key(w, Quillmere.Engine.Key.Down);
         Assert.Equal("Later", Selected(w));

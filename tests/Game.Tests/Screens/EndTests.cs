@@ -26,7 +26,7 @@ public class EndTests
         return w;
     }
 
-    private static string Text(GameWorld w, string label) => w.Popup<End>("End").GameObject.Transform.Find("Panel")!.Find(label)!.GameObject.GetComponent<Label>()!.Text;
+    private static string Text(GameWorld w, string label) => w.Popup<End>("End").GameObject.Transform.Find("Popup/Panel")!.Find(label)!.GameObject.GetComponent<Label>()!.Text;
 
     [Fact]
     public void The_end_shows_the_game_beside_the_best_from_before_it_keeps_the_new_bests_and_ignores_the_back_key()

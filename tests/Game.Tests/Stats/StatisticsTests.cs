@@ -130,8 +130,8 @@ public class StatisticsTests
             p.SetInt("BestScore_lowBits", 400);
             p.SetInt("BestTime", 95);
         });
-        // From the start menu's play button: back past the help button to the statistics.
-        KeyPlay.Press(w.Host, Key.Tab);
+        // From the start menu's play button, where the menu opens: back past the help button to the statistics.
+        Assert.True(w.Host.StepUntil(() => EventSystem.For(w.Host.Runtime).CurrentSelectedGameObject?.Name == "Play", 120));
         w.Host.PressKey(Key.LeftShift, Key.Tab);
         w.Host.PressKey(Key.LeftShift, Key.Tab);
         Assert.Equal("Statistics", EventSystem.For(w.Host.Runtime).CurrentSelectedGameObject?.Name);
