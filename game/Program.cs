@@ -37,7 +37,7 @@ public static class Program
         var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT, e.g. 540x960" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
         var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the normal start (development)" };
-        var offlineAds = new Option<string?>("--offline-ads") { Description = "Test ads for this run: fill=0..1 (share of ad loads that succeed), optionally ,video=SECONDS" };
+        var offlineAds = new Option<string?>("--offline-ads") { Description = "Test ads for this run: fill=0..1 (share of ad loads that succeed), video=SECONDS (rewarded video length), cap=SECONDS (least time between interstitials, 0 for none), joined by commas; or off" };
         var dev = new Option<bool>("--dev") { Description = "Developer tools (the coin cheat) for this run: lists this install with the developer gate" };
 
         var root = new RootCommand("Doubledot: link neighbouring numbered dots into chains that merge into bigger numbers.")

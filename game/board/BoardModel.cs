@@ -70,6 +70,10 @@ public sealed partial class BoardModel
     /// <summary>True when every cell holds a dot.</summary>
     public bool isFull => dotCount == cellCount;
 
+    /// <summary>Counts the changes of the grid (a dot placed or taken, a merge, a refill, a shuffle, an undo), so a watcher asks
+    /// its question again only when the board has changed.</summary>
+    public int version { get; private set; }
+
     /// <summary>The offsets of neighbour direction <paramref name="i"/> (0 up, then clockwise).</summary>
     public static (int dx, int dy) Direction(int i) => (s_Dx[i], s_Dy[i]);
 
@@ -88,6 +92,7 @@ public sealed partial class BoardModel
         ref int cell = ref m_Levels[x * rows + y];
         if (cell == EMPTY) dotCount++;
         cell = level;
+        version++;
     }
 
     /// <summary>Takes the dot out of cell (x, y), if it holds one.</summary>
@@ -97,6 +102,7 @@ public sealed partial class BoardModel
         ref int cell = ref m_Levels[x * rows + y];
         if (cell != EMPTY) dotCount--;
         cell = EMPTY;
+        version++;
     }
 
     /// <summary>Copies every cell's level, column by column and bottom-up, into <paramref name="into"/>.</summary>
@@ -188,6 +194,7 @@ public sealed partial class BoardModel
         for (int i = 0; i < chain.count - 1; i++) Empty(chain[i].x, chain[i].y);
         int level = DotNumber.LevelOf(sum);
         m_Levels[target.x * rows + target.y] = level;
+        version++;
         bool isNewLevel = highestLevel < level;
         if (isNewLevel) highestLevel = level;
         return new MergeResult(target, sum, level, added, isNewLevel);

@@ -53,9 +53,12 @@ public sealed class Game : GameSubState
         public eEnterAction action;
     }
 
-    /// <summary>Best score, shown when the sub-state is set up.</summary>
+    /// <summary>Best score, shown when the sub-state is set up; the header's best then follows the score past it.</summary>
     public GLongRVar m_Best = new();
     public Label? m_TextScore, m_TextBest, m_TextTime;
+
+    /// <summary>The header's moment of a new record, played as the score passes the best.</summary>
+    public RecordFlourish? m_Record;
 
     /// <summary>True once the player has bought ad removal; no ad break comes then.</summary>
     public GBoolRVar m_RemoveAd = new();
@@ -72,6 +75,9 @@ public sealed class Game : GameSubState
 
     [NonSerialized] private long m_Score = -1;
     [NonSerialized] private long m_TargetScore;
+    // The best the header shows: the stored best, then the score once it has passed it (the stored best itself waits for the
+    // game's end); and the best this screen began with, which a record must pass to be announced.
+    [NonSerialized] private long m_ShownBest, m_BestBefore;
     [NonSerialized] private int m_PreviousTime = -1;
     [NonSerialized] private float m_AutoSaveTimer;
     [NonSerialized] private float m_AdbreakTimer;
@@ -127,10 +133,15 @@ public sealed class Game : GameSubState
 
     public override bool WillCalculateScore() => true;
 
+    /// <summary>The best the header shows now: the stored best, or the score once it has passed it.</summary>
+    public long shownBest => m_ShownBest;
+
     public override void Initialize()
     {
         base.Initialize();
-        if (m_TextBest != null) ShowNumber(m_TextBest, m_Best.value);
+        m_ShownBest = m_BestBefore = m_Best.value;
+        if (m_TextBest != null) ShowNumber(m_TextBest, m_ShownBest);
+        m_Record?.Hide();
     }
 
     protected override void Enter()
@@ -224,7 +235,8 @@ public sealed class Game : GameSubState
         // The score shows from the first frame, also behind the start menu: a continued game's score stands beside its time.
         if (m_Score != m_TargetScore)
         {
-            if (m_Score == -1) m_Score = m_TargetScore;
+            bool first = m_Score == -1;
+            if (first) m_Score = m_TargetScore;
             else
             {
                 long step = (long)((m_TargetScore - m_Score) * 0.2f);
@@ -232,6 +244,7 @@ public sealed class Game : GameSubState
                 else m_Score += step;
             }
             if (m_TextScore != null) ShowNumber(m_TextScore, m_Score);
+            FollowBest(first);
         }
         if (!m_Started) return;
         var machine = Machine;
@@ -245,6 +258,23 @@ public sealed class Game : GameSubState
             m_AutoSaveTimer = AUTO_SAVE_INTERVAL;
             machine.SaveData();
         }
+    }
+
+    // The header's best is the score once the score has passed the best the game began with, as the game's end will store
+    // it (an undo takes it back down with the score). The moment the score first passes it the record is announced: quietly
+    // for a continued game already past its best, and not at all in a first game, which had no best to beat.
+    private void FollowBest(bool first)
+    {
+        long best = Math.Max(m_BestBefore, m_Score);
+        if (best != m_ShownBest)
+        {
+            m_ShownBest = best;
+            if (m_TextBest != null) ShowNumber(m_TextBest, m_ShownBest);
+        }
+        if (m_Record is null) return;
+        bool past = m_Score > m_BestBefore;
+        if (!past && m_Record.shown) m_Record.Hide();
+        else if (past && !m_Record.shown && m_BestBefore > 0) m_Record.Play(quiet: first);
     }
 
     private void OnTimeChanged(float time)
@@ -354,10 +384,13 @@ public sealed class Game : GameSubState
         data.OnReward = () =>
         {
             Answered(data);
-            CreditCompliment(data.Amount * m_ComplimentVideoMultiplier.value, TakePromise(data));
+            CreditCompliment(data.Amount * m_ComplimentVideoMultiplier.value, TakePromise(data), ComplimentCoinSource());
         };
         return data;
     }
+
+    // The coin of the compliment answering now (its answers come while it is the top popup): the coins fly from there.
+    private static Transform? ComplimentCoinSource() => (GFlow.instance?.topPopup as Compliment)?.coinSource;
 
     private void Answered(Compliment.Data data)
     {
@@ -368,22 +401,31 @@ public sealed class Game : GameSubState
     {
         Answered(data);
         int promise = TakePromise(data);
-        if (GAdvertisement.instance is { } ads && ads.IsInterstitialLoaded()) CreditAfterInterstitial(ads, data.Amount, promise);
-        else CreditCompliment(data.Amount, promise);
+        var from = ComplimentCoinSource();
+        // With ads removed no interstitial comes, forced or not: the coins are credited at once.
+        if (GAdvertisement.instance is { } ads && ads.CanShowInterstitial()) CreditAfterInterstitial(ads, data.Amount, promise, from);
+        else CreditCompliment(data.Amount, promise, from);
     }
 
     // Apart, so the closure is made only when an interstitial shows.
-    private void CreditAfterInterstitial(GAdvertisement ads, int amount, int promise)
+    private void CreditAfterInterstitial(GAdvertisement ads, int amount, int promise, Transform? from)
     {
         ads.ShowInterstitial(true);
-        // The credit waits for the next frame on real time, so a zero time scale cannot hold it up.
-        GCoroutineHelper.CallDelayed(0, true, () => CreditCompliment(amount, promise));
+        // The credit waits for the next frame on real time, so a zero time scale cannot hold it up; the coins fly once the ad
+        // has gone, so the player sees them land.
+        GCoroutineHelper.CallDelayed(0, true, () =>
+        {
+            AddCoins(amount, promise);
+            IsShowMatchInterstitial = false;
+            ComplimentCoins.FlyAfterAd(m_Coin, amount, from, ads);
+        });
     }
 
-    private void CreditCompliment(int coins, int promise)
+    private void CreditCompliment(int coins, int promise, Transform? from)
     {
         AddCoins(coins, promise);
         IsShowMatchInterstitial = false;
+        ComplimentCoins.Fly(m_Coin, coins, from);
     }
 
     private static int TakePromise(Compliment.Data data)

@@ -25,9 +25,14 @@ public partial class GameMachine
         m_InputProcessing = false;
     }
 
+    /// <summary>The sub-state the last merge was made in. The lesson's last merge hands the board to play before the merge's
+    /// listeners hear of it, so they ask here rather than the current state.</summary>
+    public GameSubState? mergeState { get; private set; }
+
     private void Merge()
     {
         var state = m_State!;
+        mergeState = state;
         m_WaitTime += 0.1f;
         // The chain look ends with the gesture, before the dots slide and the target pops.
         for (int i = 0; i < m_Chain.count; i++) DotAt(m_Chain[i]).SetLinked(false);

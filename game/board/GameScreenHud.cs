@@ -31,12 +31,53 @@ internal static class GameScreenHud
         game.m_TextBest = header.best;
         game.m_TextTime = header.time;
         header.time.Text = Game.TimeText(0);
+        game.m_Record = BuildRecord(best, LookKit.Look(root.GameObject.Runtime));
         if (sound is not null)
         {
             header.left.GameObject.AddComponent<GButtonSound>().m_SFX = sound;
             change.GameObject.AddComponent<GButtonSound>().m_SFX = sound;
         }
         return header;
+    }
+
+    /// <summary>The new record's moment on the best row: a gold trophy over the row's own with a glint behind it, and the
+    /// "New record" pill beneath the row, all hidden until the score passes the best.</summary>
+    private static RecordFlourish BuildRecord(Transform best, LookData look)
+    {
+        var icon = best.Find("Icon")!;
+        var glint = new GameObject("RecordGlint", best).AddComponent<Image>();
+        glint.Sprite = SpriteFactory.SoftDisc(128, 0.8f);
+        glint.Color = look.coin.WithAlpha(0f);
+        glint.RaycastTarget = false;
+        glint.Transform.SizeDelta = icon.SizeDelta * 1.6f;
+        glint.Transform.AnchoredPosition = icon.AnchoredPosition;
+        glint.Transform.SetAsFirstSibling();
+        var gold = LookKit.Icon(best, "RecordTrophy", Icons.Trophy, look.typeCaption * 0.9f, null);
+        gold.Color = look.coin;
+        gold.Transform.AnchoredPosition = icon.AnchoredPosition;
+        // A dark edge keeps the gold trophy clear of the light day sky as of the night.
+        var edge = gold.GameObject.AddComponent<Shadow>();
+        edge.EffectColor = new Color(0.2f, 0.1f, 0f, 0.6f);
+        edge.EffectDistance = new Vector2(0, -3);
+        var trophyGroup = gold.GameObject.AddComponent<CanvasGroup>();
+
+        var size = new Vector2(look.typeCaption * 7.2f, look.typeCaption * 1.6f);
+        var pill = Quillmere.UI.GControlBuilder.Panel(best, "RecordPill", size, look.accent, size.Y / 2f, catchesPointer: false);
+        var below = new Vector2(0, -(best.SizeDelta.Y / 2f + look.grid * 2 + size.Y / 2f));
+        pill.Transform.AnchoredPosition = below;
+        var text = LookKit.Text(pill.Transform, "Label", "New record!", look.typeCaption, null, size);
+        text.Color = look.accentInk;
+        var pillGroup = pill.GameObject.AddComponent<CanvasGroup>();
+
+        var record = best.GameObject.AddComponent<RecordFlourish>();
+        record.m_Pill = pillGroup;
+        record.m_Trophy = gold.Transform;
+        record.m_TrophyGroup = trophyGroup;
+        record.m_Glint = glint;
+        record.m_Sound = SceneData.Get<GSingleSFX>("SFX_Record");
+        record.m_PillBelow = below;
+        record.m_PillBeside = new Vector2(-(best.SizeDelta.X / 2f + look.grid * 2 + size.X / 2f), 0);
+        return record;
     }
 
     /// <summary>The four help buttons in <paramref name="row"/>: highlight, remove, undo and shuffle, each with its price chip or
@@ -60,7 +101,12 @@ internal static class GameScreenHud
             var go = view.button.GameObject;
             var price = SceneData.Get<GIntVBase>(HelpRules.PriceKey(help));
             view.price.Text = (price?.value ?? 0).ToString(CultureInfo.InvariantCulture);
-            var tip = method == nameof(GameMachine.TipUndo) ? go.AddComponent<ButtonUndo>() : go.AddComponent<ButtonTip>();
+            var tip = help switch
+            {
+                eHelp.Undo => go.AddComponent<ButtonUndo>(),
+                eHelp.Shuffle => go.AddComponent<ButtonShuffle>(),
+                _ => go.AddComponent<ButtonTip>(),
+            };
             tip.m_IsFree = SceneData.Get<GBoolVVar>(HelpRules.FreeKey(help));
             tip.m_Coin = coin;
             tip.m_Price = price;

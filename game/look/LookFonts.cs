@@ -33,6 +33,7 @@ public static class Icons
     public const string Leaderboard = "\uf080";
     public const string Close = "\uf00d";
     public const string Star = "\uf005";
+    public const string StarOutline = "\uf006";
     public const string Shop = "\uf07a";
     public const string Settings = "\uf013";
     public const string Gift = "\uf06b";

@@ -26,6 +26,8 @@ public sealed class AdScreens : Component, IAdPresenter
     [NonSerialized] private Card m_Video = null!;
     [NonSerialized] private int m_ShownSeconds = -1;
     [NonSerialized] private bool m_ShownRewarded;
+    [NonSerialized] private GameObject m_Question = null!;
+    [NonSerialized] private GameObject m_KeepRing = null!, m_GiveUpRing = null!;
 
     // The parts of one full-window card that change while it is up.
     private sealed class Card
@@ -36,6 +38,7 @@ public sealed class AdScreens : Component, IAdPresenter
         public Label? Title, Body, Status, Countdown;
         public Transform? ProgressFill;
         public Transform? Highlight;
+        public GameObject? Question;
         public readonly List<Transform> Dots = new();
     }
 
@@ -106,6 +109,7 @@ public sealed class AdScreens : Component, IAdPresenter
     {
         if (!ReferenceEquals(show, m_Show)) return;
         var card = CardFor(show);
+        card.Question?.SetActive(false);
         foreach (var dot in card.Dots) dot.KillTweens();
         card.Highlight?.KillTweens();
         card.Root.SetActive(false);
@@ -119,10 +123,20 @@ public sealed class AdScreens : Component, IAdPresenter
         if (m_Show is { IsOpen: true }) Refresh();
     }
 
+    /// <summary>True while the video card asks whether to give its reward up.</summary>
+    public bool IsAsking => m_Question.IsAlive() && m_Question.ActiveSelf;
+
     private void Refresh()
     {
         var show = m_Show!;
         var card = CardFor(show);
+        if (card.Question is { } question)
+        {
+            if (question.ActiveSelf != show.Asking) question.SetActive(show.Asking);
+            // The keys' choice, marked by a ring (it starts on "keep watching").
+            if (m_KeepRing.ActiveSelf == show.GiveUpSelected) m_KeepRing.SetActive(!show.GiveUpSelected);
+            if (m_GiveUpRing.ActiveSelf != show.GiveUpSelected) m_GiveUpRing.SetActive(show.GiveUpSelected);
+        }
         if (card.ProgressFill is { } fill) fill.LocalScale = new Vector3(show.Progress, 1f, 1f);
         int seconds = (int)MathF.Ceiling(show.Remaining);
         if (seconds == m_ShownSeconds && show.Rewarded == m_ShownRewarded) return;
@@ -161,7 +175,12 @@ public sealed class AdScreens : Component, IAdPresenter
         }
     }
 
-    private void OnClose() => m_Show?.Close();
+    // The player's close: a video not yet watched asks first.
+    private void OnClose() => m_Show?.RequestClose();
+
+    private void OnKeepWatching() => m_Show?.KeepWatching();
+
+    private void OnGiveUp() => m_Show?.GiveUp();
 
     private void OnAdClick() => m_Show?.Click();
 
@@ -298,8 +317,44 @@ public sealed class AdScreens : Component, IAdPresenter
         card.Status = PlatformUI.Text(root, "Status", "", 40, PlatformLook.TextSoft, new Vector2(0, -490), new Vector2(960, 70));
         PlatformUI.Button(root, "Action", "Learn more", new Vector2(0, -660), new Vector2(560, 130), PlatformLook.Quiet, OnAdClick);
         PlatformUI.Text(root, "Footer", "Doubledot \u00B7 watch to the end for your reward", 36, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(900, 56));
+        card.Question = BuildQuestion(root);
         card.Root.SetActive(false);
         return card;
+    }
+
+    // Over the video, while it asks: the video dimmed, and a panel asking whether to give the reward up.
+    private GameObject BuildQuestion(Transform root)
+    {
+        var go = new GameObject("Question", root);
+        go.Transform.AnchorMin = Vector2.Zero;
+        go.Transform.AnchorMax = Vector2.One;
+        go.Transform.SizeDelta = Vector2.Zero;
+        PlatformUI.Backdrop(go.Transform, "Dim", new Color(0.03f, 0.05f, 0.1f, 0.8f), catchesPointer: true);
+        var size = new Vector2(880, 620);
+        PlatformUI.SoftShadow(go.Transform, "Shadow", Vector2.Zero, size);
+        var panel = PlatformUI.Panel(go.Transform, "Panel", Vector2.Zero, size, PlatformLook.Panel, 56f, catchesPointer: true);
+        PlatformUI.Text(panel.Transform, "Title", "Give up your reward?", 60, PlatformLook.Text, new Vector2(0, 200), new Vector2(800, 90), bold: true);
+        PlatformUI.Text(panel.Transform, "Body", "Close the video now and you get no reward.\nWatch it to the end to earn it.", 40, PlatformLook.TextSoft,
+            new Vector2(0, 70), new Vector2(800, 130));
+        var keep = PlatformUI.Button(panel.Transform, "KeepWatching", "Keep watching", new Vector2(0, -90), new Vector2(640, 130), PlatformLook.Primary, OnKeepWatching);
+        var give = PlatformUI.Button(panel.Transform, "GiveUp", "Close video", new Vector2(0, -235), new Vector2(640, 110), PlatformLook.Quiet, OnGiveUp);
+        m_KeepRing = Ring(keep.Transform, new Vector2(640, 130));
+        m_GiveUpRing = Ring(give.Transform, new Vector2(640, 110));
+        go.SetActive(false);
+        return m_Question = go;
+    }
+
+    // The keys' choice: a gold ring round the button.
+    private static GameObject Ring(Transform button, Vector2 size)
+    {
+        var ring = new GameObject("KeyRing", button).AddComponent<Image>();
+        ring.Sprite = SpriteFactory.RoundedRing(48, 8f);
+        ring.Type = ImageType.Sliced;
+        ring.Color = PlatformLook.Gold;
+        ring.RaycastTarget = false;
+        ring.Transform.SizeDelta = size + new Vector2(32, 32);
+        ring.Transform.SetAsFirstSibling();
+        return ring.GameObject;
     }
 
     /// <summary>The "ad starting" overlay the advertisement service shows for a second before an interstitial, disabled.</summary>

@@ -173,7 +173,7 @@ public sealed class ReadmeScreenshotTests : IDisposable
         using var display = new VirtualDisplay();
         var data = Data("shop", "\"Tutorial\":{\"type\":\"int\",\"value\":0},\"DidRate\":{\"type\":\"int\",\"value\":1}");
         const string shot = "shop-over-menu.png", sheet = "store-sheet.png";
-        using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--seed", "7", "--offline-ads", "fill=1,video=15", "--log-level", "debug");
+        using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--seed", "7", "--offline-ads", "fill=1,video=15,cap=0", "--log-level", "debug");
         var window = new GameWindow(display, data);
         window.Log.WaitFor("GFlow - Complete Loading");
         // The ads load, so the pause menu has its interstitial and the shop its video.

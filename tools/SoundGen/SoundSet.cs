@@ -37,6 +37,7 @@ internal static class SoundSet
         yield return new Sound("game_over", false, EffectLufs, GameOver);
         yield return new Sound("button", false, EffectLufs, Button);
         yield return new Sound("coin", false, EffectLufs, Coin);
+        foreach (var reward in RewardSounds.All()) yield return reward;
         yield return new Sound("music_calm_1", true, MusicLufs, MusicOne);
         yield return new Sound("music_calm_2", true, MusicLufs, MusicTwo);
         yield return new Sound("music_calm_3", true, MusicLufs, MusicThree);

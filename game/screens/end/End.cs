@@ -19,7 +19,8 @@ public class End : GPopup
 
     public Label? m_TextScore, m_TextBest, m_TextTime;
 
-    /// <summary>The line above the score: "Score", or "New best!" when the game beat the best it started with.</summary>
+    /// <summary>The line above the score: "Score", or "New best!" when the game beat the best it started with (the trophy then
+    /// shows the new best).</summary>
     public Label? m_TextCaption;
 
     /// <summary>The player's coins (written here when a revive is paid).</summary>
@@ -42,8 +43,10 @@ public class End : GPopup
         m_IsRevive = false;
         var d = data;
         if (m_TextScore != null) m_TextScore.Text = d.score.ToString("N0", CultureInfo.InvariantCulture);
-        if (m_TextCaption != null) m_TextCaption.Text = d.score > d.best ? "New best!" : "Score";
-        if (m_TextBest != null) m_TextBest.Text = d.best.ToString("N0", CultureInfo.InvariantCulture);
+        bool record = d.score > d.best;
+        if (m_TextCaption != null) m_TextCaption.Text = record ? "New best!" : "Score";
+        // The trophy shows the best as it stands now: the game's own score when it set a new one.
+        if (m_TextBest != null) m_TextBest.Text = (record ? d.score : d.best).ToString("N0", CultureInfo.InvariantCulture);
         if (m_TextTime != null) m_TextTime.Text = Game.TimeText(d.time);
         if (m_TextRevivePrice != null) m_TextRevivePrice.Text = m_RevivePrice.value.ToString(CultureInfo.InvariantCulture);
     }

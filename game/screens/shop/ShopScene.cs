@@ -105,7 +105,10 @@ internal static class ShopScene
         var restore = ScreenLook.Secondary(view, "Restore", "Restore purchases", new Vector2(560, 112), RESTORE_AT - new Vector2(0, PANEL_Y), sound);
         if (LookKit.CaptionOf(restore) is { } restoreCaption) restoreCaption.FontSize = look.typeBody;
         restore.GameObject.AddComponent<GIAPButton>().buttonType = GIAPButton.ButtonType.Restore;
-        restore.GameObject.AddComponent<ButtonRestore>().m_RemoveAd = removeAd;
+        var restoreInfo = restore.GameObject.AddComponent<ButtonRestore>();
+        restoreInfo.m_RemoveAd = removeAd;
+        // The line under the button that says what the restore brought back.
+        restoreInfo.m_Message = ScreenLook.Text(view, "RestoreMessage", "", look.typeMin, "Look.PanelText", RESTORE_AT - new Vector2(0, PANEL_Y + 56 + look.grid * 2 + look.typeMin * 0.65f));
         restore.GameObject.AddComponent<GInteractableFade>().m_DisabledAlpha = look.disabledAlpha;
         Track(restore, "shop_restore");
     }

@@ -106,7 +106,7 @@ public class SoundSetTests
         Assert.Empty(errors);
 
         var data = db.Get<GAudioData>("AudioData")!;
-        Assert.Equal(11, data.players.Count);
+        Assert.Equal(18, data.players.Count);
         Assert.All(data.players, Assert.NotNull);
         // Room for a quick chain's links, its merge and a new level at once, so play makes no voice.
         Assert.True(data.m_EffectVoices >= 8, $"{data.m_EffectVoices} effect voices");

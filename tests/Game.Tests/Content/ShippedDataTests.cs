@@ -57,7 +57,7 @@ public class ShippedDataTests
 
         // Arrays of references to assets of other files, shared with the assets themselves.
         var audio = db.Get<GAudioData>("AudioData")!;
-        Assert.Equal(11, audio.players.Count);
+        Assert.Equal(18, audio.players.Count);
         Assert.Same(db.Get<GSingleBGM>("BGM_Calm1"), audio.players[0]);
         Assert.Same(link, audio.players[3]);
         var models = db.Get<GUserDataSetting>("UserDataSetting")!.models;
