@@ -149,6 +149,30 @@ public sealed class PreferenceStore : IDisposable
         m_Dirty = true;
     }
 
+    /// <summary>Makes room ahead for a text entry that keeps growing (a game's record of moves): its buffer takes
+    /// <paramref name="chars"/> characters, and the file's snapshots as many more bytes, without growing, so the frames that
+    /// write it make nothing. An entry not yet set as characters is left alone.</summary>
+    public void ReserveText(string key, int chars)
+    {
+        if (!m_Entries.TryGetValue(key, out var entry) || entry.Buffer is not { } buffer) return;
+        if (buffer.Chars.Length < chars)
+        {
+            var grown = new char[chars];
+            buffer.Span.CopyTo(grown);
+            buffer.Chars = grown;
+        }
+        if (IsReadOnly) return;
+        lock (m_Gate)
+        {
+            // A text of ASCII characters is a byte each in the file, and a few more for the escaped quotes among them.
+            int needed = Math.Max(m_Capacity, m_Filling.Bytes.Capacity) + chars + chars / 4;
+            if (needed <= m_Capacity) return;
+            m_Capacity = needed;
+            Reserve(m_Filling, m_Capacity);
+            if (m_Spare is not null) Reserve(m_Spare, m_Capacity);
+        }
+    }
+
     public void DeleteKey(string key)
     {
         if (m_Entries.Remove(key)) m_Dirty = true;
@@ -178,6 +202,8 @@ public sealed class PreferenceStore : IDisposable
         if (!m_Dirty) return;
         m_Dirty = false;
         if (IsReadOnly) return;
+        // A snapshot that was waiting for the writer when room was made ahead (ReserveText) gets it the first time it is filled.
+        if (m_Filling.Bytes.Capacity < m_Capacity) Reserve(m_Filling, m_Capacity);
         int capacity = m_Filling.Bytes.Capacity;
         Serialize(m_Filling.Bytes);
         lock (m_Gate)

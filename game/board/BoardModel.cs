@@ -18,6 +18,10 @@ public sealed partial class BoardModel
     /// <summary>Number of neighbour directions.</summary>
     public const int DIRECTIONS = 8;
 
+    /// <summary>The version of these rules: a recorded game replays only on the rules it was played by, so any change to what a
+    /// move does to a board (the link rule, the merge, the refill's draws, the shuffle, the undo) raises it.</summary>
+    public const int RULES = 1;
+
     // The eight neighbours (column offset, row offset), clockwise from up, in the order every walk of them takes.
     private static readonly int[] s_Dx = { 0, 1, 1, 1, 0, -1, -1, -1 };
     private static readonly int[] s_Dy = { 1, 1, 0, -1, -1, -1, 0, 1 };
@@ -93,6 +97,13 @@ public sealed partial class BoardModel
         if (cell == EMPTY) dotCount++;
         cell = level;
         version++;
+    }
+
+    /// <summary>Raises the highest level reached to <paramref name="level"/> when it is higher (a board placed by hand that
+    /// continues a lesson's merges).</summary>
+    public void RaiseHighestLevel(int level)
+    {
+        if (level > highestLevel) highestLevel = Math.Min(level, DotNumber.MAX_LEVEL);
     }
 
     /// <summary>Takes the dot out of cell (x, y), if it holds one.</summary>

@@ -19,6 +19,9 @@ public static class BoardScenes
     /// <summary>Name of the stored game's model, and so the prefix of its two preference keys.</summary>
     public const string SAVE_NAME = "GameSave";
 
+    /// <summary>Name of the daily board's stored game, the prefix of its preference keys.</summary>
+    public const string DAILY_SAVE_NAME = "DailySave";
+
     /// <summary>Name of the statistics' model, and so the prefix of its preference keys.</summary>
     public const string STATS_NAME = "Statistics";
 
@@ -95,17 +98,17 @@ public static class BoardScenes
     // Sounds and music are the audio service's players; a run without them (no audio data) plays silently.
     private static void WireDesignerData(GameMachine machine, GAssetDatabase db)
     {
-        machine.m_LinkSFX = Optional<GVariantSFX>(db, "SFX_Link");
-        machine.m_LinkSuccessSFX = Optional<GSingleSFX>(db, "SFX_LinkSuccess");
-        machine.m_LevelUpSFX = Optional<GSingleSFX>(db, "SFX_LevelUp");
-        machine.m_FirstFillSFX = Optional<GSingleSFX>(db, "SFX_FirstFill");
-        machine.m_RemoveTipDoneSFX = Optional<GSingleSFX>(db, "SFX_RemoveTipDone");
+        WireSounds(machine, db);
         machine.m_BackgroundList = Backgrounds(db);
         if (machine.m_BackgroundImage is { } image && machine.m_BackgroundList.Length > 0) image.Sprite = machine.m_BackgroundList[0].Sprite;
         if (db.TryGet<Quillmere.DataR.GStringVVar>("Theme", out var theme)) machine.m_Theme = theme;
         machine.m_Tutorial = SceneData.Bool("Tutorial");
         machine.m_BestScore = SceneData.Long("BestScore");
         machine.m_BestTime = SceneData.Int("BestTime");
+        machine.m_DailySave = db.TryGet<GameSave>(DAILY_SAVE_NAME, out var daily) ? daily : null;
+        machine.m_DailyBest = SceneData.Long("DailyBest");
+        machine.m_DailyStreak = SceneData.Int("DailyStreak");
+        machine.m_DailyLastDay = SceneData.String("DailyLastDay");
 
         foreach (var state in machine.states)
             switch (state)
@@ -128,6 +131,15 @@ public static class BoardScenes
                     tutorial.m_TutorialData = SceneData.Get<TutorialSteps>("TutorialSteps")?.steps ?? Array.Empty<Tutorial.TutorialData>();
                     break;
             }
+    }
+
+    private static void WireSounds(GameMachine machine, GAssetDatabase db)
+    {
+        machine.m_LinkSFX = Optional<GVariantSFX>(db, "SFX_Link");
+        machine.m_LinkSuccessSFX = Optional<GSingleSFX>(db, "SFX_LinkSuccess");
+        machine.m_LevelUpSFX = Optional<GSingleSFX>(db, "SFX_LevelUp");
+        machine.m_FirstFillSFX = Optional<GSingleSFX>(db, "SFX_FirstFill");
+        machine.m_RemoveTipDoneSFX = Optional<GSingleSFX>(db, "SFX_RemoveTipDone");
     }
 
     private static T? Optional<T>(GAssetDatabase db, string name) where T : class
@@ -189,6 +201,44 @@ public static class BoardScenes
         // The lesson's finger moves among the dots, so it lives in the board's own space, over them.
         GameScreenHud.BuildTutorial(container, tutorial, cell, zero + new Vector2((machine.m_CellSize.x - 1) / 2f, machine.m_CellSize.y - 1.5f) * cell);
         return machine;
+    }
+
+    /// <summary>The replay screen's board under <paramref name="root"/>, in the same regions of the screens' layout as the game
+    /// screen's: the backdrop, the board with its dots, lines, preview and merge effects, driven by the replay's own sub-state;
+    /// its save records nothing and is never written, it takes no touches and no seed from the run, and nothing of it pays,
+    /// counts or shows ads. Returns the machine, its sub-state and the holder of the controls, where the helps stand in play.</summary>
+    /// <remarks>The header is built by <paramref name="buildHeader"/> under the board's root, after the backdrop and before the
+    /// board, as on the game screen.</remarks>
+    public static (GameMachine machine, ReplayPlayback playback, Transform controls) BuildReplayBoard(GameObject root, BoardConfig config, Func<Transform, HeaderView> buildHeader)
+    {
+        var look = LookKit.Look(root.Runtime);
+        var layout = ScreenLayout.For(root.Runtime);
+        var go = Stretch(new GameObject("GameMachine", root.Transform));
+        var machine = go.AddComponent<GameMachine>();
+        machine.m_CellSize = config.Cells(root.Runtime.Logger);
+        machine.m_Offset = config.offset;
+        machine.m_Save = new GameSave { Name = "ReplayBoard", records = false };
+        var (cell, zero) = GameMachine.Geometry(config.containerSize, config.offset, machine.m_CellSize);
+        var frame = new BoardFrame(config.containerSize, cell, zero);
+        BuildBackdrop(go, machine);
+        var header = buildHeader(go.Transform);
+        var board = BuildPanel(go, look, layout, frame);
+        var container = BuildContainer(board, machine, frame);
+        var (glows, rings) = BuildLayers(container, machine, frame);
+        var playback = new GameObject(ReplayPlayback.NAME, go.Transform).AddComponent<ReplayPlayback>();
+        machine.states = new GameSubState[] { playback };
+        BuildPreview(go, machine, layout, header);
+        BuildMergeEffects(go, board, machine, look, frame, header, glows, rings);
+        BuildHint(board, machine, look, frame.top);
+        var db = GAssetDatabase.Of(root.Runtime);
+        WireSounds(machine, db);
+        // The backdrop the player chose, without its music or theme: the game beneath keeps those.
+        var backgrounds = Backgrounds(db);
+        if (backgrounds.Length > 0 && machine.m_BackgroundImage is { } image)
+            image.Sprite = backgrounds[Math.Clamp(root.Runtime.Prefs.GetInt(GameMachine.BACKGROUND_INDEX_KEY, 0), 0, backgrounds.Length - 1)].Sprite;
+        // As wide as the side panel of a landscape window holds, so the controls never reach over the board.
+        var controls = layout.Holder(go.Transform, ScreenLayout.TIPS, new Vector2(Math.Min(frame.panel.X, ScreenLayout.PANEL_WIDTH), config.tipButtonHeight));
+        return (machine, playback, controls);
     }
 
     // The screen's root: its canvas under every popup (their orders count up from 0), as the other state screens are, and the

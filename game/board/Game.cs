@@ -160,13 +160,15 @@ public sealed class Game : GameSubState
             machine.timeProperty.Subscribe(m_OnTime);
         }
         var data = m_Data as Data ?? new Data();
+        // The daily board shows its own best.
+        if (m_TextBest != null) ShowNumber(m_TextBest, machine.bestScore.value);
         m_Started = data.action != eEnterAction.ShowMenu;
         m_BoardShown = false;
         switch (data.action)
         {
             case eEnterAction.Revive:
                 machine.save.ContinuteLastGame();
-                machine.TipShuffle();
+                machine.Revive();
                 break;
             case eEnterAction.Play:
                 machine.FillDots(true);
@@ -246,7 +248,7 @@ public sealed class Game : GameSubState
             if (m_TextScore != null) ShowNumber(m_TextScore, m_Score);
             FollowBest(first);
         }
-        if (!m_Started) return;
+        if (!m_Started || ReplayCover.Of(Runtime).open) return;
         var machine = Machine;
         float dt = Time.DeltaTime;
         // A full-screen ad takes the whole game, as it takes the whole app on a phone: its seconds are no play time.

@@ -37,6 +37,7 @@ public partial class GameMachine
         // The chain look ends with the gesture, before the dots slide and the target pops.
         for (int i = 0; i < m_Chain.count; i++) DotAt(m_Chain[i]).SetLinked(false);
         bool scores = state.WillCalculateScore(), records = state.CanUndo();
+        RecordChain();
         var merge = m_Board.Merge(m_Chain, scores, records);
         if (scores) m_Score.value = m_Board.score;
         if (records) onUndoChanged?.Invoke(true);
@@ -70,6 +71,7 @@ public partial class GameMachine
     /// <summary>Lets dots fall into empty cells and drops new ones in from above; on a first fill, rebuilds a saved board.</summary>
     public void FillDots(bool firstFill)
     {
+        if (firstFill) StartRecord(m_Save.data.dots);
         int busiest = m_Board.Refill(firstFill ? m_Save.data.dots : null);
         var steps = m_Board.refillSteps;
         for (int i = 0; i < steps.Count; i++)
@@ -99,6 +101,7 @@ public partial class GameMachine
     public bool ShowStoredBoard()
     {
         if (m_Save.data.dots.Count == 0 || m_Dots[0][0] is not null) return false;
+        StartRecord(m_Save.data.dots);
         m_ShownWait = 0.12f + 0.06f * m_Board.Refill(m_Save.data.dots);
         var steps = m_Board.refillSteps;
         for (int i = 0; i < steps.Count; i++)

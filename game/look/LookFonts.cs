@@ -54,4 +54,12 @@ public static class Icons
     public const string Text = "\uf031";
     public const string Keyboard = "\uf11c";
     public const string Gamepad = "\uf11b";
+    public const string StepBack = "\uf048";
+    public const string StepForward = "\uf051";
+    public const string ToStart = "\uf049";
+    public const string ToEnd = "\uf050";
+    public const string Copy = "\uf0c5";
+    public const string Paste = "\uf0ea";
+    public const string Calendar = "\uf073";
+    public const string Film = "\uf008";
 }

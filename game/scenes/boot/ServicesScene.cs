@@ -49,6 +49,8 @@ internal static class ServicesScene
 
         new GameObject("Tracking").AddComponent<TrackingManager>();
         new GameObject("SessionTrack").AddComponent<SessionTrack>().session = DesignerData.Int(SESSION);
+        // Replay files dropped onto the window, or named on the command line, open the replay screen.
+        new GameObject("ReplayInbox").AddComponent<ReplayInbox>();
         new GameObject("Vibrate").AddComponent<GVibrate>().m_Enable = DesignerData.Bool(VIBRATION, fallback: true);
 
         BuildPlatformScreens();

@@ -15,6 +15,9 @@ public class End : GPopup
 
         /// <summary>Called after the popup has closed following a paid revive.</summary>
         public Action? onRevive;
+
+        /// <summary>The finished game's record, for "Watch" and "Copy code"; none hides them.</summary>
+        public ReplayRecord? record;
     }
 
     public Label? m_TextScore, m_TextBest, m_TextTime;
@@ -49,6 +52,7 @@ public class End : GPopup
         if (m_TextBest != null) m_TextBest.Text = (record ? d.score : d.best).ToString("N0", CultureInfo.InvariantCulture);
         if (m_TextTime != null) m_TextTime.Text = Game.TimeText(d.time);
         if (m_TextRevivePrice != null) m_TextRevivePrice.Text = m_RevivePrice.value.ToString(CultureInfo.InvariantCulture);
+        foreach (var button in m_ReplayButtons) button.SetActive(d.record is { parts.Count: > 0 });
     }
 
     /// <summary>The back key does nothing here: the game has ended and one of the three buttons decides what comes next.</summary>
@@ -74,6 +78,23 @@ public class End : GPopup
         m_IsRevive = true;
         m_Coin.value = m_Coin.value - price;
         flow.ClosePopup(true);
+    }
+
+    /// <summary>Shows the buttons of the game's replay only when there is a record to watch.</summary>
+    public GameObject[] m_ReplayButtons = Array.Empty<GameObject>();
+
+    /// <summary>Watches the game that just ended.</summary>
+    public void OnButtonWatch()
+    {
+        if (m_IsRevive || m_IsAnimating || data.record is not { } record) return;
+        ReplayOpener.Watch(record.Clone(), "end");
+    }
+
+    /// <summary>Puts the ended game's code on the clipboard.</summary>
+    public void OnButtonCopy()
+    {
+        if (m_IsRevive || m_IsAnimating || data.record is not { } record) return;
+        ReplayOpener.CopyCode(Runtime, record, "end");
     }
 
     /// <summary>A fresh game at once.</summary>

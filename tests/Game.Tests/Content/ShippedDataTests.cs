@@ -29,7 +29,7 @@ public class ShippedDataTests
         Assert.Equal(new[]
         {
             ("Menu", true), ("Rate", false), ("End", true), ("Compliment", true), ("Adbreak", true), ("Shop", true),
-            ("Setting", false), ("Exit", false), ("Double", false), ("Statistics", false), ("Help", false),
+            ("Setting", false), ("Exit", false), ("Double", false), ("Statistics", false), ("Help", false), ("Replay", false), ("ReplayMessage", false),
         }, flow.popups.Select(p => (p.name, p.cache)));
         Assert.Equal(1.5f, db.Get<GFloatVBase>("Flow.SplashDuration")!.value);
         Assert.IsType<GFloatVConst>(db.Get<GFloatVBase>("Flow.PopupFullScreenAlpha"));
@@ -61,7 +61,7 @@ public class ShippedDataTests
         Assert.Same(db.Get<GSingleBGM>("BGM_Calm1"), audio.players[0]);
         Assert.Same(link, audio.players[3]);
         var models = db.Get<GUserDataSetting>("UserDataSetting")!.models;
-        Assert.Equal(new GUserDataBaseModel?[] { db.Get<GUserDataModel>("Player"), db.Get<Quillmere.UserData.GGrantJournal>("GrantJournal"), db.Get<GameSave>("GameSave"), db.Get<GUserDataModel>("Settings"), db.Get<GUserDataModel>("Access"), db.Get<GameStats>("Statistics") }, models);
+        Assert.Equal(new GUserDataBaseModel?[] { db.Get<GUserDataModel>("Player"), db.Get<Quillmere.UserData.GGrantJournal>("GrantJournal"), db.Get<GameSave>("GameSave"), db.Get<GameSave>("DailySave"), db.Get<GUserDataModel>("Daily"), db.Get<GUserDataModel>("Settings"), db.Get<GUserDataModel>("Access"), db.Get<GameStats>("Statistics") }, models);
 
         // The player's saved variables: each of its own user-data type, under the name that is its store key.
         var player = db.Get<GUserDataModel>("Player")!;

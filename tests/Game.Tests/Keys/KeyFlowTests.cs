@@ -105,6 +105,9 @@ public class KeyFlowTests
             (Quillmere.Engine.Key.Up, "Revive"),
             (Quillmere.Engine.Key.Down, "Restart"),
             (Quillmere.Engine.Key.Tab, "Home"),
+            // On from the last button to the first in reading order: the replay's, in the panel's top corners.
+            (Quillmere.Engine.Key.Tab, "Watch"),
+            (Quillmere.Engine.Key.Tab, "CopyCode"),
             (Quillmere.Engine.Key.Tab, "Revive"),
             (Quillmere.Engine.Key.Left, "Revive"),
         };
