@@ -4,8 +4,8 @@ using Quillmere.Engine;
 namespace Doubledot.DisplayTests;
 
 /// <summary>Plays the game in a window the way a person does and takes README's pictures, each checked for what it must show:
-/// the board with a chain drawn and just after its merge, in the night and the day look, the start menu over the board, and
-/// the shop opened over the pause menu.</summary>
+/// the board with a chain drawn and just after its merge, in the night and the day look, the start menu over the board, the
+/// shop opened over the pause menu, and the store's sheet over the shop.</summary>
 /// <remarks>The pictures are taken in a folder of the test's own, deleted afterwards; tools/screenshots.sh names a folder to
 /// keep them in (docs/screenshots, for README) through <see cref="PicturesVariable"/>, and a picture is kept there only once
 /// it has been checked.</remarks>
@@ -172,7 +172,7 @@ public sealed class ReadmeScreenshotTests : IDisposable
     {
         using var display = new VirtualDisplay();
         var data = Data("shop", "\"Tutorial\":{\"type\":\"int\",\"value\":0},\"DidRate\":{\"type\":\"int\",\"value\":1}");
-        const string shot = "shop-over-menu.png";
+        const string shot = "shop-over-menu.png", sheet = "store-sheet.png";
         using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--seed", "7", "--offline-ads", "fill=1,video=15,cap=0", "--log-level", "debug");
         var window = new GameWindow(display, data);
         window.Log.WaitFor("GFlow - Complete Loading");
@@ -192,13 +192,31 @@ public sealed class ReadmeScreenshotTests : IDisposable
         window.Click(Canvas(MenuScene.SHOP_X, MenuScene.ROW_Y + MenuScene.CLOSE_UP));
         window.Log.WaitFor("GFlow - End Popup", 3);
         var image = window.CaptureUntil(Shot(shot), "the window at rest over the shop", AtRest());
+        // A coin pack bought from the shop: the store's sheet rises over it, as a player meets it; Escape cancels it.
+        window.Click(Canvas(ShopScene.BuyAt(2).X, ShopScene.BuyAt(2).Y));
+        var rest = AtRest();
+        var withSheet = window.CaptureUntil(Shot(sheet), "the store's sheet risen over the shop's lower part and at rest",
+            capture => SheetProblem(image, capture) ?? rest(capture));
+        window.Press("Escape");
         window.RequestClose();
         var (code, _, stderr) = game.WaitForExit();
         Assert.True(code == 0, $"exit {code}: {stderr}");
         // Two popups stacked over the board: the pause menu, then the shop; the counter shows above them.
         Assert.Equal(3, File.ReadAllText(Path.Combine(data, "doubledot.log")).Split("GFlow - End Popup").Length - 1);
         Assert.Equal((W, H), (image.Width, image.Height));
+        Assert.Equal((W, H), (withSheet.Width, withSheet.Height));
         Keep(shot);
+        Keep(sheet);
+    }
+
+    // The sheet rises from the bottom: most of the lower quarter differs from the shop's own picture.
+    private static string? SheetProblem(Texture shop, Texture capture)
+    {
+        int changed = 0, counted = 0;
+        for (int y = H * 3 / 4; y < H; y += 4)
+            for (int x = 0; x < W; x += 4, counted++)
+                if (Math.Abs(Luma(shop.Pixels[y * W + x]) - Luma(capture.Pixels[y * W + x])) > 30) changed++;
+        return changed > counted / 3 ? null : $"only {changed} of {counted} samples of the lower quarter changed";
     }
 
     // A capture that shows what the one before it showed: the window has come to rest.
