@@ -255,10 +255,11 @@ public sealed class AdScreens : Component, IAdPresenter
         return card;
     }
 
-    // A linked chain 2, 2, 4 under a walking ring, then the 8 it merges into.
+    // A linked chain 2, 2, 4 under a walking ring, then the 8 it merges into; the dots stand far enough apart that breathing
+    // (8 % larger) they never run into each other.
     private static void BuildChain(Transform parent, Card card, Vector2 centre)
     {
-        const float d = 170f, step = 175f, left = -330f;
+        const float d = 170f, step = 200f, left = -350f;
         var bar = PlatformUI.Box(parent, "Link", centre + new Vector2(left + step, 0), new Vector2(step * 2, 46)).AddComponent<GRoundedImage>();
         bar.Color = Res.ColorOf(0);
         bar.Radius = 23f;
