@@ -131,6 +131,9 @@ internal sealed unsafe class FontCache : IDisposable
         return atlas.Valid ? atlas : null;
     }
 
+    /// <summary>True when the atlas text of <paramref name="pixels"/> gets at rest exists (it borrows none then).</summary>
+    public bool HasAtlas(string face, float pixels) => m_Atlases.ContainsKey((face, LadderSize(pixels)));
+
     private Atlas? Nearest(string face, int size)
     {
         Atlas? best = null;

@@ -16,7 +16,9 @@ internal sealed class UIRenderer : IDisposable
     private readonly TextureCache m_Textures = new();
     private readonly FontCache m_Fonts;
     private readonly VertexBatch m_Batch = new();
-    private readonly List<Shadow> m_Shadows = new();
+    // The shadows of the graphic being drawn (its own cached list).
+    private List<Shadow> m_Shadows = s_NoShadows;
+    private static readonly List<Shadow> s_NoShadows = new();
     private readonly HashSet<Graphic> m_Failed = new(ReferenceEqualityComparer.Instance);
     // The pixel size each label was last drawn at, and for how many frames in a row: text whose size keeps changing (a
     // pulse, a pop, a window being resized) borrows the nearest atlas; text at rest gets one of its own size.
@@ -56,18 +58,23 @@ internal sealed class UIRenderer : IDisposable
         return null;
     }
 
-    /// <summary>Builds this frame's draw list and returns the colour behind everything: that of the first drawn canvas whose camera runs.</summary>
-    public Raylib_cs.Color Prepare(Runtime runtime)
+    /// <summary>Builds this frame's draw list; true when it would draw anything different from the last picture prepared.</summary>
+    public bool Prepare(Runtime runtime)
     {
-        m_List = UISystem.For(runtime).BuildForDraw();
-        Engine.Color c = new(0.08f, 0.09f, 0.12f, 1f);
-        var canvases = m_List.Canvases;
-        for (int i = 0; i < canvases.Count; i++)
-            if (canvases[i].WorldCamera is { } cam && cam.IsAlive() && cam.IsActiveAndEnabled) { c = cam.BackgroundColor; break; }
-        Color32 b = c;
+        var ui = UISystem.For(runtime);
+        bool changed = ui.CheckPicture(forDraw: true);
+        m_List = ui.LastBuilt;
+        Color32 b = m_List.Background;
         m_Background = new Raylib_cs.Color(b.R, b.G, b.B, (byte)255);
-        return m_Background;
+        return changed;
     }
+
+    /// <summary>The colour behind everything in the prepared list: that of the first drawn canvas whose camera runs.</summary>
+    public Raylib_cs.Color Background => m_Background;
+
+    /// <summary>True when the last drawn frame had text on a borrowed atlas that has not been at rest long enough for its own:
+    /// the next frames are drawn until it has it, even if nothing else changes.</summary>
+    public bool WantsAnotherFrame { get; private set; }
 
     /// <summary>Draws every canvas of the prepared list.</summary>
     /// <param name="runtime">The runtime whose canvases are drawn.</param>
@@ -79,6 +86,7 @@ internal sealed class UIRenderer : IDisposable
         var list = m_List ?? UISystem.For(runtime).BuildForDraw();
         m_RasterScale = rasterScale > 0f ? rasterScale : 1f;
         m_Exact = exact;
+        if (!exact) WantsAnotherFrame = false;
         Rlgl.DisableBackfaceCulling();
         var extra = Matrix3x2.CreateScale(pixelScale);
         var items = list.Items;
@@ -94,8 +102,7 @@ internal sealed class UIRenderer : IDisposable
             if (tint.A <= 0f) continue;
             var m = item.LocalToScreen * extra;
             float pixelsPerUnit = item.Mapping.Scale * pixelScale * m_RasterScale * MathF.Sqrt(MathF.Abs(item.LocalToWorld.GetDeterminant()));
-            m_Shadows.Clear();
-            g.GameObject.GetComponents(m_Shadows);
+            m_Shadows = g.Shadows;
             if (g is Label label) DrawLabel(label, item.Rect, m, tint, pixelsPerUnit);
             else DrawMesh(g, item.Rect, m, tint);
         }
@@ -199,6 +206,7 @@ internal sealed class UIRenderer : IDisposable
             ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(m_LabelPixels, label, out _);
             seen = seen.Pixels == px ? (px, seen.Frames + 1) : (px, 1);
             build = seen.Frames >= FramesAtRest;
+            if (!build && !m_Fonts.HasAtlas(layout.Font.FaceFor(glyphs[0].Bold), px)) WantsAnotherFrame = true;
         }
         foreach (var shadow in m_Shadows)
         {

@@ -10,7 +10,7 @@ namespace Quillmere.Engine;
 /// killed without completing. The step allocates nothing, and neither does making a value tween once a recycled
 /// one of its kind is waiting (tweens marked recyclable come back when they end).
 /// </remarks>
-public sealed class TweenEngine : IFrameStep
+public sealed class TweenEngine : IFrameStep, IFrameDemand
 {
     // A slot is null once its tween went back to the pool during the step; the list closes up after the step.
     private readonly List<Tween?> m_Active = new();
@@ -24,6 +24,26 @@ public sealed class TweenEngine : IFrameStep
     {
         Runtime = runtime;
         runtime.AddStep(FramePhase.Tweens, this);
+        runtime.AddDemand(this);
+    }
+
+    /// <summary>0 while a tween of something shown plays (a scaled one only while scaled time runs), the end of the nearest
+    /// delay while all wait in theirs, never when none plays.</summary>
+    double IFrameDemand.SecondsUntilDue(Runtime runtime)
+    {
+        double due = double.PositiveInfinity;
+        float scale = runtime.Clock.TimeScale;
+        for (int i = 0; i < m_Active.Count; i++)
+        {
+            var t = m_Active[i];
+            if (t is null || !t.IsActive || t.m_Parent is not null || t.IsPaused) continue;
+            float rate = t.IgnoreTimeScale ? 1f : scale;
+            if (rate <= 0f || !Shows(t.Target)) continue;
+            double wait = t.SecondsBeforeStart / rate;
+            if (wait <= 0) return 0;
+            if (wait < due) due = wait;
+        }
+        return due;
     }
 
     /// <summary>The tween service of a runtime, made on first use.</summary>
@@ -233,6 +253,25 @@ public sealed class TweenEngine : IFrameStep
         int count = m_Active.Count;
         for (int i = 0; i < count; i++)
             if (m_Active[i] is { m_Parent: null } t) t.Kill(complete);
+    }
+
+    // A tween of something hidden (a spinner on an inactive object) moves nothing on screen: it asks for no frames, and is
+    // stepped with the frames that run for other reasons.
+    private static bool Shows(object? target) => target switch
+    {
+        GameObject go => Shows(go),
+        Component c => Shows(c.GameObject),
+        Transform tr => Shows(tr.GameObject),
+        _ => true,
+    };
+
+    // Active, and under no disabled canvas (a hidden overlay keeps its objects active).
+    private static bool Shows(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return false;
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { Enabled: false }) return false;
+        return true;
     }
 
     private static bool Matches(object? owner, object target)

@@ -44,6 +44,11 @@ public sealed class CanvasDrawList
     /// <summary>True when a modal canvas is drawn: raycasts then reach only modal graphics.</summary>
     public bool HasModal { get; private set; }
 
+    /// <summary>The colour behind everything: that of the first drawn canvas whose camera runs, else a dark default.</summary>
+    public Color Background { get; private set; }
+
+    private static readonly Color s_DefaultBackground = new(0.08f, 0.09f, 0.12f, 1f);
+
     /// <summary>Frame count and hierarchy version the list was built at.</summary>
     internal int BuiltFrame = -1, BuiltVersion = -1, BuiltWidth, BuiltHeight;
 
@@ -89,6 +94,10 @@ public sealed class CanvasDrawList
             m_Modal = modal;
             Visit(t, canvas, rect, world, mapping, alpha, raycastable, isDrawRoot: true);
         }
+        var background = s_DefaultBackground;
+        for (int i = 0; i < m_Roots.Count; i++)
+            if (m_Roots[i].WorldCamera is { } cam && cam.IsAlive() && cam.IsActiveAndEnabled) { background = cam.BackgroundColor; break; }
+        Background = background;
     }
 
     // Whether the canvas being visited is modal; a nested canvas drawn on its own is modal inside a modal one.

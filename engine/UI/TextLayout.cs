@@ -33,6 +33,9 @@ public sealed class TextLayout
     /// <summary>Width of the widest line and height of all lines, in local units.</summary>
     public Vector2 TextSize { get; private set; }
 
+    /// <summary>Times this layout was made (a label lays its text out again only when it, its style or its rectangle changed).</summary>
+    public int Builds { get; private set; }
+
     /// <summary>The font the glyphs use.</summary>
     public Font Font { get; private set; } = Font.Default;
 
@@ -48,6 +51,7 @@ public sealed class TextLayout
     /// <summary>Lays out <paramref name="label"/> in <paramref name="rect"/> with <paramref name="metrics"/>.</summary>
     public void Build(Label label, in Rect rect, IFontMetrics metrics, bool measureOnly = false)
     {
+        Builds++;
         m_Chars.Clear();
         m_Glyphs.Clear();
         m_Lines.Clear();

@@ -227,6 +227,8 @@ public sealed class Game : GameSubState
         float dt = Time.DeltaTime;
         // A full-screen ad takes the whole game, as it takes the whole app on a phone: its seconds are no play time.
         if (GAdvertisement.instance is not { isFullScreenShowing: true }) machine.time += dt;
+        // The clock shows whole seconds: a window at rest wakes for the next one.
+        if (Time.TimeScale > 0f) Runtime.RequestFrameIn((Math.Floor(machine.time) + 1.0 - machine.time) / Time.TimeScale);
         UpdateAdBreak();
         m_AutoSaveTimer -= dt;
         if (m_AutoSaveTimer <= 0)
@@ -400,6 +402,7 @@ public sealed class Game : GameSubState
             case eAdBreakState.WaitLittleLonger:
                 m_WaitAdBreak -= Time.DeltaTime;
                 if (m_WaitAdBreak <= 0) ShowAdBreak();
+                else if (Time.TimeScale > 0f) Runtime.RequestFrameIn(m_WaitAdBreak / Time.TimeScale);
                 break;
         }
     }

@@ -182,6 +182,8 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
                 m_WaitTime = 0;
                 m_State.OnWaitTimeFinish();
             }
+            // A window at rest wakes when the wait is over.
+            else if (Time.TimeScale > 0f) Runtime.RequestFrameIn(m_WaitTime / Time.TimeScale);
         }
         StepWidgets(dt);
     }

@@ -7,7 +7,7 @@ namespace Quillmere.Engine;
 /// their events there. Fill decisions come from a random source of the network's own, so ads never change the game's
 /// random sequence.
 /// </remarks>
-public sealed class TestAdNetwork : IAdNetwork, IFrameStep
+public sealed class TestAdNetwork : IAdNetwork, IFrameStep, IFrameDemand
 {
     private readonly Runtime m_Runtime;
     private readonly RandomSource m_Random;
@@ -28,6 +28,16 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
         m_Random = seed is { } s ? new RandomSource(s) : new RandomSource();
         m_Video = new TestRewardedVideoAd(this);
         runtime.AddStep(FramePhase.Input, this);
+        runtime.AddDemand(this);
+    }
+
+    /// <summary>0 while an ad counts down on screen, the nearest load's answer otherwise.</summary>
+    public double SecondsUntilDue(Runtime runtime)
+    {
+        if (Current is { IsOpen: true } && !runtime.App.IsPaused) return 0;
+        double due = double.PositiveInfinity, now = runtime.Clock.UnscaledTime;
+        foreach (var (_, at) in m_Loads) due = Math.Min(due, Math.Max(0, at - now));
+        return due;
     }
 
     /// <summary>The designer's settings (a run may change the fill rate).</summary>

@@ -184,7 +184,12 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
         if (m_Network is null) return;
         m_ReloadTimer += Runtime.Clock.UnscaledDeltaTime;
         float period = m_ReloadDuration.value;
-        if (m_ReloadTimer < period) return;
+        // A window at rest wakes for the next reload.
+        if (m_ReloadTimer < period)
+        {
+            Runtime.RequestFrameIn(period - m_ReloadTimer);
+            return;
+        }
         m_ReloadTimer -= period;
         ReloadInterstitial();
         ReloadVideo();
