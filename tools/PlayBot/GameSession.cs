@@ -120,7 +120,8 @@ public sealed class GameSession : IDisposable
     {
         if (m_Host is null) throw new InvalidOperationException("GameSession - A game in a window runs its own frames");
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Runtime.RunFrame(HeadlessHost.DefaultDelta);
+        // The host's frame, which ends by comparing the picture with the last one, as the window's does.
+        m_Host.Step();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Frames++;
         if (bytes == 0) return;
