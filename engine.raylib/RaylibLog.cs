@@ -53,7 +53,7 @@ internal static unsafe class RaylibLog
         }
         catch (Exception e)
         {
-            try { s_Logger?.Error($"RaylibLog - A raylib line could not be written: {e.GetType().Name}: {e.Message}"); }
+            try { s_Logger?.Exception("RaylibLog", e, "A raylib line could not be written"); }
             catch (Exception) { /* the log itself failed; a native callback has nowhere else to report it */ }
         }
     }

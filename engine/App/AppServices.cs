@@ -67,7 +67,7 @@ public sealed class AppServices
         }
         catch (Exception e)
         {
-            m_Runtime.Logger.Error($"AppServices.OpenUrl - {e.Message}");
+            m_Runtime.Logger.Exception("AppServices.OpenUrl", e);
             return false;
         }
     }

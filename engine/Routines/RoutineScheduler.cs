@@ -154,7 +154,7 @@ public sealed class RoutineScheduler
                 try { resume = wait is not IWait iw || !iw.KeepWaiting(m_Runtime); }
                 catch (Exception e)
                 {
-                    m_Runtime.Logger.Error($"{r.Owner?.GetType().Name}.Routine - wait failed: {e.Message}");
+                    m_Runtime.Logger.Exception($"{r.Owner?.GetType().Name}.Routine", e, "wait failed");
                     Finish(r, stopped: false);
                     continue;
                 }

@@ -176,7 +176,7 @@ public sealed class SceneManager
             using (m_Runtime.Lifecycle.BeginBatch())
             {
                 try { entry.Build(scene); }
-                catch (Exception e) { m_Runtime.Logger.Error($"SceneManager.Activate - Building '{entry.Name}' failed: {e}"); }
+                catch (Exception e) { m_Runtime.Logger.Exception("SceneManager.Activate", e, $"Building '{entry.Name}' failed"); }
             }
         }
         finally { m_Building = previous; }

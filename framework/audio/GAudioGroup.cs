@@ -36,13 +36,13 @@ public class GAudioGroup : Component
 
     [NonSerialized] private Tween? m_FadeTween;
 
-    [NonSerialized] private readonly Action<bool> m_OnMute;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
     [NonSerialized] private readonly Func<float> m_GetVolume;
     [NonSerialized] private readonly Action<float> m_SetVolume;
 
     public GAudioGroup()
     {
-        m_OnMute = OnMute;
+        m_Subscriptions.Observe(() => m_Mute, OnMute, instant: true);
         m_GetVolume = GetVolume;
         m_SetVolume = SetVolume;
     }
@@ -56,9 +56,9 @@ public class GAudioGroup : Component
         set => SetVolume(value);
     }
 
-    protected override void OnEnable() => m_Mute.Subscribe(m_OnMute, true);
+    protected override void OnEnable() => m_Subscriptions.Subscribe();
 
-    protected override void OnDisable() => m_Mute.UnSubscribe(m_OnMute);
+    protected override void OnDisable() => m_Subscriptions.Unsubscribe();
 
     private void OnMute(bool mute) => SetVolume(mute ? 0f : 1f);
 

@@ -21,8 +21,10 @@ public sealed class GAudioVolume : Component
     /// <summary>Designer data: the volume setting.</summary>
     public GFloatRVar m_Volume = new(1f);
 
-    [NonSerialized] private Action<float>? m_OnChange;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
     [NonSerialized] private float m_Applied = float.NaN;
+
+    public GAudioVolume() => m_Subscriptions.Observe(() => m_Volume, Apply, instant: true);
 
     /// <summary>The bus level for a volume setting: 40·log10(v) dB, -80 dB for 0 or less, 0 dB for 1 or more.</summary>
     public static float ToDecibels(float volume)
@@ -34,15 +36,11 @@ public sealed class GAudioVolume : Component
 
     protected override void OnEnable()
     {
-        m_OnChange ??= Apply;
         m_Applied = float.NaN;
-        m_Volume.Subscribe(m_OnChange, true);
+        m_Subscriptions.Subscribe();
     }
 
-    protected override void OnDisable()
-    {
-        if (m_OnChange is not null) m_Volume.UnSubscribe(m_OnChange);
-    }
+    protected override void OnDisable() => m_Subscriptions.Unsubscribe();
 
     protected override void LateUpdate()
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quillmere.Audio;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.Flow;
 using Quillmere.ObjectPool;
 

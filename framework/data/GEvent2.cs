@@ -8,90 +8,38 @@ namespace Quillmere;
 /// A wired listener is a public method of its target taking both arguments, the first one only, or nothing, looked up
 /// once per binding; a binding whose target is gone is skipped, one whose method is missing is logged once. Wired
 /// listeners run first, then code listeners, each group in the order added; a listener that throws is logged and the
-/// others still run.
+/// others still run (<see cref="GEventListeners{TCall}"/>).
 /// </remarks>
 [Serializable]
 public class GEvent<T1, T2>
 {
     public List<GEventBinding> m_PersistentCalls = new();
 
-    [NonSerialized] private Action<T1, T2>[] m_Calls = Array.Empty<Action<T1, T2>>();
-    [NonSerialized] private List<Resolved>? m_Resolved;
+    [NonSerialized] private readonly GEventListeners<Action<T1, T2>> m_Listeners = new("GEvent.Invoke", s_Bind);
 
-    private struct Resolved
-    {
-        public GEventBinding? binding;
-        public EngineObject? target;
-        public Action<T1, T2>? call;
-    }
+    private static readonly GEventListeners<Action<T1, T2>>.Binder s_Bind = Bind;
 
     /// <summary>Number of listeners added by code.</summary>
-    public int ListenerCount => m_Calls.Length;
+    public int ListenerCount => m_Listeners.Count;
 
     /// <summary>Number of designer-wired listeners.</summary>
     public int PersistentListenerCount => m_PersistentCalls.Count;
 
-    public void AddListener(Action<T1, T2> action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        var next = new Action<T1, T2>[m_Calls.Length + 1];
-        Array.Copy(m_Calls, next, m_Calls.Length);
-        next[^1] = action;
-        m_Calls = next;
-    }
+    public void AddListener(Action<T1, T2> action) => m_Listeners.Add(action);
 
     /// <summary>Removes the last added listener equal to <paramref name="action"/> (same method on the same object).</summary>
-    public void RemoveListener(Action<T1, T2> action)
-    {
-        if (action is null) return;
-        var calls = m_Calls;
-        for (int i = calls.Length - 1; i >= 0; i--)
-        {
-            if (!calls[i].Equals(action)) continue;
-            var next = new Action<T1, T2>[calls.Length - 1];
-            Array.Copy(calls, 0, next, 0, i);
-            Array.Copy(calls, i + 1, next, i, calls.Length - i - 1);
-            m_Calls = next;
-            return;
-        }
-    }
+    public void RemoveListener(Action<T1, T2> action) => m_Listeners.Remove(action);
 
-    public void RemoveAllListeners() => m_Calls = Array.Empty<Action<T1, T2>>();
+    public void RemoveAllListeners() => m_Listeners.Clear();
 
     /// <summary>Wires a public method of <paramref name="target"/> as a designer listener.</summary>
     public void AddPersistentListener(EngineObject target, string method) => m_PersistentCalls.Add(new GEventBinding(target, method));
 
-    public void Invoke(T1 first, T2 second)
-    {
-        var persistent = m_PersistentCalls;
-        for (int i = 0; i < persistent.Count; i++)
-        {
-            if (Resolve(i) is not { } call) continue;
-            try { call(first, second); }
-            catch (Exception e) { Report(persistent[i].m_Method, e); }
-        }
-        var calls = m_Calls;
-        for (int i = 0; i < calls.Length; i++)
-        {
-            try { calls[i](first, second); }
-            catch (Exception e) { Report(calls[i].Method.Name, e); }
-        }
-    }
+    public void Invoke(T1 first, T2 second) => m_Listeners.Invoke(m_PersistentCalls, new Args(first, second));
 
-    private static void Report(string listener, Exception e) =>
-        Log.Error($"GEvent.Invoke - Listener '{listener}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-
-    private Action<T1, T2>? Resolve(int index)
+    private readonly struct Args(T1 first, T2 second) : IEventCall<Action<T1, T2>>
     {
-        var binding = m_PersistentCalls[index];
-        var target = binding.m_Target;
-        if (!target.IsAlive()) return null;
-        var cache = m_Resolved ??= new List<Resolved>();
-        while (cache.Count <= index) cache.Add(default);
-        var entry = cache[index];
-        if (ReferenceEquals(entry.binding, binding) && ReferenceEquals(entry.target, target)) return entry.call;
-        cache[index] = new Resolved { binding = binding, target = target, call = Bind(target!, binding.m_Method) };
-        return cache[index].call;
+        public void Call(Action<T1, T2> listener) => listener(first, second);
     }
 
     private static Action<T1, T2>? Bind(EngineObject target, string name)

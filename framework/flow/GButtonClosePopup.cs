@@ -1,4 +1,3 @@
-using Quillmere.Engine;
 using Quillmere.UI;
 
 namespace Quillmere.Flow;

@@ -8,7 +8,7 @@ using Quillmere.InputBlocker;
 namespace Quillmere.Flow;
 
 /// <summary>The application flow controller: boots the scenes, shows one state at a time and stacks popups over it.</summary>
-public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
+public partial class GFlow : GMonoSingleton<GFlow>, IBackDelegate
 {
     /// <summary>Longest wait, in seconds of real time, for the services scene's services at boot.</summary>
     public const float SERVICE_TIMEOUT = 5f;
@@ -370,7 +370,7 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
 
     // ---- popups ----
 
-    // The routines of popup traffic, pooled: the flow never hands out their handles.
+    // The routines of popup traffic, pooled (GFlow.PopupRoutines.cs): the flow never hands out their handles.
     private readonly RoutinePool<PopupOpening> m_Openings = new();
     private readonly RoutinePool<PopupClosing> m_Closings = new();
 
@@ -449,82 +449,6 @@ public class GFlow : GMonoSingleton<GFlow>, IBackDelegate
     {
         SetFrontSceneActive();
         this.UnBlockInput();
-    }
-
-    /// <summary>Opens a cached popup: the checks, the show, and the end once it is shown.</summary>
-    private sealed class PopupOpening : RoutineBody
-    {
-        private GFlow? m_Flow;
-        private GPopup? m_Popup;
-        private string m_Name = "";
-        private int m_BuildIndex;
-        private object? m_Data;
-        private bool m_Animated, m_Shown;
-
-        public PopupOpening Set(GFlow flow, string name, int buildIndex, GPopup popup, bool animated, object? data)
-        {
-            m_Flow = flow;
-            m_Name = name;
-            m_BuildIndex = buildIndex;
-            m_Popup = popup;
-            m_Animated = animated;
-            m_Data = data;
-            m_Shown = false;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            var flow = m_Flow!;
-            if (m_Shown)
-            {
-                flow.EndPopup();
-                return false;
-            }
-            if (!flow.BeginPopup(m_Name, m_BuildIndex)) return false;
-            m_Shown = true;
-            Current = flow.ShowPopup(m_Name, m_Popup!, m_Animated, m_Data);
-            return true;
-        }
-
-        protected override void OnEnd()
-        {
-            m_Flow = null;
-            m_Popup = null;
-            m_Data = null;
-            m_Name = "";
-        }
-    }
-
-    /// <summary>Closes the top popup: the hide, and the end once it is hidden.</summary>
-    private sealed class PopupClosing : RoutineBody
-    {
-        private GFlow? m_Flow;
-        private bool m_Animated, m_Hidden;
-
-        public PopupClosing Set(GFlow flow, bool animated)
-        {
-            m_Flow = flow;
-            m_Animated = animated;
-            m_Hidden = false;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            var flow = m_Flow!;
-            if (m_Hidden)
-            {
-                flow.EndClosePopup();
-                return false;
-            }
-            if (!flow.BeginClosePopup(m_Animated, out var hiding)) return false;
-            m_Hidden = true;
-            Current = hiding;
-            return true;
-        }
-
-        protected override void OnEnd() => m_Flow = null;
     }
 
     // Every open popup learns its place, so the shields dim the screen beneath once however many are open.

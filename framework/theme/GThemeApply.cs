@@ -9,29 +9,23 @@ public class GThemeApply : Component
     public GThemeData? m_Theme;
     public GThemeElementData? m_Element;
 
-    [NonSerialized] private readonly Action<string> m_OnChange;
-    [NonSerialized] private Quillmere.DataR.GStringVVar? m_Subscribed;
+    // Released from the same variable as subscribed, even if the designer data changed meanwhile.
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
 
-    public GThemeApply() => m_OnChange = OnThemeChanged;
+    public GThemeApply() => m_Subscriptions.Observe(() => m_Theme?.m_Current, OnThemeChanged, instant: true);
 
     protected override void OnEnable()
     {
         if (m_Theme is null || m_Element is null) return;
-        m_Subscribed = m_Theme.m_Current;
-        if (m_Subscribed is null)
+        if (m_Theme.m_Current is null)
         {
             Log.Error($"GThemeApply.OnEnable - Theme '{m_Theme.Name}' has no current-variant variable");
             return;
         }
-        m_Subscribed.Subscribe(m_OnChange, true);
+        m_Subscriptions.Subscribe();
     }
 
-    protected override void OnDisable()
-    {
-        // The same variable as subscribed, even if the designer data changed meanwhile.
-        m_Subscribed?.UnSubscribe(m_OnChange);
-        m_Subscribed = null;
-    }
+    protected override void OnDisable() => m_Subscriptions.Unsubscribe();
 
     private void OnThemeChanged(string variantName)
     {

@@ -7,8 +7,10 @@ namespace Quillmere.UI;
 public abstract class GButtonAction : Component
 {
     [NonSerialized] private GButton? m_Button;
-    // Made once, so listening again at every enable makes no garbage.
-    [NonSerialized] private Action? m_OnClick;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
+
+    protected GButtonAction() =>
+        m_Subscriptions.Add(() => m_Button.IsAlive() ? m_Button!.onClick : null, OnClick, static (e, h) => e.AddListener(h), static (e, h) => e.RemoveListener(h));
 
     /// <summary>The button on the same object, found on wake.</summary>
     protected GButton? button => m_Button;
@@ -19,15 +21,9 @@ public abstract class GButtonAction : Component
         if (m_Button is null) Log.Error($"{GetType().Name}.Awake - No GButton on '{Name}'");
     }
 
-    protected override void OnEnable()
-    {
-        if (m_Button.IsAlive()) m_Button!.onClick.AddListener(m_OnClick ??= OnClick);
-    }
+    protected override void OnEnable() => m_Subscriptions.Subscribe();
 
-    protected override void OnDisable()
-    {
-        if (m_Button.IsAlive()) m_Button!.onClick.RemoveListener(m_OnClick ??= OnClick);
-    }
+    protected override void OnDisable() => m_Subscriptions.Unsubscribe();
 
     /// <summary>What the click does.</summary>
     protected abstract void OnClick();

@@ -11,22 +11,20 @@ public sealed class GInteractableFade : Component
 
     [NonSerialized] private GButton? m_Button;
     [NonSerialized] private CanvasGroup? m_Group;
-    [NonSerialized] private Action<bool>? m_OnChanged;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
+
+    public GInteractableFade() => m_Subscriptions.Listen(() => m_Button?.m_OnInteractiveChanged, Show);
 
     protected override void OnEnable()
     {
         m_Button ??= GetComponent<GButton>();
         m_Group ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         if (m_Button is null) return;
-        m_OnChanged ??= Show;
-        m_Button.m_OnInteractiveChanged.AddListener(m_OnChanged);
+        m_Subscriptions.Subscribe();
         Show(m_Button.interactable);
     }
 
-    protected override void OnDisable()
-    {
-        if (m_Button is not null && m_OnChanged is not null) m_Button.m_OnInteractiveChanged.RemoveListener(m_OnChanged);
-    }
+    protected override void OnDisable() => m_Subscriptions.Unsubscribe();
 
     private void Show(bool interactable)
     {

@@ -25,22 +25,21 @@ public class GSlider : Component, IPointerDownHandler, IBeginDragHandler, IDragH
     /// <summary>The value changes in steps of this size (0: no steps).</summary>
     public float m_Step = 0.05f;
 
-    [NonSerialized] private Action<float>? m_OnValueChanged;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
 
     /// <summary>The value as shown.</summary>
     public float value => Math.Clamp(m_Value.value, 0f, 1f);
 
+    // An inline constant cannot be observed: it is shown once.
+    public GSlider() => m_Subscriptions.Observe(() => m_Value.m_UseConstant ? null : m_Value, Show, instant: true);
+
     protected override void OnEnable()
     {
-        m_OnValueChanged ??= Show;
         if (m_Value.m_UseConstant) Show(m_Value.value);
-        else m_Value.Subscribe(m_OnValueChanged, true);
+        else m_Subscriptions.Subscribe();
     }
 
-    protected override void OnDisable()
-    {
-        if (m_OnValueChanged is not null && !m_Value.m_UseConstant) m_Value.UnSubscribe(m_OnValueChanged);
-    }
+    protected override void OnDisable() => m_Subscriptions.Unsubscribe();
 
     /// <summary>Sets the value (clamped to 0..1 and rounded to the step).</summary>
     public void SetValue(float v)

@@ -23,18 +23,20 @@ public class GToggle : GButtonAction
     /// <summary>The look for false.</summary>
     public Data m_Off = new();
 
-    [NonSerialized] private Action<bool>? m_OnValueChanged;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
+
+    public GToggle() => m_Subscriptions.Observe(() => m_Value, OnValueChanged, instant: true);
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        m_Value.Subscribe(m_OnValueChanged ??= OnValueChanged, true);
+        m_Subscriptions.Subscribe();
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        m_Value.UnSubscribe(m_OnValueChanged ??= OnValueChanged);
+        m_Subscriptions.Unsubscribe();
     }
 
     protected override void OnClick() => m_Value.value = !m_Value.value;

@@ -1,3 +1,4 @@
+using Quillmere;
 using Quillmere.DataR;
 using Quillmere.Engine;
 
@@ -10,25 +11,24 @@ public sealed class BoardAccess : Component
     public PreviewDot? preview;
 
     [NonSerialized] private GBoolVBase? m_Marks, m_Large;
-    [NonSerialized] private Action<bool>? m_OnChange;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
     [NonSerialized] private readonly List<Dot> m_All = new();
+
+    public BoardAccess()
+    {
+        Action<bool> apply = _ => Apply();
+        m_Subscriptions.Observe(() => m_Marks, apply, instant: false).Observe(() => m_Large, apply, instant: false);
+    }
 
     protected override void OnEnable()
     {
         m_Marks = AccessSettings.Variable(Runtime, AccessSettings.DOT_MARKS);
         m_Large = AccessSettings.Variable(Runtime, AccessSettings.LARGE_TEXT);
-        m_OnChange ??= _ => Apply();
-        m_Marks?.Subscribe(m_OnChange, false);
-        m_Large?.Subscribe(m_OnChange, false);
+        m_Subscriptions.Subscribe();
         Apply();
     }
 
-    protected override void OnDisable()
-    {
-        if (m_OnChange is null) return;
-        m_Marks?.UnSubscribe(m_OnChange);
-        m_Large?.UnSubscribe(m_OnChange);
-    }
+    protected override void OnDisable() => m_Subscriptions.Unsubscribe();
 
     private void Apply()
     {

@@ -1,4 +1,3 @@
-using Quillmere;
 using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Flow;

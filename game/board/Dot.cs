@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmere;
 using Quillmere.Engine;
 using Quillmere.ObjectPool;
 
@@ -37,11 +38,13 @@ public sealed class Dot : Widget
     /// <summary>The dot's look beyond its colour (shadow, rim, ink, chain ring); its body holds the disc and the label.</summary>
     public DotSkin? skin;
 
-    [NonSerialized] private Action<float>? m_Step;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
     [NonSerialized] private Action? m_Release;
     [NonSerialized] private Action? m_Shake;
     [NonSerialized] private Action<float>? m_SetWave;
     [NonSerialized] private Action? m_HideWave;
+
+    public Dot() => m_Subscriptions.Add(() => game, (Action<float>)InvokeUpdate, static (g, h) => g.onInvokeScaleUpdate += h, static (g, h) => g.onInvokeScaleUpdate -= h);
 
     /// <summary>Sets the level, the value, the disc colour and the label; does not animate.</summary>
     public void UpdateNumLevel(int newNumLevel)
@@ -92,13 +95,12 @@ public sealed class Dot : Widget
         warnDot.Transform.SizeDelta = disc;
         rectTransform.LocalScale = Vector3.One;
         rectTransform.SetSiblingIndex(1);
-        m_Step ??= InvokeUpdate;
         // Made with the dot, so its effects later make no delegates however rarely they play.
         m_Release ??= () => Clear(false);
         m_Shake ??= PlayWarningShake;
         m_SetWave ??= SetWave;
         m_HideWave ??= () => waveDot.GameObject.SetActive(false);
-        game.onInvokeScaleUpdate += m_Step;
+        m_Subscriptions.Subscribe();
         waveDot.GameObject.SetActive(false);
         warnDot.GameObject.SetActive(false);
         shakeTargertZ = 0;
@@ -107,7 +109,7 @@ public sealed class Dot : Widget
 
     protected override void OnDisable()
     {
-        if (m_Step is not null) game.onInvokeScaleUpdate -= m_Step;
+        m_Subscriptions.Unsubscribe();
         // A pooled dot keeps no effect running (an endless wobble would go on under the pool).
         StopAnimations();
         waveDot.KillTweens();

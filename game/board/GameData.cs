@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 /// <summary>The stored record of a game in progress: score, play time, next compliment level and every cell's level.</summary>
 public sealed class GameData

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.ObjectPool;
 
 // Releasing a touch: the merge of a chain (or the remove tip's tap), and the refill that follows.

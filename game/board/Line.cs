@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmere;
 using Quillmere.Engine;
 using Quillmere.ObjectPool;
 
@@ -14,7 +15,9 @@ public sealed class Line : Widget
     [NonSerialized] public Vector2 targetPos;
     public int numberLevel;
 
-    [NonSerialized] private Action<float>? m_Step;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
+
+    public Line() => m_Subscriptions.Add(() => game, (Action<float>)InvokeUpdate, static (g, h) => g.onInvokeScaleUpdate += h, static (g, h) => g.onInvokeScaleUpdate -= h);
 
     /// <summary>Sets the level and colours the bar with the level's colour.</summary>
     public void UpdateNumLevel(int newNumLevel)
@@ -29,14 +32,13 @@ public sealed class Line : Widget
     protected override void OnEnable()
     {
         base.OnEnable();
-        m_Step ??= InvokeUpdate;
-        game.onInvokeScaleUpdate += m_Step;
+        m_Subscriptions.Subscribe();
     }
 
     protected override void OnDisable()
     {
         linkDots.Clear();
-        if (m_Step is not null) game.onInvokeScaleUpdate -= m_Step;
+        m_Subscriptions.Unsubscribe();
         base.OnDisable();
     }
 

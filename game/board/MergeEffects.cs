@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quillmere;
 using Quillmere.Engine;
 
 /// <summary>The rewards of a merge: the target pops once the chain has slid into it, a "+sum" rises from it towards the score
@@ -27,26 +28,25 @@ public sealed class MergeEffects : Component
     public Vector2 scorePoint;
 
     [NonSerialized] private int m_NextSum, m_NextGlow;
-    [NonSerialized] private Action<Dot, long, bool>? m_OnMerged;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
     // One "hide" callback per effect object, made once: a merge then makes no delegates.
     [NonSerialized] private Action[]? m_HideSum, m_HideGlow, m_HideRing;
 
+    public MergeEffects() =>
+        m_Subscriptions.Add(() => machine, (Action<Dot, long, bool>)OnMerged, static (m, h) => m.onMerged += h, static (m, h) => m.onMerged -= h);
+
     protected override void OnEnable()
     {
-        m_OnMerged ??= OnMerged;
         m_HideSum ??= Hiders(sums);
         m_HideGlow ??= Hiders(glows);
         m_HideRing ??= Hiders(rings);
-        machine.onMerged += m_OnMerged;
+        m_Subscriptions.Subscribe();
         foreach (var s in sums) s.GameObject.SetActive(false);
         foreach (var g in glows) g.GameObject.SetActive(false);
         foreach (var r in rings) r.GameObject.SetActive(false);
     }
 
-    protected override void OnDisable()
-    {
-        if (m_OnMerged is not null) machine.onMerged -= m_OnMerged;
-    }
+    protected override void OnDisable() => m_Subscriptions.Unsubscribe();
 
     private void OnMerged(Dot target, long sum, bool isNewLevel)
     {

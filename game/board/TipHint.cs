@@ -1,3 +1,4 @@
+using Quillmere;
 using Quillmere.Engine;
 
 /// <summary>The one-line hint over the board while a tip mode is on ("Tap a dot to remove it"); hidden otherwise.</summary>
@@ -12,18 +13,13 @@ public sealed class TipHint : Component
     /// <summary>The highlight's hint with reduced motion, where the dots to link wear a still ring instead of pulsing.</summary>
     public string lightStillText = "";
 
-    [NonSerialized] private Action<eTipStatus>? m_OnStatus;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
 
-    protected override void OnEnable()
-    {
-        m_OnStatus ??= Show;
-        machine.tipStatusProperty.Subscribe(m_OnStatus);
-    }
+    public TipHint() => m_Subscriptions.Observe(() => machine.tipStatusProperty, Show);
 
-    protected override void OnDisable()
-    {
-        if (m_OnStatus is not null) machine.tipStatusProperty.UnSubscribe(m_OnStatus);
-    }
+    protected override void OnEnable() => m_Subscriptions.Subscribe();
+
+    protected override void OnDisable() => m_Subscriptions.Unsubscribe();
 
     private void Show(eTipStatus status)
     {

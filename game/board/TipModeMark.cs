@@ -1,3 +1,4 @@
+using Quillmere;
 using Quillmere.Engine;
 
 /// <summary>Shows a mark on a help button while the machine's help mode is that button's own (its ring while remove mode is on).</summary>
@@ -7,18 +8,13 @@ public sealed class TipModeMark : Component
     public eTipStatus m_Mode;
     public GameObject? m_Mark;
 
-    [NonSerialized] private Action<eTipStatus>? m_OnStatus;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
 
-    protected override void OnEnable()
-    {
-        m_OnStatus ??= Show;
-        m_Game?.tipStatusProperty.Subscribe(m_OnStatus);
-    }
+    public TipModeMark() => m_Subscriptions.Observe(() => m_Game?.tipStatusProperty, Show);
 
-    protected override void OnDisable()
-    {
-        if (m_OnStatus is not null) m_Game?.tipStatusProperty.UnSubscribe(m_OnStatus);
-    }
+    protected override void OnEnable() => m_Subscriptions.Subscribe();
+
+    protected override void OnDisable() => m_Subscriptions.Unsubscribe();
 
     private void Show(eTipStatus status) => m_Mark?.SetActive(status == m_Mode);
 }

@@ -1,3 +1,4 @@
+using Quillmere;
 using Quillmere.DataR;
 using Quillmere.Engine;
 
@@ -11,20 +12,17 @@ public sealed class LargeText : Component
     public float baseSize;
 
     [NonSerialized] private GBoolVBase? m_Setting;
-    [NonSerialized] private Action<bool>? m_OnChange;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
+
+    public LargeText() => m_Subscriptions.Observe(() => m_Setting, Apply, instant: true);
 
     protected override void OnEnable()
     {
         m_Setting ??= AccessSettings.Variable(Runtime, AccessSettings.LARGE_TEXT);
-        m_OnChange ??= Apply;
-        if (m_Setting is null) return;
-        m_Setting.Subscribe(m_OnChange, true);
+        m_Subscriptions.Subscribe();
     }
 
-    protected override void OnDisable()
-    {
-        if (m_OnChange is not null) m_Setting?.UnSubscribe(m_OnChange);
-    }
+    protected override void OnDisable() => m_Subscriptions.Unsubscribe();
 
     private void Apply(bool large)
     {

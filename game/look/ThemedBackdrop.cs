@@ -1,3 +1,4 @@
+using Quillmere;
 using Quillmere.DataR;
 using Quillmere.Engine;
 
@@ -8,21 +9,19 @@ public sealed class ThemedBackdrop : Component
     public GStringVVar? theme;
     public BoardBackground?[] backgrounds = Array.Empty<BoardBackground?>();
 
-    [NonSerialized] private Action<string>? m_OnTheme;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
     [NonSerialized] private Image? m_Image;
+
+    public ThemedBackdrop() => m_Subscriptions.Observe(() => theme, Show, instant: true);
 
     protected override void OnEnable()
     {
         m_Image ??= GetComponent<Image>();
-        m_OnTheme ??= Show;
-        if (theme is not null) theme.Subscribe(m_OnTheme, true);
+        if (theme is not null) m_Subscriptions.Subscribe();
         else Show("");
     }
 
-    protected override void OnDisable()
-    {
-        if (theme is not null && m_OnTheme is not null) theme.UnSubscribe(m_OnTheme);
-    }
+    protected override void OnDisable() => m_Subscriptions.Unsubscribe();
 
     private void Show(string variant)
     {

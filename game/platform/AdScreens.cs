@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.UI;
 
 namespace Doubledot;

@@ -1,5 +1,6 @@
 using Quillmere;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 
 namespace Doubledot;
 

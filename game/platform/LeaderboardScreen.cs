@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.LeaderBoard;
 using Quillmere.UI;
 

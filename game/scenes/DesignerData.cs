@@ -22,4 +22,10 @@ internal static class DesignerData
 
     /// <summary>A reference to a shared int asset; a missing asset reads as 0 (its absence is logged).</summary>
     public static GIntRVar Int(string name) => Get<GIntVBase>(name) is { } asset ? new GIntRVar(asset) : new GIntRVar(0);
+
+    /// <summary>A reference to a shared float asset; a missing asset reads as 0 (its absence is logged).</summary>
+    public static GFloatRVar Float(string name) => Get<GFloatVBase>(name) is { } asset ? new GFloatRVar(asset) : new GFloatRVar(0f);
+
+    /// <summary>The value of a shared float asset; 0 when it is missing (logged).</summary>
+    public static float FloatValue(string name) => Get<GFloatVBase>(name)?.value ?? 0f;
 }

@@ -29,8 +29,8 @@ public static class GameScenes
     public static SceneCatalog CreateCatalog()
     {
         var catalog = new SceneCatalog();
-        catalog.Add(First, "Start", DemoStartScene.Build);
-        catalog.Add(Splash, "Splash", DemoSplashScene.Build);
+        catalog.Add(First, "Start", StartScene.Build);
+        catalog.Add(Splash, "Splash", SplashScene.Build);
         catalog.Add(Primary, "Primary", PrimaryScene.Build);
         catalog.Add(Services, "Services", ServicesScene.Build);
         catalog.Add(Menu, MenuScene.NAME, MenuScene.Build);
@@ -44,9 +44,11 @@ public static class GameScenes
         catalog.Add(Double, DoubleScene.NAME, DoubleScene.Build);
         catalog.Add(Statistics, StatisticsScene.NAME, StatisticsScene.Build);
         catalog.Add(Help, HelpScene.NAME, HelpScene.Build);
+        BoardScenes.Register(catalog);
+        // Development scenes (game/development/): only --scene NAME opens them, never the shipped start.
         catalog.Add(Showcase, "Showcase", ShowcaseScene.Build);
         catalog.Add(ControlsShowcase.Index, ControlsShowcase.Name, ControlsShowcase.Build);
-        BoardScenes.Register(catalog);
+        catalog.Add(BoardStandalone.BUILD_INDEX, BoardStandalone.SCENE_NAME, BoardStandalone.Build);
         ServiceLab.Register(catalog);
         return catalog;
     }

@@ -1,3 +1,4 @@
+using Quillmere;
 using Quillmere.DataR;
 using Quillmere.Engine;
 
@@ -13,21 +14,19 @@ public sealed class ThemeCaption : Component
     public string[] m_Icons = Array.Empty<string>();
 
     [NonSerialized] private Label? m_Label;
-    [NonSerialized] private Action<string>? m_OnTheme;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
     // The caption last made, and the variant it names: shown again at every opening of the menu without a new string.
     [NonSerialized] private string? m_CaptionOf, m_Caption;
+
+    public ThemeCaption() => m_Subscriptions.Observe(() => m_Theme, Show, instant: true);
 
     protected override void OnEnable()
     {
         m_Label ??= GetComponent<Label>();
-        m_OnTheme ??= Show;
-        m_Theme?.Subscribe(m_OnTheme, true);
+        m_Subscriptions.Subscribe();
     }
 
-    protected override void OnDisable()
-    {
-        if (m_OnTheme is not null) m_Theme?.UnSubscribe(m_OnTheme);
-    }
+    protected override void OnDisable() => m_Subscriptions.Unsubscribe();
 
     private void Show(string theme)
     {

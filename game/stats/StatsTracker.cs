@@ -1,4 +1,4 @@
-using Quillmere.DataR;
+using Quillmere;
 using Quillmere.Engine;
 
 /// <summary>Counts the player's figures while the board is played: merges, the longest chain, the highest dot and the time played
@@ -11,14 +11,21 @@ public sealed class StatsTracker : Component
     public GameMachine machine = null!;
     public GameStats? stats;
 
-    [NonSerialized] private Action<Dot, long, bool>? m_OnMerged;
-    [NonSerialized] private Action? m_OnGameOver, m_OnQuitting;
-    [NonSerialized] private Action<bool>? m_OnPause;
-    [NonSerialized] private Action<float>? m_OnTime;
+    [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
     [NonSerialized] private Action[]? m_OnTip;
     [NonSerialized] private float m_LastTime = -1;
     [NonSerialized] private bool m_Finished;
-    [NonSerialized] private Runtime? m_Subscribed;
+
+    public StatsTracker()
+    {
+        // The application's events are released from the runtime subscribed to, whatever happens meanwhile.
+        m_Subscriptions
+            .Observe(() => machine.timeProperty, OnTime)
+            .Add(() => machine, (Action<Dot, long, bool>)OnMerged, static (m, h) => m.onMerged += h, static (m, h) => m.onMerged -= h)
+            .Add(() => machine, (Action)OnGameOver, static (m, h) => m.onGameOver += h, static (m, h) => m.onGameOver -= h)
+            .Add(() => Runtime.App, (Action)Flush, static (a, h) => a.Quitting += h, static (a, h) => a.Quitting -= h)
+            .Add(() => Runtime.App, (Action<bool>)(paused => { if (paused) Flush(); }), static (a, h) => a.PauseChanged += h, static (a, h) => a.PauseChanged -= h);
+    }
 
     /// <summary>The callback a help button calls when its help is used: index 0 hint, 1 remove, 2 undo, 3 shuffle.</summary>
     public Action TipUsed(int kind)
@@ -29,30 +36,11 @@ public sealed class StatsTracker : Component
 
     protected override void OnEnable()
     {
-        m_OnMerged ??= OnMerged;
-        m_OnGameOver ??= OnGameOver;
-        m_OnQuitting ??= Flush;
-        m_OnPause ??= paused => { if (paused) Flush(); };
-        m_OnTime ??= OnTime;
         m_LastTime = -1;
-        machine.timeProperty.Subscribe(m_OnTime);
-        machine.onMerged += m_OnMerged;
-        machine.onGameOver += m_OnGameOver;
-        m_Subscribed = Runtime;
-        m_Subscribed.App.Quitting += m_OnQuitting;
-        m_Subscribed.App.PauseChanged += m_OnPause;
+        m_Subscriptions.Subscribe();
     }
 
-    protected override void OnDisable()
-    {
-        machine.onMerged -= m_OnMerged;
-        machine.onGameOver -= m_OnGameOver;
-        if (m_OnTime is not null) machine.timeProperty.UnSubscribe(m_OnTime);
-        if (m_Subscribed is null) return;
-        m_Subscribed.App.Quitting -= m_OnQuitting;
-        m_Subscribed.App.PauseChanged -= m_OnPause;
-        m_Subscribed = null;
-    }
+    protected override void OnDisable() => m_Subscriptions.Unsubscribe();
 
     // The screen leaves (a new game, or the end of the run): its time so far is kept.
     protected override void OnDestroy() => Flush();

@@ -17,7 +17,6 @@ public class GUserData : Component, IService
 
     public GUserDataSetting? m_Setting;
 
-    [NonSerialized] private GFlow? m_Flow;
     [NonSerialized] private readonly List<ISaveable> m_ListElement = new();
     [NonSerialized] private readonly HashSet<ISaveable> m_DirtyElement = new(ReferenceEqualityComparer.Instance);
     [NonSerialized] private readonly List<ISaveable> m_Flushing = new();
@@ -29,8 +28,8 @@ public class GUserData : Component, IService
 
     public GUserData() => m_OnChange = OnChange;
 
-    /// <summary>The flow controller that started this service.</summary>
-    public GFlow flow { set => m_Flow = value; }
+    /// <summary>The flow controller, which this service does not need.</summary>
+    public GFlow flow { set { } }
 
     /// <summary>Every saveable element, in registration order.</summary>
     public IReadOnlyList<ISaveable> Elements => m_ListElement;

@@ -2,6 +2,7 @@ using System.Collections;
 using Quillmere.ApplicationBlocker;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.Flow;
 
 namespace Quillmere.Advertisement;
@@ -88,7 +89,6 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
         remove => s_OnShowVideo -= value;
     }
 
-    [NonSerialized] private GFlow? m_Flow;
     [NonSerialized] private float m_ReloadTimer;
     [NonSerialized] private IBannerView? m_BannerView;
 
@@ -112,8 +112,8 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
     [NonSerialized] private bool m_FullScreenUp;
     [NonSerialized] private bool m_BannerClickBlock;
 
-    /// <summary>The flow controller, set by it before <see cref="Load"/>.</summary>
-    public GFlow flow { set => m_Flow = value; }
+    /// <summary>The flow controller, which this service does not need.</summary>
+    public GFlow flow { set { } }
 
     public eInterstitialState interstitialState => m_InterstitialState;
 

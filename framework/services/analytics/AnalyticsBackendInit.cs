@@ -1,4 +1,5 @@
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 
 /// <summary>The shared readiness gate of the analytics backend: callers wait until the client's dependency check answers
 /// available, then the backend instance is kept for the rest of the run.</summary>
@@ -59,7 +60,7 @@ public static class AnalyticsBackendInit
         try { check = client.CheckAndFixDependenciesAsync(); }
         catch (Exception e)
         {
-            log.Error($"AnalyticsBackendInit.ChecAndTryInit - The dependency check failed: {e.GetType().Name}: {e.Message}");
+            log.Exception("AnalyticsBackendInit.ChecAndTryInit", e, "The dependency check failed");
             state.IsInitializing = false;
             return;
         }
@@ -81,7 +82,7 @@ public static class AnalyticsBackendInit
             foreach (var callback in ready)
             {
                 try { callback(); }
-                catch (Exception e) { log.Error($"AnalyticsBackendInit.ChecAndTryInit - A ready callback failed: {e.GetType().Name}: {e.Message}"); }
+                catch (Exception e) { log.Exception("AnalyticsBackendInit.ChecAndTryInit", e, "A ready callback failed"); }
             }
         }
         else log.Error($"AnalyticsBackendInit.ChecAndTryInit - Could not resolve all analytics dependencies: {status}");

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 
 /// <summary>The analytics receiver: once the backend is ready it identifies the device, switches collection on and logs the
 /// login event; from then on every event goes to the analytics client with typed parameters. Events before then are dropped.</summary>

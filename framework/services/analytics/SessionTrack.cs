@@ -11,10 +11,9 @@ public sealed class SessionTrack : Component, IService
     /// <summary>The session counter, raised by the application blocker at start and at every resume.</summary>
     public GIntRVar session = new();
 
-    [NonSerialized] private GFlow? m_Flow;
     [NonSerialized] private bool m_Subscribed;
 
-    public GFlow flow { set => m_Flow = value; }
+    public GFlow flow { set { } }
 
     public void Load(Action complete)
     {

@@ -1,5 +1,6 @@
 using Quillmere.ApplicationBlocker;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.UI;
 
 namespace Quillmere.IAP;

@@ -1,4 +1,5 @@
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.Flow;
 
 namespace Quillmere.IAP;
@@ -21,7 +22,6 @@ public sealed class GIAPStoreListener : GMonoSingleton<GIAPStoreListener>, IServ
     [NonSerialized] private IExtensionProvider? extensions;
     [NonSerialized] private ProductCatalog? catalog;
 #pragma warning restore IDE1006
-    [NonSerialized] private GFlow? m_Flow;
 
     // Per thread and runtime, so headless worlds one after another on a thread do not see each other's store.
     [ThreadStatic] private static Runtime? s_InitializedFor;
@@ -33,7 +33,7 @@ public sealed class GIAPStoreListener : GMonoSingleton<GIAPStoreListener>, IServ
         private set => s_InitializedFor = value ? Runtime.Current : null;
     }
 
-    public GFlow flow { set => m_Flow = value; }
+    public GFlow flow { set { } }
 
     public IStoreController? StoreController => controller;
 

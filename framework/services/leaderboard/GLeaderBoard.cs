@@ -2,6 +2,7 @@ using System.Globalization;
 using Quillmere.ApplicationBlocker;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.Flow;
 
 namespace Quillmere.LeaderBoard;
@@ -48,11 +49,10 @@ public sealed class GLeaderBoard : GMonoSingleton<GLeaderBoard>, IService
     public Data[] m_Datas = Array.Empty<Data>();
 
     [NonSerialized] private bool m_IsLoaded;
-    [NonSerialized] private GFlow? m_Flow;
     [NonSerialized] private bool m_Subscribed;
     [NonSerialized] private IGameServices? m_Client;
 
-    public GFlow flow { set => m_Flow = value; }
+    public GFlow flow { set { } }
 
     /// <summary>True once sign-in has answered in this run.</summary>
     public bool isLoaded => m_IsLoaded;

@@ -1,5 +1,5 @@
 using Quillmere.DataR;
-using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 
 namespace Quillmere.Vibrate;
 

@@ -1,9 +1,7 @@
-using Quillmere;
 using Quillmere.Advertisement;
 using Quillmere.ApplicationBlocker;
 using Quillmere.Audio;
 using Quillmere.Currency;
-using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.IAP;
 using Quillmere.LeaderBoard;

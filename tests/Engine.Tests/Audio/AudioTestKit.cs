@@ -1,5 +1,3 @@
-using Quillmere.Engine;
-
 namespace Quillmere.Engine.Tests.Audio;
 
 /// <summary>An output that keeps everything it is given, paced by the frame loop like the real ones.</summary>

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Quillmere.Engine;
 
 namespace Quillmere.Engine.Tests.Audio;
 

@@ -1,4 +1,3 @@
-using Quillmere.Engine;
 using Quillmere.Engine.Tests.Storage;
 
 namespace Quillmere.Engine.Tests.Core;

@@ -1,5 +1,3 @@
-using Quillmere.Engine;
-
 namespace Quillmere.Engine.Tests.Core;
 
 /// <summary>Deferred destruction of objects and components and how destroyed ones read.</summary>

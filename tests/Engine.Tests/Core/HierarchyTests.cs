@@ -1,5 +1,3 @@
-using Quillmere.Engine;
-
 namespace Quillmere.Engine.Tests.Core;
 
 /// <summary>Component lookups through the hierarchy, sibling order and re-parenting.</summary>

@@ -1,5 +1,3 @@
-using Quillmere.Engine;
-
 namespace Quillmere.Engine.Tests.Core;
 
 /// <summary>What a copy of a template takes from it, and when the copy wakes.</summary>

@@ -1,5 +1,3 @@
-using Quillmere.Engine;
-
 namespace Quillmere.Engine.Tests.Core;
 
 /// <summary>Per-runtime record of hook calls, in order, as "object.hook" lines.</summary>

@@ -1,5 +1,3 @@
-using Quillmere.Engine;
-
 namespace Quillmere.Engine.Tests.Core;
 
 /// <summary>Order of the component hooks over an object's life, including objects built in batches.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Quillmere.Engine;
 using Quillmere.Engine.Tests.Core;
 
 namespace Quillmere.Engine.Tests.Routines;

@@ -1,5 +1,3 @@
-using Quillmere.Engine;
-
 namespace Quillmere.Engine.Tests.Storage;
 
 /// <summary>Preference values across reopens, damaged and leftover files, failed writes and quit.</summary>

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using Quillmere.Engine;
 using Xunit.Abstractions;
 
 namespace Quillmere.Engine.Tests.Storage;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quillmere.Engine.Tests.UI;
 
 public class LabelTests

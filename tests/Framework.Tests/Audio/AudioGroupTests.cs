@@ -1,5 +1,4 @@
 using Quillmere.Audio;
-using Quillmere.Engine;
 
 namespace Quillmere.Framework.Tests.Audio;
 

@@ -1,6 +1,5 @@
 using Quillmere.Back;
 using Quillmere.Engine;
-using Quillmere.Flow;
 
 namespace Quillmere.Framework.Tests.Flow;
 

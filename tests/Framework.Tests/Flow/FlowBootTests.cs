@@ -1,5 +1,4 @@
 using Quillmere.Engine;
-using Quillmere.Flow;
 
 namespace Quillmere.Framework.Tests.Flow;
 

@@ -1,6 +1,3 @@
-using Quillmere.Engine;
-using Quillmere.Flow;
-
 namespace Quillmere.Framework.Tests.Flow;
 
 public class FlowPopupTests

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Flow;
-using Quillmere.Framework.Tests.UI;
 using Quillmere.UI;
 
 namespace Quillmere.Framework.Tests.Flow;

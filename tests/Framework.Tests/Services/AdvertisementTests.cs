@@ -1,6 +1,6 @@
 using Quillmere.Advertisement;
-using Quillmere.ApplicationBlocker;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 
 namespace Quillmere.Framework.Tests.Services;
 

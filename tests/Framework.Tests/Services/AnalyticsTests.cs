@@ -1,6 +1,7 @@
 using Quillmere.Advertisement;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.UI;
 
 namespace Quillmere.Framework.Tests.Services;

@@ -1,6 +1,6 @@
-using Quillmere.ApplicationBlocker;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.LeaderBoard;
 using Quillmere.UI;
 

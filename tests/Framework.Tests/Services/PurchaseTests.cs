@@ -1,5 +1,5 @@
-using Quillmere.ApplicationBlocker;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.IAP;
 using Quillmere.UI;
 

@@ -2,6 +2,7 @@ using Quillmere.Advertisement;
 using Quillmere.ApplicationBlocker;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 
 namespace Quillmere.Framework.Tests.Services;
 

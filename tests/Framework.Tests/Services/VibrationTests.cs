@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.Vibrate;
 
 namespace Quillmere.Framework.Tests.Services;

@@ -1,4 +1,3 @@
-using Doubledot;
 using Quillmere;
 using Quillmere.Audio;
 using Quillmere.Engine;

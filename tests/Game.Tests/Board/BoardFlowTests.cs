@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillmere.Engine;
-using Quillmere.Flow;
 
 namespace Doubledot.Tests.Board;
 

@@ -4,6 +4,7 @@ using Quillmere.Audio;
 using Quillmere.Back;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.Flow;
 using Quillmere.Theme;
 using Quillmere.UserData;

@@ -1,6 +1,5 @@
 using Doubledot.Tests.Screens;
 using Quillmere.Engine;
-using Quillmere.Flow;
 
 namespace Doubledot.Tests.Keys;
 

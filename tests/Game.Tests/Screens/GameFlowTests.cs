@@ -1,4 +1,3 @@
-using Quillmere.Engine;
 using Quillmere.Flow;
 
 namespace Doubledot.Tests.Screens;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quillmere;
 using Quillmere.Advertisement;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.Flow;
 
 namespace Doubledot.Tests.Screens;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 
 namespace Doubledot.Tests.Screens;
 

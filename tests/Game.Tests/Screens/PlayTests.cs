@@ -1,4 +1,3 @@
-using Quillmere.Engine;
 using Quillmere.InputBlocker;
 
 namespace Doubledot.Tests.Screens;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillmere.ApplicationBlocker;
 using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.UI;

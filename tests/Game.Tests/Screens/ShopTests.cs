@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quillmere.Advertisement;
 using Quillmere.Currency;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.InputBlocker;
 using Quillmere.UI;
 

@@ -3,6 +3,7 @@ using Quillmere;
 using Quillmere.Advertisement;
 using Quillmere.DataR;
 using Quillmere.Engine;
+using Quillmere.Engine.Platform;
 using Quillmere.IAP;
 using Quillmere.LeaderBoard;
 using Quillmere.Vibrate;

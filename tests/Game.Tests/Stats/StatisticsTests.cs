@@ -1,7 +1,6 @@
 using Doubledot.Tests.Keys;
 using Doubledot.Tests.Screens;
 using Quillmere.Engine;
-using Quillmere.Flow;
 
 namespace Doubledot.Tests.Stats;
 

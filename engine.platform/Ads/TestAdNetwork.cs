@@ -1,0 +1,168 @@
+namespace Quillmere.Engine.Platform;
+
+/// <summary>The desktop's ad network: test ads made on the machine, with no network. Loads answer after a short delay and
+/// fail at the designer's rate; full-window ads count down on real time; the back key closes one that can be closed.</summary>
+/// <remarks>
+/// Everything runs on the main thread, in the runtime's input step: load answers, countdowns, rewards and closes raise
+/// their events there. Fill decisions come from a random source of the network's own, so ads never change the game's
+/// random sequence.
+/// </remarks>
+public sealed class TestAdNetwork : IAdNetwork, IFrameStep, IFrameDemand
+{
+    private readonly Runtime m_Runtime;
+    private readonly RandomSource m_Random;
+    private readonly TestRewardedVideoAd m_Video;
+    private readonly List<(TestAd Ad, double Due)> m_Loads = new();
+    private readonly int[] m_Requests = new int[3];
+    private TestAd? m_ShowOwner;
+    private int m_ShowCount;
+
+    /// <summary>Makes the network of <paramref name="runtime"/> with the designer's settings.</summary>
+    /// <param name="runtime">The runtime whose input step answers the loads and runs the countdowns.</param>
+    /// <param name="settings">Load delay, fill rate, video length and interstitial countdown.</param>
+    /// <param name="seed">Seed of the fill decisions; from entropy when null.</param>
+    public TestAdNetwork(Runtime runtime, TestAdSettings settings, ulong? seed = null)
+    {
+        m_Runtime = runtime;
+        Settings = settings;
+        m_Random = seed is { } s ? new RandomSource(s) : new RandomSource();
+        m_Video = new TestRewardedVideoAd(this);
+        runtime.AddStep(FramePhase.Input, this);
+        runtime.AddDemand(this);
+    }
+
+    /// <summary>0 while an ad counts down on screen, the nearest load's answer otherwise.</summary>
+    public double SecondsUntilDue(Runtime runtime)
+    {
+        if (Current is { IsOpen: true } && !runtime.App.IsPaused) return 0;
+        double due = double.PositiveInfinity, now = runtime.Clock.UnscaledTime;
+        foreach (var (_, at) in m_Loads) due = Math.Min(due, Math.Max(0, at - now));
+        return due;
+    }
+
+    /// <summary>The designer's settings (a run may change the fill rate).</summary>
+    public TestAdSettings Settings { get; }
+
+    /// <summary>Draws the ads; none headless.</summary>
+    public IAdPresenter? Presenter { get; set; }
+
+    /// <summary>The full-window ad on screen, if any.</summary>
+    public TestAdShow? Current { get; private set; }
+
+    /// <summary>The last banner made.</summary>
+    public TestBannerView? Banner { get; private set; }
+
+    /// <summary>The interstitials made, in order.</summary>
+    public List<TestInterstitialAd> Interstitials { get; } = new();
+
+    public IRewardedVideoAd RewardedVideo => m_Video;
+
+    /// <summary>Number of loads asked for of one format since the start.</summary>
+    public int LoadRequests(TestAdKind kind) => m_Requests[(int)kind];
+
+    public IBannerView CreateBanner(string unitId, AdSize size, AdPosition position)
+    {
+        var banner = new TestBannerView(this, unitId ?? "", size, position);
+        if (Banner is { IsVisible: true } old) Present(p => p.HideBanner(old));
+        Banner = banner;
+        return banner;
+    }
+
+    public IInterstitialAd CreateInterstitial(string unitId)
+    {
+        var ad = new TestInterstitialAd(this, unitId ?? "");
+        Interstitials.Add(ad);
+        return ad;
+    }
+
+    internal void BeginLoad(TestAd ad)
+    {
+        m_Requests[(int)ad.Kind]++;
+        for (int i = m_Loads.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(m_Loads[i].Ad, ad)) m_Loads.RemoveAt(i);
+        m_Loads.Add((ad, m_Runtime.Clock.UnscaledTime + Math.Max(0f, Settings.loadSeconds)));
+    }
+
+    internal void BannerChanged(TestBannerView banner)
+    {
+        if (!ReferenceEquals(banner, Banner)) return;
+        if (banner.IsVisible) Present(p => p.ShowBanner(banner));
+        else Present(p => p.HideBanner(banner));
+    }
+
+    // Puts a full-window ad on screen; refused while another one is up.
+    internal bool Open(TestAd owner, TestAdKind kind, float duration)
+    {
+        if (Current is not null)
+        {
+            m_Runtime.Logger.Warning($"TestAdNetwork.Show - A {Current.Kind} is on screen; the {kind} is not shown");
+            return false;
+        }
+        m_ShowOwner = owner;
+        Current = new TestAdShow(this, kind, owner.UnitId, duration, m_ShowCount++);
+        var show = Current;
+        Present(p => p.Open(show));
+        return true;
+    }
+
+    internal void Closed(TestAdShow show)
+    {
+        if (!ReferenceEquals(show, Current)) return;
+        var owner = m_ShowOwner;
+        Current = null;
+        m_ShowOwner = null;
+        Present(p => p.Close(show));
+        if (owner is TestInterstitialAd inter) inter.RaiseClosed();
+        else if (owner is TestRewardedVideoAd video) video.RaiseClosed();
+    }
+
+    internal void Clicked(TestAdShow show)
+    {
+        if (!ReferenceEquals(show, Current)) return;
+        if (m_ShowOwner is TestInterstitialAd inter) inter.RaiseLeftApplication();
+        else if (m_ShowOwner is TestRewardedVideoAd video) video.RaiseLeftApplication();
+    }
+
+    // A presenter that fails is logged; the ad's own state and events go on, so its caller is never left waiting.
+    private void Present(Action<IAdPresenter> call)
+    {
+        if (Presenter is not { } presenter) return;
+        try { call(presenter); }
+        catch (Exception e) { m_Runtime.Logger.Exception("TestAdNetwork.Present", e); }
+    }
+
+    /// <summary>The frame's work: answers the loads that are due, runs the countdown of the ad on screen, takes the back key for it.</summary>
+    public void Run(Runtime runtime)
+    {
+        AnswerLoads(runtime.Clock.UnscaledTime);
+        if (Current is not { } show) return;
+        // The ad covers the game: the back key (Escape, a gamepad's east button) is its own and closes it when it can be
+        // closed, and no other key reaches the game beneath. The confirm keys (Enter, Space, the south button) close only an
+        // ad that is over, so a key pressed for the game just before a video cannot cost its reward.
+        var input = runtime.Input;
+        if (input.ConsumeBack()) show.Close();
+        else if (input.WasConfirmPressed() && show.CanClose && (show.Kind != TestAdKind.RewardedVideo || show.Rewarded)) show.Close();
+        input.TakeKeys();
+        if (!show.IsOpen || runtime.App.IsPaused) return;
+        if (show.Advance(runtime.Clock.UnscaledDeltaTime) && m_ShowOwner is TestRewardedVideoAd video) video.RaiseRewarded();
+    }
+
+    private void AnswerLoads(double now)
+    {
+        for (int i = 0; i < m_Loads.Count; i++)
+        {
+            var (ad, due) = m_Loads[i];
+            if (due > now) continue;
+            m_Loads.RemoveAt(i--);
+            if (ad.UnitId.Length == 0)
+            {
+                ad.Answer(false, "Invalid ad unit id");
+                continue;
+            }
+            float fill = Settings.Fill;
+            bool filled = fill >= 1f || m_Random.Value < fill;
+            // An answer may start the next load, which is then due later.
+            ad.Answer(filled, filled ? "" : "No fill");
+        }
+    }
+}

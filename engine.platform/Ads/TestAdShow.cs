@@ -1,0 +1,74 @@
+namespace Quillmere.Engine.Platform;
+
+/// <summary>A full-window ad of the test network while it is on screen: an interstitial or a rewarded video.</summary>
+/// <remarks>
+/// Its clock runs on real time, and stands still while the application is paused (the window minimised or unfocused), as a
+/// video does. An interstitial can be closed once its countdown has run out; a rewarded video can be closed at any time and
+/// grants its reward only when watched to the end.
+/// </remarks>
+public sealed class TestAdShow
+{
+    private readonly TestAdNetwork m_Network;
+
+    internal TestAdShow(TestAdNetwork network, TestAdKind kind, string unitId, float duration, int number)
+    {
+        m_Network = network;
+        Kind = kind;
+        UnitId = unitId;
+        Duration = Math.Max(0f, duration);
+        Number = number;
+    }
+
+    public TestAdKind Kind { get; }
+
+    public string UnitId { get; }
+
+    /// <summary>Counts the full-window ads of the run from 0, so a presenter can vary what it shows.</summary>
+    public int Number { get; }
+
+    /// <summary>The video's length, or the interstitial's countdown before it can be closed, in seconds.</summary>
+    public float Duration { get; }
+
+    /// <summary>Seconds the ad has been watched.</summary>
+    public float Elapsed { get; private set; }
+
+    /// <summary>Seconds left of the video or of the countdown.</summary>
+    public float Remaining => Math.Max(0f, Duration - Elapsed);
+
+    /// <summary>Share of the duration watched, 0 to 1.</summary>
+    public float Progress => Duration <= 0f ? 1f : Math.Min(1f, Elapsed / Duration);
+
+    /// <summary>Whether the close button works: always for a video, after the countdown for an interstitial.</summary>
+    public bool CanClose => Kind == TestAdKind.RewardedVideo || Elapsed >= Duration;
+
+    /// <summary>True once a video has been watched to the end.</summary>
+    public bool Rewarded { get; private set; }
+
+    /// <summary>True until the ad is closed.</summary>
+    public bool IsOpen { get; private set; } = true;
+
+    /// <summary>Closes the ad when it can be closed; true when it closed.</summary>
+    public bool Close()
+    {
+        if (!IsOpen || !CanClose) return false;
+        IsOpen = false;
+        m_Network.Closed(this);
+        return true;
+    }
+
+    /// <summary>The player clicked the ad: it counts as leaving the application, and opens nothing.</summary>
+    public void Click()
+    {
+        if (IsOpen) m_Network.Clicked(this);
+    }
+
+    // Advanced by the network once a frame; true when the video has just reached its end.
+    internal bool Advance(float seconds)
+    {
+        if (!IsOpen) return false;
+        Elapsed = Math.Min(Duration, Elapsed + seconds);
+        if (Kind != TestAdKind.RewardedVideo || Rewarded || Elapsed < Duration) return false;
+        Rewarded = true;
+        return true;
+    }
+}

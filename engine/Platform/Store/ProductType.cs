@@ -1,9 +1,0 @@
-namespace Quillmere.Engine;
-
-/// <summary>How a store product is owned: used up when granted, kept for good, or renewed.</summary>
-public enum ProductType
-{
-    Consumable = 0,
-    NonConsumable = 1,
-    Subscription = 2,
-}

@@ -1,9 +1,0 @@
-namespace Quillmere.Engine;
-
-/// <summary>A product's id in one particular store, where it differs from the catalog id.</summary>
-[Serializable]
-public sealed class StoreID
-{
-    public string store = "";
-    public string id = "";
-}
