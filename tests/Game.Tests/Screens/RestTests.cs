@@ -1,5 +1,3 @@
-using Quillmere.Engine;
-
 namespace Doubledot.Tests.Screens;
 
 /// <summary>The game at rest asks for no drawing: the start menu stays as it is drawn, and the board in play wakes for each
