@@ -247,13 +247,6 @@ internal sealed unsafe class FontCache : IDisposable
         m_Rasters.Clear();
     }
 
-    /// <summary>The atlas texture with that id, if it is one of the atlases held.</summary>
-    public Texture2D? Find(uint id)
-    {
-        foreach (var a in m_Atlases.Values)
-            if (a.Valid && a.Font.Texture.Id == id) return a.Font.Texture;
-        return null;
-    }
 
     /// <summary>Called once per drawn frame, after everything has been drawn: releases replaced atlases and drops those unused for ten seconds.</summary>
     public void EndFrame()

@@ -55,10 +55,6 @@ public sealed class WindowHost
     /// <summary>Raised once, right after the first frame has been presented.</summary>
     public event Action? FirstFrameDrawn;
 
-    /// <summary>Writes the next frame drawn, as the GPU gets it, into a folder (the window benchmark's bare program draws it again).</summary>
-    public void RecordNextFrame(string folder) => m_RecordTo = folder;
-
-    private string? m_RecordTo;
 
     /// <summary>Opens the window and runs until it is closed, the game quits, or the frame count is reached. Returns the exit code.</summary>
     public int Run()
@@ -237,12 +233,6 @@ public sealed class WindowHost
                     m_Runtime.Logger.Error($"WindowHost.Screenshot - Cannot write '{shot}': {e.Message}");
                     m_ExitCode = 1;
                 }
-            }
-            if (m_RecordTo is { } record)
-            {
-                m_RecordTo = null;
-                renderer.RecordNextFrame(record);
-                redraw = true;
             }
             bool draw = changed || redraw || AlwaysDraw || renderer.WantsAnotherFrame;
             redraw = false;

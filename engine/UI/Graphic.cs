@@ -59,6 +59,10 @@ public abstract class Graphic : Component
     /// with an older stamp is out of date, so a renderer keeps what it made from the graphic while the stamp holds.</summary>
     public int Stamp => m_Stamp;
 
+    /// <summary>What a host's renderer made of this graphic (its vertices and what they were made from), kept with it so it
+    /// goes with it; the engine never reads it.</summary>
+    [field: NonSerialized] public object? DrawCache { get; set; }
+
     [NonSerialized] private readonly List<Shadow> m_Shadows = new(1);
     [NonSerialized] private int m_ShadowsVersion = -1;
 
