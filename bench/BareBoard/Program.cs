@@ -147,7 +147,7 @@ public static unsafe class Program
             case "texture": return new Picture(p[1], new Rectangle(F(2), F(3), F(4), F(5)), Centred(6), F(10), ColourAt(p, 11));
             case "text":
                 {
-                    string content = string.Join(' ', p.Skip(8));
+                    string content = string.Join(' ', p.Skip(9));
                     return new Text(p[1], (int)MathF.Round(F(2)), new Vector2(F(3), F(4)), ColourAt(p, 5), Encoding.UTF8.GetBytes(content + "\0"));
                 }
             default: throw new InvalidDataException($"unknown scene line '{line}'");

@@ -37,6 +37,7 @@ internal static class SceneRecorder
             if (!g.IsAlive() || alpha <= 0f || g is GHitArea) continue;
             var tint = g.Color * g.RendererColor;
             tint.A = g.Color.A * alpha;
+            if (tint.A <= 0f) continue;
             var (centre, size, angle) = Placement(item);
             foreach (var shadow in g.Shadows)
             {
@@ -85,7 +86,10 @@ internal static class SceneRecorder
         if (sprite is null) text.Append(Invariant($"rect {centre.X} {centre.Y} {size.X} {size.Y} {angle} {colour}\n"));
         else if (name.StartsWith("disc:", StringComparison.Ordinal)) text.Append(Invariant($"circle {centre.X} {centre.Y} {r} {colour}\n"));
         else if (name.StartsWith("discgradient", StringComparison.OrdinalIgnoreCase) || name.StartsWith("softdisc", StringComparison.OrdinalIgnoreCase))
-            text.Append(Invariant($"gradient {centre.X} {centre.Y} {r} {colour} {Rgba(tint with { A = 0f })}\n"));
+        {
+            // A shading or a soft shadow: a raylib user draws a gradient circle that fades to nothing, about as strong.
+            text.Append(Invariant($"gradient {centre.X} {centre.Y} {r} {Rgba(tint with { A = tint.A * 0.35f })} {Rgba(tint with { A = 0f })}\n"));
+        }
         else if (name.StartsWith("ring:", StringComparison.Ordinal))
         {
             var parts = name.Split(':');
