@@ -9,7 +9,8 @@ namespace Quillmere.Engine.Raylib;
 /// rasterised for its size. An atlas is made only when asked for with <c>build</c> (the renderer asks so for text at rest);
 /// text that is changing size borrows the nearest atlas already made, mipmapped so that shrinking it stays smooth.
 /// raylib rasterises only the code points it is given: every character met is added to the set, and an atlas asked for a
-/// character it lacks is made again with the whole set, so "×", "✓", arrows and icons draw like any letter. Atlases are
+/// character it lacks is made again with the whole set, so "×", "✓", arrows and icons draw like any letter. The glyphs are
+/// packed here (<see cref="GlyphPacker"/>), each at its own height, so tall icons and large sets neither overlap nor drop out. Atlases are
 /// kept while there are no more than <see cref="MaxAtlases"/>, so screens that come and go never rasterise twice; beyond
 /// that, those unused for ten seconds go, least recently used first. GPU textures are released only at the end of a
 /// frame, after everything queued with them has been drawn.
@@ -211,16 +212,20 @@ internal sealed unsafe class FontCache : IDisposable
         }
         var codepoints = m_CodepointArray;
         GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* cps = codepoints)
-            glyphs = Raylib_cs.Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+        // Whatever raylib says about a face (a glyph it cannot find) goes to the log file, as the sound device's lines do: the
+        // player's terminal is no place for it.
+        using (RaylibLog.Quiet())
+        {
+            fixed (byte* data = file)
+            fixed (int* cps = codepoints)
+                glyphs = Raylib_cs.Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+        }
         if (glyphs == null)
         {
             Log.Error($"FontCache.Get - Cannot rasterise '{face}' at {size} pixels");
             return null;
         }
-        Rectangle* recs;
-        var image = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        var image = GlyphPacker.Pack(glyphs, codepoints.Length, Padding, out var recs);
         Raylib_cs.Raylib.ImageMipmaps(&image);
         return new Raster { Image = image, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Size = size };
     }

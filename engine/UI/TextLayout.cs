@@ -67,6 +67,14 @@ public sealed class TextLayout
                 m_Chars[i] = c = c with { Codepoint = '?' };
             m_Advances.Add(c.Codepoint == '\n' ? 0f : metrics.Advance(font, c.Bold, c.Codepoint, size));
         }
+        // Pairs of the same face draw closer or apart as the face's kerning says; the first of the two carries it.
+        for (int i = 0; i + 1 < m_Chars.Count; i++)
+        {
+            var a = m_Chars[i];
+            var b = m_Chars[i + 1];
+            if (a.Bold != b.Bold || a.Codepoint is '\n' or ' ' || b.Codepoint is '\n' or ' ') continue;
+            m_Advances[i] += metrics.Kerning(font, a.Bold, a.Codepoint, b.Codepoint, size);
+        }
         float maxWidth = label.WordWrap && rect.Width > 0f ? rect.Width : float.PositiveInfinity;
         BreakLines(maxWidth);
 
