@@ -69,7 +69,8 @@ public sealed class GameSession : IDisposable
     /// <param name="dataDirectory">The data folder to play in.</param>
     /// <param name="seed">Seed of the game's random source.</param>
     /// <param name="recordLog">Keep every log line in memory (tests read them); a long run leaves it off.</param>
-    public static GameSession Boot(string? dataDirectory = null, ulong seed = 1, bool recordLog = true)
+    /// <param name="ads">The test ads of the run: none unless given.</param>
+    public static GameSession Boot(string? dataDirectory = null, ulong seed = 1, bool recordLog = true, OfflineAds? ads = null)
     {
         var host = new HeadlessHost(new HeadlessOptions
         {
@@ -82,8 +83,8 @@ public sealed class GameSession : IDisposable
         try
         {
             SetUpPlayer(host.Runtime.Prefs);
-            // No ads: a full-window ad would take the scripted player's drags, and loads would make garbage mid-play.
-            GameScenes.Boot(host.Runtime, null, OfflineAds.None, seed);
+            // No ads unless asked for: a full-window ad would take the scripted player's drags, and loads would make garbage mid-play.
+            GameScenes.Boot(host.Runtime, null, ads ?? OfflineAds.None, seed);
             if (!session.StepUntil(() => GFlow.instance is { state: not null } && !Blocked, 2400))
                 throw new InvalidOperationException("GameSession.Boot - The flow did not show its first state");
         }
@@ -104,13 +105,15 @@ public sealed class GameSession : IDisposable
     /// <summary>True while the flow holds pointer input off (screens moving).</summary>
     public static bool Blocked => Quillmere.InputBlocker.GInputBlocker.instance is { blocking: true };
 
-    /// <summary>True when nothing moves between screens: no popup or state animating and input not blocked.</summary>
+    /// <summary>True when nothing moves between screens: no popup or state animating, input not blocked and the flow's curtain
+    /// down (it takes the pointer while it fades, also after a popup of the boot has let input through).</summary>
     public static bool ScreensAtRest
     {
         get
         {
             var flow = GFlow.instance;
             if (flow is null || flow.state is null || Blocked || flow.state.isAnimating) return false;
+            if (flow.m_Transition?.m_Canvas is { Enabled: true }) return false;
             return flow.topPopup is not { isAnimating: true };
         }
     }
