@@ -14,7 +14,14 @@ public sealed record WindowSettings
     /// <summary>Reads the file; defaults (and a log line) when it is missing values or unreadable.</summary>
     public static WindowSettings Load(string? path, Logger logger)
     {
-        if (path is null || !File.Exists(path)) return new WindowSettings();
+        if (path is null) return new WindowSettings();
+        // A link is not read: the window opens at its default size, and the save at the end of the run sets the link aside.
+        if (LinkSafeFile.IsLink(path))
+        {
+            logger.Warning($"WindowSettings.Load - '{Path.GetFileName(path)}' in the data folder is a link; it is not read");
+            return new WindowSettings();
+        }
+        if (!File.Exists(path)) return new WindowSettings();
         try
         {
             var s = Parse(File.ReadAllBytes(path));
@@ -54,14 +61,13 @@ public sealed record WindowSettings
         return w == Width && h == Height && x == X && y == Y ? this : this with { Width = w, Height = h, X = x, Y = y };
     }
 
-    /// <summary>Writes the file readable by the user only.</summary>
+    /// <summary>Replaces the file crash-safely, readable by the user only and never through a link.</summary>
     public void Save(string? path, Logger logger)
     {
         if (path is null) return;
         try
         {
-            DataDirectory.WriteUserOnly(path, ToJson());
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            DataDirectory.WriteUserOnly(path, ToJson(), logger);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

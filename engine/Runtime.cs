@@ -18,16 +18,21 @@ public sealed class Runtime : IDisposable
     {
         Logger = options.Logger ?? new Logger();
         DataPath = options.DataDirectory;
-        DataWritable = Engine.DataDirectory.Ensure(DataPath);
-        if (!DataWritable)
+        // A folder that cannot be read is not written either: what the game wrote would replace saves it never saw.
+        bool writable = Engine.DataDirectory.Ensure(DataPath), readable = Engine.DataDirectory.IsReadable(DataPath);
+        DataWritable = writable && readable;
+        if (!readable)
+            Logger.Warning($"Runtime.Start - The saves in '{DataPath}' could not be read (the folder cannot be opened: its rights or its owner forbid it); playing a fresh game without saving, nothing there is changed");
+        else if (!DataWritable)
             Logger.Warning($"Runtime.Start - The data folder '{DataPath}' cannot be written; playing without saving, its files are left as they are");
         if (options.LogToFile && DataWritable) Logger.OpenFile(Path.Combine(DataPath, options.LogFileName));
         Clock = new FrameClock();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this, options.Catalog);
-        Input = new InputState();
-        Random = options.Seed is { } seed ? new RandomSource(seed) : new RandomSource();
+        Input = new InputState(Logger);
+        Seed = options.Seed ?? RandomSource.EntropySeed();
+        Random = new RandomSource(RandomSource.Derive(Seed, GENERAL_STREAM));
         Prefs = new PreferenceStore(Path.Combine(DataPath, "preferences.json"), Logger, readOnly: !DataWritable);
         App = new AppServices(this, InstallId.LoadOrCreate(DataPath, Logger, save: DataWritable), options.UrlOpener ?? new DesktopUrlOpener());
         m_Steps = new List<IFrameStep>[Enum.GetValues<FramePhase>().Length];
@@ -54,7 +59,16 @@ public sealed class Runtime : IDisposable
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
     public InputState Input { get; }
+    /// <summary>The run's seed: the one it was given, or one drawn from entropy. Content that must repeat on its own (the game's
+    /// board) seeds its own source from it; <see cref="Random"/> draws from a stream derived from it, so the two never share
+    /// numbers and neither moves the other.</summary>
+    public ulong Seed { get; }
+
+    /// <summary>The general random source (effects, picks, rewards), seeded from <see cref="Seed"/>'s general stream.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>The stream of <see cref="Seed"/> that <see cref="Random"/> draws from.</summary>
+    public const ulong GENERAL_STREAM = 0;
     public PreferenceStore Prefs { get; }
     public AppServices App { get; }
     public ScreenInfo Screen { get; } = new();

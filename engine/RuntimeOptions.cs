@@ -6,7 +6,7 @@ public sealed class RuntimeOptions
     /// <summary>Folder of the player's files; created user-only if missing.</summary>
     public required string DataDirectory { get; init; }
 
-    /// <summary>Seed of the random source; null seeds from entropy.</summary>
+    /// <summary>The run's seed (<see cref="Runtime.Seed"/>), from which its random sources are seeded; null draws one from entropy.</summary>
     public ulong? Seed { get; init; }
 
     /// <summary>The scenes the game can load.</summary>

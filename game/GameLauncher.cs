@@ -10,6 +10,13 @@ public static class GameLauncher
     /// <summary>Exit code of a run refused because the shipped content is missing or damaged.</summary>
     public const int ContentUnusable = 5;
 
+    /// <summary>Exit code of a run refused because another game is running on the same data folder.</summary>
+    public const int AlreadyRunning = 6;
+
+    // Held for the whole life of the process; the system lets go of it when the process ends, however it ends.
+    private static DataFolderLock? s_FolderLock;
+    private static bool s_LockSettled;
+
     /// <summary>Runs the game as the command line asked; <paramref name="setUpWindow"/> may adjust the window host before it opens (benchmarks).</summary>
     public static int Run(GameOptions options, Action<WindowHost>? setUpWindow = null)
     {
@@ -33,15 +40,19 @@ public static class GameLauncher
             Console.Error.WriteLine(DataDirectory.NoFolderMessage);
             return 1;
         }
+        // A scene that does not exist is refused before a window opens only to close.
+        if (!options.Headless && options.Scene is { } scene && !GameScenes.Exists(scene, logger)) return 2;
+        if (!LockDataFolder(dataDir, logger)) return AlreadyRunning;
         if (!options.Headless) return RunWindow(options, dataDir, logger, setUpWindow, contentProblem);
         if (!UsableDataFolder(dataDir)) return 1;
+        if (!LockDataFolder(dataDir, logger)) return AlreadyRunning;
         return RunHeadless(options, dataDir, logger);
     }
 
     private static bool BrokenContent(Task<string?> check)
     {
         if (check.GetAwaiter().GetResult() is not { } problem) return false;
-        Console.Error.WriteLine(ContentFolder.Message(ContentFolder.Root, problem));
+        Console.Error.WriteLine(Logger.Escaped(ContentFolder.Message(ContentFolder.Root, problem)));
         return true;
     }
 
@@ -55,15 +66,38 @@ public static class GameLauncher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
+            Console.Error.WriteLine(Logger.Escaped($"Cannot use the data folder: {e.Message}"));
             return false;
+        }
+    }
+
+    /// <summary>Takes the data folder for this process; false (after one line saying so) when another game has it. Nothing in
+    /// the folder is read or written before this, so a second start changes nothing there. A folder that does not exist yet is
+    /// taken once it has been made (this is called again then), so a broken install still makes none.</summary>
+    private static bool LockDataFolder(string dataDir, Logger logger)
+    {
+        if (s_FolderLock is not null || s_LockSettled) return true;
+        switch (DataFolderLock.TryTake(dataDir, out s_FolderLock, out string reason))
+        {
+            case DataFolderLock.Outcome.NoFolder:
+                return true;
+            case DataFolderLock.Outcome.HeldElsewhere:
+                Console.Error.WriteLine(Logger.Escaped($"Doubledot is already running on the data folder '{dataDir}': switch to that game, or start another with --data-dir DIR."));
+                return false;
+            case DataFolderLock.Outcome.Unavailable:
+                // A folder that cannot be read is said so by the runtime (the run then saves nothing); one the system cannot
+                // lock (some network file systems) is played unlocked.
+                if (DataDirectory.IsReadable(dataDir))
+                    logger.Warning($"GameLauncher.Run - The data folder '{dataDir}' cannot be locked ({reason}); a second game started on it would not be stopped");
+                s_LockSettled = true;
+                return true;
+            default:
+                return true;
         }
     }
 
     private static int RunWindow(GameOptions options, string dataDir, Logger logger, Action<WindowHost>? setUpWindow, Task<string?> contentProblem)
     {
-        // A scene that does not exist is refused before a window opens only to close.
-        if (options.Scene is { } scene && !GameScenes.Exists(scene, logger)) return 2;
         // The window host checks for a display before anything starts, and starts the runtime while the window opens; a broken
         // install or an unusable data folder found there ends the run with its line, and the window closes again.
         int? refused = null;
@@ -71,6 +105,7 @@ public static class GameLauncher
         {
             if (BrokenContent(contentProblem)) refused = ContentUnusable;
             else if (!UsableDataFolder(dataDir)) refused = 1;
+            else if (!LockDataFolder(dataDir, logger)) refused = AlreadyRunning;
             return refused is null ? Start(options, dataDir, logger, window: true) : null;
         }, logger, new WindowOptions
         {

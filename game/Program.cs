@@ -16,7 +16,7 @@ public static class Program
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, settings and the log (default: $XDG_DATA_HOME/doubledot, else ~/.local/share/doubledot)" };
         var seed = new Option<ulong?>("--seed")
         {
-            Description = "Seed the random source so a run can be repeated",
+            Description = "Seed the run's random sources (the board's and the effects') so a run can be repeated",
             CustomParser = r => ParseWhole(r, "--seed", $"a whole number from 0 to {ulong.MaxValue}", ulong.MaxValue) is { } v ? v : null,
         };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (use with --frames)" };

@@ -144,7 +144,13 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep, IFrameDemand
         else if (input.WasConfirmPressed() && show.CanClose && (show.Kind != TestAdKind.RewardedVideo || show.Rewarded)) show.Close();
         input.TakeKeys();
         if (!show.IsOpen || runtime.App.IsPaused) return;
-        if (show.Advance(runtime.Clock.UnscaledDeltaTime) && m_ShowOwner is TestRewardedVideoAd video) video.RaiseRewarded();
+        bool couldClose = show.CanClose;
+        if (show.Advance(runtime.Clock.UnscaledDeltaTime))
+        {
+            runtime.Logger.Info("TestAdNetwork.Run - The rewarded video has played to its end");
+            if (m_ShowOwner is TestRewardedVideoAd video) video.RaiseRewarded();
+        }
+        else if (!couldClose && show.CanClose) runtime.Logger.Info("TestAdNetwork.Run - The interstitial's countdown is over; it can be closed");
     }
 
     private void AnswerLoads(double now)

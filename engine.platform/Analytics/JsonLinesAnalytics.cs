@@ -200,14 +200,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
         m_File.Flush();
     }
 
-    private FileStream Open()
-    {
-        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        var fs = new FileStream(m_Path, options);
-        DataDirectory.RestrictToUser(fs);
-        return fs;
-    }
+    // Appended to (or made anew), readable by the user only and never through a link: one found there is set aside.
+    private FileStream Open() => LinkSafeFile.OpenAppend(m_Path, m_Log, "JsonLinesAnalytics.Write");
 
     private void CloseFile()
     {

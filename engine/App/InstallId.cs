@@ -15,13 +15,15 @@ internal static class InstallId
         string path = Path.Combine(dataDir, FileName);
         try
         {
-            if (File.Exists(path))
+            // A link is never read nor written through: set aside (or, in a folder that cannot be written, passed by).
+            bool link = save ? LinkSafeFile.SetAsideLink(path, log, "InstallId.Load") : LinkSafeFile.IsLink(path);
+            if (!link && File.Exists(path))
             {
                 string text = File.ReadAllText(path).Trim();
                 if (text.Length == 32 && text.All(Uri.IsHexDigit))
                 {
                     // A file from an older run may have been readable by others.
-                    if (save) DataDirectory.RestrictToUser(path);
+                    if (save) LinkSafeFile.RestrictToUser(path);
                     return text;
                 }
                 log.Warning($"InstallId.Load - Identifier file is not valid; making a new one");
@@ -34,7 +36,7 @@ internal static class InstallId
         string id = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
         if (!save) return id;
         // Written like the store, so a crash on the first run cannot leave a half identifier behind.
-        try { DurableFile.Replace(path, System.Text.Encoding.ASCII.GetBytes(id + "\n")); }
+        try { DurableFile.Replace(path, System.Text.Encoding.ASCII.GetBytes(id + "\n"), log); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"InstallId.Save - {e.Message}");

@@ -6,7 +6,7 @@ public sealed class HeadlessOptions
     /// <summary>Data folder; a fresh temporary folder (removed on dispose) when null.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>Seed of the random source (fixed by default so runs repeat).</summary>
+    /// <summary>The run's seed, from which its random sources are seeded (fixed by default so runs repeat).</summary>
     public ulong Seed { get; init; } = 1;
 
     /// <summary>The scenes the game can load.</summary>

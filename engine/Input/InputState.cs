@@ -5,11 +5,14 @@ namespace Quillmere.Engine;
 /// <summary>The input of the current frame: the events in arrival order and the resulting pointer, key and gamepad state.</summary>
 /// <remarks>
 /// Hosts (the window, or scripted tests through the headless host) queue events at any time; the input step
-/// at the start of each frame moves the queue into <see cref="Events"/>, which the UI event system walks.
+/// at the start of each frame moves the queue into <see cref="Events"/>, which the UI event system walks. With a logger at the
+/// debug level, that step writes a line for every press and release it takes, and for every move of a held pointer: from
+/// outside, such a line says that a frame has begun with that event, so the next one can only come in a later frame.
 /// </remarks>
 public sealed class InputState
 {
     private readonly object m_Lock = new();
+    private readonly Logger? m_Log;
     private readonly List<InputEvent> m_Queue = new();
     private readonly List<InputEvent> m_Events = new();
     private readonly bool[] m_Held = new bool[3];
@@ -120,6 +123,8 @@ public sealed class InputState
         get { lock (m_Lock) return m_Queue.Count > 0; }
     }
 
+    public InputState(Logger? log = null) => m_Log = log;
+
     /// <summary>Queues an event for the next input step. Safe from any thread.</summary>
     public void Enqueue(InputEvent e)
     {
@@ -142,6 +147,7 @@ public sealed class InputState
             m_Events.AddRange(m_Queue);
             m_Queue.Clear();
         }
+        if (m_Events.Count > 0 && m_Log is { } log && log.IsEnabled(LogLevel.Debug)) LogTaken(log);
         foreach (var e in m_Events)
         {
             switch (e.Kind)
@@ -167,6 +173,33 @@ public sealed class InputState
                     SetPad(e.Pad, m_PadUp, false); break;
                 case InputEventKind.GamepadStick:
                     LeftStick = Vector2.Clamp(e.Position, -Vector2.One, Vector2.One); break;
+            }
+        }
+    }
+
+    // Read before the events change the state, so a move is told as a drag while the press it follows is held.
+    private void LogTaken(Logger log)
+    {
+        Span<bool> held = stackalloc bool[3];
+        m_Held.CopyTo(held);
+        foreach (var e in m_Events)
+        {
+            int x = (int)e.Position.X, y = (int)e.Position.Y;
+            bool known = (uint)e.Button < (uint)held.Length;
+            switch (e.Kind)
+            {
+                case InputEventKind.PointerMove when held.Contains(true):
+                    log.Debug($"InputState.BeginFrame - Pointer dragged to {x},{y}"); break;
+                case InputEventKind.PointerDown:
+                    if (known) held[(int)e.Button] = true;
+                    log.Debug($"InputState.BeginFrame - {e.Button} button down at {x},{y}"); break;
+                case InputEventKind.PointerUp:
+                    if (known) held[(int)e.Button] = false;
+                    log.Debug($"InputState.BeginFrame - {e.Button} button up at {x},{y}"); break;
+                case InputEventKind.KeyDown or InputEventKind.KeyUp:
+                    log.Debug($"InputState.BeginFrame - Key {e.Key} {(e.Kind == InputEventKind.KeyDown ? "down" : "up")}"); break;
+                case InputEventKind.GamepadDown or InputEventKind.GamepadUp:
+                    log.Debug($"InputState.BeginFrame - Pad {e.Pad} {(e.Kind == InputEventKind.GamepadDown ? "down" : "up")}"); break;
             }
         }
     }

@@ -43,7 +43,7 @@ public sealed class Logger : IDisposable
         {
             CloseFileLocked();
             m_FilePath = path;
-            OpenFileLocked(append: true);
+            OpenFileLocked();
         }
     }
 
@@ -85,24 +85,35 @@ public sealed class Logger : IDisposable
         var entry = new LogEntry(level, message, Now);
         lock (m_Lock)
         {
-            if (WriteToStandardError || m_File is not null)
+            if (WriteToStandardError || m_File is not null || m_WhileOpening is not null)
             {
                 var line = FormatLocked(entry);
                 if (WriteToStandardError && level >= TerminalLevel) WriteStandardError(line);
-                WriteFileLocked(line);
+                if (m_WhileOpening is { } early) early.Add(line.ToString());
+                else WriteFileLocked(line);
             }
         }
         // A faulty listener must not turn a log line into a crash of whoever logged it.
         try { LineWritten?.Invoke(entry); }
         catch (Exception e)
         {
-            WriteStandardError($"Logger - a log listener failed: {e.GetType().Name}: {e.Message}");
+            WriteStandardError(Escaped($"Logger - a log listener failed: {e.GetType().Name}: {e.Message}"));
         }
     }
 
     /// <summary>Writes a line as it is, with no time or level, for the person at the terminal: a reason the game cannot start, for instance.</summary>
-    /// <remarks>Written to standard error even when logging is off or goes elsewhere.</remarks>
-    public void Tell(string text) => WriteStandardError(text);
+    /// <remarks>Written to standard error even when logging is off or goes elsewhere; control characters are shown escaped, as
+    /// in every log line.</remarks>
+    public void Tell(string text)
+    {
+        lock (m_Lock)
+        {
+            int needed = EscapedLength(text);
+            if (m_Line.Length < needed) m_Line = new char[Math.Max(needed, m_Line.Length * 2)];
+            int n = Escape(text, m_Line);
+            WriteStandardError(m_Line.AsSpan(0, n));
+        }
+    }
 
     // The log is one of the two places that write to the terminal (the command line is the other), and it reads the
     // wall clock to stamp its lines.
@@ -122,20 +133,72 @@ public sealed class Logger : IDisposable
     private char[] m_Line = new char[256];
 
     /// <summary>"TIME LEVEL message", in the line buffer; valid until the lock is released.</summary>
+    /// <remarks>Control characters of the message are shown escaped, so a value that holds a line break or a terminal's escape
+    /// sequence stays inside its own line and reaches the terminal as text.</remarks>
     private ReadOnlySpan<char> FormatLocked(LogEntry e)
     {
         string tag = e.Level switch { LogLevel.Debug => "DEBUG", LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
         // The time takes 24 characters; the room spared covers any culture's separators.
-        int needed = 64 + tag.Length + e.Message.Length;
+        int needed = 64 + tag.Length + EscapedLength(e.Message);
         if (m_Line.Length < needed) m_Line = new char[Math.Max(needed, m_Line.Length * 2)];
         var line = m_Line.AsSpan();
-        if (!e.TimeUtc.TryFormat(line, out int n, TIME_FORMAT, null)) return $"{e.TimeUtc.ToString(TIME_FORMAT, null)} {tag} {e.Message}";
+        if (!e.TimeUtc.TryFormat(line, out int n, TIME_FORMAT, null)) n = 0;
         line[n++] = ' ';
         tag.AsSpan().CopyTo(line[n..]);
         n += tag.Length;
         line[n++] = ' ';
-        e.Message.AsSpan().CopyTo(line[n..]);
-        return line[..(n + e.Message.Length)];
+        n += Escape(e.Message, line[n..]);
+        return line[..n];
+    }
+
+    // Shown as \n, \r and \t, or as \xHH (the other C0 and C1 controls and DEL) and \uHHHH (the line and paragraph
+    // separators): none of them can start a line of its own or steer the terminal.
+    private static bool NeedsEscape(char c) => c < ' ' || (c >= '\u007f' && c <= '\u009f') || c is '\u2028' or '\u2029';
+
+    /// <summary>Characters <paramref name="text"/> takes once escaped.</summary>
+    private static int EscapedLength(string text)
+    {
+        int length = text.Length;
+        foreach (char c in text)
+            if (NeedsEscape(c)) length += c is '\n' or '\r' or '\t' ? 1 : c > '\u00ff' ? 5 : 3;
+        return length;
+    }
+
+    /// <summary>Writes <paramref name="text"/> escaped into <paramref name="into"/> (which is long enough) and returns the characters written.</summary>
+    private static int Escape(string text, Span<char> into)
+    {
+        int n = 0;
+        foreach (char c in text)
+        {
+            if (!NeedsEscape(c))
+            {
+                into[n++] = c;
+                continue;
+            }
+            into[n++] = '\\';
+            switch (c)
+            {
+                case '\n': into[n++] = 'n'; break;
+                case '\r': into[n++] = 'r'; break;
+                case '\t': into[n++] = 't'; break;
+                default:
+                    bool wide = c > '\u00ff';
+                    into[n++] = wide ? 'u' : 'x';
+                    for (int shift = wide ? 12 : 4; shift >= 0; shift -= 4) into[n++] = HEX[(c >> shift) & 0xF];
+                    break;
+            }
+        }
+        return n;
+    }
+
+    private const string HEX = "0123456789abcdef";
+
+    /// <summary>A text as the log shows it: control characters escaped (\n, \x1b); for a message the command line writes itself.</summary>
+    public static string Escaped(string text)
+    {
+        int length = EscapedLength(text);
+        if (length == text.Length) return text;
+        return string.Create(length, text, static (span, t) => Escape(t, span));
     }
 
     private const string TIME_FORMAT = "yyyy-MM-ddTHH:mm:ss.fffZ";
@@ -150,7 +213,7 @@ public sealed class Logger : IDisposable
             {
                 CloseFileLocked(keepPath: true);
                 File.Move(m_FilePath, m_FilePath + ".1", overwrite: true);
-                OpenFileLocked(append: false);
+                OpenFileLocked();
                 if (m_File is null) return;
             }
             m_File.WriteLine(line);
@@ -160,33 +223,33 @@ public sealed class Logger : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The file is a convenience; losing it must not lose the standard-error copy or crash the game.
-            WriteStandardError($"Logger - log file write failed: {e.Message}");
+            WriteStandardError(Escaped($"Logger - log file write failed: {e.Message}"));
             CloseFileLocked();
         }
     }
 
-    private void OpenFileLocked(bool append)
+    // Lines written while the file is being opened (a link found in its place is reported then): they go into the file once open.
+    private List<string>? m_WhileOpening;
+
+    private void OpenFileLocked()
     {
         if (m_FilePath is null) return;
         try
         {
-            var options = new FileStreamOptions
-            {
-                Mode = append ? FileMode.Append : FileMode.Create,
-                Access = FileAccess.Write,
-                Share = FileShare.Read,
-            };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            var fs = new FileStream(m_FilePath, options);
-            DataDirectory.RestrictToUser(fs);
+            m_WhileOpening = new List<string>();
+            // Appended to, or made anew, readable by the user only and never through a link.
+            var fs = LinkSafeFile.OpenAppend(m_FilePath, this, "Logger.OpenFile");
             m_FileBytes = fs.Length;
             m_File = new StreamWriter(fs, new UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            WriteStandardError($"Logger - cannot open log file '{m_FilePath}': {e.Message}");
+            WriteStandardError(Escaped($"Logger - cannot open log file '{m_FilePath}': {e.Message}"));
             m_File = null;
         }
+        var early = m_WhileOpening;
+        m_WhileOpening = null;
+        if (early is not null) foreach (var line in early) WriteFileLocked(line);
     }
 
     private void CloseFileLocked(bool keepPath = false)

@@ -10,7 +10,21 @@ public sealed class RandomSource
     public RandomSource(ulong seed) => Reseed(seed);
 
     /// <summary>A source seeded from the system's entropy.</summary>
-    public RandomSource() : this(BitConverter.ToUInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(sizeof(ulong)))) { }
+    public RandomSource() : this(EntropySeed()) { }
+
+    /// <summary>A seed drawn from the system's entropy.</summary>
+    public static ulong EntropySeed() => BitConverter.ToUInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(sizeof(ulong)));
+
+    /// <summary>The seed of stream <paramref name="stream"/> of <paramref name="seed"/>: streams of one seed draw unrelated
+    /// numbers, so what draws from one never moves what another gives.</summary>
+    public static ulong Derive(ulong seed, ulong stream)
+    {
+        // The SplitMix64 finaliser over the seed and the stream's own odd step.
+        ulong z = seed ^ ((stream + 1) * 0xD1B54A32D192ED03UL);
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
 
     /// <summary>Restarts the sequence from a seed.</summary>
     public void Reseed(ulong seed)

@@ -7,7 +7,7 @@ public static partial class DataDirectory
 {
     /// <summary>What to tell the player when <see cref="Resolve"/> finds no folder.</summary>
     public const string NoFolderMessage =
-        "No folder for the game's data: neither XDG_DATA_HOME nor HOME is an absolute path. Set one of them, or choose a folder with --data-dir DIR.";
+        "No folder for the game's data: neither XDG_DATA_HOME nor HOME (or, without HOME, the account's home folder) is an absolute path. Set one of them, or choose a folder with --data-dir DIR.";
 
     /// <summary>The folder given, else $XDG_DATA_HOME/APP, else ~/.local/share/APP, where APP is <paramref name="appName"/>;
     /// null when there is no absolute folder to use (the current directory is never taken instead).</summary>
@@ -42,7 +42,16 @@ public static partial class DataDirectory
         }
         if (!IsWritable(path)) return false;
         if ((File.GetUnixFileMode(path) & ~userOnly) != 0) File.SetUnixFileMode(path, userOnly);
+        LinkSafeFile.RestrictFilesToUser(path);
         return true;
+    }
+
+    /// <summary>Whether the files in the folder can be listed and read (false for a folder of another user's, or mode 000).</summary>
+    public static bool IsReadable(string path)
+    {
+        if (OperatingSystem.IsWindows()) return true;
+        const int R_OK = 4, X_OK = 1;
+        return Access(path, R_OK | X_OK) == 0;
     }
 
     /// <summary>Whether files can be made in the folder (what the system would allow this process, read-only mounts included).</summary>
@@ -56,30 +65,8 @@ public static partial class DataDirectory
     [LibraryImport("libc", EntryPoint = "access", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int Access(string path, int mode);
 
-    /// <summary>Writes a small text file that only the user can read.</summary>
-    public static void WriteUserOnly(string path, string text)
-    {
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using var fs = new FileStream(path, options);
-        RestrictToUser(fs);
-        using var w = new StreamWriter(fs);
-        w.Write(text);
-    }
-
-    /// <summary>Makes an open file readable by the user only; the create mode alone misses files that already existed.</summary>
-    public static void RestrictToUser(FileStream file)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        const UnixFileMode userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        if ((File.GetUnixFileMode(file.SafeFileHandle) & ~userOnly) != 0) File.SetUnixFileMode(file.SafeFileHandle, userOnly);
-    }
-
-    /// <summary>Makes an existing file readable by the user only.</summary>
-    public static void RestrictToUser(string path)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        const UnixFileMode userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        if ((File.GetUnixFileMode(path) & ~userOnly) != 0) File.SetUnixFileMode(path, userOnly);
-    }
+    /// <summary>Replaces a small text file crash-safely (a new temp file renamed over it), readable by the user only; a link
+    /// found at <paramref name="path"/> is set aside with a warning line on <paramref name="log"/>, never written through.</summary>
+    public static void WriteUserOnly(string path, string text, Logger log) =>
+        DurableFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(text), log);
 }

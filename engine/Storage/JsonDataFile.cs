@@ -8,7 +8,8 @@ namespace Quillmere.Engine;
 /// and fsynced, renamed over the old file, and the folder is fsynced, so after a crash the file holds the old record or
 /// the new one, never part of either. A file that cannot be read is set aside as "NAME.corrupt-TIME", never over an older
 /// one, and logged; its owner then starts afresh. On a data folder that cannot be written nothing is set aside or saved,
-/// and the run's changes stay in memory. The log lines name the owner ("SimulatedStore.Load - ...").
+/// and the run's changes stay in memory. A link found where the file belongs is set aside with a warning and never read or
+/// written through. The log lines name the owner ("SimulatedStore.Load - ...").
 /// </remarks>
 public sealed class JsonDataFile<T> where T : class
 {
@@ -45,6 +46,8 @@ public sealed class JsonDataFile<T> where T : class
     /// <see cref="JsonException"/> for one it cannot use, which then counts as unreadable.</param>
     public T? Load(Func<T?, T> check)
     {
+        // A link where the file belongs is never read: set aside (or, in a folder that cannot be written, passed by).
+        if (m_ReadOnly ? LinkSafeFile.IsLink(Path) : LinkSafeFile.SetAsideLink(Path, m_Log, m_Owner + ".Load")) return null;
         if (!File.Exists(Path)) return null;
         try { return check(JsonSerializer.Deserialize<T>(File.ReadAllText(Path))); }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
@@ -64,7 +67,7 @@ public sealed class JsonDataFile<T> where T : class
     public void Save(T record)
     {
         if (m_ReadOnly) return;
-        try { DurableFile.Replace(Path, JsonSerializer.SerializeToUtf8Bytes(record, s_Options)); }
+        try { DurableFile.Replace(Path, JsonSerializer.SerializeToUtf8Bytes(record, s_Options), m_Log); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             m_Log.Error($"{m_Owner}.Save - Cannot write '{Name}': {e.Message}");

@@ -308,7 +308,7 @@ public sealed class PreferenceStore : IDisposable
     {
         try
         {
-            DurableFile.Replace(FilePath, data);
+            DurableFile.Replace(FilePath, data, m_Log);
             return true;
         }
         catch (Exception e)
@@ -357,8 +357,11 @@ public sealed class PreferenceStore : IDisposable
     private void Load()
     {
         string temp = FilePath + DurableFile.TempSuffix;
-        bool hasTemp = File.Exists(temp);
-        if (File.Exists(FilePath))
+        // A link where the file or its temp file belongs is never read: set aside, or in a folder that cannot be written
+        // passed by, so the store starts without it.
+        bool linked = SkipLink(FilePath);
+        bool hasTemp = !SkipLink(temp) && File.Exists(temp);
+        if (!linked && File.Exists(FilePath))
         {
             if (TryParse(ReadAll(FilePath), out var entries, out string reason))
             {
@@ -389,6 +392,14 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
         if (!IsReadOnly) DeleteQuietly(temp);
+    }
+
+    private bool SkipLink(string path)
+    {
+        if (!IsReadOnly) return LinkSafeFile.SetAsideLink(path, m_Log, "PreferenceStore.Load");
+        if (!LinkSafeFile.IsLink(path)) return false;
+        m_Log.Warning($"PreferenceStore.Load - '{Path.GetFileName(path)}' in the data folder is a link; it is not read");
+        return true;
     }
 
     private void Fill(Dictionary<string, Entry> entries)

@@ -3,7 +3,7 @@ using Quillmere.Engine;
 
 namespace Quillmere.Audio;
 
-/// <summary>Lays out the audio service in a scene builder: the service, a music and an effects group with their buses, switches and one-voice pools.</summary>
+/// <summary>Lays out the audio service in a scene builder: the service, a music and an effects group with their buses, switches and voice pools (one voice for the music, as many as the data asks for the effects).</summary>
 /// <remarks>
 /// Each group's object is named like its bus ("BGM", "SFX"), because the group finds its volume parameter by
 /// its object's name. Call it inside a scene build (or another batch), so the fields are set before the components wake.
@@ -30,7 +30,7 @@ public static class GAudioBuilder
         audio.m_Group = new[]
         {
             Group(runtime, root.Transform, Bus(mixer, MUSIC, musicVolume is null ? null : MUSIC_VOLUME), muteMusic),
-            Group(runtime, root.Transform, Bus(mixer, EFFECTS, effectsVolume is null ? null : EFFECTS_VOLUME), muteEffects),
+            Group(runtime, root.Transform, Bus(mixer, EFFECTS, effectsVolume is null ? null : EFFECTS_VOLUME), muteEffects, data?.m_EffectVoices ?? 1),
         };
         if (musicVolume is not null) Volume(root, MUSIC_VOLUME, musicVolume);
         if (effectsVolume is not null) Volume(root, EFFECTS_VOLUME, effectsVolume);
@@ -51,7 +51,7 @@ public static class GAudioBuilder
         volume.m_Volume = setting;
     }
 
-    private static GAudioGroup Group(Runtime runtime, Transform parent, AudioBus bus, GBoolRVar mute)
+    private static GAudioGroup Group(Runtime runtime, Transform parent, AudioBus bus, GBoolRVar mute, int voices = 1)
     {
         var go = new GameObject(runtime, bus.Name, parent);
         var group = go.AddComponent<GAudioGroup>();
@@ -63,6 +63,7 @@ public static class GAudioBuilder
         var source = voiceObject.AddComponent<GAudioSource>();
         source.m_Source = voiceObject.AddComponent<AudioVoice>();
         pool.m_Prefab = source;
+        pool.m_Voices = voices;
         group.m_Pool = pool;
         return group;
     }

@@ -210,7 +210,7 @@ public sealed class GCurrencyEffect : GMonoSingleton<GCurrencyEffect>, IService
             if (entry.pack is { } packs && entry.currency is { } currency
                 && int.TryParse(payout.data, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number) && number >= 0 && number < packs.Count)
             {
-                currency.value = currency.value + packs[number];
+                currency.Add(packs[number]);
                 return;
             }
             Log.Error($"GCurrencyEffect.OnPurchaseComplete - '{product!.definition.id}' pays pack '{payout.data}', which '{entry.name}' does not have; nothing is credited");

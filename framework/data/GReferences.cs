@@ -1,3 +1,5 @@
+using Quillmere.Engine;
+
 namespace Quillmere.DataR;
 
 /// <summary>A bool held inline or through a shared bool asset.</summary>
@@ -31,6 +33,17 @@ public class GIntRVar : GDataRVar<int, GIntVBase>
     public GIntRVar(int constant) : base(constant) { }
 
     public GIntRVar(GIntVBase variable) : base(variable) { }
+
+    /// <summary>Adds without wrapping: through the variable's <see cref="GIntVVar.Add"/> (its cap) when it refers to one, else
+    /// saturating at the 32-bit bounds.</summary>
+    /// <returns>What was added.</returns>
+    public int Add(int amount)
+    {
+        if (!m_UseConstant && m_Variable is GIntVVar variable && variable.IsAlive()) return variable.Add(amount);
+        int before = value;
+        value = (int)Math.Clamp((long)before + amount, int.MinValue, int.MaxValue);
+        return value - before;
+    }
 }
 
 /// <summary>An array of int held inline or through a shared int set asset.</summary>

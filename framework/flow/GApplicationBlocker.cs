@@ -45,12 +45,12 @@ public sealed class GApplicationBlocker : GMonoSingleton<GApplicationBlocker>
 
     protected override void OnDisable() => Runtime.App.PauseChanged -= OnApplicationPause;
 
-    protected override void Start() => session.value = session.value + 1;
+    protected override void Start() => session.Add(1);
 
     private void OnApplicationPause(bool paused)
     {
         if (paused) return;
-        session.value = session.value + 1;
+        session.Add(1);
         if (m_Blockers.Count > 0) return;
         // A listener may unsubscribe while being told; walk a copy.
         m_Notifying.AddRange(m_Listener);

@@ -449,6 +449,8 @@ public partial class GFlow : GMonoSingleton<GFlow>, IBackDelegate
     {
         SetFrontSceneActive();
         this.UnBlockInput();
+        // At the debug level: the flow's information lines read as they always have.
+        Log.Debug("GFlow - End Close Popup");
     }
 
     // Every open popup learns its place, so the shields dim the screen beneath once however many are open.

@@ -47,5 +47,10 @@ public sealed class BoardCursor : Component
         return true;
     }
 
-    private void Place() => ring.Transform.AnchoredPosition = point;
+    private void Place()
+    {
+        ring.Transform.AnchoredPosition = point;
+        var log = Runtime.Logger;
+        if (log.IsEnabled(LogLevel.Debug)) log.Debug($"BoardCursor.Place - On ({cell.x}, {cell.y})");
+    }
 }

@@ -150,47 +150,85 @@ public static class BoardScenes
         return result.ToArray();
     }
 
+    /// <summary>Where the board sits on the canvas: its container's size and centre, its cells' pitch and the centre of cell
+    /// (0, 0) in the container, and the height of the panel's top edge.</summary>
+    private readonly record struct BoardFrame(Vector2 size, Vector2 position, float cell, Vector2 zero)
+    {
+        public float top => position.Y + size.Y / 2 + FRAME_MARGIN + RIM;
+    }
+
     /// <summary>Builds the board screen and returns its machine; its buttons click with <paramref name="buttonSound"/> when given.</summary>
+    /// <remarks>The parts are built back to front, in the order they draw.</remarks>
     public static GameMachine Build(Scene scene, BoardConfig config, GameSave save, GSingleSFX? buttonSound = null)
     {
         var root = new GameObject("GameMachine");
-        var runtime = root.Runtime;
-        var look = LookKit.Look(runtime);
-        var groot = root.AddComponent<GRoot>();
-        // Below every popup (their orders count up from 0), as the other state screens are.
+        var look = LookKit.Look(root.Runtime);
+        var machine = BuildMachine(root, config, save);
+        var (cell, zero) = GameMachine.Geometry(config.containerSize, config.offset, machine.m_CellSize);
+        var frame = new BoardFrame(config.containerSize, new Vector2(0, config.containerY), cell, zero);
+
+        var backdrop = BuildBackdrop(root, machine, look, frame);
+        var container = BuildContainer(root, machine, frame);
+        var (glows, rings) = BuildLayers(container, machine, frame);
+        var cursor = BuildCursor(container, machine, frame);
+        BuildCover(root, backdrop, frame);
+        var (game, over, tutorial) = BuildStates(root, machine);
+        var header = GameScreenHud.BuildHeader(root.Transform, config.headerHeight, game, buttonSound);
+        BuildPreview(root, machine, config, header);
+        BuildMergeEffects(root, machine, look, config, frame, header, glows, rings);
+        BuildHint(root.Transform, machine, look, frame.top);
+        Wire(root, machine, game, over, tutorial);
+        BuildHelps(root, machine, tutorial, cursor, header, buttonSound, look, config, frame);
+        // The lesson's finger moves among the dots, so it lives in the board's own space, over them.
+        GameScreenHud.BuildTutorial(container, tutorial, cell, zero + new Vector2((machine.m_CellSize.x - 1) / 2f, machine.m_CellSize.y - 1.5f) * cell);
+        return machine;
+    }
+
+    // The screen's root: its canvas under every popup (their orders count up from 0), as the other state screens are, and the
+    // machine with its board's size and stored game.
+    private static GameMachine BuildMachine(GameObject root, BoardConfig config, GameSave save)
+    {
+        root.AddComponent<GRoot>();
         var canvas = SceneCanvas.Root(root, STATE_SORTING_ORDER);
         var raycaster = root.GetComponent<GraphicRaycaster>()!;
         var machine = root.AddComponent<GameMachine>();
         machine.m_Canvas = canvas;
         machine.m_Raycaster = raycaster;
-        machine.m_CellSize = config.Cells(runtime.Logger);
+        machine.m_CellSize = config.Cells(root.Runtime.Logger);
         machine.m_Offset = config.offset;
         machine.m_Save = save;
-        var containerSize = config.containerSize;
-        var containerPos = new Vector2(0, config.containerY);
-        var (cell, zero) = GameMachine.Geometry(containerSize, config.offset, machine.m_CellSize);
+        return machine;
+    }
 
+    // The backdrop, and the panel: a thin rim, the surface a step off the backdrop. Returns the backdrop's image.
+    private static Image BuildBackdrop(GameObject root, GameMachine machine, LookData look, BoardFrame frame)
+    {
         var background = Stretch(new GameObject("Background", root.Transform));
-        machine.m_BackgroundImage = background.AddComponent<Image>();
-        machine.m_BackgroundImage.Color = Color.White;
-        machine.m_BackgroundImage.Sprite = BoardSprites.Solid("BoardBackground", new Color(0.11f, 0.14f, 0.26f));
-        machine.m_BackgroundImage.RaycastTarget = false;
+        var image = background.AddComponent<Image>();
+        image.Color = Color.White;
+        image.Sprite = BoardSprites.Solid("BoardBackground", new Color(0.11f, 0.14f, 0.26f));
+        image.RaycastTarget = false;
+        machine.m_BackgroundImage = image;
         background.AddComponent<BackdropEdge>();
 
-        // The panel: a thin rim, the surface a step off the backdrop, and a faint socket for every cell.
-        var rim = GControlBuilder.Panel(root.Transform, "BoardRim", containerSize + new Vector2(2 * (FRAME_MARGIN + RIM), 2 * (FRAME_MARGIN + RIM)), Color.White, look.panelRadius + RIM, catchesPointer: false);
-        rim.Transform.AnchoredPosition = containerPos;
+        var rim = GControlBuilder.Panel(root.Transform, "BoardRim", frame.size + new Vector2(2 * (FRAME_MARGIN + RIM), 2 * (FRAME_MARGIN + RIM)), Color.White, look.panelRadius + RIM, catchesPointer: false);
+        rim.Transform.AnchoredPosition = frame.position;
         LookKit.Themed(rim.GameObject, "Look.BoardRim");
-        var frame = GControlBuilder.Panel(root.Transform, "BoardFrame", containerSize + new Vector2(2 * FRAME_MARGIN, 2 * FRAME_MARGIN), Color.White, look.panelRadius, catchesPointer: false);
-        frame.Transform.AnchoredPosition = containerPos;
-        LookKit.Themed(frame.GameObject, "Look.Board");
+        var panel = GControlBuilder.Panel(root.Transform, "BoardFrame", frame.size + new Vector2(2 * FRAME_MARGIN, 2 * FRAME_MARGIN), Color.White, look.panelRadius, catchesPointer: false);
+        panel.Transform.AnchoredPosition = frame.position;
+        LookKit.Themed(panel.GameObject, "Look.Board");
+        return image;
+    }
 
+    // The board container with its touch surface, first so that everything draws over it; nothing above takes raycasts, so
+    // every press reaches it. Then a faint socket for every cell.
+    private static Transform BuildContainer(GameObject root, GameMachine machine, BoardFrame frame)
+    {
         var container = new GameObject("Container", root.Transform);
-        container.Transform.SizeDelta = containerSize;
-        container.Transform.AnchoredPosition = containerPos;
+        container.Transform.SizeDelta = frame.size;
+        container.Transform.AnchoredPosition = frame.position;
         machine.m_GameContainer = container.Transform;
 
-        // The touch surface is first, so everything draws over it; nothing above takes raycasts, so every press reaches it.
         var touch = Stretch(new GameObject("Touch", container.Transform));
         touch.AddComponent<Image>().Color = Color.Clear;
         machine.m_TouchBase = touch.AddComponent<TouchBase>();
@@ -200,67 +238,88 @@ public static class BoardScenes
             for (int y = 0; y < machine.m_CellSize.y; y++)
             {
                 var socket = Disc(sockets.Transform, $"Socket{x}_{y}", SpriteFactory.Disc());
-                socket.Transform.SizeDelta = new Vector2(cell * Dot.DISC_SIZE + 8, cell * Dot.DISC_SIZE + 8);
-                socket.Transform.AnchoredPosition = zero + new Vector2(x, y) * cell;
+                socket.Transform.SizeDelta = new Vector2(frame.cell * Dot.DISC_SIZE + 8, frame.cell * Dot.DISC_SIZE + 8);
+                socket.Transform.AnchoredPosition = frame.zero + new Vector2(x, y) * frame.cell;
                 LookKit.Themed(socket.GameObject, "Look.Socket");
             }
+        return container.Transform;
+    }
 
-        var lines = Stretch(new GameObject("Lines", container.Transform));
-        var lineTemplate = BuildLineTemplate(lines.Transform, machine, cell * LINE_SHARE);
+    // The pooled link lines, the merge glows over them and the pooled dots over both; returns the glows and their rings.
+    private static (Image[] glows, Image[] rings) BuildLayers(Transform container, GameMachine machine, BoardFrame frame)
+    {
+        var lines = Stretch(new GameObject("Lines", container));
+        var lineTemplate = BuildLineTemplate(lines.Transform, machine, frame.cell * LINE_SHARE);
         machine.m_LinePool = lines.AddComponent<GPool>().SetPrefab(lineTemplate);
 
-        var glowLayer = Stretch(new GameObject("Glows", container.Transform));
+        var glowLayer = Stretch(new GameObject("Glows", container));
         var glows = new Image[3];
-        var glowRings = new Image[3];
+        var rings = new Image[3];
         for (int i = 0; i < glows.Length; i++)
         {
             glows[i] = Disc(glowLayer.Transform, "Glow" + i, SpriteFactory.SoftDisc(256, 0.6f));
-            glowRings[i] = Disc(glowLayer.Transform, "GlowRing" + i, SpriteFactory.Ring(256, 10f));
+            rings[i] = Disc(glowLayer.Transform, "GlowRing" + i, SpriteFactory.Ring(256, 10f));
         }
 
-        var dots = Stretch(new GameObject("Dots", container.Transform));
+        var dots = Stretch(new GameObject("Dots", container));
         var dotTemplate = BuildDotTemplate(dots.Transform, machine);
         machine.m_DotPool = dots.AddComponent<GPool>().SetPrefab(dotTemplate);
+        return (glows, rings);
+    }
 
-        // The keyboard's cursor rings a cell over the dots.
-        var cursorLayer = Stretch(new GameObject("Cursor", container.Transform));
+    // The keyboard's cursor rings a cell over the dots.
+    private static BoardCursor BuildCursor(Transform container, GameMachine machine, BoardFrame frame)
+    {
+        var cursorLayer = Stretch(new GameObject("Cursor", container));
         var ring = Disc(cursorLayer.Transform, "Ring", SpriteFactory.Ring(256, CURSOR_BAND));
-        ring.Transform.SizeDelta = new Vector2(cell * CURSOR_SIZE, cell * CURSOR_SIZE);
+        ring.Transform.SizeDelta = new Vector2(frame.cell * CURSOR_SIZE, frame.cell * CURSOR_SIZE);
         LookKit.Themed(ring.GameObject, "Look.Focus");
         var cursor = cursorLayer.AddComponent<BoardCursor>();
         cursor.machine = machine;
         cursor.ring = ring.GameObject;
+        return cursor;
+    }
 
-        // Dots drop in from above the board and leave over its top: the cover, the very strip of backdrop it lies on, hides
-        // them outside the board; the header's controls sit on it.
-        float boardTop = containerPos.Y + containerSize.Y / 2 + FRAME_MARGIN + RIM;
+    // Dots drop in from above the board and leave over its top: the cover, the very strip of backdrop it lies on, hides them
+    // outside the board; the header's controls sit on it.
+    private static void BuildCover(GameObject root, Image backdrop, BoardFrame frame)
+    {
         var coverGo = new GameObject("Cover", root.Transform);
         coverGo.Transform.AnchorMin = new Vector2(0, 1);
         coverGo.Transform.AnchorMax = Vector2.One;
         coverGo.Transform.Pivot = new Vector2(0.5f, 1);
-        coverGo.Transform.SizeDelta = new Vector2(0, CanvasScaler.DefaultReferenceResolution.Y / 2 - boardTop);
+        coverGo.Transform.SizeDelta = new Vector2(0, CanvasScaler.DefaultReferenceResolution.Y / 2 - frame.top);
         var cover = coverGo.AddComponent<Image>();
         cover.RaycastTarget = false;
-        coverGo.AddComponent<BoardHeader>().source = machine.m_BackgroundImage;
+        coverGo.AddComponent<BoardHeader>().source = backdrop;
+    }
 
-        // The sub-states have objects of their own, named as the machine finds them.
+    // The sub-states have objects of their own, named as the machine finds them.
+    private static (Game game, GameOver over, Tutorial tutorial) BuildStates(GameObject root, GameMachine machine)
+    {
         var game = new GameObject("Game", root.Transform).AddComponent<Game>();
         var over = new GameObject("GameOver", root.Transform).AddComponent<GameOver>();
         var tutorial = new GameObject("Tutorial", root.Transform).AddComponent<Tutorial>();
         machine.states = new GameSubState[] { game, over, tutorial };
+        return (game, over, tutorial);
+    }
 
-        var header = GameScreenHud.BuildHeader(root.Transform, config.headerHeight, game, buttonSound);
-
+    // The merge preview in the header's middle, and the dots and preview following the accessibility settings.
+    private static void BuildPreview(GameObject root, GameMachine machine, BoardConfig config, HeaderView header)
+    {
         float headerMiddle = CanvasScaler.DefaultReferenceResolution.Y / 2 - config.headerHeight / 2;
-        machine.m_PreviewDot = BuildPreview(root.Transform, new Vector2(0, headerMiddle), header.score);
+        machine.m_PreviewDot = BuildPreviewDot(root.Transform, new Vector2(0, headerMiddle), header.score);
         var access = root.AddComponent<BoardAccess>();
-        access.dots = dots.Transform;
+        access.dots = machine.m_DotPool.Transform;
         access.preview = machine.m_PreviewDot;
+    }
 
-        // "+sum" rises above the header, so its layer comes after it; it shares the container's rectangle and coordinates.
+    // "+sum" rises above the header, so its layer comes after it; it shares the container's rectangle and coordinates.
+    private static void BuildMergeEffects(GameObject root, GameMachine machine, LookData look, BoardConfig config, BoardFrame frame, HeaderView header, Image[] glows, Image[] rings)
+    {
         var sumLayer = new GameObject("Sums", root.Transform);
-        sumLayer.Transform.SizeDelta = containerSize;
-        sumLayer.Transform.AnchoredPosition = containerPos;
+        sumLayer.Transform.SizeDelta = frame.size;
+        sumLayer.Transform.AnchoredPosition = frame.position;
         var sums = new Label[6];
         for (int i = 0; i < sums.Length; i++)
         {
@@ -270,19 +329,27 @@ public static class BoardScenes
         effects.machine = machine;
         effects.sums = sums;
         effects.glows = glows;
-        effects.rings = glowRings;
-        effects.scorePoint = header.score.Transform.AnchoredPosition + new Vector2(0, CanvasScaler.DefaultReferenceResolution.Y / 2 - config.headerHeight / 2) - containerPos;
+        effects.rings = rings;
+        effects.scorePoint = header.score.Transform.AnchoredPosition + new Vector2(0, CanvasScaler.DefaultReferenceResolution.Y / 2 - config.headerHeight / 2) - frame.position;
+    }
 
-        BuildHint(root.Transform, machine, look, boardTop);
-
-        groot.m_Canvas = new[] { canvas };
+    // The root's canvas and elements, the overlay's coin counter in the header's room for it, and the ad break's count that
+    // any other full-screen ad restarts.
+    private static void Wire(GameObject root, GameMachine machine, Game game, GameOver over, Tutorial tutorial)
+    {
+        var groot = root.GetComponent<GRoot>()!;
+        groot.m_Canvas = new[] { machine.m_Canvas! };
         groot.m_Elements = new GElement[] { machine, game, over, tutorial };
-        // The overlay's coin counter sits in the header's room for it.
         ScreenLook.Overlay(machine, coins: true);
-        // Any other full-screen ad restarts the count to the next ad break.
         root.AddComponent<ResetAdBreakOnAdShow>().Game = game;
-        float rowY = containerPos.Y - containerSize.Y / 2 - FRAME_MARGIN - RIM - look.grid * 3 - config.tipButtonHeight / 2;
-        tutorial.m_Hidden = GameScreenHud.BuildTipRow(root.Transform, machine, buttonSound, rowY, config.tipButtonHeight, containerSize.X + 2 * (FRAME_MARGIN + RIM));
+    }
+
+    // The row of help buttons under the board, hidden during the lesson; the keys that play the board and press them; and the
+    // statistics, which count the helps used.
+    private static void BuildHelps(GameObject root, GameMachine machine, Tutorial tutorial, BoardCursor cursor, HeaderView header, GSingleSFX? buttonSound, LookData look, BoardConfig config, BoardFrame frame)
+    {
+        float rowY = frame.position.Y - frame.size.Y / 2 - FRAME_MARGIN - RIM - look.grid * 3 - config.tipButtonHeight / 2;
+        tutorial.m_Hidden = GameScreenHud.BuildTipRow(root.Transform, machine, buttonSound, rowY, config.tipButtonHeight, frame.size.X + 2 * (FRAME_MARGIN + RIM));
         var keys = root.AddComponent<BoardKeys>();
         keys.machine = machine;
         keys.cursor = cursor;
@@ -291,12 +358,9 @@ public static class BoardScenes
 
         var tracker = root.AddComponent<StatsTracker>();
         tracker.machine = machine;
-        tracker.stats = GAssetDatabase.Of(runtime).TryGet<GameStats>(STATS_NAME, out var stats) ? stats : null;
+        tracker.stats = GAssetDatabase.Of(root.Runtime).TryGet<GameStats>(STATS_NAME, out var stats) ? stats : null;
         for (int i = 0; i < tutorial.m_Hidden.Length; i++)
             if (tutorial.m_Hidden[i].GetComponent<ButtonTip>() is { } tip) tip.m_Action.AddListener(tracker.TipUsed(i));
-        // The lesson's finger moves among the dots, so it lives in the board's own space, over them.
-        GameScreenHud.BuildTutorial(container.Transform, tutorial, cell, zero + new Vector2((machine.m_CellSize.x - 1) / 2f, machine.m_CellSize.y - 1.5f) * cell);
-        return machine;
     }
 
     private static GameObject BuildDotTemplate(Transform parent, GameMachine machine)
@@ -367,7 +431,7 @@ public static class BoardScenes
         return go;
     }
 
-    private static PreviewDot BuildPreview(Transform parent, Vector2 at, Label score)
+    private static PreviewDot BuildPreviewDot(Transform parent, Vector2 at, Label score)
     {
         var go = new GameObject("Preview", parent);
         go.Transform.AnchoredPosition = at;

@@ -3,8 +3,9 @@ using Quillmere.Engine;
 using Quillmere.Flow;
 using Quillmere.UI;
 
-/// <summary>A help button under the board: spends a free use or its price in coins and then runs its help; a player short of
-/// coins is sent to the shop. Every help button is unavailable while a help mode is on.</summary>
+/// <summary>A help button under the board: pays for its help by the helps' rules (<see cref="HelpRules"/>: a free use, else its
+/// price in coins) and then runs it; a player short of coins is sent to the shop. Every help button is unavailable while a help
+/// mode is on.</summary>
 public class ButtonTip : Component
 {
     /// <summary>The icon's alpha while the button is unavailable.</summary>
@@ -86,13 +87,20 @@ public class ButtonTip : Component
     {
         // A press that arrives while the button is unavailable (a queued click, a designer call) runs nothing and costs nothing.
         if (m_IsTip || !AdditionalCondition()) return;
-        if (isFree) isFree = false;
-        else if (coin < price)
+        bool free = isFree;
+        int coins = coin;
+        switch (HelpRules.Pay(ref free, ref coins, price))
         {
-            GFlow.instance?.Popup("Shop", true, null);
-            return;
+            case eHelpPayment.Free:
+                isFree = free;
+                break;
+            case eHelpPayment.Paid:
+                coin = coins;
+                break;
+            default:
+                GFlow.instance?.Popup("Shop", true, null);
+                return;
         }
-        else coin -= price;
         m_Action.Invoke();
     }
 

@@ -5,6 +5,7 @@ using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Flow;
 using Quillmere.InputBlocker;
+using Quillmere.UserData;
 
 /// <summary>Normal play: starts, continues or revives a game, shows score, best and time, saves every few seconds, ends the
 /// game when no move is left, rewards new highest levels with a compliment and coins, and runs the timed ad break.</summary>
@@ -318,7 +319,9 @@ public sealed class Game : GameSubState
             return;
         }
         IsShowMatchInterstitial = true;
-        flow.Popup("Compliment", true, ComplimentRecord(level, amount));
+        var record = ComplimentRecord(level, amount);
+        record.Promise = PromiseCoins(amount);
+        flow.Popup("Compliment", true, record);
     }
 
     // The compliment's record and its answers are made once and handed to every compliment; a compliment asked for while the
@@ -343,7 +346,7 @@ public sealed class Game : GameSubState
         data.OnReward = () =>
         {
             Answered(data);
-            CreditCompliment(data.Amount * m_ComplimentVideoMultiplier.value);
+            CreditCompliment(data.Amount * m_ComplimentVideoMultiplier.value, TakePromise(data));
         };
         return data;
     }
@@ -356,25 +359,46 @@ public sealed class Game : GameSubState
     private void OnComplimentClosed(Compliment.Data data)
     {
         Answered(data);
-        if (GAdvertisement.instance is { } ads && ads.IsInterstitialLoaded()) CreditAfterInterstitial(ads, data.Amount);
-        else CreditCompliment(data.Amount);
+        int promise = TakePromise(data);
+        if (GAdvertisement.instance is { } ads && ads.IsInterstitialLoaded()) CreditAfterInterstitial(ads, data.Amount, promise);
+        else CreditCompliment(data.Amount, promise);
     }
 
     // Apart, so the closure is made only when an interstitial shows.
-    private void CreditAfterInterstitial(GAdvertisement ads, int amount)
+    private void CreditAfterInterstitial(GAdvertisement ads, int amount, int promise)
     {
         ads.ShowInterstitial(true);
         // The credit waits for the next frame on real time, so a zero time scale cannot hold it up.
-        GCoroutineHelper.CallDelayed(0, true, () => CreditCompliment(amount));
+        GCoroutineHelper.CallDelayed(0, true, () => CreditCompliment(amount, promise));
     }
 
-    private void CreditCompliment(int coins)
+    private void CreditCompliment(int coins, int promise)
     {
-        AddCoins(coins);
+        AddCoins(coins, promise);
         IsShowMatchInterstitial = false;
     }
 
-    private void AddCoins(int coins) => m_Coin.value = m_Coin.value + coins;
+    private static int TakePromise(Compliment.Data data)
+    {
+        int promise = data.Promise;
+        data.Promise = 0;
+        return promise;
+    }
+
+    // The coins a compliment shows are promised in the grant journal, on disk before it opens: a run that ends before the
+    // player answers credits them at the next start, in the write that lets the promise go.
+    private int PromiseCoins(int amount) =>
+        Journal is { } journal && CoinVariable is { } coin ? journal.MakePromise(coin, amount, "compliment", durable: true) : 0;
+
+    private void AddCoins(int coins, int promise = 0)
+    {
+        if (promise != 0 && Journal is { } journal && CoinVariable is { } coin) journal.Credit(promise, coin, coins);
+        else m_Coin.Add(coins);
+    }
+
+    private GGrantJournal? Journal => GGrantJournal.Of(Runtime);
+
+    private GIntVVar? CoinVariable => m_Coin.m_UseConstant ? null : m_Coin.m_Variable as GIntVVar;
 
     private static bool HasPopup(GFlow flow, string name) => flow.m_Data != null && flow.m_Data.GetPopupIndex(name) != -1;
 

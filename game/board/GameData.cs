@@ -18,7 +18,7 @@ public sealed class GameData
     private static readonly JsonEncodedText s_Score = JsonEncodedText.Encode("score"), s_Time = JsonEncodedText.Encode("time"),
         s_ComplimentLevel = JsonEncodedText.Encode("complimentLevel"), s_Dots = JsonEncodedText.Encode("dots");
 
-    /// <summary>Copies the machine's score, time, compliment level and board into the record.</summary>
+    /// <summary>Copies the machine's score, time, compliment level and its board's levels into the record.</summary>
     /// <remarks>
     /// The board is copied only when every cell holds a dot; a board that is not filled yet (a menu shown before
     /// the first fill) keeps the levels stored before, so a game waiting to be continued is not lost.
@@ -28,15 +28,7 @@ public sealed class GameData
         score = game.score;
         time = game.time;
         complimentLevel = game.complimentLevel;
-        var grid = game.dots;
-        if (grid is null) return;
-        foreach (var column in grid)
-            foreach (var dot in column)
-                if (dot == null) return;
-        dots.Clear();
-        foreach (var column in grid)
-            foreach (var dot in column)
-                dots.Add(dot!.numberLevel);
+        if (game.board is { isFull: true } board) board.CopyLevels(dots);
     }
 
     /// <summary>The record as JSON text: one object with score, time, complimentLevel and dots, in that order.</summary>

@@ -2,8 +2,8 @@ using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.ObjectPool;
 
-// The link gesture: touches become chains of dots drawn as lines, with the merge preview. The pointer and the keyboard's
-// cursor reach the same routing, so a chain follows one set of rules however it is drawn.
+// The link gesture: touches become chains of dots drawn as lines, with the merge preview; the board's chain says what may
+// link. The pointer and the keyboard's cursor reach the same routing, so a chain follows one set of rules however it is drawn.
 public partial class GameMachine
 {
     /// <summary>Squared hit radius of a dot while dragging, in cell widths squared.</summary>
@@ -29,8 +29,15 @@ public partial class GameMachine
     public void CancelChain()
     {
         if (m_LinkLines.Count > 0) m_PreviewDot?.Hide();
-        ClearLines(-1);
+        DropChain();
         m_InputProcessing = false;
+    }
+
+    // The chain and its lines go; the board stays as it is.
+    private void DropChain()
+    {
+        ClearLines(-1);
+        m_Chain.Clear();
     }
 
     private bool Accepts(TouchBaseType touchType)
@@ -57,58 +64,46 @@ public partial class GameMachine
         m_TouchTime = Time.RealtimeSinceStartup;
         m_InputProcessing = true;
         if (m_TipStatus.value == eTipStatus.Remove) return;
-        ClearLines(-1);
+        DropChain();
         if (!TryGetCell(pos, out int x, out int y)) return;
         var dot = m_Dots[x][y];
-        if (dot is null) return;
+        if (dot is null || !m_Chain.Start(x, y)) return;
         dot.PlayWave(0);
         var line = NewLine(dot);
         line.targetPos = pos;
         m_LinkLines.Add(line);
-        m_NowLinkLv = m_MaxLinkLv = dot.numberLevel;
         m_LinkSFX?.Play(0);
     }
 
     private void HoldTouch(Vector2 pos)
     {
         if (m_TipStatus.value == eTipStatus.Remove || m_LinkLines.Count == 0) return;
-        var hit = HitDot(pos);
-        if (hit is not null)
+        if (HitDot(pos, out int x, out int y) is { } hit)
         {
-            bool backtracked = false;
-            for (int i = 0; i < m_LinkLines.Count - 1; i++)
+            switch (m_Chain.Touch(x, y))
             {
-                if (!ReferenceEquals(ChainDot(i), hit)) continue;
-                ClearLines(m_LinkLines.Count - 1 - i);
-                var line = m_LinkLines[i];
-                if (line.linkDots.Count > 1) line.linkDots.RemoveAt(1);
-                m_NowLinkLv = line.numberLevel;
-                m_MaxLinkLv = line.numberLevel + (m_LinkLines.Count > 1 ? 1 : 0);
-                m_LinkSFX?.Play(m_LinkLines.Count - 1);
-                backtracked = true;
-                break;
-            }
-            var last = ChainDot(m_LinkLines.Count - 1);
-            if (!backtracked && !ReferenceEquals(hit, last) && last is not null
-                && MathF.Abs(hit.mPos.X - last.mPos.X) <= 1 && MathF.Abs(hit.mPos.Y - last.mPos.Y) <= 1
-                && (hit.numberLevel == m_NowLinkLv || hit.numberLevel == m_MaxLinkLv))
-            {
-                hit.PlayWave(0);
-                m_LinkLines[^1].linkDots.Add(hit.rectTransform);
-                m_LinkLines.Add(NewLine(hit));
-                m_NowLinkLv = hit.numberLevel;
-                m_MaxLinkLv = hit.numberLevel + 1;
-                m_LinkSFX?.Play(m_LinkLines.Count - 1);
+                case eChainChange.CutBack:
+                    ClearLines(m_LinkLines.Count - m_Chain.count);
+                    var line = m_LinkLines[^1];
+                    if (line.linkDots.Count > 1) line.linkDots.RemoveAt(1);
+                    m_LinkSFX?.Play(m_LinkLines.Count - 1);
+                    break;
+                case eChainChange.Extended:
+                    hit.PlayWave(0);
+                    m_LinkLines[^1].linkDots.Add(hit.rectTransform);
+                    m_LinkLines.Add(NewLine(hit));
+                    m_LinkSFX?.Play(m_LinkLines.Count - 1);
+                    break;
             }
         }
         m_LinkLines[^1].targetPos = pos;
-        m_PreviewDot?.UpdateNumLevel(DotNumber.LevelOf(ChainSum()));
+        m_PreviewDot?.UpdateNumLevel(m_Chain.mergeLevel);
     }
 
     // A dot is hit only within the radius around where it is drawn now, which may still be moving.
-    private Dot? HitDot(Vector2 pos)
+    private Dot? HitDot(Vector2 pos, out int x, out int y)
     {
-        if (!TryGetCell(pos, out int x, out int y)) return null;
+        if (!TryGetCell(pos, out x, out y)) return null;
         var dot = m_Dots[x][y];
         if (dot is null) return null;
         return Vector2.DistanceSquared(pos, dot.rectTransform.AnchoredPosition) <= HIT_RADIUS_SQ * m_CellWidth * m_CellWidth ? dot : null;

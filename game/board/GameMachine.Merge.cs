@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillmere.Engine;
 using Quillmere.Engine.Platform;
 using Quillmere.ObjectPool;
 
@@ -21,8 +20,8 @@ public partial class GameMachine
             return;
         }
         m_PreviewDot?.Hide();
-        if (m_LinkLines.Count >= 2) Merge();
-        ClearLines(-1);
+        if (m_Chain.count >= 2) Merge();
+        DropChain();
         m_InputProcessing = false;
     }
 
@@ -30,109 +29,60 @@ public partial class GameMachine
     {
         var state = m_State!;
         m_WaitTime += 0.1f;
-        var target = ChainDot(m_LinkLines.Count - 1)!;
-        long sum = 0;
-        for (int i = 0; i < m_LinkLines.Count; i++)
+        // The chain look ends with the gesture, before the dots slide and the target pops.
+        for (int i = 0; i < m_Chain.count; i++) DotAt(m_Chain[i]).SetLinked(false);
+        bool scores = state.WillCalculateScore(), records = state.CanUndo();
+        var merge = m_Board.Merge(m_Chain, scores, records);
+        if (scores) m_Score.value = m_Board.score;
+        if (records) onUndoChanged?.Invoke(true);
+        var target = DotAt(merge.target);
+        for (int i = 0; i < m_Chain.count - 1; i++)
         {
-            var d = ChainDot(i)!;
-            // Held at the largest value instead of wrapping on a board of any size.
-            sum = DotNumber.Add(sum, d.number);
-            // The chain look ends with the gesture, before the dots slide and the target pops.
-            d.SetLinked(false);
-        }
-        long added = 0;
-        if (state.WillCalculateScore())
-        {
-            // The score stops at its bound rather than wrapping; undo takes back exactly what was added.
-            long before = m_Score.value;
-            m_Score.value = Math.Min(GameData.MAX_SCORE, DotNumber.Add(before, sum));
-            added = m_Score.value - before;
-        }
-        if (state.CanUndo())
-        {
-            m_UndoScore = -added;
-            m_UndoDotTarget = new SimpleDot(target.numberLevel, target.mPos);
-            m_UndoDots.Clear();
-            for (int i = 0; i < m_LinkLines.Count - 1; i++)
-            {
-                var d = ChainDot(i)!;
-                m_UndoDots.Add(new SimpleDot(d.numberLevel, d.mPos));
-            }
-            m_UndoDotList = m_UndoDots;
-            onUndoChanged?.Invoke(true);
-        }
-        for (int i = 0; i < m_LinkLines.Count - 1; i++)
-        {
-            var d = ChainDot(i)!;
-            m_Dots[(int)d.mPos.X][(int)d.mPos.Y] = null;
+            var cell = m_Chain[i];
+            var d = DotAt(cell);
+            m_Dots[cell.x][cell.y] = null;
             d.mPos = target.mPos;
             d.UpdatePos(0, target.rectTransform, false);
         }
-        int level = DotNumber.LevelOf(sum);
-        target.UpdateNumLevel(level);
-        bool isNewLevel = false;
-        if (m_Level.value < level)
+        target.UpdateNumLevel(merge.level);
+        if (merge.isNewLevel)
         {
-            m_Level.value = level;
+            m_Level.value = m_Board.highestLevel;
             m_LevelUpSFX?.Play();
-            isNewLevel = true;
         }
         if (m_TipStatus.value == eTipStatus.Light) ClearTipStatus();
         m_LinkSuccessSFX?.Play();
         Quillmere.Vibrate.GVibrate.Haptic(HapticType.LightImpact);
         state.OnLinkSuccess();
-        state.OnMatch(target, isNewLevel);
-        if (isNewLevel) state.OnNewLevel(m_Level.value);
-        onMerged?.Invoke(target, sum, isNewLevel);
+        state.OnMatch(target, merge.isNewLevel);
+        if (merge.isNewLevel) state.OnNewLevel(m_Level.value);
+        onMerged?.Invoke(target, merge.sum, merge.isNewLevel);
     }
 
-    // The chain's summed value, held at the largest value instead of wrapping on a board of any size.
-    private long ChainSum()
-    {
-        long sum = 0;
-        for (int i = 0; i < m_LinkLines.Count; i++)
-            if (ChainDot(i) is { } d) sum = DotNumber.Add(sum, d.number);
-        return sum;
-    }
+    // The dot that shows a cell the board holds a dot in.
+    private Dot DotAt(BoardCell cell) => m_Dots[cell.x][cell.y] ?? throw new InvalidOperationException($"GameMachine - The board holds a dot at ({cell.x}, {cell.y}) that no dot shows");
 
     /// <summary>Lets dots fall into empty cells and drops new ones in from above; on a first fill, rebuilds a saved board.</summary>
     public void FillDots(bool firstFill)
     {
-        int nx = m_CellSize.x, ny = m_CellSize.y;
-        var saved = m_Save.data.dots;
-        int busiest = 0;
-        for (int x = 0; x < nx; x++)
+        int busiest = m_Board.Refill(firstFill ? m_Save.data.dots : null);
+        var steps = m_Board.refillSteps;
+        for (int i = 0; i < steps.Count; i++)
         {
-            int c = 0, k = 1;
-            var column = m_Dots[x];
-            for (int y = 0; y < ny; y++)
+            var step = steps[i];
+            var column = m_Dots[step.x];
+            Dot dot;
+            if (step.isNew) dot = NewDot(step.level, step.x, step.y, CellCenter(step.x, step.from));
+            else
             {
-                if (column[y] is not null) continue;
-                int r = y + 1;
-                while (r < ny && column[r] is null) r++;
-                if (r < ny)
-                {
-                    var fall = column[r]!;
-                    column[y] = fall;
-                    column[r] = null;
-                    fall.mPos = new Vector2(x, y);
-                }
-                else
-                {
-                    int level = Runtime.Random.Range(0, Math.Min(m_Level.value, ny));
-                    if (firstFill && saved.Count > x * ny + y)
-                    {
-                        level = saved[x * ny + y];
-                        if (level > m_Level.value) m_Level.value = level;
-                    }
-                    column[y] = NewDot(level, x, y, CellCenter(x, ny + k));
-                    k++;
-                }
-                column[y]!.UpdatePos(c * 0.1f, null, false);
-                c++;
+                dot = column[step.from]!;
+                column[step.from] = null;
+                dot.mPos = new Vector2(step.x, step.y);
             }
-            if (c > busiest) busiest = c;
+            column[step.y] = dot;
+            dot.UpdatePos(step.order * 0.1f, null, false);
         }
+        m_Level.value = m_Board.highestLevel;
         m_WaitTime += 0.12f + 0.06f * busiest;
         if (firstFill) m_FirstFillSFX?.Play();
         SaveData();

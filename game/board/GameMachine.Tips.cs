@@ -7,35 +7,23 @@ public partial class GameMachine
     /// <summary>Scale a highlighted dot pulses up to.</summary>
     private const float TIP_SCALE = 1.12f;
 
-    [NonSerialized] private readonly HashSet<Dot> m_Highlighted = new();
-    [NonSerialized] private readonly List<Dot> m_ShuffleList = new();
+    /// <summary>Seconds between the columns an undo brings back.</summary>
+    private const float UNDO_COLUMN_DELAY = 0.1f;
+
+    [NonSerialized] private readonly List<BoardCell> m_Hints = new();
+    // The dots by cell (column by column, bottom-up) while a shuffle deals them again.
+    [NonSerialized] private Dot?[] m_ShuffleDots = Array.Empty<Dot?>();
 
     /// <summary>Whether a move is recorded that <see cref="TipUndo"/> can take back.</summary>
-    public bool hasUndo => m_UndoDotList is { Count: > 0 };
+    public bool hasUndo => m_Board.hasUndo;
 
     /// <summary>Highlight mode: every dot with a neighbour of its own level pulses.</summary>
     public void TipLight()
     {
         m_TipStatus.value = eTipStatus.Light;
-        m_Highlighted.Clear();
-        // Room for every cell, so a board that lights more dots than ever before makes no garbage.
-        m_Highlighted.EnsureCapacity(m_CellSize.x * m_CellSize.y);
-        for (int x = 0; x < m_Dots.Length; x++)
-            for (int y = 0; y < m_Dots[x].Length; y++)
-            {
-                var dot = m_Dots[x][y];
-                if (dot is null || m_Highlighted.Contains(dot)) continue;
-                for (int i = 0; i < 8; i++)
-                {
-                    int nx = x + CHECK_ARROW[i, 0], ny = y + CHECK_ARROW[i, 1];
-                    if (!OnBoard(nx, ny)) continue;
-                    var other = m_Dots[nx][ny];
-                    if (other is null || other.numberLevel != dot.numberLevel) continue;
-                    if (m_Highlighted.Add(dot)) dot.PlayTipScale(0, true, TIP_SCALE);
-                    if (m_Highlighted.Add(other)) other.PlayTipScale(0, true, TIP_SCALE);
-                }
-            }
-        m_Highlighted.Clear();
+        m_Board.FindHints(m_Hints);
+        foreach (var cell in m_Hints) DotAt(cell).PlayTipScale(0, true, TIP_SCALE);
+        m_Hints.Clear();
     }
 
     /// <summary>Remove mode: every dot wobbles and the next short tap on a dot takes it away.</summary>
@@ -57,13 +45,8 @@ public partial class GameMachine
         if (Time.RealtimeSinceStartup - m_TouchTime > REMOVE_TAP_TIME) return;
         if (!TryGetCell(pos, out int x, out int y)) return;
         var dot = m_Dots[x][y];
-        if (dot is null) return;
+        if (dot is null || !m_Board.Remove(x, y)) return;
         m_WaitTime = 0.2f;
-        m_UndoScore = 0;
-        m_UndoDotTarget = null;
-        m_UndoDots.Clear();
-        m_UndoDots.Add(new SimpleDot(dot.numberLevel, dot.mPos));
-        m_UndoDotList = m_UndoDots;
         ClearTipStatus();
         m_Dots[x][y] = null;
         dot.PlayGoneScale(0);
@@ -76,98 +59,66 @@ public partial class GameMachine
     public void TipShuffle()
     {
         ClearUndo();
-        m_ShuffleList.Clear();
+        int ny = m_CellSize.y;
         for (int x = 0; x < m_Dots.Length; x++)
-            for (int y = 0; y < m_Dots[x].Length; y++)
-                if (m_Dots[x][y] is { } d) m_ShuffleList.Add(d);
-        SortByLevelDescending(m_ShuffleList);
-        var sorted = m_ShuffleList;
-        int nx = m_CellSize.x, ny = m_CellSize.y;
-        for (int x = 0; x < nx; x++)
-            for (int y = 0; y < ny; y++) m_Dots[x][y] = null;
-        for (int y = 0; y < ny; y++)
-            for (int x = 0; x < nx; x++)
+            for (int y = 0; y < ny; y++)
             {
-                int index = y % 2 == 0 ? nx * y + x : nx * y + (nx - 1 - x);
-                if (index >= sorted.Count) continue;
-                var dot = sorted[index];
-                m_Dots[x][y] = dot;
-                dot.mPos = new Vector2(x, y);
-                dot.UpdatePos(0, null, false);
+                m_ShuffleDots[x * ny + y] = m_Dots[x][y];
+                m_Dots[x][y] = null;
             }
-        m_ShuffleList.Clear();
+        m_Board.Shuffle();
+        var moves = m_Board.shuffleMoves;
+        for (int i = 0; i < moves.Count; i++)
+        {
+            var move = moves[i];
+            var dot = m_ShuffleDots[move.from.x * ny + move.from.y]!;
+            m_Dots[move.to.x][move.to.y] = dot;
+            dot.mPos = new Vector2(move.to.x, move.to.y);
+            dot.UpdatePos(0, null, false);
+        }
+        Array.Clear(m_ShuffleDots);
         m_WaitTime = 0.2f;
         SaveData();
-    }
-
-    // A stable insertion sort in place, so a shuffle of the same board always deals the same way (and makes no list).
-    private static void SortByLevelDescending(List<Dot> dots)
-    {
-        for (int i = 1; i < dots.Count; i++)
-        {
-            var d = dots[i];
-            int j = i - 1;
-            while (j >= 0 && dots[j].numberLevel < d.numberLevel)
-            {
-                dots[j + 1] = dots[j];
-                j--;
-            }
-            dots[j + 1] = d;
-        }
     }
 
     /// <summary>Takes back the last merge or removal: the board returns level for level and the score loses what the merge added.</summary>
     public void TipUndo()
     {
-        if (m_UndoDotList is { Count: > 0 } list)
+        // An undone merge brings its dots out of the target's cell; an undone removal grows its dot in place.
+        var from = m_Board.undoTarget;
+        if (m_Board.Undo())
         {
-            int nx = m_CellSize.x, ny = m_CellSize.y;
             float delay = 0;
-            for (int x = 0; x < nx; x++)
+            int wave = 0;
+            var steps = m_Board.undoSteps;
+            for (int i = 0; i < steps.Count; i++)
             {
-                bool changed = false;
-                var column = m_Dots[x];
-                for (int y = 0; y < ny; y++)
+                var step = steps[i];
+                for (; wave < step.wave; wave++) delay += UNDO_COLUMN_DELAY;
+                var column = m_Dots[step.x];
+                if (!step.restored)
                 {
-                    var dot = column[y];
-                    if (dot is null) continue;
-                    if (m_UndoDotTarget is { } target && dot.mPos == target.mPos)
-                    {
-                        dot.UpdateNumLevel(target.numberLevel);
-                        changed = true;
-                        continue;
-                    }
-                    int found = IndexOfCell(list, dot.mPos);
-                    if (found < 0) continue;
-                    var entry = list[found];
-                    PushColumnUp(x, y, delay);
-                    var start = m_UndoDotTarget is { } from ? CellCenter(from.mPos.X, from.mPos.Y) : CellCenter(x, y);
-                    var restored = NewDot(entry.numberLevel, x, y, start);
-                    column[y] = restored;
-                    if (m_UndoDotTarget is not null)
-                    {
-                        restored.LowSiblingIndex();
-                        restored.UpdatePos(delay, null, false);
-                    }
-                    else
-                    {
-                        restored.PlayBornScale(delay);
-                    }
-                    changed = true;
+                    column[step.y]!.UpdateNumLevel(step.level);
+                    continue;
                 }
-                if (changed) delay += 0.1f;
+                PushColumnUp(step.x, step.y, delay);
+                var start = from is { } target ? CellCenter(target.cell.x, target.cell.y) : CellCenter(step.x, step.y);
+                var restored = NewDot(step.level, step.x, step.y, start);
+                column[step.y] = restored;
+                if (from is not null)
+                {
+                    restored.LowSiblingIndex();
+                    restored.UpdatePos(delay, null, false);
+                }
+                else
+                {
+                    restored.PlayBornScale(delay);
+                }
             }
         }
-        m_Score.value = m_Score.value + m_UndoScore;
+        m_Score.value = m_Board.score;
         ClearUndo();
         SaveData();
-    }
-
-    private static int IndexOfCell(List<SimpleDot> list, Vector2 cell)
-    {
-        for (int i = 0; i < list.Count; i++)
-            if (list[i].mPos == cell) return i;
-        return -1;
     }
 
     // Moves every dot from row y upwards one row up; the top one slides off the board and goes back to its pool.
@@ -189,9 +140,7 @@ public partial class GameMachine
 
     private void ClearUndo()
     {
-        m_UndoScore = 0;
-        m_UndoDotTarget = null;
-        m_UndoDotList = null;
+        m_Board.ClearUndo();
         onUndoChanged?.Invoke(false);
     }
 
@@ -205,7 +154,7 @@ public partial class GameMachine
     /// <summary>Releases every dot and line and starts the record afresh, for a new game on the same screen.</summary>
     public void RestartBoard()
     {
-        ClearLines(-1);
+        DropChain();
         ForEachDot(static d => d.Clear(false));
         ClearUndo();
         m_Save.NewGame();

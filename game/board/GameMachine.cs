@@ -5,14 +5,19 @@ using Quillmere.Engine;
 using Quillmere.Flow;
 using Quillmere.ObjectPool;
 
-/// <summary>The game screen: holds the board of dots, routes touches into chains, merges, refills, tips and undo, and drives its sub-states.</summary>
+/// <summary>The game screen: shows its board model as dots, routes touches into chains, plays the model's merges, refills, tips
+/// and undo on the dots with their lines, effects and sounds, and drives its sub-states.</summary>
 public partial class GameMachine : GMachine<GameSubState, GameMachine>
 {
-    /// <summary>The eight neighbour directions (column offset, row offset), clockwise from up.</summary>
-    public readonly int[,] CHECK_ARROW =
+    /// <summary>The eight neighbour directions (column offset, row offset), clockwise from up: the board's own table.</summary>
+    public readonly int[,] CHECK_ARROW = NeighbourTable();
+
+    private static int[,] NeighbourTable()
     {
-        { 0, 1 }, { 1, 1 }, { 1, 0 }, { 1, -1 }, { 0, -1 }, { -1, -1 }, { -1, 0 }, { -1, 1 },
-    };
+        var table = new int[BoardModel.DIRECTIONS, 2];
+        for (int i = 0; i < BoardModel.DIRECTIONS; i++) (table[i, 0], table[i, 1]) = BoardModel.Direction(i);
+        return table;
+    }
 
     /// <summary>Raised with true when an undo becomes available and with false when it is cleared.</summary>
     public event Action<bool>? onUndoChanged;
@@ -65,18 +70,14 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
     [NonSerialized] private bool m_InputProcessing;
     [NonSerialized] private Vector2 m_ZeroPos;
     [NonSerialized] private float m_CellWidth;
-    [NonSerialized] private long m_UndoScore;
-    [NonSerialized] private SimpleDot? m_UndoDotTarget;
-    [NonSerialized] private List<SimpleDot>? m_UndoDotList;
-    // The one list the undo record ever uses: a new move refills it instead of making another.
-    [NonSerialized] private readonly List<SimpleDot> m_UndoDots = new();
     [NonSerialized] private int m_ComplimentLevel;
     [NonSerialized] private float m_TouchTime;
     [NonSerialized] private float m_WaitTime;
+    // The board's rules and levels; the dots below show them, cell for cell.
+    [NonSerialized] private BoardModel m_Board = null!;
+    [NonSerialized] private BoardChain m_Chain = null!;
     [NonSerialized] private Dot?[][] m_Dots = Array.Empty<Dot?[]>();
     [NonSerialized] private List<Dot>? m_TutorialDot;
-    [NonSerialized] private int m_NowLinkLv = -1;
-    [NonSerialized] private int m_MaxLinkLv = -1;
     [NonSerialized] private readonly List<Line> m_LinkLines = new();
     [NonSerialized] private int m_BackgroundIndex;
     [NonSerialized] private GBaseBGM? m_LastBGM;
@@ -85,20 +86,6 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
     [NonSerialized] private readonly GDataReact<eTipStatus> m_TipStatus = new();
     [NonSerialized] private readonly GDataReact<int> m_Level = new();
     [NonSerialized] private OnTouched? m_OnTouched;
-
-    /// <summary>The undo snapshot of one dot: its level and its cell.</summary>
-    /// <remarks>A value, so recording a move makes no objects.</remarks>
-    public struct SimpleDot
-    {
-        public Vector2 mPos;
-        public int numberLevel;
-
-        public SimpleDot(int numberLevel, Vector2 mPos)
-        {
-            this.numberLevel = numberLevel;
-            this.mPos = mPos;
-        }
-    }
 
     /// <summary>The data the flow opens the game screen with.</summary>
     public sealed class Data
@@ -118,6 +105,13 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
 
     public long score => m_Score.value;
     public Dot?[][] dots => m_Dots;
+
+    /// <summary>The board's rules and levels for this game; the dots show it.</summary>
+    public BoardModel board => m_Board;
+
+    /// <summary>The seed of this game's board: a board made from it (<see cref="BoardStream.NewBoard"/>) that plays this game's
+    /// moves comes to this game's boards.</summary>
+    public ulong boardSeed { get; private set; }
     public GameSave save => m_Save;
     public GameData data => m_Save.data;
     public float cellWidth => m_CellWidth;
@@ -180,6 +174,8 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
             if (m_WaitTime <= 0)
             {
                 m_WaitTime = 0;
+                // From here the board takes presses again.
+                Log.Info("GameMachine.OnTick - Board settled");
                 m_State.OnWaitTimeFinish();
             }
             // A window at rest wakes when the wait is over.
@@ -200,17 +196,22 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
     {
         (m_CellWidth, m_ZeroPos) = Geometry(BoardLayout.SizeOf(m_GameContainer), m_Offset, m_CellSize);
         var record = m_Save.data;
-        m_Score.value = record.score;
+        boardSeed = BoardStream.NextGameSeed(Runtime);
+        m_Board = BoardStream.NewBoard(m_CellSize.x, m_CellSize.y, boardSeed);
+        m_Board.score = record.score;
+        m_Chain = new BoardChain(m_Board);
+        m_Score.value = m_Board.score;
         m_Time.value = record.time;
         m_ComplimentLevel = record.complimentLevel;
-        m_Level.value = 3;
+        m_Level.value = m_Board.highestLevel;
         m_TouchTime = 0;
         m_WaitTime = 0;
         m_TipStatus.value = eTipStatus.None;
-        // A chain, and so the undo record, holds at most every cell: room for that is made once, not on the longest chain yet.
-        int cells = Math.Max(0, m_CellSize.x * m_CellSize.y);
+        // A chain holds at most every cell: room for that is made once, not on the longest chain yet.
+        int cells = m_Board.cellCount;
         if (m_LinkLines.Capacity < cells) m_LinkLines.Capacity = cells;
-        if (m_UndoDots.Capacity < cells) m_UndoDots.Capacity = cells;
+        if (m_Hints.Capacity < cells) m_Hints.Capacity = cells;
+        if (m_ShuffleDots.Length != cells) m_ShuffleDots = new Dot?[cells];
         m_Dots = new Dot?[m_CellSize.x][];
         for (int x = 0; x < m_CellSize.x; x++) m_Dots[x] = new Dot?[m_CellSize.y];
         m_OnTouched ??= OnTouched;
@@ -246,23 +247,7 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
     }
 
     /// <summary>Whether any two neighbouring dots share a level, which is exactly when a move is left.</summary>
-    public bool HasMove()
-    {
-        for (int x = 0; x < m_Dots.Length; x++)
-            for (int y = 0; y < m_Dots[x].Length; y++)
-            {
-                var dot = m_Dots[x][y];
-                if (dot is null) continue;
-                for (int i = 0; i < 8; i++)
-                {
-                    int nx = (int)dot.mPos.X + CHECK_ARROW[i, 0], ny = (int)dot.mPos.Y + CHECK_ARROW[i, 1];
-                    if (!OnBoard(nx, ny)) continue;
-                    var other = m_Dots[nx][ny];
-                    if (other is not null && other.numberLevel == dot.numberLevel) return true;
-                }
-            }
-        return false;
-    }
+    public bool HasMove() => m_Board.HasMove();
 
     private bool OnBoard(int x, int y) => x >= 0 && x < m_CellSize.x && y >= 0 && y < m_CellSize.y;
 

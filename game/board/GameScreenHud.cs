@@ -42,12 +42,12 @@ internal static class GameScreenHud
     public static GameObject[] BuildTipRow(Transform parent, GameMachine machine, GSingleSFX? sound, float y, float height, float rowWidth)
     {
         var built = new GameObject[4];
-        (string name, string caption, string icon, string method, eTipStatus mode)[] tips =
+        (eHelp help, string caption, string icon, string method, eTipStatus mode)[] tips =
         {
-            ("Light", "Hint", Icons.Hint, nameof(GameMachine.TipLight), eTipStatus.Light),
-            ("Remove", "Remove", Icons.Remove, nameof(GameMachine.TipRemove), eTipStatus.Remove),
-            ("Undo", "Undo", Icons.Undo, nameof(GameMachine.TipUndo), eTipStatus.None),
-            ("Shuffle", "Shuffle", Icons.Shuffle, nameof(GameMachine.TipShuffle), eTipStatus.None),
+            (eHelp.Light, "Hint", Icons.Hint, nameof(GameMachine.TipLight), eTipStatus.Light),
+            (eHelp.Remove, "Remove", Icons.Remove, nameof(GameMachine.TipRemove), eTipStatus.Remove),
+            (eHelp.Undo, "Undo", Icons.Undo, nameof(GameMachine.TipUndo), eTipStatus.None),
+            (eHelp.Shuffle, "Shuffle", Icons.Shuffle, nameof(GameMachine.TipShuffle), eTipStatus.None),
         };
         const float gap = 32;
         float width = (rowWidth - gap * (tips.Length - 1)) / tips.Length;
@@ -55,14 +55,14 @@ internal static class GameScreenHud
         var coin = SceneData.Get<GIntVVar>("Coin");
         for (int i = 0; i < tips.Length; i++)
         {
-            var (name, caption, icon, method, mode) = tips[i];
+            var (help, caption, icon, method, mode) = tips[i];
             var view = LookKit.TipButton(parent, "Tip" + caption, icon, caption, new Vector2(width, height));
             view.button.Transform.AnchoredPosition = new Vector2(x0 + i * (width + gap), y);
             var go = view.button.GameObject;
-            var price = SceneData.Get<GIntVBase>("Price." + name);
+            var price = SceneData.Get<GIntVBase>(HelpRules.PriceKey(help));
             view.price.Text = (price?.value ?? 0).ToString(CultureInfo.InvariantCulture);
             var tip = method == nameof(GameMachine.TipUndo) ? go.AddComponent<ButtonUndo>() : go.AddComponent<ButtonTip>();
-            tip.m_IsFree = SceneData.Get<GBoolVVar>("Free." + name);
+            tip.m_IsFree = SceneData.Get<GBoolVVar>(HelpRules.FreeKey(help));
             tip.m_Coin = coin;
             tip.m_Price = price;
             tip.m_TextFree = view.freeBadge;

@@ -19,6 +19,6 @@ public class MoneyCheat : GMonoSingleton<MoneyCheat>, IService
     /// <summary>Adds <see cref="COINS"/> coins, when the cheat is present.</summary>
     public static void AddCoin()
     {
-        if (instance is { } cheat) cheat.m_Coin.value = cheat.m_Coin.value + COINS;
+        if (instance is { } cheat) cheat.m_Coin.Add(COINS);
     }
 }

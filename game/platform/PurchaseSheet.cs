@@ -77,10 +77,21 @@ public sealed class PurchaseSheet : Component, IPurchaseConfirmation
         m_Sheet.KillTweens();
         m_Dim.KillTweens();
         m_Sheet.AnchoredPosition = new Vector2(0, -HEIGHT - 40);
-        m_Sheet.TweenAnchoredPositionY(0f, SLIDE).SetEase(Ease.OutCubic).SetUpdate(true);
+        m_Sheet.TweenAnchoredPositionY(0f, SLIDE).SetEase(Ease.OutCubic).SetUpdate(true).OnComplete(m_OnRisen ??= Risen);
         m_Dim.Color = new Color(0f, 0f, 0f, 0f);
         m_Dim.TweenAlpha(0.62f, SLIDE).SetUpdate(true);
     }
+
+    [NonSerialized] private Action? m_OnRisen;
+
+    // From here the sheet's buttons are where they stay.
+    private void Risen() => Runtime.Logger.Info(RisenLogLine);
+
+    /// <summary>The log line of a sheet that has risen into place.</summary>
+    public const string RisenLogLine = "PurchaseSheet.Ask - The sheet is up";
+
+    /// <summary>The log line of a sheet that has slid away: the screen under it takes presses again.</summary>
+    public const string GoneLogLine = "PurchaseSheet.Answer - The sheet is gone";
 
     /// <summary>Buys: the store delivers the product.</summary>
     public void Buy() => Answer(true);
@@ -98,7 +109,12 @@ public sealed class PurchaseSheet : Component, IPurchaseConfirmation
             m_Sheet.KillTweens();
             m_Dim.KillTweens();
             m_Sheet.TweenAnchoredPositionY(-HEIGHT - 40, SLIDE * 0.8f).SetEase(Ease.InCubic).SetUpdate(true)
-                .OnComplete(() => { if (m_Answer is null) m_Root.SetActive(false); });
+                .OnComplete(() =>
+                {
+                    if (m_Answer is not null) return;
+                    m_Root.SetActive(false);
+                    Runtime.Logger.Info(GoneLogLine);
+                });
             m_Dim.TweenAlpha(0f, SLIDE * 0.8f).SetUpdate(true);
         }
         answer(buy);

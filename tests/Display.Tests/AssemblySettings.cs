@@ -1,3 +1,3 @@
-// Each display test runs a real game process with software rendering; running them one at a time keeps
-// the frame pacing that their scripted input relies on steady on a loaded machine.
+// Each display test runs a real game process with software rendering: one at a time, each game has the machine's cores to
+// itself, and a test may set the process's environment (the display numbers) for its own run.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

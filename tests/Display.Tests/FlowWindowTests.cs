@@ -22,30 +22,14 @@ public sealed class FlowWindowTests : IDisposable
     // A canvas point of the 1080 x 1920 portrait canvas, in window pixels.
     private static Vector2 At(Vector2 canvas) => CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, W, H).CanvasToScreen(canvas);
 
-    private static string[] Log(string dataDir) => GameFiles.Read(Path.Combine(dataDir, "doubledot.log")).Split('\n');
+    private static string[] Log(string dataDir) => new GameLog(dataDir).Lines;
 
-    private static void WaitFor(string dataDir, string line, int count = 1) => GameFiles.WaitForLine(Path.Combine(dataDir, "doubledot.log"), line, count);
+    private static void WaitFor(string dataDir, string line, int count = 1) => new GameLog(dataDir).WaitFor(line, count);
 
-    private static int Count(string dataDir, string line) => Log(dataDir).Count(l => l.TrimEnd('\r').EndsWith(line, StringComparison.Ordinal));
+    private static int Count(string dataDir, string line) => new GameLog(dataDir).Count(line);
 
-    private static void Click(VirtualDisplay display, string window, Vector2 at) => display.Click(window, at);
-
-    // A person's drag: press, move across in small steps a few frames apart, release.
-    private static void Drag(VirtualDisplay display, string window, Vector2 from, Vector2 to)
-    {
-        display.XDoTool("mousemove", "--window", window, ((int)from.X).ToString(), ((int)from.Y).ToString());
-        Thread.Sleep(150);
-        display.XDoTool("mousedown", "1");
-        Thread.Sleep(100);
-        for (int i = 1; i <= 8; i++)
-        {
-            var p = Vector2.Lerp(from, to, i / 8f);
-            display.XDoTool("mousemove", "--window", window, ((int)p.X).ToString(), ((int)p.Y).ToString());
-            Thread.Sleep(40);
-        }
-        Thread.Sleep(100);
-        display.XDoTool("mouseup", "1");
-    }
+    // A person's drag from one cell to its neighbour: pressed, moved across in small steps, released.
+    private static void Drag(GameWindow window, Vector2 from, Vector2 to) => window.Drag([from, .. GameWindow.Steps(from, to, 8)]);
 
     [DisplayFact]
     public void The_first_frame_is_the_splash_and_the_splash_keeps_its_own_time()
@@ -94,31 +78,28 @@ public sealed class FlowWindowTests : IDisposable
         Func<int, int, Vector2> cell = Cells();
 
         // No ad loads in this run: the menu's play would otherwise show an interstitial over the board.
-        using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--offline-ads", "fill=0");
-        var window = display.WaitForWindow();
+        using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--offline-ads", "fill=0", "--log-level", "debug");
+        var window = new GameWindow(display, data);
         WaitFor(data, "GFlow - Complete Loading");
         Assert.Equal(1, Count(data, "GFlow - Start Popup")); // the start menu, over the stored board
-        Thread.Sleep(400);
-        Click(display, window, At(new Vector2(0, MenuScene.PLAY_Y)));
-        Thread.Sleep(1800); // the menu closes and the stored board drops in
+        window.Click(At(new Vector2(0, MenuScene.PLAY_Y)));
+        // The menu closes and the stored board drops in.
+        WaitFor(data, "GFlow - End Close Popup");
+        WaitFor(data, "GameMachine.OnTick - Board settled");
 
-        Drag(display, window, cell(0, 0), cell(1, 0));
-        Thread.Sleep(1200);
+        Drag(window, cell(0, 0), cell(1, 0));
+        WaitFor(data, "GameMachine.OnTick - Board settled", 2);
 
-        // Held for a few frames, as a person's press is: the window samples keys once per frame.
-        display.XDoTool("keydown", "--window", window, "Escape");
-        Thread.Sleep(120);
-        display.XDoTool("keyup", "--window", window, "Escape");
+        window.Press("Escape");
         WaitFor(data, "GFlow - End Popup", 2);
         // While the pause menu is open the board takes no drag.
-        Drag(display, window, cell(3, 6), cell(4, 6));
-        Thread.Sleep(300);
-        Click(display, window, At(new Vector2(0, MenuScene.PLAY_Y)));
-        Thread.Sleep(900);
-        Drag(display, window, cell(3, 6), cell(4, 6));
-        Thread.Sleep(1200);
+        Drag(window, cell(3, 6), cell(4, 6));
+        window.Click(At(new Vector2(0, MenuScene.PLAY_Y)));
+        WaitFor(data, "GFlow - End Close Popup", 2);
+        Drag(window, cell(3, 6), cell(4, 6));
+        WaitFor(data, "GameMachine.OnTick - Board settled", 3);
 
-        display.RequestClose(window);
+        window.RequestClose();
         var (code, _, stderr) = game.WaitForExit();
         Assert.True(code == 0, $"exit {code}: {stderr}");
         Assert.DoesNotContain(Log(data), l => l.Contains(" ERROR ", StringComparison.Ordinal));

@@ -15,18 +15,9 @@ public sealed class KeyboardWindowTests : IDisposable
         try { Directory.Delete(m_Temp, recursive: true); } catch (IOException) { }
     }
 
-    private static string[] Log(string dataDir) => GameFiles.Read(Path.Combine(dataDir, "doubledot.log")).Split('\n');
+    private static string[] Log(string dataDir) => new GameLog(dataDir).Lines;
 
-    private static int Count(string dataDir, string line) => Log(dataDir).Count(l => l.TrimEnd('\r').EndsWith(line, StringComparison.Ordinal));
-
-    // One press of a key, held a little as a person's is; the window samples the keyboard once per frame.
-    private static void Press(VirtualDisplay display, string window, string key)
-    {
-        display.XDoTool("keydown", "--window", window, key);
-        Thread.Sleep(90);
-        display.XDoTool("keyup", "--window", window, key);
-        Thread.Sleep(220);
-    }
+    private static int Count(string dataDir, string line) => new GameLog(dataDir).Count(line);
 
     [DisplayFact]
     public void A_move_is_played_start_to_end_with_key_presses_only()
@@ -37,32 +28,48 @@ public sealed class KeyboardWindowTests : IDisposable
         var g = StoredGame.TwoPairs(data);
 
         // No ad loads in this run: the menu's play would otherwise show an interstitial over the board.
-        using var game = new GameProcess(display.Display, data, "--window", "540x960", "--offline-ads", "fill=0");
-        var window = display.WaitForWindow();
-        GameFiles.WaitForLine(Path.Combine(data, "doubledot.log"), "GFlow - Complete Loading");
-        Thread.Sleep(500);
+        using var game = new GameProcess(display.Display, data, "--window", "540x960", "--offline-ads", "fill=0", "--log-level", "debug");
+        var window = new GameWindow(display, data);
+        var log = window.Log;
+        log.WaitFor("GFlow - Complete Loading");
         // The first Enter shows the selection (the play button), the second presses it.
-        Press(display, window, "Return");
-        Press(display, window, "Return");
-        Thread.Sleep(1800); // the menu closes and the stored board drops in
+        window.Press("Return");
+        window.Press("Return");
+        // The menu closes and the stored board drops in.
+        log.WaitFor("GFlow - End Close Popup");
+        log.WaitFor("GameMachine.OnTick - Board settled");
 
+        // Each step of the cursor waits for the one before: a straight key waits a moment for a partner that would make it a diagonal.
+        void Step(string key, int x, int y) => log.After(() => window.Press(key), $"BoardCursor.Place - On ({x}, {y})");
         // The first arrow brings the cursor up in the middle of the board, (2, 4); two diagonals and two steps down reach (0, 0).
-        foreach (var key in new[] { "Left", "z", "z", "Down", "Down" }) Press(display, window, key);
+        Step("Left", 2, 4);
+        Step("z", 1, 3);
+        Step("z", 0, 2);
+        Step("Down", 0, 1);
+        Step("Down", 0, 0);
         // Space starts the chain, the right arrow links (1, 0), Space again merges.
-        foreach (var key in new[] { "space", "Right", "space" }) Press(display, window, key);
-        Thread.Sleep(1200);
+        window.Press("space");
+        Step("Right", 1, 0);
+        window.Press("space");
+        log.WaitFor("GameMachine.OnTick - Board settled", 2);
 
         // Up to (3, 6), a chain of two begun, and dropped with Escape: nothing merges and the game does not pause.
-        foreach (var key in new[] { "e", "e", "Up", "Up", "Up", "Up", "space", "Right", "Escape" }) Press(display, window, key);
-        Thread.Sleep(600);
-        Assert.Equal(1, Count(data, "GFlow - Start Popup"));
+        Step("e", 2, 1);
+        Step("e", 3, 2);
+        for (int y = 3; y <= 6; y++) Step("Up", 3, y);
+        window.Press("space");
+        Step("Right", 4, 6);
+        window.Press("Escape");
         // P pauses and plays again.
-        Press(display, window, "p");
-        GameFiles.WaitForLine(Path.Combine(data, "doubledot.log"), "GFlow - End Popup", 2);
-        Press(display, window, "p");
-        Thread.Sleep(900);
+        window.Press("p");
+        log.WaitFor("GFlow - End Popup", 2);
+        // Only the menu had opened before P was taken: the Escape paused nothing.
+        int pressedP = log.IndexOf("InputState.BeginFrame - Key P down");
+        Assert.Equal(1, log.Lines.Take(pressedP).Count(l => l.EndsWith("GFlow - Start Popup", StringComparison.Ordinal)));
+        window.Press("p");
+        log.WaitFor("GFlow - End Close Popup", 2);
 
-        display.RequestClose(window);
+        window.RequestClose();
         var (code, _, stderr) = game.WaitForExit();
         Assert.True(code == 0, $"exit {code}: {stderr}");
         Assert.DoesNotContain(Log(data), l => l.Contains(" ERROR ", StringComparison.Ordinal));

@@ -1,29 +1,37 @@
-using System.Diagnostics;
 using System.Numerics;
 using Quillmere.Engine;
 
 namespace Doubledot.DisplayTests;
 
-/// <summary>Plays the game in a window the way a person does and keeps README's pictures in docs/screenshots current: the board
-/// with a chain drawn and just after its merge, in the night and the day look, the start menu over the board, and the shop
-/// opened over the pause menu.</summary>
+/// <summary>Plays the game in a window the way a person does and takes README's pictures, each checked for what it must show:
+/// the board with a chain drawn and just after its merge, in the night and the day look, the start menu over the board, and
+/// the shop opened over the pause menu.</summary>
+/// <remarks>The pictures are taken in a folder of the test's own, deleted afterwards; tools/screenshots.sh names a folder to
+/// keep them in (docs/screenshots, for README) through <see cref="PicturesVariable"/>, and a picture is kept there only once
+/// it has been checked.</remarks>
 public sealed class ReadmeScreenshotTests : IDisposable
 {
+    /// <summary>The environment variable naming the folder the pictures are kept in.</summary>
+    public const string PicturesVariable = "DOUBLEDOT_PICTURES";
+
     private const int W = 540, H = 960;
     private readonly string m_Temp = Path.Combine(Path.GetTempPath(), "doubledot-readme-" + Guid.NewGuid().ToString("N"));
 
     public ReadmeScreenshotTests() => Directory.CreateDirectory(m_Temp);
 
+    // Where a picture is taken.
+    private string Shot(string name) => Path.Combine(m_Temp, name);
+
+    // A checked picture goes to the folder that keeps them, when one is named.
+    private void Keep(string name)
+    {
+        if (Environment.GetEnvironmentVariable(PicturesVariable) is { Length: > 0 } folder)
+            File.Copy(Shot(name), Path.Combine(Directory.CreateDirectory(folder).FullName, name), overwrite: true);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(m_Temp, recursive: true); } catch (IOException) { }
-    }
-
-    private static string Screenshots()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Doubledot.sln"))) return Path.Combine(dir.FullName, "docs", "screenshots");
-        throw new DirectoryNotFoundException("Doubledot.sln not found above the test's folder");
     }
 
     // A data folder whose stored choices pick the background (and so the theme).
@@ -44,25 +52,6 @@ public sealed class ReadmeScreenshotTests : IDisposable
 
     private static Vector2 Canvas(float x, float y) => CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, W, H).CanvasToScreen(new Vector2(x, y));
 
-    private static void Move(VirtualDisplay display, string window, Vector2 p) =>
-        display.XDoTool("mousemove", "--window", window, ((int)p.X).ToString(), ((int)p.Y).ToString());
-
-    private static void WaitForLog(string dataDir, string line)
-    {
-        var path = Path.Combine(dataDir, "doubledot.log");
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            if (File.Exists(path))
-            {
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-                if (new StreamReader(stream).ReadToEnd().Contains(line, StringComparison.Ordinal)) return;
-            }
-            Thread.Sleep(50);
-        }
-        throw new TimeoutException($"'{line}' never appeared in the log");
-    }
-
     // The chain of the seed-7 board: six twos up the fourth column and its neighbour, then fours and an eight.
     private static readonly (int x, int y)[] s_Chain = { (3, 0), (4, 0), (4, 1), (3, 1), (3, 2), (3, 3), (4, 4), (3, 4), (4, 5), (3, 6), (4, 6) };
 
@@ -77,59 +66,62 @@ public sealed class ReadmeScreenshotTests : IDisposable
             string suffix = look == "night" ? "" : "-day";
             // A player past the tutorial, so the seeded board is dealt at once.
             var data = Data("board-" + look, $"\"Game.BackgroundIndex\":{{\"type\":\"int\",\"value\":{background}}},\"Tutorial\":{{\"type\":\"int\",\"value\":0}}");
-            var linking = Path.Combine(Screenshots(), $"board-linking{suffix}.png");
-            var merged = Path.Combine(Screenshots(), $"board-merge{suffix}.png");
-            // The shot is taken at the last frame, while the chain is still held; the window then closes by itself.
-            using var game = new GameProcess(display.Display, data, "--scene", "BoardStandalone", "--seed", "7", "--window", $"{W}x{H}",
-                "--screenshot", Path.Combine(m_Temp, "held.png"), "--frames", "420");
-            var window = display.WaitForWindow();
-            WaitForLog(data, "BoardStandalone.Start");
-            Thread.Sleep(1500);
-            Move(display, window, Cell(s_Chain[0].x, s_Chain[0].y));
-            Thread.Sleep(100);
-            display.XDoTool("mousedown", "1");
+            string linking = $"board-linking{suffix}.png", merged = $"board-merge{suffix}.png";
+            using var game = new GameProcess(display.Display, data, "--scene", "BoardStandalone", "--seed", "7", "--window", $"{W}x{H}", "--log-level", "debug");
+            var window = new GameWindow(display, data);
+            window.Log.WaitFor("BoardStandalone.Start");
+            window.Log.WaitFor("GameMachine.OnTick - Board settled");
+            // The board takes presses from here, but the last dots dealt may still be falling: a link only reaches a dot
+            // where it is drawn, so the chain waits until the window is still.
+            window.CaptureUntil(Shot("dealt.png"), "the dealt board at rest", AtRest());
             var last = Cell(s_Chain[0].x, s_Chain[0].y);
+            window.MoveTo(last);
+            window.Down();
             foreach (var (x, y) in s_Chain.Skip(1))
             {
-                var next = Cell(x, y);
-                for (int k = 1; k <= 4; k++) { Move(display, window, Vector2.Lerp(last, next, k / 4f)); Thread.Sleep(25); }
-                last = next;
-                Thread.Sleep(60);
+                foreach (var p in GameWindow.Steps(last, Cell(x, y), 4)) window.MoveTo(p);
+                last = Cell(x, y);
             }
             // The bar to the pointer, leaving the last dot towards an empty spot.
-            Move(display, window, last + new Vector2(-30, 45));
-            var (code, _, stderr) = game.WaitForExit();
-            display.XDoTool("mouseup", "1");
-            Assert.True(code == 0, $"exit {code}: {stderr}");
-            File.Copy(Path.Combine(m_Temp, "held.png"), linking, overwrite: true);
-            var shot = PngCodec.Decode(File.ReadAllBytes(linking));
-            Assert.Equal((W, H), (shot.Width, shot.Height));
-            // The first chain dot wears the ring at its edge; a dot outside the chain has none.
+            window.MoveTo(last + new Vector2(-30, 45));
+            // The first chain dot wears the ring at its edge, and so does the last (on its side away from the bar); a dot outside
+            // the chain has none.
             float ringRadius = (165 * Dot.DISC_SIZE + 6) / 2 * 0.94f * DotSkin.LINKED_SCALE * W / 1080f;
             var ringAt = Cell(3, 0) + new Vector2(-ringRadius, 0);
             var plainAt = Cell(0, 0) + new Vector2(-ringRadius, 0);
-            Assert.True(Luma(Pixel(shot, ringAt)) > Luma(Pixel(shot, plainAt)) + 40 || Luma(Pixel(shot, ringAt)) < Luma(Pixel(shot, plainAt)) - 40,
-                $"ring missing: {Hex(Pixel(shot, ringAt))} against {Hex(Pixel(shot, plainAt))}");
-
-            // The merge: released, and shot while the target pops and its sum rises.
-            using var again = new GameProcess(display.Display, data, "--scene", "BoardStandalone", "--seed", "7", "--window", $"{W}x{H}", "--frames", "900");
-            var window2 = display.WaitForWindow();
-            WaitForLog(data, "BoardStandalone.Start");
-            Thread.Sleep(1500);
-            Move(display, window2, Cell(3, 0));
-            Thread.Sleep(100);
-            display.XDoTool("mousedown", "1");
-            foreach (var (x, y) in new[] { (4, 0), (4, 1), (3, 1), (3, 2), (3, 3), (4, 4), (3, 4), (4, 5), (3, 6), (4, 6) })
+            var lastRingAt = last + new Vector2(ringRadius, 0);
+            var lastPlainAt = Cell(0, 0) + new Vector2(ringRadius, 0);
+            string? NoRing(Texture shot, Vector2 ring, Vector2 plain, string which) =>
+                Math.Abs(Luma(Pixel(shot, ring)) - Luma(Pixel(shot, plain))) > 40 ? null : $"ring missing on the {which} dot: {Hex(Pixel(shot, ring))} against {Hex(Pixel(shot, plain))}";
+            // The picture is taken once the window is at rest: the last move is drawn, the links' waves have run.
+            var rest = AtRest();
+            var held = window.CaptureUntil(Shot(linking), "the chain's ring on its first and last dots, at rest", shot =>
             {
-                Move(display, window2, Cell(x, y));
-                Thread.Sleep(90);
-            }
-            display.XDoTool("mouseup", "1");
-            Thread.Sleep(230);
-            Capture(display, window2, merged);
-            Assert.True(File.Exists(merged));
+                string? moving = rest(shot);
+                return NoRing(shot, ringAt, plainAt, "first") ?? NoRing(shot, lastRingAt, lastPlainAt, "last") ?? moving;
+            });
+            Assert.Equal((W, H), (held.Width, held.Height));
+            Assert.True(Luma(Pixel(held, ringAt)) > Luma(Pixel(held, plainAt)) + 40 || Luma(Pixel(held, ringAt)) < Luma(Pixel(held, plainAt)) - 40,
+                $"ring missing: {Hex(Pixel(held, ringAt))} against {Hex(Pixel(held, plainAt))}");
+            Assert.Null(NoRing(held, lastRingAt, lastPlainAt, "last"));
+
+            // The merge: released, and shot as the target pops with its new value and its sum rises. The target's face is
+            // looked at above and right of its number, away from the bar, which ran down and left to the pointer.
+            window.Up();
+            var face = last + new Vector2(1, -1) * (165 * Dot.DISC_SIZE / 2 * 0.45f * W / 1080f);
+            string? SameFace(Texture shot) => Distance(Pixel(held, face), Pixel(shot, face)) > 80 ? null
+                : $"the target's face is {Hex(Pixel(shot, face))}, as it was in the chain ({Hex(Pixel(held, face))})";
+            var pop = window.CaptureUntil(Shot(merged), "the merge target's new face", SameFace);
+            Assert.Null(SameFace(pop));
+            Keep(linking);
+            Keep(merged);
+            window.RequestClose();
+            var (code, _, stderr) = game.WaitForExit();
+            Assert.True(code == 0, $"exit {code}: {stderr}");
         }
     }
+
+    private static int Distance(Color32 a, Color32 b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     [DisplayFact]
     public void The_start_menu_is_shot_in_both_looks()
@@ -140,17 +132,26 @@ public sealed class ReadmeScreenshotTests : IDisposable
         {
             string suffix = look == "night" ? "" : "-day";
             var data = Data("menu-" + look, $"\"Theme\":{{\"type\":\"string\",\"value\":\"{look}\"}},\"Game.BackgroundIndex\":{{\"type\":\"int\",\"value\":{background}}}");
-            var menu = Path.Combine(Screenshots(), $"menu{suffix}.png");
-            // The game screen opens with its start menu over the board; the shot is the last frame.
-            using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--screenshot", menu, "--frames", "240");
-            display.WaitForWindow();
+            string menu = $"menu{suffix}.png";
+            // The game screen opens with its start menu over the board; the shot is taken once the boot is over and the window is still.
+            using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}");
+            var window = new GameWindow(display, data);
+            window.Log.WaitFor("GFlow - Complete Loading");
+            // The menu's panel shows its theme's surface colour beside its buttons.
+            string? WrongPanel(Texture shot) => Pixel(shot, Canvas(-400, -200)) is var panel && (look == "night" ? Luma(panel) < 90 : Luma(panel) > 200) ? null
+                : $"{look} menu panel is {Hex(panel)}";
+            var rest = AtRest();
+            var shot = window.CaptureUntil(Shot(menu), $"the {look} menu panel, at rest", s =>
+            {
+                string? moving = rest(s);
+                return WrongPanel(s) ?? moving;
+            });
+            window.RequestClose();
             var (code, _, stderr) = game.WaitForExit();
             Assert.True(code == 0, $"exit {code}: {stderr}");
             Assert.Contains("GFlow - End Popup", File.ReadAllText(Path.Combine(data, "doubledot.log")), StringComparison.Ordinal);
-            // The menu's panel shows its theme's surface colour beside its buttons.
-            var shot = PngCodec.Decode(File.ReadAllBytes(menu));
-            var panel = Pixel(shot, Canvas(-400, -200));
-            Assert.True(look == "night" ? Luma(panel) < 90 : Luma(panel) > 200, $"{look} menu panel is {Hex(panel)}");
+            Assert.Null(WrongPanel(shot));
+            Keep(menu);
         }
     }
 
@@ -159,40 +160,44 @@ public sealed class ReadmeScreenshotTests : IDisposable
     {
         using var display = new VirtualDisplay();
         var data = Data("shop", "\"Tutorial\":{\"type\":\"int\",\"value\":0},\"DidRate\":{\"type\":\"int\",\"value\":1}");
-        var shot = Path.Combine(Screenshots(), "shop-over-menu.png");
-        using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--seed", "7", "--offline-ads", "fill=1,video=15");
-        var window = display.WaitForWindow();
-        WaitForLog(data, "GFlow - Complete Loading");
-        Thread.Sleep(2000); // the ads load, so the shop's video is ready
-        display.Click(window, Canvas(0, MenuScene.PLAY_Y));
-        Thread.Sleep(1800); // the board fills
-        display.Click(window, Canvas(-478, 860)); // pause
+        const string shot = "shop-over-menu.png";
+        using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--seed", "7", "--offline-ads", "fill=1,video=15", "--log-level", "debug");
+        var window = new GameWindow(display, data);
+        window.Log.WaitFor("GFlow - Complete Loading");
+        // The ads load, so the pause menu has its interstitial and the shop its video.
+        window.Log.WaitFor("GAdvertisement - Interstitial loaded");
+        window.Log.WaitFor("GAdvertisement - Video loaded");
+        window.Click(Canvas(0, MenuScene.PLAY_Y));
+        window.Log.WaitFor("GFlow - End Close Popup");
+        window.Log.WaitFor("GameMachine.OnTick - Board settled");
+        window.Click(Canvas(-478, 860)); // pause
         // The pause menu shows an interstitial; it can be closed once its countdown has run.
         GameFiles.WaitForText(Path.Combine(data, "analytics.jsonl"), "\"event\":\"ADS_INTERSTITIAL\"");
-        Thread.Sleep(5500);
-        display.Click(window, Canvas(440, 856));
-        Thread.Sleep(800);
-        display.Click(window, Canvas(MenuScene.SHOP_X, MenuScene.ROW_Y));
-        Thread.Sleep(900);
-        Capture(display, window, shot);
-        display.RequestClose(window);
+        window.Log.WaitFor("TestAdNetwork.Run - The interstitial's countdown is over; it can be closed");
+        window.Click(Canvas(440, 856));
+        window.Log.WaitFor("GAdvertisement - Back from the full-screen ad");
+        window.Click(Canvas(MenuScene.SHOP_X, MenuScene.ROW_Y));
+        window.Log.WaitFor("GFlow - End Popup", 3);
+        var image = window.CaptureUntil(Shot(shot), "the window at rest over the shop", AtRest());
+        window.RequestClose();
         var (code, _, stderr) = game.WaitForExit();
         Assert.True(code == 0, $"exit {code}: {stderr}");
         // Two popups stacked over the board: the pause menu, then the shop; the counter shows above them.
         Assert.Equal(3, File.ReadAllText(Path.Combine(data, "doubledot.log")).Split("GFlow - End Popup").Length - 1);
-        var image = PngCodec.Decode(File.ReadAllBytes(shot));
         Assert.Equal((W, H), (image.Width, image.Height));
+        Keep(shot);
     }
 
-    // A window capture (what the X server shows), as PNG.
-    private static void Capture(VirtualDisplay display, string window, string path)
+    // A capture that shows what the one before it showed: the window has come to rest.
+    private static Func<Texture, string?> AtRest()
     {
-        var psi = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
-        psi.Environment["DISPLAY"] = display.Display;
-        foreach (var a in new[] { "-window", window, path }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        Assert.True(p.WaitForExit(20_000), "import hung");
-        Assert.True(p.ExitCode == 0, "import failed: " + p.StandardError.ReadToEnd());
+        Texture? before = null;
+        return shot =>
+        {
+            bool same = before is not null && before.Pixels.SequenceEqual(shot.Pixels);
+            before = shot;
+            return same ? null : "it still changes from one capture to the next";
+        };
     }
 
     private static int Luma(Color32 c) => (c.R * 3 + c.G * 6 + c.B) / 10;

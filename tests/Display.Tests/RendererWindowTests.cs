@@ -14,16 +14,32 @@ public sealed class RendererWindowTests : IDisposable
 
     private const string AtlasLine = "FontCache - Rasterised ";
 
-    private string[] Atlases(VirtualDisplay display, string name, int frames, string? scene = ControlsShowcase.Name)
+    // The atlases a run of the controls showcase makes in a number of frames.
+    private string[] Atlases(VirtualDisplay display, string name, int frames)
     {
         var data = Path.Combine(m_Temp, name);
-        string[] sceneArgs = scene is null ? [] : ["--scene", scene];
-        using var game = new GameProcess(display.Display, data, [.. sceneArgs, "--window", "540x960", "--frames", frames.ToString()]);
+        using var game = new GameProcess(display.Display, data, "--scene", ControlsShowcase.Name, "--window", "540x960", "--frames", frames.ToString());
         var (code, _, stderr) = game.WaitForExit();
         Assert.True(code == 0, $"exit {code}: {stderr}");
-        return GameFiles.Read(Path.Combine(data, "doubledot.log")).Split('\n').Where(l => l.Contains(AtlasLine, StringComparison.Ordinal))
-            .Select(l => l[(l.IndexOf(AtlasLine, StringComparison.Ordinal) + AtlasLine.Length)..].TrimEnd('\r')).Order(StringComparer.Ordinal).ToArray();
+        return Atlases(data);
     }
+
+    // The atlases the whole start makes, up to the start menu over the board.
+    private string[] StartAtlases(VirtualDisplay display, string name)
+    {
+        var data = Path.Combine(m_Temp, name);
+        using var game = new GameProcess(display.Display, data, "--window", "540x960");
+        var window = new GameWindow(display, data);
+        window.Log.WaitFor("GFlow - Complete Loading");
+        window.RequestClose();
+        var (code, _, stderr) = game.WaitForExit();
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        return Atlases(data);
+    }
+
+    private static string[] Atlases(string data) =>
+        new GameLog(data).Lines.Where(l => l.Contains(AtlasLine, StringComparison.Ordinal))
+            .Select(l => l[(l.IndexOf(AtlasLine, StringComparison.Ordinal) + AtlasLine.Length)..]).Order(StringComparer.Ordinal).ToArray();
 
     [DisplayFact]
     public void A_breathing_title_makes_no_font_atlas_while_it_breathes()
@@ -41,7 +57,7 @@ public sealed class RendererWindowTests : IDisposable
     {
         using var display = new VirtualDisplay();
         // From the splash to the start menu over the board: the menu's icons each bring a character of their own.
-        var atlases = Atlases(display, "start", 400, scene: null);
+        var atlases = StartAtlases(display, "start");
         Assert.Contains(atlases, a => a.StartsWith("'fonts/ForkAwesome.ttf'", StringComparison.Ordinal));
         Assert.Equal(atlases.Distinct().ToArray(), atlases);
     }

@@ -26,25 +26,25 @@ public sealed class ServicesWindowTests : IDisposable
         using var display = new VirtualDisplay();
         var data = Path.Combine(m_Temp, "data");
         var log = Path.Combine(data, "doubledot.log");
-        using var game = new GameProcess(display.Display, data, "--scene", ServiceLab.NAME, "--window", $"{w}x{h}", "--offline-ads", "fill=1,video=3");
-        var window = display.WaitForWindow();
-        GameFiles.WaitForText(log, "GFlow - Complete Loading");
-        // Ads answer 1.5 s after the services start.
-        Thread.Sleep(2000);
+        using var game = new GameProcess(display.Display, data, "--scene", ServiceLab.NAME, "--window", $"{w}x{h}", "--offline-ads", "fill=1,video=3", "--log-level", "debug");
+        var window = new GameWindow(display, data);
+        window.Log.WaitFor("GFlow - Complete Loading");
+        window.Log.WaitFor("GAdvertisement - Video loaded");
 
-        display.Click(window, At(ServiceLab.ButtonAt(0, 2), w, h)); // "Buy coins"
-        GameFiles.WaitForText(log, "GIAPButton.PurchaseProduct - Buying product 'coin_pack_small'");
-        Thread.Sleep(800); // the sheet rises
-        display.Click(window, At(new Vector2(235, -830), w, h)); // the sheet's "Buy"
-        GameFiles.WaitForText(log, "ServiceLab - Bought Pouch of coins: +500 coins");
+        window.Click(At(ServiceLab.ButtonAt(0, 2), w, h)); // "Buy coins"
+        window.Log.WaitFor("GIAPButton.PurchaseProduct - Buying product 'coin_pack_small'");
+        window.Log.WaitFor(PurchaseSheet.RisenLogLine);
+        window.Click(At(new Vector2(235, -830), w, h)); // the sheet's "Buy"
+        window.Log.WaitFor("ServiceLab - Bought Pouch of coins: +500 coins");
+        window.Log.WaitFor(PurchaseSheet.GoneLogLine);
 
-        display.Click(window, At(ServiceLab.ButtonAt(1, 1), w, h)); // "Rewarded video"
+        window.Click(At(ServiceLab.ButtonAt(1, 1), w, h)); // "Rewarded video"
         GameFiles.WaitForText(Path.Combine(data, "analytics.jsonl"), "\"event\":\"ADS_REWARD\"");
-        Thread.Sleep(4000); // the three seconds of the video, and some
-        display.Click(window, At(new Vector2(440, 856), w, h)); // the video's close button
-        GameFiles.WaitForText(log, "ServiceLab - Video watched: +50 coins");
+        window.Log.WaitFor("TestAdNetwork.Run - The rewarded video has played to its end");
+        window.Click(At(new Vector2(440, 856), w, h)); // the video's close button
+        window.Log.WaitFor("ServiceLab - Video watched: +50 coins");
 
-        display.RequestClose(window);
+        window.RequestClose();
         var (code, _, stderr) = game.WaitForExit(30);
         Assert.True(code == 0, $"exit {code}: {stderr}");
         var text = GameFiles.Read(log);

@@ -44,23 +44,23 @@ public sealed class ShopWindowTests : IDisposable
         var log = Path.Combine(data, "doubledot.log");
         // Every number the counter shows is a debug line of the log.
         using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--offline-ads", "fill=1,video=2", "--log-level", "debug");
-        var window = display.WaitForWindow();
-        GameFiles.WaitForText(log, "GFlow - Complete Loading");
-        Thread.Sleep(2000); // the ads answer 1.5 s after the services start
-        display.Click(window, At(new Vector2(0, MenuScene.PLAY_Y)));
-        Thread.Sleep(1500); // the menu closes and the board fills
+        var window = new GameWindow(display, data);
+        window.Log.WaitFor("GFlow - Complete Loading");
+        window.Log.WaitFor("GAdvertisement - Video loaded");
+        window.Click(At(new Vector2(0, MenuScene.PLAY_Y)));
+        // The menu closes and the board fills.
+        window.Log.WaitFor("GFlow - End Close Popup");
+        window.Log.WaitFor("GameMachine.OnTick - Board settled");
 
-        display.Click(window, At(s_Hint));
-        GameFiles.WaitForLine(log, "GFlow - End Popup", 2); // the start menu, then the shop
-        Thread.Sleep(300);
-        display.Click(window, At(ShopScene.BuyAt(0)));
+        window.Click(At(s_Hint));
+        window.Log.WaitFor("GFlow - End Popup", 2); // the start menu, then the shop
+        window.Click(At(ShopScene.BuyAt(0)));
         GameFiles.WaitForText(Path.Combine(data, "analytics.jsonl"), "\"event\":\"ADS_REWARD\"");
-        Thread.Sleep(3000); // the two seconds of the video, and some
-        display.Click(window, At(new Vector2(440, 856))); // the video's close button
-        GameFiles.WaitForLine(log, "GPanelCurrency - Coin shows 60");
-        Thread.Sleep(300);
+        window.Log.WaitFor("TestAdNetwork.Run - The rewarded video has played to its end");
+        window.Click(At(new Vector2(440, 856))); // the video's close button
+        window.Log.WaitFor("GPanelCurrency - Coin shows 60");
 
-        display.RequestClose(window);
+        window.RequestClose();
         var (code, _, stderr) = game.WaitForExit(30);
         Assert.True(code == 0, $"exit {code}: {stderr}");
         var text = GameFiles.Read(log);

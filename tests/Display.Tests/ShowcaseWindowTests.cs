@@ -21,11 +21,15 @@ public sealed class ShowcaseWindowTests : IDisposable
 
     private static Color32 PixelAt(Texture shot, Vector2 p) => shot.Pixels[(int)p.Y * shot.Width + (int)p.X];
 
-    private static void AssertColor(Color expected, Color32 actual, string what, int tolerance = 6)
+    private static void AssertColor(Color expected, Color32 actual, string what, int tolerance = 6) =>
+        Assert.True(Differs(expected, actual, what, tolerance) is null, Differs(expected, actual, what, tolerance));
+
+    // Null when the colour is the expected one; else what was seen instead.
+    private static string? Differs(Color expected, Color32 actual, string what, int tolerance = 6)
     {
         Color32 e = expected;
         bool close = Math.Abs(e.R - actual.R) <= tolerance && Math.Abs(e.G - actual.G) <= tolerance && Math.Abs(e.B - actual.B) <= tolerance;
-        Assert.True(close, $"{what}: expected {expected.ToHex()}, got #{actual.R:X2}{actual.G:X2}{actual.B:X2}");
+        return close ? null : $"{what}: expected {expected.ToHex()}, got #{actual.R:X2}{actual.G:X2}{actual.B:X2}";
     }
 
     // A point on the button's face, clear of its caption.
@@ -65,43 +69,45 @@ public sealed class ShowcaseWindowTests : IDisposable
 
         // Move over the button and click: the status turns gold and the button shows its hover colour.
         var clicked = Path.Combine(m_Temp, "clicked.png");
-        using (var game = new GameProcess(display.Display, Path.Combine(m_Temp, "data-a"), "--scene", "Showcase", "--window", "540x960", "--screenshot", clicked, "--frames", "240"))
+        using (var game = new GameProcess(display.Display, Path.Combine(m_Temp, "data-a"), "--scene", "Showcase", "--window", "540x960", "--log-level", "debug"))
         {
-            var window = display.WaitForWindow();
-            var at = ToScreen(ButtonFace, 540, 960);
-            display.XDoTool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
-            // The first frames rasterise fonts; input is sampled once per frame, so give the loop time to run.
-            Thread.Sleep(1000);
+            var window = new GameWindow(display, game.DataDir);
+            window.Log.WaitFor("WindowHost.Run - First frame drawn");
             // One slow click, then two instant ones (press and release together, as a touchpad tap sends them).
-            display.XDoTool("mousedown", "1");
-            Thread.Sleep(150);
-            display.XDoTool("mouseup", "1");
-            Thread.Sleep(150);
-            display.XDoTool("click", "--repeat", "2", "--delay", "150", "1");
+            window.Click(ToScreen(ButtonFace, 540, 960));
+            window.Log.WaitFor(ShowcaseScene.ClickLogLine(1));
+            window.Tap();
+            window.Log.WaitFor(ShowcaseScene.ClickLogLine(2));
+            window.Tap();
+            window.Log.WaitFor(ShowcaseScene.ClickLogLine(3));
+            var shot = window.CaptureUntil(clicked, "the clicked look", s =>
+                Differs(ShowcaseScene.ButtonHover, PixelAt(s, ToScreen(ButtonFace, 540, 960)), "hovered button")
+                ?? Differs(ShowcaseScene.StatusClicked, PixelAt(s, ToScreen(ShowcaseScene.StatusCentre, 540, 960)), "status after a click"));
+            AssertColor(ShowcaseScene.ButtonHover, PixelAt(shot, ToScreen(ButtonFace, 540, 960)), "hovered button");
+            AssertColor(ShowcaseScene.StatusClicked, PixelAt(shot, ToScreen(ShowcaseScene.StatusCentre, 540, 960)), "status after a click");
+            window.RequestClose();
             var (code, _, stderr) = game.WaitForExit();
             Assert.True(code == 0, $"exit {code}: {stderr}");
         }
-        var shot = PngCodec.Decode(File.ReadAllBytes(clicked));
-        AssertColor(ShowcaseScene.ButtonHover, PixelAt(shot, ToScreen(ButtonFace, 540, 960)), "hovered button");
-        AssertColor(ShowcaseScene.StatusClicked, PixelAt(shot, ToScreen(ShowcaseScene.StatusCentre, 540, 960)), "status after a click");
         Assert.Contains(ShowcaseScene.ClickLogLine(3), File.ReadAllText(Path.Combine(m_Temp, "data-a", "doubledot.log")));
 
         // Hold the button down at the larger size: it shows its pressed colour, and no click has happened yet.
         var held = Path.Combine(m_Temp, "held.png");
-        using (var game = new GameProcess(display.Display, Path.Combine(m_Temp, "data-b"), "--scene", "Showcase", "--window", "1080x1920", "--screenshot", held, "--frames", "240"))
+        using (var game = new GameProcess(display.Display, Path.Combine(m_Temp, "data-b"), "--scene", "Showcase", "--window", "1080x1920", "--log-level", "debug"))
         {
-            var window = display.WaitForWindow();
-            var at = ToScreen(ButtonFace, 1080, 1920);
-            display.XDoTool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
-            Thread.Sleep(1000);
-            display.XDoTool("mousedown", "1");
+            var window = new GameWindow(display, game.DataDir);
+            window.Log.WaitFor("WindowHost.Run - First frame drawn");
+            window.MoveTo(ToScreen(ButtonFace, 1080, 1920));
+            window.Down();
+            var shot = window.CaptureUntil(held, "the pressed look", s => Differs(ShowcaseScene.ButtonPressed, PixelAt(s, ToScreen(ButtonFace, 1080, 1920)), "pressed button"));
+            AssertColor(ShowcaseScene.ButtonPressed, PixelAt(shot, ToScreen(ButtonFace, 1080, 1920)), "pressed button");
+            AssertColor(ShowcaseScene.StatusIdle, PixelAt(shot, ToScreen(ShowcaseScene.StatusCentre, 1080, 1920)), "status while held");
+            Assert.DoesNotContain(ShowcaseScene.ClickLogLine(1), GameFiles.Read(window.Log.Path));
+            window.RequestClose();
             var (code, _, stderr) = game.WaitForExit();
             display.XDoTool("mouseup", "1");
             Assert.True(code == 0, $"exit {code}: {stderr}");
         }
-        shot = PngCodec.Decode(File.ReadAllBytes(held));
-        AssertColor(ShowcaseScene.ButtonPressed, PixelAt(shot, ToScreen(ButtonFace, 1080, 1920)), "pressed button");
-        AssertColor(ShowcaseScene.StatusIdle, PixelAt(shot, ToScreen(ShowcaseScene.StatusCentre, 1080, 1920)), "status while held");
     }
 
     [DisplayFact]
@@ -109,10 +115,13 @@ public sealed class ShowcaseWindowTests : IDisposable
     {
         using var display = new VirtualDisplay();
         var data = Path.Combine(m_Temp, "data-size");
-        using (var first = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "600x800", "--frames", "90"))
+        using (var first = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "600x800", "--log-level", "debug"))
         {
-            var window = display.WaitForWindow();
-            display.XDoTool("windowmove", "--sync", window, "40", "60");
+            var window = new GameWindow(display, data);
+            display.XDoTool("windowmove", "--sync", window.Id, "40", "60");
+            // A frame that takes a key sent after the move has seen the window where it is now; it is remembered as it is at the quit.
+            window.Press("Escape");
+            window.RequestClose();
             var (code, _, stderr) = first.WaitForExit();
             Assert.True(code == 0, $"exit {code}: {stderr}");
         }
@@ -122,14 +131,15 @@ public sealed class ShowcaseWindowTests : IDisposable
 
         var path = Path.Combine(m_Temp, "remembered.png");
         using var second = new GameProcess(display.Display, data, "--scene", "Showcase", "--screenshot", path, "--frames", "60");
-        // The window is mapped before it is moved into place: look again for a moment.
+        // The window is mapped before it is moved into place: look again until it is there or the run is over.
         var window2 = display.WaitForWindow();
         string geometry = "";
-        for (int i = 0; i < 40 && !geometry.Contains("Position: 40,60"); i++)
+        Poll.Until("the window at 40,60", () =>
         {
-            geometry = display.XDoTool("getwindowgeometry", window2);
-            Thread.Sleep(25);
-        }
+            try { geometry = display.XDoTool("getwindowgeometry", window2); }
+            catch (InvalidOperationException) { return second.HasExited; }
+            return geometry.Contains("Position: 40,60") || second.HasExited;
+        }, seen: () => geometry);
         Assert.Equal(0, second.WaitForExit().code);
         Assert.Contains("Position: 40,60", geometry);
         var shot = PngCodec.Decode(File.ReadAllBytes(path));
@@ -164,20 +174,23 @@ public sealed class ShowcaseWindowTests : IDisposable
         using var display = new VirtualDisplay(1200, 2000);
         var path = Path.Combine(m_Temp, "keys.png");
         var data = Path.Combine(m_Temp, "data-keys");
-        using (var game = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "540x960", "--screenshot", path, "--frames", "150"))
+        using (var game = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "540x960", "--log-level", "debug"))
         {
-            var window = display.WaitForWindow();
-            Thread.Sleep(500);
-            display.XDoTool("mousemove", "--window", window, "100", "100");
-            display.XDoTool("key", "--window", window, "Escape");
-            Thread.Sleep(300);
-            display.XDoTool("key", "--window", window, "F11");
+            var window = new GameWindow(display, data);
+            window.Log.WaitFor("WindowHost.Run - First frame drawn");
+            window.MoveTo(new(100, 100));
+            window.Press("Escape");
+            window.Log.WaitFor(ShowcaseScene.EscapeLogLine);
+            window.Press("F11");
+            Poll.Until("the window to fill the screen", () => window.Geometry().Contains("Geometry: 1200x2000"), seen: window.Geometry);
+            // The window stayed open, and what it shows fills the whole screen.
+            Assert.False(game.HasExited, "the game quit on Escape");
+            var shot = window.Capture(path);
+            Assert.True((shot.Width, shot.Height) == (1200, 2000), $"screenshot is {shot.Width}x{shot.Height}");
+            window.RequestClose();
             var (code, _, stderr) = game.WaitForExit();
             Assert.True(code == 0, $"exit {code}: {stderr}");
         }
-        // The window stayed open to the last frame, and that frame filled the whole screen.
-        var shot = PngCodec.Decode(File.ReadAllBytes(path));
-        Assert.True((shot.Width, shot.Height) == (1200, 2000), $"screenshot is {shot.Width}x{shot.Height}");
         Assert.Contains(ShowcaseScene.EscapeLogLine, File.ReadAllText(Path.Combine(data, "doubledot.log")));
     }
 
@@ -201,13 +214,13 @@ public sealed class ShowcaseWindowTests : IDisposable
         for (int run = 0; run < 5; run++)
         {
             var data = Path.Combine(m_Temp, $"data-close-{run}");
-            using var game = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "540x960", "--log-level", "info");
-            var window = display.WaitForWindow();
-            GameFiles.WaitForText(Path.Combine(data, "doubledot.log"), "WindowHost.Run - First frame drawn");
-            display.XDoTool("mousemove", "--window", window, "270", "480");
-            // A few frames after the first, at whatever point of the frame the request lands.
-            Thread.Sleep(100 + 70 * run);
-            display.RequestClose(window);
+            using var game = new GameProcess(display.Display, data, "--scene", "Showcase", "--window", "540x960", "--log-level", "debug");
+            var window = new GameWindow(display, data);
+            window.Log.WaitFor("WindowHost.Run - First frame drawn");
+            window.MoveTo(new(270, 480));
+            // A few frames after the first, more each run (a key each frame takes), at whatever point of the frame the request lands.
+            for (int key = 0; key < run; key++) window.Press("Escape");
+            window.RequestClose();
             var (code, _, stderr) = game.WaitForExit(20);
             Assert.True(code == 0, $"run {run}: exit {code}: {stderr}");
             // The quit path ran to its end: the window was remembered on the way out.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Doubledot.Xvfb;
 using Quillmere.Engine;
@@ -34,12 +35,28 @@ public sealed class VirtualDisplay : IDisposable
     // A random display number, so that test runs side by side seldom try the same one.
     private static readonly RandomSource s_Numbers = new();
 
+    /// <summary>The environment variable that sets the display numbers the tests may take, as "FROM-TO".</summary>
+    public const string NumbersVariable = "DOUBLEDOT_TEST_DISPLAYS";
+
+    /// <summary>The display numbers to pick from: <see cref="NumbersVariable"/>'s range when it is set, else 100 to 899.</summary>
+    public static (int from, int to) Numbers()
+    {
+        var text = Environment.GetEnvironmentVariable(NumbersVariable);
+        if (string.IsNullOrWhiteSpace(text)) return (100, 899);
+        var parts = text.Split('-', StringSplitOptions.TrimEntries);
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int from)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int to) && from <= to && to <= 65535)
+            return (from, to);
+        throw new InvalidOperationException($"{NumbersVariable} is '{text}': it must be a range of display numbers such as 200-299.");
+    }
+
     public VirtualDisplay(int width = 1200, int height = 2000, string[]? extraArguments = null)
     {
         if (MissingTools() is { } missing) throw new InvalidOperationException($"Display tests need {missing} (CI=true: they may not be skipped).");
-        m_Server = XvfbServer.Start(() => 100 + s_Numbers.Range(0, 800), 2000,
+        var (from, to) = Numbers();
+        m_Server = XvfbServer.Start(() => from + s_Numbers.Range(0, to - from + 1), 2000,
                 [.. new[] { "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }, .. extraArguments ?? []])
-            ?? throw new InvalidOperationException("No free X display number from :100 to :899, or Xvfb did not start.");
+            ?? throw new InvalidOperationException($"No free X display number from :{from} to :{to}, or Xvfb did not start.");
         Display = m_Server.Display;
     }
 
@@ -57,32 +74,14 @@ public sealed class VirtualDisplay : IDisposable
         return stdout.Result.Trim();
     }
 
-    /// <summary>Moves the pointer to a point of the window and clicks the left button once, as a person does.</summary>
-    public void Click(string window, System.Numerics.Vector2 at)
-    {
-        XDoTool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
-        Thread.Sleep(200);
-        XDoTool("mousedown", "1");
-        Thread.Sleep(120);
-        XDoTool("mouseup", "1");
-    }
-
     /// <summary>Waits for the game's window to be mapped and returns its id.</summary>
-    public string WaitForWindow(string name = "Doubledot")
-    {
-        var sw = Stopwatch.StartNew();
-        while (true)
+    public string WaitForWindow(string name = "Doubledot") =>
+        Poll.For($"the window '{name}' on {Display}", () =>
         {
-            try
-            {
-                var id = XDoTool("search", "--onlyvisible", "--name", name).Split('\n')[0];
-                if (id.Length > 0) return id;
-            }
-            catch (InvalidOperationException) when (sw.Elapsed < TimeSpan.FromSeconds(30)) { }
-            if (sw.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("The game window did not appear.");
-            Thread.Sleep(50);
-        }
-    }
+            // xdotool fails while no window matches.
+            try { return XDoTool("search", "--onlyvisible", "--name", name).Split('\n')[0] is { Length: > 0 } id ? id : null; }
+            catch (InvalidOperationException) { return null; }
+        });
 
     /// <summary>Asks a window to close the way a window manager does when its close button is pressed (WM_DELETE_WINDOW).</summary>
     public void RequestClose(string windowId)

@@ -21,6 +21,27 @@ public sealed class VirtualDisplayTests
     }
 
     [DisplayFact]
+    public void The_display_numbers_come_from_the_environment_when_it_names_a_range()
+    {
+        string? own = Environment.GetEnvironmentVariable(VirtualDisplay.NumbersVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(VirtualDisplay.NumbersVariable, null);
+            Assert.Equal((100, 899), VirtualDisplay.Numbers());
+            int free = Enumerable.Range(900, 100).First(n => !XvfbServer.Taken(n) && !XvfbServer.Taken(n + 1));
+            Environment.SetEnvironmentVariable(VirtualDisplay.NumbersVariable, $"{free}-{free + 1}");
+            using (var display = new VirtualDisplay(320, 240))
+                Assert.Contains(display.Display, new[] { $":{free}", $":{free + 1}" });
+            foreach (var wrong in new[] { "200", "300-200", "a-b", "-5-10" })
+            {
+                Environment.SetEnvironmentVariable(VirtualDisplay.NumbersVariable, wrong);
+                Assert.Contains($"is '{wrong}'", Assert.Throws<InvalidOperationException>(() => VirtualDisplay.Numbers()).Message);
+            }
+        }
+        finally { Environment.SetEnvironmentVariable(VirtualDisplay.NumbersVariable, own); }
+    }
+
+    [DisplayFact]
     public void A_lock_left_by_a_server_that_is_gone_does_not_keep_its_number()
     {
         // A process that has ended: its id is what a killed server's lock names.

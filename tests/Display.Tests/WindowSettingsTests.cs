@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Quillmere.Engine;
 using Quillmere.Engine.Raylib;
 
@@ -32,6 +33,25 @@ public sealed class WindowSettingsTests : IDisposable
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         Assert.Equal(new WindowSettings(), WindowSettings.Load(Path.Combine(m_Dir, "missing.json"), m_Logger));
         Assert.Empty(m_Lines);
+    }
+
+    [SystemFact(Systems.Linux, "the link-safe opening of the data files")]
+    [SupportedOSPlatform("linux")]
+    public void A_link_in_place_of_the_file_is_not_read_and_is_set_aside_when_the_window_is_saved_leaving_its_target_untouched()
+    {
+        var path = Path.Combine(m_Dir, "window.json");
+        string victim = Path.Combine(m_Dir, "someone-elses.json");
+        File.WriteAllText(victim, "{\"width\": 800, \"height\": 900}");
+        File.SetUnixFileMode(victim, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
+        File.CreateSymbolicLink(path, victim);
+        Assert.Equal(new WindowSettings(), WindowSettings.Load(path, m_Logger));
+        new WindowSettings { Width = 700, Height = 1200 }.Save(path, m_Logger);
+        Assert.Equal("{\"width\": 800, \"height\": 900}", File.ReadAllText(victim));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead, File.GetUnixFileMode(victim));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal(700, WindowSettings.Load(path, m_Logger).Width);
+        Assert.Equal(victim, new FileInfo(Assert.Single(Directory.GetFileSystemEntries(m_Dir, "window.json.link-*"))).LinkTarget);
+        Assert.Contains(m_Lines, l => l.StartsWith("DurableFile.Replace - 'window.json' in the data folder is a link to ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -2,8 +2,8 @@ using Quillmere.Engine;
 
 namespace Doubledot.PlayBot;
 
-/// <summary>What must hold after every frame of play, whatever the input: a full board of sound dots, levels in range, and a
-/// score that falls only through an undo (by exactly what the undone merge added) or a new game.</summary>
+/// <summary>What must hold after every frame of play, whatever the input: a full board of sound dots showing the board model's
+/// levels, levels in range, and a score that falls only through an undo (by exactly what the undone merge added) or a new game.</summary>
 /// <remarks>
 /// "Full": once the play mode has dealt its board, every cell holds a live, active dot whose cell is that cell, that no other
 /// cell holds and that is not on its way out (merging into another dot or sliding off the board). The board's data changes
@@ -91,8 +91,10 @@ public sealed class BoardInvariants
                 if (dot.mvToTarget is not null || dot.mvToDead) return $"cell ({x}, {y}) holds a dot on its way out";
                 if (dot.numberLevel is < 0 or > DotNumber.MAX_LEVEL) return $"cell ({x}, {y}) has level {dot.numberLevel}";
                 if (dot.number != DotNumber.ValueOf(dot.numberLevel)) return $"cell ({x}, {y}) has value {dot.number} for level {dot.numberLevel}";
+                if (machine.board.LevelAt(x, y) != dot.numberLevel) return $"cell ({x}, {y}) shows level {dot.numberLevel} where the board holds {machine.board.LevelAt(x, y)}";
             }
         }
+        if (machine.board.score != machine.score) return $"score {machine.score} where the board holds {machine.board.score}";
         BoardFrames++;
         return null;
     }

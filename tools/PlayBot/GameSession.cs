@@ -30,12 +30,13 @@ public sealed class GameSession : IDisposable
     /// <summary>A session on a game that a window runs: its frames are the window's, its input is queued as the mouse's is.</summary>
     public static GameSession InWindow(Runtime runtime) => new(null, runtime);
 
-    /// <summary>The settings of a player past the first game's lesson, who has rated the game and has coins to spare.</summary>
-    public static void SetUpPlayer(PreferenceStore prefs)
+    /// <summary>The settings of a player past the first game's lesson, who has rated the game and has coins to spare (unless
+    /// <paramref name="keepCoins"/> and the folder holds a balance already).</summary>
+    public static void SetUpPlayer(PreferenceStore prefs, bool keepCoins = false)
     {
         prefs.SetInt("Tutorial", 0);
         prefs.SetInt("DidRate", 1);
-        prefs.SetInt("Coin", 1_000_000);
+        if (!keepCoins || !prefs.HasKey("Coin")) prefs.SetInt("Coin", 1_000_000);
     }
 
     /// <summary>Queues a pointer move to a screen point for the next frame.</summary>
@@ -69,8 +70,9 @@ public sealed class GameSession : IDisposable
     /// <param name="dataDirectory">The data folder to play in.</param>
     /// <param name="seed">Seed of the game's random source.</param>
     /// <param name="recordLog">Keep every log line in memory (tests read them); a long run leaves it off.</param>
-    /// <param name="ads">The test ads of the run: none unless given.</param>
-    public static GameSession Boot(string? dataDirectory = null, ulong seed = 1, bool recordLog = true, OfflineAds? ads = null)
+    /// <param name="keepCoins">Keep the balance the folder holds (a test that counts coins across runs).</param>
+    /// <param name="ads">The test ads of the run; none by default, so a full-window ad never takes the scripted player's drags.</param>
+    public static GameSession Boot(string? dataDirectory = null, ulong seed = 1, bool recordLog = true, bool keepCoins = false, OfflineAds? ads = null)
     {
         var host = new HeadlessHost(new HeadlessOptions
         {
@@ -82,8 +84,8 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(host, host.Runtime);
         try
         {
-            SetUpPlayer(host.Runtime.Prefs);
-            // No ads unless asked for: a full-window ad would take the scripted player's drags, and loads would make garbage mid-play.
+            SetUpPlayer(host.Runtime.Prefs, keepCoins);
+            // No ads unless asked: a full-window ad would take the scripted player's drags, and loads would make garbage mid-play.
             GameScenes.Boot(host.Runtime, null, ads ?? OfflineAds.None, seed);
             if (!session.StepUntil(() => GFlow.instance is { state: not null } && !Blocked, 2400))
                 throw new InvalidOperationException("GameSession.Boot - The flow did not show its first state");

@@ -291,6 +291,7 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
 
     private void OnInterstitialLoaded()
     {
+        Log.Info("GAdvertisement - Interstitial loaded");
         m_InterstitialLoaded.value = true;
         m_InterstitialState = eInterstitialState.Loaded;
     }
@@ -305,6 +306,7 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
 
     private void HandleRewardBasedVideoLoaded()
     {
+        Log.Info("GAdvertisement - Video loaded");
         m_VideoLoaded.value = true;
         m_VideoState = eVideoState.Loaded;
     }
@@ -352,7 +354,7 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
 
     private void OnAdClicked(GIntRVar counter, eAdType kind)
     {
-        counter.value = counter.value + 1;
+        counter.Add(1);
         GApplicationBlocker.Block(this);
         StartRoutine(IEReportClick(kind));
     }
@@ -366,7 +368,11 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
     private void LiftBlockNextFrame()
     {
         m_BannerClickBlock = false;
-        GCoroutineHelper.CallDelayed(0f, true, () => GApplicationBlocker.UnBlock(this));
+        GCoroutineHelper.CallDelayed(0f, true, () =>
+        {
+            GApplicationBlocker.UnBlock(this);
+            Log.Info("GAdvertisement - Back from the full-screen ad");
+        });
     }
 
     // A banner click's block lasts until the player is back: the first resume after it, unless a full-screen ad holds it.

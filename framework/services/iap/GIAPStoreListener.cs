@@ -1,6 +1,7 @@
 using Quillmere.Engine;
 using Quillmere.Engine.Platform;
 using Quillmere.Flow;
+using Quillmere.UserData;
 
 namespace Quillmere.IAP;
 
@@ -130,15 +131,49 @@ public sealed class GIAPStoreListener : GMonoSingleton<GIAPStoreListener>, IServ
             var d = product.definition;
             Log.Info("id: " + d.id + "\nstore-specific id: " + d.storeSpecificId + "\ntype: " + d.type + "\nenabled: " + (d.enabled ? "enabled" : "disabled") + "\n");
         }
+        DeliverUnfinished(controller);
+    }
+
+    // Purchases handed to the game before the last run ended, whose credit was never saved, are handed over again: once.
+    private void DeliverUnfinished(IStoreController controller)
+    {
+        if (GGrantJournal.Of(Runtime) is not { } journal) return;
+        foreach (var delivery in journal.PendingDeliveries.ToArray())
+        {
+            if (controller.products.WithID(delivery.product) is not { } product)
+            {
+                Log.Warning($"GIAPStoreListener.OnInitialized - '{delivery.product}' was bought but never credited, and the store no longer sells it; it is kept for a later run");
+                continue;
+            }
+            Log.Info($"GIAPStoreListener.OnInitialized - Delivering '{delivery.product}' ({delivery.transaction}) again: the last run ended before its credit was saved");
+            Deliver(new PurchaseEventArgs(product), delivery.transaction);
+        }
     }
 
     public void OnInitializeFailed(InitializationFailureReason error) =>
         Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Purchasing failed to initialize. Reason: {0}", error));
 
     /// <summary>Hands a purchase to the matching active buttons and every active listener; complete when one of them says so.</summary>
-    public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs e)
+    /// <remarks>With user data, the purchase is on disk (<see cref="GGrantJournal"/>) before anyone hears of it, and its record
+    /// goes in the write that saves what it credited; a transaction credited already is answered complete and not handed on.</remarks>
+    public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs e) => Deliver(e, e.purchasedProduct.transactionID ?? "");
+
+    private PurchaseProcessingResult Deliver(PurchaseEventArgs e, string transaction)
     {
+        var journal = GGrantJournal.Of(Runtime);
         string id = e.purchasedProduct.definition.id;
+        if (journal?.BeginDelivery(id, transaction) == GGrantJournal.eDelivery.AlreadyDelivered)
+        {
+            Log.Info($"GIAPStoreListener.ProcessPurchase - '{id}' ({transaction}) was credited already; it is not credited again");
+            return PurchaseProcessingResult.Complete;
+        }
+        var result = Route(e, id);
+        journal?.EndDelivery(id, transaction, result == PurchaseProcessingResult.Complete);
+        return result;
+    }
+
+    private PurchaseProcessingResult Route(PurchaseEventArgs e, string id)
+    {
         bool processed = false, complete = false;
         // Copies: a receiver may switch itself or another off while it handles the purchase.
         foreach (var button in activeButtons.ToArray())

@@ -50,7 +50,7 @@ public sealed class ServiceLabState : GState
         ads.ShowVideo(
             () =>
             {
-                if (m_Coin is not null) m_Coin.value += VIDEO_REWARD;
+                m_Coin?.Add(VIDEO_REWARD);
                 Report($"Video watched: +{VIDEO_REWARD} coins");
             },
             () => Report("Video closed early or not ready: no reward"));

@@ -17,5 +17,9 @@ public partial class Compliment : GPopup
 
         /// <summary>Called when the video was watched to its reward.</summary>
         public Action? OnReward;
+
+        /// <summary>The opener's promise of the coins in the grant journal (0 without one): a run that ends while the
+        /// compliment waits for its answer credits them at the next start.</summary>
+        public int Promise;
     }
 }

@@ -4,6 +4,7 @@ using Quillmere.Currency;
 using Quillmere.DataR;
 using Quillmere.InputBlocker;
 using Quillmere.UI;
+using Quillmere.UserData;
 
 /// <summary>Beside a button: grants coins for watching an ad, a rewarded video watched to its end or an interstitial, with the
 /// flying coins when asked for.</summary>
@@ -32,6 +33,7 @@ public class ButtonReward : GButtonAction
     public GIntRVar m_Reward = new();
 
     [NonSerialized] private bool m_Busy;
+    [NonSerialized] private int m_Promise;
     [NonSerialized] private Action? m_OnSuccess, m_OnError, m_Reward1, m_OnLanded;
     [NonSerialized] private readonly Dictionary<string, object> m_Rewarded = new(1) { ["is_rewarded"] = "true" };
     [NonSerialized] private readonly Dictionary<string, object> m_NotRewarded = new(1) { ["is_rewarded"] = "false" };
@@ -61,6 +63,9 @@ public class ButtonReward : GButtonAction
 
     private void OnVideoSuccess()
     {
+        // The video was watched to its end: the reward is on disk before anything else happens, so a run that ends before
+        // the coins are saved credits them at the next start, once.
+        if (GGrantJournal.Of(Runtime) is { } journal) m_Promise = journal.MakePromise(m_Currency, m_Reward.value, "rewarded video", durable: true);
         TrackingManager.instance?.TrackEvent(VIDEO_EVENT, m_Rewarded);
         if (GCoroutineHelper.CallDelayed(0, true, m_Reward1) is null) Reward();
     }
@@ -74,8 +79,12 @@ public class ButtonReward : GButtonAction
     /// <summary>Credits the reward at once; the flying coins, when asked for, then reveal it on the counter as they land.</summary>
     public void Reward()
     {
-        int coins = m_Reward.value;
-        if (m_Currency is not null) m_Currency.value = m_Currency.value + coins;
+        int coins = m_Reward.value, promise = m_Promise;
+        m_Promise = 0;
+        // At the cap only what fits is credited, and only that flies. A promised reward is credited in the write that lets
+        // its promise go.
+        if (m_Currency is not null)
+            coins = promise != 0 && GGrantJournal.Of(Runtime) is { } journal ? journal.Credit(promise, m_Currency, coins) : m_Currency.Add(coins);
         if (!m_Effect || m_Currency is null)
         {
             m_Busy = false;

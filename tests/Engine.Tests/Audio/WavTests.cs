@@ -63,8 +63,8 @@ public class WavTests
         // Names, formats and lengths are there at once; the unreadable and the missing file are left out, with a line each.
         Assert.Equal(files.Select(Path.GetFileNameWithoutExtension), clips.Select(c => c.Name));
         Assert.Equal(2, host.LogMessages.Count(m => m.StartsWith("AudioClip.Load - Cannot read ", StringComparison.Ordinal)));
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (clips.Any(c => !c.IsLoaded) && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        Poll.Until("every clip to load", () => clips.All(c => c.IsLoaded), TimeSpan.FromSeconds(10),
+            () => "Still loading: " + string.Join(", ", clips.Where(c => !c.IsLoaded).Select(c => c.Name)));
         for (int i = 0; i < files.Count; i++)
         {
             var whole = AudioClip.Load(files[i])!;

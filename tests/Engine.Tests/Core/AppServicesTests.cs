@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Quillmere.Engine.Tests.Storage;
 
 namespace Quillmere.Engine.Tests.Core;
@@ -34,10 +35,10 @@ public sealed class AppServicesTests : IDisposable
         }
     }
 
-    [Fact]
+    [SystemFact(Systems.Linux, "xdg-open, the Linux desktop's opener")]
+    [SupportedOSPlatform("linux")]
     public void Desktop_opener_hands_the_address_over_as_one_argument_without_a_shell()
     {
-        if (!OperatingSystem.IsLinux()) return;
         // A stand-in opener first on the path records exactly the arguments it was given.
         string bin = Path.Combine(m_Dir.Path, "bin");
         Directory.CreateDirectory(bin);
@@ -54,8 +55,7 @@ public sealed class AppServicesTests : IDisposable
         }
         finally { Environment.SetEnvironmentVariable("PATH", path); }
         // The opener runs on its own; wait (real time) for its record.
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (DateTime.UtcNow < deadline && (!File.Exists(record) || File.ReadAllLines(record).Length < 2)) Thread.Sleep(10);
+        Poll.Until("the opener's record of its arguments", () => File.Exists(record) && File.ReadAllLines(record).Length >= 2, TimeSpan.FromSeconds(10));
         Assert.Equal(new[] { "1", uri.AbsoluteUri }, File.ReadAllLines(record));
         Assert.False(File.Exists(Path.Combine(Environment.CurrentDirectory, "x")));
     }

@@ -21,6 +21,25 @@ public sealed class RandomSourceTests
         Assert.Equal(fromHost, Enumerable.Range(0, 10).Select(_ => GameRandom.Range(0, 100)));
     }
 
+    [Fact]
+    public void A_run_keeps_its_seed_for_streams_of_its_own_and_draws_its_general_numbers_from_a_stream_derived_from_it()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 9 });
+        Assert.Equal(9UL, host.Runtime.Seed);
+        var general = Enumerable.Range(0, 20).Select(_ => host.Runtime.Random.Range(0, 1000)).ToArray();
+        var own = new RandomSource(9);
+        Assert.NotEqual(general, Enumerable.Range(0, 20).Select(_ => own.Range(0, 1000)));
+        var derived = new RandomSource(RandomSource.Derive(9, Runtime.GENERAL_STREAM));
+        Assert.Equal(general, Enumerable.Range(0, 20).Select(_ => derived.Range(0, 1000)));
+
+        // Streams of one seed, and one stream of nearby seeds, all differ; each is the same every time.
+        var seeds = new[] { RandomSource.Derive(9, 0), RandomSource.Derive(9, 1), RandomSource.Derive(9, 2), RandomSource.Derive(10, 0), 9UL };
+        Assert.Equal(seeds.Length, seeds.Distinct().Count());
+        Assert.Equal(RandomSource.Derive(9, 1), RandomSource.Derive(9, 1));
+        using var again = new HeadlessHost(new HeadlessOptions { Seed = 9 });
+        Assert.Equal(general, Enumerable.Range(0, 20).Select(_ => again.Runtime.Random.Range(0, 1000)));
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(-3, 3)]

@@ -56,4 +56,23 @@ public sealed class LoggerTests : IDisposable
         Assert.Equal(0, seen);
         Assert.DoesNotContain("quiet", File.ReadAllText(path));
     }
+
+    [Fact]
+    public void A_logged_value_with_line_breaks_and_terminal_escapes_stays_on_its_own_line_escaped()
+    {
+        string path = m_Root.File("game.log");
+        using var log = new Logger { WriteToStandardError = false };
+        log.OpenFile(path);
+        // A scene name from the command line that tries to write a record of its own and recolour the terminal.
+        string value = "Board\n2026-01-01T00:00:00.000Z ERROR forged\r\u001b[31m\a\tend\u2028\u0085";
+        log.Warning($"GameScenes.Open - Unknown scene '{value}'");
+        log.Info("next");
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith(" WARN GameScenes.Open - Unknown scene 'Board\\n2026-01-01T00:00:00.000Z ERROR forged\\r\\x1b[31m\\x07\\tend\\u2028\\x85'", lines[0]);
+        Assert.DoesNotContain(lines[0], c => char.IsControl(c) || c is '\u2028');
+        Assert.EndsWith(" INFO next", lines[1]);
+        Assert.Equal("plain 'text' \\ stays", Logger.Escaped("plain 'text' \\ stays"));
+    }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.Versioning;
+
 namespace Quillmere.Engine.Tests.Storage;
 
 /// <summary>Permissions of the data folder and its files, and where the data folder is.</summary>
@@ -10,12 +12,12 @@ public sealed class DataFilesTests : IDisposable
     private const UnixFileMode UserOnlyDir = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     private const UnixFileMode UserOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    [Theory]
+    [SystemTheory(Systems.Unix, "Unix file modes")]
+    [UnsupportedOSPlatform("windows")]
     [InlineData(false)]
     [InlineData(true)]
     public void Data_folder_and_every_file_written_there_are_user_only(bool existedOpen)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         string dir = m_Root.File("data");
         const UnixFileMode open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
         if (existedOpen)
@@ -41,10 +43,10 @@ public sealed class DataFilesTests : IDisposable
             Assert.True(File.GetUnixFileMode(Path.Combine(dir, name)) == UserOnlyFile, name);
     }
 
-    [Fact]
+    [SystemFact(Systems.Unix, "Unix file modes")]
+    [UnsupportedOSPlatform("windows")]
     public void Temp_file_left_with_an_open_mode_does_not_widen_the_store()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         string path = m_Root.File("preferences.json");
         var log = new Logger { WriteToStandardError = false };
         using var store = new PreferenceStore(path, log);
@@ -63,7 +65,18 @@ public sealed class DataFilesTests : IDisposable
     [InlineData(null, null, "/home/player", "/home/player/.local/share/doubledot")]
     [InlineData(null, null, "relative/home", null)]
     [InlineData(null, "relative/xdg", "  ", null)]
-    public void Data_folder_resolves_from_the_option_then_xdg_then_home_and_never_to_a_relative_folder(string? option, string? xdg, string? home, string? expected)
+    public void Data_folder_resolves_from_the_option_then_xdg_then_home_and_never_to_a_relative_folder(string? option, string? xdg, string? home, string? expected) =>
+        AssertResolves(option, xdg, home, expected);
+
+    [SystemFact(Systems.Linux, "the password file")]
+    public void Without_a_home_the_data_folder_is_in_the_home_the_password_file_gives_the_account()
+    {
+        // No HOME (a service, root's cron): the home folder the password file gives this account.
+        string account = File.ReadLines("/etc/passwd").Select(l => l.Split(':')).First(f => f[0] == Environment.UserName)[5];
+        AssertResolves(null, null, "", account + "/.local/share/doubledot");
+    }
+
+    private static void AssertResolves(string? option, string? xdg, string? home, string? expected)
     {
         string? savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string? savedHome = Environment.GetEnvironmentVariable("HOME");

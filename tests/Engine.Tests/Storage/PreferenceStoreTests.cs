@@ -207,8 +207,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(prefs.HasUnsavedChanges);
         Assert.False(File.Exists(prefs.FilePath));
         host.Step();
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (prefs.HasUnsavedChanges && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        Poll.Until("the frame's change to reach the disk", () => !prefs.HasUnsavedChanges, TimeSpan.FromSeconds(10));
         using (var peek = new PreferenceStore(prefs.FilePath + "", m_Logger)) Assert.Equal(1, peek.GetInt("coins"));
 
         for (int i = 2; i <= 50; i++) prefs.SetString("s" + i, new string('x', 1000) + i);

@@ -17,10 +17,9 @@ public sealed class StoreCrashTests : IDisposable
 
     public void Dispose() => m_Dir.Dispose();
 
-    [Fact]
+    [SystemFact(Systems.Unix, "a kill that gives the process no chance to finish its write")]
     public void Process_killed_while_saving_always_leaves_the_last_or_the_previous_complete_state()
     {
-        if (OperatingSystem.IsWindows()) return;
         string child = ChildPath();
         string data = m_Dir.File("data");
         Directory.CreateDirectory(data);
@@ -42,7 +41,7 @@ public sealed class StoreCrashTests : IDisposable
 
             // Most kills land while generations are being saved; every fifth lands early, while the store opens.
             bool early = kill % 5 == 4;
-            if (!early) Assert.True(SpinUntilOpened(lines), "the child did not open its store");
+            if (!early) Poll.Until("the child to open its store", () => lines.Count > 0, TimeSpan.FromSeconds(20));
             Thread.Sleep(early ? random.Range(0, 80) : random.Range(0, 150));
             p.Kill();
             p.WaitForExit();
@@ -73,18 +72,6 @@ public sealed class StoreCrashTests : IDisposable
         }
         m_Output.WriteLine($"{Kills} kills, last generation {floor} (highest reported saved {reported}), {leftoverTemps} kills left a temp file, {clock.Elapsed.TotalSeconds:F1} s");
         Assert.True(floor > Kills, "the child wrote too few generations to have been killed while saving");
-    }
-
-    // Waits for the child's first line without taking it, so the reader below sees every line.
-    private static bool SpinUntilOpened(BlockingCollection<string> lines)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (lines.Count == 0)
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            Thread.Sleep(1);
-        }
-        return true;
     }
 
     // Opens a copy of the folder the way a restart would, so the child itself still meets what the kill left.

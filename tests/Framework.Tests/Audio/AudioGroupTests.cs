@@ -107,6 +107,23 @@ public class AudioGroupTests
     }
 
     [Fact]
+    public void A_pool_holds_its_voices_from_the_start_and_grows_only_past_them()
+    {
+        using var rig = new AudioRig(effectVoices: 3);
+        var pool = rig.Effects.m_Pool!;
+        Assert.Equal(3, pool.sources.Count);
+        Assert.Single(rig.Music.m_Pool!.sources);
+        var clip = new GAudioClipData(AudioRig.Constant("short", 0.1f, 0.2f));
+        var played = Enumerable.Range(0, 3).Select(_ => rig.Effects.Play(clip)).ToList();
+        Assert.Equal(3, played.Distinct().Count());
+        Assert.Equal(pool.sources, played);
+        Assert.Equal(3, pool.sources.Count);
+
+        rig.Effects.Play(clip);
+        Assert.Equal(4, pool.sources.Count);
+    }
+
+    [Fact]
     public void ALockedOrPausedVoiceIsNeverHandedOut()
     {
         using var rig = new AudioRig();

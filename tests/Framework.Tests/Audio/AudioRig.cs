@@ -38,12 +38,15 @@ internal sealed class AudioRig : IDisposable
     public readonly GAudioGroup Music;
     public readonly GAudioGroup Effects;
 
-    public AudioRig(params GBasePlayer[] players)
+    public AudioRig(params GBasePlayer[] players) : this(1, players) { }
+
+    /// <summary>A rig whose effects group holds <paramref name="effectVoices"/> voices from the start.</summary>
+    public AudioRig(int effectVoices, params GBasePlayer[] players)
     {
         AudioSystem.Get(World.Runtime).SetOutput(Output);
         using (World.Runtime.Lifecycle.BeginBatch())
         {
-            var data = new GAudioData { Name = "AudioData", m_Players = players };
+            var data = new GAudioData { Name = "AudioData", m_Players = players, m_EffectVoices = effectVoices };
             Audio = GAudioBuilder.Build(World.Runtime, null, data, new GBoolRVar(MuteMusic), new GBoolRVar(MuteEffects));
         }
         Music = Audio.GetGroup(eAudioType.BGM);

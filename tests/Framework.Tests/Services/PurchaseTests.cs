@@ -1,7 +1,9 @@
+using Quillmere.DataR;
 using Quillmere.Engine;
 using Quillmere.Engine.Platform;
 using Quillmere.IAP;
 using Quillmere.UI;
+using Quillmere.UserData;
 
 namespace Quillmere.Framework.Tests.Services;
 
@@ -125,6 +127,118 @@ public class PurchaseTests
             }
         }
         finally { Directory.Delete(data, recursive: true); }
+    }
+
+    /// <summary>User data of one balance with the grant journal beside it, loaded.</summary>
+    private static (GUserDataIntType coin, GGrantJournal journal) UserData(ServicesWorld w)
+    {
+        var coin = new GUserDataIntType { Name = "Coin", m_Default = 100, m_Max = 1_000_000 };
+        var journal = new GGrantJournal { Name = "GrantJournal", m_Currencies = new GIntVVar[] { coin } };
+        var setting = new GUserDataSetting { models = new GUserDataBaseModel?[] { new GUserDataModel { Name = "Player", m_Elements = new GDataVVarBase?[] { coin } }, journal } };
+        var service = new GameObject(w.Runtime, "UserData").AddComponent<GUserData>();
+        service.m_Setting = setting;
+        service.Load(static () => { });
+        return (coin, journal);
+    }
+
+    // The store's file as the disk holds it: the game's state a crash would leave.
+    private static Dictionary<string, System.Text.Json.JsonElement> OnDisk(ServicesWorld w) =>
+        System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(w.Runtime.Prefs.FilePath)).RootElement.GetProperty("entries")
+            .EnumerateObject().ToDictionary(e => e.Name, e => e.Value.GetProperty("value").Clone());
+
+    private static string Deliveries(Dictionary<string, System.Text.Json.JsonElement> disk) =>
+        System.Text.Json.JsonDocument.Parse(disk["GrantJournal"].GetString()!).RootElement.GetProperty("deliveries").GetRawText();
+
+    [Fact]
+    public void A_coin_pack_is_on_disk_before_the_game_hears_of_it_leaves_the_record_with_its_coins_and_a_crash_between_credits_it_once()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "doubledot-iap-" + Guid.NewGuid().ToString("N")), crashed = data + "-crashed";
+        try
+        {
+            using (var w = new ServicesWorld(dataDirectory: data))
+            {
+                w.UseStore(Catalog());
+                var (coin, journal) = UserData(w);
+                var receipts = new Receipts();
+                var listener = Listener(receipts, "listener");
+                listener.onPurchaseComplete.AddListener(_ =>
+                {
+                    coin.Add(500);
+                    // Heard of it: the disk holds the delivery, not yet the coins. A crash now leaves this folder.
+                    var disk = OnDisk(w);
+                    Assert.Equal(100, disk["Coin"].GetInt32());
+                    Assert.Contains("\"product\":\"coins\"", Deliveries(disk));
+                    Directory.CreateDirectory(crashed);
+                    foreach (var f in Directory.GetFiles(data)) File.Copy(f, Path.Combine(crashed, Path.GetFileName(f)));
+                });
+                Service(w);
+                GIAPStoreListener.instance!.InitiatePurchase("coins");
+                w.Step();
+                w.Confirmation.Answer(true);
+                Assert.Equal(new[] { "listener:coins" }, receipts.Log);
+                w.Step();
+                Assert.True(w.Runtime.Prefs.Flush());
+                // One write took the record away and put the coins in.
+                var after = OnDisk(w);
+                Assert.Equal(600, after["Coin"].GetInt32());
+                Assert.Equal("[]", Deliveries(after));
+                Assert.Empty(journal.PendingDeliveries);
+                Assert.Empty(w.Errors);
+            }
+            // Two starts from the crashed folder: the pack is credited at the first, and only there.
+            for (int start = 0; start < 2; start++)
+            {
+                using var w = new ServicesWorld(dataDirectory: crashed);
+                w.UseStore(Catalog());
+                var (coin, _) = UserData(w);
+                var receipts = new Receipts();
+                Listener(receipts, "listener").onPurchaseComplete.AddListener(_ => coin.Add(500));
+                Service(w);
+                w.Step(2);
+                Assert.Equal(600, coin.value);
+                Assert.Equal(start == 0 ? new[] { "listener:coins" } : Array.Empty<string>(), receipts.Log);
+                Assert.True(w.Runtime.Prefs.Flush());
+                Assert.Equal(600, OnDisk(w)["Coin"].GetInt32());
+                Assert.Empty(w.Errors);
+            }
+        }
+        finally
+        {
+            foreach (var dir in new[] { data, crashed }) if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_journal_hands_a_transaction_to_the_game_once_keeps_a_promise_once_and_sets_a_damaged_record_aside()
+    {
+        using (var w = new ServicesWorld())
+        {
+            var (coin, journal) = UserData(w);
+            Assert.Equal(GGrantJournal.eDelivery.Deliver, journal.BeginDelivery("coins", "t1"));
+            // Handed over again while the game has it, and after: credited once.
+            Assert.Equal(GGrantJournal.eDelivery.AlreadyDelivered, journal.BeginDelivery("coins", "t1"));
+            journal.EndDelivery("coins", "t1", complete: true);
+            w.Step();
+            Assert.Equal(GGrantJournal.eDelivery.AlreadyDelivered, journal.BeginDelivery("coins", "t1"));
+            // Left pending with the store: the store may hand it over again.
+            Assert.Equal(GGrantJournal.eDelivery.Deliver, journal.BeginDelivery("coins", "t2"));
+            journal.EndDelivery("coins", "t2", complete: false);
+            Assert.Equal(GGrantJournal.eDelivery.Deliver, journal.BeginDelivery("coins", "t2"));
+
+            int promise = journal.MakePromise(coin, 50, "video", durable: true);
+            Assert.Equal(50, journal.Credit(promise, coin, 50));
+            Assert.Equal(0, journal.PendingPromises);
+            Assert.Equal(150, coin.value);
+            Assert.Equal(0, journal.MakePromise(new GIntVVar { Name = "Gems" }, 5, "video", durable: false)); // not a journal currency
+        }
+        using (var w = new ServicesWorld())
+        {
+            w.Runtime.Prefs.SetString("GrantJournal", "{ damaged");
+            var (_, journal) = UserData(w);
+            Assert.Empty(journal.PendingDeliveries);
+            Assert.Equal("{ damaged", w.Runtime.Prefs.GetString("GrantJournal.damaged"));
+            Assert.Single(w.Errors, e => e.StartsWith("GGrantJournal.Load - Unreadable record under GrantJournal (", StringComparison.Ordinal));
+        }
     }
 
     [Fact]

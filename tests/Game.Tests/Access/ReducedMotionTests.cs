@@ -48,13 +48,13 @@ public class ReducedMotionTests
         w.Move(w.Screen(2, 0));
         w.Up(w.Screen(2, 0));
         for (int i = 0; i < 90; i++) Frame();
-        // The wobble draws its sides from the game's random numbers and the still ring does not, so the dots a later refill
-        // drops differ: the board is compared before that.
-        seen.rows = w.Rows();
         KeyPlay.Press(w.Host, Key.Digit2);
         for (int i = 0; i < 40; i++) Frame();
         w.Tap(4, 7);
         for (int i = 0; i < 90; i++) Frame();
+        // The wobble draws its sides and the still ring does not; the refill after the removal draws from the board's own
+        // numbers, so it drops the same dots either way.
+        seen.rows = w.Rows();
         return seen;
     }
 

@@ -67,6 +67,8 @@ public class SoundSetTests
         var data = db.Get<GAudioData>("AudioData")!;
         Assert.Equal(11, data.players.Count);
         Assert.All(data.players, Assert.NotNull);
+        // Room for a quick chain's links, its merge and a new level at once, so play makes no voice.
+        Assert.True(data.m_EffectVoices >= 8, $"{data.m_EffectVoices} effect voices");
         var link = db.Get<GVariantSFX>("SFX_Link")!;
         Assert.Equal(12, link.m_Data.Length);
         Assert.All(link.m_Data, d => Assert.NotNull(d.clip));

@@ -56,6 +56,28 @@ public class TutorialBoardTests
     }
 
     [Fact]
+    public void A_chain_held_while_the_next_step_is_placed_goes_with_its_dots_and_merges_nothing()
+    {
+        StepState? step = null;
+        using var w = new BoardWorld(configure: m => step = AddStepState(m));
+        w.Machine.SetTutorialData(new[] { new[] { 0, 0, 1 }, new[] { 1, 0, 1 } });
+        w.Host.Step();
+        w.Down(w.Screen(0, 0));
+        w.Move(w.Screen(1, 0));
+        Assert.Equal(2, w.Machine.chainLength);
+
+        // The next step comes while the finger is still down, with dots of its own in the same cells (and one of no level).
+        w.Machine.SetTutorialData(new[] { new[] { 0, 0, 2 }, new[] { 1, 0, 2 }, new[] { 2, 0, 3 }, new[] { 3, 0, -1 } });
+        Assert.Contains(w.Host.LogMessages, m => m.StartsWith("GameMachine.SetTutorialData - Step entry [3, 0, -1]"));
+        Assert.Equal(0, w.Machine.chainLength);
+        w.Up(w.Screen(1, 0));
+        Assert.Equal(0, step!.merges);
+        Assert.Equal(new[] { 2, 2, 3 }, new[] { w.DotAt(0, 0), w.DotAt(1, 0), w.DotAt(2, 0) }.Select(d => d.numberLevel));
+        Assert.Equal(3, w.Machine.gameContainer.GameObject.GetComponentsInChildren<Dot>().Length);
+        Assert.Equal(3, w.Machine.board.dotCount);
+    }
+
+    [Fact]
     public void Saving_a_board_that_is_not_full_keeps_the_stored_levels()
     {
         StepState? step = null;

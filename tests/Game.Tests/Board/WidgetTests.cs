@@ -84,6 +84,7 @@ public class WidgetTests
         dot.UpdatePos(5f, w.DotAt(0, 0).rectTransform, false);
         Assert.NotEqual(0f, dot.rectTransform.LocalRotation);
         w.Machine.dots[4][6] = null;
+        w.Machine.board.Empty(4, 6);
         Assert.True(Quillmere.Engine.Tweens.IsTweening(dot.rectTransform));
         dot.Clear(false);
         Assert.False(dot.GameObject.ActiveSelf);

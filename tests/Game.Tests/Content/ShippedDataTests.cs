@@ -61,13 +61,15 @@ public class ShippedDataTests
         Assert.Same(db.Get<GSingleBGM>("BGM_Calm1"), audio.players[0]);
         Assert.Same(link, audio.players[3]);
         var models = db.Get<GUserDataSetting>("UserDataSetting")!.models;
-        Assert.Equal(new GUserDataBaseModel?[] { db.Get<GUserDataModel>("Player"), db.Get<GameSave>("GameSave"), db.Get<GUserDataModel>("Settings"), db.Get<GUserDataModel>("Access"), db.Get<GameStats>("Statistics") }, models);
+        Assert.Equal(new GUserDataBaseModel?[] { db.Get<GUserDataModel>("Player"), db.Get<Quillmere.UserData.GGrantJournal>("GrantJournal"), db.Get<GameSave>("GameSave"), db.Get<GUserDataModel>("Settings"), db.Get<GUserDataModel>("Access"), db.Get<GameStats>("Statistics") }, models);
 
         // The player's saved variables: each of its own user-data type, under the name that is its store key.
         var player = db.Get<GUserDataModel>("Player")!;
         Assert.Contains(db.Get<GUserDataLongType>("BestScore"), player.m_Elements);
         Assert.True(db.Get<GUserDataBoolType>("Tutorial")!.m_Default); // a fresh install plays the tutorial
         Assert.Equal(100, db.Get<GUserDataIntType>("Coin")!.m_Default);
+        Assert.Equal(999_999_999, db.Get<GUserDataIntType>("Coin")!.m_Max); // the cap a balance stops at
+        Assert.Equal(new GIntVVar[] { db.Get<GUserDataIntType>("Coin")! }, db.Get<Quillmere.UserData.GGrantJournal>("GrantJournal")!.m_Currencies);
         foreach (var name in new[] { "BestTime", "Session", "BannerClicks", "VideoClicks", "InterClicks" })
             Assert.Contains(db.Get<GUserDataIntType>(name), player.m_Elements);
         foreach (var name in new[] { "SoundMute", "Vibrate", "DidRate", "RemoveAd", "Free.Light", "Free.Remove", "Free.Undo", "Free.Shuffle" })

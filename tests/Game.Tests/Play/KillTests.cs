@@ -6,7 +6,9 @@ using Xunit.Abstractions;
 namespace Doubledot.Tests.Play;
 
 /// <summary>A process that plays the real game and saves its moves is killed outright, again and again in one folder; every
-/// reopening finds the last game it was promised or a later one, and shows it on the board.</summary>
+/// reopening finds the last game it was promised or a later one, and shows it on the board. Processes that buy coin packs or
+/// watch rewarded videos are killed right after the game has one, before or after its coins are saved: every reopening
+/// finds each of them credited once.</summary>
 public sealed class KillTests : IDisposable
 {
     private const int Kills = 6;
@@ -21,10 +23,9 @@ public sealed class KillTests : IDisposable
         catch (DirectoryNotFoundException) { }
     }
 
-    [Fact]
+    [SystemFact(Systems.Unix, "a kill that gives the game no chance to finish its write")]
     public void A_game_killed_while_playing_reopens_as_the_last_saved_game_or_a_later_one()
     {
-        if (OperatingSystem.IsWindows()) return;
         var random = new Quillmere.Engine.RandomSource(2026);
         string? floor = null;
         int states = 0;
@@ -41,8 +42,8 @@ public sealed class KillTests : IDisposable
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             // Killed once it has played a few moves, at a moment the test does not choose.
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (lines.Count(l => l.StartsWith("state ", StringComparison.Ordinal)) < 4 && DateTime.UtcNow < deadline && !p.HasExited) Thread.Sleep(5);
+            Poll.Until("the child to print four saved games", () => p.HasExited || lines.Count(l => l.StartsWith("state ", StringComparison.Ordinal)) >= 4,
+                TimeSpan.FromSeconds(60));
             Thread.Sleep(random.Range(0, 250));
             p.Kill();
             p.WaitForExit();
@@ -102,6 +103,99 @@ public sealed class KillTests : IDisposable
             script.Run(1);
         }
         return false;
+    }
+
+    /// <summary>Kills of the purchase and video runs in the suite; larger counts are run by hand for the figures (KILLS=N).</summary>
+    private static int PromiseKills(int suite) =>
+        int.TryParse(Environment.GetEnvironmentVariable("KILLS"), out int asked) && asked > 0 ? asked : suite;
+
+    [SystemTheory(Systems.Unix, "a kill that gives the game no chance to finish its write")]
+    [InlineData("purchases", 24)]
+    [InlineData("videos", 8)]
+    public void Coins_bought_or_earned_with_a_video_are_credited_once_however_close_to_the_promise_the_game_is_killed(string mode, int suiteKills)
+    {
+        int kills = PromiseKills(suiteKills);
+        var random = new Quillmere.Engine.RandomSource(2027);
+        int? expectedStart = null;
+        int recovered = 0, savedBefore = 0, notYetPromised = 0, promisedTotal = 0;
+        for (int kill = 0; kill < kills; kill++)
+        {
+            var lines = new BlockingCollection<string>();
+            using var p = StartChild(mode, kill, lines);
+            // Killed right after a promise, a few promises in: between the moment the game has it and the save of its coins.
+            int target = 1 + random.Range(0, 4), promised = 0;
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (promised < target && DateTime.UtcNow < deadline && !p.HasExited)
+                if (lines.TryTake(out var line, 20)) promised += line == "promised" ? 1 : 0;
+            SpinFor(random.Range(0, 2000));
+            p.Kill();
+            p.WaitForExit();
+            lines.CompleteAdding();
+            // The lines taken while waiting are gone from the queue: count from the child's whole output.
+            var output = m_Outputs[p.Id];
+            int start = int.Parse(output.First(l => l.StartsWith("start ", StringComparison.Ordinal))[6..], System.Globalization.CultureInfo.InvariantCulture);
+            int unit = int.Parse(output.First(l => l.StartsWith("unit ", StringComparison.Ordinal))[5..], System.Globalization.CultureInfo.InvariantCulture);
+            int asked = output.Count(l => l == "asking"), done = output.Count(l => l == "promised");
+            Assert.True(done >= 1, $"kill {kill}: the child promised nothing");
+            // The previous reopening's balance is where this run started: nothing was lost or credited twice at the start.
+            if (expectedStart is { } e) Assert.Equal(e, start);
+
+            string copy = m_Data + "-check-" + kill;
+            Directory.CreateDirectory(copy);
+            foreach (var f in Directory.GetFiles(m_Data)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+            try
+            {
+                using var session = PlayKillChild.Program.Reopen(copy, 99, recordLog: true);
+                int coins = PlayKillChild.Program.Coins(session);
+                Assert.True((coins - start) % unit == 0, $"kill {kill}: {coins - start} coins came, not a whole number of {unit}");
+                int credited = (coins - start) / unit;
+                // Every promise the game had is in the balance; only one asked for and not yet promised may be too.
+                Assert.True(credited >= done, $"kill {kill}: {done} promised, {credited} credited: {done - credited} lost");
+                Assert.True(credited <= asked, $"kill {kill}: {asked} asked for, {credited} credited: some credited twice");
+                Assert.DoesNotContain(session.Host.LogEntries, l => l.Level >= Quillmere.Engine.LogLevel.Error);
+                bool fromJournal = session.Host.LogEntries.Any(l => l.Message.Contains("again: the last run ended before its credit was saved", StringComparison.Ordinal)
+                    || l.Message.Contains("promised before the last run ended", StringComparison.Ordinal));
+                if (fromJournal) recovered++;
+                else if (credited > done) notYetPromised++;
+                else savedBefore++;
+                expectedStart = coins;
+                promisedTotal += done;
+            }
+            finally { Directory.Delete(copy, recursive: true); }
+        }
+        m_Output.WriteLine($"{mode}: {kills} kills right after a promise ({promisedTotal} promised): none lost, none doubled; " +
+            $"{recovered} killed before the coins were saved (credited from the record at the next start), {savedBefore} after, " +
+            $"{notYetPromised} with one more on its way");
+    }
+
+    private readonly Dictionary<int, List<string>> m_Outputs = new();
+
+    private Process StartChild(string mode, int run, BlockingCollection<string> lines)
+    {
+        var p = new Process { StartInfo = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false } };
+        p.StartInfo.ArgumentList.Add(ChildPath());
+        p.StartInfo.ArgumentList.Add(m_Data);
+        p.StartInfo.ArgumentList.Add((run + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        p.StartInfo.ArgumentList.Add(mode);
+        var output = new List<string>();
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output) output.Add(e.Data);
+            if (!lines.IsAddingCompleted) lines.Add(e.Data);
+        };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) m_Output.WriteLine("child: " + e.Data); };
+        p.Start();
+        m_Outputs[p.Id] = output;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    private static void SpinFor(int microseconds)
+    {
+        var until = Stopwatch.GetTimestamp() + microseconds * Stopwatch.Frequency / 1_000_000;
+        while (Stopwatch.GetTimestamp() < until) Thread.SpinWait(20);
     }
 
     private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";

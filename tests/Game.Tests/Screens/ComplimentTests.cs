@@ -41,6 +41,32 @@ public class ComplimentTests
     }
 
     [Fact]
+    public void A_compliment_on_screen_when_the_game_dies_is_credited_once_at_the_next_start()
+    {
+        string crashed = Path.Combine(Path.GetTempPath(), "doubledot-crashed-" + Guid.NewGuid().ToString("N"));
+        int amount;
+        using (var w = World())
+        {
+            amount = Reach(w).data.Amount;
+            // What the disk holds at this moment is all a crash would leave.
+            Directory.CreateDirectory(crashed);
+            foreach (var f in Directory.GetFiles(w.DataDir)) File.Copy(f, Path.Combine(crashed, Path.GetFileName(f)));
+        }
+        try
+        {
+            for (int start = 0; start < 2; start++)
+            {
+                using var w = new GameWorld(crashed);
+                Assert.Equal(100 + amount, w.Play.m_Coin.value);
+                Assert.Equal(start == 0, w.Host.LogMessages.Contains($"GGrantJournal.Setup - Credited {amount} 'Coin' promised before the last run ended (compliment)"));
+                Assert.Empty(w.Errors);
+                Assert.True(w.Host.Runtime.Prefs.Flush());
+            }
+        }
+        finally { Directory.Delete(crashed, recursive: true); }
+    }
+
+    [Fact]
     public void A_video_watched_to_its_end_credits_the_amount_times_the_multiplier_one_frame_after_it_closes()
     {
         using var w = World();

@@ -86,6 +86,27 @@ public sealed class ShopTests : IDisposable
     }
 
     [Theory]
+    [InlineData(999_996_000, 999_999_999)] // the pack passes the designer's cap: credited up to it
+    [InlineData(2_147_483_000, 2_147_483_000)] // a hand-edited balance above the cap: kept, never wrapped below 0
+    public void A_pack_that_would_pass_the_coin_cap_credits_up_to_it_with_a_warning_and_never_wraps(int start, int expected)
+    {
+        using var w = ShortOfCoins();
+        OpenShopFromTheHint(w);
+        w.Play.m_Coin.value = start;
+        w.Click(w.Find("Buy2"));
+        w.Host.StepSeconds(0.5f);
+        w.Tap(s_SheetBuy);
+        Assert.True(w.Host.StepUntil(() => w.Host.LogEntries.Any(e => e.Message.StartsWith("GIntVVar.Add", StringComparison.Ordinal)), 30));
+        Watch(w);
+        Assert.Equal(expected, w.Play.m_Coin.value);
+        Assert.Equal(expected, w.Host.Runtime.Prefs.GetInt("Coin"));
+        var warning = w.Host.LogEntries.Single(e => e.Message.StartsWith("GIntVVar.Add", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Equal($"GIntVVar.Add - 'Coin' is capped at {Math.Max(999_999_999, start):N0}: {5000 - (expected - start):N0} of 5,000 not added", warning.Message);
+        Assert.Empty(w.Errors);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_video_watched_in_the_shop_earns_its_coins_with_the_flight_and_one_closed_early_earns_nothing(bool watched)
