@@ -72,7 +72,9 @@ public sealed class GameSession : IDisposable
     /// <param name="recordLog">Keep every log line in memory (tests read them); a long run leaves it off.</param>
     /// <param name="keepCoins">Keep the balance the folder holds (a test that counts coins across runs).</param>
     /// <param name="ads">The test ads of the run; none by default, so a full-window ad never takes the scripted player's drags.</param>
-    public static GameSession Boot(string? dataDirectory = null, ulong seed = 1, bool recordLog = true, bool keepCoins = false, OfflineAds? ads = null)
+    /// <param name="designerData">Changes the designer data once it is loaded, before any screen reads it (a larger board).</param>
+    public static GameSession Boot(string? dataDirectory = null, ulong seed = 1, bool recordLog = true, bool keepCoins = false, OfflineAds? ads = null,
+        Action<Quillmere.GAssetDatabase>? designerData = null)
     {
         var host = new HeadlessHost(new HeadlessOptions
         {
@@ -87,6 +89,7 @@ public sealed class GameSession : IDisposable
             SetUpPlayer(host.Runtime.Prefs, keepCoins);
             // No ads unless asked: a full-window ad would take the scripted player's drags, and loads would make garbage mid-play.
             GameScenes.Boot(host.Runtime, null, ads ?? OfflineAds.None, seed);
+            designerData?.Invoke(Quillmere.GAssetDatabase.Of(host.Runtime));
             if (!session.StepUntil(() => GFlow.instance is { state: not null } && !Blocked, 2400))
                 throw new InvalidOperationException("GameSession.Boot - The flow did not show its first state");
         }
