@@ -52,8 +52,10 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep, IFrameDemand
     /// <summary>The last banner made.</summary>
     public TestBannerView? Banner { get; private set; }
 
-    /// <summary>The interstitials made, in order.</summary>
-    public List<TestInterstitialAd> Interstitials { get; } = new();
+    // Interstitials shown and closed: the next ones are made of them (each is used once, as an SDK's is), so ads make no garbage.
+    private readonly Stack<TestInterstitialAd> m_UsedInterstitials = new();
+    // The one full-window show, made again for every ad (only one is ever on screen).
+    private TestAdShow? m_Show;
 
     public IRewardedVideoAd RewardedVideo => m_Video;
 
@@ -63,16 +65,19 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep, IFrameDemand
     public IBannerView CreateBanner(string unitId, AdSize size, AdPosition position)
     {
         var banner = new TestBannerView(this, unitId ?? "", size, position);
-        if (Banner is { IsVisible: true } old) Present(p => p.HideBanner(old));
+        if (Banner is { IsVisible: true } old) Present(Presented.HideBanner, old, null);
         Banner = banner;
         return banner;
     }
 
     public IInterstitialAd CreateInterstitial(string unitId)
     {
-        var ad = new TestInterstitialAd(this, unitId ?? "");
-        Interstitials.Add(ad);
-        return ad;
+        if (m_UsedInterstitials.TryPop(out var used))
+        {
+            used.Renew(unitId ?? "");
+            return used;
+        }
+        return new TestInterstitialAd(this, unitId ?? "");
     }
 
     internal void BeginLoad(TestAd ad)
@@ -86,8 +91,7 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep, IFrameDemand
     internal void BannerChanged(TestBannerView banner)
     {
         if (!ReferenceEquals(banner, Banner)) return;
-        if (banner.IsVisible) Present(p => p.ShowBanner(banner));
-        else Present(p => p.HideBanner(banner));
+        Present(banner.IsVisible ? Presented.ShowBanner : Presented.HideBanner, banner, null);
     }
 
     // Puts a full-window ad on screen; refused while another one is up.
@@ -99,9 +103,10 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep, IFrameDemand
             return false;
         }
         m_ShowOwner = owner;
-        Current = new TestAdShow(this, kind, owner.UnitId, duration, m_ShowCount++);
-        var show = Current;
-        Present(p => p.Open(show));
+        m_Show ??= new TestAdShow(this);
+        m_Show.Begin(kind, owner.UnitId, duration, m_ShowCount++);
+        Current = m_Show;
+        Present(Presented.Open, null, m_Show);
         return true;
     }
 
@@ -111,8 +116,12 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep, IFrameDemand
         var owner = m_ShowOwner;
         Current = null;
         m_ShowOwner = null;
-        Present(p => p.Close(show));
-        if (owner is TestInterstitialAd inter) inter.RaiseClosed();
+        Present(Presented.Close, null, show);
+        if (owner is TestInterstitialAd inter)
+        {
+            inter.RaiseClosed();
+            m_UsedInterstitials.Push(inter);
+        }
         else if (owner is TestRewardedVideoAd video) video.RaiseClosed();
     }
 
@@ -123,11 +132,22 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep, IFrameDemand
         else if (m_ShowOwner is TestRewardedVideoAd video) video.RaiseLeftApplication();
     }
 
+    private enum Presented { ShowBanner, HideBanner, Open, Close }
+
     // A presenter that fails is logged; the ad's own state and events go on, so its caller is never left waiting.
-    private void Present(Action<IAdPresenter> call)
+    private void Present(Presented what, TestBannerView? banner, TestAdShow? show)
     {
         if (Presenter is not { } presenter) return;
-        try { call(presenter); }
+        try
+        {
+            switch (what)
+            {
+                case Presented.ShowBanner: presenter.ShowBanner(banner!); break;
+                case Presented.HideBanner: presenter.HideBanner(banner!); break;
+                case Presented.Open: presenter.Open(show!); break;
+                default: presenter.Close(show!); break;
+            }
+        }
         catch (Exception e) { m_Runtime.Logger.Exception("TestAdNetwork.Present", e); }
     }
 

@@ -4,30 +4,36 @@ namespace Quillmere.Engine.Platform;
 /// <remarks>
 /// Its clock runs on real time, and stands still while the application is paused (the window minimised or unfocused), as a
 /// video does. An interstitial can be closed once its countdown has run out; a rewarded video can be closed at any time and
-/// grants its reward only when watched to the end.
+/// grants its reward only when watched to the end. The network shows every ad in the same object, made afresh: it stands
+/// for the ad on screen only while <see cref="IsOpen"/>.
 /// </remarks>
 public sealed class TestAdShow
 {
     private readonly TestAdNetwork m_Network;
 
-    internal TestAdShow(TestAdNetwork network, TestAdKind kind, string unitId, float duration, int number)
+    internal TestAdShow(TestAdNetwork network) => m_Network = network;
+
+    // Made afresh for the next ad.
+    internal void Begin(TestAdKind kind, string unitId, float duration, int number)
     {
-        m_Network = network;
         Kind = kind;
         UnitId = unitId;
         Duration = Math.Max(0f, duration);
         Number = number;
+        Elapsed = 0f;
+        Rewarded = false;
+        IsOpen = true;
     }
 
-    public TestAdKind Kind { get; }
+    public TestAdKind Kind { get; private set; }
 
-    public string UnitId { get; }
+    public string UnitId { get; private set; } = "";
 
     /// <summary>Counts the full-window ads of the run from 0, so a presenter can vary what it shows.</summary>
-    public int Number { get; }
+    public int Number { get; private set; }
 
     /// <summary>The video's length, or the interstitial's countdown before it can be closed, in seconds.</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     /// <summary>Seconds the ad has been watched.</summary>
     public float Elapsed { get; private set; }
@@ -45,7 +51,7 @@ public sealed class TestAdShow
     public bool Rewarded { get; private set; }
 
     /// <summary>True until the ad is closed.</summary>
-    public bool IsOpen { get; private set; } = true;
+    public bool IsOpen { get; private set; }
 
     /// <summary>Closes the ad when it can be closed; true when it closed.</summary>
     public bool Close()

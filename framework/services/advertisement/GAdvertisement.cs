@@ -111,6 +111,10 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
     [NonSerialized] private bool m_RemoveSubscribed;
     [NonSerialized] private bool m_FullScreenUp;
     [NonSerialized] private bool m_BannerClickBlock;
+    // Made once: an ad shown every pause or ad break makes no garbage.
+    [NonSerialized] private Action? m_ShowLoadedInterstitial, m_LiftBlock, m_LiftBlockUnlessFullScreen, m_OnInterstitialClose, m_OnInterstitialLoaded,
+        m_OnInterstitialLeft;
+    [NonSerialized] private Action<string>? m_OnInterstitialFailed;
 
     /// <summary>The flow controller, which this service does not need.</summary>
     public GFlow flow { set { } }
@@ -164,10 +168,10 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
         m_InterstitialState = eInterstitialState.Loading;
         m_Interstitial = m_Network.CreateInterstitial(m_Android.interstitial.value);
         // Subscribed before the load starts, so a client that answers at once is still heard.
-        m_Interstitial.FailedToLoad += OnInterstitialFailedToLoad;
-        m_Interstitial.Loaded += OnInterstitialLoaded;
-        m_Interstitial.Closed += OnInterstitialClose;
-        m_Interstitial.LeftApplication += HandleRewardBasedIntersLeftApplication;
+        m_Interstitial.FailedToLoad += m_OnInterstitialFailed ??= OnInterstitialFailedToLoad;
+        m_Interstitial.Loaded += m_OnInterstitialLoaded ??= OnInterstitialLoaded;
+        m_Interstitial.Closed += m_OnInterstitialClose ??= OnInterstitialClose;
+        m_Interstitial.LeftApplication += m_OnInterstitialLeft ??= HandleRewardBasedIntersLeftApplication;
         m_Interstitial.Load(AdRequest.Default);
     }
 
@@ -226,20 +230,20 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
             Log.Warning("GAdvertisement.ShowInterstitial - Interstitial Not Loaded");
             return;
         }
-        StartRoutine(IEShowInterstitial());
+        // The overlay first, for the designer's pause; the ad then, from a pooled delayed call.
+        if (m_InterstitialLoading != null) m_InterstitialLoading.Enabled = true;
+        if (GCoroutineHelper.CallDelayedPooled(INTERSTITIAL_DELAY, true, m_ShowLoadedInterstitial ??= ShowLoadedInterstitial) is null) ShowLoadedInterstitial();
     }
 
-    private IEnumerator IEShowInterstitial()
+    private void ShowLoadedInterstitial()
     {
-        if (m_InterstitialLoading != null) m_InterstitialLoading.Enabled = true;
-        yield return new WaitForSecondsRealtime(INTERSTITIAL_DELAY);
         GApplicationBlocker.Block(this);
         m_FullScreenUp = true;
         m_Interstitial?.Show();
         // The next one loads while this one is on screen; the shown object stays subscribed and still reports its close.
         RequestInterstitial();
         s_OnShowInterstitial?.Invoke();
-        TrackingManager.instance?.TrackAdsView(eAdType.Interstitial, new Dictionary<string, object>());
+        TrackingManager.instance?.TrackAdsView(eAdType.Interstitial, TrackingManager.NoParameters);
         if (m_InterstitialLoading != null) m_InterstitialLoading.Enabled = false;
     }
 
@@ -257,7 +261,7 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
             m_IsRewardReceived = false;
             m_RewardBasedVideo!.Show();
             s_OnShowVideo?.Invoke();
-            TrackingManager.instance?.TrackAdsView(eAdType.RewardedVideo, new Dictionary<string, object>());
+            TrackingManager.instance?.TrackAdsView(eAdType.RewardedVideo, TrackingManager.NoParameters);
             return;
         }
         error?.Invoke();
@@ -368,7 +372,7 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
     private void LiftBlockNextFrame()
     {
         m_BannerClickBlock = false;
-        GCoroutineHelper.CallDelayed(0f, true, () =>
+        GCoroutineHelper.CallDelayedPooled(0f, true, m_LiftBlock ??= () =>
         {
             GApplicationBlocker.UnBlock(this);
             Log.Info("GAdvertisement - Back from the full-screen ad");
@@ -380,7 +384,7 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
     {
         if (paused || !m_BannerClickBlock || m_FullScreenUp) return;
         m_BannerClickBlock = false;
-        GCoroutineHelper.CallDelayed(0f, true, () =>
+        GCoroutineHelper.CallDelayedPooled(0f, true, m_LiftBlockUnlessFullScreen ??= () =>
         {
             if (!m_FullScreenUp) GApplicationBlocker.UnBlock(this);
         });
