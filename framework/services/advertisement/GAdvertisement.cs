@@ -112,7 +112,8 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
     [NonSerialized] private bool m_FullScreenUp;
     [NonSerialized] private bool m_BannerClickBlock;
     // Made once: an ad shown every pause or ad break makes no garbage.
-    [NonSerialized] private Action? m_ShowLoadedInterstitial, m_LiftBlock, m_LiftBlockUnlessFullScreen, m_OnInterstitialClose, m_OnInterstitialLoaded,
+    [NonSerialized]
+    private Action? m_ShowLoadedInterstitial, m_LiftBlock, m_LiftBlockUnlessFullScreen, m_OnInterstitialClose, m_OnInterstitialLoaded,
         m_OnInterstitialLeft;
     [NonSerialized] private Action<string>? m_OnInterstitialFailed;
 
