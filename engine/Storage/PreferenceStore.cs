@@ -31,7 +31,8 @@ public sealed class PreferenceStore : IDisposable
 
         public void Set(ReadOnlySpan<char> value)
         {
-            if (Chars.Length < value.Length) Chars = new char[Math.Max(value.Length, Chars.Length * 2)];
+            // Room to grow: a record that lengthens a little at each save (a game's time and score) seldom needs a new buffer.
+            if (Chars.Length < value.Length) Chars = new char[Math.Max(value.Length + value.Length / 2, Chars.Length * 2)];
             value.CopyTo(Chars);
             Length = value.Length;
             Text = null;

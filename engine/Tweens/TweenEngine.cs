@@ -19,6 +19,7 @@ public sealed class TweenEngine : IFrameStep, IFrameDemand
     private readonly Stack<Vector2Tweener> m_Vector2s = new();
     private readonly Stack<Vector3Tweener> m_Vector3s = new();
     private readonly Stack<ColorTweener> m_Colors = new();
+    private readonly Stack<Sequence> m_Sequences = new();
 
     private TweenEngine(Runtime runtime)
     {
@@ -148,16 +149,27 @@ public sealed class TweenEngine : IFrameStep, IFrameDemand
         return t;
     }
 
-    // An ended tween marked recyclable waits here to be made again; what it animated is let go.
+    // An ended tween marked recyclable waits here to be made again; what it animated is let go. A sequence goes with its tweens.
     private void Recycle(Tween t)
     {
         if (!t.m_Recyclable || t.m_Parent is not null) return;
+        Keep(t);
+    }
+
+    private void Keep(Tween t)
+    {
         switch (t)
         {
             case FloatTweener f: f.Release(); m_Floats.Push(f); break;
             case Vector2Tweener v2: v2.Release(); m_Vector2s.Push(v2); break;
             case Vector3Tweener v3: v3.Release(); m_Vector3s.Push(v3); break;
             case ColorTweener c: c.Release(); m_Colors.Push(c); break;
+            case Sequence s:
+                var children = s.Children;
+                for (int i = 0; i < children.Count; i++) Keep(children[i]);
+                s.Renew();
+                m_Sequences.Push(s);
+                break;
         }
     }
 
@@ -166,7 +178,13 @@ public sealed class TweenEngine : IFrameStep, IFrameDemand
         Add(new PathTweener(getter, setter, points, duration));
 
     /// <summary>An empty sequence, playing from this frame on; fill it before the frame's tween step.</summary>
-    public Sequence Sequence() => Add(new Sequence());
+    /// <remarks>One marked recyclable that ended is made again here, so effects of many sequences (the flying coins) make no garbage.</remarks>
+    public Sequence Sequence()
+    {
+        if (!m_Sequences.TryPop(out var sequence)) return Add(new Sequence());
+        sequence.Renew();
+        return Add(sequence);
+    }
 
     private T MakeFrom<T, TValue>(T tween, Action<TValue> setter, TValue from) where T : Tweener<TValue> where TValue : struct
     {

@@ -108,6 +108,21 @@ public sealed class GCurrencyEffect : GMonoSingleton<GCurrencyEffect>, IService
         public Action? complete;
     }
 
+    // One coin on its way, with the completion its sequence calls (made once): coins and effects are pooled, so an effect
+    // flown again makes no garbage.
+    private sealed class CoinFlight
+    {
+        public GCurrencyEffect? effect;
+        public GameObject? coin;
+        public Flight? flight;
+        public readonly Action landed;
+
+        public CoinFlight() => landed = () => effect!.Arrived(this);
+    }
+
+    [NonSerialized] private readonly Stack<Flight> m_Flights = new();
+    [NonSerialized] private readonly Stack<CoinFlight> m_CoinFlights = new();
+
     /// <summary>Flies <paramref name="count"/> of <paramref name="currency"/> from <paramref name="from"/> into its counter, then calls <paramref name="complete"/>.</summary>
     /// <remarks>Without a counter of the currency on screen the amount is shown at once and <paramref name="complete"/> is called.</remarks>
     public void Spawn(GIntVVar? currency, int count, Transform? from, Action? complete)
@@ -126,7 +141,8 @@ public sealed class GCurrencyEffect : GMonoSingleton<GCurrencyEffect>, IService
             return;
         }
         int n = GetSpawnCount(count);
-        var flight = new Flight { panel = panel, count = n, part = count / n, complete = complete };
+        var flight = m_Flights.Count > 0 ? m_Flights.Pop() : new Flight();
+        (flight.panel, flight.count, flight.part, flight.complete, flight.landed) = (panel, n, count / n, complete, 0);
         flight.last = count - flight.part * (n - 1);
         // Added to what an earlier effect still hides, so the counter never shows coins that have not arrived.
         panel.Fake(panel.fake + count);
@@ -170,13 +186,20 @@ public sealed class GCurrencyEffect : GMonoSingleton<GCurrencyEffect>, IService
                 sequence.Insert(SHRINK_AT, t.TweenScale(1f, 0.3f + 0.03f * i));
                 sequence.Append(t.TweenWorldPosition(target, 0.3f + 0.03f * i).SetEase(Ease.InQuad));
             }
-            sequence.SetUpdate(true).SetTarget(coin).OnComplete(() =>
-            {
-                m_Flying--;
-                coin.Despawn();
-                Land(flight);
-            });
+            var onWay = m_CoinFlights.Count > 0 ? m_CoinFlights.Pop() : new CoinFlight();
+            (onWay.effect, onWay.coin, onWay.flight) = (this, coin, flight);
+            sequence.SetUpdate(true).SetTarget(coin).SetRecyclable().OnComplete(onWay.landed);
         }
+    }
+
+    private void Arrived(CoinFlight onWay)
+    {
+        var (coin, flight) = (onWay.coin!, onWay.flight!);
+        (onWay.coin, onWay.flight) = (null, null);
+        m_CoinFlights.Push(onWay);
+        m_Flying--;
+        coin.Despawn();
+        Land(flight);
     }
 
     // One coin has arrived: the counter shows its share, the last one completes the effect.
@@ -192,11 +215,15 @@ public sealed class GCurrencyEffect : GMonoSingleton<GCurrencyEffect>, IService
                 // The coin icon answers each landing with a small pop.
                 icon.KillTweens();
                 icon.LocalScale = new Vector3(1.18f, 1.18f, 1f);
-                icon.TweenScale(1f, 0.12f).SetUpdate(true);
+                icon.TweenScale(1f, 0.12f).SetUpdate(true).SetRecyclable();
             }
         }
         m_CoinSound?.Play();
-        if (flight.landed == flight.count) flight.complete?.Invoke();
+        if (flight.landed != flight.count) return;
+        var complete = flight.complete;
+        (flight.panel, flight.complete) = (null, null);
+        m_Flights.Push(flight);
+        complete?.Invoke();
     }
 
     /// <summary>Purchase hook: a product paying out a known currency with a valid pack number credits that pack.</summary>

@@ -75,6 +75,10 @@ public sealed class Game : GameSubState
     [NonSerialized] private int m_PreviousTime = -1;
     [NonSerialized] private float m_AutoSaveTimer;
     [NonSerialized] private float m_AdbreakTimer;
+    // The notice's data, made with the screen: an ad break shown again makes no garbage.
+    [NonSerialized] private readonly Adbreak.Data m_AdbreakData;
+
+    public Game() => m_AdbreakData = new Adbreak.Data { onDone = OnAdBreakDone };
     [NonSerialized] private eAdBreakState m_AdbreakState;
     [NonSerialized] private float m_WaitAdBreak;
     [NonSerialized] private eMatchInterstitial m_MatchInterstitial;
@@ -364,12 +368,23 @@ public sealed class Game : GameSubState
         else CreditCompliment(data.Amount, promise);
     }
 
-    // Apart, so the closure is made only when an interstitial shows.
     private void CreditAfterInterstitial(GAdvertisement ads, int amount, int promise)
     {
         ads.ShowInterstitial(true);
-        // The credit waits for the next frame on real time, so a zero time scale cannot hold it up.
-        GCoroutineHelper.CallDelayed(0, true, () => CreditCompliment(amount, promise));
+        // The credit waits for the next frame on real time, so a zero time scale cannot hold it up; its amount waits here,
+        // and the call is pooled, so a compliment answered again makes no garbage.
+        (m_DelayedCredit, m_DelayedPromise) = (amount, promise);
+        if (GCoroutineHelper.CallDelayedPooled(0, true, m_CreditDelayed ??= CreditDelayed) is null) CreditDelayed();
+    }
+
+    [NonSerialized] private int m_DelayedCredit, m_DelayedPromise;
+    [NonSerialized] private Action? m_CreditDelayed;
+
+    private void CreditDelayed()
+    {
+        var (coins, promise) = (m_DelayedCredit, m_DelayedPromise);
+        (m_DelayedCredit, m_DelayedPromise) = (0, 0);
+        CreditCompliment(coins, promise);
     }
 
     private void CreditCompliment(int coins, int promise)
@@ -444,7 +459,7 @@ public sealed class Game : GameSubState
         }
         Time.TimeScale = 0;
         m_AdbreakState = eAdBreakState.Show;
-        flow.Popup("Adbreak", true, new Adbreak.Data { onDone = OnAdBreakDone });
+        flow.Popup("Adbreak", true, m_AdbreakData);
     }
 
     private void OnAdBreakDone()

@@ -155,6 +155,9 @@ public sealed class TourScript
         for (int i = 0; i < 1200 && GFlow.instance?.topPopup?.GameObject.Name != "End"; i++) yield return true;
         foreach (var f in Press(PlayScript.RESTART_BUTTON)) yield return f;
         for (int i = 0; i < 1200 && (GameSession.Machine is not { } next || ReferenceEquals(next, machine) || !PlayScript.Settled(next)); i++) yield return true;
+        // The new game's first save, as its first merge makes: the record's text is made anew with the game.
+        GameSession.Machine?.SaveData();
+        yield return true;
     }
 
     private Quillmere.Engine.Platform.TestAdNetwork Ads =>

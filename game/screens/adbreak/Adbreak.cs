@@ -107,7 +107,7 @@ public partial class Adbreak
         m_VideoShow = true;
         GAdvertisement.instance?.ShowInterstitial(false);
         m_CloseNextFrame ??= CloseNextFrame;
-        if (GCoroutineHelper.CallDelayed(0, true, m_CloseNextFrame) is null) CloseNextFrame();
+        if (GCoroutineHelper.CallDelayedPooled(0, true, m_CloseNextFrame) is null) CloseNextFrame();
     }
 
     private void CloseNextFrame()

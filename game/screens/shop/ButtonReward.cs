@@ -51,7 +51,7 @@ public class ButtonReward : GButtonAction
             m_Busy = true;
             // Shown even where ads were removed: the player asked for it. The reward does not wait for the ad to close.
             ads.ShowInterstitial(true);
-            if (GCoroutineHelper.CallDelayed(0, true, m_Reward1) is null) Reward();
+            if (GCoroutineHelper.CallDelayedPooled(0, true, m_Reward1) is null) Reward();
             return;
         }
         if (!ads.IsVideoLoaded()) return;
@@ -67,7 +67,7 @@ public class ButtonReward : GButtonAction
         // the coins are saved credits them at the next start, once.
         if (GGrantJournal.Of(Runtime) is { } journal) m_Promise = journal.MakePromise(m_Currency, m_Reward.value, "rewarded video", durable: true);
         TrackingManager.instance?.TrackEvent(VIDEO_EVENT, m_Rewarded);
-        if (GCoroutineHelper.CallDelayed(0, true, m_Reward1) is null) Reward();
+        if (GCoroutineHelper.CallDelayedPooled(0, true, m_Reward1) is null) Reward();
     }
 
     private void OnVideoError()

@@ -43,14 +43,16 @@ public class Statistics : GPopup
     /// <summary>Fills the popup from the stored figures.</summary>
     public void Show()
     {
-        var d = m_Stats?.data ?? new StatsData();
-        Set(m_Games, d.gamesPlayed.ToString("N0", CultureInfo.InvariantCulture));
-        Set(m_Best, ((long)m_BestScore.value).ToString("N0", CultureInfo.InvariantCulture));
-        Set(m_BestTimeText, Game.TimeText(m_BestTime.value));
-        Set(m_PlayTime, PlayTime(d.playTime));
-        Set(m_Chain, d.longestChain.ToString("N0", CultureInfo.InvariantCulture));
-        Set(m_Merges, d.merges.ToString("N0", CultureInfo.InvariantCulture));
-        for (int i = 0; i < m_Tips.Length && i < d.tipsUsed.Length; i++) Set(m_Tips[i], d.tipsUsed[i].ToString("N0", CultureInfo.InvariantCulture));
+        var d = m_Stats?.data ?? s_None;
+        // Written into the labels' own characters: the figures shown again make no new strings.
+        Number(m_Games, d.gamesPlayed);
+        Number(m_Best, (long)m_BestScore.value);
+        Span<char> text = stackalloc char[40];
+        if (m_BestTimeText is not null) m_BestTimeText.SetText(text[..Game.TimeText(m_BestTime.value, text)]);
+        if (m_PlayTime is not null) m_PlayTime.SetText(text[..PlayTime(d.playTime, text)]);
+        Number(m_Chain, d.longestChain);
+        Number(m_Merges, d.merges);
+        for (int i = 0; i < m_Tips.Length && i < d.tipsUsed.Length; i++) Number(m_Tips[i], d.tipsUsed[i]);
         ShowHighest(d.highestLevel);
         ShowChart(d.recent);
     }
@@ -58,9 +60,29 @@ public class Statistics : GPopup
     /// <summary>Time played as hours and minutes ("3 h 05 min"), or minutes and seconds under an hour ("12:40").</summary>
     public static string PlayTime(double seconds)
     {
+        Span<char> text = stackalloc char[40];
+        return new string(text[..PlayTime(seconds, text)]);
+    }
+
+    /// <summary>Writes <see cref="PlayTime(double)"/>'s text into <paramref name="into"/> (40 characters hold any); returns its length.</summary>
+    public static int PlayTime(double seconds, Span<char> into)
+    {
         long whole = (long)Math.Max(0, seconds);
-        if (whole < 3600) return Game.TimeText(whole);
-        return string.Create(CultureInfo.InvariantCulture, $"{whole / 3600:N0} h {whole / 60 % 60:D2} min");
+        if (whole < 3600) return Game.TimeText(whole, into);
+        (whole / 3600).TryFormat(into, out int n, "N0", CultureInfo.InvariantCulture);
+        " h ".AsSpan().CopyTo(into[n..]);
+        n += 3;
+        (whole / 60 % 60).TryFormat(into[n..], out int m, "D2", CultureInfo.InvariantCulture);
+        n += m;
+        " min".AsSpan().CopyTo(into[n..]);
+        return n + 4;
+    }
+
+    private static readonly StatsData s_None = new();
+
+    private static void Number(Label? label, long value)
+    {
+        if (label is not null) Game.ShowNumber(label, value);
     }
 
     private void ShowHighest(int level)
@@ -102,7 +124,7 @@ public class Statistics : GPopup
         if (m_ChartTop is not null)
         {
             m_ChartTop.GameObject.SetActive(scores.Count > 0);
-            m_ChartTop.Text = top.ToString("N0", CultureInfo.InvariantCulture);
+            Game.ShowNumber(m_ChartTop, top);
         }
         for (int i = 0; i < m_Bars.Length; i++)
         {
@@ -117,8 +139,4 @@ public class Statistics : GPopup
         }
     }
 
-    private static void Set(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
-    }
 }
