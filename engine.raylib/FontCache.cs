@@ -132,6 +132,14 @@ internal sealed unsafe class FontCache : IDisposable
         return atlas.Valid ? atlas : null;
     }
 
+    /// <summary>The atlas <see cref="Get"/> would give now, when it need not be made (null otherwise); nothing is made or marked used.</summary>
+    public Atlas? Current(string face, float pixels, bool build)
+    {
+        int size = LadderSize(pixels);
+        if (m_Atlases.TryGetValue((face, size), out var atlas)) return atlas.Valid ? atlas : null;
+        return build ? null : Nearest(face, size);
+    }
+
     /// <summary>True when the atlas text of <paramref name="pixels"/> gets at rest exists (it borrows none then).</summary>
     public bool HasAtlas(string face, float pixels) => m_Atlases.ContainsKey((face, LadderSize(pixels)));
 

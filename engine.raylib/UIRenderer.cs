@@ -203,12 +203,16 @@ internal sealed class UIRenderer : IDisposable
             build = cache.SeenFrames >= FramesAtRest;
             if (!build && !m_Fonts.HasAtlas(face, px)) WantsAnotherFrame = true;
         }
-        // The atlases the text would be drawn from now: text kept from the last drawing is good while they are the same.
-        var atlas = m_Fonts.Get(face, px, build);
+        // The atlases the text would be drawn from now: text kept from the last drawing is good while they are the same. None is
+        // made here: one that is missing is made while drawing, once the label's characters have joined the set.
+        var atlas = m_Fonts.Current(face, px, build);
         var otherFace = layout.Font.FaceFor(!glyphs[0].Bold);
-        var other = ReferenceEquals(otherFace, face) || !Mixed(glyphs) ? null : m_Fonts.Get(otherFace, px, build);
-        if (cache is not null && cache.Matches(label, 0, 0, m, rect, tint, m_RasterScale, atlas, other))
+        bool mixed = !ReferenceEquals(otherFace, face) && Mixed(glyphs);
+        var other = mixed ? m_Fonts.Current(otherFace, px, build) : null;
+        if (cache is not null && atlas is not null && (!mixed || other is not null) && cache.Matches(label, 0, 0, m, rect, tint, m_RasterScale, atlas, other))
         {
+            m_Fonts.Get(face, px, build);
+            if (mixed) m_Fonts.Get(otherFace, px, build);
             cache.Replay(m_Batch);
             LastCopied++;
             return;
@@ -226,8 +230,8 @@ internal sealed class UIRenderer : IDisposable
         DrawGlyphs(layout, m, tint, pixelsPerUnit, null, build);
         // Drawing may have made an atlas again with new characters: what is kept was drawn from the present ones.
         if (cache is null) return;
-        atlas = m_Fonts.Get(face, px, build);
-        other = other is null ? null : m_Fonts.Get(otherFace, px, build);
+        atlas = m_Fonts.Current(face, px, build);
+        other = mixed ? m_Fonts.Current(otherFace, px, build) : null;
         cache.Store(m_Batch, start, label, 0, 0, m, rect, tint, m_RasterScale, atlas, other);
     }
 
