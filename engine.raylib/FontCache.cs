@@ -29,6 +29,7 @@ internal sealed unsafe class FontCache : IDisposable
     public const int MaxAtlases = 64;
 
     private readonly string m_ContentRoot;
+    private readonly Dictionary<string, byte[]> m_Files = new();
     private readonly SortedSet<int> m_Codepoints = new();
     private int[] m_CodepointArray = [];
     private readonly Dictionary<(string face, int size), Atlas> m_Atlases = new();
@@ -209,14 +210,20 @@ internal sealed unsafe class FontCache : IDisposable
     {
         const int Padding = 4;
         var path = Path.Combine(m_ContentRoot, face);
-        byte[] file;
-        try { file = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        byte[]? file;
+        // Read once per face: text at a new size (a popup's first opening) then costs its atlas only.
+        lock (m_Files) m_Files.TryGetValue(face, out file);
+        if (file is null)
         {
-            Log.Error(e is FileNotFoundException or DirectoryNotFoundException
-                ? $"FontCache.Get - Font file '{face}' is missing"
-                : $"FontCache.Get - Cannot read '{path}': {e.Message}");
-            return null;
+            try { file = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error(e is FileNotFoundException or DirectoryNotFoundException
+                    ? $"FontCache.Get - Font file '{face}' is missing"
+                    : $"FontCache.Get - Cannot read '{path}': {e.Message}");
+                return null;
+            }
+            lock (m_Files) m_Files[face] = file;
         }
         var codepoints = m_CodepointArray;
         GlyphInfo* glyphs;

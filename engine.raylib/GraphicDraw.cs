@@ -16,11 +16,24 @@ internal sealed class GraphicDraw
     private float m_RasterScale;
     private FontCache.Atlas? m_Atlas, m_BoldAtlas;
 
-    private BatchVertex[] m_Vertices = new BatchVertex[6];
+    private BatchVertex[] m_Vertices;
     private int m_Count;
     private uint[] m_RunTextures = new uint[1];
     private int[] m_RunCounts = new int[1];
     private int m_Runs;
+
+    // Room for a short number with its shadow (four glyphs, two quads each) from the first drawing.
+    private const int MinVertices = 48;
+
+    /// <param name="vertices">Room to make ahead (what the graphic gives the batch, with room to grow), so its first drawing,
+    /// made with its screen, allocates nothing in the middle of play.</param>
+    public GraphicDraw(int vertices = 0) => m_Vertices = vertices > 0 ? new BatchVertex[vertices] : [];
+
+    /// <summary>Makes room for <paramref name="vertices"/> ahead (the screen is loading).</summary>
+    public void Reserve(int vertices)
+    {
+        if (m_Vertices.Length < vertices) m_Vertices = new BatchVertex[vertices];
+    }
 
     /// <summary>A label's pixel size when last drawn, and for how many drawn frames in a row it has held.</summary>
     public float SeenPixels;
@@ -52,7 +65,8 @@ internal sealed class GraphicDraw
         m_BoldAtlas = bold;
         var queued = batch.Queued;
         m_Count = queued.Length - start;
-        if (m_Vertices.Length < m_Count) m_Vertices = new BatchVertex[Math.Max(m_Count, m_Vertices.Length * 2)];
+        // With room to spare: a label whose number gains a digit, a chain that grows, keeps its array.
+        if (m_Vertices.Length < m_Count) m_Vertices = new BatchVertex[Math.Max(Math.Max(m_Count * 2, MinVertices), m_Vertices.Length * 2)];
         queued[start..].CopyTo(m_Vertices);
         m_Runs = 0;
         for (int r = 0; r < batch.RunCount; r++)
@@ -81,7 +95,4 @@ internal sealed class GraphicDraw
             at += count;
         }
     }
-
-    /// <summary>Forgets what was made, so the next drawing makes it again.</summary>
-    public void Forget() => m_Stamp = -1;
 }

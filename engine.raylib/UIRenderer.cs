@@ -40,21 +40,73 @@ internal sealed class UIRenderer : IDisposable
     /// <summary>Draw calls of the last drawn frame.</summary>
     public int LastDrawCalls => m_Batch.LastDrawCalls;
 
-    /// <summary>Graphics of the last drawn frame made again, and copied as they were.</summary>
-    public int LastMade { get; private set; }
-    public int LastCopied { get; private set; }
-
     private Raylib_cs.Color m_Background;
 
     /// <summary>Builds this frame's draw list; true when it would draw anything different from the last picture prepared.</summary>
     public bool Prepare(Runtime runtime)
     {
+        KeepAhead(runtime);
         var ui = UISystem.For(runtime);
         bool changed = ui.CheckPicture(forDraw: true);
         m_List = ui.LastBuilt;
         Color32 b = m_List.Background;
         m_Background = new Raylib_cs.Color(b.R, b.G, b.B, (byte)255);
         return changed;
+    }
+
+    private Runtime? m_Watched;
+    private readonly List<Scene> m_NewScenes = new();
+    private readonly List<Graphic> m_Found = new();
+    private readonly List<GameObject> m_Roots = new();
+    private Action<Scene, LoadSceneMode>? m_OnSceneLoaded;
+
+    // What each graphic gives the batch is kept on it; the room for it is made when its scene loads, for every graphic of the
+    // scene shown or not, so a popup's button or an effect drawn for the first time in the middle of play allocates nothing.
+    private void KeepAhead(Runtime runtime)
+    {
+        if (!ReferenceEquals(m_Watched, runtime))
+        {
+            // Graphics made from now on get their room as they are made; those already made get it below.
+            UISystem.For(runtime).MakeDrawCache = static () => new GraphicDraw(48);
+            if (m_Watched is not null && m_OnSceneLoaded is not null) m_Watched.Scenes.SceneLoaded -= m_OnSceneLoaded;
+            m_Watched = runtime;
+            runtime.Scenes.SceneLoaded += m_OnSceneLoaded ??= (scene, _) => m_NewScenes.Add(scene);
+            var loaded = runtime.Scenes.LoadedScenes;
+            for (int i = 0; i < loaded.Count; i++) m_NewScenes.Add(loaded[i]);
+        }
+        if (m_NewScenes.Count == 0) return;
+        foreach (var scene in m_NewScenes)
+        {
+            if (!scene.IsLoaded) continue;
+            m_Roots.Clear();
+            scene.GetRootGameObjects(m_Roots);
+            foreach (var root in m_Roots)
+            {
+                m_Found.Clear();
+                root.GetComponentsInChildren(m_Found, includeInactive: true);
+                foreach (var g in m_Found)
+                {
+                    if (g.IsDestroyed) continue;
+                    int room = Room(g);
+                    if (g.DrawCache is not GraphicDraw kept) g.DrawCache = new GraphicDraw(room);
+                    else kept.Reserve(room);
+                }
+            }
+        }
+        m_NewScenes.Clear();
+        m_Found.Clear();
+        m_Roots.Clear();
+    }
+
+    // Vertices a graphic gives the batch, each shadow a copy; a label twice that, so a number that gains digits keeps its room.
+    private static int Room(Graphic g)
+    {
+        var rect = g.Transform.Rect;
+        int copies = 1 + g.Shadows.Count;
+        if (g is Label label) return Math.Max(48, label.GetLayout(rect).Glyphs.Count * 6 * copies * 2);
+        // A mesh that cannot be made gets no room here; drawing reports it (once) and leaves the graphic out.
+        try { return g.GetMesh(rect).CurrentIndexCount * copies; }
+        catch (Exception) { return 0; }
     }
 
     /// <summary>The colour behind everything in the prepared list: that of the first drawn canvas whose camera runs.</summary>
@@ -75,7 +127,6 @@ internal sealed class UIRenderer : IDisposable
         m_RasterScale = rasterScale > 0f ? rasterScale : 1f;
         m_Exact = exact;
         if (!exact) WantsAnotherFrame = false;
-        LastMade = LastCopied = 0;
         Rlgl.DisableBackfaceCulling();
         var extra = Matrix3x2.CreateScale(pixelScale);
         var items = list.Items;
@@ -139,10 +190,8 @@ internal sealed class UIRenderer : IDisposable
         if (cache is not null && cache.Matches(g, tex, version, m, rect, tint, m_RasterScale, null, null))
         {
             cache.Replay(m_Batch);
-            LastCopied++;
             return;
         }
-        LastMade++;
         int start = m_Batch.Count;
         MeshBuilder mesh;
         try { mesh = g.GetMesh(rect); }
@@ -214,10 +263,8 @@ internal sealed class UIRenderer : IDisposable
             m_Fonts.Get(face, px, build);
             if (mixed) m_Fonts.Get(otherFace, px, build);
             cache.Replay(m_Batch);
-            LastCopied++;
             return;
         }
-        LastMade++;
         int start = m_Batch.Count;
         bool added = false;
         for (int i = 0; i < glyphs.Count; i++) added |= m_Fonts.Require(glyphs[i].Codepoint);
@@ -354,6 +401,7 @@ internal sealed class UIRenderer : IDisposable
 
     public void Dispose()
     {
+        if (m_Watched is not null && m_OnSceneLoaded is not null) m_Watched.Scenes.SceneLoaded -= m_OnSceneLoaded;
         m_Batch.Dispose();
         m_Textures.Dispose();
         m_Fonts.Dispose();

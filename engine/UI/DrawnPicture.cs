@@ -29,12 +29,6 @@ public sealed class DrawnPicture
     private float m_Dpi;
     private Color m_Bars, m_Background;
 
-    /// <summary>Frames this picture changed in (the first included), for tests and benchmarks.</summary>
-    public int Changes { get; private set; }
-
-    /// <summary>Forgets what was drawn, so the next comparison reports a change (the window was exposed, or its pixels lost).</summary>
-    public void Invalidate() => m_Count = -1;
-
     /// <summary>Compares <paramref name="list"/> as it would draw now with what was drawn last, keeps it as the new picture, and says
     /// whether anything differs.</summary>
     public bool Update(CanvasDrawList list, ScreenInfo screen, Color bars)
@@ -82,7 +76,6 @@ public sealed class DrawnPicture
         // References past the end would keep gone graphics alive.
         if (n < m_Count) Array.Clear(m_Items, n, m_Count - n);
         m_Count = n;
-        if (changed) Changes++;
         return changed;
     }
 }

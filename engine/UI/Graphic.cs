@@ -60,8 +60,9 @@ public abstract class Graphic : Component
     public int Stamp => m_Stamp;
 
     /// <summary>What a host's renderer made of this graphic (its vertices and what they were made from), kept with it so it
-    /// goes with it; the engine never reads it.</summary>
-    [field: NonSerialized] public object? DrawCache { get; set; }
+    /// goes with it; the engine never reads it. Made with the graphic when the renderer asks for it (<see cref="UISystem.MakeDrawCache"/>),
+    /// so a graphic first drawn in the middle of play allocates nothing then.</summary>
+    [field: NonSerialized] public object? DrawCache { get; set; } = Runtime.Current?.FindService<UISystem>()?.MakeDrawCache?.Invoke();
 
     [NonSerialized] private readonly List<Shadow> m_Shadows = new(1);
     [NonSerialized] private int m_ShadowsVersion = -1;

@@ -33,6 +33,10 @@ public sealed class UISystem
         return Picture.Update(list, m_Runtime.Screen, BarColor ?? Color.Black);
     }
 
+    /// <summary>Set by a host renderer that keeps what it draws of each graphic on the graphic (<see cref="Graphic.DrawCache"/>):
+    /// every graphic made from then on gets one as it is made.</summary>
+    public Func<object>? MakeDrawCache { get; set; }
+
     /// <summary>The draw list as last built (by a frame's drawing, a raycast or <see cref="CheckPicture"/>).</summary>
     public CanvasDrawList LastBuilt => m_DrawList;
 
