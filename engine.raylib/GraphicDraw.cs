@@ -14,6 +14,8 @@ internal sealed class GraphicDraw
     private Rect m_Rect;
     private Color m_Tint;
     private float m_RasterScale;
+    private bool m_Clipped;
+    private Rect m_Clip;
     private FontCache.Atlas? m_Atlas, m_BoldAtlas;
 
     private BatchVertex[] m_Vertices;
@@ -41,17 +43,17 @@ internal sealed class GraphicDraw
 
     /// <summary>True when the graphic would be made from the same things as last time.</summary>
     public bool Matches(Graphic g, uint texture, int textureVersion, in Matrix3x2 m, in Rect rect, Color tint, float rasterScale,
-        FontCache.Atlas? atlas, FontCache.Atlas? bold)
+        bool clipped, in Rect clip, FontCache.Atlas? atlas, FontCache.Atlas? bold)
     {
         var (shadowStamp, shadowCount) = g.ShadowStamp;
         return m_Stamp == g.Stamp && m_Texture == texture && m_TextureVersion == textureVersion && m_ShadowStamp == shadowStamp
             && m_ShadowCount == shadowCount && m_Matrix == m && m_Rect == rect && m_Tint == tint && m_RasterScale == rasterScale
-            && ReferenceEquals(m_Atlas, atlas) && ReferenceEquals(m_BoldAtlas, bold);
+            && m_Clipped == clipped && (!clipped || m_Clip == clip) && ReferenceEquals(m_Atlas, atlas) && ReferenceEquals(m_BoldAtlas, bold);
     }
 
     /// <summary>Keeps what the batch got for the graphic from vertex <paramref name="start"/> on, and what it was made from.</summary>
     public void Store(VertexBatch batch, int start, Graphic g, uint texture, int textureVersion, in Matrix3x2 m, in Rect rect, Color tint,
-        float rasterScale, FontCache.Atlas? atlas, FontCache.Atlas? bold)
+        float rasterScale, bool clipped, in Rect clip, FontCache.Atlas? atlas, FontCache.Atlas? bold)
     {
         (m_ShadowStamp, m_ShadowCount) = g.ShadowStamp;
         m_Stamp = g.Stamp;
@@ -61,6 +63,8 @@ internal sealed class GraphicDraw
         m_Rect = rect;
         m_Tint = tint;
         m_RasterScale = rasterScale;
+        m_Clipped = clipped;
+        m_Clip = clip;
         m_Atlas = atlas;
         m_BoldAtlas = bold;
         var queued = batch.Queued;

@@ -18,6 +18,7 @@ internal sealed class InputMapper : IDisposable
         (KeyboardKey.Q, Key.Q), (KeyboardKey.E, Key.E), (KeyboardKey.Z, Key.Z), (KeyboardKey.C, Key.C), (KeyboardKey.P, Key.P),
         (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4),
         (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Kp2, Key.Digit2), (KeyboardKey.Kp3, Key.Digit3), (KeyboardKey.Kp4, Key.Digit4),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
     ];
 
     private static readonly (Raylib_cs.GamepadButton raylib, GamepadButton button)[] s_Pad =

@@ -143,13 +143,15 @@ internal sealed class UIRenderer : IDisposable
             var m = item.LocalToScreen * extra;
             float pixelsPerUnit = item.Mapping.Scale * pixelScale * m_RasterScale * MathF.Sqrt(MathF.Abs(item.LocalToWorld.GetDeterminant()));
             m_Shadows = g.Shadows;
+            m_Clipped = item.Clipped;
+            if (m_Clipped) m_ClipRect = new Rect(item.Clip.X * pixelScale, item.Clip.Y * pixelScale, item.Clip.Width * pixelScale, item.Clip.Height * pixelScale);
             // A capture draws at its own scale, once: it neither uses nor replaces what the window's frames keep.
             var cache = exact ? null : g.DrawCache as GraphicDraw ?? (GraphicDraw)(g.DrawCache = new GraphicDraw());
             if (g is Label label) DrawLabel(label, item.Rect, m, tint, pixelsPerUnit, cache);
             else DrawMesh(g, item.Rect, m, tint, cache);
         }
         m_Drawing = null;
-        DrawBars(runtime, pixelScale);
+        DrawBars(runtime, list.CoveredArea, pixelScale);
         m_Batch.Flush();
         if (exact) return;
         m_List = null;
@@ -187,7 +189,7 @@ internal sealed class UIRenderer : IDisposable
         var texture = g.MainTexture;
         uint tex = texture is not null ? m_Textures.Get(texture) : Rlgl.GetTextureIdDefault();
         int version = texture?.Version ?? 0;
-        if (cache is not null && cache.Matches(g, tex, version, m, rect, tint, m_RasterScale, null, null))
+        if (cache is not null && cache.Matches(g, tex, version, m, rect, tint, m_RasterScale, m_Clipped, m_ClipRect, null, null))
         {
             cache.Replay(m_Batch);
             return;
@@ -212,7 +214,7 @@ internal sealed class UIRenderer : IDisposable
             }
             Emit(tex, verts, idx, m, tint, null);
         }
-        cache?.Store(m_Batch, start, g, tex, version, m, rect, tint, m_RasterScale, null, null);
+        cache?.Store(m_Batch, start, g, tex, version, m, rect, tint, m_RasterScale, m_Clipped, m_ClipRect, null, null);
     }
 
     private void Emit(uint tex, ReadOnlySpan<UIVertex> verts, ReadOnlySpan<int> idx, in Matrix3x2 m, Engine.Color tint, Shadow? shadow)
@@ -232,7 +234,13 @@ internal sealed class UIRenderer : IDisposable
         }
         // A fully transparent graphic (a touch surface, a faded-out panel) would only cost fill.
         if (!visible) m_Batch.Truncate(start);
+        else if (m_Clipped) m_Clip.Apply(m_Batch, start, tex, m_ClipRect);
     }
+
+    // The clip of the item being drawn (screen pixels of the target), and what cuts its triangles to it.
+    private bool m_Clipped;
+    private Rect m_ClipRect;
+    private readonly TriangleClip m_Clip = new();
 
     private static byte Mul(byte c, float k) => (byte)Math.Clamp((int)(c * k + 0.5f), 0, 255);
 
@@ -258,7 +266,7 @@ internal sealed class UIRenderer : IDisposable
         var otherFace = layout.Font.FaceFor(!glyphs[0].Bold);
         bool mixed = !ReferenceEquals(otherFace, face) && Mixed(glyphs);
         var other = mixed ? m_Fonts.Current(otherFace, px, build) : null;
-        if (cache is not null && atlas is not null && (!mixed || other is not null) && cache.Matches(label, 0, 0, m, rect, tint, m_RasterScale, atlas, other))
+        if (cache is not null && atlas is not null && (!mixed || other is not null) && cache.Matches(label, 0, 0, m, rect, tint, m_RasterScale, m_Clipped, m_ClipRect, atlas, other))
         {
             m_Fonts.Get(face, px, build);
             if (mixed) m_Fonts.Get(otherFace, px, build);
@@ -279,7 +287,7 @@ internal sealed class UIRenderer : IDisposable
         if (cache is null) return;
         atlas = m_Fonts.Current(face, px, build);
         other = mixed ? m_Fonts.Current(otherFace, px, build) : null;
-        cache.Store(m_Batch, start, label, 0, 0, m, rect, tint, m_RasterScale, atlas, other);
+        cache.Store(m_Batch, start, label, 0, 0, m, rect, tint, m_RasterScale, m_Clipped, m_ClipRect, atlas, other);
     }
 
     // True when the text has glyphs of both faces (bold runs in regular text, or the other way round).
@@ -358,6 +366,7 @@ internal sealed class UIRenderer : IDisposable
                 var snap = new Vector2(MathF.Round(p0.X * d) / d, MathF.Round(p0.Y * d) / d) - p0;
                 p0 += snap; p1 += snap; p2 += snap; p3 += snap;
             }
+            int before = m_Batch.Count;
             var q = m_Batch.Add(font.Texture.Id, 6);
             q[0] = new BatchVertex(p0, u0, v0, rgba);
             q[1] = new BatchVertex(p1, u0, v1, rgba);
@@ -365,17 +374,19 @@ internal sealed class UIRenderer : IDisposable
             q[3] = q[0];
             q[4] = q[2];
             q[5] = new BatchVertex(p3, u1, v0, rgba);
+            if (m_Clipped) m_Clip.Apply(m_Batch, before, font.Texture.Id, m_ClipRect);
         }
     }
 
     // Covers whatever lies outside the canvases' reference areas, so the window shows a letterbox, never stretched UI.
-    private void DrawBars(Runtime runtime, float pixelScale)
+    private void DrawBars(Runtime runtime, in Rect area, float pixelScale)
     {
         var screen = runtime.Screen;
-        var area = CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, screen.Width, screen.Height).ScreenArea;
         float w = MathF.Round(screen.Width * pixelScale), h = MathF.Round(screen.Height * pixelScale);
-        float x0 = MathF.Floor(area.XMin * pixelScale), x1 = MathF.Ceiling(area.XMax * pixelScale);
-        float y0 = MathF.Floor(area.YMin * pixelScale), y1 = MathF.Ceiling(area.YMax * pixelScale);
+        // Each bar takes the whole pixel the canvas's edge only partly covers: otherwise that pixel mixes the canvas's edge with
+        // the window's clear colour underneath, a seam of another colour down the column's side.
+        float x0 = MathF.Ceiling(area.XMin * pixelScale), x1 = MathF.Floor(area.XMax * pixelScale);
+        float y0 = MathF.Ceiling(area.YMin * pixelScale), y1 = MathF.Floor(area.YMax * pixelScale);
         uint rgba = BatchVertex.Pack(BarColor.R, BarColor.G, BarColor.B, BarColor.A);
         if (UISystem.For(runtime).BarColor is { } chosen)
         {

@@ -286,8 +286,8 @@ public sealed class WindowHost
                 // The sound device is refilled while we wait too, so its buffers only have to cover busy time.
                 m_Runtime.FindService<AudioSystem>()?.PumpBetweenFrames();
                 now = Seconds() - clockStart;
-                // A rest ends at once for input, a close, a new size, the focus changing or an exposure: the answer is drawn without waiting.
-                if (resting && (m_CloseRequested || m_Runtime.Input.HasQueued || ScreenChanged() || FocusChanged()))
+                // A rest ends at once for input, a close, a new size, the focus changing, a dropped file or an exposure: the answer is drawn without waiting.
+                if (resting && (m_CloseRequested || m_Runtime.Input.HasQueued || ScreenChanged() || FocusChanged() || Raylib_cs.Raylib.IsFileDropped()))
                 {
                     due = now;
                     break;

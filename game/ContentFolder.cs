@@ -34,8 +34,9 @@ public static class ContentFolder
     }
 
     /// <summary>The message a player gets for a content folder that cannot be used.</summary>
+    /// <remarks>A system message inside the problem ends with its own full stop, which the sentence does not repeat.</remarks>
     public static string Message(string root, string problem) =>
-        $"Doubledot cannot start: its content folder '{root}' {problem}. Reinstall the game.";
+        $"Doubledot cannot start: its content folder '{root}' {problem.TrimEnd('.')}. Reinstall the game.";
 
     private static string? FolderProblem(string root, string folder, string[] extensions, Func<string, string?> fileProblem)
     {

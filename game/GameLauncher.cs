@@ -173,6 +173,13 @@ public static class GameLauncher
         {
             // A gamepad's rumble plays the haptics; raylib answers for it once the window is open.
             if (window && PlatformClients.Of(runtime).Haptics is GamepadHaptics haptics) haptics.Device = new RaylibGamepadRumble();
+            // The clipboard and dropped files are the window's.
+            if (window)
+            {
+                runtime.App.Clipboard = new RaylibClipboard();
+                runtime.App.FileDrops = new RaylibFileDrops();
+            }
+            if (options.ReplayPath is { } replay) ReplayInbox.OpenAtStart(runtime, replay);
             return runtime;
         }
         runtime.Dispose();

@@ -18,6 +18,9 @@ public sealed record GameOptions
     public string? Scene { get; init; }
     public OfflineAds? OfflineAds { get; init; }
 
+    /// <summary>A replay file to open once the game has started (--replay FILE).</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>The developer tools for this run (--dev).</summary>
     public bool Dev { get; init; }
 }

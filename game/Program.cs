@@ -37,12 +37,13 @@ public static class Program
         var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT, e.g. 540x960" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
         var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the normal start (development)" };
-        var offlineAds = new Option<string?>("--offline-ads") { Description = "Test ads for this run: fill=0..1 (share of ad loads that succeed), optionally ,video=SECONDS" };
+        var offlineAds = new Option<string?>("--offline-ads") { Description = "Test ads for this run: fill=0..1 (share of ad loads that succeed), video=SECONDS (rewarded video length), cap=SECONDS (least time between interstitials, 0 for none), joined by commas; or off" };
+        var replay = new Option<string?>("--replay") { Description = "Open this replay file (a game's record, or its code) once the game has started" };
         var dev = new Option<bool>("--dev") { Description = "Developer tools (the coin cheat) for this run: lists this install with the developer gate" };
 
         var root = new RootCommand("Doubledot: link neighbouring numbered dots into chains that merge into bigger numbers.")
         {
-            dataDir, seed, headless, frames, logLevel, screenshot, audioOut, window, fullscreen, scene, offlineAds, dev,
+            dataDir, seed, headless, frames, logLevel, screenshot, audioOut, window, fullscreen, scene, offlineAds, replay, dev,
         };
         root.SetAction(parse =>
         {
@@ -84,6 +85,7 @@ public static class Program
                 Scene = parse.GetValue(scene),
                 OfflineAds = ads,
                 Dev = parse.GetValue(dev),
+                ReplayPath = parse.GetValue(replay),
             };
             return GameLauncher.Run(options);
         });

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Takes README's pictures: plays the game in a window on a private virtual display, as the display tests
 # do, and keeps what they show (the board mid-chain and after its merge in both looks, the start menu in
-# both looks, the shop over the pause menu) as PNG files.
+# both looks, the shop over the pause menu, the store's sheet over the shop) as PNG files.
 #
 #   tools/screenshots.sh [DIR]     DIR: where the pictures go (default: docs/screenshots of this checkout)
 #

@@ -52,6 +52,7 @@ public static class Program
             }
             return Soak.Run(frames, seed);
         }
+        if (args.Length > 0 && args[0] is "ad-session") return AdSessionRun.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

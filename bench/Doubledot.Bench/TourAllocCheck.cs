@@ -10,7 +10,7 @@ public static class TourAllocCheck
     /// after the first allocated nothing but what a new game screen needs.</summary>
     public static bool Run(int rounds, bool verbose)
     {
-        using var session = GameSession.Boot(seed: 14, recordLog: false, ads: new OfflineAds(1f, 1f));
+        using var session = GameSession.Boot(seed: 14, recordLog: false, ads: new OfflineAds(1f, 1f, CapSeconds: 0));
         var tour = new TourScript(session);
         var bytes = new Dictionary<(int Round, string Step), (long Bytes, int Frames)>();
         string step = tour.Step;

@@ -4,8 +4,10 @@ namespace Quillmere.Engine.Platform;
 /// <remarks>
 /// Its clock runs on real time, and stands still while the application is paused (the window minimised or unfocused), as a
 /// video does. An interstitial can be closed once its countdown has run out; a rewarded video can be closed at any time and
-/// grants its reward only when watched to the end. The network shows every ad in the same object, made afresh: it stands
-/// for the ad on screen only while <see cref="IsOpen"/>.
+/// grants its reward only when watched to the end. The player's close of a video not yet watched (<see cref="RequestClose"/>)
+/// asks first, as real networks do: the video stands still while the question is up, until the player keeps watching or
+/// gives the reward up. The network shows every ad in the same object, made afresh: it stands for the ad on screen only
+/// while <see cref="IsOpen"/>.
 /// </remarks>
 public sealed class TestAdShow
 {
@@ -22,6 +24,8 @@ public sealed class TestAdShow
         Number = number;
         Elapsed = 0f;
         Rewarded = false;
+        Asking = false;
+        m_GiveUpSelected = false;
         IsOpen = true;
     }
 
@@ -53,14 +57,61 @@ public sealed class TestAdShow
     /// <summary>True until the ad is closed.</summary>
     public bool IsOpen { get; private set; }
 
-    /// <summary>Closes the ad when it can be closed; true when it closed.</summary>
+    /// <summary>True while the video asks whether to give its reward up; its clock stands still meanwhile.</summary>
+    public bool Asking { get; private set; }
+
+    /// <summary>While asking, true when the keys have moved to "give up" (the question starts on "keep watching").</summary>
+    public bool GiveUpSelected
+    {
+        get => m_GiveUpSelected;
+        set
+        {
+            if (m_GiveUpSelected == value) return;
+            m_GiveUpSelected = value;
+            m_Network.Debug(value ? "TestAdShow - The question's choice: close the video" : "TestAdShow - The question's choice: keep watching");
+        }
+    }
+
+    private bool m_GiveUpSelected;
+
+    /// <summary>Closes the ad when it can be closed, without asking; true when it closed.</summary>
     public bool Close()
     {
         if (!IsOpen || !CanClose) return false;
         IsOpen = false;
+        Asking = false;
         m_Network.Closed(this);
         return true;
     }
+
+    /// <summary>The player's close: an interstitial closes once its countdown is over, a watched video closes, and a video not
+    /// yet watched asks whether to give its reward up (once: a close while the question is up does nothing more). True when the
+    /// ad closed.</summary>
+    public bool RequestClose()
+    {
+        if (!IsOpen || Asking) return false;
+        if (Kind != TestAdKind.RewardedVideo || Rewarded)
+        {
+            if (Close()) return true;
+            m_Network.Debug("TestAdShow.RequestClose - The interstitial can be closed once its countdown is over");
+            return false;
+        }
+        Asking = true;
+        m_GiveUpSelected = false;
+        m_Network.Info("TestAdShow.RequestClose - The video asks whether to give its reward up");
+        return false;
+    }
+
+    /// <summary>The answer "keep watching": the question goes and the video plays on.</summary>
+    public void KeepWatching()
+    {
+        if (!Asking) return;
+        Asking = false;
+        m_Network.Info("TestAdShow.KeepWatching - The video plays on");
+    }
+
+    /// <summary>The answer "give up the reward": the video closes without it.</summary>
+    public bool GiveUp() => Asking && Close();
 
     /// <summary>The player clicked the ad: it counts as leaving the application, and opens nothing.</summary>
     public void Click()
@@ -71,7 +122,7 @@ public sealed class TestAdShow
     // Advanced by the network once a frame; true when the video has just reached its end.
     internal bool Advance(float seconds)
     {
-        if (!IsOpen) return false;
+        if (!IsOpen || Asking) return false;
         Elapsed = Math.Min(Duration, Elapsed + seconds);
         if (Kind != TestAdKind.RewardedVideo || Rewarded || Elapsed < Duration) return false;
         Rewarded = true;

@@ -8,7 +8,8 @@ public enum RuntimePlatform
     OSXPlayer,
 }
 
-/// <summary>Application services: outside addresses, quit, platform, pause and resume, the install identifier.</summary>
+/// <summary>Application services: outside addresses, quit, platform, pause and resume, the install identifier, the clipboard,
+/// dropped files and the calendar clock.</summary>
 public sealed class AppServices
 {
     private readonly Runtime m_Runtime;
@@ -30,6 +31,12 @@ public sealed class AppServices
 
     /// <summary>Where outside addresses go.</summary>
     public IUrlOpener UrlOpener { get; set; }
+
+    /// <summary>The clipboard (the desktop's in a window; one in memory headless).</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>Files dropped onto the window (none headless unless a test drops some).</summary>
+    public IFileDrops FileDrops { get; set; } = new QueuedFileDrops();
 
     /// <summary>The calendar clock (replaceable, so tests date things at a fixed time).</summary>
     public IWallClock WallClock { get; set; } = SystemWallClock.Instance;

@@ -9,19 +9,18 @@ namespace Quillmere.Engine;
 /// finished buffers over. A change made during a frame is heard within two blocks (the rest of the
 /// block already mixed, then the next one), gain changes ramped across a block so that they do not
 /// click; for the same reason a voice stopped or paused while audible fades out over the next block,
-/// and one resumed from the middle of its clip fades in over it. The sum passes a soft limiter that is
-/// transparent up to <see cref="LimiterThreshold"/> and never exceeds full scale.
+/// and one resumed from the middle of its clip fades in over it. The sum passes the master bus's
+/// <see cref="PeakLimiter"/>, which leaves it untouched up to its ceiling (-1 dBFS) and turns louder
+/// stretches down smoothly, so however many voices sound at once the output never clips.
 /// </remarks>
 public sealed class AudioSystem : IFrameStep, IDisposable
 {
     /// <summary>Frames mixed at a time; gain changes ramp over one block.</summary>
     public const int BlockFrames = 256;
 
-    /// <summary>Sample level up to which the limiter leaves the mix untouched.</summary>
-    public const float LimiterThreshold = 0.8f;
-
     private readonly List<AudioVoice> m_Playing = new(64);
     private readonly float[] m_Block = new float[BlockFrames * 2];
+    private readonly PeakLimiter m_Limiter = new(BlockFrames);
     // Voices stopped or paused while audible fade out over the next block from where they were, so they do not click.
     private readonly Tail[] m_Tails = new Tail[32];
     private int m_TailCount;
@@ -121,8 +120,7 @@ public sealed class AudioSystem : IFrameStep, IDisposable
             if (m_BlockRead == BlockFrames)
             {
                 MixBlock(BlockFrames, sampleRate);
-                var block = m_Block.AsSpan();
-                for (int i = 0; i < block.Length; i++) block[i] = Limit(block[i]);
+                m_Limiter.Process(m_Block, sampleRate);
                 m_BlockRead = 0;
             }
             int n = Math.Min(BlockFrames - m_BlockRead, frames - done);
@@ -253,15 +251,5 @@ public sealed class AudioSystem : IFrameStep, IDisposable
             Gain = gain;
             Loop = loop;
         }
-    }
-
-    // Identity up to the threshold, then a tanh knee that approaches full scale without reaching it.
-    private static float Limit(float x)
-    {
-        float a = MathF.Abs(x);
-        if (a <= LimiterThreshold) return x;
-        const float room = 1f - LimiterThreshold;
-        float y = LimiterThreshold + room * MathF.Tanh((a - LimiterThreshold) / room);
-        return x < 0 ? -y : y;
     }
 }

@@ -34,4 +34,6 @@ public enum Key
     Digit2,
     Digit3,
     Digit4,
+    Home,
+    End,
 }

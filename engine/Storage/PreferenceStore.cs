@@ -71,6 +71,8 @@ public sealed class PreferenceStore : IDisposable
     // on the writer's thread), so which one the frame thread fills next, which depends on how fast the disk is, never makes
     // it grow later.
     private int m_Capacity;
+    // Bytes of the last snapshot filled.
+    private int m_LastWritten;
     private Utf8JsonWriter? m_Json;
     private long m_Version, m_WrittenVersion;
     private bool m_Dirty, m_Writing, m_Stopping, m_RetryNow;
@@ -150,6 +152,32 @@ public sealed class PreferenceStore : IDisposable
         m_Dirty = true;
     }
 
+    /// <summary>Makes room ahead for a text entry that keeps growing (a game's record of moves): its buffer takes
+    /// <paramref name="chars"/> characters, and the file's snapshots as many more bytes, without growing, so the frames that
+    /// write it make nothing. An entry not yet set as characters is left alone.</summary>
+    public void ReserveText(string key, int chars)
+    {
+        if (!m_Entries.TryGetValue(key, out var entry) || entry.Buffer is not { } buffer) return;
+        if (buffer.Chars.Length < chars)
+        {
+            var grown = new char[chars];
+            buffer.Span.CopyTo(grown);
+            buffer.Chars = grown;
+        }
+        if (IsReadOnly) return;
+        lock (m_Gate)
+        {
+            // A text of ASCII characters is a byte each in the file, and a few more for the escaped quotes among them. The rest
+            // of the file is at most what was last written: counted from the room already made, every reserve would add to it,
+            // and an entry deleted and reserved again (each new game's record) would grow the snapshots without end.
+            int needed = m_LastWritten + chars + chars / 4;
+            if (needed <= m_Capacity) return;
+            m_Capacity = needed;
+            Reserve(m_Filling, m_Capacity);
+            if (m_Spare is not null) Reserve(m_Spare, m_Capacity);
+        }
+    }
+
     public void DeleteKey(string key)
     {
         if (m_Entries.Remove(key)) m_Dirty = true;
@@ -179,8 +207,11 @@ public sealed class PreferenceStore : IDisposable
         if (!m_Dirty) return;
         m_Dirty = false;
         if (IsReadOnly) return;
+        // A snapshot that was waiting for the writer when room was made ahead (ReserveText) gets it the first time it is filled.
+        if (m_Filling.Bytes.Capacity < m_Capacity) Reserve(m_Filling, m_Capacity);
         int capacity = m_Filling.Bytes.Capacity;
         Serialize(m_Filling.Bytes);
+        m_LastWritten = m_Filling.Bytes.WrittenCount;
         lock (m_Gate)
         {
             bool grown = m_Filling.Bytes.Capacity > capacity;

@@ -23,6 +23,10 @@ public struct UIDrawItem
     public bool Raycastable;
     /// <summary>The graphic belongs to a modal canvas (see <see cref="Canvas.Modal"/>).</summary>
     public bool Modal;
+    /// <summary>True when a <see cref="RectClip"/> above it limits what it shows to <see cref="Clip"/>.</summary>
+    public bool Clipped;
+    /// <summary>The part of the screen it may show in, in pixels (when <see cref="Clipped"/>).</summary>
+    public Rect Clip;
 }
 
 /// <summary>Every visible graphic of the loaded scenes in draw order (back to front), with the raycast that walks it front to back.</summary>
@@ -49,6 +53,10 @@ public sealed class CanvasDrawList
 
     private static readonly Color s_DefaultBackground = new(0.08f, 0.09f, 0.12f, 1f);
 
+    /// <summary>The part of the screen the drawn canvases cover (the union of their areas), in pixels; the portrait
+    /// reference's area when none is drawn. A window shows bars outside it.</summary>
+    public Rect CoveredArea { get; private set; }
+
     /// <summary>Frame count and hierarchy version the list was built at.</summary>
     internal int BuiltFrame = -1, BuiltVersion = -1, BuiltWidth, BuiltHeight;
 
@@ -74,12 +82,16 @@ public sealed class CanvasDrawList
             m_Roots[j + 1] = c;
         }
         var screen = runtime.Screen;
+        Vector2 coveredMin = new(float.MaxValue), coveredMax = new(float.MinValue);
         foreach (var canvas in m_Roots)
         {
             var t = canvas.Transform;
             var layoutRoot = t;
             while (!layoutRoot.IsLayoutRoot) layoutRoot = layoutRoot.Parent!;
             var mapping = CanvasScaler.Fit(CanvasScaler.ReferenceSizeFor(layoutRoot.GameObject), screen.Width, screen.Height);
+            var area = mapping.ScreenArea;
+            coveredMin = Vector2.Min(coveredMin, area.Min);
+            coveredMax = Vector2.Max(coveredMax, area.Max);
             var rect = t.Rect;
             var world = t.LocalToWorldMatrix;
             float alpha = 1f;
@@ -92,12 +104,14 @@ public sealed class CanvasDrawList
             bool modal = IsModal(canvas);
             HasModal |= modal;
             m_Modal = modal;
-            Visit(t, canvas, rect, world, mapping, alpha, raycastable, isDrawRoot: true);
+            Visit(t, canvas, rect, world, mapping, alpha, raycastable, isDrawRoot: true, clipped: false, clip: default);
         }
         var background = s_DefaultBackground;
         for (int i = 0; i < m_Roots.Count; i++)
             if (m_Roots[i].WorldCamera is { } cam && cam.IsAlive() && cam.IsActiveAndEnabled) { background = cam.BackgroundColor; break; }
         Background = background;
+        CoveredArea = m_Roots.Count > 0 ? Rect.FromMinMax(coveredMin, coveredMax)
+            : CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, screen.Width, screen.Height).ScreenArea;
     }
 
     // Whether the canvas being visited is modal; a nested canvas drawn on its own is modal inside a modal one.
@@ -124,7 +138,7 @@ public sealed class CanvasDrawList
         for (int i = 0; i < t.ChildCount; i++) FindCanvases(t.GetChild(i), insideCanvas);
     }
 
-    private void Visit(Transform t, Canvas drawCanvas, Rect rect, Matrix3x2 world, in CanvasMapping mapping, float alpha, bool raycastable, bool isDrawRoot)
+    private void Visit(Transform t, Canvas drawCanvas, Rect rect, Matrix3x2 world, in CanvasMapping mapping, float alpha, bool raycastable, bool isDrawRoot, bool clipped, Rect clip)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -144,6 +158,11 @@ public sealed class CanvasDrawList
                     if (g.IgnoreParentGroups) { alpha = g.Alpha; raycastable = g.BlocksRaycasts; }
                     else { alpha *= g.Alpha; raycastable &= g.BlocksRaycasts; }
                     break;
+                case RectClip c when c.IsActiveAndEnabled:
+                    var bounds = ScreenBounds(rect, world * mapping.CanvasToScreenMatrix);
+                    clip = clipped ? Intersect(clip, bounds) : bounds;
+                    clipped = true;
+                    break;
             }
         }
         for (int i = 0; i < comps.Count; i++)
@@ -161,14 +180,31 @@ public sealed class CanvasDrawList
                 GroupAlpha = alpha,
                 Raycastable = raycastable,
                 Modal = m_Modal,
+                Clipped = clipped,
+                Clip = clip,
             });
         }
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
             child.Layout(rect, out var childRect, out var childPos);
-            Visit(child, drawCanvas, childRect, child.ComposeLocal(childPos) * world, mapping, alpha, raycastable, isDrawRoot: false);
+            Visit(child, drawCanvas, childRect, child.ComposeLocal(childPos) * world, mapping, alpha, raycastable, isDrawRoot: false, clipped, clip);
         }
+    }
+
+    private static Rect ScreenBounds(in Rect r, in Matrix3x2 toScreen)
+    {
+        var a = Vector2.Transform(r.Min, toScreen);
+        var b = Vector2.Transform(r.Max, toScreen);
+        var c = Vector2.Transform(new Vector2(r.XMin, r.YMax), toScreen);
+        var d = Vector2.Transform(new Vector2(r.XMax, r.YMin), toScreen);
+        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    private static Rect Intersect(in Rect a, in Rect b)
+    {
+        var min = Vector2.Max(a.Min, b.Min);
+        return Rect.FromMinMax(min, Vector2.Max(min, Vector2.Min(a.Max, b.Max)));
     }
 
     /// <summary>Appends the raycast targets under a screen point, top-most first.</summary>
@@ -181,6 +217,7 @@ public sealed class CanvasDrawList
             if (!item.Raycastable || !g.RaycastTarget || !g.IsAlive() || !g.IsActiveAndEnabled) continue;
             if (HasModal && !item.Modal) continue;
             if (!item.Mapping.ScreenArea.Contains(screenPoint)) continue;
+            if (item.Clipped && !item.Clip.Contains(screenPoint)) continue;
             if (!Matrix3x2.Invert(item.LocalToScreen, out var inv)) continue;
             var local = Vector2.Transform(screenPoint, inv);
             if (!item.Rect.Contains(local) || !g.IsRaycastLocationValid(local)) continue;

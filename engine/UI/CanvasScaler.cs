@@ -3,22 +3,42 @@ using System.Numerics;
 namespace Quillmere.Engine;
 
 /// <summary>Fits a canvas's reference area into the screen: uniform scale, centred, with bars on the spare sides (never stretched).</summary>
+/// <remarks>A canvas that sets <see cref="LandscapeHeight"/> covers a window wider than it is tall whole, without bars: it is
+/// that many units tall and as wide as the window's shape makes it, so its type scales with the window's height and the
+/// layouts placed in it (see the framework's oriented layouts) arrange themselves for the wide shape.</remarks>
 public sealed class CanvasScaler : Component
 {
     /// <summary>The portrait area every screen layout is designed for.</summary>
     public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
 
+    /// <summary>The height of a landscape canvas at the landscape reference (1920 × 1080).</summary>
+    public const float DefaultLandscapeHeight = 1080f;
+
     /// <summary>Size of the canvas in canvas units.</summary>
     public Vector2 ReferenceResolution = DefaultReferenceResolution;
 
-    /// <summary>The reference size that governs a layout root: its scaler's, else the default.</summary>
+    /// <summary>Height in canvas units of this canvas in a landscape window, its width following the window's shape; 0 keeps the
+    /// portrait reference there too (pillarboxed).</summary>
+    public float LandscapeHeight;
+
+    /// <summary>True for a window wider than it is tall.</summary>
+    public static bool IsLandscape(ScreenInfo screen) => screen.Width > screen.Height;
+
+    /// <summary>The reference size that governs a layout root on the runtime's current screen: its scaler's (its landscape area
+    /// in a landscape window, when it has one), else the default.</summary>
     public static Vector2 ReferenceSizeFor(GameObject layoutRoot)
     {
         var s = layoutRoot.GetComponent<CanvasScaler>();
         if (s is null || s.IsDestroyed) return DefaultReferenceResolution;
+        var screen = layoutRoot.Runtime.Screen;
+        if (s.LandscapeHeight > 0f && IsLandscape(screen)) return LandscapeArea(s.LandscapeHeight, screen);
         var r = s.ReferenceResolution;
         return r.X > 0f && r.Y > 0f ? r : DefaultReferenceResolution;
     }
+
+    /// <summary>The area of a landscape canvas <paramref name="height"/> units tall on <paramref name="screen"/>: the window's shape.</summary>
+    public static Vector2 LandscapeArea(float height, ScreenInfo screen) =>
+        new(height * screen.Width / Math.Max(1, screen.Height), height);
 
     /// <summary>How a reference area of <paramref name="reference"/> units maps onto a screen of the given pixel size.</summary>
     public static CanvasMapping Fit(Vector2 reference, int screenWidth, int screenHeight)
@@ -26,7 +46,8 @@ public sealed class CanvasScaler : Component
         float scale = MathF.Min(screenWidth / reference.X, screenHeight / reference.Y);
         if (!(scale > 0f)) scale = 1e-6f;
         var area = reference * scale;
-        var offset = new Vector2((screenWidth - area.X) / 2f, (screenHeight - area.Y) / 2f);
+        // Never below 0: an area of the window's own shape fits it exactly, whatever the rounding says.
+        var offset = new Vector2(MathF.Max(0f, (screenWidth - area.X) / 2f), MathF.Max(0f, (screenHeight - area.Y) / 2f));
         return new CanvasMapping(reference, scale, offset);
     }
 

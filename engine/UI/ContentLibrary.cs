@@ -14,7 +14,21 @@ public sealed class ContentLibrary
 
     /// <summary>The shipped content: the "content" folder beside the game's own executable, wherever it is started from.</summary>
     /// <remarks>Never the current folder or the source tree, so a run from another folder or from an unpacked release finds the same files.</remarks>
-    public static string DefaultRoot { get; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public static string DefaultRoot { get; } = RootFor(AppContext.BaseDirectory);
+
+    /// <summary>The content folder for an executable in <paramref name="executableFolder"/>: "content" beside it, or, for the
+    /// executable of a macOS application bundle (NAME.app/Contents/MacOS), the bundle's Contents/Resources/content.</summary>
+    /// <remarks>A bundle keeps its executables and its resources apart; the folder's shape alone says which case this is, so
+    /// a missing content folder is still reported where it belongs.</remarks>
+    public static string RootFor(string executableFolder)
+    {
+        var folder = Path.TrimEndingDirectorySeparator(executableFolder);
+        var contents = Path.GetDirectoryName(folder);
+        bool inBundle = Path.GetFileName(folder) == "MacOS"
+            && contents is not null && Path.GetFileName(contents) == "Contents"
+            && Path.GetFileName(Path.GetDirectoryName(contents))?.EndsWith(".app", StringComparison.OrdinalIgnoreCase) == true;
+        return inBundle ? Path.Combine(contents!, "Resources", "content") : Path.Combine(folder, "content");
+    }
 
     /// <summary>The content folder; paths given to the loaders are relative to it.</summary>
     public string Root { get; set; }

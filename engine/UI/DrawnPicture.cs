@@ -6,8 +6,8 @@ namespace Quillmere.Engine;
 /// look any different and present nothing when it would not.</summary>
 /// <remarks>
 /// An item is the same when it is the same graphic with the same stamp (mesh, text, colour), the same texture pixels, the
-/// same shadows, the same place and rectangle on screen and the same tint and group alpha; items that draw nothing (fully
-/// transparent) are left out. The window's size and pixel density, the bars' colour and the background take part too.
+/// same shadows, the same place and rectangle on screen and the same tint, group alpha and clip; items that draw nothing (fully
+/// transparent) are left out. The window's size and pixel density, the bars' colour and place and the background take part too.
 /// Comparing and copying allocate nothing once the lists have the size of the busiest picture.
 /// </remarks>
 public sealed class DrawnPicture
@@ -21,6 +21,8 @@ public sealed class DrawnPicture
         public Rect Rect;
         public Color Tint;
         public float Alpha;
+        public bool Clipped;
+        public Rect Clip;
     }
 
     private Item[] m_Items = new Item[256];
@@ -28,18 +30,20 @@ public sealed class DrawnPicture
     private int m_Width, m_Height;
     private float m_Dpi;
     private Color m_Bars, m_Background;
+    private Rect m_Covered;
 
     /// <summary>Compares <paramref name="list"/> as it would draw now with what was drawn last, keeps it as the new picture, and says
     /// whether anything differs.</summary>
     public bool Update(CanvasDrawList list, ScreenInfo screen, Color bars)
     {
         bool changed = m_Count < 0 || screen.Width != m_Width || screen.Height != m_Height || screen.DpiScale != m_Dpi
-            || bars != m_Bars || list.Background != m_Background;
+            || bars != m_Bars || list.Background != m_Background || list.CoveredArea != m_Covered;
         m_Width = screen.Width;
         m_Height = screen.Height;
         m_Dpi = screen.DpiScale;
         m_Bars = bars;
         m_Background = list.Background;
+        m_Covered = list.CoveredArea;
         var items = list.Items;
         int n = 0;
         for (int i = 0; i < items.Count; i++)
@@ -55,7 +59,8 @@ public sealed class DrawnPicture
             ref var was = ref m_Items[n];
             if (!changed && (n >= m_Count || !ReferenceEquals(was.Graphic, g) || was.Stamp != g.Stamp || !ReferenceEquals(was.Texture, texture)
                 || was.TextureVersion != (texture?.Version ?? 0) || was.ShadowStamp != shadowStamp || was.ShadowCount != shadowCount
-                || was.Matrix != item.LocalToScreen || was.Rect != item.Rect || was.Tint != tint || was.Alpha != item.GroupAlpha))
+                || was.Matrix != item.LocalToScreen || was.Rect != item.Rect || was.Tint != tint || was.Alpha != item.GroupAlpha
+                || was.Clipped != item.Clipped || (item.Clipped && was.Clip != item.Clip)))
                 changed = true;
             was = new Item
             {
@@ -69,6 +74,8 @@ public sealed class DrawnPicture
                 Rect = item.Rect,
                 Tint = tint,
                 Alpha = item.GroupAlpha,
+                Clipped = item.Clipped,
+                Clip = item.Clip,
             };
             n++;
         }

@@ -91,17 +91,18 @@ public static class SpriteFactory
             });
         });
 
-    /// <summary>A disc whose opacity runs from <paramref name="top"/> at its top through <paramref name="middle"/> at its centre
-    /// to <paramref name="bottom"/> at its foot: lit tops and shaded feet of round things.</summary>
-    public static Sprite DiscGradient(int diameter, float top, float middle, float bottom) =>
-        Cached($"discgradient:{diameter}:{top}:{middle}:{bottom}", () =>
+    /// <summary>A disc whose opacity runs from <paramref name="top"/> at its top through <paramref name="middle"/> at
+    /// <paramref name="middleAt"/> of its height (its centre unless given) to <paramref name="bottom"/> at its foot: lit tops and
+    /// shaded feet of round things.</summary>
+    public static Sprite DiscGradient(int diameter, float top, float middle, float bottom, float middleAt = 0.5f) =>
+        Cached($"discgradient:{diameter}:{top}:{middle}:{bottom}:{middleAt}", () =>
         {
             float c = diameter / 2f;
             return Make(diameter, diameter, (x, y) =>
             {
                 // Row 0 is the top of the texture.
                 float v = y / diameter;
-                float a = v < 0.5f ? top + (middle - top) * (v / 0.5f) : middle + (bottom - middle) * ((v - 0.5f) / 0.5f);
+                float a = v < middleAt ? top + (middle - top) * (v / middleAt) : middle + (bottom - middle) * ((v - middleAt) / (1f - middleAt));
                 return CircleCoverage(x, y, c, c, c - 1f) * a;
             });
         });

@@ -100,7 +100,8 @@ public sealed class GCurrencyEffect : GMonoSingleton<GCurrencyEffect>, IService
     /// <summary>Seconds after the start at which coin <paramref name="index"/> lands.</summary>
     public static float LandingTime(int index) => SHRINK_AT + 0.3f + 0.03f * index + (0.3f + 0.03f * index);
 
-    // What one effect has left to do: the counter it fills, the share of each coin and the caller's completion.
+    // What one effect has left to do: the counter it fills, the share of each coin and the caller's completion. Pooled: a
+    // flight goes back when its last coin has landed.
     private sealed class Flight
     {
         public GPanelCurrency? panel;
@@ -108,24 +109,34 @@ public sealed class GCurrencyEffect : GMonoSingleton<GCurrencyEffect>, IService
         public Action? complete;
     }
 
-    // One coin on its way, with the completion its sequence calls (made once): coins and effects are pooled, so an effect
-    // flown again makes no garbage.
-    private sealed class CoinFlight
+    // One coin in the air: where it bursts from and to, where it lands, and how long it has flown.
+    private struct Coin
     {
-        public GCurrencyEffect? effect;
-        public GameObject? coin;
-        public Flight? flight;
-        public readonly Action landed;
-
-        public CoinFlight() => landed = () => effect!.Arrived(this);
+        public GameObject obj;
+        public Transform transform;
+        public CanvasGroup? group;
+        public Flight flight;
+        public Vector2 source, burst, target;
+        public float time, burstTime, shrinkTime, flyTime;
+        public bool still;
     }
 
-    [NonSerialized] private readonly Stack<Flight> m_Flights = new();
-    [NonSerialized] private readonly Stack<CoinFlight> m_CoinFlights = new();
+    // The bursts' scatter has a random source of its own: flying coins never change the game's random sequence.
+    [NonSerialized] private readonly RandomSource m_Random = new(0xC014F1E5);
+    // Room made ahead for several effects in the air at once (25 coins at most each), so overlapping rewards grow nothing.
+    [NonSerialized] private readonly Stack<Flight> m_Flights = new(new[] { new Flight(), new Flight(), new Flight(), new Flight() });
+    [NonSerialized] private readonly List<Coin> m_Coins = new(100);
 
     /// <summary>Flies <paramref name="count"/> of <paramref name="currency"/> from <paramref name="from"/> into its counter, then calls <paramref name="complete"/>.</summary>
-    /// <remarks>Without a counter of the currency on screen the amount is shown at once and <paramref name="complete"/> is called.</remarks>
-    public void Spawn(GIntVVar? currency, int count, Transform? from, Action? complete)
+    /// <remarks>Without a counter of the currency on screen the amount is shown at once and <paramref name="complete"/> is called.
+    /// Coins and flights are pooled and stepped by the service, so an effect once warm makes no garbage.</remarks>
+    /// <param name="currency">The currency, whose balance the caller has raised.</param>
+    /// <param name="count">The amount that flies.</param>
+    /// <param name="from">Where the coins burst out; the counter itself when null.</param>
+    /// <param name="complete">Called when the last coin has landed.</param>
+    /// <param name="hidden">The caller has already hidden the amount on the counter (<see cref="GPanelCurrency.Hide"/>), to fly
+    /// it later: the coins reveal it as they land.</param>
+    public void Spawn(GIntVVar? currency, int count, Transform? from, Action? complete, bool hidden = false)
     {
         if (count <= 0)
         {
@@ -137,21 +148,26 @@ public sealed class GCurrencyEffect : GMonoSingleton<GCurrencyEffect>, IService
         {
             // A caller that blocked input until the coins land must get it back: the amount simply arrives at once.
             Log.Warning($"GCurrencyEffect.Spawn - No counter of '{currency?.Name}' on screen; its {count.ToString(CultureInfo.InvariantCulture)} arrive at once");
+            if (hidden) panel?.AddFake(count);
             complete?.Invoke();
             return;
         }
         int n = GetSpawnCount(count);
         var flight = m_Flights.Count > 0 ? m_Flights.Pop() : new Flight();
-        (flight.panel, flight.count, flight.part, flight.complete, flight.landed) = (panel, n, count / n, complete, 0);
+        flight.panel = panel;
+        flight.count = n;
+        flight.part = count / n;
         flight.last = count - flight.part * (n - 1);
+        flight.landed = 0;
+        flight.complete = complete;
         // Added to what an earlier effect still hides, so the counter never shows coins that have not arrived.
-        panel.Fake(panel.fake + count);
+        if (!hidden) panel.Hide(count);
 
         Vector2 source = from is not null ? from.WorldPosition : panel.image.WorldPosition;
         Vector2 target = panel.image.WorldPosition;
         var size = panel.image.SizeDelta;
         bool reduced = m_ReducedMotion.value;
-        var random = Runtime.Random;
+        var random = m_Random;
         for (int i = 0; i < n; i++)
         {
             var coin = m_Pool.Spawn();
@@ -164,43 +180,89 @@ public sealed class GCurrencyEffect : GMonoSingleton<GCurrencyEffect>, IService
             var t = coin.Transform;
             t.SizeDelta = size;
             var group = coin.GetComponent<CanvasGroup>();
-            var sequence = Tweens.Sequence();
+            var c = new Coin { obj = coin, transform = t, group = group, flight = flight, source = source, target = target, still = reduced };
             if (reduced)
             {
                 t.SetWorldPosition(target);
                 t.LocalScale = Vector3.One;
-                if (group is not null)
-                {
-                    group.Alpha = 0f;
-                    sequence.Append(group.TweenAlpha(1f, 0.15f));
-                }
-                sequence.AppendInterval(0.15f + 0.04f * i);
+                if (group is not null) group.Alpha = 0f;
+                // A fade in, then a wait that grows with the coin's place.
+                c.burstTime = STILL_FADE;
+                c.flyTime = STILL_FADE + 0.15f + 0.04f * i;
             }
             else
             {
                 if (group is not null) group.Alpha = 1f;
                 t.SetWorldPosition(source);
                 t.LocalScale = new Vector3(BURST_SCALE, BURST_SCALE, BURST_SCALE);
-                var offset = random.InsideUnitCircle() * m_BurstRadius;
-                sequence.Append(t.TweenWorldPosition(source + offset, 0.3f + 0.05f * i).SetEase(Ease.OutQuad));
-                sequence.Insert(SHRINK_AT, t.TweenScale(1f, 0.3f + 0.03f * i));
-                sequence.Append(t.TweenWorldPosition(target, 0.3f + 0.03f * i).SetEase(Ease.InQuad));
+                c.burst = source + random.InsideUnitCircle() * m_BurstRadius;
+                c.burstTime = 0.3f + 0.05f * i;
+                c.shrinkTime = 0.3f + 0.03f * i;
+                c.flyTime = 0.3f + 0.03f * i;
             }
-            var onWay = m_CoinFlights.Count > 0 ? m_CoinFlights.Pop() : new CoinFlight();
-            (onWay.effect, onWay.coin, onWay.flight) = (this, coin, flight);
-            sequence.SetUpdate(true).SetTarget(coin).SetRecyclable().OnComplete(onWay.landed);
+            m_Coins.Add(c);
         }
+        Runtime.RequestFrame();
     }
 
-    private void Arrived(CoinFlight onWay)
+    /// <summary>Seconds a coin fades in at the counter with reduced motion.</summary>
+    public const float STILL_FADE = 0.15f;
+
+    // Each coin: out to its burst point (out-quad), shrinking from 1 s on (out-quad), then in to the counter once both are
+    // done (in-quad); on real time, so a frozen game does not hold the coins.
+    protected override void Update()
     {
-        var (coin, flight) = (onWay.coin!, onWay.flight!);
-        (onWay.coin, onWay.flight) = (null, null);
-        m_CoinFlights.Push(onWay);
-        m_Flying--;
-        coin.Despawn();
-        Land(flight);
+        if (m_Coins.Count == 0) return;
+        float dt = Runtime.Clock.UnscaledDeltaTime;
+        for (int i = 0; i < m_Coins.Count; i++)
+        {
+            var c = m_Coins[i];
+            c.time += dt;
+            bool landed;
+            if (!c.obj.IsAlive()) landed = true;
+            else if (c.still) landed = StepStill(ref c);
+            else landed = StepFlying(ref c);
+            if (!landed)
+            {
+                m_Coins[i] = c;
+                continue;
+            }
+            m_Coins.RemoveAt(i--);
+            m_Flying--;
+            if (c.obj.IsAlive()) c.obj.Despawn();
+            Land(c.flight);
+        }
+        // The coins move on their own clock, which no tween or routine shows the window: it asks for the frames they need.
+        if (m_Coins.Count > 0) Runtime.RequestFrame();
     }
+
+    private static bool StepStill(ref Coin c)
+    {
+        if (c.group is not null) c.group.Alpha = OutQuad(Math.Min(1f, c.time / c.burstTime));
+        return c.time >= c.flyTime;
+    }
+
+    private static bool StepFlying(ref Coin c)
+    {
+        float t = c.time;
+        var transform = c.transform;
+        float shrink = Math.Clamp((t - SHRINK_AT) / c.shrinkTime, 0f, 1f);
+        float scale = BURST_SCALE + (1f - BURST_SCALE) * OutQuad(shrink);
+        transform.LocalScale = new Vector3(scale, scale, scale);
+        // The flight in starts when both the burst and the shrink have ended.
+        float flyFrom = Math.Max(c.burstTime, SHRINK_AT + c.shrinkTime);
+        if (t < flyFrom)
+        {
+            float k = OutQuad(Math.Min(1f, t / c.burstTime));
+            transform.SetWorldPosition(Vector2.Lerp(c.source, c.burst, k));
+            return false;
+        }
+        float f = Math.Min(1f, (t - flyFrom) / c.flyTime);
+        transform.SetWorldPosition(Vector2.Lerp(c.burst, c.target, f * f));
+        return f >= 1f;
+    }
+
+    private static float OutQuad(float x) => 1f - (1f - x) * (1f - x);
 
     // One coin has arrived: the counter shows its share, the last one completes the effect.
     private void Land(Flight flight)
@@ -219,9 +281,10 @@ public sealed class GCurrencyEffect : GMonoSingleton<GCurrencyEffect>, IService
             }
         }
         m_CoinSound?.Play();
-        if (flight.landed != flight.count) return;
+        if (flight.landed < flight.count) return;
         var complete = flight.complete;
-        (flight.panel, flight.complete) = (null, null);
+        flight.panel = null;
+        flight.complete = null;
         m_Flights.Push(flight);
         complete?.Invoke();
     }

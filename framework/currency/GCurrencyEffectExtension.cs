@@ -13,4 +13,16 @@ public static class GCurrencyEffectExtension
         if (GCurrencyEffect.instance is { } effect) effect.Spawn(currencyData, count, from, complete);
         else complete?.Invoke();
     }
+
+    /// <summary>As <see cref="AddWithEffect"/> for an amount the caller hid on the counter earlier (<see cref="GPanelCurrency.Hide"/>);
+    /// without the effect service the amount is shown at once.</summary>
+    public static void FlyHidden(this GIntVVar? currencyData, int count, Transform? from, Action? complete)
+    {
+        if (GCurrencyEffect.instance is { } effect) effect.Spawn(currencyData, count, from, complete, hidden: true);
+        else
+        {
+            GPanelCurrency.Get(currencyData)?.AddFake(count);
+            complete?.Invoke();
+        }
+    }
 }

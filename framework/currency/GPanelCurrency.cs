@@ -53,6 +53,9 @@ public class GPanelCurrency : Component
     /// <summary>Hides <paramref name="amount"/> of the currency until it arrives.</summary>
     public void Fake(int amount) => m_Fake.value = amount;
 
+    /// <summary>Hides <paramref name="amount"/> more, on top of what is hidden already.</summary>
+    public void Hide(int amount) => m_Fake.value = m_Fake.value + Math.Max(0, amount);
+
     /// <summary>Releases <paramref name="amount"/> of the hidden currency; the hidden amount never goes below 0.</summary>
     public void AddFake(int amount) => m_Fake.value = Math.Max(0, m_Fake.value - amount);
 

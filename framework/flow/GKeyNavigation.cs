@@ -9,9 +9,10 @@ namespace Quillmere.Flow;
 /// order, the arrows, WASD, the d-pad and the left stick go to the nearest one that way, and Enter, Space or the south button
 /// press the selected one.</summary>
 /// <remarks>
-/// The selection is the event system's, so the selected button shows its mark (<see cref="GSelectionMark"/>). The first key
-/// only shows where the selection is (the popup's <see cref="GPopup.m_FirstSelected"/>, else its first button); while the
-/// keys are in use, each popup that comes to the front starts selected. Using the mouse clears the selection. Nothing happens
+/// The selection is the event system's, so the selected button shows its mark (<see cref="GSelectionMark"/>). Each popup that
+/// comes to the front starts with its main button selected (its <see cref="GPopup.m_FirstSelected"/>, else its first button),
+/// so the first Enter presses it. Using the mouse clears the selection (and a button lit by the pointer goes dark while one is
+/// selected: one light at a time); a key then selects the main button again, and Enter presses it at once. Nothing happens
 /// while input is blocked (a popup opening or closing), while a screen outside the game has taken the keys, or while no popup
 /// is open: the screen beneath has keys of its own.
 /// </remarks>
@@ -45,8 +46,7 @@ public sealed class GKeyNavigation : GMonoSingleton<GKeyNavigation>
     // Looked for once: a board opened without the flow (or a flow without a blocker) has none, and a search every frame costs.
     [NonSerialized] private bool m_Searched;
 
-    /// <summary>True while the keyboard or a gamepad is in use (from any key until the mouse is used): a popup coming to the
-    /// front then starts with its button selected.</summary>
+    /// <summary>True while the keyboard or a gamepad is in use (from any key until the mouse is used).</summary>
     public bool keyMode => m_KeyMode;
 
     protected override void Update()
@@ -74,10 +74,10 @@ public sealed class GKeyNavigation : GMonoSingleton<GKeyNavigation>
             // A popup that closed starts afresh when it opens again; one that was only covered keeps its button.
             if (m_Front.IsAlive() && m_Front!.stackIndex < 0) m_LastSelected.Remove(m_Front);
             m_Front = popup;
-            m_NeedsSelection = popup is not null && m_KeyMode;
+            m_NeedsSelection = popup is not null;
         }
         if (popup is null) return;
-        // A popup that came to the front while the keys are in use starts selected, once its buttons are up.
+        // A popup that came to the front starts with its main button selected, once its buttons are up.
         if (m_NeedsSelection && Default(popup) is { } first)
         {
             m_NeedsSelection = false;
@@ -89,8 +89,9 @@ public sealed class GKeyNavigation : GMonoSingleton<GKeyNavigation>
         var current = Usable(events.CurrentSelectedGameObject, popup);
         if (current is null)
         {
-            // The first key shows where the keys are; it presses nothing.
+            // After the mouse, a key brings the selection back to the main button; Enter presses it at once.
             Select(Default(popup));
+            if (move == eMove.Submit && Usable(events.CurrentSelectedGameObject, popup) is not null) events.Submit();
             return;
         }
         switch (move)

@@ -4,7 +4,9 @@ using Quillmere.Engine;
 
 namespace Quillmere.Flow;
 
-/// <summary>The black full-screen curtain that state changes happen behind; fades on real time.</summary>
+/// <summary>The full-screen curtain that state changes happen behind; fades on real time.</summary>
+/// <remarks>The curtain is its image as the designer made it (black, or a picture of the screen's backdrop, so that a change
+/// never passes through a black window); a fade moves only its opacity.</remarks>
 public sealed class GTransition : Component
 {
     /// <summary>Designer data: default fade-in duration in seconds.</summary>
@@ -19,7 +21,7 @@ public sealed class GTransition : Component
     /// <summary>Designer data: the canvas holding the curtain, above every other canvas.</summary>
     public Canvas? m_Canvas;
 
-    /// <summary>Darkens the screen over <paramref name="time"/> seconds (the designer's duration when negative).</summary>
+    /// <summary>Covers the screen over <paramref name="time"/> seconds (the designer's duration when negative).</summary>
     public Routine? FadeOut(float time) => StartRoutine(IEFade(0f, 1f, time < 0 ? m_Out.value : time));
 
     /// <summary>Reveals the screen over <paramref name="time"/> seconds (the designer's duration when negative).</summary>
@@ -36,7 +38,7 @@ public sealed class GTransition : Component
         if (m_Canvas != null) m_Canvas.Enabled = true;
         if (m_Image != null)
         {
-            m_Image.Color = new Color(0f, 0f, 0f, from);
+            m_Image.Color = m_Image.Color.WithAlpha(from);
             yield return m_Image.TweenAlpha(to, time).SetUpdate(true).WaitForCompletion();
         }
         if (m_Canvas != null) m_Canvas.Enabled = to > 0f;

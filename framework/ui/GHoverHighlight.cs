@@ -7,7 +7,8 @@ namespace Quillmere.UI;
 /// Tween and shadow looks show no hover state of their own, which suits touch screens; with a mouse this gives the
 /// pointer visible feedback before the press. It works on the graphic's own colour, so the button's cross-fades
 /// (which drive the draw tint) are left alone. A face swapped under the pointer (a switch flipping) is lit in its
-/// turn, and a button that becomes unusable under the pointer goes back to its own colour. Whatever else sets the face's
+/// turn, and a button that becomes unusable under the pointer goes back to its own colour. While the keys have a control
+/// selected (its ring shows) the light steps aside, so one button at a time looks chosen. Whatever else sets the face's
 /// colour while it is lit (a theme change made by this very click) gives the face its new rest colour: the highlight then
 /// lights that one, and leaving puts that one back.
 /// </remarks>
@@ -54,7 +55,7 @@ public sealed class GHoverHighlight : Component, IPointerEnterHandler, IPointerE
 
     private void Refresh()
     {
-        if (!m_Button.IsAlive() || !m_Button!.IsInteractable())
+        if (!m_Button.IsAlive() || !m_Button!.IsInteractable() || EventSystem.For(Runtime).CurrentSelectedGameObject is not null)
         {
             Restore();
             return;

@@ -8,8 +8,12 @@ public sealed class AlphaFollower : Component
     public Graphic[] followers = Array.Empty<Graphic>();
     public float[] alphas = Array.Empty<float>();
 
-    /// <summary>Graphics that fade the other way: fully shown while the source is hidden (the score under the preview).</summary>
+    /// <summary>Graphics that fade the other way: fully shown while the source is hidden.</summary>
     public Graphic[] inverse = Array.Empty<Graphic>();
+
+    /// <summary>Groups that fade the other way (the header's buttons under the preview in a portrait window); in a landscape
+    /// window nothing lies under the preview, and they stay.</summary>
+    public CanvasGroup[] inverseGroups = Array.Empty<CanvasGroup>();
 
     protected override void LateUpdate()
     {
@@ -26,5 +30,8 @@ public sealed class AlphaFollower : Component
             var c = inverse[i].Color;
             if (c.A != 1f - a) inverse[i].Color = c.WithAlpha(1f - a);
         }
+        float group = Quillmere.UI.GLayoutSituation.For(Runtime).Landscape ? 1f : 1f - a;
+        for (int i = 0; i < inverseGroups.Length; i++)
+            if (inverseGroups[i].Alpha != group) inverseGroups[i].Alpha = group;
     }
 }

@@ -1,6 +1,7 @@
 using Quillmere.Engine;
 
-/// <summary>Keeps the window's letterbox and pillarbox bars in the colour of the backdrop's edge, whenever the backdrop changes.</summary>
+/// <summary>Keeps the window's letterbox and pillarbox bars in the colour of the backdrop's edge, whenever the backdrop changes,
+/// and tells the flow's curtain which backdrop is on screen (<see cref="BackdropCurtain"/>).</summary>
 public sealed class BackdropEdge : Component
 {
     [NonSerialized] private Image? m_Image;
@@ -20,6 +21,7 @@ public sealed class BackdropEdge : Component
         if (m_Image is null || ReferenceEquals(m_For, m_Image.Sprite)) return;
         m_For = m_Image.Sprite;
         UISystem.For(Runtime).BarColor = m_For is null ? m_Image.Color : EdgeColour(m_For) * m_Image.Color;
+        BackdropCurtain.Shown(Runtime).Show(m_For, m_Image.Color);
     }
 
     /// <summary>The colour at the middle of a sprite's left edge.</summary>

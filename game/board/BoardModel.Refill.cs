@@ -16,6 +16,7 @@ public sealed partial class BoardModel
     /// </remarks>
     public int Refill(IReadOnlyList<int>? saved)
     {
+        version++;
         m_RefillSteps.Clear();
         int busiest = 0;
         for (int x = 0; x < columns; x++)

@@ -15,6 +15,7 @@ public sealed partial class BoardModel
     /// board always shuffles the same way, and equal levels that follow each other on the serpentine are neighbours.</summary>
     public void Shuffle()
     {
+        version++;
         ClearUndo();
         // A counting sort by level, highest first: stable, and linear in the cells.
         Array.Clear(m_LevelCounts);
@@ -45,6 +46,28 @@ public sealed partial class BoardModel
                 m_Levels[x * rows + y] = m_ShuffleLevels[from];
                 m_ShuffleMoves.Add(new ShuffleMove(new BoardCell(from / rows, from % rows), new BoardCell(x, y)));
             }
+    }
+
+    /// <summary>Whether a shuffle would change the board: false when it already stands level for level as a shuffle deals it
+    /// (levels falling, never rising, along the serpentine from the bottom-left cell, the dots in its first cells and the holes
+    /// after them), so a shuffle now would give the same board back.</summary>
+    public bool WouldShuffleChange()
+    {
+        int previous = int.MaxValue;
+        for (int k = 0; k < cellCount; k++)
+        {
+            int y = k / columns, i = k % columns;
+            int x = y % 2 == 0 ? i : columns - 1 - i;
+            int level = m_Levels[x * rows + y];
+            if (k >= dotCount)
+            {
+                if (level != EMPTY) return true;
+                continue;
+            }
+            if (level == EMPTY || level > previous) return true;
+            previous = level;
+        }
+        return false;
     }
 }
 

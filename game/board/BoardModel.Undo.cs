@@ -51,6 +51,7 @@ public sealed partial class BoardModel
     /// </remarks>
     public bool Undo()
     {
+        version++;
         m_UndoSteps.Clear();
         bool undone = hasUndo;
         if (undone)

@@ -18,6 +18,10 @@ public sealed partial class BoardModel
     /// <summary>Number of neighbour directions.</summary>
     public const int DIRECTIONS = 8;
 
+    /// <summary>The version of these rules: a recorded game replays only on the rules it was played by, so any change to what a
+    /// move does to a board (the link rule, the merge, the refill's draws, the shuffle, the undo) raises it.</summary>
+    public const int RULES = 1;
+
     // The eight neighbours (column offset, row offset), clockwise from up, in the order every walk of them takes.
     private static readonly int[] s_Dx = { 0, 1, 1, 1, 0, -1, -1, -1 };
     private static readonly int[] s_Dy = { 1, 1, 0, -1, -1, -1, 0, 1 };
@@ -70,6 +74,10 @@ public sealed partial class BoardModel
     /// <summary>True when every cell holds a dot.</summary>
     public bool isFull => dotCount == cellCount;
 
+    /// <summary>Counts the changes of the grid (a dot placed or taken, a merge, a refill, a shuffle, an undo), so a watcher asks
+    /// its question again only when the board has changed.</summary>
+    public int version { get; private set; }
+
     /// <summary>The offsets of neighbour direction <paramref name="i"/> (0 up, then clockwise).</summary>
     public static (int dx, int dy) Direction(int i) => (s_Dx[i], s_Dy[i]);
 
@@ -88,6 +96,14 @@ public sealed partial class BoardModel
         ref int cell = ref m_Levels[x * rows + y];
         if (cell == EMPTY) dotCount++;
         cell = level;
+        version++;
+    }
+
+    /// <summary>Raises the highest level reached to <paramref name="level"/> when it is higher (a board placed by hand that
+    /// continues a lesson's merges).</summary>
+    public void RaiseHighestLevel(int level)
+    {
+        if (level > highestLevel) highestLevel = Math.Min(level, DotNumber.MAX_LEVEL);
     }
 
     /// <summary>Takes the dot out of cell (x, y), if it holds one.</summary>
@@ -97,6 +113,7 @@ public sealed partial class BoardModel
         ref int cell = ref m_Levels[x * rows + y];
         if (cell != EMPTY) dotCount--;
         cell = EMPTY;
+        version++;
     }
 
     /// <summary>Copies every cell's level, column by column and bottom-up, into <paramref name="into"/>.</summary>
@@ -188,6 +205,7 @@ public sealed partial class BoardModel
         for (int i = 0; i < chain.count - 1; i++) Empty(chain[i].x, chain[i].y);
         int level = DotNumber.LevelOf(sum);
         m_Levels[target.x * rows + target.y] = level;
+        version++;
         bool isNewLevel = highestLevel < level;
         if (isNewLevel) highestLevel = level;
         return new MergeResult(target, sum, level, added, isNewLevel);

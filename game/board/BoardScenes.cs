@@ -19,6 +19,9 @@ public static class BoardScenes
     /// <summary>Name of the stored game's model, and so the prefix of its two preference keys.</summary>
     public const string SAVE_NAME = "GameSave";
 
+    /// <summary>Name of the daily board's stored game, the prefix of its preference keys.</summary>
+    public const string DAILY_SAVE_NAME = "DailySave";
+
     /// <summary>Name of the statistics' model, and so the prefix of its preference keys.</summary>
     public const string STATS_NAME = "Statistics";
 
@@ -27,12 +30,14 @@ public static class BoardScenes
 
     /// <summary>Space between the board container and its panel's edge, and the width of the panel's rim.</summary>
     private const float FRAME_MARGIN = 12, RIM = 6;
+    /// <summary>How far the board's panel with its rim reaches beyond the container on every side.</summary>
+    public const float PANEL_EDGE = FRAME_MARGIN + RIM;
     /// <summary>Thickness of a link bar as a share of the cell.</summary>
     private const float LINE_SHARE = 0.26f;
     /// <summary>Diameter of the keyboard cursor's ring as a share of the cell, and its band in sprite pixels (of 256).</summary>
     private const float CURSOR_SIZE = 1.07f, CURSOR_BAND = 15f;
-    /// <summary>Diameter of the merge preview's disc in the header.</summary>
-    private const float PREVIEW_SIZE = 170;
+    /// <summary>Diameter of the merge preview's disc.</summary>
+    private const float PREVIEW_SIZE = ScreenLayout.PREVIEW_SIZE;
 
     /// <summary>Sorting order of the board's canvas: under the popups opened over it.</summary>
     public const int STATE_SORTING_ORDER = -10;
@@ -93,17 +98,17 @@ public static class BoardScenes
     // Sounds and music are the audio service's players; a run without them (no audio data) plays silently.
     private static void WireDesignerData(GameMachine machine, GAssetDatabase db)
     {
-        machine.m_LinkSFX = Optional<GVariantSFX>(db, "SFX_Link");
-        machine.m_LinkSuccessSFX = Optional<GSingleSFX>(db, "SFX_LinkSuccess");
-        machine.m_LevelUpSFX = Optional<GSingleSFX>(db, "SFX_LevelUp");
-        machine.m_FirstFillSFX = Optional<GSingleSFX>(db, "SFX_FirstFill");
-        machine.m_RemoveTipDoneSFX = Optional<GSingleSFX>(db, "SFX_RemoveTipDone");
+        WireSounds(machine, db);
         machine.m_BackgroundList = Backgrounds(db);
         if (machine.m_BackgroundImage is { } image && machine.m_BackgroundList.Length > 0) image.Sprite = machine.m_BackgroundList[0].Sprite;
         if (db.TryGet<Quillmere.DataR.GStringVVar>("Theme", out var theme)) machine.m_Theme = theme;
         machine.m_Tutorial = SceneData.Bool("Tutorial");
         machine.m_BestScore = SceneData.Long("BestScore");
         machine.m_BestTime = SceneData.Int("BestTime");
+        machine.m_DailySave = db.TryGet<GameSave>(DAILY_SAVE_NAME, out var daily) ? daily : null;
+        machine.m_DailyBest = SceneData.Long("DailyBest");
+        machine.m_DailyStreak = SceneData.Int("DailyStreak");
+        machine.m_DailyLastDay = SceneData.String("DailyLastDay");
 
         foreach (var state in machine.states)
             switch (state)
@@ -128,6 +133,15 @@ public static class BoardScenes
             }
     }
 
+    private static void WireSounds(GameMachine machine, GAssetDatabase db)
+    {
+        machine.m_LinkSFX = Optional<GVariantSFX>(db, "SFX_Link");
+        machine.m_LinkSuccessSFX = Optional<GSingleSFX>(db, "SFX_LinkSuccess");
+        machine.m_LevelUpSFX = Optional<GSingleSFX>(db, "SFX_LevelUp");
+        machine.m_FirstFillSFX = Optional<GSingleSFX>(db, "SFX_FirstFill");
+        machine.m_RemoveTipDoneSFX = Optional<GSingleSFX>(db, "SFX_RemoveTipDone");
+    }
+
     private static T? Optional<T>(GAssetDatabase db, string name) where T : class
     {
         if (db.TryGet<T>(name, out var asset)) return asset;
@@ -150,38 +164,81 @@ public static class BoardScenes
         return result.ToArray();
     }
 
-    /// <summary>Where the board sits on the canvas: its container's size and centre, its cells' pitch and the centre of cell
-    /// (0, 0) in the container, and the height of the panel's top edge.</summary>
-    private readonly record struct BoardFrame(Vector2 size, Vector2 position, float cell, Vector2 zero)
+    /// <summary>The board in its region: its container's size, its cells' pitch and the centre of cell (0, 0) in the container,
+    /// the panel's size with its rim and the height of the panel's top edge above the container's centre.</summary>
+    private readonly record struct BoardFrame(Vector2 size, float cell, Vector2 zero)
     {
-        public float top => position.Y + size.Y / 2 + FRAME_MARGIN + RIM;
+        public Vector2 panel => size + new Vector2(2 * PANEL_EDGE, 2 * PANEL_EDGE);
+        public float top => size.Y / 2 + PANEL_EDGE;
     }
 
     /// <summary>Builds the board screen and returns its machine; its buttons click with <paramref name="buttonSound"/> when given.</summary>
-    /// <remarks>The parts are built back to front, in the order they draw.</remarks>
+    /// <remarks>The parts are built back to front, in the order they draw. They stand in the regions of the screens' layout
+    /// (<see cref="ScreenLayout"/>), which place them for a portrait or a landscape window; the header comes before the board,
+    /// so that what rises from the board (the "+sum") and the preview draw over it.</remarks>
     public static GameMachine Build(Scene scene, BoardConfig config, GameSave save, GSingleSFX? buttonSound = null)
     {
         var root = new GameObject("GameMachine");
         var look = LookKit.Look(root.Runtime);
+        var layout = ScreenLayout.For(root.Runtime);
         var machine = BuildMachine(root, config, save);
         var (cell, zero) = GameMachine.Geometry(config.containerSize, config.offset, machine.m_CellSize);
-        var frame = new BoardFrame(config.containerSize, new Vector2(0, config.containerY), cell, zero);
+        var frame = new BoardFrame(config.containerSize, cell, zero);
 
-        var backdrop = BuildBackdrop(root, machine, look, frame);
-        var container = BuildContainer(root, machine, frame);
+        BuildBackdrop(root, machine);
+        var headerRoot = layout.Holder(root.Transform, ScreenLayout.HEADER, new Vector2(CanvasScaler.DefaultReferenceResolution.X, config.headerHeight));
+        var board = BuildPanel(root, look, layout, frame);
+        var container = BuildContainer(board, machine, frame);
         var (glows, rings) = BuildLayers(container, machine, frame);
         var cursor = BuildCursor(container, machine, frame);
-        BuildCover(root, backdrop, frame);
         var (game, over, tutorial) = BuildStates(root, machine);
-        var header = GameScreenHud.BuildHeader(root.Transform, config.headerHeight, game, buttonSound);
-        BuildPreview(root, machine, config, header);
-        BuildMergeEffects(root, machine, look, config, frame, header, glows, rings);
-        BuildHint(root.Transform, machine, look, frame.top);
+        var header = GameScreenHud.BuildHeader(headerRoot, layout, game, buttonSound);
+        BuildPreview(root, machine, layout, header);
+        BuildMergeEffects(root, board, machine, look, frame, header, glows, rings);
+        BuildHint(board, machine, look, frame.top);
         Wire(root, machine, game, over, tutorial);
-        BuildHelps(root, machine, tutorial, cursor, header, buttonSound, look, config, frame);
+        BuildHelps(root, machine, tutorial, cursor, header, buttonSound, layout, config, frame);
         // The lesson's finger moves among the dots, so it lives in the board's own space, over them.
         GameScreenHud.BuildTutorial(container, tutorial, cell, zero + new Vector2((machine.m_CellSize.x - 1) / 2f, machine.m_CellSize.y - 1.5f) * cell);
         return machine;
+    }
+
+    /// <summary>The replay screen's board under <paramref name="root"/>, in the same regions of the screens' layout as the game
+    /// screen's: the backdrop, the board with its dots, lines, preview and merge effects, driven by the replay's own sub-state;
+    /// its save records nothing and is never written, it takes no touches and no seed from the run, and nothing of it pays,
+    /// counts or shows ads. Returns the machine, its sub-state and the holder of the controls, where the helps stand in play.</summary>
+    /// <remarks>The header is built by <paramref name="buildHeader"/> under the board's root, after the backdrop and before the
+    /// board, as on the game screen.</remarks>
+    public static (GameMachine machine, ReplayPlayback playback, Transform controls) BuildReplayBoard(GameObject root, BoardConfig config, Func<Transform, HeaderView> buildHeader)
+    {
+        var look = LookKit.Look(root.Runtime);
+        var layout = ScreenLayout.For(root.Runtime);
+        var go = Stretch(new GameObject("GameMachine", root.Transform));
+        var machine = go.AddComponent<GameMachine>();
+        machine.m_CellSize = config.Cells(root.Runtime.Logger);
+        machine.m_Offset = config.offset;
+        machine.m_Save = new GameSave { Name = "ReplayBoard", records = false };
+        var (cell, zero) = GameMachine.Geometry(config.containerSize, config.offset, machine.m_CellSize);
+        var frame = new BoardFrame(config.containerSize, cell, zero);
+        BuildBackdrop(go, machine);
+        var header = buildHeader(go.Transform);
+        var board = BuildPanel(go, look, layout, frame);
+        var container = BuildContainer(board, machine, frame);
+        var (glows, rings) = BuildLayers(container, machine, frame);
+        var playback = new GameObject(ReplayPlayback.NAME, go.Transform).AddComponent<ReplayPlayback>();
+        machine.states = new GameSubState[] { playback };
+        BuildPreview(go, machine, layout, header);
+        BuildMergeEffects(go, board, machine, look, frame, header, glows, rings);
+        BuildHint(board, machine, look, frame.top);
+        var db = GAssetDatabase.Of(root.Runtime);
+        WireSounds(machine, db);
+        // The backdrop the player chose, without its music or theme: the game beneath keeps those.
+        var backgrounds = Backgrounds(db);
+        if (backgrounds.Length > 0 && machine.m_BackgroundImage is { } image)
+            image.Sprite = backgrounds[Math.Clamp(root.Runtime.Prefs.GetInt(GameMachine.BACKGROUND_INDEX_KEY, 0), 0, backgrounds.Length - 1)].Sprite;
+        // As wide as the side panel of a landscape window holds, so the controls never reach over the board.
+        var controls = layout.Holder(go.Transform, ScreenLayout.TIPS, new Vector2(Math.Min(frame.panel.X, ScreenLayout.PANEL_WIDTH), config.tipButtonHeight));
+        return (machine, playback, controls);
     }
 
     // The screen's root: its canvas under every popup (their orders count up from 0), as the other state screens are, and the
@@ -200,8 +257,8 @@ public static class BoardScenes
         return machine;
     }
 
-    // The backdrop, and the panel: a thin rim, the surface a step off the backdrop. Returns the backdrop's image.
-    private static Image BuildBackdrop(GameObject root, GameMachine machine, LookData look, BoardFrame frame)
+    // The backdrop over the whole canvas, whose edge colours the window's bars.
+    private static void BuildBackdrop(GameObject root, GameMachine machine)
     {
         var background = Stretch(new GameObject("Background", root.Transform));
         var image = background.AddComponent<Image>();
@@ -210,23 +267,29 @@ public static class BoardScenes
         image.RaycastTarget = false;
         machine.m_BackgroundImage = image;
         background.AddComponent<BackdropEdge>();
+    }
 
-        var rim = GControlBuilder.Panel(root.Transform, "BoardRim", frame.size + new Vector2(2 * (FRAME_MARGIN + RIM), 2 * (FRAME_MARGIN + RIM)), Color.White, look.panelRadius + RIM, catchesPointer: false);
-        rim.Transform.AnchoredPosition = frame.position;
+    // The board's region and its panel: a thin rim, the surface a step off the backdrop. Returns the region.
+    private static Transform BuildPanel(GameObject root, LookData look, ScreenLayout layout, BoardFrame frame)
+    {
+        var board = layout.Holder(root.Transform, ScreenLayout.BOARD, frame.panel);
+        var rim = GControlBuilder.Panel(board, "BoardRim", frame.panel, Color.White, look.panelRadius + RIM, catchesPointer: false);
         LookKit.Themed(rim.GameObject, "Look.BoardRim");
-        var panel = GControlBuilder.Panel(root.Transform, "BoardFrame", frame.size + new Vector2(2 * FRAME_MARGIN, 2 * FRAME_MARGIN), Color.White, look.panelRadius, catchesPointer: false);
-        panel.Transform.AnchoredPosition = frame.position;
+        var panel = GControlBuilder.Panel(board, "BoardFrame", frame.size + new Vector2(2 * FRAME_MARGIN, 2 * FRAME_MARGIN), Color.White, look.panelRadius, catchesPointer: false);
         LookKit.Themed(panel.GameObject, "Look.Board");
-        return image;
+        return board;
     }
 
     // The board container with its touch surface, first so that everything draws over it; nothing above takes raycasts, so
-    // every press reaches it. Then a faint socket for every cell.
-    private static Transform BuildContainer(GameObject root, GameMachine machine, BoardFrame frame)
+    // every press reaches it. Then a faint socket for every cell. Dots drop in from above the board and leave over its top: the
+    // board's layer shows only inside its panel.
+    private static Transform BuildContainer(Transform board, GameMachine machine, BoardFrame frame)
     {
-        var container = new GameObject("Container", root.Transform);
+        var clip = new GameObject("BoardClip", board);
+        clip.Transform.SizeDelta = frame.size + new Vector2(2 * FRAME_MARGIN, 2 * FRAME_MARGIN);
+        clip.AddComponent<RectClip>();
+        var container = new GameObject("Container", clip.Transform);
         container.Transform.SizeDelta = frame.size;
-        container.Transform.AnchoredPosition = frame.position;
         machine.m_GameContainer = container.Transform;
 
         var touch = Stretch(new GameObject("Touch", container.Transform));
@@ -280,20 +343,6 @@ public static class BoardScenes
         return cursor;
     }
 
-    // Dots drop in from above the board and leave over its top: the cover, the very strip of backdrop it lies on, hides them
-    // outside the board; the header's controls sit on it.
-    private static void BuildCover(GameObject root, Image backdrop, BoardFrame frame)
-    {
-        var coverGo = new GameObject("Cover", root.Transform);
-        coverGo.Transform.AnchorMin = new Vector2(0, 1);
-        coverGo.Transform.AnchorMax = Vector2.One;
-        coverGo.Transform.Pivot = new Vector2(0.5f, 1);
-        coverGo.Transform.SizeDelta = new Vector2(0, CanvasScaler.DefaultReferenceResolution.Y / 2 - frame.top);
-        var cover = coverGo.AddComponent<Image>();
-        cover.RaycastTarget = false;
-        coverGo.AddComponent<BoardHeader>().source = backdrop;
-    }
-
     // The sub-states have objects of their own, named as the machine finds them.
     private static (Game game, GameOver over, Tutorial tutorial) BuildStates(GameObject root, GameMachine machine)
     {
@@ -304,22 +353,22 @@ public static class BoardScenes
         return (game, over, tutorial);
     }
 
-    // The merge preview in the header's middle, and the dots and preview following the accessibility settings.
-    private static void BuildPreview(GameObject root, GameMachine machine, BoardConfig config, HeaderView header)
+    // The merge preview in a region of its own (where it covers nothing the player reads), and the dots and preview following
+    // the accessibility settings.
+    private static void BuildPreview(GameObject root, GameMachine machine, ScreenLayout layout, HeaderView header)
     {
-        float headerMiddle = CanvasScaler.DefaultReferenceResolution.Y / 2 - config.headerHeight / 2;
-        machine.m_PreviewDot = BuildPreviewDot(root.Transform, new Vector2(0, headerMiddle), header.score);
+        var region = layout.Holder(root.Transform, ScreenLayout.PREVIEW, new Vector2(PREVIEW_SIZE, PREVIEW_SIZE));
+        machine.m_PreviewDot = BuildPreviewDot(region, header);
         var access = root.AddComponent<BoardAccess>();
         access.dots = machine.m_DotPool.Transform;
         access.preview = machine.m_PreviewDot;
     }
 
     // "+sum" rises above the header, so its layer comes after it; it shares the container's rectangle and coordinates.
-    private static void BuildMergeEffects(GameObject root, GameMachine machine, LookData look, BoardConfig config, BoardFrame frame, HeaderView header, Image[] glows, Image[] rings)
+    private static void BuildMergeEffects(GameObject root, Transform board, GameMachine machine, LookData look, BoardFrame frame, HeaderView header, Image[] glows, Image[] rings)
     {
-        var sumLayer = new GameObject("Sums", root.Transform);
+        var sumLayer = new GameObject("Sums", board);
         sumLayer.Transform.SizeDelta = frame.size;
-        sumLayer.Transform.AnchoredPosition = frame.position;
         var sums = new Label[6];
         for (int i = 0; i < sums.Length; i++)
         {
@@ -330,7 +379,7 @@ public static class BoardScenes
         effects.sums = sums;
         effects.glows = glows;
         effects.rings = rings;
-        effects.scorePoint = header.score.Transform.AnchoredPosition + new Vector2(0, CanvasScaler.DefaultReferenceResolution.Y / 2 - config.headerHeight / 2) - frame.position;
+        effects.score = header.score.Transform;
     }
 
     // The root's canvas and elements, the overlay's coin counter in the header's room for it, and the ad break's count that
@@ -344,12 +393,12 @@ public static class BoardScenes
         root.AddComponent<ResetAdBreakOnAdShow>().Game = game;
     }
 
-    // The row of help buttons under the board, hidden during the lesson; the keys that play the board and press them; and the
-    // statistics, which count the helps used.
-    private static void BuildHelps(GameObject root, GameMachine machine, Tutorial tutorial, BoardCursor cursor, HeaderView header, GSingleSFX? buttonSound, LookData look, BoardConfig config, BoardFrame frame)
+    // The help buttons in their region (a row under the board, or two by two in the side panel), hidden during the lesson; the
+    // keys that play the board and press them; and the statistics, which count the helps used.
+    private static void BuildHelps(GameObject root, GameMachine machine, Tutorial tutorial, BoardCursor cursor, HeaderView header, GSingleSFX? buttonSound, ScreenLayout layout, BoardConfig config, BoardFrame frame)
     {
-        float rowY = frame.position.Y - frame.size.Y / 2 - FRAME_MARGIN - RIM - look.grid * 3 - config.tipButtonHeight / 2;
-        tutorial.m_Hidden = GameScreenHud.BuildTipRow(root.Transform, machine, buttonSound, rowY, config.tipButtonHeight, frame.size.X + 2 * (FRAME_MARGIN + RIM));
+        var row = layout.Holder(root.Transform, ScreenLayout.TIPS, new Vector2(frame.panel.X, config.tipButtonHeight));
+        tutorial.m_Hidden = GameScreenHud.BuildTipRow(row, layout, machine, buttonSound);
         var keys = root.AddComponent<BoardKeys>();
         keys.machine = machine;
         keys.cursor = cursor;
@@ -377,8 +426,8 @@ public static class BoardScenes
         // Shadow below, then the disc, its shaded foot and lit top, the rim, the chain ring and the label.
         skin.shadow = Part(body.Transform, "Shadow", SpriteFactory.SoftDisc(256, 0.35f), new Vector2(10, 10), new Vector2(0, -7));
         dot.imgDot = Part(body.Transform, "Disc", SpriteFactory.Disc(), Vector2.Zero, Vector2.Zero);
-        Part(body.Transform, "Shade", SpriteFactory.DiscGradient(256, 0f, 0f, 0.28f), Vector2.Zero, Vector2.Zero).Color = Color.Black;
-        Part(body.Transform, "Light", SpriteFactory.DiscGradient(256, 0.3f, 0.04f, 0f), Vector2.Zero, Vector2.Zero).Color = Color.White;
+        Part(body.Transform, "Shade", DotSkin.FootSprite(), Vector2.Zero, Vector2.Zero).Color = Color.Black;
+        Part(body.Transform, "Light", DotSkin.CapSprite(), Vector2.Zero, Vector2.Zero).Color = Color.White;
         skin.rim = Part(body.Transform, "Rim", SpriteFactory.Ring(256, 12f), Vector2.Zero, Vector2.Zero);
         skin.ring = Part(body.Transform, "Ring", SpriteFactory.Ring(256, 14f), new Vector2(6, 6), Vector2.Zero);
         skin.ring.GameObject.SetActive(false);
@@ -431,11 +480,9 @@ public static class BoardScenes
         return go;
     }
 
-    private static PreviewDot BuildPreviewDot(Transform parent, Vector2 at, Label score)
+    private static PreviewDot BuildPreviewDot(Transform region, HeaderView header)
     {
-        var go = new GameObject("Preview", parent);
-        go.Transform.AnchoredPosition = at;
-        go.Transform.SizeDelta = new Vector2(PREVIEW_SIZE, PREVIEW_SIZE);
+        var go = region.GameObject;
         var preview = go.AddComponent<PreviewDot>();
         preview.waveDot = Disc(go.Transform, "Wave", SpriteFactory.Ring(256, 16f));
         preview.waveDot.GameObject.SetActive(false);
@@ -446,10 +493,10 @@ public static class BoardScenes
         preview.imgDot = Disc(go.Transform, "Disc", SpriteFactory.Disc());
         preview.imgDot.Transform.SizeDelta = new Vector2(PREVIEW_SIZE, PREVIEW_SIZE);
         preview.imgDot.Color = Color.Clear;
-        var shade = Disc(go.Transform, "Shade", SpriteFactory.DiscGradient(256, 0f, 0f, 0.28f));
+        var shade = Disc(go.Transform, "Shade", DotSkin.FootSprite());
         shade.Transform.SizeDelta = new Vector2(PREVIEW_SIZE, PREVIEW_SIZE);
         shade.Color = Color.Clear;
-        var light = Disc(go.Transform, "Light", SpriteFactory.DiscGradient(256, 0.3f, 0.04f, 0f));
+        var light = Disc(go.Transform, "Light", DotSkin.CapSprite());
         light.Transform.SizeDelta = new Vector2(PREVIEW_SIZE, PREVIEW_SIZE);
         light.Color = new Color(1, 1, 1, 0);
         var label = new GameObject("Label", go.Transform).AddComponent<Label>();
@@ -463,12 +510,13 @@ public static class BoardScenes
         mark.Transform.AnchoredPosition = new Vector2(0, PREVIEW_SIZE * DotSkin.MARK_Y);
         mark.GameObject.SetActive(false);
         preview.mark = mark;
-        // Shadow, shade, light and mark fade with the disc; the score beneath gives way to the preview while it shows.
+        // Shadow, shade, light and mark fade with the disc; in a portrait window the preview stands over the pause and backdrop
+        // buttons, which give way to it while it shows (nothing the player reads is under it).
         var follow = go.AddComponent<AlphaFollower>();
         follow.source = preview.imgDot;
         follow.followers = new Graphic[] { shadow, shade, light, mark };
         follow.alphas = new[] { 0.45f, 1f, 1f, 1f };
-        follow.inverse = new Graphic[] { score };
+        follow.inverseGroups = new[] { header.buttons };
         return preview;
     }
 

@@ -62,8 +62,56 @@ public sealed class DotSkin : Component
         SetColour(m_Colour);
     }
 
-    /// <summary>The label ink for a disc colour: the theme's light or dark ink, whichever reads better.</summary>
-    public static Color InkFor(Color colour, DotThemeData data) => ColorContrast.BestInk(colour, data.lightInk, data.darkInk);
+    /// <summary>The disc's shading: a shaded foot (black, from nothing at <see cref="FOOT_FROM"/> of the disc's height to
+    /// <see cref="FOOT_ALPHA"/> at its bottom) and a lit cap (white, <see cref="CAP_ALPHA"/> at the top to nothing at
+    /// <see cref="CAP_TO"/>), both outside the band a label can take, so the label's ink reads on the colour it was chosen for.</summary>
+    public const float FOOT_FROM = 0.83f, FOOT_ALPHA = 0.36f, CAP_TO = 0.24f, CAP_ALPHA = 0.34f;
+
+    /// <summary>The highest and lowest a dot's label reaches, as shares of the disc's height from its top, with or without the
+    /// mark and larger text: the band the ink is chosen over.</summary>
+    public static (float top, float bottom) LabelBand() => s_LabelBand;
+
+    private static readonly (float top, float bottom) s_LabelBand = MeasureLabelBand();
+
+    private static (float top, float bottom) MeasureLabelBand()
+    {
+        float top = 1f, bottom = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            bool marks = (i & 1) != 0, large = (i & 2) != 0;
+            float size = LabelShare(marks, large, Dot.LABEL_WIDTH, Dot.LABEL_SIZE).size;
+            float centre = 0.5f - (marks ? MARKED_LABEL_Y : 0f);
+            top = MathF.Min(top, centre - size / 2f);
+            bottom = MathF.Max(bottom, centre + size / 2f);
+        }
+        return (top, bottom);
+    }
+
+    /// <summary>The foot's sprite (drawn black over the disc).</summary>
+    public static Sprite FootSprite() => SpriteFactory.DiscGradient(256, 0f, 0f, FOOT_ALPHA, FOOT_FROM);
+
+    /// <summary>The cap's sprite (drawn white over the disc).</summary>
+    public static Sprite CapSprite() => SpriteFactory.DiscGradient(256, CAP_ALPHA, 0f, 0f, CAP_TO);
+
+    /// <summary>The label ink for a disc colour: of the theme's light and dark inks, the one that reads better on the disc's
+    /// shading wherever a label can stand (its lightest and its darkest row there).</summary>
+    public static Color InkFor(Color colour, DotThemeData data)
+    {
+        var (top, bottom) = LabelBand();
+        Color lightest = ShadedAt(colour, top), darkest = ShadedAt(colour, bottom);
+        float light = MathF.Min(ColorContrast.Ratio(data.lightInk, lightest), ColorContrast.Ratio(data.lightInk, darkest));
+        float dark = MathF.Min(ColorContrast.Ratio(data.darkInk, lightest), ColorContrast.Ratio(data.darkInk, darkest));
+        return light >= dark ? data.lightInk : data.darkInk;
+    }
+
+    /// <summary>What a disc of <paramref name="colour"/> shows at <paramref name="v"/> of its height from the top, under the foot
+    /// and the cap.</summary>
+    public static Color ShadedAt(Color colour, float v)
+    {
+        float foot = v > FOOT_FROM ? FOOT_ALPHA * (v - FOOT_FROM) / (1f - FOOT_FROM) : 0f;
+        float cap = v < CAP_TO ? CAP_ALPHA * (1f - v / CAP_TO) : 0f;
+        return ColorContrast.Over(Color.White.WithAlpha(cap), ColorContrast.Over(Color.Black.WithAlpha(foot), colour));
+    }
 
     /// <summary>The rim colour for a disc colour: the colour itself when it already stands out from the board and its sockets,
     /// else the colour lightened (dark board) or darkened (light board) until it does.</summary>

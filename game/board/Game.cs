@@ -53,9 +53,12 @@ public sealed class Game : GameSubState
         public eEnterAction action;
     }
 
-    /// <summary>Best score, shown when the sub-state is set up.</summary>
+    /// <summary>Best score, shown when the sub-state is set up; the header's best then follows the score past it.</summary>
     public GLongRVar m_Best = new();
     public Label? m_TextScore, m_TextBest, m_TextTime;
+
+    /// <summary>The header's moment of a new record, played as the score passes the best.</summary>
+    public RecordFlourish? m_Record;
 
     /// <summary>True once the player has bought ad removal; no ad break comes then.</summary>
     public GBoolRVar m_RemoveAd = new();
@@ -72,6 +75,9 @@ public sealed class Game : GameSubState
 
     [NonSerialized] private long m_Score = -1;
     [NonSerialized] private long m_TargetScore;
+    // The best the header shows: the stored best, then the score once it has passed it (the stored best itself waits for the
+    // game's end); and the best this screen began with, which a record must pass to be announced.
+    [NonSerialized] private long m_ShownBest, m_BestBefore;
     [NonSerialized] private int m_PreviousTime = -1;
     [NonSerialized] private float m_AutoSaveTimer;
     [NonSerialized] private float m_AdbreakTimer;
@@ -94,6 +100,8 @@ public sealed class Game : GameSubState
 
     // False while a new game waits behind the start menu: the clock, the saves and the ad break wait with it.
     [NonSerialized] private bool m_Started;
+    // The stored board already stands in its cells (laid under the start menu): play starts without filling it again.
+    [NonSerialized] private bool m_BoardShown;
 
     // The pause menu's record never changes, so one serves every pause.
     private static readonly Menu.MenuData s_PauseMenu = new()
@@ -129,10 +137,15 @@ public sealed class Game : GameSubState
 
     public override bool WillCalculateScore() => true;
 
+    /// <summary>The best the header shows now: the stored best, or the score once it has passed it.</summary>
+    public long shownBest => m_ShownBest;
+
     public override void Initialize()
     {
         base.Initialize();
-        if (m_TextBest != null) ShowNumber(m_TextBest, m_Best.value);
+        m_ShownBest = m_BestBefore = m_Best.value;
+        if (m_TextBest != null) ShowNumber(m_TextBest, m_ShownBest);
+        m_Record?.Hide();
     }
 
     protected override void Enter()
@@ -151,12 +164,15 @@ public sealed class Game : GameSubState
             machine.timeProperty.Subscribe(m_OnTime);
         }
         var data = m_Data as Data ?? new Data();
+        // The daily board shows its own best.
+        if (m_TextBest != null) ShowNumber(m_TextBest, machine.bestScore.value);
         m_Started = data.action != eEnterAction.ShowMenu;
+        m_BoardShown = false;
         switch (data.action)
         {
             case eEnterAction.Revive:
                 machine.save.ContinuteLastGame();
-                machine.TipShuffle();
+                machine.Revive();
                 break;
             case eEnterAction.Play:
                 machine.FillDots(true);
@@ -171,6 +187,8 @@ public sealed class Game : GameSubState
                     machine.FillDots(true);
                     break;
                 }
+                // A continued game's board stands under the menu; a new game's drops in when play starts.
+                m_BoardShown = machine.ShowStoredBoard();
                 flow.Popup("Menu", false, new Menu.MenuData { interstitialOnEnter = false, onResume = StartGame });
                 break;
         }
@@ -181,7 +199,12 @@ public sealed class Game : GameSubState
         // The menu may close after the screen has gone (a reload from under it): then nothing is left to fill.
         if (m_Machine == null || !ReferenceEquals(Machine.currentState, this)) return;
         m_Started = true;
-        Machine.FillDots(true);
+        if (m_BoardShown)
+        {
+            m_BoardShown = false;
+            Machine.StartShownBoard();
+        }
+        else Machine.FillDots(true);
     }
 
     protected override void Exit()
@@ -218,7 +241,8 @@ public sealed class Game : GameSubState
         // The score shows from the first frame, also behind the start menu: a continued game's score stands beside its time.
         if (m_Score != m_TargetScore)
         {
-            if (m_Score == -1) m_Score = m_TargetScore;
+            bool first = m_Score == -1;
+            if (first) m_Score = m_TargetScore;
             else
             {
                 long step = (long)((m_TargetScore - m_Score) * 0.2f);
@@ -226,8 +250,9 @@ public sealed class Game : GameSubState
                 else m_Score += step;
             }
             if (m_TextScore != null) ShowNumber(m_TextScore, m_Score);
+            FollowBest(first);
         }
-        if (!m_Started) return;
+        if (!m_Started || ReplayCover.Of(Runtime).open) return;
         var machine = Machine;
         float dt = Time.DeltaTime;
         // A full-screen ad takes the whole game, as it takes the whole app on a phone: its seconds are no play time.
@@ -241,6 +266,23 @@ public sealed class Game : GameSubState
             m_AutoSaveTimer = AUTO_SAVE_INTERVAL;
             machine.SaveData();
         }
+    }
+
+    // The header's best is the score once the score has passed the best the game began with, as the game's end will store
+    // it (an undo takes it back down with the score). The moment the score first passes it the record is announced: quietly
+    // for a continued game already past its best, and not at all in a first game, which had no best to beat.
+    private void FollowBest(bool first)
+    {
+        long best = Math.Max(m_BestBefore, m_Score);
+        if (best != m_ShownBest)
+        {
+            m_ShownBest = best;
+            if (m_TextBest != null) ShowNumber(m_TextBest, m_ShownBest);
+        }
+        if (m_Record is null) return;
+        bool past = m_Score > m_BestBefore;
+        if (!past && m_Record.shown) m_Record.Hide();
+        else if (past && !m_Record.shown && m_BestBefore > 0) m_Record.Play(quiet: first);
     }
 
     private void OnTimeChanged(float time)
@@ -350,10 +392,13 @@ public sealed class Game : GameSubState
         data.OnReward = () =>
         {
             Answered(data);
-            CreditCompliment(data.Amount * m_ComplimentVideoMultiplier.value, TakePromise(data));
+            CreditCompliment(data.Amount * m_ComplimentVideoMultiplier.value, TakePromise(data), ComplimentCoinSource());
         };
         return data;
     }
+
+    // The coin of the compliment answering now (its answers come while it is the top popup): the coins fly from there.
+    private static Transform? ComplimentCoinSource() => (GFlow.instance?.topPopup as Compliment)?.coinSource;
 
     private void Answered(Compliment.Data data)
     {
@@ -364,33 +409,41 @@ public sealed class Game : GameSubState
     {
         Answered(data);
         int promise = TakePromise(data);
-        if (GAdvertisement.instance is { } ads && ads.IsInterstitialLoaded()) CreditAfterInterstitial(ads, data.Amount, promise);
-        else CreditCompliment(data.Amount, promise);
+        var from = ComplimentCoinSource();
+        // With ads removed no interstitial comes, forced or not: the coins are credited at once.
+        if (GAdvertisement.instance is { } ads && ads.CanShowInterstitial()) CreditAfterInterstitial(ads, data.Amount, promise, from);
+        else CreditCompliment(data.Amount, promise, from);
     }
 
-    private void CreditAfterInterstitial(GAdvertisement ads, int amount, int promise)
+    private void CreditAfterInterstitial(GAdvertisement ads, int amount, int promise, Transform? from)
     {
         ads.ShowInterstitial(true);
-        // The credit waits for the next frame on real time, so a zero time scale cannot hold it up; its amount waits here,
-        // and the call is pooled, so a compliment answered again makes no garbage.
-        (m_DelayedCredit, m_DelayedPromise) = (amount, promise);
+        // The credit waits for the next frame on real time, so a zero time scale cannot hold it up; the coins fly once the ad
+        // has gone, so the player sees them land. What it credits waits here, and the call is pooled, so a compliment
+        // answered again makes no garbage.
+        (m_DelayedCredit, m_DelayedPromise, m_DelayedFrom, m_DelayedAds) = (amount, promise, from, ads);
         if (GCoroutineHelper.CallDelayedPooled(0, true, m_CreditDelayed ??= CreditDelayed) is null) CreditDelayed();
     }
 
     [NonSerialized] private int m_DelayedCredit, m_DelayedPromise;
+    [NonSerialized] private Transform? m_DelayedFrom;
+    [NonSerialized] private GAdvertisement? m_DelayedAds;
     [NonSerialized] private Action? m_CreditDelayed;
 
     private void CreditDelayed()
     {
-        var (coins, promise) = (m_DelayedCredit, m_DelayedPromise);
-        (m_DelayedCredit, m_DelayedPromise) = (0, 0);
-        CreditCompliment(coins, promise);
+        var (coins, promise, from, ads) = (m_DelayedCredit, m_DelayedPromise, m_DelayedFrom, m_DelayedAds);
+        (m_DelayedCredit, m_DelayedPromise, m_DelayedFrom, m_DelayedAds) = (0, 0, null, null);
+        AddCoins(coins, promise);
+        IsShowMatchInterstitial = false;
+        ComplimentCoins.FlyAfterAd(m_Coin, coins, from, ads!);
     }
 
-    private void CreditCompliment(int coins, int promise)
+    private void CreditCompliment(int coins, int promise, Transform? from)
     {
         AddCoins(coins, promise);
         IsShowMatchInterstitial = false;
+        ComplimentCoins.Fly(m_Coin, coins, from);
     }
 
     private static int TakePromise(Compliment.Data data)

@@ -15,8 +15,11 @@ public sealed class GameData
     /// <summary>Level of every cell, column by column and bottom-up: element x * rows + y is cell (x, y).</summary>
     public List<int> dots = new();
 
+    /// <summary>The day of a daily game ("2026-03-01"); empty for a normal game.</summary>
+    public string day = "";
+
     private static readonly JsonEncodedText s_Score = JsonEncodedText.Encode("score"), s_Time = JsonEncodedText.Encode("time"),
-        s_ComplimentLevel = JsonEncodedText.Encode("complimentLevel"), s_Dots = JsonEncodedText.Encode("dots");
+        s_ComplimentLevel = JsonEncodedText.Encode("complimentLevel"), s_Dots = JsonEncodedText.Encode("dots"), s_Day = JsonEncodedText.Encode("day");
 
     /// <summary>Copies the machine's score, time, compliment level and its board's levels into the record.</summary>
     /// <remarks>
@@ -49,6 +52,7 @@ public sealed class GameData
         writer.WriteStartArray(s_Dots);
         for (int i = 0; i < dots.Count; i++) writer.WriteNumberValue(dots[i]);
         writer.WriteEndArray();
+        if (day.Length > 0) writer.WriteString(s_Day, day);
         writer.WriteEndObject();
         writer.Flush();
     }
@@ -62,6 +66,7 @@ public sealed class GameData
     public static GameData? FromJson(string? text, out string? error) => StoredRecord.Read<GameData>(text, static data =>
     {
         data.dots ??= new List<int>();
+        data.day ??= "";
         return data.OutOfBounds();
     }, out error);
 
@@ -73,6 +78,7 @@ public sealed class GameData
         if (score is < 0 or > MAX_SCORE) return $"score {score} out of range";
         if (!float.IsFinite(time) || time < 0 || time > MAX_TIME) return "time out of range";
         if (complimentLevel < -1 || complimentLevel > DotNumber.MAX_LEVEL + 1) return $"compliment level {complimentLevel} out of range";
+        if (day.Length > 0 && !DailyBoard.TryParseDay(day, out _)) return "day unreadable";
         return null;
     }
 }

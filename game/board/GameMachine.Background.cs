@@ -82,7 +82,8 @@ public partial class GameMachine
     // Only the pause keeps the bests: a resume changes nothing.
     private void OnApplicationPause(bool paused)
     {
-        if (!paused) return;
+        // Only a normal game's: a daily game keeps its best at its end, and a replay's board keeps none.
+        if (!paused || m_DailyDay is not null || !m_Save.records) return;
         if (score > m_BestScore.value) m_BestScore.value = score;
         int seconds = (int)time;
         if (seconds > m_BestTime.value) m_BestTime.value = seconds;

@@ -11,7 +11,8 @@ public partial class GameMachine
 
     private void OnTouched(int index, TouchBaseType touchType, Vector3 touchPos)
     {
-        if (!Accepts(touchType)) return;
+        // A board that shows a replay plays the record's moves only, never the pointer's.
+        if (!m_Save.records || !Accepts(touchType)) return;
         if (!BoardLayout.ScreenToLocal(m_GameContainer, new Vector2(touchPos.X, touchPos.Y), m_Camera, out var pos)) return;
         Route(touchType, pos);
     }

@@ -25,13 +25,19 @@ public partial class GameMachine
         m_InputProcessing = false;
     }
 
+    /// <summary>The sub-state the last merge was made in. The lesson's last merge hands the board to play before the merge's
+    /// listeners hear of it, so they ask here rather than the current state.</summary>
+    public GameSubState? mergeState { get; private set; }
+
     private void Merge()
     {
         var state = m_State!;
+        mergeState = state;
         m_WaitTime += 0.1f;
         // The chain look ends with the gesture, before the dots slide and the target pops.
         for (int i = 0; i < m_Chain.count; i++) DotAt(m_Chain[i]).SetLinked(false);
         bool scores = state.WillCalculateScore(), records = state.CanUndo();
+        RecordChain();
         var merge = m_Board.Merge(m_Chain, scores, records);
         if (scores) m_Score.value = m_Board.score;
         if (records) onUndoChanged?.Invoke(true);
@@ -65,6 +71,7 @@ public partial class GameMachine
     /// <summary>Lets dots fall into empty cells and drops new ones in from above; on a first fill, rebuilds a saved board.</summary>
     public void FillDots(bool firstFill)
     {
+        if (firstFill) StartRecord(m_Save.data.dots);
         int busiest = m_Board.Refill(firstFill ? m_Save.data.dots : null);
         var steps = m_Board.refillSteps;
         for (int i = 0; i < steps.Count; i++)
@@ -85,6 +92,37 @@ public partial class GameMachine
         m_Level.value = m_Board.highestLevel;
         m_WaitTime += 0.12f + 0.06f * busiest;
         if (firstFill) m_FirstFillSFX?.Play();
+        SaveData();
+    }
+
+    /// <summary>Lays a continued game's stored dots in their cells at once, without their drop, their sound or any wait: the
+    /// board drawn under the start menu. False (and nothing laid) when there is no stored board, as for a new game, whose dots
+    /// drop in when play starts.</summary>
+    public bool ShowStoredBoard()
+    {
+        if (m_Save.data.dots.Count == 0 || m_Dots[0][0] is not null) return false;
+        StartRecord(m_Save.data.dots);
+        m_ShownWait = 0.12f + 0.06f * m_Board.Refill(m_Save.data.dots);
+        var steps = m_Board.refillSteps;
+        for (int i = 0; i < steps.Count; i++)
+        {
+            var step = steps[i];
+            var dot = NewDot(step.level, step.x, step.y, CellCenter(step.x, step.y));
+            m_Dots[step.x][step.y] = dot;
+        }
+        m_Level.value = m_Board.highestLevel;
+        return true;
+    }
+
+    // The wait the stored board's drop would have taken: play on a board laid under the menu starts with it all the same.
+    [NonSerialized] private float m_ShownWait;
+
+    /// <summary>Starts play on the board <see cref="ShowStoredBoard"/> laid: the start's sound, and the same wait (then the test
+    /// for a move) that filling it would have brought.</summary>
+    public void StartShownBoard()
+    {
+        m_WaitTime += m_ShownWait;
+        m_FirstFillSFX?.Play();
         SaveData();
     }
 

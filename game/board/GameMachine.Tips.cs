@@ -20,6 +20,7 @@ public partial class GameMachine
     /// <summary>Highlight mode: every dot with a neighbour of its own level pulses.</summary>
     public void TipLight()
     {
+        RecordMove(eReplayMove.Hint);
         m_TipStatus.value = eTipStatus.Light;
         m_Board.FindHints(m_Hints);
         foreach (var cell in m_Hints) DotAt(cell).PlayTipScale(0, true, TIP_SCALE);
@@ -46,6 +47,7 @@ public partial class GameMachine
         if (!TryGetCell(pos, out int x, out int y)) return;
         var dot = m_Dots[x][y];
         if (dot is null || !m_Board.Remove(x, y)) return;
+        RecordRemove(x, y);
         m_WaitTime = 0.2f;
         ClearTipStatus();
         m_Dots[x][y] = null;
@@ -55,8 +57,15 @@ public partial class GameMachine
         onUndoChanged?.Invoke(true);
     }
 
-    /// <summary>Rearranges the board by level, highest first, along a serpentine from the bottom-left cell.</summary>
+    /// <summary>The shuffle help: rearranges the board by level, highest first, along a serpentine from the bottom-left cell.</summary>
     public void TipShuffle()
+    {
+        RecordMove(eReplayMove.Shuffle);
+        Shuffle();
+    }
+
+    // The shuffle itself, for the help and the revive.
+    private void Shuffle()
     {
         ClearUndo();
         int ny = m_CellSize.y;
@@ -85,6 +94,7 @@ public partial class GameMachine
     public void TipUndo()
     {
         // An undone merge brings its dots out of the target's cell; an undone removal grows its dot in place.
+        RecordMove(eReplayMove.Undo);
         var from = m_Board.undoTarget;
         if (m_Board.Undo())
         {

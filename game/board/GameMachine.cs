@@ -93,6 +93,9 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
         /// <summary>True: start playing at once; false: show the menu first.</summary>
         public bool playGame;
         public bool isRestart;
+
+        /// <summary>True: the day's daily board, with its own saved game, instead of the normal game.</summary>
+        public bool daily;
     }
 
     /// <summary>One selectable board background with the theme variant and music that go with it.</summary>
@@ -156,17 +159,26 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
     protected override void Enter()
     {
         base.Enter();
+        if (!m_Save.records)
+        {
+            // A board that only shows replays: the replay screen drives it.
+            SetState(ReplayPlayback.NAME, null);
+            return;
+        }
         if (m_Tutorial.value)
         {
             SetState("Tutorial", null);
             return;
         }
         var data = stateData ?? new Data();
+        if (data.daily) EnterDaily();
         SetState("Game", new Game.Data { action = data.playGame ? Game.eEnterAction.Play : Game.eEnterAction.ShowMenu, isRestart = data.isRestart });
     }
 
     protected override void OnTick()
     {
+        // Under a replay the game stands still: the replay's speed is the time scale, and none of it is this game's.
+        if (m_Save.records && ReplayCover.Of(Runtime).open) return;
         float dt = Time.DeltaTime;
         if (m_State is not null && m_WaitTime > 0)
         {
@@ -192,11 +204,12 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
         for (int i = 0; i < count; i++) m_ScaleUpdateStep[i](dt);
     }
 
-    private void SetupGame()
+    private void SetupGame(ulong? seed = null)
     {
         (m_CellWidth, m_ZeroPos) = Geometry(BoardLayout.SizeOf(m_GameContainer), m_Offset, m_CellSize);
         var record = m_Save.data;
-        boardSeed = BoardStream.NextGameSeed(Runtime);
+        // A board that only shows replays takes no seed from the run: the run's next game keeps the seed it would have had.
+        boardSeed = seed ?? (m_Save.records ? BoardStream.NextGameSeed(Runtime) : 0);
         m_Board = BoardStream.NewBoard(m_CellSize.x, m_CellSize.y, boardSeed);
         m_Board.score = record.score;
         m_Chain = new BoardChain(m_Board);

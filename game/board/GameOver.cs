@@ -45,10 +45,17 @@ public sealed class GameOver : GameSubState
     {
         base.Enter();
         var machine = Machine;
-        if (m_BestScore.value < machine.score) m_BestScore.value = machine.score;
-        int seconds = (int)machine.time;
-        if (m_BestTime.value < seconds) m_BestTime.value = seconds;
+        // A daily game is measured against the daily best, and keeps the normal bests as they are.
+        if (machine.dailyDay is not null) m_BestCache = machine.bestScore.value;
+        else
+        {
+            if (m_BestScore.value < machine.score) m_BestScore.value = machine.score;
+            int seconds = (int)machine.time;
+            if (m_BestTime.value < seconds) m_BestTime.value = seconds;
+        }
         machine.RaiseGameOver();
+        machine.FinishRecord();
+        machine.FinishDaily();
 
         var (nx, ny) = machine.cellSize;
         var dots = machine.dots;
@@ -78,6 +85,7 @@ public sealed class GameOver : GameSubState
             time = machine.time,
             best = m_BestCache,
             onRevive = Revive,
+            record = machine.save.replay.parts.Count > 0 ? machine.save.replay.Clone() : null,
         });
     }
 

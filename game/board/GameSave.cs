@@ -4,10 +4,13 @@ using System.Text.Json;
 using Quillmere.Engine;
 using Quillmere.UserData;
 
-/// <summary>The stored game in progress: a validity flag and the game's record, written at the end of a frame in which it changed.</summary>
+/// <summary>The stored game in progress: a validity flag, the game's record and its replay record (every move so far), written
+/// together at the end of a frame in which they changed.</summary>
 /// <remarks>
-/// The record's JSON is made in reused buffers, so saving after every move allocates nothing once warm. A record that
-/// cannot be used (unreadable, or a value out of bounds) is kept under N + ".damaged" and a new game starts.
+/// The records' JSON is made in reused buffers, so saving after every move allocates nothing once warm. A record that
+/// cannot be used (unreadable, or a value out of bounds) is kept under N + ".damaged" and a new game starts. The replay record
+/// is kept under N + ".replay" (its JSON in URL-safe base 64) in the same write as the game, so a move reaches the disk with the save that follows it; one
+/// that cannot be read is kept under N + ".replay-damaged" and the game goes on with a record that starts at its saved board.
 /// </remarks>
 public sealed class GameSave : GUserDataBaseModel, ISaveable
 {
@@ -18,17 +21,30 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
     [NonSerialized] private ArrayBufferWriter<byte>? m_JsonBytes;
     [NonSerialized] private Utf8JsonWriter? m_JsonWriter;
     [NonSerialized] private char[] m_JsonChars = Array.Empty<char>();
+    [NonSerialized] private readonly ReplayRecord m_Replay = new();
+    // Characters made ahead for the replay record's entry in the store.
+    [NonSerialized] private int m_ReplayReserved;
     // The keys, made once for the asset's name.
-    [NonSerialized] private string? m_KeysFor, m_ValidKey, m_DataKey;
+    [NonSerialized] private string? m_KeysFor, m_ValidKey, m_DataKey, m_ReplayKey;
+
+    /// <summary>Whether the game's moves are recorded (not for a board that only shows a replay).</summary>
+    public bool records = true;
 
     /// <summary>The record of the game.</summary>
     public GameData data => m_Data;
+
+    /// <summary>The replay record of the game: its parts and moves so far; empty (no part) before the game's first fill.</summary>
+    public ReplayRecord replay => m_Replay;
 
     /// <summary>True when there is a game to continue.</summary>
     public bool isValid => m_IsValid;
 
     private string ValidKey => KeysReady().m_ValidKey!;
     private string DataKey => KeysReady().m_DataKey!;
+    private string ReplayKey => KeysReady().m_ReplayKey!;
+
+    /// <summary>Where a replay record that could not be used is kept.</summary>
+    public string ReplayDamagedKey => Name + ".replay-damaged";
 
     /// <summary>Where a record that could not be used is kept.</summary>
     public string DamagedKey => Name + ".damaged";
@@ -40,6 +56,7 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
             m_KeysFor = Name;
             m_ValidKey = Name + ".valid";
             m_DataKey = Name + ".data";
+            m_ReplayKey = Name + ".replay";
         }
         return this;
     }
@@ -70,6 +87,26 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
             return;
         }
         m_Data = loaded;
+        LoadReplay(store);
+    }
+
+    // The moves of the game to continue; without a usable record the game's next start begins one at its saved board.
+    private void LoadReplay(PreferenceStore store)
+    {
+        m_Replay.parts.Clear();
+        m_Replay.Reset(0, 0, eReplayKind.Normal, "", 0);
+        if (!records || !store.HasKey(ReplayKey)) return;
+        string text = store.GetString(ReplayKey);
+        var loaded = ReadReplay(text, out var problem, out string detail);
+        if (loaded is null)
+        {
+            store.SetString(ReplayDamagedKey, text);
+            store.DeleteKey(ReplayKey);
+            Log.Warning($"GameSave.Load - Unreadable replay record under {ReplayKey} ({ReplayJson.Problem(problem)}: {detail}); the game goes on, its replay starts at the saved board, the record is kept under {ReplayDamagedKey}");
+            return;
+        }
+        m_Replay.CopyFrom(loaded);
+        m_Replay.Reserve(ReplayRecord.RESERVED_MOVES);
     }
 
     public void Save()
@@ -78,6 +115,32 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
         store.SetInt(ValidKey, m_IsValid ? 1 : 0);
         if (m_IsValid) store.SetString(DataKey, RecordText());
         else if (store.HasKey(DataKey)) store.DeleteKey(DataKey);
+        if (!records) return;
+        if (m_IsValid && m_Replay.parts.Count > 0) SaveReplay(store);
+        else if (store.HasKey(ReplayKey))
+        {
+            // The entry goes with the room made for it: the next game's first save makes room again, ahead of its moves.
+            store.DeleteKey(ReplayKey);
+            m_ReplayReserved = 0;
+        }
+    }
+
+    /// <summary>Characters made ahead for the replay record's text at first: a game of several thousand moves (hours of
+    /// play), so a session's saves never make room again.</summary>
+    public const int REPLAY_RESERVE = 256 * 1024;
+
+    private void SaveReplay(PreferenceStore store)
+    {
+        var text = ReplayText();
+        store.SetString(ReplayKey, text);
+        // Room is made ahead, well before the record needs it, so the saves of the moves between make nothing.
+        if (text.Length > m_ReplayReserved / 2)
+        {
+            m_ReplayReserved = Math.Max(REPLAY_RESERVE, m_ReplayReserved * 2);
+            while (m_ReplayReserved < text.Length * 2) m_ReplayReserved *= 2;
+            store.ReserveText(ReplayKey, m_ReplayReserved);
+            ReserveJson(m_ReplayReserved);
+        }
     }
 
     // The record's JSON in reused buffers: the store copies the characters into its own reused entry.
@@ -88,7 +151,67 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
         var writer = m_JsonWriter ??= new Utf8JsonWriter(bytes);
         writer.Reset(bytes);
         m_Data.WriteJson(writer);
+        return Chars(bytes.WrittenSpan);
+    }
+
+    // The replay record's JSON in URL-safe base 64: text the store keeps as it stands, with nothing to escape (a long value
+    // with quotes would make the store's writer borrow buffers as it grows), made in the reused buffers.
+    private ReadOnlySpan<char> ReplayText()
+    {
+        var bytes = m_JsonBytes ??= new ArrayBufferWriter<byte>(512);
+        bytes.ResetWrittenCount();
+        var writer = m_JsonWriter ??= new Utf8JsonWriter(bytes);
+        writer.Reset(bytes);
+        ReplayJson.Write(m_Replay, writer);
         var utf8 = bytes.WrittenSpan;
+        int needed = (utf8.Length + 2) / 3 * 4;
+        if (m_JsonChars.Length < needed) m_JsonChars = new char[Math.Max(needed, m_JsonChars.Length * 2)];
+        Convert.TryToBase64Chars(utf8, m_JsonChars, out int length);
+        var chars = m_JsonChars.AsSpan(0, length);
+        for (int i = 0; i < chars.Length; i++)
+            if (chars[i] == '+') chars[i] = '-';
+            else if (chars[i] == '/') chars[i] = '_';
+        while (length > 0 && m_JsonChars[length - 1] == '=') length--;
+        return m_JsonChars.AsSpan(0, length);
+    }
+
+    /// <summary>Reads a replay record as the store keeps it (its JSON in URL-safe base 64, or the JSON itself); null, with what is
+    /// wrong, when it is not a record this game replays.</summary>
+    public static ReplayRecord? ReadReplay(string text, out eReplayProblem problem, out string detail)
+    {
+        if (text.TrimStart().StartsWith('{')) return ReplayJson.Read(text, out problem, out detail);
+        byte[] utf8;
+        try
+        {
+            var chars = new char[text.Length + 3];
+            int n = 0;
+            foreach (char c in text) chars[n++] = c == '-' ? '+' : c == '_' ? '/' : c;
+            while (n % 4 != 0) chars[n++] = '=';
+            utf8 = Convert.FromBase64CharArray(chars, 0, n);
+        }
+        catch (FormatException e)
+        {
+            problem = eReplayProblem.Damaged;
+            detail = e.Message;
+            return null;
+        }
+        return ReplayJson.Read(utf8, out problem, out detail);
+    }
+
+    // Grows the JSON buffers ahead to hold <paramref name="chars"/> characters.
+    private void ReserveJson(int chars)
+    {
+        var bytes = m_JsonBytes ??= new ArrayBufferWriter<byte>(512);
+        if (bytes.Capacity < chars)
+        {
+            bytes.ResetWrittenCount();
+            bytes.GetSpan(chars);
+        }
+        if (m_JsonChars.Length < chars * 4 / 3 + 4) m_JsonChars = new char[chars * 4 / 3 + 4];
+    }
+
+    private ReadOnlySpan<char> Chars(ReadOnlySpan<byte> utf8)
+    {
         if (m_JsonChars.Length < utf8.Length) m_JsonChars = new char[Math.Max(utf8.Length, m_JsonChars.Length * 2)];
         int length = Encoding.UTF8.GetChars(utf8, m_JsonChars);
         return m_JsonChars.AsSpan(0, length);
@@ -104,14 +227,17 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
     public void MarkDirty(GameMachine game)
     {
         m_Data.Update(game);
+        m_Replay.score = game.score;
+        m_Replay.time = game.time;
         MarkDirty();
     }
 
-    /// <summary>Starts a fresh record of a game to continue.</summary>
+    /// <summary>Starts a fresh record of a game to continue; its replay record starts at the game's first fill.</summary>
     public void NewGame()
     {
         m_IsValid = true;
         m_Data = new GameData();
+        m_Replay.Reset(m_Replay.columns, m_Replay.rows, eReplayKind.Normal, "", 0);
         MarkDirty();
     }
 

@@ -10,25 +10,28 @@ namespace Doubledot;
 /// best, time and coins; the row of four help buttons with their prices; and the tutorial's finger and caption.</summary>
 internal static class GameScreenHud
 {
-    /// <summary>Diameter of the header's round buttons.</summary>
-    private const float ROUND_BUTTON = 120;
-
     /// <summary>The header: pause and background at the left, the score in the middle with the best score and the play time
-    /// beneath. The coins at its right are the overlay's counter, which this screen shows. The play sub-state fills the score,
-    /// best and time.</summary>
-    public static HeaderView BuildHeader(Transform root, float height, Game game, GSingleSFX? sound)
+    /// beneath, each part a region of <paramref name="layout"/>, so a landscape window stands them in the side panel. The coins
+    /// at its right are the overlay's counter, which this screen shows. The play sub-state fills the score, best and time.</summary>
+    public static HeaderView BuildHeader(Transform root, ScreenLayout layout, Game game, GSingleSFX? sound)
     {
-        var look = LookKit.Look(root.GameObject.Runtime);
-        var header = LookKit.Header(root, height, Icons.Pause);
+        var header = LookKit.Header(root, layout.headerHeight, Icons.Pause);
         header.left.onClick.AddPersistentListener(game, nameof(Game.OnButtonPause));
-        var change = LookKit.IconButton(header.root.Transform, "Background", Icons.Background, ROUND_BUTTON);
-        change.Transform.AnchorMin = change.Transform.AnchorMax = new Vector2(0, 0.5f);
-        change.Transform.AnchoredPosition = header.left.Transform.AnchoredPosition + new Vector2(ROUND_BUTTON + look.grid * 3, 0);
+        var change = LookKit.IconButton(header.buttons.Transform, "Background", Icons.Background, ScreenLayout.ROUND_BUTTON);
         change.onClick.AddPersistentListener(game, nameof(Game.OnButtonChangeBackground));
+        layout.Region(header.left.GameObject, ScreenLayout.PAUSE, header.left.Transform.SizeDelta);
+        layout.Region(change.GameObject, ScreenLayout.BACKDROP, change.Transform.SizeDelta);
+        layout.Region(header.score.GameObject, ScreenLayout.SCORE, header.score.Transform.SizeDelta);
+        // The best and the time are the values of two rows (an icon and a number): the rows are the regions.
+        var best = header.best.Transform.Parent!;
+        var time = header.time.Transform.Parent!;
+        layout.Region(best.GameObject, ScreenLayout.BEST, best.SizeDelta);
+        layout.Region(time.GameObject, ScreenLayout.TIME, time.SizeDelta);
         game.m_TextScore = header.score;
         game.m_TextBest = header.best;
         game.m_TextTime = header.time;
         header.time.Text = Game.TimeText(0);
+        game.m_Record = BuildRecord(best, LookKit.Look(root.GameObject.Runtime));
         if (sound is not null)
         {
             header.left.GameObject.AddComponent<GButtonSound>().m_SFX = sound;
@@ -37,9 +40,49 @@ internal static class GameScreenHud
         return header;
     }
 
-    /// <summary>The four help buttons centred at height <paramref name="y"/>: highlight, remove, undo and shuffle, each with its
-    /// price chip or "Free" badge.</summary>
-    public static GameObject[] BuildTipRow(Transform parent, GameMachine machine, GSingleSFX? sound, float y, float height, float rowWidth)
+    /// <summary>The new record's moment on the best row: a gold trophy over the row's own with a glint behind it, and the
+    /// "New record" pill beneath the row, all hidden until the score passes the best.</summary>
+    private static RecordFlourish BuildRecord(Transform best, LookData look)
+    {
+        var icon = best.Find("Icon")!;
+        var glint = new GameObject("RecordGlint", best).AddComponent<Image>();
+        glint.Sprite = SpriteFactory.SoftDisc(128, 0.8f);
+        glint.Color = look.coin.WithAlpha(0f);
+        glint.RaycastTarget = false;
+        glint.Transform.SizeDelta = icon.SizeDelta * 1.6f;
+        glint.Transform.AnchoredPosition = icon.AnchoredPosition;
+        glint.Transform.SetAsFirstSibling();
+        var gold = LookKit.Icon(best, "RecordTrophy", Icons.Trophy, look.typeCaption * 0.9f, null);
+        gold.Color = look.coin;
+        gold.Transform.AnchoredPosition = icon.AnchoredPosition;
+        // A dark edge keeps the gold trophy clear of the light day sky as of the night.
+        var edge = gold.GameObject.AddComponent<Shadow>();
+        edge.EffectColor = new Color(0.2f, 0.1f, 0f, 0.6f);
+        edge.EffectDistance = new Vector2(0, -3);
+        var trophyGroup = gold.GameObject.AddComponent<CanvasGroup>();
+
+        var size = new Vector2(look.typeCaption * 7.2f, look.typeCaption * 1.6f);
+        var pill = Quillmere.UI.GControlBuilder.Panel(best, "RecordPill", size, look.accent, size.Y / 2f, catchesPointer: false);
+        var below = new Vector2(0, -(best.SizeDelta.Y / 2f + look.grid * 2 + size.Y / 2f));
+        pill.Transform.AnchoredPosition = below;
+        var text = LookKit.Text(pill.Transform, "Label", "New record!", look.typeCaption, null, size);
+        text.Color = look.accentInk;
+        var pillGroup = pill.GameObject.AddComponent<CanvasGroup>();
+
+        var record = best.GameObject.AddComponent<RecordFlourish>();
+        record.m_Pill = pillGroup;
+        record.m_Trophy = gold.Transform;
+        record.m_TrophyGroup = trophyGroup;
+        record.m_Glint = glint;
+        record.m_Sound = SceneData.Get<GSingleSFX>("SFX_Record");
+        record.m_PillBelow = below;
+        record.m_PillBeside = new Vector2(-(best.SizeDelta.X / 2f + look.grid * 2 + size.X / 2f), 0);
+        return record;
+    }
+
+    /// <summary>The four help buttons in <paramref name="row"/>: highlight, remove, undo and shuffle, each with its price chip or
+    /// "Free" badge, each a region of <paramref name="layout"/> (a row under a portrait board, two by two in a landscape panel).</summary>
+    public static GameObject[] BuildTipRow(Transform row, ScreenLayout layout, GameMachine machine, GSingleSFX? sound)
     {
         var built = new GameObject[4];
         (eHelp help, string caption, string icon, string method, eTipStatus mode)[] tips =
@@ -49,19 +92,21 @@ internal static class GameScreenHud
             (eHelp.Undo, "Undo", Icons.Undo, nameof(GameMachine.TipUndo), eTipStatus.None),
             (eHelp.Shuffle, "Shuffle", Icons.Shuffle, nameof(GameMachine.TipShuffle), eTipStatus.None),
         };
-        const float gap = 32;
-        float width = (rowWidth - gap * (tips.Length - 1)) / tips.Length;
-        float x0 = -(tips.Length - 1) * (width + gap) / 2;
         var coin = SceneData.Get<GIntVVar>("Coin");
         for (int i = 0; i < tips.Length; i++)
         {
             var (help, caption, icon, method, mode) = tips[i];
-            var view = LookKit.TipButton(parent, "Tip" + caption, icon, caption, new Vector2(width, height));
-            view.button.Transform.AnchoredPosition = new Vector2(x0 + i * (width + gap), y);
+            var view = LookKit.TipButton(row, "Tip" + caption, icon, caption, layout.tipSize);
+            layout.Region(view.button.GameObject, ScreenLayout.TIP + i, layout.tipSize);
             var go = view.button.GameObject;
             var price = SceneData.Get<GIntVBase>(HelpRules.PriceKey(help));
             view.price.Text = (price?.value ?? 0).ToString(CultureInfo.InvariantCulture);
-            var tip = method == nameof(GameMachine.TipUndo) ? go.AddComponent<ButtonUndo>() : go.AddComponent<ButtonTip>();
+            var tip = help switch
+            {
+                eHelp.Undo => go.AddComponent<ButtonUndo>(),
+                eHelp.Shuffle => go.AddComponent<ButtonShuffle>(),
+                _ => go.AddComponent<ButtonTip>(),
+            };
             tip.m_IsFree = SceneData.Get<GBoolVVar>(HelpRules.FreeKey(help));
             tip.m_Coin = coin;
             tip.m_Price = price;

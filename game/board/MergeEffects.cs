@@ -24,8 +24,12 @@ public sealed class MergeEffects : Component
     public Image[] glows = Array.Empty<Image>();
     public Image[] rings = Array.Empty<Image>();
 
-    /// <summary>Where the "+sum" heads for, in the sums' layer.</summary>
+    /// <summary>Where the "+sum" heads for, in the sums' layer: the score's place when <see cref="score"/> is set (wherever the
+    /// layout stands it), else this point.</summary>
     public Vector2 scorePoint;
+
+    /// <summary>The score the "+sum" rises towards.</summary>
+    public Transform? score;
 
     [NonSerialized] private int m_NextSum, m_NextGlow;
     [NonSerialized] private readonly GSubscriptions m_Subscriptions = new();
@@ -105,7 +109,8 @@ public sealed class MergeEffects : Component
             label.TweenAlpha(0f, RISE_TIME * STILL_SUM_FADE).SetDelay(RISE_TIME * STILL_SUM_WAIT).SetEase(Ease.Linear).OnComplete(hide).SetRecyclable();
             return;
         }
-        var to = Vector2.Lerp(from, scorePoint, RISE_SHARE) + new Vector2(0, 60);
+        var target = score is not null ? t.Parent!.InverseTransformPoint(score.WorldPosition) : scorePoint;
+        var to = Vector2.Lerp(from, target, RISE_SHARE) + new Vector2(0, 60);
         t.TweenAnchoredPosition(to, RISE_TIME).SetEase(Ease.OutSine).SetRecyclable();
         t.TweenScale(1f, RISE_TIME * 0.3f).SetEase(Ease.OutBack).SetRecyclable();
         label.TweenAlpha(0f, RISE_TIME * 0.45f).SetDelay(RISE_TIME * 0.55f).SetEase(Ease.Linear).OnComplete(hide).SetRecyclable();

@@ -1,7 +1,7 @@
 using Quillmere;
 using Quillmere.Engine;
 
-/// <summary>The one-line hint over the board while a tip mode is on ("Tap a dot to remove it"); hidden otherwise.</summary>
+/// <summary>The one-line hint over the board while a tip mode is on ("Pick a dot to remove it"); hidden otherwise.</summary>
 public sealed class TipHint : Component
 {
     public GameMachine machine = null!;

@@ -98,6 +98,14 @@ public sealed class Tutorial : GameSubState
         if (m_Move is null) FollowTouch();
     }
 
+    // The lesson's caption waits while a popup (the start menu of the first run) covers the board, rather than peek out beside it.
+    protected override void LateUpdate()
+    {
+        if (m_Text == null) return;
+        bool covered = GFlow.instance is { popupCount: > 0 };
+        if (m_Text.GameObject.ActiveSelf == covered) m_Text.GameObject.SetActive(!covered);
+    }
+
     public override void OnLinkSuccess()
     {
         m_Level++;

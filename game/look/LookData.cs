@@ -32,7 +32,7 @@ public sealed class LookData : Asset
     public float disabledAlpha = 0.45f;
 
     /// <summary>The one-line hints over the board while a tip mode is on.</summary>
-    public string hintRemove = "Tap a dot to remove it", hintLight = "Link the pulsing dots", hintLightStill = "Link the ringed dots";
+    public string hintRemove = "Pick a dot to remove it", hintLight = "Link the pulsing dots", hintLightStill = "Link the ringed dots";
 
     /// <summary>The look kit's data in a database, or the built-in defaults (logged) when the data files lack it.</summary>
     public static LookData From(Quillmere.GAssetDatabase db)

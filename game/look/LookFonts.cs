@@ -28,12 +28,12 @@ public static class Icons
     public const string Sound = "\uf028";
     public const string SoundOff = "\uf026";
     public const string Music = "\uf001";
-    public const string Vibration = "\uf10b";
     public const string Night = "\uf186";
     public const string Day = "\uf185";
     public const string Leaderboard = "\uf080";
     public const string Close = "\uf00d";
     public const string Star = "\uf005";
+    public const string StarOutline = "\uf006";
     public const string Shop = "\uf07a";
     public const string Settings = "\uf013";
     public const string Gift = "\uf06b";
@@ -54,4 +54,12 @@ public static class Icons
     public const string Text = "\uf031";
     public const string Keyboard = "\uf11c";
     public const string Gamepad = "\uf11b";
+    public const string StepBack = "\uf048";
+    public const string StepForward = "\uf051";
+    public const string ToStart = "\uf049";
+    public const string ToEnd = "\uf050";
+    public const string Copy = "\uf0c5";
+    public const string Paste = "\uf0ea";
+    public const string Calendar = "\uf073";
+    public const string Film = "\uf008";
 }

@@ -47,14 +47,16 @@ public static class LookKit
         label.WordWrap = false;
         label.Alignment = TextAlignment.Center;
         if (element is not null) Themed(go, element);
-        // Captions and body text grow with the player's "larger text" setting; titles and numbers are large already.
-        if (font != LookFonts.Icon && size <= Look(parent.GameObject.Runtime).typeBody)
-        {
-            var large = go.AddComponent<LargeText>();
-            large.label = label;
-            large.baseSize = size;
-        }
+        // Every text grows with the player's "larger text" setting; icons are pictures and keep their size.
+        if (font != LookFonts.Icon) Grows(label);
         return label;
+    }
+
+    /// <summary>Lets <paramref name="label"/> grow with the player's "larger text" setting, from the size it has when it wakes.</summary>
+    public static void Grows(Label label)
+    {
+        if (label.GetComponent<LargeText>() is not null) return;
+        label.GameObject.AddComponent<LargeText>().label = label;
     }
 
     /// <summary>An icon glyph of <see cref="Icons"/>, themed as <paramref name="element"/>.</summary>
@@ -173,35 +175,30 @@ public static class LookKit
         return new TipButtonView(button, icon, text, chip.GameObject, amount, free.GameObject, active.GameObject);
     }
 
-    /// <summary>The header of a play screen: a round button at the left, the score large in the middle with the best score
-    /// (trophy) and the time (clock) beneath, and room at the right for the coin panel.</summary>
-    public static HeaderView Header(Transform parent, float height, string leftGlyph)
+    /// <summary>A header built into <paramref name="root"/> (a band <paramref name="height"/> units tall): the left round button in
+    /// a group of buttons (<see cref="HeaderView.buttons"/>, where a screen adds its others), the score in the middle and the best
+    /// score (trophy) and time (clock) beneath it; the right is left free for the coin counter.</summary>
+    public static HeaderView Header(Transform root, float height, string leftGlyph)
     {
-        var look = Look(parent.GameObject.Runtime);
-        var go = new GameObject("Header", parent);
-        go.Transform.AnchorMin = new Vector2(0, 1);
-        go.Transform.AnchorMax = Vector2.One;
-        go.Transform.Pivot = new Vector2(0.5f, 1);
-        go.Transform.SizeDelta = new Vector2(0, height);
-        var left = IconButton(go.Transform, "Pause", leftGlyph, 120);
+        var look = Look(root.GameObject.Runtime);
+        var group = new GameObject("Buttons", root);
+        Stretch(group.Transform);
+        var buttons = group.AddComponent<CanvasGroup>();
+        var left = IconButton(group.Transform, "Pause", leftGlyph, 120);
         Place(left.Transform, new Vector2(0, 0.5f), new Vector2(look.grid * 4 + 60, 0));
-        var score = Text(go.Transform, "Score", "0", look.typeScore, "Look.Text", new Vector2(560, look.typeScore * 1.2f));
+        var score = Text(root, "Score", "0", look.typeScore, "Look.Text", new Vector2(560, look.typeScore * 1.2f));
         Place(score.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, height * 0.14f));
-        var best = Stat(go.Transform, "Best", Icons.Trophy, look, new Vector2(-110, -height * 0.26f));
-        var time = Stat(go.Transform, "Time", Icons.Clock, look, new Vector2(110, -height * 0.26f));
-        return new HeaderView(go, left, score, best, time);
+        var best = Stat(root, "Best", Icons.Trophy, look, new Vector2(-110, -height * 0.26f));
+        var time = Stat(root, "Time", Icons.Clock, look, new Vector2(110, -height * 0.26f));
+        return new HeaderView(root.GameObject, buttons, left, score, best, time);
     }
 
-    /// <summary>The coin balance for the header's right side: a coin and a number on a themed pill.</summary>
-    public static Label CoinPanel(Transform header, float height) => CoinPill(header, height).amount;
-
-    /// <summary>The coin balance for the header's right side: the pill, its coin and its number.</summary>
-    public static CoinPillView CoinPill(Transform header, float height)
+    /// <summary>The coin balance: a coin and a number on a themed pill <paramref name="height"/> units tall, centred in
+    /// <paramref name="holder"/> (the header's room for it).</summary>
+    public static CoinPillView CoinPill(Transform holder, float height)
     {
-        var look = Look(header.GameObject.Runtime);
-        var pill = GControlBuilder.Panel(header, "Coins", new Vector2(height * 3.2f, height), Color.White, height / 2f, catchesPointer: false);
+        var pill = GControlBuilder.Panel(holder, "Coins", new Vector2(height * ScreenLayout.COIN_PILL_SHAPE, height), Color.White, height / 2f, catchesPointer: false);
         Themed(pill.GameObject, "Look.Surface");
-        Place(pill.Transform, new Vector2(1, 0.5f), new Vector2(-look.grid * 4 - height * 1.6f, 0));
         var coin = Coin(pill.Transform, "Coin", height * 0.8f);
         coin.Transform.AnchoredPosition = new Vector2(-height * 1.05f, 0);
         var amount = Text(pill.Transform, "Amount", "0", height * 0.55f, "Look.SurfaceText", new Vector2(height * 2.2f, height));
@@ -435,9 +432,12 @@ public static class LookKit
         return value;
     }
 
+    // Button captions are in the rounded face, and grow with the larger text setting.
     private static void UseDisplayFace(GButton button)
     {
-        if (CaptionOf(button) is { } caption) caption.Font = LookFonts.Display;
+        if (CaptionOf(button) is not { } caption) return;
+        caption.Font = LookFonts.Display;
+        Grows(caption);
     }
 
     private static Image Fill(Transform parent, string name, Sprite sprite, Color colour)

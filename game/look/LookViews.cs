@@ -10,8 +10,9 @@ public sealed record TipButtonView(GButton button, Label icon, Label caption, Ga
 /// <summary>The parts of a built coin pill: the pill, its coin (where flying coins land) and its number.</summary>
 public sealed record CoinPillView(GameObject pill, Transform coin, Label amount);
 
-/// <summary>The parts of a built header: its object, the left button, the score and the best-score and time values.</summary>
-public sealed record HeaderView(GameObject root, GButton left, Label score, Label best, Label time);
+/// <summary>The parts of a built header: its object, the group of its round buttons, the left button, the score and the best-score
+/// and time values.</summary>
+public sealed record HeaderView(GameObject root, CanvasGroup buttons, GButton left, Label score, Label best, Label time);
 
 /// <summary>The parts of a built popup panel: the panel's holder (size and place it, scale it in), its surface and its title.</summary>
 public sealed record PopupView(Transform root, GRoundedImage panel, Label title);

@@ -28,6 +28,8 @@ public sealed class AdScreens : Component, IAdPresenter
     // Seconds the highlight ring has walked the chain of the card on screen.
     [NonSerialized] private float m_Walked;
     [NonSerialized] private bool m_ShownRewarded;
+    [NonSerialized] private GameObject m_Question = null!;
+    [NonSerialized] private GameObject m_KeepRing = null!, m_GiveUpRing = null!;
 
     // The parts of one full-window card that change while it is up.
     private sealed class Card
@@ -38,6 +40,7 @@ public sealed class AdScreens : Component, IAdPresenter
         public Label? Title, Body, Status, Countdown;
         public Transform? ProgressFill;
         public Transform? Highlight;
+        public GameObject? Question;
         public readonly List<Transform> Dots = new();
     }
 
@@ -110,6 +113,7 @@ public sealed class AdScreens : Component, IAdPresenter
     {
         if (!ReferenceEquals(show, m_Show)) return;
         var card = CardFor(show);
+        card.Question?.SetActive(false);
         foreach (var dot in card.Dots) dot.KillTweens();
         card.Root.SetActive(false);
         m_Show = null;
@@ -140,10 +144,20 @@ public sealed class AdScreens : Component, IAdPresenter
             : Vector2.Lerp(b, c, (along - first) / (length - first));
     }
 
+    /// <summary>True while the video card asks whether to give its reward up.</summary>
+    public bool IsAsking => m_Question.IsAlive() && m_Question.ActiveSelf;
+
     private void Refresh()
     {
         var show = m_Show!;
         var card = CardFor(show);
+        if (card.Question is { } question)
+        {
+            if (question.ActiveSelf != show.Asking) question.SetActive(show.Asking);
+            // The keys' choice, marked by a ring (it starts on "keep watching").
+            if (m_KeepRing.ActiveSelf == show.GiveUpSelected) m_KeepRing.SetActive(!show.GiveUpSelected);
+            if (m_GiveUpRing.ActiveSelf != show.GiveUpSelected) m_GiveUpRing.SetActive(show.GiveUpSelected);
+        }
         if (card.ProgressFill is { } fill) fill.LocalScale = new Vector3(show.Progress, 1f, 1f);
         int seconds = (int)MathF.Ceiling(show.Remaining);
         if (seconds == m_ShownSeconds && show.Rewarded == m_ShownRewarded) return;
@@ -186,13 +200,19 @@ public sealed class AdScreens : Component, IAdPresenter
         }
     }
 
-    private void OnClose() => m_Show?.Close();
+    // The player's close: a video not yet watched asks first.
+    private void OnClose() => m_Show?.RequestClose();
+
+    private void OnKeepWatching() => m_Show?.KeepWatching();
+
+    private void OnGiveUp() => m_Show?.GiveUp();
 
     private void OnAdClick() => m_Show?.Click();
 
     private void OnBannerClick() => m_Banner?.Click();
 
-    // The strip: the game's logo, its name and line, and a play chip, on a raised navy band with a hairline on top.
+    // The strip: the game's logo, its name and line, and a play chip, on a raised band with a hairline on top, in the theme's
+    // colours (a popup panel's surface and text), so a light sky gets a light banner.
     private GameObject BuildBanner(Transform parent)
     {
         var go = new GameObject("Banner", parent);
@@ -204,6 +224,7 @@ public sealed class AdScreens : Component, IAdPresenter
         strip.Transform.SizeDelta = new Vector2(0f, m_BannerHeight);
         var band = PlatformUI.Fill(strip.Transform, "Band").AddComponent<Image>();
         band.Color = Color.FromHex("#161E38");
+        LookKit.Themed(band.GameObject, "Look.Panel");
         band.GameObject.AddComponent<ClickArea>().onClick = OnBannerClick;
         var line = new GameObject("Hairline", strip.Transform);
         line.Transform.AnchorMin = new Vector2(0f, 1f);
@@ -211,11 +232,14 @@ public sealed class AdScreens : Component, IAdPresenter
         line.Transform.SizeDelta = new Vector2(0f, 4f);
         line.AddComponent<Image>().Color = PlatformLook.Hairline;
         line.GetComponent<Image>()!.RaycastTarget = false;
+        LookKit.Themed(line, "Look.BoardRim");
 
         float h = m_BannerHeight;
         LookKit.Logo(strip.Transform, h * 0.9f).Transform.AnchoredPosition = new Vector2(-440, 0);
-        PlatformUI.Text(strip.Transform, "Name", "Doubledot", h * 0.27f, PlatformLook.Text, new Vector2(-95, h * 0.14f), new Vector2(480, h * 0.34f), TextAlignment.Left, bold: true);
-        PlatformUI.Text(strip.Transform, "Line", "Link the dots. Reach 2048.", h * 0.2f, PlatformLook.TextSoft, new Vector2(-95, -h * 0.17f), new Vector2(480, h * 0.28f), TextAlignment.Left);
+        var name = PlatformUI.Text(strip.Transform, "Name", "Doubledot", h * 0.27f, PlatformLook.Text, new Vector2(-95, h * 0.14f), new Vector2(480, h * 0.34f), TextAlignment.Left, bold: true);
+        LookKit.Themed(name.GameObject, "Look.PanelTitle");
+        var tagline = PlatformUI.Text(strip.Transform, "Line", "Link the dots. Reach 2048.", h * 0.2f, PlatformLook.TextSoft, new Vector2(-95, -h * 0.17f), new Vector2(480, h * 0.28f), TextAlignment.Left);
+        LookKit.Themed(tagline.GameObject, "Look.PanelText");
         var chip = PlatformUI.Panel(strip.Transform, "AdTag", new Vector2(-55, h * 0.15f), new Vector2(76, 40), PlatformLook.Accent, 12f);
         PlatformUI.Text(chip.Transform, "Label", "Ad", 28, PlatformLook.Ink, Vector2.Zero, new Vector2(76, 40), bold: true);
         PlatformUI.Button(strip.Transform, "Play", "Play", new Vector2(395, 0), new Vector2(210, h * 0.58f),
@@ -228,8 +252,8 @@ public sealed class AdScreens : Component, IAdPresenter
     {
         var go = new GameObject(name, parent);
         PlatformUI.Canvas(go, PlatformLook.OutsideOrder, modal: true);
-        root = go.Transform;
-        PlatformUI.NightBackdrop(root, catchesPointer: true);
+        PlatformUI.NightBackdrop(go.Transform, catchesPointer: true);
+        root = PlatformUI.Column(go.Transform);
         PlatformUI.AdTag(root, new Vector2(-452, 856));
         var close = PlatformUI.IconButton(root, "Close", Icons.Close, new Vector2(440, 856), 116, PlatformLook.Quiet, OnClose);
         var face = close.targetGraphic!.Transform;
@@ -251,7 +275,7 @@ public sealed class AdScreens : Component, IAdPresenter
         card.Title = PlatformUI.Text(root, "Title", "", 68, PlatformLook.Text, new Vector2(0, -250), new Vector2(940, 100), bold: true);
         card.Body = PlatformUI.Text(root, "Body", "", 42, PlatformLook.TextSoft, new Vector2(0, -390), new Vector2(900, 150), TextAlignment.Top);
         PlatformUI.Button(root, "Action", "Learn more", new Vector2(0, -620), new Vector2(620, 140), PlatformLook.Primary, OnAdClick);
-        PlatformUI.Text(root, "Footer", "Doubledot \u00B7 house ad", 30, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(800, 50));
+        PlatformUI.Text(root, "Footer", "Doubledot \u00B7 a puzzle of numbered dots", 36, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(900, 56));
         card.Root.SetActive(false);
         return card;
     }
@@ -271,9 +295,9 @@ public sealed class AdScreens : Component, IAdPresenter
         card.Highlight = ring.Transform;
         int[] levels = { 0, 0, 1 };
         for (int i = 0; i < levels.Length; i++)
-            card.Dots.Add(PlatformUI.Dot(parent, "Dot" + i, centre + new Vector2(left + i * step, 0), d, levels[i]).Transform);
+            card.Dots.Add(StillDot.Build(parent, "Dot" + i, centre + new Vector2(left + i * step, 0), d, levels[i], DotThemeData.Night));
         PlatformUI.Icon(parent, "Arrow", Icons.Next, 56, PlatformLook.TextSoft, centre + new Vector2(left + 2 * step + 135, 0));
-        card.Dots.Add(PlatformUI.Dot(parent, "Result", centre + new Vector2(left + 2 * step + 280, 0), d * 1.15f, 2).Transform);
+        card.Dots.Add(StillDot.Build(parent, "Result", centre + new Vector2(left + 2 * step + 280, 0), d * 1.15f, 2, DotThemeData.Night));
     }
 
     private Card BuildVideo(Transform parent)
@@ -297,7 +321,7 @@ public sealed class AdScreens : Component, IAdPresenter
         for (int i = 0; i < levels.Length; i++)
         {
             var at = new Vector2((i % 3 - 1) * step, 320 - (i / 3) * step);
-            card.Dots.Add(PlatformUI.Dot(screen.Transform, "Dot" + i, at, d, levels[i]).Transform);
+            card.Dots.Add(StillDot.Build(screen.Transform, "Dot" + i, at, d, levels[i], DotThemeData.Night));
         }
         PlatformUI.Text(screen.Transform, "Headline", "Chain the dots.", 60, PlatformLook.Text, new Vector2(0, -380), new Vector2(900, 80), bold: true);
         PlatformUI.Text(screen.Transform, "Subline", "Watch them merge.", 42, PlatformLook.TextSoft, new Vector2(0, -460), new Vector2(900, 60));
@@ -317,9 +341,45 @@ public sealed class AdScreens : Component, IAdPresenter
         card.ProgressFill = fill.Transform;
         card.Status = PlatformUI.Text(root, "Status", "", 40, PlatformLook.TextSoft, new Vector2(0, -490), new Vector2(960, 70));
         PlatformUI.Button(root, "Action", "Learn more", new Vector2(0, -660), new Vector2(560, 130), PlatformLook.Quiet, OnAdClick);
-        PlatformUI.Text(root, "Footer", "Doubledot \u00B7 rewarded video", 30, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(800, 50));
+        PlatformUI.Text(root, "Footer", "Doubledot \u00B7 watch to the end for your reward", 36, PlatformLook.TextFaint, new Vector2(0, -850), new Vector2(900, 56));
+        card.Question = BuildQuestion(root);
         card.Root.SetActive(false);
         return card;
+    }
+
+    // Over the video, while it asks: the video dimmed, and a panel asking whether to give the reward up.
+    private GameObject BuildQuestion(Transform root)
+    {
+        var go = new GameObject("Question", root);
+        go.Transform.AnchorMin = Vector2.Zero;
+        go.Transform.AnchorMax = Vector2.One;
+        go.Transform.SizeDelta = Vector2.Zero;
+        PlatformUI.Backdrop(go.Transform, "Dim", new Color(0.03f, 0.05f, 0.1f, 0.8f), catchesPointer: true);
+        var size = new Vector2(880, 620);
+        PlatformUI.SoftShadow(go.Transform, "Shadow", Vector2.Zero, size);
+        var panel = PlatformUI.Panel(go.Transform, "Panel", Vector2.Zero, size, PlatformLook.Panel, 56f, catchesPointer: true);
+        PlatformUI.Text(panel.Transform, "Title", "Give up your reward?", 60, PlatformLook.Text, new Vector2(0, 200), new Vector2(800, 90), bold: true);
+        PlatformUI.Text(panel.Transform, "Body", "Close the video now and you get no reward.\nWatch it to the end to earn it.", 40, PlatformLook.TextSoft,
+            new Vector2(0, 70), new Vector2(800, 130));
+        var keep = PlatformUI.Button(panel.Transform, "KeepWatching", "Keep watching", new Vector2(0, -90), new Vector2(640, 130), PlatformLook.Primary, OnKeepWatching);
+        var give = PlatformUI.Button(panel.Transform, "GiveUp", "Close video", new Vector2(0, -235), new Vector2(640, 110), PlatformLook.Quiet, OnGiveUp);
+        m_KeepRing = Ring(keep.Transform, new Vector2(640, 130));
+        m_GiveUpRing = Ring(give.Transform, new Vector2(640, 110));
+        go.SetActive(false);
+        return m_Question = go;
+    }
+
+    // The keys' choice: a gold ring round the button.
+    private static GameObject Ring(Transform button, Vector2 size)
+    {
+        var ring = new GameObject("KeyRing", button).AddComponent<Image>();
+        ring.Sprite = SpriteFactory.RoundedRing(48, 8f);
+        ring.Type = ImageType.Sliced;
+        ring.Color = PlatformLook.Gold;
+        ring.RaycastTarget = false;
+        ring.Transform.SizeDelta = size + new Vector2(32, 32);
+        ring.Transform.SetAsFirstSibling();
+        return ring.GameObject;
     }
 
     /// <summary>The "ad starting" overlay the advertisement service shows for a second before an interstitial, disabled.</summary>

@@ -31,9 +31,10 @@ public static class DesktopPlatform
                 fillRate = ads?.Fill ?? data.fillRate,
                 videoSeconds = ads?.VideoSeconds ?? data.videoSeconds,
                 interstitialCloseSeconds = data.interstitialCloseSeconds,
+                fullScreenCapSeconds = ads?.CapSeconds ?? data.fullScreenCapSeconds,
             };
             if (ads is { Off: true }) runtime.Logger.Info("DesktopPlatform.Install - Offline ads: off");
-            else if (ads is not null) runtime.Logger.Info($"DesktopPlatform.Install - Offline ads: fill {settings.Fill:0.##}, video {settings.videoSeconds:0.#} s");
+            else if (ads is not null) runtime.Logger.Info($"DesktopPlatform.Install - Offline ads: fill {settings.Fill:0.##}, video {settings.videoSeconds:0.#} s, cap {settings.Cap:0.#} s");
             clients.Ads = new TestAdNetwork(runtime, settings, seed is { } s ? s ^ 0xAD5EEDUL : null);
         }
         if (clients.Store is null) clients.Store = new SimulatedStore(runtime, Required<ProductCatalog>(runtime, db, CATALOG));

@@ -204,8 +204,8 @@ public sealed class LeaderboardScreen : Component, ILeaderboardPresenter
         var root = new GameObject("Screen", go.Transform);
         PlatformUI.Canvas(root, PlatformLook.OutsideOrder, modal: true);
         m_Root = root;
-        var t = root.Transform;
-        PlatformUI.NightBackdrop(t, catchesPointer: true);
+        PlatformUI.NightBackdrop(root.Transform, catchesPointer: true);
+        var t = PlatformUI.Column(root.Transform);
 
         var trophy = PlatformUI.Disc(t, "Trophy", new Vector2(-424, 832), 112, PlatformLook.Gold);
         PlatformUI.Icon(trophy.Transform, "Cup", Icons.Trophy, 58, PlatformLook.Ink, new Vector2(0, 2));

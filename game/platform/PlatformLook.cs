@@ -28,8 +28,9 @@ internal static class PlatformLook
     public static readonly Color Bronze = Color.FromHex("#D08A56");
     public static readonly Color Teal = Color.FromHex("#35B6A8");
 
-    /// <summary>Sorting order of the banner strip: above the game's screens and the fade, below full-screen ads.</summary>
-    public const int BannerOrder = 1500;
+    /// <summary>Sorting order of the banner strip: above the game's screens, under the popups (which dim it like the rest of the
+    /// screen, and in a landscape window may use the window's whole height), the fade and full-screen ads.</summary>
+    public const int BannerOrder = -5;
 
     /// <summary>Sorting order of the "ad starting" overlay.</summary>
     public const int LoadingOrder = 1900;

@@ -10,6 +10,11 @@ internal static class PlatformUI
     /// <summary>Makes <paramref name="go"/> a root canvas at a sorting order; a modal one takes all pointer input while it is drawn.</summary>
     public static Canvas Canvas(GameObject go, int order, bool modal) => SceneCanvas.Root(go, order, modal: modal);
 
+    /// <summary>A holder of the portrait canvas's size under a screen's canvas, fitted into any window (a region of the screens'
+    /// layout): what a full-window screen lays out in its portrait units, while its backdrop covers the whole window.</summary>
+    public static Transform Column(Transform canvas) =>
+        ScreenLayout.For(canvas.GameObject.Runtime).Holder(canvas, ScreenLayout.COLUMN, CanvasScaler.DefaultReferenceResolution);
+
     /// <summary>A child rectangle of <paramref name="size"/> centred at <paramref name="position"/> (from the parent's centre).</summary>
     public static GameObject Box(Transform parent, string name, Vector2 position, Vector2 size)
     {
@@ -66,7 +71,16 @@ internal static class PlatformUI
         return image;
     }
 
+    /// <summary>A label that grows with the player's "larger text" setting, as every text of the game does.</summary>
     public static Label Text(Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box,
+        TextAlignment alignment = TextAlignment.Center, bool bold = false)
+    {
+        var label = Plain(parent, name, text, size, color, position, box, alignment, bold);
+        LookKit.Grows(label);
+        return label;
+    }
+
+    private static Label Plain(Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box,
         TextAlignment alignment = TextAlignment.Center, bool bold = false)
     {
         var label = Box(parent, name, position, box).AddComponent<Label>();
@@ -83,7 +97,7 @@ internal static class PlatformUI
     /// <summary>An icon of <see cref="Icons"/>, centred in a square of <paramref name="size"/>.</summary>
     public static Label Icon(Transform parent, string name, string glyph, float size, Color color, Vector2 position)
     {
-        var label = Text(parent, name, glyph, size, color, position, new Vector2(size * 1.4f, size * 1.3f));
+        var label = Plain(parent, name, glyph, size, color, position, new Vector2(size * 1.4f, size * 1.3f));
         label.Font = LookFonts.Icon;
         label.Bold = false;
         label.WordWrap = false;
@@ -103,7 +117,11 @@ internal static class PlatformUI
     {
         var button = GControlBuilder.Button(parent, name, caption, size, look, onClick);
         button.Transform.AnchoredPosition = position;
-        if (LookKit.CaptionOf(button) is { } label) label.Font = LookFonts.Display;
+        if (LookKit.CaptionOf(button) is { } label)
+        {
+            label.Font = LookFonts.Display;
+            LookKit.Grows(label);
+        }
         return button;
     }
 
@@ -119,20 +137,6 @@ internal static class PlatformUI
     public static void AdTag(Transform parent, Vector2 position)
     {
         var chip = Panel(parent, "AdTag", position, new Vector2(96, 52), PlatformLook.Accent, 26f);
-        Text(chip.Transform, "Label", "Ad", 30, PlatformLook.Ink, Vector2.Zero, new Vector2(96, 52), bold: true);
-    }
-
-    /// <summary>A numbered dot as the board draws it: a disc of the level's colour with its value.</summary>
-    public static Image Dot(Transform parent, string name, Vector2 position, float diameter, int level)
-    {
-        var disc = Disc(parent, name, position, diameter, Res.ColorOf(level));
-        var shadow = disc.GameObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0f, 0f, 0f, 0.35f);
-        shadow.EffectDistance = new Vector2(0, -diameter * 0.06f);
-        var colour = Res.ColorOf(level);
-        // Light discs (yellow, light green) take the dark ink, the others white.
-        float luminance = 0.2126f * colour.R + 0.7152f * colour.G + 0.0722f * colour.B;
-        Text(disc.Transform, "Value", DotNumber.Label(DotNumber.ValueOf(level)), diameter * 0.4f, luminance > 0.6f ? PlatformLook.Ink : Color.White, Vector2.Zero, new Vector2(diameter, diameter), bold: true);
-        return disc;
+        Text(chip.Transform, "Label", "Ad", 36, PlatformLook.Ink, Vector2.Zero, new Vector2(96, 52), bold: true);
     }
 }

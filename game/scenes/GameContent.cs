@@ -16,6 +16,7 @@ public static class GameContent
         if (db.Count > 0) return;
         BoardScenes.RegisterTypes();
         RegisterPlatformTypes();
+        GAssetDatabase.RegisterType<ComplimentLadder>();
         var content = UISystem.For(runtime).Content;
         // Clips first: the data files name them.
         if (content.Resolve("audio") is { } sounds)

@@ -22,6 +22,8 @@ public static class GameScenes
     public const int Double = 29;
     public const int Statistics = 40;
     public const int Help = 41;
+    public const int Replay = 42;
+    public const int ReplayMessage = 43;
 
     /// <summary>Development scenes, opened with --scene NAME instead of the normal start.</summary>
     public const int Showcase = 90;
@@ -44,6 +46,8 @@ public static class GameScenes
         catalog.Add(Double, DoubleScene.NAME, DoubleScene.Build);
         catalog.Add(Statistics, StatisticsScene.NAME, StatisticsScene.Build);
         catalog.Add(Help, HelpScene.NAME, HelpScene.Build);
+        catalog.Add(Replay, ReplayScene.NAME, ReplayScene.Build);
+        catalog.Add(ReplayMessage, ReplayOpener.MESSAGE, ReplayScene.BuildMessage);
         BoardScenes.Register(catalog);
         // Development scenes (game/development/): only --scene NAME opens them, never the shipped start.
         catalog.Add(Showcase, "Showcase", ShowcaseScene.Build);

@@ -2,7 +2,8 @@ using Quillmere.Engine;
 
 namespace Doubledot;
 
-/// <summary>The root canvas a scene builder puts its screen on: the portrait reference area fitted into the window, taking pointer input.</summary>
+/// <summary>The root canvas a scene builder puts its screen on: the portrait reference area fitted into a portrait window, the
+/// whole window at the landscape height in a wide one (its regions arrange themselves for it), taking pointer input.</summary>
 internal static class SceneCanvas
 {
     /// <summary>Makes <paramref name="go"/> the root of a canvas drawn at <paramref name="sortingOrder"/>, through <paramref name="camera"/> when one is given;
@@ -13,7 +14,7 @@ internal static class SceneCanvas
         canvas.SortingOrder = sortingOrder;
         if (camera is not null) canvas.WorldCamera = camera;
         canvas.Modal = modal;
-        go.AddComponent<CanvasScaler>();
+        go.AddComponent<CanvasScaler>().LandscapeHeight = CanvasScaler.DefaultLandscapeHeight;
         go.AddComponent<GraphicRaycaster>();
         return canvas;
     }

@@ -18,8 +18,8 @@ internal static class RewardLook
         Part(go.Transform, "Halo", SpriteFactory.SoftDisc(256, 0.6f), new Color(1, 1, 1, 0.22f), diameter * 0.5f);
         Part(go.Transform, "Ring", SpriteFactory.Ring(256, 10f), new Color(1, 1, 1, 0.85f), diameter * 0.08f);
         var disc = Part(go.Transform, "Disc", SpriteFactory.Disc(), Color.White, 0);
-        Part(go.Transform, "Shade", SpriteFactory.DiscGradient(256, 0f, 0f, 0.28f), Color.Black, 0);
-        Part(go.Transform, "Light", SpriteFactory.DiscGradient(256, 0.3f, 0.04f, 0f), Color.White, 0);
+        Part(go.Transform, "Shade", DotSkin.FootSprite(), Color.Black, 0);
+        Part(go.Transform, "Light", DotSkin.CapSprite(), Color.White, 0);
         var label = new GameObject("Number", go.Transform).AddComponent<Label>();
         // The label is fitted to this box's width at 72 % of its height when the popup shows its level.
         label.Transform.SizeDelta = new Vector2(diameter * 0.78f, diameter * 0.5f);
@@ -28,6 +28,7 @@ internal static class RewardLook
         label.FontSize = diameter * 0.36f;
         label.WordWrap = false;
         label.Alignment = TextAlignment.Center;
+        LookKit.Grows(label);
         return (disc, label);
     }
 

@@ -25,7 +25,9 @@ internal static class ScreenLook
 
         // The shield takes the pointer so nothing under the popup can be pressed.
         var shield = LookKit.Shield(go.Transform);
-        var view = LookKit.PopupPanel(go.Transform, title, panelSize);
+        // The panel stands in a region of the screens' layout: its designed size, centred, shrunk only when the window is too small.
+        var fit = ScreenLayout.For(go.Runtime).Holder(go.Transform, ScreenLayout.POPUP, panelSize);
+        var view = LookKit.PopupPanel(fit, title, panelSize);
         var motion = go.AddComponent<CustomMotion1>();
         motion.Duration = DesignerData.FloatValue("Flow.PopupEnter");
         motion.AnimValue = DesignerData.FloatValue("Flow.PopupStartScale");

@@ -49,7 +49,8 @@ public sealed class StatsTracker : Component
 
     private void OnMerged(Dot target, long sum, bool isNewLevel)
     {
-        if (stats is null || !Playing) return;
+        // The state that made the merge: the lesson's last merge is heard once play has already begun.
+        if (stats is null || machine.mergeState is not Game) return;
         var d = stats.data;
         d.merges++;
         if (machine.chainLength > d.longestChain) d.longestChain = machine.chainLength;

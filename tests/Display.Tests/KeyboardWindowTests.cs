@@ -32,10 +32,9 @@ public sealed class KeyboardWindowTests : IDisposable
         var window = new GameWindow(display, data);
         var log = window.Log;
         log.WaitFor("GFlow - Complete Loading");
-        // The first Enter shows the selection (the play button), the second presses it.
+        // The start menu opens on its play button: the first Enter presses it.
         window.Press("Return");
-        window.Press("Return");
-        // The menu closes and the stored board drops in.
+        // The menu closes and play starts on the stored board.
         log.WaitFor("GFlow - End Close Popup");
         log.WaitFor("GameMachine.OnTick - Board settled");
 

@@ -4,8 +4,8 @@ using Quillmere.Engine;
 namespace Doubledot.DisplayTests;
 
 /// <summary>Plays the game in a window the way a person does and takes README's pictures, each checked for what it must show:
-/// the board with a chain drawn and just after its merge, in the night and the day look, the start menu over the board, and
-/// the shop opened over the pause menu.</summary>
+/// the board with a chain drawn and just after its merge, in the night and the day look, the start menu over the board, the
+/// shop opened over the pause menu, and the store's sheet over the shop.</summary>
 /// <remarks>The pictures are taken in a folder of the test's own, deleted afterwards; tools/screenshots.sh names a folder to
 /// keep them in (docs/screenshots, for README) through <see cref="PicturesVariable"/>, and a picture is kept there only once
 /// it has been checked.</remarks>
@@ -46,8 +46,20 @@ public sealed class ReadmeScreenshotTests : IDisposable
     // The centre of cell (x, y) of the shipped board (five by eight, 165-unit cells) in window pixels.
     private static Vector2 Cell(int x, int y)
     {
-        var canvas = new Vector2(-330 + 165 * x, 70 - 577.5f + 165 * y);
+        var canvas = s_Board.centre + new Vector2(-330 + 165 * x, -577.5f + 165 * y) * s_Board.scale;
         return CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, W, H).CanvasToScreen(canvas);
+    }
+
+    // Where the screens' layout stands the board alone (no banner's room is kept without the ads): its centre and scale.
+    private static readonly (Vector2 centre, float scale) s_Board = BoardPlace();
+
+    private static (Vector2 centre, float scale) BoardPlace()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Width = W, Height = H });
+        var region = new GameObject(host.Runtime, ScreenLayout.BOARD).AddComponent<Quillmere.UI.GLayoutRegion>();
+        region.m_Region = ScreenLayout.BOARD;
+        var placement = ScreenLayout.For(host.Runtime).Place(region, Quillmere.UI.GLayoutSituation.For(host.Runtime));
+        return (placement.Position, placement.Scale);
     }
 
     private static Vector2 Canvas(float x, float y) => CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, W, H).CanvasToScreen(new Vector2(x, y));
@@ -86,7 +98,7 @@ public sealed class ReadmeScreenshotTests : IDisposable
             window.MoveTo(last + new Vector2(-30, 45));
             // The first chain dot wears the ring at its edge, and so does the last (on its side away from the bar); a dot outside
             // the chain has none.
-            float ringRadius = (165 * Dot.DISC_SIZE + 6) / 2 * 0.94f * DotSkin.LINKED_SCALE * W / 1080f;
+            float ringRadius = (165 * Dot.DISC_SIZE + 6) / 2 * 0.94f * DotSkin.LINKED_SCALE * s_Board.scale * W / 1080f;
             var ringAt = Cell(3, 0) + new Vector2(-ringRadius, 0);
             var plainAt = Cell(0, 0) + new Vector2(-ringRadius, 0);
             var lastRingAt = last + new Vector2(ringRadius, 0);
@@ -108,7 +120,7 @@ public sealed class ReadmeScreenshotTests : IDisposable
             // The merge: released, and shot as the target pops with its new value and its sum rises. The target's face is
             // looked at above and right of its number, away from the bar, which ran down and left to the pointer.
             window.Up();
-            var face = last + new Vector2(1, -1) * (165 * Dot.DISC_SIZE / 2 * 0.45f * W / 1080f);
+            var face = last + new Vector2(1, -1) * (165 * Dot.DISC_SIZE / 2 * 0.45f * s_Board.scale * W / 1080f);
             string? SameFace(Texture shot) => Distance(Pixel(held, face), Pixel(shot, face)) > 80 ? null
                 : $"the target's face is {Hex(Pixel(shot, face))}, as it was in the chain ({Hex(Pixel(held, face))})";
             var pop = window.CaptureUntil(Shot(merged), "the merge target's new face", SameFace);
@@ -160,8 +172,8 @@ public sealed class ReadmeScreenshotTests : IDisposable
     {
         using var display = new VirtualDisplay();
         var data = Data("shop", "\"Tutorial\":{\"type\":\"int\",\"value\":0},\"DidRate\":{\"type\":\"int\",\"value\":1}");
-        const string shot = "shop-over-menu.png";
-        using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--seed", "7", "--offline-ads", "fill=1,video=15", "--log-level", "debug");
+        const string shot = "shop-over-menu.png", sheet = "store-sheet.png";
+        using var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}", "--seed", "7", "--offline-ads", "fill=1,video=15,cap=0", "--log-level", "debug");
         var window = new GameWindow(display, data);
         window.Log.WaitFor("GFlow - Complete Loading");
         // The ads load, so the pause menu has its interstitial and the shop its video.
@@ -179,13 +191,31 @@ public sealed class ReadmeScreenshotTests : IDisposable
         window.Click(Canvas(MenuScene.SHOP_X, MenuScene.ROW_Y));
         window.Log.WaitFor("GFlow - End Popup", 3);
         var image = window.CaptureUntil(Shot(shot), "the window at rest over the shop", AtRest());
+        // A coin pack bought from the shop: the store's sheet rises over it, as a player meets it; Escape cancels it.
+        window.Click(Canvas(ShopScene.BuyAt(2).X, ShopScene.BuyAt(2).Y));
+        var rest = AtRest();
+        var withSheet = window.CaptureUntil(Shot(sheet), "the store's sheet risen over the shop's lower part and at rest",
+            capture => SheetProblem(image, capture) ?? rest(capture));
+        window.Press("Escape");
         window.RequestClose();
         var (code, _, stderr) = game.WaitForExit();
         Assert.True(code == 0, $"exit {code}: {stderr}");
         // Two popups stacked over the board: the pause menu, then the shop; the counter shows above them.
         Assert.Equal(3, File.ReadAllText(Path.Combine(data, "doubledot.log")).Split("GFlow - End Popup").Length - 1);
         Assert.Equal((W, H), (image.Width, image.Height));
+        Assert.Equal((W, H), (withSheet.Width, withSheet.Height));
         Keep(shot);
+        Keep(sheet);
+    }
+
+    // The sheet rises from the bottom: most of the lower quarter differs from the shop's own picture.
+    private static string? SheetProblem(Texture shop, Texture capture)
+    {
+        int changed = 0, counted = 0;
+        for (int y = H * 3 / 4; y < H; y += 4)
+            for (int x = 0; x < W; x += 4, counted++)
+                if (Math.Abs(Luma(shop.Pixels[y * W + x]) - Luma(capture.Pixels[y * W + x])) > 30) changed++;
+        return changed > counted / 3 ? null : $"only {changed} of {counted} samples of the lower quarter changed";
     }
 
     // A capture that shows what the one before it showed: the window has come to rest.

@@ -26,7 +26,7 @@ public sealed class ServicesWindowTests : IDisposable
         using var display = new VirtualDisplay();
         var data = Path.Combine(m_Temp, "data");
         var log = Path.Combine(data, "doubledot.log");
-        using var game = new GameProcess(display.Display, data, "--scene", ServiceLab.NAME, "--window", $"{w}x{h}", "--offline-ads", "fill=1,video=3", "--log-level", "debug");
+        using var game = new GameProcess(display.Display, data, "--scene", ServiceLab.NAME, "--window", $"{w}x{h}", "--offline-ads", "fill=1,video=3,cap=0", "--log-level", "debug");
         var window = new GameWindow(display, data);
         window.Log.WaitFor("GFlow - Complete Loading");
         window.Log.WaitFor("GAdvertisement - Video loaded");
@@ -52,5 +52,49 @@ public sealed class ServicesWindowTests : IDisposable
         Assert.DoesNotContain("ServiceLab - Video closed early", text);
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")));
         Assert.Equal(100 + 500 + 50, prefs.RootElement.GetProperty("entries").GetProperty("Coin").GetProperty("value").GetInt32());
+    }
+
+    [DisplayFact]
+    public void The_keys_wait_for_an_interstitials_countdown_as_the_mouse_does_and_a_video_closed_early_asks_first()
+    {
+        const int w = 540, h = 960;
+        using var display = new VirtualDisplay();
+        var data = Path.Combine(m_Temp, "keys");
+        using var game = new GameProcess(display.Display, data, "--scene", ServiceLab.NAME, "--window", $"{w}x{h}", "--offline-ads", "fill=1,video=30,cap=0", "--log-level", "debug");
+        var window = new GameWindow(display, data);
+        window.Log.WaitFor("GFlow - Complete Loading");
+        window.Log.WaitFor("GAdvertisement - Interstitial loaded");
+        window.Log.WaitFor("GAdvertisement - Video loaded");
+
+        // An interstitial: Escape in its countdown is held as a click on its close button is, and closes it once it is over.
+        window.Click(At(ServiceLab.ButtonAt(0, 1), w, h)); // "Interstitial"
+        window.Log.WaitFor("TestAdNetwork.Show - Interstitial on screen");
+        window.Press("Escape");
+        window.Log.WaitFor("TestAdShow.RequestClose - The interstitial can be closed once its countdown is over");
+        Assert.Equal(0, window.Log.Count("TestAdNetwork.Close - Interstitial closed"));
+        window.Log.WaitFor("TestAdNetwork.Run - The interstitial's countdown is over; it can be closed");
+        window.Press("Escape");
+        window.Log.WaitFor("TestAdNetwork.Close - Interstitial closed after 5");
+
+        // A video closed early with Escape asks first; Escape keeps watching; a second Escape asks again, and Right then
+        // Enter give the reward up.
+        window.Click(At(ServiceLab.ButtonAt(1, 1), w, h)); // "Rewarded video"
+        window.Log.WaitFor("TestAdNetwork.Show - Rewarded video on screen");
+        window.Press("Escape");
+        window.Log.WaitFor("TestAdShow.RequestClose - The video asks whether to give its reward up");
+        window.Press("Escape");
+        window.Log.WaitFor("TestAdShow.KeepWatching - The video plays on");
+        window.Press("Escape");
+        window.Log.WaitFor("TestAdShow.RequestClose - The video asks whether to give its reward up", 2);
+        window.Press("Right");
+        window.Log.WaitFor("TestAdShow - The question's choice: close the video");
+        window.Press("Return");
+        window.Log.WaitFor("before its end: no reward");
+        window.Log.WaitFor("ServiceLab - Video closed early");
+
+        window.RequestClose();
+        var (code, _, stderr) = game.WaitForExit(30);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.Equal(0, window.Log.Count(" ERROR "));
     }
 }

@@ -9,11 +9,26 @@ public static class StoredGame
     /// <paramref name="score"/>; returns its levels by column and row.</summary>
     public static int[,] TwoPairs(string dataDir, long score = 100)
     {
+        var g = Stuck();
+        g[1, 0] = g[0, 0];
+        g[3, 6] = g[4, 6];
+        return Write(dataDir, g, score);
+    }
+
+    /// <summary>Writes a board on which no two neighbours match: the game ends as soon as play begins.</summary>
+    public static int[,] NoMoves(string dataDir, long score = 100) => Write(dataDir, Stuck(), score);
+
+    // Neighbours differ by 1, 2, 3 or 4 steps mod 7 (across, diagonally, up), so none match.
+    private static int[,] Stuck()
+    {
         var g = new int[5, 8];
         for (int x = 0; x < 5; x++)
             for (int y = 0; y < 8; y++) g[x, y] = (x + 3 * y) % 7;
-        g[1, 0] = g[0, 0];
-        g[3, 6] = g[4, 6];
+        return g;
+    }
+
+    private static int[,] Write(string dataDir, int[,] g, long score)
+    {
         var save = new GameData { score = score };
         for (int x = 0; x < 5; x++)
             for (int y = 0; y < 8; y++) save.dots.Add(g[x, y]);

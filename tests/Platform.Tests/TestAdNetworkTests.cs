@@ -33,6 +33,52 @@ public class TestAdNetworkTests
         else Assert.InRange(loaded, 4, 16);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(20f)]
+    public void The_frequency_cap_answers_interstitial_loads_no_fill_after_the_start_and_after_each_shown_and_never_touches_videos(float cap)
+    {
+        var (host, ads) = Network();
+        using var _ = host;
+        ads.Settings.fullScreenCapSeconds = cap;
+        var reasons = new List<string>();
+        TestInterstitialAd Load()
+        {
+            var ad = (TestInterstitialAd)ads.CreateInterstitial("unit");
+            ad.FailedToLoad += reasons.Add;
+            ad.Load(AdRequest.Default);
+            ads.RewardedVideo.Load(AdRequest.Default, "video");
+            host.StepSeconds(0.6f);
+            return ad;
+        }
+        var first = Load();
+        Assert.True(ads.RewardedVideo.IsLoaded());
+        Assert.Equal(cap == 0, first.IsLoaded());
+        Assert.Equal(cap == 0 ? 0 : cap - 0.6, ads.CapRemaining, 1);
+        if (cap > 0)
+        {
+            Assert.Equal(new[] { "No fill" }, reasons);
+            host.StepSeconds(cap);
+            first = Load();
+            Assert.True(first.IsLoaded());
+        }
+        first.Show();
+        Assert.Equal(TestAdKind.Interstitial, ads.Current?.Kind);
+        host.StepSeconds(2.1f);
+        Assert.True(ads.Current!.Close());
+        // A watched video neither waits for the cap nor restarts it.
+        ads.RewardedVideo.Show();
+        Assert.True(ads.Current!.Close());
+        var second = Load();
+        Assert.Equal(cap == 0, second.IsLoaded());
+        Assert.True(ads.RewardedVideo.IsLoaded());
+        if (cap == 0) return;
+        host.StepSeconds(cap - 2.7f - 0.6f);
+        Assert.False(Load().IsLoaded());
+        host.StepSeconds(0.7f);
+        Assert.True(Load().IsLoaded());
+    }
+
     [Fact]
     public void A_load_without_an_ad_unit_fails_and_only_one_full_window_ad_is_up_at_a_time()
     {
@@ -90,6 +136,43 @@ public class TestAdNetworkTests
         Back();
         host.PressKey(Key.Enter);
         Assert.True(gameSawBack && gameSawKey);
+    }
+
+    [Fact]
+    public void Closing_a_video_early_asks_once_holds_the_video_meanwhile_and_only_giving_up_closes_it_without_its_reward()
+    {
+        var (host, ads) = Network(video: 2f);
+        using var _ = host;
+        int rewarded = 0, closed = 0;
+        ads.RewardedVideo.Rewarded += _ => rewarded++;
+        ads.RewardedVideo.Closed += () => closed++;
+        ads.RewardedVideo.Load(AdRequest.Default, "video");
+        host.StepSeconds(0.6f);
+        ads.RewardedVideo.Show();
+        host.StepSeconds(0.5f);
+        var show = ads.Current!;
+        Assert.False(show.RequestClose());
+        Assert.True(show.Asking);
+        Assert.False(show.RequestClose()); // asked once: a second close while the question is up changes nothing
+        float elapsed = show.Elapsed;
+        host.StepSeconds(3f);
+        Assert.Equal(elapsed, show.Elapsed); // the video stands still while it asks
+        Assert.Equal(0, rewarded + closed);
+        show.KeepWatching();
+        host.StepSeconds(0.5f);
+        Assert.True(show.Elapsed > elapsed);
+        show.RequestClose();
+        Assert.True(show.GiveUp());
+        Assert.Equal((0, 1), (rewarded, closed));
+        Assert.Null(ads.Current);
+
+        // A video watched to its end closes at once, without a question.
+        ads.RewardedVideo.Load(AdRequest.Default, "video");
+        host.StepSeconds(0.6f);
+        ads.RewardedVideo.Show();
+        host.StepSeconds(2.1f);
+        Assert.True(ads.Current!.RequestClose());
+        Assert.Equal((1, 2), (rewarded, closed));
     }
 
     private sealed class BackWatcher : Component

@@ -29,6 +29,9 @@ public static class Program
 {
     public const string DATA_KEY = "GameSave.data";
 
+    /// <summary>Where the game in progress keeps its replay record, written with it.</summary>
+    public const string REPLAY_KEY = "GameSave.replay";
+
     /// <summary>Seconds of the test videos: short, so many fit between two kills.</summary>
     public const float VIDEO_SECONDS = 0.1f;
 

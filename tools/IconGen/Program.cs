@@ -3,7 +3,8 @@ using Quillmere.Engine;
 namespace Doubledot.IconGen;
 
 /// <summary>Draws the window icon (the game's mark, two overlapping discs, on a rounded navy tile) at every size the desktop asks
-/// for, into game/content/icon/doubledot-SIZE.png. Run from the repository root: dotnet run --project tools/IconGen.</summary>
+/// for, into game/content/icon/doubledot-SIZE.png, and the Windows executable's icon (16 to 256 pixels) into game/Doubledot.ico.
+/// Run from the repository root: dotnet run --project tools/IconGen.</summary>
 public static class Program
 {
     public static readonly int[] Sizes = { 16, 32, 48, 64, 128, 256, 512 };
@@ -15,14 +16,48 @@ public static class Program
     public static int Main(string[] args)
     {
         string dir = args.Length > 0 ? args[0] : Path.Combine("game", "content", "icon");
+        string ico = args.Length > 1 ? args[1] : Path.Combine("game", "Doubledot.ico");
         Directory.CreateDirectory(dir);
+        var pngs = new Dictionary<int, byte[]>();
         foreach (int size in Sizes)
         {
             var path = Path.Combine(dir, $"doubledot-{size}.png");
-            File.WriteAllBytes(path, PngCodec.Encode(size, size, Draw(size)));
+            pngs[size] = PngCodec.Encode(size, size, Draw(size));
+            File.WriteAllBytes(path, pngs[size]);
             Console.WriteLine(path);
         }
+        File.WriteAllBytes(ico, Ico(IcoSizes.Select(size => pngs[size]).ToArray(), IcoSizes));
+        Console.WriteLine(ico);
         return 0;
+    }
+
+    /// <summary>The sizes the Windows icon holds: what Explorer, the taskbar and the title bar ask for, up to its 256-pixel limit.</summary>
+    public static readonly int[] IcoSizes = { 16, 32, 48, 64, 128, 256 };
+
+    /// <summary>An icon file of PNG pictures, one entry each; the format writes 256 as 0.</summary>
+    public static byte[] Ico(byte[][] pngs, int[] sizes)
+    {
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write((ushort)0);
+        w.Write((ushort)1); // an icon, not a cursor
+        w.Write((ushort)pngs.Length);
+        int offset = 6 + 16 * pngs.Length;
+        for (int i = 0; i < pngs.Length; i++)
+        {
+            w.Write((byte)(sizes[i] & 0xFF));
+            w.Write((byte)(sizes[i] & 0xFF));
+            w.Write((byte)0); // no palette
+            w.Write((byte)0);
+            w.Write((ushort)1); // planes
+            w.Write((ushort)32); // bits per pixel
+            w.Write(pngs[i].Length);
+            w.Write(offset);
+            offset += pngs[i].Length;
+        }
+        foreach (var png in pngs) w.Write(png);
+        w.Flush();
+        return stream.ToArray();
     }
 
     /// <summary>The icon at <paramref name="size"/> pixels square, 4×4 samples a pixel.</summary>

@@ -1,19 +1,25 @@
+using Quillmere.Engine;
+
 namespace Doubledot.SoundGen;
 
-/// <summary>Synthesises the game's sound set into game/content/audio (or the folder given with --out).</summary>
+/// <summary>Synthesises the game's sound set into game/content/audio (or the folder given with --out), or measures recordings.</summary>
 public static class Program
 {
     private const int Rate = 48000;
 
+    /// <summary>The bright band: effects keep their energy above this within <see cref="SoundSet.BrightShareDb"/> of the total.</summary>
+    public const double BrightFromHz = 4000;
+
     public static int Main(string[] args)
     {
         string? outDir = null;
+        if (args.Length > 1 && args[0] == "--measure") return Measure(args[1..]);
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--out" && i + 1 < args.Length) outDir = args[++i];
             else
             {
-                Console.Error.WriteLine("Usage: SoundGen [--out DIR]");
+                Console.Error.WriteLine("Usage: SoundGen [--out DIR] | --measure FILE.wav...");
                 return 2;
             }
         }
@@ -24,7 +30,7 @@ public static class Program
             return 1;
         }
         Directory.CreateDirectory(outDir);
-        Console.WriteLine($"{"file",-18} {"seconds",8} {"LUFS",7} {"peak dBFS",10} {"seam/step",10}");
+        Console.WriteLine($"{"file",-18} {"seconds",8} {"LUFS",7} {"peak dBFS",10} {">4 kHz dB",10} {"seam/step",10}");
         foreach (var sound in SoundSet.All())
         {
             var samples = sound.Make(Rate);
@@ -34,7 +40,28 @@ public static class Program
             WavWriter.WriteMono16(path, samples, Rate);
             double peak = samples.Max(Math.Abs);
             string seam = sound.Loop ? $"{SeamRatio(samples):0.00}" : "";
-            Console.WriteLine($"{sound.Name + ".wav",-18} {samples.Length / (double)Rate,8:0.00} {Loudness.Lufs(samples, Rate),7:0.0} {20 * Math.Log10(peak),10:0.0} {seam,10}");
+            double bright = SignalMeasure.BandShareDb(samples.Select(v => (float)v).ToArray(), 1, Rate, BrightFromHz);
+            Console.WriteLine($"{sound.Name + ".wav",-18} {samples.Length / (double)Rate,8:0.00} {Loudness.Lufs(samples, Rate),7:0.0} {20 * Math.Log10(peak),10:0.0} {bright,10:0.0} {seam,10}");
+        }
+        return 0;
+    }
+
+    // What the game's checks look at in a recording (a --audio-out file): the peak, the longest flat run near full scale
+    // (clipping's mark), and the share of the energy above 4 kHz.
+    private static int Measure(string[] files)
+    {
+        Console.WriteLine($"{"file",-32} {"seconds",8} {"peak dBFS",10} {"flat run",9} {">4 kHz dB",10}");
+        foreach (var file in files)
+        {
+            var clip = AudioClip.Load(file);
+            if (clip is null)
+            {
+                Console.Error.WriteLine($"Cannot read {file} as a WAV file.");
+                return 1;
+            }
+            var s = clip.Samples;
+            Console.WriteLine($"{Path.GetFileName(file),-32} {clip.Length,8:0.00} {SignalMeasure.Dbfs(SignalMeasure.Peak(s)),10:0.00} " +
+                $"{SignalMeasure.LongestFlatRun(s, clip.Channels, 0.5f),9} {SignalMeasure.BandShareDb(s, clip.Channels, clip.SampleRate, BrightFromHz),10:0.0}");
         }
         return 0;
     }

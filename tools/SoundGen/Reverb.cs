@@ -21,10 +21,10 @@ internal sealed class Reverb
         return y;
     }
 
-    /// <summary>Mixes the room into a one-shot, whose tail must already fit in the buffer.</summary>
-    public static void ApplyOnce(double[] buffer, int rate, double wet)
+    /// <summary>Mixes the room into a one-shot, whose tail must already fit in the buffer; less damping leaves the room brighter.</summary>
+    public static void ApplyOnce(double[] buffer, int rate, double wet, double damping = 0.35)
     {
-        var r = new Reverb(rate);
+        var r = new Reverb(rate, damping: damping);
         for (int i = 0; i < buffer.Length; i++) buffer[i] += wet * r.Process(buffer[i]);
     }
 

@@ -12,8 +12,9 @@ namespace Quillmere.Advertisement;
 /// views and clicks to analytics.</summary>
 /// <remarks>
 /// A full-screen ad, or a click that takes the player away, holds an application block for the service, so the return is
-/// not taken for an ordinary resume. The remove-ads purchase hides the banner and silences unforced interstitials; it stops
-/// no loading and does not touch rewarded videos. The desktop reads the ad units of <see cref="m_Android"/>.
+/// not taken for an ordinary resume. The remove-ads purchase hides the banner and silences every interstitial, forced or not:
+/// a player who paid for no ads gets none. It stops no loading and does not touch rewarded videos, which the player asks for.
+/// The desktop reads the ad units of <see cref="m_Android"/>.
 /// </remarks>
 public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
 {
@@ -110,6 +111,8 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
     [NonSerialized] private IAdNetwork? m_Network;
     [NonSerialized] private bool m_RemoveSubscribed;
     [NonSerialized] private bool m_FullScreenUp;
+    [NonSerialized] private bool m_FullScreenIsInterstitial;
+    [NonSerialized] private bool m_InterstitialComing;
     [NonSerialized] private bool m_BannerClickBlock;
     // Made once: an ad shown every pause or ad break makes no garbage.
     [NonSerialized]
@@ -222,24 +225,38 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
 
     public bool IsInterstitialLoaded() => m_Interstitial?.IsLoaded() ?? false;
 
-    /// <summary>Shows a loaded interstitial after the loading overlay's pause; unforced, nothing happens while ads are removed.</summary>
+    /// <summary>True when <see cref="ShowInterstitial"/> would show one now: one is loaded and ads are not removed.</summary>
+    public bool CanShowInterstitial() => !m_IsRemoved.value && IsInterstitialLoaded();
+
+    /// <summary>True from an interstitial's request until it has closed: its overlay's pause, then the ad on screen.</summary>
+    public bool isInterstitialComing => m_InterstitialComing || (m_FullScreenUp && m_FullScreenIsInterstitial);
+
+    /// <summary>Shows a loaded interstitial after the loading overlay's pause; while ads are removed nothing happens, whatever
+    /// <paramref name="force"/> says.</summary>
+    /// <param name="force">Kept for the callers that ask for an interstitial as part of a reward; the removal of ads outranks it.</param>
     public void ShowInterstitial(bool force)
     {
-        if (!force && m_IsRemoved.value) return;
+        // The purchase is called "remove ads": a forced interstitial after it would be an ad the player paid not to see.
+        if (m_IsRemoved.value) return;
         if (!IsInterstitialLoaded())
         {
             Log.Warning("GAdvertisement.ShowInterstitial - Interstitial Not Loaded");
             return;
         }
         // The overlay first, for the designer's pause; the ad then, from a pooled delayed call.
+        m_InterstitialComing = true;
         if (m_InterstitialLoading != null) m_InterstitialLoading.Enabled = true;
         if (GCoroutineHelper.CallDelayedPooled(INTERSTITIAL_DELAY, true, m_ShowLoadedInterstitial ??= ShowLoadedInterstitial) is null) ShowLoadedInterstitial();
     }
 
     private void ShowLoadedInterstitial()
     {
+        // Disabled during the pause: the show is called off, as the service's own routines stop.
+        if (!m_InterstitialComing) return;
+        m_InterstitialComing = false;
         GApplicationBlocker.Block(this);
         m_FullScreenUp = true;
+        m_FullScreenIsInterstitial = true;
         m_Interstitial?.Show();
         // The next one loads while this one is on screen; the shown object stays subscribed and still reports its close.
         RequestInterstitial();
@@ -257,6 +274,7 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
         {
             GApplicationBlocker.Block(this);
             m_FullScreenUp = true;
+            m_FullScreenIsInterstitial = false;
             m_OnSuccess = success;
             m_OnFail = error;
             m_IsRewardReceived = false;
@@ -393,7 +411,12 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
 
     protected override void OnEnable() => Runtime.App.PauseChanged += OnApplicationPause;
 
-    protected override void OnDisable() => Runtime.App.PauseChanged -= OnApplicationPause;
+    protected override void OnDisable()
+    {
+        Runtime.App.PauseChanged -= OnApplicationPause;
+        // Disabling calls off an interstitial still in its overlay's pause.
+        m_InterstitialComing = false;
+    }
 
     protected override void OnDestroy()
     {

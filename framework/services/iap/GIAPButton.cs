@@ -35,6 +35,12 @@ public sealed class GIAPButton : Component
     {
     }
 
+    /// <summary>Raised when a restore that reports its result has finished: true when it succeeded.</summary>
+    [Serializable]
+    public class OnTransactionsRestoredEvent : GEvent<bool>
+    {
+    }
+
     /// <summary>Catalog id of the product (purchase buttons).</summary>
     public string productId = "";
 
@@ -46,6 +52,9 @@ public sealed class GIAPButton : Component
     public OnPurchaseCompletedEvent onPurchaseComplete = new();
 
     public OnPurchaseFailedEvent onPurchaseFailed = new();
+
+    /// <summary>Raised when this restore button's restore has reported (what it brought back came through the purchase events before).</summary>
+    public OnTransactionsRestoredEvent onTransactionsRestored = new();
 
     /// <summary>Optional labels filled from the store's localised product data.</summary>
     public Label? titleText;
@@ -159,5 +168,6 @@ public sealed class GIAPButton : Component
     {
         Log.Info("Transactions restored: " + success);
         GApplicationBlocker.UnBlock(this);
+        onTransactionsRestored.Invoke(success);
     }
 }

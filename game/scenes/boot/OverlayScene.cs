@@ -14,7 +14,7 @@ internal static class OverlayScene
     public const int OverlayOrder = 500;
 
     /// <summary>Height of the coin counter's pill.</summary>
-    public const float COIN_PILL = 84;
+    public const float COIN_PILL = ScreenLayout.COIN_PILL;
 
     public static void Build(Transform? parent = null)
     {
@@ -24,18 +24,16 @@ internal static class OverlayScene
         overlay.m_Elements = new[] { BuildCoins(go.Transform) };
     }
 
-    // The counter sits where the game screen's header leaves room for it, so it lines up with the header on every screen.
+    // The counter sits where the game screen's header leaves room for it (a region of the screens' layout), so it lines up with
+    // the header on every screen, in a portrait or a landscape window.
     private static GOverlayElement BuildCoins(Transform canvas)
     {
         var element = new GameObject(ScreenLook.COINS, canvas);
         element.Transform.AnchorMin = Vector2.Zero;
         element.Transform.AnchorMax = Vector2.One;
         element.Transform.SizeDelta = Vector2.Zero;
-        var band = new GameObject("Panel", element.Transform);
-        band.Transform.AnchorMin = new Vector2(0, 1);
-        band.Transform.AnchorMax = Vector2.One;
-        band.Transform.Pivot = new Vector2(0.5f, 1);
-        band.Transform.SizeDelta = new Vector2(0, SceneData.Get<BoardConfig>(BoardScenes.CONFIG_NAME)?.headerHeight ?? 200);
+        var band = ScreenLayout.For(canvas.GameObject.Runtime).Holder(element.Transform, ScreenLayout.COINS, ScreenLayout.CoinPillSize).GameObject;
+        band.Name = "Panel";
         var pill = LookKit.CoinPill(band.Transform, COIN_PILL);
         var panel = band.AddComponent<GPanelCurrency>();
         panel.m_Currency = SceneData.Get<GIntVVar>("Coin");

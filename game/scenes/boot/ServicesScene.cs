@@ -49,6 +49,8 @@ internal static class ServicesScene
 
         new GameObject("Tracking").AddComponent<TrackingManager>();
         new GameObject("SessionTrack").AddComponent<SessionTrack>().session = DesignerData.Int(SESSION);
+        // Replay files dropped onto the window, or named on the command line, open the replay screen.
+        new GameObject("ReplayInbox").AddComponent<ReplayInbox>();
         new GameObject("Vibrate").AddComponent<GVibrate>().m_Enable = DesignerData.Bool(VIBRATION, fallback: true);
 
         BuildPlatformScreens();
@@ -77,7 +79,11 @@ internal static class ServicesScene
     private static void BuildPlatformScreens()
     {
         var go = new GameObject("PlatformScreens");
-        AdScreens.Build(go.Transform, DesignerData.Get<HouseAds>("HouseAds"), LookKit.Look(go.Runtime).bannerRoom);
+        float room = LookKit.Look(go.Runtime).bannerRoom;
+        var banner = go.AddComponent<BannerRoom>();
+        banner.m_IsRemoved = DesignerData.Bool(REMOVE_ADS);
+        banner.m_Room = room;
+        AdScreens.Build(go.Transform, DesignerData.Get<HouseAds>("HouseAds"), room);
         PurchaseSheet.Build(go.Transform);
         LeaderboardScreen.Build(go.Transform);
     }

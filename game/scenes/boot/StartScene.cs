@@ -49,7 +49,8 @@ internal static class StartScene
         return flow;
     }
 
-    /// <summary>The curtain's image: clear, covering the whole window, and taking the pointer while the curtain is up.</summary>
+    /// <summary>The curtain's image: clear, covering the whole window, and taking the pointer while the curtain is up; it wears
+    /// the backdrop on screen, so changes of screen never pass through black.</summary>
     private static Image Curtain(Transform parent)
     {
         var t = new GameObject("Curtain", parent).Transform;
@@ -58,8 +59,9 @@ internal static class StartScene
         t.SizeDelta = Vector2.Zero;
         t.AnchoredPosition = Vector2.Zero;
         var image = t.GameObject.AddComponent<Image>();
-        image.Color = new Color(0f, 0f, 0f, 0f);
+        image.Color = BACKGROUND.WithAlpha(0f);
         image.RaycastTarget = true;
+        t.GameObject.AddComponent<BackdropCurtain>();
         return image;
     }
 }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Quillmere.Audio;
 using Quillmere.Engine;
 using Quillmere.Flow;
 
@@ -23,12 +25,23 @@ public partial class Compliment
     /// <summary>The close button, moved into the video button's place when that one is hidden.</summary>
     public Transform? m_CloseButton;
 
+    /// <summary>The panel's title and the caption under it, which the milestone's rung words.</summary>
+    public Label? m_Title, m_Caption;
+
+    /// <summary>How each milestone is celebrated, and the sound of each rung (in the ladder's order; none where it names none).</summary>
+    public ComplimentLadder? m_Ladder;
+    public GSingleSFX?[] m_RungSounds = Array.Empty<GSingleSFX?>();
+
+    /// <summary>The burst, and at a party the ring of dots and the confetti.</summary>
+    public Celebration? m_Celebration;
+
     [NonSerialized] private bool m_IsClaimed;
 
     // While a video runs the popup is answered by it, so a close in the meantime is not taken.
     [NonSerialized] private RewardVideo? m_Video;
-    [NonSerialized] private System.Numerics.Vector2 m_CloseRest;
+    [NonSerialized] private Vector2 m_CloseRest;
     [NonSerialized] private bool m_CloseRestTaken;
+    [NonSerialized] private string? m_PlainTitle, m_PlainCaption;
 
     /// <summary>The popup's data (an empty record when it was opened with something else).</summary>
     public Data data => m_Data as Data ?? s_Empty;
@@ -37,6 +50,12 @@ public partial class Compliment
 
     /// <summary>True once the popup has been answered.</summary>
     public bool isClaimed => m_IsClaimed;
+
+    /// <summary>Where the coins fly from when they are credited: the coin before the amount.</summary>
+    public Transform? coinSource => m_AmountIcon ?? m_Amount?.Transform;
+
+    /// <summary>The rung of the ladder the compliment celebrates now; null without a ladder or below its first rung.</summary>
+    public ComplimentLadder.Rung? rung { get; private set; }
 
     protected override void Enter()
     {
@@ -64,6 +83,33 @@ public partial class Compliment
             }
             m_CloseButton.AnchoredPosition = video || m_RewardButton is null ? m_CloseRest : m_RewardButton.Transform.AnchoredPosition;
         }
+        Celebrate(d.Level);
+    }
+
+    // The milestone's own words, burst and sound; the higher the rung, the bigger the celebration.
+    private void Celebrate(int level)
+    {
+        m_PlainTitle ??= m_Title?.Text;
+        m_PlainCaption ??= m_Caption?.Text;
+        int index = m_Ladder?.IndexFor(level) ?? -1;
+        var step = index >= 0 ? m_Ladder!.rungs[index] : null;
+        rung = step;
+        if (m_Title is not null) m_Title.Text = step is { title.Length: > 0 } ? step.title : m_PlainTitle ?? "";
+        if (m_Caption is not null) m_Caption.Text = step is { caption.Length: > 0 } ? step.caption : m_PlainCaption ?? "";
+        bool still = AccessSettings.ReducedMotion(Runtime);
+        // A level above the top rung keeps growing the burst.
+        int rank = step is null ? 0 : index + Math.Max(0, level - step.level);
+        m_Celebration?.Play(rank, step?.rays ?? 12, step?.party ?? false, step?.confetti ?? 0, Res.ColorOf(level), still);
+        if (m_Title is not null && !still)
+        {
+            // The title lands with a bounce, harder at a party.
+            var t = m_Title.Transform;
+            t.KillTweens();
+            float from = step is { party: true } ? 1.45f : 1.2f;
+            t.LocalScale = new Vector3(from, from, 1f);
+            t.TweenScale(1f, 0.45f).SetEase(Ease.OutBack).SetUpdate(true).SetRecyclable();
+        }
+        if (index >= 0 && index < m_RungSounds.Length) m_RungSounds[index]?.Play();
     }
 
     // The coin and the left-aligned amount beside it, centred as one on the label's parent.

@@ -18,6 +18,7 @@ internal static class DoubleScene
         ScreenLook.Text(view, "Caption", "Watch a short video to double it", look.typeBody, "Look.PanelText", new Vector2(0, -40));
         var video = RewardLook.VideoButton(view, "Watch", sound);
         video.onClick.AddPersistentListener(popup, nameof(Double.OnClaimVideo));
+        popup.m_FirstSelected = video;
         RewardLook.SecondButton(view, "NoThanks", "No, thanks", sound).onClick.AddPersistentListener(popup, nameof(Double.OnClose));
     }
 }

@@ -15,11 +15,15 @@ public class End : GPopup
 
         /// <summary>Called after the popup has closed following a paid revive.</summary>
         public Action? onRevive;
+
+        /// <summary>The finished game's record, for "Watch" and "Copy code"; none hides them.</summary>
+        public ReplayRecord? record;
     }
 
     public Label? m_TextScore, m_TextBest, m_TextTime;
 
-    /// <summary>The line above the score: "Score", or "New best!" when the game beat the best it started with.</summary>
+    /// <summary>The line above the score: "Score", or "New best!" when the game beat the best it started with (the trophy then
+    /// shows the new best).</summary>
     public Label? m_TextCaption;
 
     /// <summary>The player's coins (written here when a revive is paid).</summary>
@@ -42,10 +46,13 @@ public class End : GPopup
         m_IsRevive = false;
         var d = data;
         if (m_TextScore != null) m_TextScore.Text = d.score.ToString("N0", CultureInfo.InvariantCulture);
-        if (m_TextCaption != null) m_TextCaption.Text = d.score > d.best ? "New best!" : "Score";
-        if (m_TextBest != null) m_TextBest.Text = d.best.ToString("N0", CultureInfo.InvariantCulture);
+        bool record = d.score > d.best;
+        if (m_TextCaption != null) m_TextCaption.Text = record ? "New best!" : "Score";
+        // The trophy shows the best as it stands now: the game's own score when it set a new one.
+        if (m_TextBest != null) m_TextBest.Text = (record ? d.score : d.best).ToString("N0", CultureInfo.InvariantCulture);
         if (m_TextTime != null) m_TextTime.Text = Game.TimeText(d.time);
         if (m_TextRevivePrice != null) m_TextRevivePrice.Text = m_RevivePrice.value.ToString(CultureInfo.InvariantCulture);
+        foreach (var button in m_ReplayButtons) button.SetActive(d.record is { parts.Count: > 0 });
     }
 
     /// <summary>The back key does nothing here: the game has ended and one of the three buttons decides what comes next.</summary>
@@ -71,6 +78,23 @@ public class End : GPopup
         m_IsRevive = true;
         m_Coin.value = m_Coin.value - price;
         flow.ClosePopup(true);
+    }
+
+    /// <summary>Shows the buttons of the game's replay only when there is a record to watch.</summary>
+    public GameObject[] m_ReplayButtons = Array.Empty<GameObject>();
+
+    /// <summary>Watches the game that just ended.</summary>
+    public void OnButtonWatch()
+    {
+        if (m_IsRevive || m_IsAnimating || data.record is not { } record) return;
+        ReplayOpener.Watch(record.Clone(), "end");
+    }
+
+    /// <summary>Puts the ended game's code on the clipboard.</summary>
+    public void OnButtonCopy()
+    {
+        if (m_IsRevive || m_IsAnimating || data.record is not { } record) return;
+        ReplayOpener.CopyCode(Runtime, record, "end");
     }
 
     /// <summary>A fresh game at once.</summary>

@@ -45,6 +45,26 @@ internal static class EndScene
         end.m_FirstSelected = restart;
         ScreenLook.Secondary(view, "Home", "Menu", new Vector2(300, 120), new Vector2(HOME_X, ROW_Y), sound)
             .onClick.AddPersistentListener(end, nameof(End.OnButtonHome));
+
+        // The game's replay, in the panel's top corners: watch it, or copy its code to share.
+        end.m_ReplayButtons = new[]
+        {
+            Corner(view, WATCH, Icons.Film, -CORNER_X, end, nameof(End.OnButtonWatch), sound),
+            Corner(view, COPY, Icons.Copy, CORNER_X, end, nameof(End.OnButtonCopy), sound),
+        };
+    }
+
+    /// <summary>Names of the replay buttons, and the canvas place of the panel's top corners they sit in.</summary>
+    public const string WATCH = "Watch", COPY = "CopyCode";
+    public const float CORNER_X = 344, CORNER_Y = 392;
+
+    private static GameObject Corner(PopupView view, string name, string glyph, float x, End end, string method, Quillmere.Audio.GSingleSFX? sound)
+    {
+        var button = LookKit.IconButton(view.root, name, glyph, 104, surface: "Look.Secondary", ink: "Look.SecondaryText");
+        button.Transform.AnchoredPosition = new Vector2(x, CORNER_Y);
+        button.onClick.AddPersistentListener(end, method);
+        ScreenLook.WithSound(button, sound);
+        return button.GameObject;
     }
 
     private static void Stat(PopupView view, string name, string glyph, Vector2 at, LookData look, out Label? value)

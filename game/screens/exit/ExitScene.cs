@@ -15,6 +15,7 @@ internal static class ExitScene
         var sound = SceneData.ButtonSound;
         LookKit.PopupText(view, "Your game is saved: carry on\nwhere you left off next time.", 110);
         var (stay, quit) = LookKit.PopupButtons(view, "Keep playing", "Quit");
+        exit.m_FirstSelected = stay;
         stay.GameObject.Name = "Stay";
         stay.GameObject.AddComponent<GButtonClosePopup>();
         ScreenLook.WithSound(stay, sound);

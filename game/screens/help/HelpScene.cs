@@ -26,7 +26,7 @@ internal static class HelpScene
     public static readonly string[] RULES =
     {
         "Link neighbouring dots, diagonals too: the second matches the first, and each one after matches the last or is one step up.",
-        "Let go, or press again, and they merge into one bigger number.",
+        "Let go, or press again: they merge into the last dot, which takes their sum rounded down to a power of two (three 4s make 8); the score gets the whole sum.",
         "The game ends when no two neighbours match.",
     };
 

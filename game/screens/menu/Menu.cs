@@ -33,6 +33,9 @@ public class Menu : GPopup
     /// <summary>The play button's caption.</summary>
     public Label? m_PlayCaption;
 
+    /// <summary>The daily board's button: in the start menu only, once the lesson is done.</summary>
+    public GameObject? m_Daily;
+
     public GBoolRVar isMute = new();
     public GBoolRVar isVibrate = new();
     public GStringRVar theme = new();
@@ -59,6 +62,7 @@ public class Menu : GPopup
     {
         base.Enter();
         if (m_PlayCaption != null) m_PlayCaption.Text = data.resume ? "Resume" : "Play";
+        if (m_Daily is not null) m_Daily.SetActive(!data.resume && !tutorial.value);
         data.onEnter?.Invoke();
     }
 
@@ -108,6 +112,14 @@ public class Menu : GPopup
         m_PlayEvent["theme_"] = theme.value ?? "";
         TrackingManager.instance?.TrackEvent("play", m_PlayEvent);
         GFlow.instance?.ClosePopup(true);
+    }
+
+    /// <summary>The daily button: the day's board, with its own saved game (the normal game in progress is kept as it is).</summary>
+    public void OnButtonDaily()
+    {
+        if (m_IsAnimating) return;
+        Log.Info("Menu.OnButtonDaily - Starting the day's daily board");
+        GFlow.instance?.ReloadState(new GameMachine.Data { playGame = true, daily = true });
     }
 
     private void CheckShowRate()

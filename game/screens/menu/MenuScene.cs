@@ -11,17 +11,17 @@ internal static class MenuScene
 {
     public const string NAME = "Menu";
 
-    private static readonly Vector2 s_Panel = new(864, 1120);
+    private static readonly Vector2 s_Panel = new(864, 1260);
     private static readonly Vector2 s_Switch = new(224, 168);
 
     /// <summary>Canvas heights of the play button, of the row of switches and of the shop and settings buttons (tests press them there).</summary>
-    public const float PLAY_Y = 10, SWITCH_Y = -215, ROW_Y = -420;
+    public const float PLAY_Y = 110, DAILY_Y = -45, SWITCH_Y = -245, ROW_Y = -470;
 
     /// <summary>Canvas x of the shop and settings buttons.</summary>
     public const float SHOP_X = -196, SETTINGS_X = 196;
 
     /// <summary>Canvas place of the statistics (left) and how-to-play (right) buttons in the panel's top corners.</summary>
-    public const float CORNER_X = 344, CORNER_Y = 472;
+    public const float CORNER_X = 344, CORNER_Y = 542;
 
     /// <summary>Canvas x of the sound, vibration and theme switches.</summary>
     public static readonly float[] SWITCH_X = { -264, 0, 264 };
@@ -39,8 +39,8 @@ internal static class MenuScene
         var look = LookKit.Look(view.root.GameObject.Runtime);
 
         var logo = LookKit.Logo(view.root, 300);
-        logo.Transform.AnchoredPosition = new Vector2(0, 285);
-        ScreenLook.Text(view, "Tagline", "Link matching dots, grow big numbers", look.typeCaption, "Look.PanelText", new Vector2(0, 140));
+        logo.Transform.AnchoredPosition = new Vector2(0, 370);
+        ScreenLook.Text(view, "Tagline", "Link matching dots, grow big numbers", look.typeCaption, "Look.PanelText", new Vector2(0, 230));
 
         Corner(view, "Statistics", Icons.Statistics, -CORNER_X, StatisticsScene.NAME, sound);
         Corner(view, "Help", Icons.Help, CORNER_X, HelpScene.NAME, sound);
@@ -50,9 +50,21 @@ internal static class MenuScene
         menu.m_FirstSelected = play;
         menu.m_PlayCaption = LookKit.CaptionOf(play);
 
+        // The day's board, under the play button of the start menu.
+        var daily = ScreenLook.Secondary(view, "Daily", "Daily board", new Vector2(624, 112), new Vector2(0, DAILY_Y), sound);
+        daily.onClick.AddPersistentListener(menu, nameof(Menu.OnButtonDaily));
+        if (LookKit.CaptionOf(daily) is { } dailyCaption)
+        {
+            dailyCaption.FontSize = look.typeBody;
+            dailyCaption.Transform.AnchoredPosition = new Vector2(28, 0);
+        }
+        LookKit.Icon(daily.targetGraphic!.Transform, "Icon", Icons.Calendar, look.typeBody, "Look.SecondaryText").Transform.AnchoredPosition = new Vector2(-150, 0);
+        menu.m_Daily = daily.GameObject;
+
         // The sound switch is bound to the mute flag: its "on" look is the silent one.
         Switch(view, "Sound", menu.isMute, Icons.SoundOff, "Sound off", Icons.Sound, "Sound on", SWITCH_X[0], sound);
-        Switch(view, "Vibration", menu.isVibrate, Icons.Vibration, "Vibration", Icons.Vibration, "No vibration", SWITCH_X[1], sound, offDimmed: true);
+        // A gamepad rumbles on the desktop; the setting keeps its stored name.
+        Switch(view, "Vibration", menu.isVibrate, Icons.Gamepad, "Rumble", Icons.Gamepad, "No rumble", SWITCH_X[1], sound, offDimmed: true);
 
         var theme = LookKit.SecondaryButton(view.root, "Theme", "", s_Switch);
         theme.Transform.AnchoredPosition = new Vector2(SWITCH_X[2], SWITCH_Y);

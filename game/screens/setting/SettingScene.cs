@@ -34,7 +34,7 @@ internal static class SettingScene
             new("Sound", Icons.Sound, "Sound", (row, _) => Right(row, LookKit.Switch(row, "Switch", SceneData.Bool("SoundMute"), inverted: true))),
             new("SoundVolume", Icons.Volume, "Sound volume", (row, _) => Right(row, LookKit.Slider(row, "Slider", GameAudio.Setting("SoundVolume"), 300))),
             new("MusicVolume", Icons.Music, "Music volume", (row, _) => Right(row, LookKit.Slider(row, "Slider", GameAudio.Setting("MusicVolume"), 300))),
-            new("Vibration", Icons.Vibration, "Vibration", (row, _) => Right(row, LookKit.Switch(row, "Switch", SceneData.Bool("Vibrate")))),
+            new("Vibration", Icons.Gamepad, "Gamepad rumble", (row, _) => Right(row, LookKit.Switch(row, "Switch", SceneData.Bool("Vibrate")))),
             new("Theme", Icons.Night, "Theme", ThemeButton),
         };
         foreach (var (name, caption, glyph, setting) in AccessRows.ROWS)

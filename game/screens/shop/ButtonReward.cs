@@ -47,9 +47,10 @@ public class ButtonReward : GButtonAction
         m_Reward1 ??= Reward;
         if (m_Type == eType.Interstitial)
         {
-            if (!ads.IsInterstitialLoaded()) return;
+            // With ads removed no interstitial shows (the purchase's promise), so there is none to earn a reward with.
+            if (!ads.CanShowInterstitial()) return;
             m_Busy = true;
-            // Shown even where ads were removed: the player asked for it. The reward does not wait for the ad to close.
+            // The reward does not wait for the ad to close.
             ads.ShowInterstitial(true);
             if (GCoroutineHelper.CallDelayedPooled(0, true, m_Reward1) is null) Reward();
             return;

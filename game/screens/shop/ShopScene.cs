@@ -52,6 +52,7 @@ internal static class ShopScene
         Title(videoRow.Transform, "Watch a video", look);
         Coins(videoRow.Transform, "+" + videoReward.value.ToString(CultureInfo.InvariantCulture), look);
         var watch = Buy(videoRow.Transform, "Watch", "Watch", sound, "shop_video");
+        shop.m_FirstSelected = watch;
         var reward = watch.GameObject.AddComponent<ButtonReward>();
         reward.m_Type = ButtonReward.eType.Video;
         reward.m_Effect = true;
@@ -85,7 +86,7 @@ internal static class ShopScene
         var adsRow = Row(view, "RemoveAdsRow", 4, look);
         Badge(adsRow.Transform, Icons.NoAds, look);
         var adsTitle = Title(adsRow.Transform, "", look);
-        var description = LookKit.Text(adsRow.Transform, "Description", "", look.typeMin, "Look.PanelText", new Vector2(TEXT_WIDTH, look.typeMin * 2.6f), LookFonts.Body);
+        var description = LookKit.Text(adsRow.Transform, "Description", "", look.typeCaption, "Look.PanelText", new Vector2(TEXT_WIDTH, look.typeCaption * 2.6f), LookFonts.Body);
         description.Bold = false;
         description.WordWrap = true;
         description.Alignment = TextAlignment.Left;
@@ -104,7 +105,10 @@ internal static class ShopScene
         var restore = ScreenLook.Secondary(view, "Restore", "Restore purchases", new Vector2(560, 112), RESTORE_AT - new Vector2(0, PANEL_Y), sound);
         if (LookKit.CaptionOf(restore) is { } restoreCaption) restoreCaption.FontSize = look.typeBody;
         restore.GameObject.AddComponent<GIAPButton>().buttonType = GIAPButton.ButtonType.Restore;
-        restore.GameObject.AddComponent<ButtonRestore>().m_RemoveAd = removeAd;
+        var restoreInfo = restore.GameObject.AddComponent<ButtonRestore>();
+        restoreInfo.m_RemoveAd = removeAd;
+        // The line under the button that says what the restore brought back.
+        restoreInfo.m_Message = ScreenLook.Text(view, "RestoreMessage", "", look.typeMin, "Look.PanelText", RESTORE_AT - new Vector2(0, PANEL_Y + 56 + look.grid * 2 + look.typeMin * 0.65f));
         restore.GameObject.AddComponent<GInteractableFade>().m_DisabledAlpha = look.disabledAlpha;
         Track(restore, "shop_restore");
     }

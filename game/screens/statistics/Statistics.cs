@@ -31,6 +31,19 @@ public class Statistics : GPopup
     /// <summary>Height of the bar of a game that scored nothing.</summary>
     public const float BAR_MIN = 8f;
 
+    /// <summary>The daily board's best and its streak of days played in a row.</summary>
+    public Label? m_DailyBest, m_DailyStreak;
+    public GLongRVar m_DailyBestScore = new();
+    public GIntRVar m_DailyStreakDays = new();
+    public GStringRVar m_DailyLastDay = new();
+
+    /// <summary>A button over each bar that watches its game, active while the replay of that game is kept; and the best game's.</summary>
+    public GameObject[] m_BarButtons = Array.Empty<GameObject>();
+    public GameObject? m_WatchBest;
+
+    [NonSerialized] private readonly ReplayRecord?[] m_BarRecords = new ReplayRecord?[StatsData.RECENT];
+    [NonSerialized] private readonly List<ReplayRecord> m_Recent = new(StatsData.RECENT);
+
     /// <summary>The ink that reads on a dot's colour in the current look.</summary>
     public DotThemeData m_Inks = DotThemeData.Night;
 
@@ -55,6 +68,45 @@ public class Statistics : GPopup
         for (int i = 0; i < m_Tips.Length && i < d.tipsUsed.Length; i++) Number(m_Tips[i], d.tipsUsed[i]);
         ShowHighest(d.highestLevel);
         ShowChart(d.recent);
+        Number(m_DailyBest, (long)m_DailyBestScore.value);
+        int streak = GameMachine.StreakOn(DailyBoard.Today(Runtime), m_DailyLastDay.value, m_DailyStreakDays.value);
+        if (m_DailyStreak is not null) m_DailyStreak.SetText(text[..StreakText(streak, text)]);
+        ShowReplays(d.recent);
+    }
+
+    // Each bar of the chart watches its game when its replay is kept: the last games kept are the last bars, score for score.
+    private void ShowReplays(List<long> scores)
+    {
+        var library = ReplayLibrary.Of(Runtime);
+        var recent = library.Recent(m_Recent);
+        Array.Clear(m_BarRecords);
+        for (int i = 0; i < scores.Count && i < m_BarRecords.Length; i++)
+        {
+            int r = recent.Count - (scores.Count - i);
+            if (r >= 0 && recent[r].score == scores[i]) m_BarRecords[i] = recent[r];
+        }
+        for (int i = 0; i < m_BarButtons.Length; i++) m_BarButtons[i].SetActive(i < m_BarRecords.Length && m_BarRecords[i] is not null);
+        if (m_WatchBest is not null) m_WatchBest.SetActive(library.Best() is not null);
+    }
+
+    /// <summary>Watches the game of bar <paramref name="bar"/> of the chart.</summary>
+    public void OnButtonWatchBar(int bar)
+    {
+        if (m_IsAnimating || bar < 0 || bar >= m_BarRecords.Length || m_BarRecords[bar] is not { } record) return;
+        ReplayOpener.Watch(record.Clone(), "statistics");
+    }
+
+    /// <summary>Watches the best game kept.</summary>
+    public void OnButtonWatchBest()
+    {
+        if (m_IsAnimating || ReplayLibrary.Of(Runtime).Best() is not { } best) return;
+        ReplayOpener.Watch(best.Clone(), "best");
+    }
+
+    /// <summary>Opens the game whose code is on the clipboard.</summary>
+    public void OnButtonOpenCode()
+    {
+        if (!m_IsAnimating) ReplayOpener.OpenCode(Runtime);
     }
 
     /// <summary>Time played as hours and minutes ("3 h 05 min"), or minutes and seconds under an hour ("12:40").</summary>
@@ -79,6 +131,20 @@ public class Statistics : GPopup
     }
 
     private static readonly StatsData s_None = new();
+
+    /// <summary>Writes the daily streak ("1 day", "12 days") into <paramref name="into"/> (40 characters hold any); returns its length.</summary>
+    public static int StreakText(int days, Span<char> into)
+    {
+        if (days == 1) return Copy("1 day", into);
+        days.TryFormat(into, out int n, "N0", CultureInfo.InvariantCulture);
+        return n + Copy(" days", into[n..]);
+    }
+
+    private static int Copy(string text, Span<char> into)
+    {
+        text.AsSpan().CopyTo(into);
+        return text.Length;
+    }
 
     private static void Number(Label? label, long value)
     {

@@ -56,6 +56,15 @@ internal static class StatisticsScene
         stats.m_Chain = Figure(view, "Chain", "Longest chain", new Vector2(columns[1], ROW_B), look);
         stats.m_Merges = Figure(view, "Merges", "Merges", new Vector2(columns[2], ROW_B), look);
         stats.m_PlayTime = Figure(view, "PlayTime", "Time played", new Vector2(0, ROW_C), look);
+        stats.m_DailyBest = Figure(view, "DailyBest", "Daily best", new Vector2(columns[0], ROW_C), look);
+        stats.m_DailyStreak = Figure(view, "DailyStreak", "Daily streak", new Vector2(columns[2], ROW_C), look);
+        stats.m_DailyBestScore = SceneData.Long("DailyBest");
+        stats.m_DailyStreakDays = SceneData.Int("DailyStreak");
+        stats.m_DailyLastDay = SceneData.String("DailyLastDay");
+
+        // The kept games: the best one, and the code of a friend's from the clipboard, in the panel's top corners.
+        stats.m_WatchBest = Corner(view, WATCH_BEST, Icons.Film, -CORNER_X, stats, nameof(Statistics.OnButtonWatchBest), sound);
+        Corner(view, OPEN_CODE, Icons.Paste, CORNER_X, stats, nameof(Statistics.OnButtonOpenCode), sound);
 
         Caption(view, "TipsCaption", "Helps used", new Vector2(0, TIPS_Y + 40), look);
         string[] icons = { Icons.Hint, Icons.Remove, Icons.Undo, Icons.Shuffle };
@@ -95,6 +104,7 @@ internal static class StatisticsScene
         float slot = CHART.X / StatsData.RECENT, width = slot * 0.66f;
         stats.m_Bars = new Transform[StatsData.RECENT];
         stats.m_BestMarks = new GameObject[StatsData.RECENT];
+        stats.m_BarButtons = new GameObject[StatsData.RECENT];
         stats.m_ChartHeight = CHART.Y;
         for (int i = 0; i < StatsData.RECENT; i++)
         {
@@ -108,7 +118,30 @@ internal static class StatisticsScene
             best.GameObject.SetActive(false);
             stats.m_Bars[i] = bar.Transform;
             stats.m_BestMarks[i] = best.GameObject;
+            // A bar's whole slot watches its game.
+            int index = i;
+            var watch = GControlBuilder.Button(view.root, "WatchBar" + i, "", new Vector2(slot, CHART.Y),
+                GButtonLook.Default with { Face = new Color(1, 1, 1, 0.01f), Shadow = Color.Clear, ShadowOffset = Vector2.Zero, HoverLighten = 0.12f, Radius = width / 2 },
+                () => stats.OnButtonWatchBar(index));
+            watch.Transform.AnchoredPosition = new Vector2(-CHART.X / 2 + slot * (i + 0.5f), CHART_FOOT + CHART.Y / 2);
+            LookKit.ThemeFocus(watch);
+            // Left active: it wakes with the popup's first opening, whose Show hides the bars that have no kept game, so a bar
+            // that gets one later makes nothing as it shows.
+            stats.m_BarButtons[i] = watch.GameObject;
         }
+    }
+
+    /// <summary>Names of the best game's and the open-code buttons, and the canvas place of the panel's top corners.</summary>
+    public const string WATCH_BEST = "WatchBest", OPEN_CODE = "OpenCode";
+    public const float CORNER_X = 344, CORNER_Y = 672;
+
+    private static GameObject Corner(PopupView view, string name, string glyph, float x, Statistics stats, string method, Quillmere.Audio.GSingleSFX? sound)
+    {
+        var button = LookKit.IconButton(view.root, name, glyph, 104, surface: "Look.Secondary", ink: "Look.SecondaryText");
+        button.Transform.AnchoredPosition = new Vector2(x, CORNER_Y);
+        button.onClick.AddPersistentListener(stats, method);
+        ScreenLook.WithSound(button, sound);
+        return button.GameObject;
     }
 
     private static void Rule(PopupView view, string name, float y, float alpha)

@@ -69,7 +69,7 @@ public class MixerTests
         for (int i = 0; i < 6; i++) AudioTestKit.Voice(host.Runtime, clip).Play();
         host.Step(10);
         float peak = output.Peak(0, output.Frames);
-        Assert.InRange(peak, 0.95f, 1f);
+        Assert.InRange(peak, PeakLimiter.Ceiling - 0.02f, PeakLimiter.Ceiling);
 
         using var quietHost = new HeadlessHost();
         var quiet = AudioTestKit.Record(quietHost);

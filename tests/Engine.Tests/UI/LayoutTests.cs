@@ -103,6 +103,62 @@ public class LayoutTests
         Assert.False(RectMath.RectangleContainsScreenPoint(box, screen + new Vector2(3, -3)));
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1920f, 1080f)]
+    [InlineData(1920, 1200, 1728f, 1080f)]
+    [InlineData(540, 960, 1080f, 1920f)]
+    public void A_landscape_canvas_covers_a_wide_window_whole_and_follows_it_when_it_turns(int w, int h, float width, float height)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Width = w, Height = h });
+        var canvas = UIFixture.Canvas(host.Runtime, "Canvas");
+        canvas.AddComponent<CanvasScaler>().LandscapeHeight = CanvasScaler.DefaultLandscapeHeight;
+        var corner = UIFixture.Box(canvas.Transform, "Corner", 0, 0, 10, 10).Transform;
+        corner.AnchorMin = corner.AnchorMax = Vector2.One;
+        Assert.Equal(new Vector2(width, height), canvas.Transform.Rect.Size);
+        // No bars: the canvas's top-right corner is the window's.
+        var map = CanvasScaler.MappingFor(corner);
+        var screenCorner = map.CanvasToScreen(corner.WorldPosition);
+        Assert.Equal(w, screenCorner.X, 2);
+        Assert.Equal(0, screenCorner.Y, 2);
+        Assert.Equal(Vector2.Zero, map.ScreenArea.Min);
+        Assert.Equal(w, map.ScreenArea.Width, 2);
+
+        // Turned to portrait, the canvas is the portrait reference again, pillarboxed as before.
+        host.Runtime.Screen.Width = 540;
+        host.Runtime.Screen.Height = 960;
+        Assert.Equal(new Vector2(1080, 1920), canvas.Transform.Rect.Size);
+    }
+
+    [Fact]
+    public void A_clip_limits_what_its_graphics_show_and_what_the_pointer_reaches_to_its_rectangle()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UIFixture.Canvas(host.Runtime, "Canvas");
+        var panel = UIFixture.Box(canvas.Transform, "Panel", 0, 0, 400, 400);
+        panel.GameObject.AddComponent<RectClip>();
+        var dot = UIFixture.Box(panel.Transform, "Dot", 0, 250, 200, 200);
+        var inner = UIFixture.Box(dot.Transform, "Inner", 0, 0, 50, 50);
+        inner.GameObject.AddComponent<RectClip>();
+        var outside = UIFixture.Box(canvas.Transform, "Outside", 0, 250, 100, 100);
+        var list = UISystem.For(host.Runtime).Rebuild();
+        var items = list.Items.ToDictionary(i => i.Graphic.Name);
+        // The panel's rectangle on a 540 x 960 window: 200 x 200 pixels round the centre.
+        Assert.True(items["Dot"].Clipped);
+        Assert.Equal(new Rect(170, 380, 200, 200), items["Dot"].Clip);
+        Assert.Equal(new Rect(170, 380, 200, 200), items["Panel"].Clip);
+        Assert.False(items["Outside"].Clipped);
+        // A clip inside a clip keeps what both leave: the inner box lies above the panel's top, so nothing of it shows.
+        Assert.Equal(0f, items["Inner"].Clip.Height);
+
+        // The dot's part above the panel takes no pointer; its part inside does.
+        var results = new List<RaycastResult>();
+        list.Raycast(UIFixture.Screen(host.Runtime, 0, 190), results);
+        Assert.Contains(results, r => r.Graphic == dot);
+        results.Clear();
+        list.Raycast(UIFixture.Screen(host.Runtime, 0, 260), results);
+        Assert.DoesNotContain(results, r => r.Graphic == dot);
+    }
+
     [Fact]
     public void Zero_scale_cannot_be_inverted_and_world_position_can_be_set()
     {

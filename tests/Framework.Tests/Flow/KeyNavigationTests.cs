@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Flow;
+using Quillmere.Framework.Tests.UI;
 using Quillmere.UI;
 
 namespace Quillmere.Framework.Tests.Flow;
@@ -40,13 +41,12 @@ public class KeyNavigationTests
     private static bool MarkShown(GButton b) => b.GetComponent<GSelectionMark>()!.m_Mark!.ActiveSelf;
 
     [Fact]
-    public void Tab_and_the_arrows_reach_every_button_and_the_first_key_only_shows_the_selection()
+    public void A_popup_opens_on_its_main_button_and_tab_and_the_arrows_reach_every_button()
     {
         using var f = Open();
         var (left, right, bottom, clicks) = Buttons(f);
-        Assert.False(MarkShown(left));
-
-        f.Host.PressKey(Key.Enter);
+        // Its buttons up, the popup selects its first one (no main button named here): the ring shows before any key.
+        f.Host.Step();
         Assert.Equal("Left", Selected(f));
         Assert.True(MarkShown(left));
         Assert.Empty(clicks);
@@ -86,7 +86,7 @@ public class KeyNavigationTests
     {
         using var f = Open();
         var (left, right, _, clicks) = Buttons(f);
-        f.Host.PressKey(Key.Tab);
+        f.Host.Step();
         f.Host.PressKey(Key.Tab);
         Assert.Equal("Right", Selected(f));
         if (key == Key.None) f.Host.PadDown(GamepadButton.South);
@@ -107,11 +107,11 @@ public class KeyNavigationTests
     }
 
     [Fact]
-    public void The_mouse_clears_the_selection_and_alt_enter_presses_nothing()
+    public void The_mouse_clears_the_selection_the_next_enter_presses_the_main_button_and_alt_enter_presses_nothing()
     {
         using var f = Open();
-        var (left, _, _, clicks) = Buttons(f);
-        f.Host.PressKey(Key.Tab);
+        var (left, right, _, clicks) = Buttons(f);
+        f.Host.Step();
         f.Host.PressKey(Key.LeftAlt, Key.Enter);
         Assert.Empty(clicks);
         Assert.True(MarkShown(left));
@@ -121,17 +121,43 @@ public class KeyNavigationTests
         Assert.Null(Selected(f));
         Assert.False(MarkShown(left));
         Assert.False(f.Find<GKeyNavigation>("KeyNavigation").keyMode);
+        // After the mouse, the first Enter presses the main button straight away, and selects it.
         f.Host.PressKey(Key.Enter);
-        Assert.Empty(clicks);
+        Assert.Equal(new[] { "Left" }, clicks);
         Assert.Equal("Left", Selected(f));
     }
 
     [Fact]
-    public void While_the_keys_are_in_use_a_popup_coming_to_the_front_starts_selected_and_keys_wait_for_its_animation()
+    public void The_pointers_light_steps_aside_while_the_keys_have_a_button_selected()
+    {
+        using var f = Open();
+        var (left, right, _, _) = Buttons(f);
+        f.Host.Step();
+        var face = right.targetGraphic!;
+        var rest = face.Color;
+
+        // The pointer over the right button lights it, and takes the selection (the left button's ring) away.
+        f.Host.PointerMove(ControlsWorld.ScreenOf(right.Transform));
+        f.Host.Step();
+        Assert.NotEqual(rest, face.Color);
+        Assert.False(MarkShown(left));
+        // A key selects the main button again: its ring shows, and the pointer's light goes out.
+        f.Host.PressKey(Key.Down);
+        Assert.True(MarkShown(left));
+        Assert.Equal(rest, face.Color);
+        // The mouse moves on the same button: the ring goes, the light comes back.
+        f.Host.PointerMove(ControlsWorld.ScreenOf(right.Transform) + new Vector2(4, 0));
+        f.Host.Step();
+        Assert.False(MarkShown(left));
+        Assert.NotEqual(rest, face.Color);
+    }
+
+    [Fact]
+    public void A_popup_coming_to_the_front_starts_selected_and_keys_wait_for_its_animation()
     {
         using var f = Open();
         var (left, _, bottom, menuClicks) = Buttons(f);
-        f.Host.PressKey(Key.Tab);
+        f.Host.Step();
         f.Host.PressKey(Key.Down);
         Assert.Equal("Bottom", Selected(f));
 

@@ -139,6 +139,7 @@ public class MotionTransitionTests
         transition.m_Canvas = go.AddComponent<Canvas>();
         transition.m_Canvas.Enabled = false;
         transition.m_Image = new GameObject("Curtain", go.Transform).AddComponent<Image>();
+        transition.m_Image.Color = new Color(0.2f, 0.3f, 0.5f, 0f);
         transition.m_In = new GFloatRVar(0.5f);
         transition.m_Out = new GFloatRVar(0.25f);
         return (host, transition);
@@ -156,7 +157,8 @@ public class MotionTransitionTests
         Assert.False(fadeOut.IsDone);
         host.StepSeconds(0.1f);
         Assert.True(fadeOut.IsDone);
-        Assert.Equal(new Color(0f, 0f, 0f, 1f), transition.m_Image!.Color);
+        // The curtain keeps the designer's colour (here a backdrop's blue, not black): a fade moves only its opacity.
+        Assert.Equal(new Color(0.2f, 0.3f, 0.5f, 1f), transition.m_Image!.Color);
         Assert.True(transition.m_Canvas.Enabled);
 
         var fadeIn = transition.FadeIn(-1)!;

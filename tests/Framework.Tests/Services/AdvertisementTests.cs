@@ -7,7 +7,7 @@ namespace Quillmere.Framework.Tests.Services;
 public class AdvertisementTests
 {
     [Fact]
-    public void With_ads_removed_an_unforced_interstitial_does_nothing_and_logs_nothing_while_a_forced_one_and_videos_still_show()
+    public void With_ads_removed_no_interstitial_shows_forced_or_not_and_logs_nothing_while_videos_still_show()
     {
         using var w = new ServicesWorld(videoSeconds: 2f);
         var ads = w.Advertisement(removed: true);
@@ -21,16 +21,60 @@ public class AdvertisementTests
         Assert.Null(w.Ads.Current);
         Assert.Equal(lines, w.Log.Count);
 
+        // The removal of ads outranks the force flag: the player paid for no ads.
         ads.ShowInterstitial(true);
-        w.StepSeconds(1.1f);
-        Assert.Equal(TestAdKind.Interstitial, w.Ads.Current?.Kind);
-        w.StepSeconds(3f);
-        Assert.True(w.Ads.Current!.Close());
+        Assert.False(ads.m_InterstitialLoading!.Enabled);
+        w.StepSeconds(1.5f);
+        Assert.Null(w.Ads.Current);
+        Assert.False(ads.CanShowInterstitial());
+        Assert.Equal(lines, w.Log.Count);
 
         bool failed = false;
         ads.ShowVideo(null, () => failed = true);
         Assert.Equal(TestAdKind.RewardedVideo, w.Ads.Current?.Kind);
         Assert.False(failed);
+    }
+
+    [Fact]
+    public void Within_the_networks_frequency_cap_a_second_interstitial_takes_the_no_ad_path_and_after_it_both_show()
+    {
+        const float cap = 30f;
+        using var w = new ServicesWorld(cap: cap);
+        var ads = w.Advertisement(reloadSeconds: 2f);
+        int shown = 0;
+        void Count() => shown++;
+        GAdvertisement.OnShowInterstitial += Count;
+        try
+        {
+            // The session has just begun: the network fills no interstitial within the cap of its start.
+            w.StepSeconds(cap - 5f);
+            Assert.False(ads.IsInterstitialLoaded());
+            w.StepSeconds(8f);
+            Assert.True(ads.IsInterstitialLoaded());
+
+            ads.ShowInterstitial(false);
+            w.StepSeconds(1.2f);
+            Assert.Equal(TestAdKind.Interstitial, w.Ads.Current?.Kind);
+            w.StepSeconds(3f);
+            Assert.True(w.Ads.Current!.Close());
+            // The next load was asked for as the first showed; inside the cap it answers no fill, however often it is retried.
+            w.StepSeconds(10f);
+            Assert.Equal(GAdvertisement.eInterstitialState.Fail, ads.interstitialState);
+            ads.ShowInterstitial(false);
+            Assert.Contains("GAdvertisement.ShowInterstitial - Interstitial Not Loaded", w.Log);
+            w.StepSeconds(1.5f);
+            Assert.Null(w.Ads.Current);
+            Assert.Equal(1, shown);
+
+            // Once the cap has passed, the reload check fills one again and it shows.
+            w.StepSeconds(cap);
+            Assert.True(ads.IsInterstitialLoaded());
+            ads.ShowInterstitial(false);
+            w.StepSeconds(1.2f);
+            Assert.Equal(TestAdKind.Interstitial, w.Ads.Current?.Kind);
+            Assert.Equal(2, shown);
+        }
+        finally { GAdvertisement.OnShowInterstitial -= Count; }
     }
 
     [Theory]

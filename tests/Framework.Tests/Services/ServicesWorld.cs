@@ -50,14 +50,14 @@ internal sealed class ServicesWorld : IDisposable
     public SimulatedStore? Store;
 
     /// <summary>A world whose ads answer after <paramref name="loadSeconds"/> and succeed at <paramref name="fill"/>.</summary>
-    public ServicesWorld(float loadSeconds = 0.5f, float fill = 1f, float videoSeconds = 15f, string? dataDirectory = null, long analyticsBound = 1 << 20)
+    public ServicesWorld(float loadSeconds = 0.5f, float fill = 1f, float videoSeconds = 15f, string? dataDirectory = null, long analyticsBound = 1 << 20, float cap = 0f)
     {
         Host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory });
         new GameObject("Routines").AddComponent<GCoroutineHelper>();
         Blocker = new GameObject("ApplicationBlocker").AddComponent<GApplicationBlocker>();
         GApplicationBlocker.Subscribe(m_Resumes);
         var clients = PlatformClients.Of(Runtime);
-        Ads = new TestAdNetwork(Runtime, new TestAdSettings { loadSeconds = loadSeconds, fillRate = fill, videoSeconds = videoSeconds, interstitialCloseSeconds = 3f }, seed: 7);
+        Ads = new TestAdNetwork(Runtime, new TestAdSettings { loadSeconds = loadSeconds, fillRate = fill, videoSeconds = videoSeconds, interstitialCloseSeconds = 3f, fullScreenCapSeconds = cap }, seed: 7);
         clients.Ads = Ads;
         Games = new LocalGameServices(Runtime, "Ada");
         clients.GameServices = Games;

@@ -27,7 +27,9 @@ public class AccessSettingsTests
         w.Host.StepSeconds(0.5f);
         w.Click("Settings");
         w.WaitFor("Setting");
-        foreach (var (key, selected) in new[] { (Key.Down, "Sound"), (Key.Down, "SoundVolume"), (Key.Down, "MusicVolume"), (Key.Down, "Vibration"), (Key.Down, "Theme"), (Key.Down, "Marks"), (Key.Enter, "Marks") })
+        // The settings open on their first row.
+        Assert.True(w.Host.StepUntil(() => Selected(w) == "Sound", 60));
+        foreach (var (key, selected) in new[] { (Key.Down, "SoundVolume"), (Key.Down, "MusicVolume"), (Key.Down, "Vibration"), (Key.Down, "Theme"), (Key.Down, "Marks"), (Key.Enter, "Marks") })
         {
             KeyPlay.Press(w.Host, key);
             Assert.Equal(selected, Selected(w));

@@ -105,7 +105,7 @@ public class ReducedMotionTests
         }
         for (int i = 0; i < 10; i++)
         {
-            panelScale = MathF.Min(panelScale, w.Flow.topPopup!.Transform.Find("Panel")!.LocalScale.X);
+            panelScale = MathF.Min(panelScale, w.Flow.topPopup!.Transform.Find("Popup/Panel")!.LocalScale.X);
             w.Host.Step();
         }
         // 0.36 s and 0.02 s per dot of the 5 x 8 board, in frames of a 60th of a second, either way.

@@ -53,6 +53,47 @@ public class SoundSetTests
     }
 
     [Fact]
+    public void EveryEffectIsBright()
+    {
+        // Energy above 4 kHz within 12 dB of the whole: struck, glassy tones rather than muffled ones. Music is a bed and may be soft.
+        var dull = Clips().Where(c => !c.Name.StartsWith("music_", StringComparison.Ordinal))
+            .Select(c => (c.Name, db: SignalMeasure.BandShareDb(c.Samples, c.Channels, c.SampleRate, 4000)))
+            .Where(c => c.db < -12).ToList();
+        Assert.True(dull.Count == 0, "Dull effects: " + string.Join(", ", dull.Select(c => $"{c.Name} {c.db:0.0} dB")));
+    }
+
+    [Fact]
+    public void ABurstOfEveryEffectAtOnceNeverClips()
+    {
+        var host = new HeadlessHost(new HeadlessOptions { Catalog = GameScenes.CreateCatalog() });
+        var wav = Path.Combine(Path.GetTempPath(), "doubledot-burst-" + Guid.NewGuid().ToString("N") + ".wav");
+        AudioSystem.Get(host.Runtime).SetOutput(new WavFileOutput(wav, host.Runtime.Logger));
+        GameScenes.Boot(host.Runtime);
+        Assert.True(host.StepUntil(() => host.LogMessages.Contains("GFlow - Complete Loading"), 1200));
+        host.StepSeconds(1f);
+        var db = GAssetDatabase.Of(host.Runtime);
+        var link = db.Get<GVariantSFX>("SFX_Link")!;
+        var coin = db.Get<GSingleSFX>("SFX_Coin")!;
+        // Every effect at once, the whole link scale over it, then a coin flight's landings a frame apart on top.
+        foreach (var single in db.All<GSingleSFX>()) single.Play();
+        for (int i = 0; i < 12; i++) link.Play(i);
+        for (int i = 0; i < 25; i++)
+        {
+            coin.Play();
+            if (i % 5 == 0) db.Get<GSingleSFX>("SFX_LinkSuccess")!.Play();
+            host.Step();
+        }
+        host.StepSeconds(1.5f);
+        host.Dispose();
+
+        var clip = AudioClip.Load(wav)!;
+        File.Delete(wav);
+        float peak = SignalMeasure.Peak(clip.Samples);
+        Assert.InRange(SignalMeasure.Dbfs(peak), -3.0, -0.95);
+        Assert.True(SignalMeasure.LongestFlatRun(clip.Samples, 2, 0.5f) <= 2, "the mix has flat tops");
+    }
+
+    [Fact]
     public void ThePlayersOfTheDataFileFindTheirClips()
     {
         var logger = new Logger { WriteToStandardError = false };
@@ -65,7 +106,7 @@ public class SoundSetTests
         Assert.Empty(errors);
 
         var data = db.Get<GAudioData>("AudioData")!;
-        Assert.Equal(11, data.players.Count);
+        Assert.Equal(18, data.players.Count);
         Assert.All(data.players, Assert.NotNull);
         // Room for a quick chain's links, its merge and a new level at once, so play makes no voice.
         Assert.True(data.m_EffectVoices >= 8, $"{data.m_EffectVoices} effect voices");

@@ -92,7 +92,7 @@ public class BoardFlowTests
         Assert.Contains("merge", Playing(host));
 
         Assert.DoesNotContain("button", Playing(host));
-        var hint = machine.GameObject.Transform.Find("TipHint")!;
+        var hint = machine.GameObject.Transform.Find("Tips/TipHint")!;
         host.PointerMove(RectMath.WorldToScreenPoint(null, hint, hint.WorldPosition));
         host.PointerDown(RectMath.WorldToScreenPoint(null, hint, hint.WorldPosition));
         host.Step();

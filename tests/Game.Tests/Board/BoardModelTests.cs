@@ -254,6 +254,30 @@ public class BoardModelTests
         Assert.Equal(9, board.shuffleMoves.Count);
     }
 
+    [Theory]
+    // Already as a shuffle deals it: falling along the serpentine (bottom row left to right, the next right to left).
+    [InlineData(false, new[] { "1 0 0", "2 3 3", "5 4 4" })]
+    [InlineData(false, new[] { "0 0 0", "0 0 0" })]
+    [InlineData(false, new[] { ". . .", "2 2 1" })]
+    // A rise along the serpentine, a level out of place at a row's turn, a hole before a dot, a dot after the holes.
+    [InlineData(true, new[] { "1 0 0", "2 3 3", "4 5 4" })]
+    [InlineData(true, new[] { "1 0 0", "3 3 2", "5 4 4" })]
+    [InlineData(true, new[] { ". . .", "2 . 1" })]
+    [InlineData(true, new[] { ". 0 .", "2 2 1" })]
+    [InlineData(false, new[] { ". . 0", "2 2 1" })]
+    public void A_shuffle_would_change_the_board_unless_it_already_stands_as_a_shuffle_deals_it(bool changes, string[] rows)
+    {
+        var board = Board(rows);
+        Assert.Equal(changes, board.WouldShuffleChange());
+        int version = board.version;
+        var before = Rows(board);
+        board.Shuffle();
+        // The answer is the shuffle's own: the same board back exactly when it said no change, and none after it.
+        Assert.Equal(!changes, before.SequenceEqual(Rows(board)));
+        Assert.False(board.WouldShuffleChange());
+        Assert.NotEqual(version, board.version);
+    }
+
     [Fact]
     public void A_shuffle_of_a_board_with_holes_deals_only_its_dots()
     {

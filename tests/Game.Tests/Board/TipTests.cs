@@ -224,10 +224,47 @@ public class TipButtonTests
         Assert.False(shuffle.m_TextFree.ActiveSelf);
         Assert.True(shuffle.m_PriceParent.ActiveSelf);
 
+        // A merge breaks the shuffled order, so the shuffle is offered again, at its price.
+        w.Drag(BoardWorld.PairIn(w.Machine));
+        w.Settle();
         Press(w, "Shuffle");
         w.Settle();
         Assert.Equal(100 - shuffle.price, shuffle.coin);
         Assert.True(shuffle.price > 0);
+    }
+
+    [Fact]
+    public void Shuffle_is_offered_only_while_it_would_change_the_board_and_costs_nothing_while_greyed()
+    {
+        using var w = new BoardWorld(rowsTopDown: BoardWorld.RowsFrom(5, 8, (x, y) => (x * 3 + y * 5) % 6), coins: 100);
+        var shuffle = Tip(w, "Shuffle");
+        var button = Button(w, "Shuffle").GameObject.GetComponent<Quillmere.UI.GButton>()!;
+        shuffle.isFree = false;
+        w.Host.Step();
+        Assert.True(button.interactable);
+        Press(w, "Shuffle");
+        w.Settle();
+        Assert.Equal(100 - shuffle.price, shuffle.coin);
+
+        // The board stands as a shuffle deals it: the button greys, its price still shown, and a press (or its key) takes
+        // nothing and moves no dot.
+        Assert.False(w.Machine.board.WouldShuffleChange());
+        Assert.False(button.interactable);
+        Assert.True(shuffle.m_PriceParent!.ActiveSelf);
+        Assert.Equal(ButtonTip.INTERACTIVE_ALPHA, shuffle.m_Icon!.Color.A, 3);
+        var rows = w.Rows();
+        Press(w, "Shuffle");
+        shuffle.OnClick();
+        w.Settle();
+        Assert.Equal(100 - shuffle.price, shuffle.coin);
+        Assert.Equal(rows, w.Rows());
+
+        // Any merge that breaks the order offers it again.
+        w.Drag(BoardWorld.PairIn(w.Machine));
+        w.Settle();
+        Assert.True(w.Machine.board.WouldShuffleChange());
+        Assert.True(button.interactable);
+        Assert.Equal(1f, shuffle.m_Icon.Color.A, 3);
     }
 
     [Fact]
@@ -241,7 +278,7 @@ public class TipButtonTests
         Assert.Equal(50, w.Machine.score);
     }
 
-    private static Quillmere.Engine.Transform Button(BoardWorld w, string name) => w.Machine.GameObject.Transform.Find("Tip" + name)!;
+    private static Quillmere.Engine.Transform Button(BoardWorld w, string name) => w.Machine.GameObject.Transform.Find("Tips/Tip" + name)!;
 
     private static ButtonTip Tip(BoardWorld w, string name) => Button(w, name).GameObject.GetComponent<ButtonTip>()!;
 

@@ -141,7 +141,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "-1")]
     [InlineData("--screenshot", "shot.png")]
     [InlineData("--offline-ads", "fill=2")]
-    [InlineData("--offline-ads", "video=3")]
+    [InlineData("--offline-ads", "cap=-5")]
+    [InlineData("--offline-ads", "fill=1,cap=soon")]
+    [InlineData("--offline-ads", "")]
     [InlineData("--offline-ads", "half")]
     [InlineData("--offline-ads", "fill=1,video=0")]
     public void Bad_values_are_rejected_with_exit_code_two(string option, string value)
@@ -385,11 +387,16 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Offline_ads_set_the_fill_rate_and_video_length_of_the_run()
+    public void Offline_ads_set_the_fill_rate_video_length_and_frequency_cap_of_the_run()
     {
         var (code, _, stderr) = Run("--headless", "--frames", "200", "--data-dir", m_Data, "--offline-ads", "fill=0, video=3");
         Assert.True(code == 0, stderr);
-        Assert.Contains("DesktopPlatform.Install - Offline ads: fill 0, video 3 s", File.ReadAllText(Path.Combine(m_Data, "doubledot.log")));
+        Assert.Contains("DesktopPlatform.Install - Offline ads: fill 0, video 3 s, cap 120 s", File.ReadAllText(Path.Combine(m_Data, "doubledot.log")));
+        Directory.Delete(m_Data, recursive: true);
+        // Any part alone; the others keep the designer's values.
+        (code, _, stderr) = Run("--headless", "--frames", "10", "--data-dir", m_Data, "--offline-ads", "cap=0");
+        Assert.True(code == 0, stderr);
+        Assert.Contains("DesktopPlatform.Install - Offline ads: fill 0.9, video 15 s, cap 0 s", File.ReadAllText(Path.Combine(m_Data, "doubledot.log")));
         Directory.Delete(m_Data, recursive: true);
         (code, _, stderr) = Run("--headless", "--frames", "10", "--data-dir", m_Data, "--offline-ads", "off");
         Assert.True(code == 0, stderr);

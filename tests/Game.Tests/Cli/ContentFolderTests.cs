@@ -92,6 +92,13 @@ public sealed class ContentFolderTests : IDisposable
             Assert.Contains(Font.Default.FaceFor(bold: false), problem);
     }
 
+    [Theory]
+    [InlineData("is missing", "Doubledot cannot start: its content folder '/opt/dd/content' is missing. Reinstall the game.")]
+    [InlineData("cannot be read: Access to the path '/opt/dd/content/data/access.json' is denied.",
+        "Doubledot cannot start: its content folder '/opt/dd/content' cannot be read: Access to the path '/opt/dd/content/data/access.json' is denied. Reinstall the game.")]
+    public void The_message_is_one_sentence_whatever_the_problem_ends_with(string problem, string expected) =>
+        Assert.Equal(expected, ContentFolder.Message("/opt/dd/content", problem));
+
     [Fact]
     public void A_whole_picture_and_files_of_other_kinds_are_accepted()
     {

@@ -29,7 +29,7 @@ public class ShippedDataTests
         Assert.Equal(new[]
         {
             ("Menu", true), ("Rate", false), ("End", true), ("Compliment", true), ("Adbreak", true), ("Shop", true),
-            ("Setting", false), ("Exit", false), ("Double", false), ("Statistics", false), ("Help", false),
+            ("Setting", false), ("Exit", false), ("Double", false), ("Statistics", false), ("Help", false), ("Replay", false), ("ReplayMessage", false),
         }, flow.popups.Select(p => (p.name, p.cache)));
         Assert.Equal(0.3f, db.Get<GFloatVBase>("Flow.SplashDuration")!.value);
         Assert.IsType<GFloatVConst>(db.Get<GFloatVBase>("Flow.PopupFullScreenAlpha"));
@@ -57,11 +57,11 @@ public class ShippedDataTests
 
         // Arrays of references to assets of other files, shared with the assets themselves.
         var audio = db.Get<GAudioData>("AudioData")!;
-        Assert.Equal(11, audio.players.Count);
+        Assert.Equal(18, audio.players.Count);
         Assert.Same(db.Get<GSingleBGM>("BGM_Calm1"), audio.players[0]);
         Assert.Same(link, audio.players[3]);
         var models = db.Get<GUserDataSetting>("UserDataSetting")!.models;
-        Assert.Equal(new GUserDataBaseModel?[] { db.Get<GUserDataModel>("Player"), db.Get<Quillmere.UserData.GGrantJournal>("GrantJournal"), db.Get<GameSave>("GameSave"), db.Get<GUserDataModel>("Settings"), db.Get<GUserDataModel>("Access"), db.Get<GameStats>("Statistics") }, models);
+        Assert.Equal(new GUserDataBaseModel?[] { db.Get<GUserDataModel>("Player"), db.Get<Quillmere.UserData.GGrantJournal>("GrantJournal"), db.Get<GameSave>("GameSave"), db.Get<GameSave>("DailySave"), db.Get<GUserDataModel>("Daily"), db.Get<GUserDataModel>("Settings"), db.Get<GUserDataModel>("Access"), db.Get<GameStats>("Statistics") }, models);
 
         // The player's saved variables: each of its own user-data type, under the name that is its store key.
         var player = db.Get<GUserDataModel>("Player")!;
@@ -88,7 +88,7 @@ public class ShippedDataTests
         Assert.Equal(1f, db.Get<GUserDataFloatType>("MusicVolume")!.m_Default);
         var look = db.Get<LookData>("Look")!;
         Assert.Equal(Color.FromHex("#F28C29"), look.accent);
-        Assert.Equal("Tap a dot to remove it", look.hintRemove);
+        Assert.Equal("Pick a dot to remove it", look.hintRemove);
 
         // Inline assets inside records inside arrays, with enumerations and colours.
         var night = db.Get<GThemeData>("Theme.Look")!.m_Variants[0]!;

@@ -105,6 +105,9 @@ public class KeyFlowTests
             (Quillmere.Engine.Key.Up, "Revive"),
             (Quillmere.Engine.Key.Down, "Restart"),
             (Quillmere.Engine.Key.Tab, "Home"),
+            // On from the last button to the first in reading order: the replay's, in the panel's top corners.
+            (Quillmere.Engine.Key.Tab, "Watch"),
+            (Quillmere.Engine.Key.Tab, "CopyCode"),
             (Quillmere.Engine.Key.Tab, "Revive"),
             (Quillmere.Engine.Key.Left, "Revive"),
         };
@@ -135,17 +138,39 @@ public class KeyFlowTests
         // A player who has not rated: the prompt comes over the first start menu of the run.
         using var w = new GameWorld(prepare: p => p.SetInt("Tutorial", 0));
         Assert.True(w.Host.StepUntil(() => w.TopPopup == "Rate" && !w.Flow.topPopup!.isAnimating, 120), w.TopPopup);
-        Key(w, Quillmere.Engine.Key.Enter);
-        Assert.Equal("RateButton", Selected(w));
+        // The prompt opens on its middle star (no rating is picked for the player); "Rate now" waits for a star, so the way
+        // down leads past it to "Later".
+        w.Host.Step();
+        Assert.Equal("Star3", Selected(w));
         Key(w, Quillmere.Engine.Key.Down);
         Assert.Equal("Later", Selected(w));
         Key(w, Quillmere.Engine.Key.Enter);
         Assert.Equal("Menu", w.TopPopup);
         Assert.Empty(w.Host.OpenedUrls);
+        Assert.Equal(0, w.Host.Runtime.Prefs.GetInt("RatedStars", 0));
         // Back at the menu while the keys are in use, its play button is selected at once.
         Assert.Equal("Play", Selected(w));
         Key(w, Quillmere.Engine.Key.Enter);
         Assert.Null(w.TopPopup);
+    }
+
+    [Fact]
+    public void The_rating_prompt_takes_its_stars_and_its_rating_from_the_keys()
+    {
+        using var w = new GameWorld(prepare: p => p.SetInt("Tutorial", 0));
+        Assert.True(w.Host.StepUntil(() => w.TopPopup == "Rate" && !w.Flow.topPopup!.isAnimating, 120), w.TopPopup);
+        var rate = w.Popup<Rate>("Rate");
+        Key(w, Quillmere.Engine.Key.Enter);
+        Key(w, Quillmere.Engine.Key.Right);
+        Assert.Equal("Star4", Selected(w));
+        Key(w, Quillmere.Engine.Key.Enter);
+        Assert.Equal(4, rate.chosen);
+        Key(w, Quillmere.Engine.Key.Down);
+        Assert.Equal("RateButton", Selected(w));
+        Key(w, Quillmere.Engine.Key.Enter);
+        Assert.Equal("Thank you!", rate.m_Title!.Text);
+        Assert.True(w.Host.StepUntil(() => w.TopPopup == "Menu", 180));
+        Assert.Equal(4, w.Host.Runtime.Prefs.GetInt("RatedStars", 0));
     }
 
     private static string[] Rows(GameWorld w) => Enumerable.Range(0, 8).Reverse()

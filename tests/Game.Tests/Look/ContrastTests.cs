@@ -20,8 +20,20 @@ public class ContrastTests
     {
         var theme = ShippedData.Of<DotThemeData>(variant, "Look.Dot");
         var colour = Res.LevelColor[index];
-        float ink = ColorContrast.Ratio(DotSkin.InkFor(colour, theme), colour);
-        Assert.True(ink >= DotSkin.MIN_INK_CONTRAST, $"level {index} label {ink:0.00}:1");
+        // The label against every row of the drawn disc it can stand on: the colour under the foot's and the cap's pixels.
+        var ink = DotSkin.InkFor(colour, theme);
+        var foot = DotSkin.FootSprite().Texture;
+        var cap = DotSkin.CapSprite().Texture;
+        var (top, bottom) = DotSkin.LabelBand();
+        float worst = float.MaxValue;
+        for (int row = (int)(top * foot.Height); row < (int)MathF.Ceiling(bottom * foot.Height); row++)
+        {
+            int at = row * foot.Width + foot.Width / 2;
+            var shaded = ColorContrast.Over(Color.Black.WithAlpha(foot.Pixels[at].A / 255f), colour);
+            shaded = ColorContrast.Over(Color.White.WithAlpha(cap.Pixels[at].A / 255f), shaded);
+            worst = MathF.Min(worst, ColorContrast.Ratio(ink, shaded));
+        }
+        Assert.True(worst >= DotSkin.MIN_INK_CONTRAST, $"level {index} label {worst:0.00}:1 on its shaded disc");
         // The rim the dot gets (its own colour when it needs none) stands out from the board and from an empty socket.
         var edge = DotSkin.RimFor(colour, theme);
         Assert.True(ColorContrast.Ratio(edge, theme.board) >= DotSkin.MIN_EDGE_CONTRAST, $"level {index} edge on the board");
@@ -76,6 +88,39 @@ public class ContrastTests
         Assert.True(ColorContrast.Ratio(look.chipInk, ColorContrast.Over(look.chip, surface)) >= 4.5f, "price");
         Assert.True(ColorContrast.Ratio(look.freeInk, look.free) >= 4.5f, "Free badge");
         Assert.True(ColorContrast.Ratio(look.accentInk, look.accent) >= 4.5f, "primary button");
+    }
+
+    [Fact]
+    public void Every_two_backgrounds_differ_at_a_glance()
+    {
+        // CIELAB distance of the gradients' ends: past about 15 two dark skies no longer pass for one another.
+        var list = ShippedData.Db.Get<BoardBackgroundList>("Backgrounds")!.backgrounds;
+        for (int i = 0; i < list.Length; i++)
+            for (int j = i + 1; j < list.Length; j++)
+            {
+                double top = Lab.Distance(list[i]!.top, list[j]!.top), bottom = Lab.Distance(list[i]!.bottom, list[j]!.bottom);
+                Assert.True(Math.Max(top, bottom) >= 20 && Math.Min(top, bottom) >= 15, $"{list[i]!.Name} and {list[j]!.Name}: {top:0} and {bottom:0}");
+            }
+    }
+
+    private static class Lab
+    {
+        public static double Distance(Color a, Color b)
+        {
+            var (l1, a1, b1) = Of(a);
+            var (l2, a2, b2) = Of(b);
+            return Math.Sqrt((l1 - l2) * (l1 - l2) + (a1 - a2) * (a1 - a2) + (b1 - b2) * (b1 - b2));
+        }
+
+        private static (double l, double a, double b) Of(Color c)
+        {
+            static double Lin(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            static double F(double t) => t > 0.008856 ? Math.Cbrt(t) : 7.787 * t + 16.0 / 116;
+            double r = Lin(c.R), g = Lin(c.G), bl = Lin(c.B);
+            double x = F((0.4124 * r + 0.3576 * g + 0.1805 * bl) / 0.95047), y = F(0.2126 * r + 0.7152 * g + 0.0722 * bl);
+            double z = F((0.0193 * r + 0.1192 * g + 0.9505 * bl) / 1.08883);
+            return (116 * y - 16, 500 * (x - y), 200 * (y - z));
+        }
     }
 
     [Fact]

@@ -6,7 +6,8 @@ using Xunit.Abstractions;
 namespace Doubledot.Tests.Play;
 
 /// <summary>A process that plays the real game and saves its moves is killed outright, again and again in one folder; every
-/// reopening finds the last game it was promised or a later one, and shows it on the board. Processes that buy coin packs or
+/// reopening finds the last game it was promised or a later one, shows it on the board, and finds its replay record, which
+/// plays through to that board. Processes that buy coin packs or
 /// watch rewarded videos are killed right after the game has one, before or after its coins are saved: every reopening
 /// finds each of them credited once.</summary>
 public sealed class KillTests : IDisposable
@@ -14,6 +15,7 @@ public sealed class KillTests : IDisposable
     private const int Kills = 6;
     private readonly string m_Data = Path.Combine(Path.GetTempPath(), "doubledot-kill-" + Guid.NewGuid().ToString("N"));
     private readonly ITestOutputHelper m_Output;
+    private int m_Replays;
 
     public KillTests(ITestOutputHelper output) => m_Output = output;
 
@@ -65,7 +67,7 @@ public sealed class KillTests : IDisposable
             Assert.True(allowed.Count > 0, $"kill {kill}: the child saved nothing");
             floor = Reopen(kill, allowed);
         }
-        m_Output.WriteLine($"{Kills} kills, {states} saved games printed");
+        m_Output.WriteLine($"{Kills} kills, {states} saved games printed, {m_Replays} recorded moves replayed to the saved boards");
     }
 
     // Opens a copy of the folder the way a restart would and checks the game on the board against the allowed records.
@@ -81,6 +83,15 @@ public sealed class KillTests : IDisposable
             string stored = session.Runtime.Prefs.GetString(PlayKillChild.Program.DATA_KEY);
             Assert.True(allowed.Contains(stored), $"kill {kill}: the folder holds a game that was never saved or is older than the last promised one:\n{stored}");
             var record = GameData.FromJson(stored, out _)!;
+            // The game's replay was written with it: it plays through to this very board and score.
+            var replay = GameSave.ReadReplay(session.Runtime.Prefs.GetString(PlayKillChild.Program.REPLAY_KEY), out var problem, out string detail);
+            Assert.True(replay is not null, $"kill {kill}: the replay record cannot be read ({problem}: {detail})");
+            var replayed = new ReplayBoard().After(replay!, replay!.moveCount, out _)!;
+            Assert.Equal(record.score, replayed.score);
+            var levels = new List<int>();
+            replayed.CopyLevels(levels);
+            Assert.Equal(record.dots, levels);
+            m_Replays += replay.moveCount;
 
             var script = new PlayScript(session, 1, popups: false);
             Assert.True(Advance(script), $"kill {kill}: the board did not open");

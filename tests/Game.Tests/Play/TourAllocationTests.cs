@@ -12,7 +12,8 @@ public class TourAllocationTests
     [Fact]
     public void Popups_the_shop_ad_breaks_and_rewards_allocate_nothing_after_their_first_opening()
     {
-        using var session = GameSession.Boot(seed: 14, recordLog: false, ads: new OfflineAds(1f, 1f));
+        // Every ad fills, with no frequency cap, so each round shows its ads.
+        using var session = GameSession.Boot(seed: 14, recordLog: false, ads: new OfflineAds(1f, 1f, CapSeconds: 0));
         var tour = new TourScript(session);
         // Two rounds open everything and grow what grows once (the store's record buffers, the pools).
         Assert.True(tour.RunRounds(2), $"the tour did not get through its second round (at '{tour.Step}')");

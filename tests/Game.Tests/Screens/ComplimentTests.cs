@@ -21,21 +21,22 @@ public class ComplimentTests
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
-    [InlineData(true, true)] // the compliment's interstitial is forced: it comes even where ads were removed
+    [InlineData(true, true)] // ads removed: the compliment closed without the video shows no ad, and credits at once
     public void Collecting_credits_the_amount_at_once_or_one_frame_after_an_interstitial(bool interstitial, bool removeAds)
     {
         using var w = World(removeAds);
         var popup = Reach(w);
         if (interstitial) w.LoadInterstitial();
         int amount = popup.data.Amount;
+        bool ad = interstitial && !removeAds;
         w.Click("Collect");
         Assert.True(popup.isClaimed);
-        Assert.Equal(interstitial ? 100 : 100 + amount, w.Play.m_Coin.value);
+        Assert.Equal(ad ? 100 : 100 + amount, w.Play.m_Coin.value);
         w.Host.Step();
         Assert.Equal(100 + amount, w.Play.m_Coin.value);
         Assert.False(w.Play.IsShowMatchInterstitial);
         w.Host.StepSeconds(1.2f);
-        Assert.Equal(interstitial, w.AdOnScreen is { Kind: TestAdKind.Interstitial });
+        Assert.Equal(ad, w.AdOnScreen is { Kind: TestAdKind.Interstitial });
         Assert.Equal(100 + amount, w.Play.m_Coin.value);
         Assert.Empty(w.Errors);
     }
@@ -172,6 +173,85 @@ public class ComplimentTests
         // Past the fifteen colours the table starts again.
         Assert.Equal(Res.LevelColor[level % Res.LevelColor.Length], popup.m_Background!.Color);
         Assert.True(ColorContrast.Ratio(popup.m_Number.Color, popup.m_Background.Color) >= DotSkin.MIN_INK_CONTRAST);
+    }
+
+    [Theory]
+    // Each milestone has its own title; from 2048 (level 10) a party; a level past the last rung takes the last.
+    [InlineData(8, "Brilliant!", false, false)]
+    [InlineData(9, "Amazing!", false, false)]
+    [InlineData(10, "2048!", true, false)]
+    [InlineData(11, "Incredible!", true, false)]
+    [InlineData(16, "Legendary!", true, false)]
+    [InlineData(10, "2048!", true, true)] // reduced motion: the party is a short fade, nothing moves
+    public void Each_milestone_is_celebrated_by_its_rung_and_2048_on_with_a_party(int level, string title, bool party, bool reducedMotion)
+    {
+        using var w = new GameWorld(prepare: GameWorld.WithGame(PlayTests.s_Rising));
+        AccessSettings.Variable(w.Host.Runtime, AccessSettings.REDUCED_MOTION)!.value = reducedMotion;
+        w.PressPlay();
+        w.Flow.Popup("Compliment", true, new Compliment.Data { Level = level, Amount = 20 });
+        w.Host.Step();
+        var popup = w.Popup<Compliment>("Compliment");
+        var celebration = popup.m_Celebration!;
+        Assert.Equal(title, popup.m_Title!.Text);
+        Assert.Equal(party, popup.rung!.party);
+        Assert.False(string.IsNullOrEmpty(popup.m_Caption!.Text));
+        w.Host.StepSeconds(0.8f);
+        // The party's confetti falls (none with reduced motion); the burst glows in the level's colour either way.
+        Assert.Equal(party && !reducedMotion, celebration.confettiFalling > 0);
+        Assert.True(celebration.m_Glow!.Color.A > 0.2f);
+        var sparks = celebration.m_Sparks.Count(sp => sp.Color.A > 0f);
+        Assert.Equal(party && !reducedMotion, sparks > 0);
+        if (reducedMotion)
+        {
+            Assert.Equal(1f, celebration.m_Rays!.Transform.LocalScale.X, 3);
+            Assert.All(celebration.m_Rings, r => Assert.Equal(0f, r.Color.A));
+        }
+        // The sparks are spent once the party is over; the confetti leaves at the foot of the screen.
+        w.Host.StepSeconds(6f);
+        Assert.Equal(0, celebration.confettiFalling);
+        Assert.All(celebration.m_Sparks, sp => Assert.Equal(0f, sp.Color.A));
+        Assert.Empty(w.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_compliments_coins_fly_into_the_counter_after_any_interstitial_and_the_counter_climbs_to_the_balance(bool interstitial)
+    {
+        using var w = World();
+        var popup = Reach(w);
+        if (interstitial) w.LoadInterstitial();
+        int amount = popup.data.Amount;
+        var coin = Quillmere.GAssetDatabase.Of(w.Host.Runtime).Get<Quillmere.DataR.GIntVVar>("Coin");
+        var counter = Quillmere.Currency.GPanelCurrency.Get(coin)!;
+        var effect = Quillmere.Currency.GCurrencyEffect.instance!;
+        w.Click("Collect");
+        w.Host.Step(2);
+        // Credited at once (after the ad's frame), but hidden on the counter until the coins land.
+        Assert.Equal(100 + amount, coin!.value);
+        Assert.Equal(100, counter.shownValue);
+        if (interstitial)
+        {
+            // Under the ad nothing flies; the coins wait for it to close.
+            Assert.True(w.Host.StepUntil(() => w.AdOnScreen is not null, 120));
+            Assert.Equal(0, effect.flying);
+            w.Host.StepSeconds(0.5f);
+            Assert.Equal(100, counter.shownValue);
+            w.CloseAd();
+        }
+        w.Host.Step();
+        Assert.True(effect.flying > 0);
+        var shown = new List<int>();
+        for (int i = 0; i < 150 && (effect.flying > 0 || counter.fake > 0); i++)
+        {
+            w.Host.Step();
+            shown.Add(counter.shownValue);
+        }
+        Assert.Equal(100 + amount, counter.shownValue);
+        // The counter climbs in steps, one per landing coin, never past the balance.
+        Assert.True(shown.Distinct().Count() >= 3, string.Join(",", shown));
+        Assert.Equal(shown.Order(), shown);
+        Assert.Empty(w.Errors);
     }
 
     public enum eAnswer { Close, Video, VideoEarly }

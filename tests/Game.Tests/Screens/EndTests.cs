@@ -26,15 +26,17 @@ public class EndTests
         return w;
     }
 
-    private static string Text(GameWorld w, string label) => w.Popup<End>("End").GameObject.Transform.Find("Panel")!.Find(label)!.GameObject.GetComponent<Label>()!.Text;
+    private static string Text(GameWorld w, string label) => w.Popup<End>("End").GameObject.Transform.Find("Popup/Panel")!.Find(label)!.GameObject.GetComponent<Label>()!.Text;
 
     [Fact]
-    public void The_end_shows_the_game_beside_the_best_from_before_it_keeps_the_new_bests_and_ignores_the_back_key()
+    public void The_end_shows_the_game_and_the_new_best_it_set_keeps_the_new_bests_and_ignores_the_back_key()
     {
         using var w = Ended(best: 800, bestTime: 60);
         float time = w.Machine.time; // the stored 75.9 s and the board's drop
         Assert.InRange(time, 75.9f, 78f);
-        Assert.Equal(("900", "800", Game.TimeText(time)), (Text(w, "Score"), Text(w, "Best"), Text(w, "Time")));
+        // The popup is handed the best from before the game, and its trophy shows the best the game has just set.
+        Assert.Equal(800, w.Popup<End>("End").data.best);
+        Assert.Equal(("900", "900", Game.TimeText(time)), (Text(w, "Score"), Text(w, "Best"), Text(w, "Time")));
         Assert.Equal("New best!", Text(w, "ScoreCaption"));
         w.Host.Step();
         Assert.Equal(900, w.Host.Runtime.Prefs.GetInt("BestScore_lowBits"));
@@ -67,8 +69,9 @@ public class EndTests
     [Fact]
     public void A_player_short_of_coins_is_sent_to_the_shop_over_the_end_and_nothing_is_charged()
     {
-        using var w = Ended(coins: 10, best: 900);
-        Assert.Equal("Score", Text(w, "ScoreCaption")); // as good as the best, not better
+        using var w = Ended(coins: 10, best: 1000);
+        Assert.Equal("Score", Text(w, "ScoreCaption")); // below the best: the trophy keeps it
+        Assert.Equal("1,000", Text(w, "Best"));
         w.Click("Revive");
         w.WaitFor("Shop");
         Assert.Equal(2, w.Flow.popupCount);

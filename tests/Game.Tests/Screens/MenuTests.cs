@@ -139,19 +139,38 @@ public class MenuTests
         Assert.Contains(w.Host.LogMessages, m => m.StartsWith("Menu.CheckWithinLastRateDate - Unreadable time 'not a time'", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void The_rate_button_remembers_the_rating_opens_the_store_page_and_closes_the_prompt_a_second_later()
+    [Theory]
+    [InlineData("")]                                // the game has no store page yet: nothing opens
+    [InlineData("https://doubledot.example/rate")]  // a page set in the designer data opens
+    public void Rating_keeps_the_stars_reports_them_thanks_the_player_and_opens_the_store_page_only_where_there_is_one(string page)
     {
         var clock = new FixedClock();
         using var w = new GameWorld(prepare: LastPrompt(clock, null), clock: clock);
         w.Host.StepSeconds(0.5f);
+        var rate = w.Popup<Rate>("Rate");
+        if (page.Length > 0) rate.m_RateButton!.GetComponent<ButtonRate>()!.m_Android = new Quillmere.DataR.GStringRVar(page);
+        // No star chosen yet: "Rate now" cannot be pressed, and a press that still reaches it keeps nothing.
+        Assert.False(rate.m_RateButton!.interactable);
+        rate.OnRate();
+        Assert.False(rate.m_DidRate.value);
+
+        w.Click("Star4");
+        Assert.Equal(4, rate.chosen);
+        Assert.Equal(new[] { Icons.Star, Icons.Star, Icons.Star, Icons.Star, Icons.StarOutline }, rate.m_StarGlyphs.Select(g => g.Text));
         w.Click("RateButton");
-        Assert.True(w.Popup<Rate>("Rate").m_DidRate.value); // before the store page is asked for
-        Assert.Equal(new[] { new Uri("https://doubledot.example/rate") }, w.Host.OpenedUrls);
+        Assert.True(rate.m_DidRate.value); // before the store page is asked for
+        Assert.Equal("Thank you!", rate.m_Title!.Text);
+        Assert.False(rate.m_RateButton.interactable);
+        Assert.Equal(page.Length > 0 ? new[] { new Uri(page) } : Array.Empty<Uri>(), w.Host.OpenedUrls);
+        Assert.Equal(4L, w.Analytics.Of(Rate.RATE_EVENT).Single()[Rate.STARS_PARAMETER]);
         w.Host.StepSeconds(0.9f);
         Assert.Equal("Rate", w.TopPopup);
         w.Host.StepSeconds(0.5f);
         Assert.Equal("Menu", w.TopPopup);
         Assert.Equal(1, w.Host.Runtime.Prefs.GetInt("DidRate", 0));
+        Assert.Equal(4, w.Host.Runtime.Prefs.GetInt("RatedStars", 0));
+        // Nothing that left the game holds a block: the next return is an ordinary resume.
+        Assert.True(w.ResumeHeard());
+        Assert.Empty(w.Errors);
     }
 }

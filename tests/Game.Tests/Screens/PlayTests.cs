@@ -96,6 +96,79 @@ public class PlayTests
 
     private static int[] Levels(GameMachine m) => m.dots.SelectMany(c => c).Select(d => d!.numberLevel).Order().ToArray();
 
+    [Theory]
+    [InlineData(600L, true)]  // a best to beat: the header announces the record the moment the score passes it
+    [InlineData(0L, false)]   // a first game had no best to beat: the best follows, without a flourish
+    public void The_headers_best_follows_the_score_past_it_live_while_the_stored_best_waits_for_the_games_end(long best, bool flourish)
+    {
+        using var w = new GameWorld(prepare: p =>
+        {
+            GameWorld.WithGame(s_Rising, score: 200)(p);
+            p.SetInt("BestScore_lowBits", (int)best);
+        });
+        w.Play.m_ComplimentThreshold = new Quillmere.DataR.GIntRVar(DotNumber.MAX_LEVEL + 1);
+        w.PressPlay();
+        var record = w.Play.m_Record!;
+        // A continued game shows the greater of the two from its first frame.
+        Assert.Equal(Math.Max(best, 200).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), w.Play.m_TextBest!.Text);
+        Assert.False(record.shown);
+
+        // 256 + 256 = 512 on a score of 200: the displayed score counts up to 712 and the best climbs with it, frame by frame.
+        w.Drag((0, 0), (1, 0));
+        bool passed = false;
+        for (int i = 0; i < 40; i++)
+        {
+            w.Host.Step();
+            long shown = w.Play.displayedScore;
+            Assert.Equal(Math.Max(best, shown), w.Play.shownBest);
+            Assert.Equal(w.Play.shownBest.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), w.Play.m_TextBest.Text);
+            if (shown > best && !passed)
+            {
+                passed = true;
+                Assert.Equal(flourish, record.shown);
+            }
+        }
+        Assert.Equal("712", w.Play.m_TextBest.Text);
+        Assert.Equal(flourish, record.shown);
+        Assert.Equal(flourish ? 1f : 0f, record.m_TrophyGroup!.Alpha, 2);
+        Assert.Equal(flourish, record.m_Pill!.Alpha > 0.5f);
+        w.Host.StepSeconds(RecordFlourish.HOLD + RecordFlourish.FADE + 0.1f);
+        Assert.Equal(0f, record.m_Pill.Alpha, 2); // the pill was a moment; the gold trophy stays
+        Assert.Equal(flourish ? 1f : 0f, record.m_TrophyGroup.Alpha, 2);
+
+        // The stored best is the game's end's to write, as before.
+        w.Host.Step();
+        Assert.Equal((int)best, w.Host.Runtime.Prefs.GetInt("BestScore_lowBits"));
+        Assert.Equal(best, (long)w.Play.m_Best.value);
+        w.Settle();
+        w.Machine.SetState("GameOver", null);
+        w.Host.Step(2);
+        Assert.Equal(712, (long)w.Play.m_Best.value);
+        Assert.Equal(712, w.Host.Runtime.Prefs.GetInt("BestScore_lowBits"));
+        Assert.Empty(w.Errors);
+    }
+
+    [Fact]
+    public void An_undo_takes_the_headers_best_back_down_with_the_score_and_the_record_with_it()
+    {
+        using var w = new GameWorld(prepare: p =>
+        {
+            GameWorld.WithGame(s_Rising, score: 200)(p);
+            p.SetInt("BestScore_lowBits", 600);
+        });
+        w.Play.m_ComplimentThreshold = new Quillmere.DataR.GIntRVar(DotNumber.MAX_LEVEL + 1);
+        w.PressPlay();
+        w.Drag((0, 0), (1, 0));
+        w.Settle();
+        Assert.True(w.Play.m_Record!.shown);
+        w.Machine.TipUndo();
+        w.Host.Step(40);
+        Assert.Equal(200, w.Play.displayedScore);
+        Assert.Equal("600", w.Play.m_TextBest!.Text);
+        Assert.False(w.Play.m_Record.shown);
+        Assert.Equal(0f, w.Play.m_Record.m_TrophyGroup!.Alpha, 2);
+    }
+
     [Fact]
     public void The_score_closes_a_fifth_of_the_gap_every_frame_and_lands_on_the_score()
     {

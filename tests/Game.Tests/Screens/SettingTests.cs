@@ -76,8 +76,9 @@ public sealed class SettingTests : IDisposable
         string? Row() => events.CurrentSelectedGameObject?.Transform.Parent?.GameObject.Name;
         var prefs = w.Host.Runtime.Prefs;
 
-        // Down shows the first setting, then reaches the sound volume, whose ring shows; left lowers it two steps.
-        foreach (var (key, row) in new[] { (Key.Down, "Sound"), (Key.Down, "SoundVolume"), (Key.Left, "SoundVolume"), (Key.Left, "SoundVolume") })
+        // The settings open on the first setting; down reaches the sound volume, whose ring shows; left lowers it two steps.
+        Assert.True(w.Host.StepUntil(() => Row() == "Sound", 60));
+        foreach (var (key, row) in new[] { (Key.Down, "SoundVolume"), (Key.Left, "SoundVolume"), (Key.Left, "SoundVolume") })
         {
             Doubledot.Tests.Keys.KeyPlay.Press(w.Host, key);
             Assert.Equal(row, Row());

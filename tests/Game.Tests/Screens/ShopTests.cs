@@ -187,13 +187,14 @@ public sealed class ShopTests : IDisposable
             Assert.False(LookKit.CaptionOf(remove)!.GameObject.ActiveSelf);
             Assert.Equal(remove.GetComponent<ButtonShadowInteractive>()!.Color, remove.targetShadow!.EffectColor);
 
+            // The purchase removes ads: no interstitial shows, forced or not.
             w.LoadInterstitial();
             GameWorld.Advertisement.ShowInterstitial(false);
             w.Host.StepSeconds(1.5f);
             Assert.Null(w.AdOnScreen);
             GameWorld.Advertisement.ShowInterstitial(true);
             w.Host.StepSeconds(1.5f);
-            Assert.Equal(TestAdKind.Interstitial, w.AdOnScreen?.Kind);
+            Assert.Null(w.AdOnScreen);
         }
         // The player's settings are lost; the store still knows what they own.
         File.Delete(Path.Combine(m_Dir, "preferences.json"));
@@ -209,12 +210,38 @@ public sealed class ShopTests : IDisposable
             Assert.False(w.Ads.Banner!.IsShown);
             Assert.False(restore.interactable);
             Assert.Equal(1, w.Host.Runtime.Prefs.GetInt("RemoveAd"));
+            // The restore says what it brought back, under its button, then the line fades.
+            var said = restore.GetComponent<ButtonRestore>()!;
+            Assert.Equal(ButtonRestore.RESTORED, said.message);
+            Assert.Equal(1f, said.m_Message!.Color.A, 2);
+            w.Host.StepSeconds(ButtonRestore.MESSAGE_SECONDS + 0.5f);
+            Assert.Equal(0f, said.m_Message.Color.A, 2);
         }
+    }
+
+    [Fact]
+    public void A_restore_with_nothing_bought_says_there_was_nothing_to_restore()
+    {
+        using var w = ShortOfCoins();
+        OpenShopFromTheHint(w);
+        var restore = w.Find("Restore");
+        w.Click(restore);
+        w.Host.Step(3);
+        Assert.False(GameWorld.Advertisement.m_IsRemoved.value);
+        Assert.True(restore.interactable);
+        Assert.Equal(ButtonRestore.NOTHING, restore.GetComponent<ButtonRestore>()!.message);
+        Assert.Contains("Transactions restored: True", w.Host.LogMessages);
+        // Closed and opened again, the shop starts without the old line.
+        w.Host.PressKey(Quillmere.Engine.Key.Escape);
+        w.Host.StepSeconds(0.5f);
+        w.Click("TipHint");
+        w.WaitFor("Shop");
+        Assert.Equal("", restore.GetComponent<ButtonRestore>()!.message);
     }
 
     [Theory]
     [InlineData(true, false, 40)]
-    [InlineData(true, true, 40)]   // an interstitial asked for by the player comes even where ads were removed
+    [InlineData(true, true, 0)]    // with ads removed no interstitial shows, so none earns a reward
     [InlineData(false, false, 0)]
     public void An_interstitial_reward_button_shows_a_forced_interstitial_and_rewards_once_on_the_next_frame(bool loaded, bool removed, int earned)
     {
@@ -248,7 +275,7 @@ public sealed class ShopTests : IDisposable
         w.Host.Step();
         Assert.Equal(10 + earned, w.Play.m_Coin.value);
         w.Host.StepSeconds(1.2f);
-        Assert.Equal(loaded, w.AdOnScreen is { Kind: TestAdKind.Interstitial });
+        Assert.Equal(loaded && !removed, w.AdOnScreen is { Kind: TestAdKind.Interstitial });
         Assert.Equal(10 + earned, w.Play.m_Coin.value);
     }
 

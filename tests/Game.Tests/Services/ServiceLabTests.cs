@@ -24,7 +24,8 @@ public sealed class ServiceLabTests : IDisposable
     private HeadlessHost Boot(string? scene = ServiceLab.NAME, float fill = 1f, float video = 2f)
     {
         var host = new HeadlessHost(new HeadlessOptions { Catalog = GameScenes.CreateCatalog(), DataDirectory = m_Data });
-        Assert.True(GameScenes.Boot(host.Runtime, scene, new OfflineAds(fill, video)));
+        // No frequency cap: the lab shows its ads on demand.
+        Assert.True(GameScenes.Boot(host.Runtime, scene, new OfflineAds(fill, video, CapSeconds: 0)));
         Assert.True(host.StepUntil(() => host.LogMessages.Contains("GFlow - Complete Loading"), 1200), "the boot did not finish");
         host.StepSeconds(2f);
         // The analytics backend answers from a worker thread; events before it are dropped by design.
@@ -49,6 +50,9 @@ public sealed class ServiceLabTests : IDisposable
     }
 
     private static readonly Vector2 Buy = new(235, -830), Cancel = new(-235, -830), CloseAd = new(440, 856);
+
+    // The video's question: keep watching, or close it and give the reward up.
+    private static readonly Vector2 KeepWatching = new(0, -90), GiveUp = new(0, -235);
 
     private static T Var<T>(HeadlessHost host, string name) where T : class => GAssetDatabase.Of(host.Runtime).Get<T>(name)!;
 
@@ -129,7 +133,21 @@ public sealed class ServiceLabTests : IDisposable
         int before = coins.value;
         Tap(host, ServiceLab.ButtonAt(1, 1));
         host.StepSeconds(1f);
+        var network = (TestAdNetwork)PlatformClients.Of(host.Runtime).Ads!;
+        // Closed early, the video asks once and stands still; "Keep watching" goes back to it, a second close asks again, and
+        // "Close video" gives the reward up.
         Tap(host, CloseAd);
+        Assert.True(network.Current!.Asking);
+        float elapsed = network.Current.Elapsed;
+        host.StepSeconds(0.5f);
+        Assert.Equal(elapsed, network.Current.Elapsed);
+        Tap(host, KeepWatching);
+        Assert.False(network.Current.Asking);
+        host.StepSeconds(0.2f);
+        Assert.True(network.Current.Elapsed > elapsed);
+        Tap(host, CloseAd);
+        Tap(host, GiveUp);
+        Assert.Null(network.Current);
         Assert.Equal(before, coins.value);
         Assert.Equal("Video closed early or not ready: no reward", Lab().lastAction);
 
@@ -189,7 +207,8 @@ public sealed class ServiceLabTests : IDisposable
         host.Step(2);
         Assert.Null(network.Current);
 
-        // A video: Enter does not give up its reward early, Escape does, and Enter collects one watched to the end.
+        // A video: Enter does not give up its reward early; Escape asks first, Escape again keeps watching, and an arrow
+        // then Enter gives it up. Enter collects one watched to the end.
         host.StepSeconds(2f);
         Tap(host, ServiceLab.ButtonAt(1, 1));
         host.StepSeconds(1f);
@@ -197,6 +216,19 @@ public sealed class ServiceLabTests : IDisposable
         host.Step(2);
         Assert.Equal(TestAdKind.RewardedVideo, network.Current?.Kind);
         host.PressKey(Key.Escape);
+        host.Step(2);
+        Assert.True(network.Current!.Asking);
+        host.PressKey(Key.Escape);
+        host.Step(2);
+        Assert.False(network.Current!.Asking);
+        host.PressKey(Key.Escape);
+        host.PressKey(Key.Enter); // the question starts on "keep watching"
+        host.Step(2);
+        Assert.False(network.Current!.Asking);
+        host.PressKey(Key.Escape);
+        host.PressKey(Key.Right);
+        Assert.True(network.Current!.GiveUpSelected);
+        host.PressKey(Key.Enter);
         host.Step(2);
         Assert.Null(network.Current);
         Assert.Equal(before + 500, coins.value);

@@ -34,6 +34,36 @@ public class StatisticsTests
     }
 
     [Fact]
+    public void The_lessons_merges_count_for_nothing_not_even_its_last_which_hands_the_board_to_play()
+    {
+        using var w = new GameWorld();
+        w.PressPlay();
+        (int, int)[][] steps =
+        {
+            new[] { (1, 4), (2, 4) },
+            new[] { (1, 4), (2, 4), (3, 4) },
+            new[] { (1, 3), (2, 3), (3, 4), (3, 5) },
+        };
+        foreach (var step in steps)
+        {
+            w.Drag(step);
+            w.Host.StepSeconds(1.2f);
+        }
+        Assert.Equal("Game", w.Machine.stateName);
+        w.Settle();
+        var d = Figures(w);
+        Assert.Equal((0, 0L, 0, -1), (d.gamesPlayed, d.merges, d.longestChain, d.highestLevel));
+        Assert.All(d.tipsUsed, t => Assert.Equal(0, t));
+        Assert.Empty(d.recent);
+        // Only the real game's first seconds, its board filling.
+        Assert.InRange(d.playTime, 0, 2);
+
+        // The first merge of the real game is the first one counted.
+        Merge(w);
+        Assert.Equal(1L, Figures(w).merges);
+    }
+
+    [Fact]
     public void Figures_add_up_over_two_games_a_revive_counts_once_and_they_survive_a_restart()
     {
         string dir = Path.Combine(Path.GetTempPath(), "doubledot-stats-" + Guid.NewGuid().ToString("N"));
@@ -130,8 +160,8 @@ public class StatisticsTests
             p.SetInt("BestScore_lowBits", 400);
             p.SetInt("BestTime", 95);
         });
-        // From the start menu's play button: back past the help button to the statistics.
-        KeyPlay.Press(w.Host, Key.Tab);
+        // From the start menu's play button, where the menu opens: back past the help button to the statistics.
+        Assert.True(w.Host.StepUntil(() => EventSystem.For(w.Host.Runtime).CurrentSelectedGameObject?.Name == "Play", 120));
         w.Host.PressKey(Key.LeftShift, Key.Tab);
         w.Host.PressKey(Key.LeftShift, Key.Tab);
         Assert.Equal("Statistics", EventSystem.For(w.Host.Runtime).CurrentSelectedGameObject?.Name);
