@@ -9,7 +9,8 @@ namespace Quillmere.Engine.Raylib;
 /// rasterised for its size. An atlas is made only when asked for with <c>build</c> (the renderer asks so for text at rest);
 /// text that is changing size borrows the nearest atlas already made, mipmapped so that shrinking it stays smooth.
 /// raylib rasterises only the code points it is given: every character met is added to the set, and an atlas asked for a
-/// character it lacks is made again with the whole set, so "×", "✓", arrows and icons draw like any letter. Atlases are
+/// character it lacks is made again with the whole set, so "×", "✓", arrows and icons draw like any letter. The glyphs are
+/// packed here (<see cref="GlyphPacker"/>), each at its own height, so tall icons and large sets neither overlap nor drop out. Atlases are
 /// kept while there are no more than <see cref="MaxAtlases"/>, so screens that come and go never rasterise twice; beyond
 /// that, those unused for ten seconds go, least recently used first. GPU textures are released only at the end of a
 /// frame, after everything queued with them has been drawn.
@@ -28,6 +29,7 @@ internal sealed unsafe class FontCache : IDisposable
     public const int MaxAtlases = 64;
 
     private readonly string m_ContentRoot;
+    private readonly Dictionary<string, byte[]> m_Files = new();
     private readonly SortedSet<int> m_Codepoints = new();
     private int[] m_CodepointArray = [];
     private readonly Dictionary<(string face, int size), Atlas> m_Atlases = new();
@@ -131,6 +133,17 @@ internal sealed unsafe class FontCache : IDisposable
         return atlas.Valid ? atlas : null;
     }
 
+    /// <summary>The atlas <see cref="Get"/> would give now, when it need not be made (null otherwise); nothing is made or marked used.</summary>
+    public Atlas? Current(string face, float pixels, bool build)
+    {
+        int size = LadderSize(pixels);
+        if (m_Atlases.TryGetValue((face, size), out var atlas)) return atlas.Valid ? atlas : null;
+        return build ? null : Nearest(face, size);
+    }
+
+    /// <summary>True when the atlas text of <paramref name="pixels"/> gets at rest exists (it borrows none then).</summary>
+    public bool HasAtlas(string face, float pixels) => m_Atlases.ContainsKey((face, LadderSize(pixels)));
+
     private Atlas? Nearest(string face, int size)
     {
         Atlas? best = null;
@@ -197,27 +210,37 @@ internal sealed unsafe class FontCache : IDisposable
     {
         const int Padding = 4;
         var path = Path.Combine(m_ContentRoot, face);
-        byte[] file;
-        try { file = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        byte[]? file;
+        // Read once per face: text at a new size (a popup's first opening) then costs its atlas only.
+        lock (m_Files) m_Files.TryGetValue(face, out file);
+        if (file is null)
         {
-            Log.Error(e is FileNotFoundException or DirectoryNotFoundException
-                ? $"FontCache.Get - Font file '{face}' is missing"
-                : $"FontCache.Get - Cannot read '{path}': {e.Message}");
-            return null;
+            try { file = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error(e is FileNotFoundException or DirectoryNotFoundException
+                    ? $"FontCache.Get - Font file '{face}' is missing"
+                    : $"FontCache.Get - Cannot read '{path}': {e.Message}");
+                return null;
+            }
+            lock (m_Files) m_Files[face] = file;
         }
         var codepoints = m_CodepointArray;
         GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* cps = codepoints)
-            glyphs = Raylib_cs.Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+        // Whatever raylib says about a face (a glyph it cannot find) goes to the log file, as the sound device's lines do: the
+        // player's terminal is no place for it.
+        using (RaylibLog.Quiet())
+        {
+            fixed (byte* data = file)
+            fixed (int* cps = codepoints)
+                glyphs = Raylib_cs.Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+        }
         if (glyphs == null)
         {
             Log.Error($"FontCache.Get - Cannot rasterise '{face}' at {size} pixels");
             return null;
         }
-        Rectangle* recs;
-        var image = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        var image = GlyphPacker.Pack(glyphs, codepoints.Length, Padding, out var recs);
         Raylib_cs.Raylib.ImageMipmaps(&image);
         return new Raster { Image = image, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Size = size };
     }
@@ -244,13 +267,6 @@ internal sealed unsafe class FontCache : IDisposable
         m_Rasters.Clear();
     }
 
-    /// <summary>The atlas texture with that id, if it is one of the atlases held.</summary>
-    public Texture2D? Find(uint id)
-    {
-        foreach (var a in m_Atlases.Values)
-            if (a.Valid && a.Font.Texture.Id == id) return a.Font.Texture;
-        return null;
-    }
 
     /// <summary>Called once per drawn frame, after everything has been drawn: releases replaced atlases and drops those unused for ten seconds.</summary>
     public void EndFrame()

@@ -55,13 +55,6 @@ internal sealed unsafe class TextureCache : IDisposable
         return entry.Gpu.Id;
     }
 
-    /// <summary>The GPU texture with that id, if it is one of the copies held.</summary>
-    public Texture2D? Find(uint id)
-    {
-        foreach (var entry in m_Entries)
-            if (entry.Gpu.Id == id) return entry.Gpu;
-        return null;
-    }
 
     /// <summary>Makes a texture's pixels and mipmaps ready for its upload, without the GPU, so its first drawing only uploads.</summary>
     /// <remarks>May run on another thread than the drawing, while the drawing thread does not use this cache.</remarks>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Quillmere.Engine.Raylib;
@@ -8,27 +7,27 @@ namespace Quillmere.Engine.Raylib;
 /// <remarks>
 /// The draw list is built once per frame (<see cref="Prepare"/>); every graphic's triangles go into one vertex buffer,
 /// sent to the GPU in one upload and drawn with one call per run of one texture, so a label's glyphs are one run of
-/// their atlas. Graphics whose every vertex is transparent cost nothing. Drawing allocates nothing once the screen's
-/// textures and atlases exist.
+/// their atlas. What a graphic gave the batch is kept on it (<see cref="GraphicDraw"/>): a graphic whose stamp, texture,
+/// shadows, place, tint and atlas are those of its last drawing is copied, so only what changed is made again. Graphics
+/// whose every vertex is transparent cost nothing. Drawing allocates nothing once the screen's textures and atlases exist.
 /// </remarks>
 internal sealed class UIRenderer : IDisposable
 {
     private readonly TextureCache m_Textures = new();
     private readonly FontCache m_Fonts;
     private readonly VertexBatch m_Batch = new();
-    private readonly List<Shadow> m_Shadows = new();
+    // The shadows of the graphic being drawn (its own cached list).
+    private List<Shadow> m_Shadows = s_NoShadows;
+    private static readonly List<Shadow> s_NoShadows = new();
     private readonly HashSet<Graphic> m_Failed = new(ReferenceEqualityComparer.Instance);
-    // The pixel size each label was last drawn at, and for how many frames in a row: text whose size keeps changing (a
-    // pulse, a pop, a window being resized) borrows the nearest atlas; text at rest gets one of its own size.
-    private readonly Dictionary<Label, (float Pixels, int Frames)> m_LabelPixels = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Frames a label's size must hold before an atlas is made for it: more than a tween's turning point holds still.</summary>
+    /// <remarks>Text whose size keeps changing (a pulse, a pop, a window being resized) borrows the nearest atlas; text at rest
+    /// gets one of its own size.</remarks>
     public const int FramesAtRest = 3;
-    private readonly List<Label> m_Gone = new();
     private CanvasDrawList? m_List;
     private float m_RasterScale = 1f;
     private bool m_Exact;
-    private int m_Frame;
 
     public UIRenderer(string contentRoot) => m_Fonts = new FontCache(contentRoot);
 
@@ -41,33 +40,81 @@ internal sealed class UIRenderer : IDisposable
     /// <summary>Draw calls of the last drawn frame.</summary>
     public int LastDrawCalls => m_Batch.LastDrawCalls;
 
-    /// <summary>Writes the next frame drawn in the window, as the GPU gets it, into <paramref name="folder"/> (<see cref="FrameRecorder"/>).</summary>
-    public void RecordNextFrame(string folder) => m_RecordTo = folder;
-
-    private string? m_RecordTo;
     private Raylib_cs.Color m_Background;
 
-    private (Texture2D, bool, bool)? Describe(uint id)
+    /// <summary>Builds this frame's draw list; true when it would draw anything different from the last picture prepared.</summary>
+    public bool Prepare(Runtime runtime)
     {
-        if (m_Textures.Find(id) is { } sprite) return (sprite, true, true);
-        if (m_Fonts.Find(id) is { } atlas) return (atlas, true, false);
-        if (id == Rlgl.GetTextureIdDefault())
-            return (new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, false, false);
-        return null;
+        KeepAhead(runtime);
+        var ui = UISystem.For(runtime);
+        bool changed = ui.CheckPicture(forDraw: true);
+        m_List = ui.LastBuilt;
+        Color32 b = m_List.Background;
+        m_Background = new Raylib_cs.Color(b.R, b.G, b.B, (byte)255);
+        return changed;
     }
 
-    /// <summary>Builds this frame's draw list and returns the colour behind everything: that of the first drawn canvas whose camera runs.</summary>
-    public Raylib_cs.Color Prepare(Runtime runtime)
+    private Runtime? m_Watched;
+    private readonly List<Scene> m_NewScenes = new();
+    private readonly List<Graphic> m_Found = new();
+    private readonly List<GameObject> m_Roots = new();
+    private Action<Scene, LoadSceneMode>? m_OnSceneLoaded;
+
+    // What each graphic gives the batch is kept on it; the room for it is made when its scene loads, for every graphic of the
+    // scene shown or not, so a popup's button or an effect drawn for the first time in the middle of play allocates nothing.
+    private void KeepAhead(Runtime runtime)
     {
-        m_List = UISystem.For(runtime).BuildForDraw();
-        Engine.Color c = new(0.08f, 0.09f, 0.12f, 1f);
-        var canvases = m_List.Canvases;
-        for (int i = 0; i < canvases.Count; i++)
-            if (canvases[i].WorldCamera is { } cam && cam.IsAlive() && cam.IsActiveAndEnabled) { c = cam.BackgroundColor; break; }
-        Color32 b = c;
-        m_Background = new Raylib_cs.Color(b.R, b.G, b.B, (byte)255);
-        return m_Background;
+        if (!ReferenceEquals(m_Watched, runtime))
+        {
+            // Graphics made from now on get their room as they are made; those already made get it below.
+            UISystem.For(runtime).MakeDrawCache = static () => new GraphicDraw(48);
+            if (m_Watched is not null && m_OnSceneLoaded is not null) m_Watched.Scenes.SceneLoaded -= m_OnSceneLoaded;
+            m_Watched = runtime;
+            runtime.Scenes.SceneLoaded += m_OnSceneLoaded ??= (scene, _) => m_NewScenes.Add(scene);
+            var loaded = runtime.Scenes.LoadedScenes;
+            for (int i = 0; i < loaded.Count; i++) m_NewScenes.Add(loaded[i]);
+        }
+        if (m_NewScenes.Count == 0) return;
+        foreach (var scene in m_NewScenes)
+        {
+            if (!scene.IsLoaded) continue;
+            m_Roots.Clear();
+            scene.GetRootGameObjects(m_Roots);
+            foreach (var root in m_Roots)
+            {
+                m_Found.Clear();
+                root.GetComponentsInChildren(m_Found, includeInactive: true);
+                foreach (var g in m_Found)
+                {
+                    if (g.IsDestroyed) continue;
+                    int room = Room(g);
+                    if (g.DrawCache is not GraphicDraw kept) g.DrawCache = new GraphicDraw(room);
+                    else kept.Reserve(room);
+                }
+            }
+        }
+        m_NewScenes.Clear();
+        m_Found.Clear();
+        m_Roots.Clear();
     }
+
+    // Vertices a graphic gives the batch, each shadow a copy; a label twice that, so a number that gains digits keeps its room.
+    private static int Room(Graphic g)
+    {
+        var rect = g.Transform.Rect;
+        int copies = 1 + g.Shadows.Count;
+        if (g is Label label) return Math.Max(48, label.GetLayout(rect).Glyphs.Count * 6 * copies * 2);
+        // A mesh that cannot be made gets no room here; drawing reports it (once) and leaves the graphic out.
+        try { return g.GetMesh(rect).CurrentIndexCount * copies; }
+        catch (Exception) { return 0; }
+    }
+
+    /// <summary>The colour behind everything in the prepared list: that of the first drawn canvas whose camera runs.</summary>
+    public Raylib_cs.Color Background => m_Background;
+
+    /// <summary>True when the last drawn frame had text on a borrowed atlas that has not been at rest long enough for its own:
+    /// the next frames are drawn until it has it, even if nothing else changes.</summary>
+    public bool WantsAnotherFrame { get; private set; }
 
     /// <summary>Draws every canvas of the prepared list.</summary>
     /// <param name="runtime">The runtime whose canvases are drawn.</param>
@@ -79,6 +126,7 @@ internal sealed class UIRenderer : IDisposable
         var list = m_List ?? UISystem.For(runtime).BuildForDraw();
         m_RasterScale = rasterScale > 0f ? rasterScale : 1f;
         m_Exact = exact;
+        if (!exact) WantsAnotherFrame = false;
         Rlgl.DisableBackfaceCulling();
         var extra = Matrix3x2.CreateScale(pixelScale);
         var items = list.Items;
@@ -94,27 +142,21 @@ internal sealed class UIRenderer : IDisposable
             if (tint.A <= 0f) continue;
             var m = item.LocalToScreen * extra;
             float pixelsPerUnit = item.Mapping.Scale * pixelScale * m_RasterScale * MathF.Sqrt(MathF.Abs(item.LocalToWorld.GetDeterminant()));
-            m_Shadows.Clear();
-            g.GameObject.GetComponents(m_Shadows);
+            m_Shadows = g.Shadows;
             m_Clipped = item.Clipped;
             if (m_Clipped) m_ClipRect = new Rect(item.Clip.X * pixelScale, item.Clip.Y * pixelScale, item.Clip.Width * pixelScale, item.Clip.Height * pixelScale);
-            if (g is Label label) DrawLabel(label, item.Rect, m, tint, pixelsPerUnit);
-            else DrawMesh(g, item.Rect, m, tint);
+            // A capture draws at its own scale, once: it neither uses nor replaces what the window's frames keep.
+            var cache = exact ? null : g.DrawCache as GraphicDraw ?? (GraphicDraw)(g.DrawCache = new GraphicDraw());
+            if (g is Label label) DrawLabel(label, item.Rect, m, tint, pixelsPerUnit, cache);
+            else DrawMesh(g, item.Rect, m, tint, cache);
         }
         m_Drawing = null;
         DrawBars(runtime, list.CoveredArea, pixelScale);
-        if (m_RecordTo is { } folder && !exact)
-        {
-            m_RecordTo = null;
-            var screen = runtime.Screen;
-            FrameRecorder.Write(folder, m_Batch, Describe, m_Background, (int)MathF.Round(screen.Width * pixelScale), (int)MathF.Round(screen.Height * pixelScale));
-        }
         m_Batch.Flush();
         if (exact) return;
         m_List = null;
         m_Fonts.EndFrame();
         m_Textures.EndFrame();
-        if (++m_Frame % 600 == 0) ForgetGoneLabels();
     }
 
     /// <summary>Makes ready, without the GPU, the textures and font atlases the runtime's current draw list needs, so the
@@ -142,8 +184,17 @@ internal sealed class UIRenderer : IDisposable
             }
     }
 
-    private void DrawMesh(Graphic g, in Rect rect, in Matrix3x2 m, Engine.Color tint)
+    private void DrawMesh(Graphic g, in Rect rect, in Matrix3x2 m, Engine.Color tint, GraphicDraw? cache)
     {
+        var texture = g.MainTexture;
+        uint tex = texture is not null ? m_Textures.Get(texture) : Rlgl.GetTextureIdDefault();
+        int version = texture?.Version ?? 0;
+        if (cache is not null && cache.Matches(g, tex, version, m, rect, tint, m_RasterScale, m_Clipped, m_ClipRect, null, null))
+        {
+            cache.Replay(m_Batch);
+            return;
+        }
+        int start = m_Batch.Count;
         MeshBuilder mesh;
         try { mesh = g.GetMesh(rect); }
         catch (Exception e)
@@ -152,16 +203,18 @@ internal sealed class UIRenderer : IDisposable
             if (m_Failed.Add(g)) Log.Exception("UIRenderer.Draw", e, $"{g.GetType().Name} on '{g.Name}' cannot build its mesh");
             return;
         }
-        if (mesh.CurrentIndexCount < 3) return;
-        uint tex = g.MainTexture is { } t ? m_Textures.Get(t) : Rlgl.GetTextureIdDefault();
-        var verts = mesh.Vertices;
-        var idx = mesh.Indices;
-        foreach (var shadow in m_Shadows)
+        if (mesh.CurrentIndexCount >= 3)
         {
-            if (!shadow.IsActiveAndEnabled) continue;
-            Emit(tex, verts, idx, Matrix3x2.CreateTranslation(shadow.EffectDistance) * m, tint, shadow);
+            var verts = mesh.Vertices;
+            var idx = mesh.Indices;
+            foreach (var shadow in m_Shadows)
+            {
+                if (!shadow.IsActiveAndEnabled) continue;
+                Emit(tex, verts, idx, Matrix3x2.CreateTranslation(shadow.EffectDistance) * m, tint, shadow);
+            }
+            Emit(tex, verts, idx, m, tint, null);
         }
-        Emit(tex, verts, idx, m, tint, null);
+        cache?.Store(m_Batch, start, g, tex, version, m, rect, tint, m_RasterScale, m_Clipped, m_ClipRect, null, null);
     }
 
     private void Emit(uint tex, ReadOnlySpan<UIVertex> verts, ReadOnlySpan<int> idx, in Matrix3x2 m, Engine.Color tint, Shadow? shadow)
@@ -191,29 +244,58 @@ internal sealed class UIRenderer : IDisposable
 
     private static byte Mul(byte c, float k) => (byte)Math.Clamp((int)(c * k + 0.5f), 0, 255);
 
-    private void DrawLabel(Label label, in Rect rect, in Matrix3x2 m, Engine.Color tint, float pixelsPerUnit)
+    private void DrawLabel(Label label, in Rect rect, in Matrix3x2 m, Engine.Color tint, float pixelsPerUnit, GraphicDraw? cache)
     {
         var layout = label.GetLayout(rect);
         var glyphs = layout.Glyphs;
         if (glyphs.Count == 0) return;
+        // Text at rest gets atlases of its own size; until then it borrows the nearest ones (made when there are none).
+        bool build = m_Exact;
+        float px = glyphs[0].Size * pixelsPerUnit;
+        var face = layout.Font.FaceFor(glyphs[0].Bold);
+        if (cache is not null)
+        {
+            cache.SeenFrames = cache.SeenPixels == px ? cache.SeenFrames + 1 : 1;
+            cache.SeenPixels = px;
+            build = cache.SeenFrames >= FramesAtRest;
+            if (!build && !m_Fonts.HasAtlas(face, px)) WantsAnotherFrame = true;
+        }
+        // The atlases the text would be drawn from now: text kept from the last drawing is good while they are the same. None is
+        // made here: one that is missing is made while drawing, once the label's characters have joined the set.
+        var atlas = m_Fonts.Current(face, px, build);
+        var otherFace = layout.Font.FaceFor(!glyphs[0].Bold);
+        bool mixed = !ReferenceEquals(otherFace, face) && Mixed(glyphs);
+        var other = mixed ? m_Fonts.Current(otherFace, px, build) : null;
+        if (cache is not null && atlas is not null && (!mixed || other is not null) && cache.Matches(label, 0, 0, m, rect, tint, m_RasterScale, m_Clipped, m_ClipRect, atlas, other))
+        {
+            m_Fonts.Get(face, px, build);
+            if (mixed) m_Fonts.Get(otherFace, px, build);
+            cache.Replay(m_Batch);
+            return;
+        }
+        int start = m_Batch.Count;
         bool added = false;
         for (int i = 0; i < glyphs.Count; i++) added |= m_Fonts.Require(glyphs[i].Codepoint);
         if (added) RequireTheRest();
-        // Text at rest gets atlases of its own size; until then it borrows the nearest ones (made when there are none).
-        bool build = m_Exact;
-        if (!m_Exact)
-        {
-            float px = glyphs[0].Size * pixelsPerUnit;
-            ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(m_LabelPixels, label, out _);
-            seen = seen.Pixels == px ? (px, seen.Frames + 1) : (px, 1);
-            build = seen.Frames >= FramesAtRest;
-        }
         foreach (var shadow in m_Shadows)
         {
             if (!shadow.IsActiveAndEnabled) continue;
             DrawGlyphs(layout, Matrix3x2.CreateTranslation(shadow.EffectDistance) * m, tint, pixelsPerUnit, shadow, build);
         }
         DrawGlyphs(layout, m, tint, pixelsPerUnit, null, build);
+        // Drawing may have made an atlas again with new characters: what is kept was drawn from the present ones.
+        if (cache is null) return;
+        atlas = m_Fonts.Current(face, px, build);
+        other = mixed ? m_Fonts.Current(otherFace, px, build) : null;
+        cache.Store(m_Batch, start, label, 0, 0, m, rect, tint, m_RasterScale, m_Clipped, m_ClipRect, atlas, other);
+    }
+
+    // True when the text has glyphs of both faces (bold runs in regular text, or the other way round).
+    private static bool Mixed(IReadOnlyList<LaidGlyph> glyphs)
+    {
+        for (int i = 1; i < glyphs.Count; i++)
+            if (glyphs[i].Bold != glyphs[0].Bold) return true;
+        return false;
     }
 
     // The list being drawn and the item at hand, for RequireTheRest.
@@ -328,18 +410,9 @@ internal sealed class UIRenderer : IDisposable
         q[5] = new BatchVertex(new Vector2(x1, y0), 0, 0, rgba);
     }
 
-    private void ForgetGoneLabels()
-    {
-        m_Gone.Clear();
-        // The pairs rather than Keys: the dictionary's key collection is an object made on first use.
-        foreach (var (label, _) in m_LabelPixels)
-            if (!label.IsAlive()) m_Gone.Add(label);
-        foreach (var label in m_Gone) m_LabelPixels.Remove(label);
-        m_Gone.Clear();
-    }
-
     public void Dispose()
     {
+        if (m_Watched is not null && m_OnSceneLoaded is not null) m_Watched.Scenes.SceneLoaded -= m_OnSceneLoaded;
         m_Batch.Dispose();
         m_Textures.Dispose();
         m_Fonts.Dispose();

@@ -55,10 +55,6 @@ public sealed class WindowHost
     /// <summary>Raised once, right after the first frame has been presented.</summary>
     public event Action? FirstFrameDrawn;
 
-    /// <summary>Writes the next frame drawn, as the GPU gets it, into a folder (the window benchmark's bare program draws it again).</summary>
-    public void RecordNextFrame(string folder) => m_RecordTo = folder;
-
-    private string? m_RecordTo;
 
     /// <summary>Opens the window and runs until it is closed, the game quits, or the frame count is reached. Returns the exit code.</summary>
     public int Run()
@@ -113,6 +109,7 @@ public sealed class WindowHost
             return 4;
         }
         var input = new InputMapper();
+        var exposures = ExposeWatch.TryOpen();
         try
         {
             Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -120,7 +117,7 @@ public sealed class WindowHost
             m_Windowed = saved with { Width = width, Height = height };
             if (m_Options.Width is null) PlaceRemembered(saved);
             if (fullscreen && !capturing) ToggleFullscreen();
-            Loop(renderer, input);
+            Loop(renderer, input, exposures);
             return m_ExitCode;
         }
         finally
@@ -128,6 +125,7 @@ public sealed class WindowHost
             if (!capturing) SaveSettings();
             renderer.Dispose();
             input.Dispose();
+            exposures?.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
     }
@@ -186,20 +184,28 @@ public sealed class WindowHost
 
     // The loop paces frames itself and polls input every millisecond while it waits: raylib keeps only the button
     // state of its last poll, so a press and release that fall between two polls would be lost.
-    private void Loop(UIRenderer renderer, InputMapper input)
+    // A frame whose picture is the same as the last one presented is neither drawn nor presented; and while nothing
+    // moves the loop rests (sleeps, still polling) until input arrives or the runtime's next thing is due.
+    private void Loop(UIRenderer renderer, InputMapper input, ExposeWatch? exposures)
     {
         int frames = 0;
         int? limit = m_Options.Frames;
         if (m_Options.ScreenshotPath is not null) limit ??= 1;
+        // A run of a given number of frames keeps its cadence, so frame N is the same frame whatever rests there were.
+        bool rests = limit is null && !AlwaysDraw;
         Raylib_cs.Raylib.SetTargetFPS(0);
         double clockStart = Seconds();
         double frameStart = 0, lastFrameStart = 0, due = 0;
+        bool redraw = true;
         while (true)
         {
             if (m_CloseRequested || Raylib_cs.Raylib.WindowShouldClose() || m_Runtime.App.QuitRequested) break;
             if (input.TakeFullscreenToggle()) ToggleFullscreen();
-            UpdateScreen();
-            UpdatePause();
+            // A new size or pixel density, and the focus coming or going, repaint the window whatever the picture.
+            redraw |= UpdateScreen();
+            redraw |= UpdatePause();
+            // Uncovered on a desktop that kept no copy of the window: what was presented last must be presented again.
+            redraw |= exposures?.Drain() == true;
 
             double period = FramePeriod();
             // The first frame has no measured length yet.
@@ -212,7 +218,8 @@ public sealed class WindowHost
             }
             frames++;
             bool last = limit is { } n && frames >= n;
-            var background = renderer.Prepare(m_Runtime);
+            bool changed = renderer.Prepare(m_Runtime);
+            var background = renderer.Background;
             if (last && m_Options.ScreenshotPath is { } shot)
             {
                 try
@@ -227,17 +234,20 @@ public sealed class WindowHost
                     m_ExitCode = 1;
                 }
             }
-            if (m_RecordTo is { } record)
+            bool draw = changed || redraw || AlwaysDraw || renderer.WantsAnotherFrame;
+            redraw = false;
+            if (draw)
             {
-                m_RecordTo = null;
-                renderer.RecordNextFrame(record);
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(background);
+                renderer.Draw(m_Runtime, 1f, m_Runtime.Screen.DpiScale);
+                Raylib_cs.Raylib.EndDrawing();
+                Presented++;
             }
-            Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(background);
-            renderer.Draw(m_Runtime, 1f, m_Runtime.Screen.DpiScale);
-            Raylib_cs.Raylib.EndDrawing();
-            // EndDrawing polls the window system, and every poll replaces raylib's close flag: a close seen by this poll
-            // must be kept before the waiting below polls again, or one press of the close button could be lost.
+            // EndDrawing polls the window system; an undrawn frame polls here instead.
+            else Raylib_cs.Raylib.PollInputEvents();
+            // Every poll replaces raylib's close flag: a close seen by this poll must be kept before the waiting below polls
+            // again, or one press of the close button could be lost.
             m_CloseRequested |= Raylib_cs.Raylib.WindowShouldClose();
             if (frames == 1)
             {
@@ -252,29 +262,53 @@ public sealed class WindowHost
             // Input is read right after each poll (EndDrawing makes one), never twice for the same poll.
             input.Collect(m_Runtime.Input);
             double now = Seconds() - clockStart;
+            // A frame that drew may be the first of a movement: the next one comes at the cadence. One that drew nothing
+            // lets the loop rest as long as the runtime has nothing due.
+            double rest = rests && !draw ? m_Runtime.SecondsUntilNextFrame() : 0;
             if (period > 0)
             {
                 // Frames are due on a fixed cadence, so oversleeping one wait does not slow the next frames down.
                 due += period;
                 // Late by more than a frame (slow drawing, a dragged window): pace afresh instead of rushing to catch up.
                 if (now > due + period) due = now;
-                // In the background nothing asks for a quick answer: longer sleeps keep the idle window cheap.
-                int sleep = m_Runtime.App.IsPaused ? BackgroundPollMilliseconds : 1;
-                while (now < due - 0.0005)
+            }
+            else due = now;
+            if (rest > 0) due = Math.Max(due, now + rest);
+            bool resting = rest > 0;
+            // In the background nothing asks for a quick answer: longer sleeps keep the idle window cheap.
+            int sleep = m_Runtime.App.IsPaused ? BackgroundPollMilliseconds : 1;
+            while (now < due - 0.0005)
+            {
+                Thread.Sleep(Math.Max(1, Math.Min(sleep, (int)((due - now) * 1000))));
+                Raylib_cs.Raylib.PollInputEvents();
+                m_CloseRequested |= Raylib_cs.Raylib.WindowShouldClose();
+                input.Collect(m_Runtime.Input);
+                // The sound device is refilled while we wait too, so its buffers only have to cover busy time.
+                m_Runtime.FindService<AudioSystem>()?.PumpBetweenFrames();
+                now = Seconds() - clockStart;
+                // A rest ends at once for input, a close, a new size, the focus changing, a dropped file or an exposure: the answer is drawn without waiting.
+                if (resting && (m_CloseRequested || m_Runtime.Input.HasQueued || ScreenChanged() || FocusChanged() || Raylib_cs.Raylib.IsFileDropped()))
                 {
-                    Thread.Sleep(Math.Max(1, Math.Min(sleep, (int)((due - now) * 1000))));
-                    Raylib_cs.Raylib.PollInputEvents();
-                    m_CloseRequested |= Raylib_cs.Raylib.WindowShouldClose();
-                    input.Collect(m_Runtime.Input);
-                    // The sound device is refilled while we wait too, so its buffers only have to cover busy time.
-                    m_Runtime.FindService<AudioSystem>()?.PumpBetweenFrames();
-                    now = Seconds() - clockStart;
+                    due = now;
+                    break;
+                }
+                if (resting && exposures?.Drain() == true)
+                {
+                    redraw = true;
+                    due = now;
+                    break;
                 }
             }
             lastFrameStart = frameStart;
             frameStart = now;
         }
     }
+
+    /// <summary>Draw every frame, even one that looks like the last (benchmarks that measure the drawing itself).</summary>
+    public bool AlwaysDraw { get; set; }
+
+    /// <summary>Frames drawn and presented so far.</summary>
+    public int Presented { get; private set; }
 
     // Milliseconds between polls while the window waits in the background.
     private const int BackgroundPollMilliseconds = 8;
@@ -302,33 +336,62 @@ public sealed class WindowHost
         FirstFrameDrawn?.Invoke();
     }
 
-    private void UpdateScreen()
+    // True when the window's size or pixel density differs from what the runtime was last told.
+    private bool ScreenChanged()
     {
         var screen = m_Runtime.Screen;
-        // The UI works in window units, as raylib draws and reports the mouse in them; on a high-DPI display
-        // raylib scales them up to the framebuffer, and text is rasterised for the framebuffer's pixels.
+        var (w, h, dpi) = ReadScreen();
+        return w != screen.Width || h != screen.Height || dpi != screen.DpiScale;
+    }
+
+    // The UI works in window units, as raylib draws and reports the mouse in them; on a high-DPI display raylib scales them
+    // up to the framebuffer, and text is rasterised for the framebuffer's pixels.
+    private static (int Width, int Height, float Dpi) ReadScreen()
+    {
         int rw = Raylib_cs.Raylib.GetRenderWidth();
         int sw = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
-        screen.Width = sw;
-        screen.Height = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
-        screen.DpiScale = rw > 0 ? (float)rw / sw : 1f;
+        return (sw, Math.Max(1, Raylib_cs.Raylib.GetScreenHeight()), rw > 0 ? (float)rw / sw : 1f);
+    }
+
+    private bool FocusChanged() => Raylib_cs.Raylib.IsWindowFocused() != m_Focused;
+
+    private bool m_Focused;
+
+    // Tells the runtime the window's size and pixel density; true when they changed.
+    private bool UpdateScreen()
+    {
+        var screen = m_Runtime.Screen;
+        int oldWidth = screen.Width, oldHeight = screen.Height;
+        float oldDpi = screen.DpiScale;
+        var (width, height, dpi) = ReadScreen();
+        screen.Width = width;
+        screen.Height = height;
+        screen.DpiScale = dpi;
         if (!m_Fullscreen && !Raylib_cs.Raylib.IsWindowFullscreen())
         {
             var pos = Raylib_cs.Raylib.GetWindowPosition();
             int sh = Raylib_cs.Raylib.GetScreenHeight(), x = (int)pos.X, y = (int)pos.Y;
             // Only a change makes a new record, so a steady window allocates nothing per frame.
-            if (m_Windowed.Width != sw || m_Windowed.Height != sh || m_Windowed.X != x || m_Windowed.Y != y)
-                m_Windowed = m_Windowed with { Width = sw, Height = sh, X = x, Y = y };
+            if (m_Windowed.Width != width || m_Windowed.Height != sh || m_Windowed.X != x || m_Windowed.Y != y)
+                m_Windowed = m_Windowed with { Width = width, Height = sh, X = x, Y = y };
         }
+        return screen.Width != oldWidth || screen.Height != oldHeight || screen.DpiScale != oldDpi;
     }
 
-    // Minimised, or unfocused after having had the focus, pauses; coming back resumes.
-    private void UpdatePause()
+    // Minimised, or unfocused after having had the focus, pauses; coming back resumes. True when the focus or the pause changed.
+    private bool UpdatePause()
     {
         bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        bool changed = focused != m_Focused;
+        m_Focused = focused;
         m_EverFocused |= focused;
         bool paused = Raylib_cs.Raylib.IsWindowMinimized() || (m_EverFocused && !focused);
-        if (paused != m_Runtime.App.IsPaused) m_Runtime.App.SetPaused(paused);
+        if (paused != m_Runtime.App.IsPaused)
+        {
+            m_Runtime.App.SetPaused(paused);
+            changed = true;
+        }
+        return changed;
     }
 
     // The icon files that exist, each loaded as RGBA; a missing or unreadable one is logged and left out.

@@ -107,6 +107,54 @@ public sealed class Runtime : IDisposable
     // Replaced, never changed in place, so callbacks may subscribe or unsubscribe while the list runs.
     private Action[] m_EndOfFrame = [];
 
+    private readonly List<IFrameDemand> m_Demands = new();
+    private double m_RequestedAt = double.PositiveInfinity;
+
+    /// <summary>Adds a subsystem that <see cref="SecondsUntilNextFrame"/> asks how soon it needs a frame.</summary>
+    public void AddDemand(IFrameDemand demand) => m_Demands.Add(demand);
+
+    public void RemoveDemand(IFrameDemand demand) => m_Demands.Remove(demand);
+
+    /// <summary>Asks for the next frame at once: something changes that no tween, routine or input accounts for.</summary>
+    /// <remarks>A request holds until the next frame begins; code that keeps something moving asks on every frame it runs.</remarks>
+    public void RequestFrame() => m_RequestedAt = Math.Min(m_RequestedAt, Clock.UnscaledTime);
+
+    /// <summary>Asks for a frame once <paramref name="realSeconds"/> of real time have passed (a clock's next second, a countdown).</summary>
+    /// <remarks>A request holds until the next frame begins; code that waits asks again on every frame it runs.</remarks>
+    public void RequestFrameIn(double realSeconds)
+    {
+        if (double.IsNaN(realSeconds)) return;
+        m_RequestedAt = Math.Min(m_RequestedAt, Clock.UnscaledTime + Math.Max(0, realSeconds));
+    }
+
+    /// <summary>Real seconds a host may rest, after this frame, before the runtime needs its next one: 0 while anything
+    /// moves or input is under way, else the nearest timed wait, tween delay or request.</summary>
+    /// <remarks>
+    /// Never more than the clock's longest step (<see cref="FrameClock.MaximumDeltaTime"/>): a runtime at rest still runs a
+    /// few frames a second, so scaled time loses nothing to the stall limit, and hooks that watch the world rather than
+    /// the clock (an ad becoming ready) keep up with it. Input, scene loads, pending starts and destructions ask for the
+    /// next frame at once; so do routines that wait on the next frame or on a condition.
+    /// </remarks>
+    public double SecondsUntilNextFrame()
+    {
+        if (Input.IsActive || Scenes.IsBusy || Lifecycle.HasPendingWork) return 0;
+        double due = Math.Min(Clock.MaximumDeltaTime, m_RequestedAt - Clock.UnscaledTime);
+        if (due <= 0) return 0;
+        due = Math.Min(due, Routines.SecondsUntilDue());
+        for (int i = 0; i < m_Demands.Count && due > 0; i++)
+        {
+            double d;
+            try { d = m_Demands[i].SecondsUntilDue(this); }
+            catch (Exception e)
+            {
+                Logger.Exception($"{m_Demands[i].GetType().Name}.SecondsUntilDue", e);
+                d = 0;
+            }
+            if (!double.IsNaN(d)) due = Math.Min(due, d);
+        }
+        return Math.Max(0, due);
+    }
+
     /// <summary>Adds a subsystem's step to a phase; steps of a phase run in the order added.</summary>
     public void AddStep(FramePhase phase, IFrameStep step) => m_Steps[(int)phase].Add(step);
 
@@ -117,6 +165,7 @@ public sealed class Runtime : IDisposable
     {
         MakeCurrent();
         Clock.Advance(realSeconds);
+        m_RequestedAt = double.PositiveInfinity;
         Input.BeginFrame();
         RunSteps(FramePhase.Input);
         Scenes.RunFrame();

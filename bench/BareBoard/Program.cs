@@ -1,147 +1,85 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Doubledot.Bench;
 using Raylib_cs;
 
 namespace Doubledot.BareBoard;
 
-/// <summary>Draws the board screen's primitives (discs with numbers, a rounded frame, rounded buttons with captions, quads) straight through raylib.</summary>
+/// <summary>Draws a recorded scene of the game (circles, rounded rectangles, rings, pictures, lines of text) the way a raylib
+/// user writes it: raylib's own shape, texture and text calls, fonts loaded once at the sizes drawn.</summary>
 /// <remarks>
-/// The window benchmark runs this beside the game and compares the two. Same window flags and size, same font, the same
-/// count of discs, labels, rounded rectangles and quads at the same places; drawn the way a plain raylib program would.
-/// Prints "first-frame" when the first frame is on screen, and a result line after the measured frames.
-/// With <c>--replay DIR</c> it draws instead a frame the game recorded there (its exact triangles, textures and colours)
-/// through raylib's own batch, as raylib's drawing functions feed it: the yardstick for the game's board as it looks now.
-/// Arguments: --window WxH, --fps N (0: as fast as possible), --warmup N, --frames N, --fonts DIR, --replay DIR.
+/// The window benchmark runs this beside the game and compares the two: the same window flags and size, the same shapes at the
+/// same places, the same pictures, fonts and sizes, drawn with nothing of ours in between. Prints "first-frame" when the first
+/// frame is on screen, and a result line after the measured frames.
+/// Arguments: --scene DIR (the recorded scene), --fps N (0: as fast as possible), --warmup N, --frames N.
 /// </remarks>
 public static unsafe class Program
 {
-    private const float ReferenceWidth = 1080, ReferenceHeight = 1920;
-    private static readonly Color Background = new(28, 31, 42, 255), Header = new(22, 24, 33, 255), Frame = new(41, 45, 58, 255);
-    private static readonly Color[] DotColors = [new(214, 76, 86, 255), new(246, 178, 58, 255), new(52, 160, 210, 255)];
-    private static readonly Color ButtonFace = new(72, 78, 100, 255), ButtonShadow = new(16, 18, 26, 160);
+    private abstract record Shape;
+    private sealed record Rect(Rectangle Area, float Angle, Color Colour) : Shape;
+    private sealed record Rounded(Rectangle Area, float Roundness, int Segments, Color Colour, bool Lines) : Shape;
+    private sealed record Circle(Vector2 Centre, float Radius, Color Colour) : Shape;
+    private sealed record Gradient(Vector2 Centre, float Radius, Color Inner, Color Outer) : Shape;
+    private sealed record Ring(Vector2 Centre, float Inner, float Outer, Color Colour) : Shape;
+    private sealed record Picture(string File, Rectangle Source, Rectangle Area, float Angle, Color Colour) : Shape;
+    private sealed record Text(string Face, int Pixels, Vector2 At, Color Colour, byte[] Utf8) : Shape;
 
     public static int Main(string[] args)
     {
-        int width = 540, height = 960, fps = 60, warmup = 120, frames = 600;
-        string fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
-        string? replay = null;
+        int fps = 60, warmup = 120, frames = 600;
+        string? folder = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             string value = args[i + 1];
             switch (args[i])
             {
-                case "--window":
-                    var parts = value.Split('x');
-                    width = int.Parse(parts[0], CultureInfo.InvariantCulture);
-                    height = int.Parse(parts[1], CultureInfo.InvariantCulture);
-                    break;
+                case "--scene": folder = value; break;
                 case "--fps": fps = int.Parse(value, CultureInfo.InvariantCulture); break;
                 case "--warmup": warmup = int.Parse(value, CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(value, CultureInfo.InvariantCulture); break;
-                case "--fonts": fonts = value; break;
-                case "--replay": replay = value; break;
                 default:
                     Console.Error.WriteLine($"unknown argument '{args[i]}'");
                     return 2;
             }
         }
+        if (folder is null)
+        {
+            Console.Error.WriteLine("--scene DIR is needed");
+            return 2;
+        }
+        var lines = File.ReadAllLines(Path.Combine(folder, "scene.txt"));
+        var size = lines[0].Split(' ');
+        int width = int.Parse(size[1], CultureInfo.InvariantCulture), height = int.Parse(size[2], CultureInfo.InvariantCulture);
+        var background = ColourAt(lines[1].Split(' '), 1);
+        var shapes = lines.Skip(3).Select(Parse).ToList();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(width, height, "Bare board");
         Raylib.SetTargetFPS(fps);
-        if (replay is not null) return Replay(replay, warmup, frames);
-        float s = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
-        string bold = Path.Combine(fonts, "DejaVuSans-Bold.ttf");
-        var dotFont = Raylib.LoadFontEx(bold, (int)MathF.Ceiling(66.24f * s), null, 0);
-        var buttonFont = Raylib.LoadFontEx(bold, (int)MathF.Ceiling(44f * s), null, 0);
-        var scoreFont = Raylib.LoadFontEx(bold, (int)MathF.Ceiling(64f * s), null, 0);
-        foreach (var f in new[] { dotFont, buttonFont, scoreFont }) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        var values = new string[40];
-        for (int i = 0; i < values.Length; i++) values[i] = (2 << (i * 7 % 3)).ToString(CultureInfo.InvariantCulture);
-        string[] captions = ["Hint", "Remove", "Undo", "Shuffle"];
 
-        var meter = new FrameMeter(frames);
-        bool first = true;
-        for (int frame = 0; !Raylib.WindowShouldClose() && !meter.Done; frame++)
+        // What a raylib program loads before it draws: each picture once, each font once at each size it is drawn at, with
+        // the characters it shows.
+        var textures = new Dictionary<string, Texture2D>();
+        foreach (var file in shapes.OfType<Picture>().Select(p => p.File).Distinct())
         {
-            if (frame >= warmup) meter.Tick();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Background);
-            Vector2 At(float x, float y) => new(width / 2f + x * s, height / 2f - y * s);
-
-            Raylib.DrawRectangleV(At(-540, 960), new Vector2(1080, 1920) * s, Background);
-            Raylib.DrawRectangleRounded(Rect(At(-512, -50 + 762), 1024 * s, 1524 * s), 0.05f, 12, Frame);
-            for (int i = 0; i < 40; i++)
-            {
-                int col = i % 5, row = i / 5;
-                var c = At(-400 + 200 * col, -50 + 750 - 93.75f - 187.5f * row);
-                Raylib.DrawCircleV(c, 77.5f * s, DotColors[i * 7 % 3]);
-                Centered(dotFont, values[i], c, 66.24f * s);
-            }
-            Raylib.DrawRectangleV(At(-540, 960), new Vector2(1080, 248) * s, Header);
-            Raylib.DrawCircleV(At(0, 792), 60 * s, DotColors[0]);
-            Centered(scoreFont, "0", At(0, 905), 64 * s);
-            for (int b = 0; b < 4; b++)
-            {
-                var c = At(-375 + 250 * b, -876);
-                var face = Rect(c - new Vector2(115, 50) * s, 230 * s, 100 * s);
-                Raylib.DrawRectangleRounded(face with { Y = face.Y + 8 * s }, 0.3f, 8, ButtonShadow);
-                Raylib.DrawRectangleRounded(face, 0.3f, 8, ButtonFace);
-                Centered(buttonFont, captions[b], c, 44 * s);
-            }
-            Raylib.EndDrawing();
-            if (first)
-            {
-                first = false;
-                Console.WriteLine("first-frame");
-            }
+            var texture = Raylib.LoadTexture(Path.Combine(folder, file));
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            textures[file] = texture;
         }
-        Console.WriteLine(meter.Result());
-        foreach (var f in new[] { dotFont, buttonFont, scoreFont }) Raylib.UnloadFont(f);
-        Raylib.CloseWindow();
-        return 0;
-    }
-
-    private static Rectangle Rect(Vector2 topLeft, float w, float h) => new(topLeft.X, topLeft.Y, w, h);
-
-    private const int Triangles = 0x0004;
-
-    // Draws the recorded frame again and again: each run of triangles with its texture, vertex by vertex into raylib's batch.
-    private static int Replay(string folder, int warmup, int frames)
-    {
-        using var file = new BinaryReader(File.OpenRead(Path.Combine(folder, "frame.bin")));
-        if (!file.ReadBytes(8).AsSpan().SequenceEqual("DDFRAME1"u8)) throw new InvalidDataException("Not a recorded frame");
-        file.ReadInt32();
-        file.ReadInt32();
-        var bg = file.ReadBytes(4);
-        var background = new Color(bg[0], bg[1], bg[2], bg[3]);
-        var textures = new Dictionary<uint, Texture2D>();
-        int textureCount = file.ReadInt32();
-        for (int i = 0; i < textureCount; i++)
+        string fonts = Path.Combine(AppContext.BaseDirectory, "content");
+        var faces = new Dictionary<(string, int), Font>();
+        foreach (var group in shapes.OfType<Text>().GroupBy(t => (t.Face, t.Pixels)))
         {
-            uint id = file.ReadUInt32();
-            bool mipmapped = file.ReadBoolean(), trilinear = file.ReadBoolean();
-            var texture = Raylib.LoadTexture(Path.Combine(folder, file.ReadString()));
-            if (mipmapped) Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-            textures[id] = texture;
-        }
-        int runCount = file.ReadInt32();
-        var runs = new (uint texture, float[] xyuv, byte[] rgba)[runCount];
-        for (int r = 0; r < runCount; r++)
-        {
-            uint id = file.ReadUInt32();
-            int count = file.ReadInt32();
-            var xyuv = new float[count * 4];
-            var rgba = new byte[count * 4];
-            for (int v = 0; v < count; v++)
-            {
-                for (int k = 0; k < 4; k++) xyuv[v * 4 + k] = file.ReadSingle();
-                file.Read(rgba, v * 4, 4);
-            }
-            runs[r] = (textures[id].Id, xyuv, rgba);
+            var codepoints = group.SelectMany(t => Encoding.UTF8.GetString(t.Utf8, 0, t.Utf8.Length - 1).EnumerateRunes()).Select(r => r.Value)
+                .Concat(Enumerable.Range(32, 95)).Distinct().ToArray();
+            var path = Encoding.UTF8.GetBytes(Path.Combine(fonts, group.Key.Face) + "\0");
+            fixed (byte* file = path)
+            fixed (int* cps = codepoints)
+                faces[group.Key] = Raylib.LoadFontEx((sbyte*)file, group.Key.Pixels, cps, codepoints.Length);
+            Raylib.SetTextureFilter(faces[group.Key].Texture, TextureFilter.Bilinear);
         }
 
         var meter = new FrameMeter(frames);
@@ -151,29 +89,28 @@ public static unsafe class Program
             if (frame >= warmup) meter.Tick();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(background);
-            Rlgl.DisableBackfaceCulling();
-            foreach (var (texture, xyuv, rgba) in runs)
+            foreach (var shape in shapes)
             {
-                int count = rgba.Length / 4;
-                for (int start = 0; start < count; start += 3 * 256)
+                switch (shape)
                 {
-                    int end = Math.Min(count, start + 3 * 256);
-                    Rlgl.CheckRenderBatchLimit(end - start);
-                    // The texture before and after the mode: raylib starts a draw of a new mode with its default texture,
-                    // and a draw started for a new texture keeps the mode its slot last had.
-                    Rlgl.SetTexture(texture);
-                    Rlgl.Begin(Triangles);
-                    Rlgl.SetTexture(texture);
-                    for (int v = start; v < end; v++)
-                    {
-                        Rlgl.Color4ub(rgba[v * 4], rgba[v * 4 + 1], rgba[v * 4 + 2], rgba[v * 4 + 3]);
-                        Rlgl.TexCoord2f(xyuv[v * 4 + 2], xyuv[v * 4 + 3]);
-                        Rlgl.Vertex2f(xyuv[v * 4], xyuv[v * 4 + 1]);
-                    }
-                    Rlgl.End();
+                    case Rect r:
+                        Raylib.DrawRectanglePro(r.Area with { X = r.Area.X + r.Area.Width / 2, Y = r.Area.Y + r.Area.Height / 2 },
+                            new Vector2(r.Area.Width / 2, r.Area.Height / 2), r.Angle, r.Colour);
+                        break;
+                    case Rounded r when r.Lines: Raylib.DrawRectangleRoundedLinesEx(r.Area, r.Roundness, r.Segments, 2f, r.Colour); break;
+                    case Rounded r: Raylib.DrawRectangleRounded(r.Area, r.Roundness, r.Segments, r.Colour); break;
+                    case Circle c: Raylib.DrawCircleV(c.Centre, c.Radius, c.Colour); break;
+                    case Gradient g: Raylib.DrawCircleGradient((int)g.Centre.X, (int)g.Centre.Y, g.Radius, g.Inner, g.Outer); break;
+                    case Ring r: Raylib.DrawRing(r.Centre, r.Inner, r.Outer, 0, 360, 36, r.Colour); break;
+                    case Picture p:
+                        Raylib.DrawTexturePro(textures[p.File], p.Source, p.Area with { X = p.Area.X + p.Area.Width / 2, Y = p.Area.Y + p.Area.Height / 2 },
+                            new Vector2(p.Area.Width / 2, p.Area.Height / 2), p.Angle, p.Colour);
+                        break;
+                    case Text t:
+                        fixed (byte* s = t.Utf8) Raylib.DrawTextEx(faces[(t.Face, t.Pixels)], (sbyte*)s, t.At, t.Pixels, 0, t.Colour);
+                        break;
                 }
             }
-            Rlgl.SetTexture(0);
             Raylib.EndDrawing();
             if (first)
             {
@@ -182,21 +119,42 @@ public static unsafe class Program
             }
         }
         Console.WriteLine(meter.Result());
-        foreach (var texture in textures.Values) Raylib.UnloadTexture(texture);
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+        foreach (var f in faces.Values) Raylib.UnloadFont(f);
         Raylib.CloseWindow();
         return 0;
     }
 
-    private static readonly Dictionary<string, byte[]> s_Utf8 = new();
-
-    // Texts are encoded once, as a program that cares would do, so the yardstick allocates nothing per frame.
-    private static void Centered(Font font, string text, Vector2 centre, float size)
+    private static Shape Parse(string line)
     {
-        if (!s_Utf8.TryGetValue(text, out var bytes)) s_Utf8[text] = bytes = System.Text.Encoding.UTF8.GetBytes(text + "\0");
-        fixed (byte* p = bytes)
+        var p = line.Split(' ');
+        float F(int i) => float.Parse(p[i], CultureInfo.InvariantCulture);
+        Rectangle Centred(int i) => new(F(i) - F(i + 2) / 2, F(i + 1) - F(i + 3) / 2, F(i + 2), F(i + 3));
+        switch (p[0])
         {
-            var extent = Raylib.MeasureTextEx(font, (sbyte*)p, size, 0);
-            Raylib.DrawTextEx(font, (sbyte*)p, centre - extent / 2, size, 0, Color.White);
+            case "rect": return new Rect(Centred(1), F(5), ColourAt(p, 6));
+            case "rounded":
+            case "roundedlines":
+                {
+                    var area = Centred(1);
+                    // raylib's roundness is the corner radius as a share of half the shorter side.
+                    float roundness = Math.Clamp(F(5) / (MathF.Min(area.Width, area.Height) / 2f), 0f, 1f);
+                    return new Rounded(area, roundness, 8, ColourAt(p, 6), p[0] == "roundedlines");
+                }
+            case "circle": return new Circle(new Vector2(F(1), F(2)), F(3), ColourAt(p, 4));
+            case "gradient": return new Gradient(new Vector2(F(1), F(2)), F(3), ColourAt(p, 4), ColourAt(p, 8));
+            case "ring": return new Ring(new Vector2(F(1), F(2)), F(3), F(4), ColourAt(p, 5));
+            case "texture": return new Picture(p[1], new Rectangle(F(2), F(3), F(4), F(5)), Centred(6), F(10), ColourAt(p, 11));
+            case "text":
+                {
+                    string content = string.Join(' ', p.Skip(9));
+                    return new Text(p[1], (int)MathF.Round(F(2)), new Vector2(F(3), F(4)), ColourAt(p, 5), Encoding.UTF8.GetBytes(content + "\0"));
+                }
+            default: throw new InvalidDataException($"unknown scene line '{line}'");
         }
     }
+
+    private static Color ColourAt(string[] p, int i) =>
+        new(byte.Parse(p[i], CultureInfo.InvariantCulture), byte.Parse(p[i + 1], CultureInfo.InvariantCulture),
+            byte.Parse(p[i + 2], CultureInfo.InvariantCulture), byte.Parse(p[i + 3], CultureInfo.InvariantCulture));
 }

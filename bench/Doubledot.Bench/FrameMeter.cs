@@ -7,13 +7,14 @@ namespace Doubledot.Bench;
 /// Shared by the game's window runs and the bare raylib program, so all are measured the same way. Its owner ticks it once
 /// per frame, at the same point of every frame, from the end of the warm-up: the first tick starts the count.
 /// </remarks>
-internal sealed class FrameMeter
+internal sealed unsafe class FrameMeter
 {
     private readonly double[] m_Times;
     private readonly long m_Start = Stopwatch.GetTimestamp();
-    private long m_Last;
+    private long m_Last, m_FirstTick;
     private int m_Frames, m_Measured;
     private TimeSpan m_CpuStart;
+    private double m_ThreadStart;
     private long m_AllocStart;
     private int m_Gen0Start;
     private long m_Excluded;
@@ -34,7 +35,9 @@ internal sealed class FrameMeter
         long now = Stopwatch.GetTimestamp();
         if (m_Frames == 0)
         {
+            m_FirstTick = now;
             using (var self = Process.GetCurrentProcess()) m_CpuStart = self.TotalProcessorTime;
+            m_ThreadStart = ThreadCpuMilliseconds();
             m_Gen0Start = GC.CollectionCount(0);
             m_Excluded = m_LastExcluded = 0;
             m_AllocStart = m_LastAlloc = GC.GetAllocatedBytesForCurrentThread();
@@ -65,9 +68,12 @@ internal sealed class FrameMeter
         if (m_Frames > 0) m_Excluded += bytes;
     }
 
-    /// <summary>The result line: frames, median and 99th percentile frame time, CPU per frame, bytes and gen0 collections.</summary>
+    /// <summary>The result line: frames, median and 99th percentile frame time, process and frame-thread CPU per frame, wall
+    /// time, bytes and gen0 collections.</summary>
     public string Result()
     {
+        double thread = ThreadCpuMilliseconds() - m_ThreadStart;
+        double wall = Stopwatch.GetElapsedTime(m_FirstTick).TotalMilliseconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - m_AllocStart - m_Excluded;
         int gen0 = GC.CollectionCount(0) - m_Gen0Start;
         TimeSpan cpu;
@@ -76,7 +82,8 @@ internal sealed class FrameMeter
         Array.Sort(sorted);
         double median = Percentile(sorted, 0.5), p99 = Percentile(sorted, 0.99);
         double cpuPerFrame = m_Measured > 0 ? cpu.TotalMilliseconds / m_Measured : 0;
-        return FormattableString.Invariant($"result frames={m_Measured} median={median:F4} p99={p99:F4} cpu={cpuPerFrame:F4} bytes={bytes} gen0={gen0}");
+        double threadPerFrame = m_Measured > 0 ? thread / m_Measured : 0;
+        return FormattableString.Invariant($"result frames={m_Measured} median={median:F4} p99={p99:F4} cpu={cpuPerFrame:F4} thread={threadPerFrame:F4} wall={wall:F1} cpums={cpu.TotalMilliseconds:F1} bytes={bytes} gen0={gen0}");
     }
 
     /// <summary>The first measured frames that allocated, as "frame N: B bytes", or "" when none did.</summary>
@@ -85,6 +92,22 @@ internal sealed class FrameMeter
 
     /// <summary>Milliseconds since the meter was made.</summary>
     public double ElapsedMilliseconds => Stopwatch.GetElapsedTime(m_Start).TotalMilliseconds;
+
+    // CPU time of the calling thread (the frame thread): the process's other threads (the software renderer's) are not in it.
+    private static double ThreadCpuMilliseconds()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        Timespec t;
+        return clock_gettime(3, &t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
+    }
+
+    private struct Timespec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int clock_gettime(int clock, Timespec* time);
 
     private static double Percentile(double[] sorted, double q) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];

@@ -21,6 +21,26 @@ public static class Program
             }
             return AllocCheck.Run(frames, verbose);
         }
+        if (args.Length > 0 && args[0] is "tour-alloc-check")
+        {
+            int rounds = 3;
+            if (args.Length > 1 && args[1] != "--verbose" && (!int.TryParse(args[1], out rounds) || rounds < 2))
+            {
+                Console.Error.WriteLine($"tour-alloc-check takes a number of rounds (2 or more), not '{args[1]}'");
+                return 2;
+            }
+            return TourAllocCheck.Run(rounds, args.Contains("--verbose")) ? 0 : 1;
+        }
+        if (args.Length > 0 && args[0] is "scale")
+        {
+            int frames = 3000;
+            if (args.Length > 1 && (!int.TryParse(args[1], out frames) || frames < 100))
+            {
+                Console.Error.WriteLine($"scale takes a number of frames (100 or more), not '{args[1]}'");
+                return 2;
+            }
+            return ScaleCheck.Run(frames) ? 0 : 1;
+        }
         if (args.Length > 0 && args[0] is "soak")
         {
             int frames = 200_000;

@@ -1,169 +1,236 @@
 using System.Diagnostics;
 using System.Globalization;
+using Doubledot.PlayBot;
 using Quillmere.Engine;
 
 namespace Doubledot.Bench;
 
-/// <summary>The game's board screen in a real window against the bare raylib program drawing the same: frame times, CPU, start-up and allocation.</summary>
+/// <summary>The game in a real window against a bare raylib program drawing the same scene: CPU at rest, the frame thread's CPU,
+/// frame times, start-up and the first frame the player can use.</summary>
 /// <remarks>
-/// Every figure comes from separate processes run one after the other, each measured the same way (<see cref="FrameMeter"/>).
-/// Without a DISPLAY a private Xvfb server is started. The machine may be shared: compare the ratios of one run, not
-/// figures of different runs.
+/// The bare program draws the scene the game's board screen shows (recorded by <see cref="SceneRecorder"/>) with raylib's own
+/// calls. Every figure comes from separate processes, run in pairs (the bare program and the game, in turn, the order swapped
+/// from one pair to the next); a figure is the median of its pairs and a ratio the median of the pairs' ratios. Without a
+/// DISPLAY a private Xvfb server is started. The machine may be shared: the load average is printed with the figures.
 /// </remarks>
 public static class WindowBench
 {
-    private const double FrameGoal = 1.1, CpuGoal = 1.1, StartGoal = 1.2;
+    private const double FrameGoal = 1.1, ThreadGoal = 1.2, StartGoal = 1.2, RestGoal = 0.1, ClockRestGoal = 0.2;
 
-    private sealed record Settings(string Window, int Rounds, int Frames, int CpuFrames, int PlayFrames);
+    private sealed record Settings(string Window, int Pairs, int Frames, int CpuFrames, int PlayFrames, double RestSeconds, string? Package);
 
     /// <summary>The <c>window</c> command: runs both programs in turn and prints the figures and their ratios.</summary>
     public static int Run(string[] args)
     {
-        var settings = new Settings("540x960", 5, 3000, 600, 10_000);
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        var s = new Settings("540x960", 3, 1000, 600, 3000, 8, null);
+        for (int i = 0; i < args.Length; i += 2)
         {
-            if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+            if (i + 1 >= args.Length)
             {
-                if (args[i] == "--window") { settings = settings with { Window = args[i + 1] }; continue; }
-                Console.Error.WriteLine($"window: '{args[i + 1]}' is not a count for {args[i]}");
+                Console.Error.WriteLine($"window: '{args[i]}' has no value");
                 return 2;
             }
+            string v = args[i + 1];
+            bool whole = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1;
             switch (args[i])
             {
-                case "--rounds": settings = settings with { Rounds = n }; break;
-                case "--frames": settings = settings with { Frames = n }; break;
-                case "--cpu-frames": settings = settings with { CpuFrames = n }; break;
-                case "--play-frames": settings = settings with { PlayFrames = n }; break;
-                default:
-                    Console.Error.WriteLine($"window: unknown option '{args[i]}' (--rounds N, --frames N, --cpu-frames N, --play-frames N, --window WxH)");
-                    return 2;
+                case "--window": s = s with { Window = v }; continue;
+                case "--package": s = s with { Package = v }; continue;
+                case "--pairs" when whole: s = s with { Pairs = n }; continue;
+                case "--frames" when whole: s = s with { Frames = n }; continue;
+                case "--cpu-frames" when whole: s = s with { CpuFrames = n }; continue;
+                case "--play-frames" when whole: s = s with { PlayFrames = n }; continue;
+                case "--rest-seconds" when whole: s = s with { RestSeconds = n }; continue;
             }
-        }
-        if (args.Length % 2 != 0)
-        {
-            Console.Error.WriteLine($"window: '{args[^1]}' has no value");
+            Console.Error.WriteLine($"window: '{args[i]} {v}' is not an option (--pairs N, --frames N, --cpu-frames N, --play-frames N, --rest-seconds N, --window WxH, --package DIR)");
             return 2;
         }
         using var display = BenchDisplay.Open();
         if (display is null) return 3;
         var dir = Path.Combine(Path.GetTempPath(), "doubledot-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        try { return Measure(settings, display.Name, dir); }
+        try { return Measure(s, display.Name, dir); }
         finally { try { Directory.Delete(dir, recursive: true); } catch (IOException) { } }
+    }
+
+    /// <summary>One figure of both programs over the pairs.</summary>
+    private sealed class Figure(string what, string unit, double goal)
+    {
+        public readonly List<(double Bare, double Game)> Pairs = new();
+        public string What => what;
+        public string Unit => unit;
+        public double Goal => goal;
+
+        public void Add(double bare, double game) => Pairs.Add((bare, game));
     }
 
     private static int Measure(Settings s, string display, string dir)
     {
         var bare = new Child(display, "BareBoard.dll");
         var game = new Child(display, "Doubledot.dll");
-        var gameFrames = new Child(display, "Doubledot.Bench.dll");
-        string benchData = Path.Combine(dir, "bench");
+        var child = new Child(display, "Doubledot.Bench.dll");
+        Console.WriteLine($"Window benchmark: {s.Window}, display {display}, {s.Pairs} pairs; {s.Frames} uncapped frames, {s.CpuFrames} frames at 60 fps, " +
+            $"{s.PlayFrames} frames of scripted play, {s.RestSeconds} s at rest; load average {LoadAverage()}");
 
-        Console.WriteLine($"Window benchmark: {s.Window}, display {display}, {s.Rounds} start-ups each, {s.Frames} uncapped frames, " +
-            $"{s.CpuFrames} frames at 60 fps, {s.PlayFrames} frames of scripted play");
-        var bareStart = new List<double>();
-        var gameStart = new List<double>();
-        // The game starts as a player starts it, without arguments, its data folder under a private XDG_DATA_HOME. The
-        // first start makes the data folder and remembers the window: it is not a start a player repeats.
+        // The scene the bare program draws: the game's board screen as it stands once warm.
+        string scene = Path.Combine(dir, "scene");
+        child.Result(["window-child", "--mode", "board", "--data-dir", Path.Combine(dir, "record"), "--scene-out", scene, .. Args(s, 60, 120, 30)]);
+        string[] Bare(int fps, int warmup, int frames) => ["--scene", scene, .. Numbers(fps, warmup, frames)];
+        string[] Board(int fps, int warmup, int frames, string data) => ["window-child", "--mode", "board", "--data-dir", data, .. Args(s, fps, warmup, frames)];
+
+        var median = new Figure("median frame, board, uncapped", "ms", FrameGoal);
+        var p99 = new Figure("p99 frame, board, uncapped", "ms", FrameGoal);
+        var playMedian = new Figure("median frame, in play, uncapped", "ms", FrameGoal);
+        var playP99 = new Figure("p99 frame, in play, uncapped", "ms", FrameGoal);
+        var thread = new Figure("frame thread CPU per frame, board, 60 fps", "ms", ThreadGoal);
+        var playThread = new Figure("frame thread CPU per frame, in play", "ms", ThreadGoal);
+        var cpu = new Figure("process CPU per frame, board drawn every frame, 60 fps", "ms", double.NaN);
+        var restMenu = new Figure("process CPU at rest: start menu", "ms/s", RestGoal);
+        var restPopup = new Figure("process CPU at rest: settings popup", "ms/s", RestGoal);
+        var restBoard = new Figure("process CPU at rest: board, clock running", "ms/s", ClockRestGoal);
+        var start = new Figure("start-up to first frame (dotnet Doubledot.dll)", "ms", StartGoal);
+        var startPackage = new Figure("start-up to first frame (package)", "ms", StartGoal);
+        var ready = new Figure("start-up to the start menu's Play usable", "ms", double.NaN);
+        Figures? play = null;
+
         string home = Path.Combine(dir, "xdg");
-        game.TimeToFirstFrameOfPlainStart(home);
-        for (int r = 0; r < s.Rounds; r++)
+        // The first start makes the data folder and remembers the window: it is not a start a player repeats.
+        game.StartUp(home, null);
+        for (int pair = 0; pair < s.Pairs; pair++)
         {
-            bareStart.Add(bare.TimeToLine(stderr: false, "first-frame", "--window", s.Window, "--warmup", "0", "--frames", "1"));
-            gameStart.Add(game.TimeToFirstFrameOfPlainStart(home));
+            string data = Path.Combine(dir, "board" + pair);
+            // The order swaps every pair, so a load that grows or falls through a pair favours neither program.
+            bool bareFirst = pair % 2 == 0;
+            Figures bareFast = null!, gameFast = null!, bareCpu = null!, gameCpu = null!;
+            double bareStart = 0;
+            (double First, double Ready) gameStart = default, packageStart = default;
+            void RunBare()
+            {
+                bareStart = bare.TimeToLine("first-frame", Bare(60, 0, 1));
+                bareFast = bare.Result(Bare(0, 100, s.Frames));
+                bareCpu = bare.Result(Bare(60, 120, s.CpuFrames));
+            }
+            void RunGame()
+            {
+                gameStart = game.StartUp(home, null);
+                if (s.Package is { } package) packageStart = game.StartUp(home, package);
+                gameFast = child.Result(Board(0, 300, s.Frames, data));
+                gameCpu = child.Result(Board(60, 120, s.CpuFrames, data));
+            }
+            if (bareFirst) { RunBare(); RunGame(); }
+            else { RunGame(); RunBare(); }
+            median.Add(bareFast.Median, gameFast.Median);
+            p99.Add(bareFast.P99, gameFast.P99);
+            thread.Add(bareCpu.Thread, gameCpu.Thread);
+            cpu.Add(bareCpu.Cpu, gameCpu.Cpu);
+            start.Add(bareStart, gameStart.First);
+            ready.Add(bareStart, gameStart.Ready);
+            if (s.Package is not null) startPackage.Add(bareStart, packageStart.First);
+
+            var gamePlay = child.Result(["window-child", "--mode", "play", "--data-dir", Path.Combine(dir, "play" + pair), .. Args(s, 0, 600, s.PlayFrames)]);
+            play ??= gamePlay;
+            playMedian.Add(bareFast.Median, gamePlay.Median);
+            playP99.Add(bareFast.P99, gamePlay.P99);
+            playThread.Add(bareCpu.Thread, gamePlay.Thread);
+
+            // At rest the game runs as it does for a player: it draws only what changes and sleeps in between. The bare
+            // program's figure is its CPU per second at 60 frames a second.
+            double bareRate = bareCpu.Cpu * 60;
+            string[] Rest(string mode) => ["window-child", "--mode", mode, "--data-dir", Path.Combine(dir, mode + pair), "--rest-seconds",
+                s.RestSeconds.ToString(CultureInfo.InvariantCulture), "--window", s.Window];
+            restMenu.Add(bareRate, child.Result(Rest("rest-menu")).CpuPerSecond);
+            restPopup.Add(bareRate, child.Result(Rest("rest-popup")).CpuPerSecond);
+            restBoard.Add(bareRate, child.Result(Rest("rest-board")).CpuPerSecond);
+            Console.WriteLine($"pair {pair + 1} done; load average {LoadAverage()}");
         }
 
-        string[] Args(int fps, int warmup, int frames) =>
-            ["--window", s.Window, "--fps", fps.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture)];
-        // The bare program draws what the game's board screen draws: a frame of it, recorded triangle by triangle.
-        string recorded = Path.Combine(dir, "frame");
-        gameFrames.Result(["window-child", "--data-dir", benchData, "--record", recorded, .. Args(60, 120, 30)]);
-        string[] Replay(int fps, int warmup, int frames) => [.. Args(fps, warmup, frames), "--replay", recorded];
-        var bareFast = bare.Result(Replay(0, 300, s.Frames));
-        var gameFast = gameFrames.Result(["window-child", "--data-dir", benchData, .. Args(0, 300, s.Frames)]);
-        var bareCpu = bare.Result(Replay(60, 120, s.CpuFrames));
-        var gameCpu = gameFrames.Result(["window-child", "--data-dir", benchData, .. Args(60, 120, s.CpuFrames)]);
-        var gamePlay = gameFrames.Result(["window-child", "--play", "--data-dir", Path.Combine(dir, "play"), .. Args(0, 600, s.PlayFrames)]);
-
-        double bareStartMs = Median(bareStart), gameStartMs = Median(gameStart);
         bool ok = true;
         Console.WriteLine();
-        Console.WriteLine($"{"",-34}{"bare",10}{"game",10}{"ratio",8}  goal");
-        ok &= Row("median frame, uncapped (ms)", bareFast.Median, gameFast.Median, FrameGoal);
-        ok &= Row("p99 frame, uncapped (ms)", bareFast.P99, gameFast.P99, FrameGoal);
-        ok &= Row("process CPU per frame, 60 fps (ms)", bareCpu.Cpu, gameCpu.Cpu, CpuGoal);
-        ok &= Row("start-up to first frame (ms)", bareStartMs, gameStartMs, StartGoal);
-        ok &= Allocation("board at rest", gameFast);
-        ok &= Allocation("scripted play", gamePlay);
-        Console.WriteLine($"start-ups (ms): bare {string.Join(", ", bareStart.Select(F))}; game {string.Join(", ", gameStart.Select(F))}");
+        Console.WriteLine($"{"",-56}{"bare",10}{"game",10}{"ratio",8}  goal");
+        foreach (var f in new[] { restMenu, restPopup, restBoard, thread, playThread, median, p99, playMedian, playP99, cpu, start, startPackage, ready })
+            if (f.Pairs.Count > 0) ok &= Row(f);
+        Console.WriteLine($"game window allocation, scripted play: {play!.Bytes} B on the frame thread and {play.Gen0} gen0 collections over {play.Frames} frames after warm-up (goal 0 B, 0 gen0)");
+        if (play.Note.Length > 0) Console.WriteLine($"  ({play.Note})");
+        ok &= play.Bytes == 0 && play.Gen0 == 0;
+        Console.WriteLine($"start-ups (ms): bare {Join(start.Pairs.Select(p => p.Bare))}; game {Join(start.Pairs.Select(p => p.Game))}; Play usable {Join(ready.Pairs.Select(p => p.Game))}");
+        Console.WriteLine($"load average at the end: {LoadAverage()}");
         return ok ? 0 : 1;
     }
 
-    private static bool Allocation(string what, Figures f)
+    private static string[] Numbers(int fps, int warmup, int frames) =>
+        ["--fps", fps.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture)];
+
+    private static string[] Args(Settings s, int fps, int warmup, int frames) => ["--window", s.Window, .. Numbers(fps, warmup, frames)];
+
+    private static string Join(IEnumerable<double> values) => string.Join(", ", values.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)));
+
+    /// <summary>The one-, five- and fifteen-minute load averages of the machine.</summary>
+    private static string LoadAverage()
     {
-        bool clean = f.Bytes == 0 && f.Gen0 == 0;
-        Console.WriteLine($"game window allocation, {what}: {f.Bytes} B on the frame thread and {f.Gen0} gen0 collections over {f.Frames} frames after warm-up  (goal 0 B, 0 gen0){(clean ? "" : "  MISSED")}");
-        if (f.Note.Length > 0) Console.WriteLine($"  ({f.Note})");
-        return clean;
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "?"; }
     }
 
-    private static string F(double v) => v.ToString("F0", CultureInfo.InvariantCulture);
-
-    private static bool Row(string what, double bare, double game, double goal)
+    private static bool Row(Figure f)
     {
-        double ratio = bare > 0 ? game / bare : double.PositiveInfinity;
-        bool met = ratio <= goal;
-        Console.WriteLine(FormattableString.Invariant($"{what,-34}{bare,10:F3}{game,10:F3}{ratio,8:F2}  <= {goal:F1}{(met ? "" : "  MISSED")}"));
+        double bare = Median(f.Pairs.Select(p => p.Bare)), game = Median(f.Pairs.Select(p => p.Game));
+        double ratio = Median(f.Pairs.Select(p => p.Bare > 0 ? p.Game / p.Bare : double.PositiveInfinity));
+        bool met = double.IsNaN(f.Goal) || ratio <= f.Goal;
+        string goal = double.IsNaN(f.Goal) ? "" : FormattableString.Invariant($"<= {f.Goal:F1}{(met ? "" : "  MISSED")}");
+        Console.WriteLine(FormattableString.Invariant($"{f.What + " (" + f.Unit + ")",-56}{bare,10:F3}{game,10:F3}{ratio,8:F3}  {goal}"));
         return met;
     }
 
-    private static double Median(List<double> values)
+    private static double Median(IEnumerable<double> values)
     {
         var sorted = values.Order().ToArray();
-        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+        if (sorted.Length == 0) return 0;
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     /// <summary>The figures of one measured run.</summary>
-    private sealed record Figures(int Frames, double Median, double P99, double Cpu, long Bytes, int Gen0)
+    private sealed record Figures(int Frames, double Median, double P99, double Cpu, double Thread, double Wall, double CpuMs, long Bytes, int Gen0)
     {
         /// <summary>What the run says about itself (the scripted player's actions), if anything.</summary>
         public string Note { get; init; } = "";
+
+        /// <summary>Process CPU milliseconds per second of wall time.</summary>
+        public double CpuPerSecond => Wall > 0 ? CpuMs / Wall * 1000 : 0;
 
         public static Figures Parse(string line)
         {
             var values = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1)
                 .Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
             double D(string k) => double.Parse(values[k], CultureInfo.InvariantCulture);
-            return new Figures(int.Parse(values["frames"], CultureInfo.InvariantCulture), D("median"), D("p99"), D("cpu"),
-                long.Parse(values["bytes"], CultureInfo.InvariantCulture), int.Parse(values["gen0"], CultureInfo.InvariantCulture));
+            return new Figures(int.Parse(values["frames"], CultureInfo.InvariantCulture), D("median"), D("p99"), D("cpu"), D("thread"), D("wall"),
+                D("cpums"), long.Parse(values["bytes"], CultureInfo.InvariantCulture), int.Parse(values["gen0"], CultureInfo.InvariantCulture));
         }
     }
 
     /// <summary>A program of the bench's output folder run as `dotnet NAME.dll`.</summary>
     private sealed class Child(string display, string dll)
     {
-        private ProcessStartInfo Start(string[] args)
+        private ProcessStartInfo Start(string[] args, string? executable = null)
         {
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
+            var psi = new ProcessStartInfo(executable ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            if (executable is null) psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
             foreach (var a in args) psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = display;
             psi.Environment.Remove("WAYLAND_DISPLAY");
             return psi;
         }
 
-        /// <summary>Milliseconds from starting the process to the first output line containing <paramref name="marker"/>.</summary>
-        public double TimeToLine(bool stderr, string marker, params string[] args)
+        /// <summary>Milliseconds from starting the process to the first line of standard output containing <paramref name="marker"/>.</summary>
+        public double TimeToLine(string marker, string[] args)
         {
             var seen = new TaskCompletionSource<double>();
             var clock = Stopwatch.StartNew();
             using var p = new Process { StartInfo = Start(args) };
-            void OnLine(object sender, DataReceivedEventArgs e)
+            p.OutputDataReceived += (_, e) =>
             {
                 if (e.Data is { } line && line.Contains(marker, StringComparison.Ordinal)) seen.TrySetResult(clock.Elapsed.TotalMilliseconds);
-            }
-            if (stderr) p.ErrorDataReceived += OnLine;
-            else p.OutputDataReceived += OnLine;
+            };
+            p.ErrorDataReceived += (_, _) => { };
             p.Start();
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
@@ -173,30 +240,37 @@ public static class WindowBench
             return seen.Task.Result;
         }
 
-        /// <summary>Milliseconds from starting the game without arguments to its log's line about the first frame; then it is asked to quit.</summary>
-        public double TimeToFirstFrameOfPlainStart(string dataHome)
+        /// <summary>Milliseconds from starting the game as a player starts it (no arguments, its data folder under a private
+        /// XDG_DATA_HOME) to its log's line about the first frame, and to the line that says the start menu takes input; then it
+        /// is asked to quit. <paramref name="package"/> is the folder of a released package to start instead of the build.</summary>
+        public (double First, double Ready) StartUp(string dataHome, string? package)
         {
             var log = Path.Combine(dataHome, "doubledot", "doubledot.log");
-            int before = FirstFrameLines(log);
-            var psi = Start([]);
+            int firsts = Lines(log, FirstFrame), readies = Lines(log, Ready);
+            var psi = Start([], package is null ? null : Path.Combine(package, "doubledot"));
             psi.Environment["XDG_DATA_HOME"] = dataHome;
             var clock = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;
             _ = p.StandardOutput.ReadToEndAsync();
             _ = p.StandardError.ReadToEndAsync();
-            double? seen = null;
-            while (seen is null && !p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60))
+            double? first = null, ready = null;
+            while (ready is null && !p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60))
             {
-                if (FirstFrameLines(log) > before) seen = clock.Elapsed.TotalMilliseconds;
+                double now = clock.Elapsed.TotalMilliseconds;
+                if (first is null && Lines(log, FirstFrame) > firsts) first = now;
+                if (first is not null && Lines(log, Ready) > readies) ready = now;
                 else Thread.Sleep(1);
             }
             // The terminate signal ends a run like closing the window, so the next start finds its files as a player's would.
             if (!p.HasExited && kill(p.Id, 15) != 0) p.Kill(entireProcessTree: true);
             if (!p.WaitForExit(30_000)) p.Kill(entireProcessTree: true);
-            return seen ?? throw new InvalidOperationException($"{dll} exited with {p.ExitCode} before its log said the first frame was drawn");
+            if (first is null || ready is null) throw new InvalidOperationException($"the game exited with {p.ExitCode} before its log said its start menu was ready");
+            return (first.Value, ready.Value);
         }
 
-        private static int FirstFrameLines(string log)
+        private const string FirstFrame = "WindowHost.Run - First frame drawn", Ready = "GFlow - Complete Loading";
+
+        private static int Lines(string log, string marker)
         {
             if (!File.Exists(log)) return 0;
             try
@@ -205,7 +279,7 @@ public static class WindowBench
                 using var reader = new StreamReader(stream);
                 int n = 0;
                 while (reader.ReadLine() is { } line)
-                    if (line.Contains("WindowHost.Run - First frame drawn", StringComparison.Ordinal)) n++;
+                    if (line.Contains(marker, StringComparison.Ordinal)) n++;
                 return n;
             }
             catch (IOException) { return 0; }
@@ -233,50 +307,65 @@ public static class WindowBench
 
     /// <summary>The <c>window-child</c> command: the game in its window, measured by a frame pump, printing a result line.</summary>
     /// <remarks>
-    /// By default the board screen on its own, as the bare program draws it; with <c>--play</c> the whole game from its start,
-    /// played by the scripted player (merges, the four tips, pauses, new games) through the window's own input queue, and
-    /// measured once every kind of action has happened three times.
+    /// Modes: <c>board</c>, the board screen on its own drawn every frame (with <c>--scene-out DIR</c> its picture is recorded
+    /// for the bare program); <c>play</c>, the whole game drawn every frame, played by the scripted player through the window's
+    /// input queue and measured once every kind of action has happened three times; <c>rest-menu</c>, <c>rest-popup</c> and
+    /// <c>rest-board</c>, the whole game as a player runs it, left at rest on its start menu, on the settings popup or on the board
+    /// in play, measured over <c>--rest-seconds</c> of wall time.
     /// </remarks>
     public static int RunGameChild(string[] args)
     {
-        string window = "540x960", dataDir = Path.Combine(Path.GetTempPath(), "doubledot-bench-child");
+        string window = "540x960", dataDir = Path.Combine(Path.GetTempPath(), "doubledot-bench-child"), mode = "board";
         int fps = 60, warmup = 120, frames = 600;
-        bool play = false;
-        string? record = null;
+        double restSeconds = 8;
+        string? sceneOut = null;
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--play") { play = true; continue; }
             if (i + 1 >= args.Length) { Console.Error.WriteLine($"window-child: '{args[i]}' has no value"); return 2; }
             string v = args[++i];
             switch (args[i - 1])
             {
+                case "--mode": mode = v; break;
                 case "--window": window = v; break;
                 case "--data-dir": dataDir = v; break;
                 case "--fps": fps = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--warmup": warmup = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(v, CultureInfo.InvariantCulture); break;
-                case "--record": record = v; break;
+                case "--rest-seconds": restSeconds = double.Parse(v, CultureInfo.InvariantCulture); break;
+                case "--scene-out": sceneOut = v; break;
                 default: Console.Error.WriteLine($"window-child: unknown option '{args[i - 1]}'"); return 2;
             }
         }
+        bool rest = mode.StartsWith("rest-", StringComparison.Ordinal);
+        if (mode is not ("board" or "play" or "rest-menu" or "rest-popup" or "rest-board"))
+        {
+            Console.Error.WriteLine($"window-child: unknown mode '{mode}'");
+            return 2;
+        }
         SetUpPlayer(dataDir);
         var size = window.Split('x');
-        var meter = new FrameMeter(frames);
+        var meter = new FrameMeter(rest ? 1 : frames);
         string? result = null;
         int code = GameLauncher.Run(new GameOptions
         {
             DataDirectory = dataDir,
             Seed = 7,
-            Scene = play ? null : BoardStandalone.SCENE_NAME,
+            Scene = mode == "board" ? BoardStandalone.SCENE_NAME : null,
             // No ads: a full-window ad would take the scripted player's drags, and it is no part of the board's cost.
             OfflineAds = OfflineAds.None,
             WindowWidth = int.Parse(size[0], CultureInfo.InvariantCulture),
             WindowHeight = int.Parse(size[1], CultureInfo.InvariantCulture),
         }, host =>
         {
+            if (rest)
+            {
+                host.FramePumps.Add(new RestPump(mode, restSeconds, r => result = r));
+                return;
+            }
             host.FrameRate = fps;
-            Action? recordFrame = record is null ? null : () => host.RecordNextFrame(record);
-            host.FramePumps.Add(new MeterPump(meter, play, warmup, r => result = meter.Result(), recordFrame));
+            // The drawing is what is measured: every frame draws, as the bare program's do.
+            host.AlwaysDraw = true;
+            host.FramePumps.Add(new MeterPump(meter, mode == "play", warmup, sceneOut, r => result = meter.Result()));
         });
         if (result is null)
         {
@@ -293,19 +382,96 @@ public static class WindowBench
         Directory.CreateDirectory(dataDir);
         using var logger = new Logger { WriteToStandardError = false };
         using var prefs = new PreferenceStore(Path.Combine(dataDir, "preferences.json"), logger);
-        Doubledot.PlayBot.GameSession.SetUpPlayer(prefs);
+        GameSession.SetUpPlayer(prefs);
         prefs.Commit();
         if (!prefs.Flush(TimeSpan.FromSeconds(10))) throw new IOException($"window-child: cannot write the settings in '{dataDir}'");
     }
 
+    // Reads the wall clock and the process's CPU time: the rest figures span whole seconds, not frames.
+    private static (double Wall, double Cpu) Now()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency * 1000, self.TotalProcessorTime.TotalMilliseconds);
+    }
+
+    // The game left at rest where a player leaves it: it gets there through its own buttons and flow, settles (its music's
+    // fade, the screen's entrance, the first save), then the CPU it uses over the seconds asked for is read.
+    private sealed class RestPump(string mode, double seconds, Action<string> done) : IFrameStep
+    {
+        // Seconds after the way there was taken, before the measured span begins.
+        private const double Settle = 4;
+
+        private GameSession? m_Session;
+        private double m_ArrivedAt = double.NaN, m_StartWall, m_StartCpu;
+        private bool m_Measuring, m_Done;
+        private System.Numerics.Vector2? m_Press;
+
+        public void Run(Runtime runtime)
+        {
+            if (m_Done) return;
+            m_Session ??= GameSession.InWindow(runtime);
+            var (wall, cpu) = Now();
+            if (double.IsNaN(m_ArrivedAt))
+            {
+                if (!Arrive()) return;
+                m_ArrivedAt = wall;
+                return;
+            }
+            if (!m_Measuring)
+            {
+                if (wall - m_ArrivedAt < Settle * 1000) return;
+                m_Measuring = true;
+                (m_StartWall, m_StartCpu) = (wall, cpu);
+                return;
+            }
+            if (wall - m_StartWall < seconds * 1000) return;
+            m_Done = true;
+            double span = wall - m_StartWall;
+            done(FormattableString.Invariant($"result frames=0 median=0 p99=0 cpu=0 thread=0 wall={span:F1} cpums={cpu - m_StartCpu:F1} bytes=0 gen0=0"));
+            runtime.App.Quit();
+        }
+
+        // Takes the way to the screen measured; true once it is there.
+        private bool Arrive()
+        {
+            var flow = Quillmere.Flow.GFlow.instance;
+            if (flow?.state is null || !GameSession.ScreensAtRest) return false;
+            string? top = flow.topPopup?.GameObject.Name;
+            switch (mode)
+            {
+                case "rest-menu": return top == PlayScript.MENU_POPUP;
+                case "rest-popup":
+                    if (top == "Setting") return true;
+                    if (top == PlayScript.MENU_POPUP) flow.Popup("Setting", false, null);
+                    return false;
+                default:
+                    if (top is null && GameSession.Machine is { } machine && PlayScript.Settled(machine)) return true;
+                    // The menu's play button, pressed and released a frame apart as a player's click is.
+                    if (m_Press is { } at)
+                    {
+                        m_Session!.PointerUp(at);
+                        m_Press = null;
+                    }
+                    else if (top == PlayScript.MENU_POPUP && m_Session!.FrontButton(PlayScript.PLAY_BUTTON) is { } play)
+                    {
+                        at = GameSession.ScreenOf(play.Transform);
+                        m_Session.PointerMove(at);
+                        m_Session.PointerDown(at);
+                        m_Press = at;
+                    }
+                    return false;
+            }
+        }
+    }
+
     // Once per window frame, after the game's frame: the scripted player queues the next frame's input, and the meter ticks
     // from the end of the warm-up until it has its frames, when the game is asked to quit.
-    private sealed class MeterPump(FrameMeter meter, bool play, int warmup, Action<Runtime> done, Action? recordFrame) : IFrameStep
+    private sealed class MeterPump(FrameMeter meter, bool play, int warmup, string? sceneOut, Action<Runtime> done) : IFrameStep
     {
         // How often the measured play starts again when a game ended inside it.
         private const int Attempts = 4;
 
-        private Doubledot.PlayBot.PlayScript? m_Script;
+        private PlayScript? m_Script;
         private int m_Frames, m_WarmFrom, m_Again;
         private bool m_Warm, m_Done, m_Recorded;
         private GameMachine? m_Screen;
@@ -317,18 +483,18 @@ public static class WindowBench
             if (play)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                m_Script ??= new Doubledot.PlayBot.PlayScript(Doubledot.PlayBot.GameSession.InWindow(runtime), 7);
+                m_Script ??= new PlayScript(GameSession.InWindow(runtime), 7);
                 m_Script.Advance();
                 meter.Exclude(GC.GetAllocatedBytesForCurrentThread() - before);
                 if (!m_Warm && m_Frames - m_WarmFrom >= warmup && m_Script.DidEverything(3))
                 {
                     m_Warm = true;
                     m_Script.ResetCounts();
-                    m_Screen = Doubledot.PlayBot.GameSession.Machine;
+                    m_Screen = GameSession.Machine;
                 }
                 // A game that ends is followed by a new one, which loads the game screen again with pools of its own to
                 // grow: the measured play starts again after the new screen's own warm-up, as the headless check does.
-                else if (m_Warm && m_Again < Attempts && (!ReferenceEquals(Doubledot.PlayBot.GameSession.Machine, m_Screen) || m_Screen?.stateName == "GameOver"))
+                else if (m_Warm && m_Again < Attempts && (!ReferenceEquals(GameSession.Machine, m_Screen) || m_Screen?.stateName == "GameOver"))
                 {
                     m_Warm = false;
                     m_Again++;
@@ -341,11 +507,10 @@ public static class WindowBench
             // every later one reuses.
             else m_Warm = m_Frames > warmup && runtime.Clock.Time > Game.AUTO_SAVE_INTERVAL + 2;
             if (!m_Warm) return;
-            // The first measured frame is the one the bare program draws again.
-            if (!m_Recorded)
+            if (!m_Recorded && sceneOut is not null)
             {
                 m_Recorded = true;
-                recordFrame?.Invoke();
+                SceneRecorder.Write(runtime, sceneOut);
             }
             meter.Tick();
             if (!meter.Done) return;

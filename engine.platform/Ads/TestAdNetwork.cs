@@ -10,7 +10,7 @@ namespace Quillmere.Engine.Platform;
 /// an interstitial's load answers "No fill", so the caller takes its no-ad path; a rewarded video, watched by choice, is
 /// neither capped nor counted.
 /// </remarks>
-public sealed class TestAdNetwork : IAdNetwork, IFrameStep
+public sealed class TestAdNetwork : IAdNetwork, IFrameStep, IFrameDemand
 {
     private readonly Runtime m_Runtime;
     private readonly RandomSource m_Random;
@@ -34,6 +34,16 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
         m_Video = new TestRewardedVideoAd(this);
         m_CapFrom = runtime.Clock.UnscaledTime;
         runtime.AddStep(FramePhase.Input, this);
+        runtime.AddDemand(this);
+    }
+
+    /// <summary>0 while an ad counts down on screen, the nearest load's answer otherwise.</summary>
+    public double SecondsUntilDue(Runtime runtime)
+    {
+        if (Current is { IsOpen: true } && !runtime.App.IsPaused) return 0;
+        double due = double.PositiveInfinity, now = runtime.Clock.UnscaledTime;
+        foreach (var (_, at) in m_Loads) due = Math.Min(due, Math.Max(0, at - now));
+        return due;
     }
 
     /// <summary>Seconds of real time before the frequency cap lets an interstitial fill again; 0 when it does now.</summary>
@@ -51,8 +61,10 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
     /// <summary>The last banner made.</summary>
     public TestBannerView? Banner { get; private set; }
 
-    /// <summary>The interstitials made, in order.</summary>
-    public List<TestInterstitialAd> Interstitials { get; } = new();
+    // Interstitials shown and closed: the next ones are made of them (each is used once, as an SDK's is), so ads make no garbage.
+    private readonly Stack<TestInterstitialAd> m_UsedInterstitials = new();
+    // The one full-window show, made again for every ad (only one is ever on screen).
+    private TestAdShow? m_Show;
 
     public IRewardedVideoAd RewardedVideo => m_Video;
 
@@ -62,16 +74,19 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
     public IBannerView CreateBanner(string unitId, AdSize size, AdPosition position)
     {
         var banner = new TestBannerView(this, unitId ?? "", size, position);
-        if (Banner is { IsVisible: true } old) Present(p => p.HideBanner(old));
+        if (Banner is { IsVisible: true } old) Present(Presented.HideBanner, old, null);
         Banner = banner;
         return banner;
     }
 
     public IInterstitialAd CreateInterstitial(string unitId)
     {
-        var ad = new TestInterstitialAd(this, unitId ?? "");
-        Interstitials.Add(ad);
-        return ad;
+        if (m_UsedInterstitials.TryPop(out var used))
+        {
+            used.Renew(unitId ?? "");
+            return used;
+        }
+        return new TestInterstitialAd(this, unitId ?? "");
     }
 
     internal void BeginLoad(TestAd ad)
@@ -85,8 +100,7 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
     internal void BannerChanged(TestBannerView banner)
     {
         if (!ReferenceEquals(banner, Banner)) return;
-        if (banner.IsVisible) Present(p => p.ShowBanner(banner));
-        else Present(p => p.HideBanner(banner));
+        Present(banner.IsVisible ? Presented.ShowBanner : Presented.HideBanner, banner, null);
     }
 
     // Puts a full-window ad on screen; refused while another one is up.
@@ -98,11 +112,17 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
             return false;
         }
         m_ShowOwner = owner;
-        Current = new TestAdShow(this, kind, owner.UnitId, duration, m_ShowCount++);
+        m_Show ??= new TestAdShow(this);
+        m_Show.Begin(kind, owner.UnitId, duration, m_ShowCount++);
+        Current = m_Show;
         if (kind == TestAdKind.Interstitial) m_CapFrom = m_Runtime.Clock.UnscaledTime;
-        m_Runtime.Logger.Info($"TestAdNetwork.Show - {(kind == TestAdKind.Interstitial ? "Interstitial" : "Rewarded video")} on screen (full-window ad {m_ShowCount} of the run)");
-        var show = Current;
-        Present(p => p.Open(show));
+        // Lines with figures are written from characters, so every ad of a long session logs without garbage; the figures
+        // are written first, as the line's own formatting of one may make garbage.
+        Span<char> line = stackalloc char[LINE], figure = stackalloc char[FIGURE];
+        var number = Figure(m_ShowCount, "", figure);
+        if (line.TryWrite($"TestAdNetwork.Show - {(kind == TestAdKind.Interstitial ? "Interstitial" : "Rewarded video")} on screen (full-window ad {number} of the run)", out int n))
+            m_Runtime.Logger.Write(LogLevel.Info, line[..n]);
+        Present(Presented.Open, null, m_Show);
         return true;
     }
 
@@ -113,14 +133,22 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
     internal void Closed(TestAdShow show)
     {
         if (!ReferenceEquals(show, Current)) return;
-        m_Runtime.Logger.Info(show.Kind == TestAdKind.Interstitial
-            ? $"TestAdNetwork.Close - Interstitial closed after {show.Elapsed:0.0} s"
-            : $"TestAdNetwork.Close - Rewarded video closed after {show.Elapsed:0.0} s, {(show.Rewarded ? "watched to its end" : "before its end: no reward")}");
+        Span<char> line = stackalloc char[LINE], figure = stackalloc char[FIGURE];
+        // Figures are written first: the line's own formatting of one may make garbage.
+        var seconds = Figure(show.Elapsed, "0.0", figure);
+        bool written = show.Kind == TestAdKind.Interstitial
+            ? line.TryWrite($"TestAdNetwork.Close - Interstitial closed after {seconds} s", out int n)
+            : line.TryWrite($"TestAdNetwork.Close - Rewarded video closed after {seconds} s, {(show.Rewarded ? "watched to its end" : "before its end: no reward")}", out n);
+        if (written) m_Runtime.Logger.Write(LogLevel.Info, line[..n]);
         var owner = m_ShowOwner;
         Current = null;
         m_ShowOwner = null;
-        Present(p => p.Close(show));
-        if (owner is TestInterstitialAd inter) inter.RaiseClosed();
+        Present(Presented.Close, null, show);
+        if (owner is TestInterstitialAd inter)
+        {
+            inter.RaiseClosed();
+            m_UsedInterstitials.Push(inter);
+        }
         else if (owner is TestRewardedVideoAd video) video.RaiseClosed();
     }
 
@@ -131,11 +159,36 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
         else if (m_ShowOwner is TestRewardedVideoAd video) video.RaiseLeftApplication();
     }
 
+    private void LogCapped()
+    {
+        Span<char> line = stackalloc char[LINE], figure = stackalloc char[FIGURE];
+        var seconds = Figure(CapRemaining, "0", figure);
+        if (line.TryWrite($"TestAdNetwork.Load - No fill: the frequency cap holds interstitials for {seconds} s more", out int n))
+            m_Runtime.Logger.Write(LogLevel.Debug, line[..n]);
+    }
+
+    private static ReadOnlySpan<char> Figure<T>(T value, string format, Span<char> into) where T : ISpanFormattable =>
+        value.TryFormat(into, out int n, format, null) ? into[..n] : "?";
+
+    // Room for a log line with figures, and for one figure.
+    private const int LINE = 160, FIGURE = 32;
+
+    private enum Presented { ShowBanner, HideBanner, Open, Close }
+
     // A presenter that fails is logged; the ad's own state and events go on, so its caller is never left waiting.
-    private void Present(Action<IAdPresenter> call)
+    private void Present(Presented what, TestBannerView? banner, TestAdShow? show)
     {
         if (Presenter is not { } presenter) return;
-        try { call(presenter); }
+        try
+        {
+            switch (what)
+            {
+                case Presented.ShowBanner: presenter.ShowBanner(banner!); break;
+                case Presented.HideBanner: presenter.HideBanner(banner!); break;
+                case Presented.Open: presenter.Open(show!); break;
+                default: presenter.Close(show!); break;
+            }
+        }
         catch (Exception e) { m_Runtime.Logger.Exception("TestAdNetwork.Present", e); }
     }
 
@@ -196,7 +249,7 @@ public sealed class TestAdNetwork : IAdNetwork, IFrameStep
             if (ad.Kind == TestAdKind.Interstitial && CapRemaining > 0)
             {
                 // The answer a capped request gets from a real network: no fill, and the caller takes its no-ad path.
-                m_Runtime.Logger.Debug($"TestAdNetwork.Load - No fill: the frequency cap holds interstitials for {CapRemaining:0} s more");
+                if (m_Runtime.Logger.IsEnabled(LogLevel.Debug)) LogCapped();
                 ad.Answer(false, "No fill");
                 continue;
             }

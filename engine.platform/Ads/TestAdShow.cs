@@ -6,30 +6,38 @@ namespace Quillmere.Engine.Platform;
 /// video does. An interstitial can be closed once its countdown has run out; a rewarded video can be closed at any time and
 /// grants its reward only when watched to the end. The player's close of a video not yet watched (<see cref="RequestClose"/>)
 /// asks first, as real networks do: the video stands still while the question is up, until the player keeps watching or
-/// gives the reward up.
+/// gives the reward up. The network shows every ad in the same object, made afresh: it stands for the ad on screen only
+/// while <see cref="IsOpen"/>.
 /// </remarks>
 public sealed class TestAdShow
 {
     private readonly TestAdNetwork m_Network;
 
-    internal TestAdShow(TestAdNetwork network, TestAdKind kind, string unitId, float duration, int number)
+    internal TestAdShow(TestAdNetwork network) => m_Network = network;
+
+    // Made afresh for the next ad.
+    internal void Begin(TestAdKind kind, string unitId, float duration, int number)
     {
-        m_Network = network;
         Kind = kind;
         UnitId = unitId;
         Duration = Math.Max(0f, duration);
         Number = number;
+        Elapsed = 0f;
+        Rewarded = false;
+        Asking = false;
+        m_GiveUpSelected = false;
+        IsOpen = true;
     }
 
-    public TestAdKind Kind { get; }
+    public TestAdKind Kind { get; private set; }
 
-    public string UnitId { get; }
+    public string UnitId { get; private set; } = "";
 
     /// <summary>Counts the full-window ads of the run from 0, so a presenter can vary what it shows.</summary>
-    public int Number { get; }
+    public int Number { get; private set; }
 
     /// <summary>The video's length, or the interstitial's countdown before it can be closed, in seconds.</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     /// <summary>Seconds the ad has been watched.</summary>
     public float Elapsed { get; private set; }
@@ -47,7 +55,7 @@ public sealed class TestAdShow
     public bool Rewarded { get; private set; }
 
     /// <summary>True until the ad is closed.</summary>
-    public bool IsOpen { get; private set; } = true;
+    public bool IsOpen { get; private set; }
 
     /// <summary>True while the video asks whether to give its reward up; its clock stands still meanwhile.</summary>
     public bool Asking { get; private set; }

@@ -22,6 +22,17 @@ public sealed class TestInterstitialAd : TestAd, IInterstitialAd
 
     internal void RaiseClosed() => Closed?.Invoke();
 
+    // Made again for a new user after its show: no listener, no load, the unit asked for.
+    internal void Renew(string unitId)
+    {
+        FailedToLoad = null;
+        Loaded = null;
+        Closed = null;
+        LeftApplication = null;
+        UnitId = unitId;
+        Consume();
+    }
+
     internal void RaiseLeftApplication() => LeftApplication?.Invoke();
 
     private protected override void OnLoaded() => Loaded?.Invoke();

@@ -6,7 +6,7 @@ namespace Quillmere.Engine.Platform;
 /// <remarks>
 /// Answers come a frame after the request, as a store's do, on the main thread. One purchase runs at a time.
 /// </remarks>
-public sealed class SimulatedStore : IStoreClient, IStoreController, IExtensionProvider, IPurchasingModule, ITransactionRestore, IFrameStep
+public sealed class SimulatedStore : IStoreClient, IStoreController, IExtensionProvider, IPurchasingModule, ITransactionRestore, IFrameStep, IFrameDemand
 {
     /// <summary>Name of the ledger file in the data folder.</summary>
     public const string FileName = "purchases.json";
@@ -25,7 +25,11 @@ public sealed class SimulatedStore : IStoreClient, IStoreController, IExtensionP
         m_Catalog = catalog;
         m_Ledger = new PurchaseLedger(Path.Combine(runtime.DataPath, FileName), runtime.Logger, () => runtime.App.UtcNow, runtime.Prefs.IsReadOnly);
         runtime.AddStep(FramePhase.Update, this);
+        runtime.AddDemand(this);
     }
+
+    /// <summary>0 while answers wait for the next frame.</summary>
+    public double SecondsUntilDue(Runtime runtime) => m_Due.Count > 0 ? 0 : double.PositiveInfinity;
 
     /// <summary>Asks the player to confirm each purchase; without one, purchases fail as unavailable.</summary>
     public IPurchaseConfirmation? Confirmation { get; set; }

@@ -124,6 +124,18 @@ public sealed class Animator : Component
         m_Triggers.Clear();
     }
 
+    /// <summary>True when the next evaluation would change something: a trigger leads to a state, or a clip is under way.</summary>
+    internal bool IsMoving(float timeScale)
+    {
+        var controller = Controller;
+        if (controller is null || !HasBoundPlayables) return false;
+        for (int i = 0; i < m_Triggers.Count; i++)
+            if (controller.Destination(m_Triggers[i]) is not null) return true;
+        if (m_State?.Clip is null || m_Ended) return false;
+        if (UpdateMode != AnimatorUpdateMode.UnscaledTime && timeScale <= 0f) return false;
+        return (double)Speed * m_State.Speed > 0;
+    }
+
     /// <summary>One evaluation: a pending trigger changes state, otherwise the clip advances.</summary>
     internal void Evaluate(float scaledDelta, float realDelta)
     {

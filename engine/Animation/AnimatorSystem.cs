@@ -1,12 +1,25 @@
 namespace Quillmere.Engine;
 
 /// <summary>Evaluates every enabled <see cref="Animator"/> of a runtime once per frame, in the tween phase.</summary>
-public sealed class AnimatorSystem : IFrameStep
+public sealed class AnimatorSystem : IFrameStep, IFrameDemand
 {
     private readonly List<Animator?> m_Animators = new();
     private bool m_HasGaps;
 
-    private AnimatorSystem(Runtime runtime) => runtime.AddStep(FramePhase.Tweens, this);
+    private AnimatorSystem(Runtime runtime)
+    {
+        runtime.AddStep(FramePhase.Tweens, this);
+        runtime.AddDemand(this);
+    }
+
+    /// <summary>0 while an enabled animator plays a clip or has a trigger to take; never otherwise.</summary>
+    double IFrameDemand.SecondsUntilDue(Runtime runtime)
+    {
+        float scale = runtime.Clock.TimeScale;
+        for (int i = 0; i < m_Animators.Count; i++)
+            if (m_Animators[i] is { } a && a.IsActiveAndEnabled && a.IsMoving(scale)) return 0;
+        return double.PositiveInfinity;
+    }
 
     /// <summary>The animator service of a runtime, made on first use.</summary>
     public static AnimatorSystem Of(Runtime runtime) => runtime.GetService(static r => new AnimatorSystem(r));

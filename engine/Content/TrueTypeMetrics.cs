@@ -2,7 +2,8 @@ using System.Buffers.Binary;
 
 namespace Quillmere.Engine;
 
-/// <summary>Reads advances and vertical metrics straight from TrueType files (head, hhea, hmtx and cmap tables).</summary>
+/// <summary>Reads advances, kerning and vertical metrics straight from TrueType files (hhea, hmtx, cmap, GPOS or kern, and the
+/// outlines of the figures, whose pairs it spaces evenly where the face does not: see <see cref="FigureSpacing"/>).</summary>
 /// <remarks>A face that cannot be read falls back to a fixed estimate, so layout never fails for want of a file.</remarks>
 public sealed class TrueTypeMetrics : IFontMetrics
 {
@@ -17,6 +18,12 @@ public sealed class TrueTypeMetrics : IFontMetrics
         var face = FaceOf(font, bold);
         if (face is null) return codepoint == ' ' ? size * 0.27f : size * 0.52f;
         return face.AdvanceUnits(codepoint) * size / face.Height;
+    }
+
+    public float Kerning(Font font, bool bold, int left, int right, float size)
+    {
+        var face = FaceOf(font, bold);
+        return face is null ? 0f : face.KerningUnits(left, right) * size / face.Height;
     }
 
     public float Ascent(Font font, bool bold, float size)
@@ -56,7 +63,19 @@ public sealed class TrueTypeMetrics : IFontMetrics
         private readonly Dictionary<int, int> m_Cmap = new();
         private readonly Dictionary<int, int> m_AdvanceCache = new();
 
+        private TrueTypeKerning m_Kerning = null!;
+        private Dictionary<(int, int), short> m_Figures = new();
+
         public int GlyphIndex(int codepoint) => m_Cmap.TryGetValue(codepoint, out var g) ? g : 0;
+
+        /// <summary>How much the advance of <paramref name="left"/> changes when <paramref name="right"/> follows it, in font units.</summary>
+        public int KerningUnits(int left, int right)
+        {
+            int a = GlyphIndex(left), b = GlyphIndex(right);
+            if (a == 0 || b == 0) return 0;
+            short kern = m_Kerning.Of(a, b);
+            return kern != 0 ? kern : m_Figures.GetValueOrDefault((a, b));
+        }
 
         public int AdvanceUnits(int codepoint)
         {
@@ -75,13 +94,23 @@ public sealed class TrueTypeMetrics : IFontMetrics
         {
             var s = data.AsSpan();
             int numTables = BinaryPrimitives.ReadUInt16BigEndian(s[4..]);
-            int hhea = -1, hmtx = -1, cmap = -1;
+            int hhea = -1, hmtx = -1, cmap = -1, head = -1, loca = -1, glyf = -1, gpos = -1, kern = -1;
             for (int i = 0; i < numTables; i++)
             {
                 var rec = s.Slice(12 + i * 16, 16);
                 var tag = System.Text.Encoding.ASCII.GetString(rec[..4]);
                 int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
-                switch (tag) { case "hhea": hhea = offset; break; case "hmtx": hmtx = offset; break; case "cmap": cmap = offset; break; }
+                switch (tag)
+                {
+                    case "hhea": hhea = offset; break;
+                    case "hmtx": hmtx = offset; break;
+                    case "cmap": cmap = offset; break;
+                    case "head": head = offset; break;
+                    case "loca": loca = offset; break;
+                    case "glyf": glyf = offset; break;
+                    case "GPOS": gpos = offset; break;
+                    case "kern": kern = offset; break;
+                }
             }
             if (hhea < 0 || hmtx < 0 || cmap < 0) throw new InvalidDataException("Missing hhea, hmtx or cmap table.");
             var face = new Face
@@ -94,6 +123,15 @@ public sealed class TrueTypeMetrics : IFontMetrics
             for (int i = 0; i < metrics; i++) face.m_Advances[i] = BinaryPrimitives.ReadUInt16BigEndian(s[(hmtx + i * 4)..]);
             face.ReadCmap(s, cmap);
             if (face.Height <= 0) throw new InvalidDataException("Font has no vertical extent.");
+            face.m_Kerning = TrueTypeKerning.Read(s, gpos, kern);
+            if (head >= 0 && loca >= 0 && glyf >= 0)
+            {
+                bool longOffsets = BinaryPrimitives.ReadInt16BigEndian(s[(head + 50)..]) == 1;
+                var kerning = face.m_Kerning;
+                face.m_Figures = FigureSpacing.Compute(s, loca, glyf, longOffsets, face.GlyphIndex,
+                    g => face.m_Advances.Length == 0 ? 0 : face.m_Advances[Math.Min(g, face.m_Advances.Length - 1)],
+                    face.Ascender, face.Descender, (a, b) => kerning.Of(a, b) != 0);
+            }
             return face;
         }
 

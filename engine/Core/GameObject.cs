@@ -96,6 +96,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         c.Attach(this);
         m_Components.Add(c);
+        ComponentsVersion++;
         Runtime.MarkHierarchyChanged();
         Runtime.Lifecycle.OnComponentAdded(c);
         return c;
@@ -104,8 +105,12 @@ public sealed class GameObject : EngineObject
     internal void RemoveComponentInternal(Component c)
     {
         m_Components.Remove(c);
+        ComponentsVersion++;
         Runtime.MarkHierarchyChanged();
     }
+
+    /// <summary>Grows whenever a component is added to or removed from this object (caches of its components check it).</summary>
+    internal int ComponentsVersion { get; private set; }
 
     internal int IndexOfComponent(Component c) => m_Components.IndexOf(c);
 

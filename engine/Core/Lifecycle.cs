@@ -126,6 +126,9 @@ public sealed class Lifecycle
         return (Declared(nameof(Component.Update)), Declared(nameof(Component.LateUpdate)));
     });
 
+    /// <summary>True while start hooks or destructions wait for the next frame.</summary>
+    internal bool HasPendingWork => m_StartQueue.Count > 0 || m_DestroyQueue.Count > 0;
+
     /// <summary>Runs pending start hooks, then every update hook.</summary>
     internal void RunUpdate()
     {

@@ -50,8 +50,22 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> real seconds each.</summary>
     public void Step(int frames = 1, float dt = DefaultDelta)
     {
-        for (int i = 0; i < frames; i++) Runtime.RunFrame(dt);
+        for (int i = 0; i < frames; i++) RunFrame(dt);
     }
+
+    // Each frame ends as the window's does: its picture is compared with the last one, to know whether a window would present it.
+    private void RunFrame(float dt)
+    {
+        Runtime.RunFrame(dt);
+        LastFrameDrawn = Runtime.FindService<UISystem>() is { } ui && ui.CheckPicture(forDraw: false);
+        if (LastFrameDrawn) DrawnFrames++;
+    }
+
+    /// <summary>True when the last frame looked different from the one before it, so a window would have drawn and presented it.</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Frames so far that a window would have drawn and presented (those whose picture changed).</summary>
+    public int DrawnFrames { get; private set; }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed.</summary>
     public void StepSeconds(float seconds, float dt = DefaultDelta)
@@ -66,7 +80,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            Runtime.RunFrame(dt);
+            RunFrame(dt);
         }
         return condition();
     }

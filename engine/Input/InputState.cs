@@ -105,6 +105,24 @@ public sealed class InputState
     /// <summary>Whether either alt key is held.</summary>
     public bool AltHeld => IsKeyHeld(Key.LeftAlt) || IsKeyHeld(Key.RightAlt);
 
+    /// <summary>True while input asks for frames: events are queued or arrived this frame, or a button, key or the stick is held.</summary>
+    public bool IsActive
+    {
+        get
+        {
+            if (m_Events.Count > 0 || m_KeysHeld.Count > 0 || LeftStick != Vector2.Zero) return true;
+            for (int i = 0; i < m_Held.Length; i++) if (m_Held[i]) return true;
+            for (int i = 0; i < m_PadHeld.Length; i++) if (m_PadHeld[i]) return true;
+            lock (m_Lock) return m_Queue.Count > 0;
+        }
+    }
+
+    /// <summary>True when events wait for the next frame. Safe from any thread.</summary>
+    public bool HasQueued
+    {
+        get { lock (m_Lock) return m_Queue.Count > 0; }
+    }
+
     public InputState(Logger? log = null) => m_Log = log;
 
     /// <summary>Queues an event for the next input step. Safe from any thread.</summary>

@@ -101,6 +101,27 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>Writes a line given as characters (made with <see cref="MemoryExtensions.TryWrite(Span{char}, ref MemoryExtensions.TryWriteInterpolatedStringHandler, out int)"/>,
+    /// say): while no listener takes lines, it goes to the file and the terminal without a string made for it, so a line with
+    /// figures on a path that runs again and again makes no garbage.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (!IsEnabled(level)) return;
+        if (LineWritten is not null)
+        {
+            Write(level, new string(message));
+            return;
+        }
+        lock (m_Lock)
+        {
+            if (!WriteToStandardError && m_File is null && m_WhileOpening is null) return;
+            var line = FormatLocked(level, message, Now);
+            if (WriteToStandardError && level >= TerminalLevel) WriteStandardError(line);
+            if (m_WhileOpening is { } early) early.Add(line.ToString());
+            else WriteFileLocked(line);
+        }
+    }
+
     /// <summary>Writes a line as it is, with no time or level, for the person at the terminal: a reason the game cannot start, for instance.</summary>
     /// <remarks>Written to standard error even when logging is off or goes elsewhere; control characters are shown escaped, as
     /// in every log line.</remarks>
@@ -135,19 +156,21 @@ public sealed class Logger : IDisposable
     /// <summary>"TIME LEVEL message", in the line buffer; valid until the lock is released.</summary>
     /// <remarks>Control characters of the message are shown escaped, so a value that holds a line break or a terminal's escape
     /// sequence stays inside its own line and reaches the terminal as text.</remarks>
-    private ReadOnlySpan<char> FormatLocked(LogEntry e)
+    private ReadOnlySpan<char> FormatLocked(LogEntry e) => FormatLocked(e.Level, e.Message, e.TimeUtc);
+
+    private ReadOnlySpan<char> FormatLocked(LogLevel level, ReadOnlySpan<char> message, DateTime timeUtc)
     {
-        string tag = e.Level switch { LogLevel.Debug => "DEBUG", LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
+        string tag = level switch { LogLevel.Debug => "DEBUG", LogLevel.Info => "INFO", LogLevel.Warning => "WARN", _ => "ERROR" };
         // The time takes 24 characters; the room spared covers any culture's separators.
-        int needed = 64 + tag.Length + EscapedLength(e.Message);
+        int needed = 64 + tag.Length + EscapedLength(message);
         if (m_Line.Length < needed) m_Line = new char[Math.Max(needed, m_Line.Length * 2)];
         var line = m_Line.AsSpan();
-        if (!e.TimeUtc.TryFormat(line, out int n, TIME_FORMAT, null)) n = 0;
+        if (!timeUtc.TryFormat(line, out int n, TIME_FORMAT, null)) n = 0;
         line[n++] = ' ';
         tag.AsSpan().CopyTo(line[n..]);
         n += tag.Length;
         line[n++] = ' ';
-        n += Escape(e.Message, line[n..]);
+        n += Escape(message, line[n..]);
         return line[..n];
     }
 
@@ -156,7 +179,7 @@ public sealed class Logger : IDisposable
     private static bool NeedsEscape(char c) => c < ' ' || (c >= '\u007f' && c <= '\u009f') || c is '\u2028' or '\u2029';
 
     /// <summary>Characters <paramref name="text"/> takes once escaped.</summary>
-    private static int EscapedLength(string text)
+    private static int EscapedLength(ReadOnlySpan<char> text)
     {
         int length = text.Length;
         foreach (char c in text)
@@ -165,7 +188,7 @@ public sealed class Logger : IDisposable
     }
 
     /// <summary>Writes <paramref name="text"/> escaped into <paramref name="into"/> (which is long enough) and returns the characters written.</summary>
-    private static int Escape(string text, Span<char> into)
+    private static int Escape(ReadOnlySpan<char> text, Span<char> into)
     {
         int n = 0;
         foreach (char c in text)

@@ -168,6 +168,33 @@ public sealed class RoutineScheduler
         Compact();
     }
 
+    /// <summary>Real seconds until a routine next resumes: 0 while one waits on the next frame or a condition, the end of
+    /// the nearest timed wait otherwise; routines waiting on others wake with them and ask for nothing.</summary>
+    internal double SecondsUntilDue()
+    {
+        if (m_EndOfFrame.Count > 0) return 0;
+        double due = double.PositiveInfinity;
+        for (int i = 0; i < m_Active.Count; i++)
+        {
+            var r = m_Active[i];
+            if (r is null || r.IsDone) continue;
+            var wait = r.m_Wait;
+            if (wait is Routine || wait is WaitForEndOfFrame) continue;
+            if (wait is not IWait iw) return 0;
+            double left;
+            try { left = iw.SecondsUntilDone(m_Runtime); }
+            catch (Exception e)
+            {
+                // Its KeepWaiting will fail too and end the routine, on the next frame.
+                m_Runtime.Logger.Error($"{r.Owner?.GetType().Name}.Routine - wait failed: {e.Message}");
+                return 0;
+            }
+            if (left <= 0) return 0;
+            if (left < due) due = left;
+        }
+        return due;
+    }
+
     /// <summary>The end-of-frame step: resumes routines that yielded <see cref="WaitForEndOfFrame"/>.</summary>
     internal void RunEndOfFrame()
     {

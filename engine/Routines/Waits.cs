@@ -5,6 +5,10 @@ public interface IWait
 {
     /// <summary>True while the routine must keep waiting.</summary>
     bool KeepWaiting(Runtime runtime);
+
+    /// <summary>Real seconds until the wait may be over, for a host that rests between frames: 0 (the default) asks for
+    /// every frame, as a condition that is polled must; a wait that knows when it ends says so.</summary>
+    double SecondsUntilDone(Runtime runtime) => 0;
 }
 
 /// <summary>Waits a number of seconds of scaled time; frozen while the time scale is 0.</summary>
@@ -29,6 +33,16 @@ public sealed class WaitForSeconds : IWait
     {
         if (double.IsNaN(m_Until)) Begin(runtime);
         return runtime.Clock.Time < m_Until;
+    }
+
+    /// <summary>Scaled seconds left, in real seconds at the present time scale (never, while it is 0).</summary>
+    public double SecondsUntilDone(Runtime runtime)
+    {
+        if (double.IsNaN(m_Until)) return 0;
+        double left = m_Until - runtime.Clock.Time;
+        if (left <= 0) return 0;
+        float scale = runtime.Clock.TimeScale;
+        return scale > 0 ? left / scale : double.PositiveInfinity;
     }
 }
 
@@ -55,6 +69,8 @@ public sealed class WaitForSecondsRealtime : IWait
         if (double.IsNaN(m_Until)) Begin(runtime);
         return runtime.Clock.UnscaledTime < m_Until;
     }
+
+    public double SecondsUntilDone(Runtime runtime) => double.IsNaN(m_Until) ? 0 : Math.Max(0, m_Until - runtime.Clock.UnscaledTime);
 }
 
 /// <summary>Waits until a condition holds; checked once per frame from the next frame on.</summary>

@@ -127,6 +127,9 @@ public sealed class SceneManager
         return op;
     }
 
+    /// <summary>True while a load or an unload is under way.</summary>
+    internal bool IsBusy => m_Pending.Count > 0;
+
     /// <summary>The scene step of the frame: advances pending loads and unloads in the order they were started.</summary>
     internal void RunFrame()
     {

@@ -31,7 +31,8 @@ public sealed class PreferenceStore : IDisposable
 
         public void Set(ReadOnlySpan<char> value)
         {
-            if (Chars.Length < value.Length) Chars = new char[Math.Max(value.Length, Chars.Length * 2)];
+            // Room to grow: a record that lengthens a little at each save (a game's time and score) seldom needs a new buffer.
+            if (Chars.Length < value.Length) Chars = new char[Math.Max(value.Length + value.Length / 2, Chars.Length * 2)];
             value.CopyTo(Chars);
             Length = value.Length;
             Text = null;
@@ -70,6 +71,8 @@ public sealed class PreferenceStore : IDisposable
     // on the writer's thread), so which one the frame thread fills next, which depends on how fast the disk is, never makes
     // it grow later.
     private int m_Capacity;
+    // Bytes of the last snapshot filled.
+    private int m_LastWritten;
     private Utf8JsonWriter? m_Json;
     private long m_Version, m_WrittenVersion;
     private bool m_Dirty, m_Writing, m_Stopping, m_RetryNow;
@@ -164,8 +167,10 @@ public sealed class PreferenceStore : IDisposable
         if (IsReadOnly) return;
         lock (m_Gate)
         {
-            // A text of ASCII characters is a byte each in the file, and a few more for the escaped quotes among them.
-            int needed = Math.Max(m_Capacity, m_Filling.Bytes.Capacity) + chars + chars / 4;
+            // A text of ASCII characters is a byte each in the file, and a few more for the escaped quotes among them. The rest
+            // of the file is at most what was last written: counted from the room already made, every reserve would add to it,
+            // and an entry deleted and reserved again (each new game's record) would grow the snapshots without end.
+            int needed = m_LastWritten + chars + chars / 4;
             if (needed <= m_Capacity) return;
             m_Capacity = needed;
             Reserve(m_Filling, m_Capacity);
@@ -206,6 +211,7 @@ public sealed class PreferenceStore : IDisposable
         if (m_Filling.Bytes.Capacity < m_Capacity) Reserve(m_Filling, m_Capacity);
         int capacity = m_Filling.Bytes.Capacity;
         Serialize(m_Filling.Bytes);
+        m_LastWritten = m_Filling.Bytes.WrittenCount;
         lock (m_Gate)
         {
             bool grown = m_Filling.Bytes.Capacity > capacity;

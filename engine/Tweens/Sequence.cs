@@ -7,6 +7,8 @@ namespace Quillmere.Engine;
 /// appended after another starts from where that one ended. Sequences are linear by default. Children call their
 /// callbacks while the sequence plays forwards; the backward half of a yoyo cycle only repositions them.
 /// An endless child plays one cycle. A child whose target object was destroyed is dropped without completing.
+/// A sequence marked recyclable goes back to the engine when it ends, with its tweens: neither it nor a child's handle may
+/// be kept past its end.
 /// </remarks>
 public sealed class Sequence : Tween
 {
@@ -15,6 +17,14 @@ public sealed class Sequence : Tween
     private double m_LastStart;
 
     internal Sequence() : base(Ease.Linear) { }
+
+    /// <summary>Made afresh for another use (see <see cref="TweenEngine.Sequence"/>): empty, at its start.</summary>
+    internal void Renew()
+    {
+        ResetCore();
+        m_Children.Clear();
+        m_LastStart = 0;
+    }
 
     /// <summary>Number of tweens and callbacks on the timeline.</summary>
     public int ChildCount => m_Children.Count;

@@ -109,6 +109,9 @@ public abstract class Tween
     internal bool IsPaused => m_Paused;
     internal double Position => m_Position;
 
+    /// <summary>Seconds of its own time until the tween starts moving: what is left of its delay, 0 once it plays.</summary>
+    internal double SecondsBeforeStart => m_Started ? 0 : Math.Max(0, m_Delay - m_Position);
+
     // Frame times and durations are floats; their sums may miss an end by a hair, which must not cost a frame.
     private const double TimeEpsilon = 1e-5;
 
@@ -364,6 +367,9 @@ public abstract class Tween
         private readonly Tween m_Tween;
         public CompletionWait(Tween tween) => m_Tween = tween;
         public bool KeepWaiting(Runtime runtime) => !m_Tween.m_Killed && !m_Tween.m_Completed;
+
+        // While the tween plays its engine asks for the frames; once it has ended the routine resumes on the next one.
+        public double SecondsUntilDone(Runtime runtime) => KeepWaiting(runtime) ? double.PositiveInfinity : 0;
     }
 
     /// <summary>True while the use of this object that began as <paramref name="use"/> is playing.</summary>

@@ -10,7 +10,7 @@ namespace Quillmere.Engine;
 /// killed without completing. The step allocates nothing, and neither does making a value tween once a recycled
 /// one of its kind is waiting (tweens marked recyclable come back when they end).
 /// </remarks>
-public sealed class TweenEngine : IFrameStep
+public sealed class TweenEngine : IFrameStep, IFrameDemand
 {
     // A slot is null once its tween went back to the pool during the step; the list closes up after the step.
     private readonly List<Tween?> m_Active = new();
@@ -19,11 +19,32 @@ public sealed class TweenEngine : IFrameStep
     private readonly Stack<Vector2Tweener> m_Vector2s = new();
     private readonly Stack<Vector3Tweener> m_Vector3s = new();
     private readonly Stack<ColorTweener> m_Colors = new();
+    private readonly Stack<Sequence> m_Sequences = new();
 
     private TweenEngine(Runtime runtime)
     {
         Runtime = runtime;
         runtime.AddStep(FramePhase.Tweens, this);
+        runtime.AddDemand(this);
+    }
+
+    /// <summary>0 while a tween of something shown plays (a scaled one only while scaled time runs), the end of the nearest
+    /// delay while all wait in theirs, never when none plays.</summary>
+    double IFrameDemand.SecondsUntilDue(Runtime runtime)
+    {
+        double due = double.PositiveInfinity;
+        float scale = runtime.Clock.TimeScale;
+        for (int i = 0; i < m_Active.Count; i++)
+        {
+            var t = m_Active[i];
+            if (t is null || !t.IsActive || t.m_Parent is not null || t.IsPaused) continue;
+            float rate = t.IgnoreTimeScale ? 1f : scale;
+            if (rate <= 0f || !Shows(t.Target)) continue;
+            double wait = t.SecondsBeforeStart / rate;
+            if (wait <= 0) return 0;
+            if (wait < due) due = wait;
+        }
+        return due;
     }
 
     /// <summary>The tween service of a runtime, made on first use.</summary>
@@ -128,16 +149,27 @@ public sealed class TweenEngine : IFrameStep
         return t;
     }
 
-    // An ended tween marked recyclable waits here to be made again; what it animated is let go.
+    // An ended tween marked recyclable waits here to be made again; what it animated is let go. A sequence goes with its tweens.
     private void Recycle(Tween t)
     {
         if (!t.m_Recyclable || t.m_Parent is not null) return;
+        Keep(t);
+    }
+
+    private void Keep(Tween t)
+    {
         switch (t)
         {
             case FloatTweener f: f.Release(); m_Floats.Push(f); break;
             case Vector2Tweener v2: v2.Release(); m_Vector2s.Push(v2); break;
             case Vector3Tweener v3: v3.Release(); m_Vector3s.Push(v3); break;
             case ColorTweener c: c.Release(); m_Colors.Push(c); break;
+            case Sequence s:
+                var children = s.Children;
+                for (int i = 0; i < children.Count; i++) Keep(children[i]);
+                s.Renew();
+                m_Sequences.Push(s);
+                break;
         }
     }
 
@@ -146,7 +178,13 @@ public sealed class TweenEngine : IFrameStep
         Add(new PathTweener(getter, setter, points, duration));
 
     /// <summary>An empty sequence, playing from this frame on; fill it before the frame's tween step.</summary>
-    public Sequence Sequence() => Add(new Sequence());
+    /// <remarks>One marked recyclable that ended is made again here, so effects of many sequences (the flying coins) make no garbage.</remarks>
+    public Sequence Sequence()
+    {
+        if (!m_Sequences.TryPop(out var sequence)) return Add(new Sequence());
+        sequence.Renew();
+        return Add(sequence);
+    }
 
     private T MakeFrom<T, TValue>(T tween, Action<TValue> setter, TValue from) where T : Tweener<TValue> where TValue : struct
     {
@@ -233,6 +271,25 @@ public sealed class TweenEngine : IFrameStep
         int count = m_Active.Count;
         for (int i = 0; i < count; i++)
             if (m_Active[i] is { m_Parent: null } t) t.Kill(complete);
+    }
+
+    // A tween of something hidden (a spinner on an inactive object) moves nothing on screen: it asks for no frames, and is
+    // stepped with the frames that run for other reasons.
+    private static bool Shows(object? target) => target switch
+    {
+        GameObject go => Shows(go),
+        Component c => Shows(c.GameObject),
+        Transform tr => Shows(tr.GameObject),
+        _ => true,
+    };
+
+    // Active, and under no disabled canvas (a hidden overlay keeps its objects active).
+    private static bool Shows(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return false;
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { Enabled: false }) return false;
+        return true;
     }
 
     private static bool Matches(object? owner, object target)

@@ -22,4 +22,7 @@ public sealed class TweenWait : IWait
         m_Tween = null;
         return false;
     }
+
+    // The tween engine asks for frames while the tween plays; once it has ended, the routine resumes on the next frame.
+    public double SecondsUntilDone(Runtime runtime) => m_Tween is { } tween && tween.StillPlays(m_Use) ? double.PositiveInfinity : 0;
 }

@@ -48,6 +48,11 @@ public sealed class CanvasDrawList
     /// <summary>True when a modal canvas is drawn: raycasts then reach only modal graphics.</summary>
     public bool HasModal { get; private set; }
 
+    /// <summary>The colour behind everything: that of the first drawn canvas whose camera runs, else a dark default.</summary>
+    public Color Background { get; private set; }
+
+    private static readonly Color s_DefaultBackground = new(0.08f, 0.09f, 0.12f, 1f);
+
     /// <summary>The part of the screen the drawn canvases cover (the union of their areas), in pixels; the portrait
     /// reference's area when none is drawn. A window shows bars outside it.</summary>
     public Rect CoveredArea { get; private set; }
@@ -101,6 +106,10 @@ public sealed class CanvasDrawList
             m_Modal = modal;
             Visit(t, canvas, rect, world, mapping, alpha, raycastable, isDrawRoot: true, clipped: false, clip: default);
         }
+        var background = s_DefaultBackground;
+        for (int i = 0; i < m_Roots.Count; i++)
+            if (m_Roots[i].WorldCamera is { } cam && cam.IsAlive() && cam.IsActiveAndEnabled) { background = cam.BackgroundColor; break; }
+        Background = background;
         CoveredArea = m_Roots.Count > 0 ? Rect.FromMinMax(coveredMin, coveredMax)
             : CanvasScaler.Fit(CanvasScaler.DefaultReferenceResolution, screen.Width, screen.Height).ScreenArea;
     }

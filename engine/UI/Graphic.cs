@@ -42,7 +42,64 @@ public abstract class Graphic : Component
     public bool VerticesDirty => m_VerticesDirty;
 
     /// <summary>Asks for the mesh to be rebuilt before the next draw.</summary>
-    public void SetVerticesDirty() => m_VerticesDirty = true;
+    public void SetVerticesDirty()
+    {
+        m_VerticesDirty = true;
+        m_Stamp = NextStamp();
+    }
+
+    private static int s_Stamps;
+
+    /// <summary>A number larger than every stamp taken before it (graphics and shadows take one at each change).</summary>
+    internal static int NextStamp() => Interlocked.Increment(ref s_Stamps);
+
+    [NonSerialized] private int m_Stamp = NextStamp();
+
+    /// <summary>Changes with every change that rebuilds the mesh or the text (colour, sprite, text, style): what was drawn
+    /// with an older stamp is out of date, so a renderer keeps what it made from the graphic while the stamp holds.</summary>
+    public int Stamp => m_Stamp;
+
+    /// <summary>What a host's renderer made of this graphic (its vertices and what they were made from), kept with it so it
+    /// goes with it; the engine never reads it. Made with the graphic when the renderer asks for it (<see cref="UISystem.MakeDrawCache"/>),
+    /// so a graphic first drawn in the middle of play allocates nothing then.</summary>
+    [field: NonSerialized] public object? DrawCache { get; set; } = Runtime.Current?.FindService<UISystem>()?.MakeDrawCache?.Invoke();
+
+    [NonSerialized] private readonly List<Shadow> m_Shadows = new(1);
+    [NonSerialized] private int m_ShadowsVersion = -1;
+
+    /// <summary>The shadow components of this graphic's object (enabled or not), found again only when its components change.</summary>
+    public List<Shadow> Shadows
+    {
+        get
+        {
+            var go = GameObject;
+            if (m_ShadowsVersion != go.ComponentsVersion)
+            {
+                m_ShadowsVersion = go.ComponentsVersion;
+                m_Shadows.Clear();
+                go.GetComponents(m_Shadows);
+            }
+            return m_Shadows;
+        }
+    }
+
+    /// <summary>The newest stamp and the count of this graphic's drawn shadows: both stay while the shadows look the same.</summary>
+    public (int Stamp, int Count) ShadowStamp
+    {
+        get
+        {
+            var shadows = Shadows;
+            int stamp = 0, count = 0;
+            for (int i = 0; i < shadows.Count; i++)
+            {
+                var s = shadows[i];
+                if (!s.IsActiveAndEnabled) continue;
+                count++;
+                if (s.Stamp > stamp) stamp = s.Stamp;
+            }
+            return (stamp, count);
+        }
+    }
 
     internal void ClearVerticesDirty() => m_VerticesDirty = false;
 

@@ -33,6 +33,9 @@ public sealed class TextLayout
     /// <summary>Width of the widest line and height of all lines, in local units.</summary>
     public Vector2 TextSize { get; private set; }
 
+    /// <summary>Times this layout was made (a label lays its text out again only when it, its style or its rectangle changed).</summary>
+    public int Builds { get; private set; }
+
     /// <summary>The font the glyphs use.</summary>
     public Font Font { get; private set; } = Font.Default;
 
@@ -48,6 +51,7 @@ public sealed class TextLayout
     /// <summary>Lays out <paramref name="label"/> in <paramref name="rect"/> with <paramref name="metrics"/>.</summary>
     public void Build(Label label, in Rect rect, IFontMetrics metrics, bool measureOnly = false)
     {
+        Builds++;
         m_Chars.Clear();
         m_Glyphs.Clear();
         m_Lines.Clear();
@@ -62,6 +66,14 @@ public sealed class TextLayout
             if (c.Codepoint != '\n' && c.Codepoint != ' ' && !metrics.HasGlyph(font, c.Bold, c.Codepoint))
                 m_Chars[i] = c = c with { Codepoint = '?' };
             m_Advances.Add(c.Codepoint == '\n' ? 0f : metrics.Advance(font, c.Bold, c.Codepoint, size));
+        }
+        // Pairs of the same face draw closer or apart as the face's kerning says; the first of the two carries it.
+        for (int i = 0; i + 1 < m_Chars.Count; i++)
+        {
+            var a = m_Chars[i];
+            var b = m_Chars[i + 1];
+            if (a.Bold != b.Bold || a.Codepoint is '\n' or ' ' || b.Codepoint is '\n' or ' ') continue;
+            m_Advances[i] += metrics.Kerning(font, a.Bold, a.Codepoint, b.Codepoint, size);
         }
         float maxWidth = label.WordWrap && rect.Width > 0f ? rect.Width : float.PositiveInfinity;
         BreakLines(maxWidth);

@@ -18,7 +18,27 @@ public sealed class UISystem
         Content = new ContentLibrary(runtime);
         runtime.AddStep(FramePhase.Input, new InputStep(this));
         runtime.AddStep(FramePhase.LateUpdate, new FadeStep(this));
+        runtime.AddDemand(new FadeDemand(this));
     }
+
+    /// <summary>What was drawn last, to tell whether the next frame would look any different.</summary>
+    public DrawnPicture Picture { get; } = new();
+
+    /// <summary>Builds the draw list as the frame ends and says whether it would draw anything different from the last picture
+    /// checked (which it becomes). A window builds it to draw it (<paramref name="forDraw"/>: the next frame's first raycast
+    /// reuses it); a host without a window checks the picture all the same, so tests see which frames would be presented.</summary>
+    public bool CheckPicture(bool forDraw)
+    {
+        var list = forDraw ? BuildForDraw() : Rebuild();
+        return Picture.Update(list, m_Runtime.Screen, BarColor ?? Color.Black);
+    }
+
+    /// <summary>Set by a host renderer that keeps what it draws of each graphic on the graphic (<see cref="Graphic.DrawCache"/>):
+    /// every graphic made from then on gets one as it is made.</summary>
+    public Func<object>? MakeDrawCache { get; set; }
+
+    /// <summary>The draw list as last built (by a frame's drawing, a raycast or <see cref="CheckPicture"/>).</summary>
+    public CanvasDrawList LastBuilt => m_DrawList;
 
     /// <summary>The UI system of a runtime, made on first use.</summary>
     public static UISystem For(Runtime runtime) => runtime.GetService(r => new UISystem(r));
@@ -99,5 +119,10 @@ public sealed class UISystem
     private sealed class FadeStep(UISystem ui) : IFrameStep
     {
         public void Run(Runtime runtime) => ui.StepFades();
+    }
+
+    private sealed class FadeDemand(UISystem ui) : IFrameDemand
+    {
+        public double SecondsUntilDue(Runtime runtime) => ui.m_Fades.Count > 0 ? 0 : double.PositiveInfinity;
     }
 }

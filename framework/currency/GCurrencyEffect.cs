@@ -202,6 +202,7 @@ public sealed class GCurrencyEffect : GMonoSingleton<GCurrencyEffect>, IService
             }
             m_Coins.Add(c);
         }
+        Runtime.RequestFrame();
     }
 
     /// <summary>Seconds a coin fades in at the counter with reduced motion.</summary>
@@ -231,6 +232,8 @@ public sealed class GCurrencyEffect : GMonoSingleton<GCurrencyEffect>, IService
             if (c.obj.IsAlive()) c.obj.Despawn();
             Land(c.flight);
         }
+        // The coins move on their own clock, which no tween or routine shows the window: it asks for the frames they need.
+        if (m_Coins.Count > 0) Runtime.RequestFrame();
     }
 
     private static bool StepStill(ref Coin c)

@@ -15,9 +15,15 @@ public class GBoolListener : Component
     public BoolEvent m_Event = new();
     public BoolEvent m_ReverseEvent = new();
 
-    protected override void OnEnable() => m_Bool.Subscribe(OnChange, true);
+    // Made once: a screen shown again subscribes without garbage.
+    [NonSerialized] private Action<bool>? m_OnChange;
 
-    protected override void OnDisable() => m_Bool.UnSubscribe(OnChange);
+    protected override void OnEnable() => m_Bool.Subscribe(m_OnChange ??= OnChange, true);
+
+    protected override void OnDisable()
+    {
+        if (m_OnChange is not null) m_Bool.UnSubscribe(m_OnChange);
+    }
 
     private void OnChange(bool value)
     {

@@ -90,6 +90,12 @@ internal sealed class GEventListeners<TCall> where TCall : Delegate
         finally { m_Invoking--; }
     }
 
+    /// <summary>Binds every live wired binding now, so their first call makes nothing (a screen built anew binds as it wakes).</summary>
+    public void Bind(List<GEventBinding> wired)
+    {
+        for (int i = 0; i < wired.Count; i++) Resolve(wired, i);
+    }
+
     private List<TCall> Writable()
     {
         if (m_Invoking > 0) m_Calls = new List<TCall>(m_Calls);

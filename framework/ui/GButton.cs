@@ -222,6 +222,8 @@ public sealed partial class GButton : Component,
         if (!m_TargetGraphic.IsAlive()) m_TargetGraphic = GetComponent<Graphic>();
         if (m_TargetGraphic.IsAlive() && !m_TargetShadow.IsAlive()) m_TargetShadow = m_TargetGraphic!.GetComponent<Shadow>();
         if (m_TargetShadow.IsAlive()) TakeShadowRest();
+        // Bound as the screen is built, so the first click on a button of a screen built anew makes no garbage.
+        m_OnClick.BindWired();
         m_Loaded = true;
     }
 

@@ -39,6 +39,9 @@ public sealed partial class GButton
         /// <summary>Calls every listener, the wired ones first; one that throws is logged and the others still run.</summary>
         public void Invoke() => m_Listeners.Invoke(m_PersistentCalls, default(Args));
 
+        /// <summary>Binds the wired listeners ahead of the first click.</summary>
+        public void BindWired() => m_Listeners.Bind(m_PersistentCalls);
+
         private readonly struct Args : IEventCall<Action>
         {
             public void Call(Action listener) => listener();

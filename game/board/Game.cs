@@ -84,6 +84,10 @@ public sealed class Game : GameSubState
     [NonSerialized] private int m_PreviousTime = -1;
     [NonSerialized] private float m_AutoSaveTimer;
     [NonSerialized] private float m_AdbreakTimer;
+    // The notice's data, made with the screen: an ad break shown again makes no garbage.
+    [NonSerialized] private readonly Adbreak.Data m_AdbreakData;
+
+    public Game() => m_AdbreakData = new Adbreak.Data { onDone = OnAdBreakDone };
     [NonSerialized] private eAdBreakState m_AdbreakState;
     [NonSerialized] private float m_WaitAdBreak;
     [NonSerialized] private eMatchInterstitial m_MatchInterstitial;
@@ -263,6 +267,8 @@ public sealed class Game : GameSubState
         float dt = Time.DeltaTime;
         // A full-screen ad takes the whole game, as it takes the whole app on a phone: its seconds are no play time.
         if (GAdvertisement.instance is not { isFullScreenShowing: true }) machine.time += dt;
+        // The clock shows whole seconds: a window at rest wakes for the next one.
+        if (Time.TimeScale > 0f) Runtime.RequestFrameIn((Math.Floor(machine.time) + 1.0 - machine.time) / Time.TimeScale);
         UpdateAdBreak();
         m_AutoSaveTimer -= dt;
         if (m_AutoSaveTimer <= 0)
@@ -419,18 +425,28 @@ public sealed class Game : GameSubState
         else CreditCompliment(data.Amount, promise, from);
     }
 
-    // Apart, so the closure is made only when an interstitial shows.
     private void CreditAfterInterstitial(GAdvertisement ads, int amount, int promise, Transform? from)
     {
         ads.ShowInterstitial(true);
         // The credit waits for the next frame on real time, so a zero time scale cannot hold it up; the coins fly once the ad
-        // has gone, so the player sees them land.
-        GCoroutineHelper.CallDelayed(0, true, () =>
-        {
-            AddCoins(amount, promise);
-            IsShowMatchInterstitial = false;
-            ComplimentCoins.FlyAfterAd(m_Coin, amount, from, ads);
-        });
+        // has gone, so the player sees them land. What it credits waits here, and the call is pooled, so a compliment
+        // answered again makes no garbage.
+        (m_DelayedCredit, m_DelayedPromise, m_DelayedFrom, m_DelayedAds) = (amount, promise, from, ads);
+        if (GCoroutineHelper.CallDelayedPooled(0, true, m_CreditDelayed ??= CreditDelayed) is null) CreditDelayed();
+    }
+
+    [NonSerialized] private int m_DelayedCredit, m_DelayedPromise;
+    [NonSerialized] private Transform? m_DelayedFrom;
+    [NonSerialized] private GAdvertisement? m_DelayedAds;
+    [NonSerialized] private Action? m_CreditDelayed;
+
+    private void CreditDelayed()
+    {
+        var (coins, promise, from, ads) = (m_DelayedCredit, m_DelayedPromise, m_DelayedFrom, m_DelayedAds);
+        (m_DelayedCredit, m_DelayedPromise, m_DelayedFrom, m_DelayedAds) = (0, 0, null, null);
+        AddCoins(coins, promise);
+        IsShowMatchInterstitial = false;
+        ComplimentCoins.FlyAfterAd(m_Coin, coins, from, ads!);
     }
 
     private void CreditCompliment(int coins, int promise, Transform? from)
@@ -488,6 +504,7 @@ public sealed class Game : GameSubState
             case eAdBreakState.WaitLittleLonger:
                 m_WaitAdBreak -= Time.DeltaTime;
                 if (m_WaitAdBreak <= 0) ShowAdBreak();
+                else if (Time.TimeScale > 0f) Runtime.RequestFrameIn(m_WaitAdBreak / Time.TimeScale);
                 break;
         }
     }
@@ -505,7 +522,7 @@ public sealed class Game : GameSubState
         }
         Time.TimeScale = 0;
         m_AdbreakState = eAdBreakState.Show;
-        flow.Popup("Adbreak", true, new Adbreak.Data { onDone = OnAdBreakDone });
+        flow.Popup("Adbreak", true, m_AdbreakData);
     }
 
     private void OnAdBreakDone()

@@ -190,6 +190,8 @@ public partial class GameMachine : GMachine<GameSubState, GameMachine>
                 Log.Info("GameMachine.OnTick - Board settled");
                 m_State.OnWaitTimeFinish();
             }
+            // A window at rest wakes when the wait is over.
+            else if (Time.TimeScale > 0f) Runtime.RequestFrameIn(m_WaitTime / Time.TimeScale);
         }
         StepWidgets(dt);
     }

@@ -25,6 +25,8 @@ public sealed class AdScreens : Component, IAdPresenter
     [NonSerialized] private Card m_Interstitial = null!;
     [NonSerialized] private Card m_Video = null!;
     [NonSerialized] private int m_ShownSeconds = -1;
+    // Seconds the highlight ring has walked the chain of the card on screen.
+    [NonSerialized] private float m_Walked;
     [NonSerialized] private bool m_ShownRewarded;
     [NonSerialized] private GameObject m_Question = null!;
     [NonSerialized] private GameObject m_KeepRing = null!, m_GiveUpRing = null!;
@@ -102,6 +104,8 @@ public sealed class AdScreens : Component, IAdPresenter
         }
         card.Root.SetActive(true);
         StartMotion(card);
+        m_Walked = 0f;
+        Walk(card, 0f);
         Refresh();
     }
 
@@ -111,7 +115,6 @@ public sealed class AdScreens : Component, IAdPresenter
         var card = CardFor(show);
         card.Question?.SetActive(false);
         foreach (var dot in card.Dots) dot.KillTweens();
-        card.Highlight?.KillTweens();
         card.Root.SetActive(false);
         m_Show = null;
     }
@@ -120,7 +123,25 @@ public sealed class AdScreens : Component, IAdPresenter
 
     protected override void Update()
     {
-        if (m_Show is { IsOpen: true }) Refresh();
+        if (m_Show is not { IsOpen: true } show) return;
+        Walk(CardFor(show), Time.UnscaledDeltaTime);
+        Refresh();
+    }
+
+    // Seconds the ring takes along the card's chain, from its first dot to its third, before it starts again.
+    private const float WALK = 1.6f;
+
+    // The ring walks the first three dots at a steady pace, on real time (the game may be paused under the ad).
+    private void Walk(Card card, float seconds)
+    {
+        if (card.Highlight is not { } ring || card.Dots.Count < 3) return;
+        m_Walked = (m_Walked + seconds) % WALK;
+        Vector2 a = card.Dots[0].AnchoredPosition, b = card.Dots[1].AnchoredPosition, c = card.Dots[2].AnchoredPosition;
+        float first = Vector2.Distance(a, b), length = first + Vector2.Distance(b, c);
+        float along = length * m_Walked / WALK;
+        ring.AnchoredPosition = along <= first || length - first <= 0f
+            ? Vector2.Lerp(a, b, first > 0f ? along / first : 1f)
+            : Vector2.Lerp(b, c, (along - first) / (length - first));
     }
 
     /// <summary>True while the video card asks whether to give its reward up.</summary>
@@ -147,16 +168,27 @@ public sealed class AdScreens : Component, IAdPresenter
             // The countdown stands where the close icon comes once it runs out.
             card.Close.GameObject.SetActive(show.CanClose);
             card.CloseCount.GameObject.SetActive(!show.CanClose);
-            card.CloseCount.Text = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Span<char> count = stackalloc char[12];
+            seconds.TryFormat(count, out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+            card.CloseCount.SetText(count[..digits]);
             return;
         }
-        card.Countdown!.Text = show.Rewarded ? "Reward earned" : $"Reward in {seconds} s";
+        if (show.Rewarded) card.Countdown!.Text = "Reward earned";
+        else
+        {
+            // Written into the label's own characters, as the counters are: a countdown makes no new string.
+            Span<char> text = stackalloc char[32];
+            "Reward in ".AsSpan().CopyTo(text);
+            seconds.TryFormat(text[10..], out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+            " s".AsSpan().CopyTo(text[(10 + n)..]);
+            card.Countdown!.SetText(text[..(12 + n)]);
+        }
         card.Countdown.Color = show.Rewarded ? PlatformLook.Accent : PlatformLook.TextSoft;
         card.Status!.Text = show.Rewarded ? "Close the video to collect your reward." : "Watch to the end to earn your reward.";
         card.Status.Color = show.Rewarded ? PlatformLook.Text : PlatformLook.TextSoft;
     }
 
-    // Dots breathe and a ring walks the chain, on real time: the game may be paused under the ad.
+    // Dots breathe on real time (the game may be paused under the ad), on recycled tweens: an ad shown again makes no garbage.
     private static void StartMotion(Card card)
     {
         for (int i = 0; i < card.Dots.Count; i++)
@@ -164,14 +196,7 @@ public sealed class AdScreens : Component, IAdPresenter
             var dot = card.Dots[i];
             dot.KillTweens();
             dot.LocalScale = Vector3.One;
-            dot.TweenScale(1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(i * 0.12f).SetUpdate(true);
-        }
-        if (card.Highlight is { } ring && card.Dots.Count >= 3)
-        {
-            ring.KillTweens();
-            var points = new List<Vector2> { card.Dots[0].AnchoredPosition, card.Dots[1].AnchoredPosition, card.Dots[2].AnchoredPosition };
-            ring.AnchoredPosition = points[0];
-            ring.TweenPath(points, 1.6f).SetLoops(-1, LoopType.Restart).SetUpdate(true);
+            dot.TweenScale(1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(i * 0.12f).SetUpdate(true).SetRecyclable();
         }
     }
 

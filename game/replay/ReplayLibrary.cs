@@ -53,11 +53,13 @@ public sealed class ReplayLibrary
         }
     }
 
-    /// <summary>The last finished games, oldest first, at most <see cref="StatsData.RECENT"/>.</summary>
-    public List<ReplayRecord> Recent()
+    /// <summary>The last finished games, oldest first, at most <see cref="StatsData.RECENT"/>, written into <paramref name="into"/>
+    /// (cleared first), which it returns: a popup shown again makes no list.</summary>
+    public List<ReplayRecord> Recent(List<ReplayRecord> into)
     {
         Load();
-        var recent = new List<ReplayRecord>(StatsData.RECENT);
+        var recent = into;
+        recent.Clear();
         var all = m_Records.Values;
         for (int i = Math.Max(0, all.Count - StatsData.RECENT); i < all.Count; i++) recent.Add(all[i]);
         return recent;
@@ -73,8 +75,13 @@ public sealed class ReplayLibrary
     {
         Load();
         ReplayRecord? best = null;
-        foreach (var r in m_Records.Values)
+        // By index: the list's enumerator would be made anew each time the statistics show.
+        var all = m_Records.Values;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
             if ((kind is null || r.kind == kind) && (best is null || r.score > best.score)) best = r;
+        }
         return best;
     }
 

@@ -92,6 +92,13 @@ public sealed class ReplayRecord
     /// <summary>Empties the record for a new game of <paramref name="kind"/> on a board of the given size.</summary>
     public void Reset(int columns, int rows, eReplayKind kind, string day, int number)
     {
+        Empty(columns, rows, kind, day, number);
+        Reserve(RESERVED_MOVES);
+    }
+
+    // Empties the record without making room for a game to come: a copy takes only the room of what it copies.
+    private void Empty(int columns, int rows, eReplayKind kind, string day, int number)
+    {
         format = FORMAT;
         game = GameVersion;
         rules = BoardModel.RULES;
@@ -107,7 +114,6 @@ public sealed class ReplayRecord
         parts.Clear();
         m_MoveCount = 0;
         m_CellLength = 0;
-        Reserve(RESERVED_MOVES);
     }
 
     /// <summary>Starts a part: a new board stream from <paramref name="seed"/>, its board dealt as <paramref name="start"/> says,
@@ -152,7 +158,7 @@ public sealed class ReplayRecord
     /// <summary>Copies everything of <paramref name="other"/> into this record.</summary>
     public void CopyFrom(ReplayRecord other)
     {
-        Reset(other.columns, other.rows, other.kind, other.day, other.number);
+        Empty(other.columns, other.rows, other.kind, other.day, other.number);
         format = other.format;
         game = other.game;
         rules = other.rules;

@@ -40,7 +40,7 @@ public sealed class RewardVideo
 
     private void OnSuccess()
     {
-        if (GCoroutineHelper.CallDelayed(0, true, m_Deliver) is null) Deliver();
+        if (GCoroutineHelper.CallDelayedPooled(0, true, m_Deliver) is null) Deliver();
     }
 
     private void Deliver()

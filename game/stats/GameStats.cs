@@ -12,7 +12,10 @@ public sealed class GameStats : GUserDataBaseModel, ISaveable
     /// <summary>The figures.</summary>
     public StatsData data => m_Data;
 
-    public string DataKey => Name + ".data";
+    // Made once for the name it was made for: a save makes no new key.
+    public string DataKey => m_DataKey is { } key && m_KeyName == Name ? key : (m_DataKey = (m_KeyName = Name) + ".data");
+
+    [NonSerialized] private string? m_DataKey, m_KeyName;
 
     /// <summary>Where a record that could not be used is kept.</summary>
     public string DamagedKey => Name + ".damaged";
@@ -42,7 +45,25 @@ public sealed class GameStats : GUserDataBaseModel, ISaveable
         m_Data = loaded;
     }
 
-    public void Save() => Store.SetString(DataKey, m_Data.ToJson());
+    public void Save() => Store.SetString(DataKey, RecordText());
+
+    [NonSerialized] private System.Buffers.ArrayBufferWriter<byte>? m_JsonBytes;
+    [NonSerialized] private System.Text.Json.Utf8JsonWriter? m_JsonWriter;
+    [NonSerialized] private char[] m_JsonChars = new char[256];
+
+    // The record's JSON in reused buffers (the store copies the characters): saving the figures on every pause makes no garbage.
+    private ReadOnlySpan<char> RecordText()
+    {
+        var bytes = m_JsonBytes ??= new System.Buffers.ArrayBufferWriter<byte>(512);
+        bytes.ResetWrittenCount();
+        var writer = m_JsonWriter ??= new System.Text.Json.Utf8JsonWriter(bytes);
+        writer.Reset(bytes);
+        m_Data.WriteJson(writer);
+        var utf8 = bytes.WrittenSpan;
+        if (m_JsonChars.Length < utf8.Length) m_JsonChars = new char[Math.Max(utf8.Length, m_JsonChars.Length * 2)];
+        int length = System.Text.Encoding.UTF8.GetChars(utf8, m_JsonChars);
+        return m_JsonChars.AsSpan(0, length);
+    }
 
     /// <summary>Only written when asked.</summary>
     public bool FrequencyDirty() => false;

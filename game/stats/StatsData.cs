@@ -34,6 +34,37 @@ public sealed class StatsData
 
     public string ToJson() => JsonSerializer.Serialize(this, StoredRecord.JSON);
 
+    private static readonly JsonEncodedText s_GamesPlayed = JsonEncodedText.Encode("gamesPlayed"), s_HighestLevel = JsonEncodedText.Encode("highestLevel"),
+        s_LongestChain = JsonEncodedText.Encode("longestChain"), s_Merges = JsonEncodedText.Encode("merges"), s_TipsUsed = JsonEncodedText.Encode("tipsUsed"),
+        s_PlayTime = JsonEncodedText.Encode("playTime"), s_Recent = JsonEncodedText.Encode("recent");
+
+    /// <summary>Writes the record's JSON object, as <see cref="ToJson"/> has it; with a reused writer, saving the figures makes no objects.</summary>
+    public void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(s_GamesPlayed, gamesPlayed);
+        writer.WriteNumber(s_HighestLevel, highestLevel);
+        writer.WriteNumber(s_LongestChain, longestChain);
+        writer.WriteNumber(s_Merges, merges);
+        if (tipsUsed is null) writer.WriteNull(s_TipsUsed);
+        else
+        {
+            writer.WriteStartArray(s_TipsUsed);
+            for (int i = 0; i < tipsUsed.Length; i++) writer.WriteNumberValue(tipsUsed[i]);
+            writer.WriteEndArray();
+        }
+        writer.WriteNumber(s_PlayTime, playTime);
+        if (recent is null) writer.WriteNull(s_Recent);
+        else
+        {
+            writer.WriteStartArray(s_Recent);
+            for (int i = 0; i < recent.Count; i++) writer.WriteNumberValue(recent[i]);
+            writer.WriteEndArray();
+        }
+        writer.WriteEndObject();
+        writer.Flush();
+    }
+
     /// <summary>Reads a record; null (with the reason) when the text is not a record or holds a figure out of bounds.</summary>
     public static StatsData? FromJson(string? text, out string? error) => StoredRecord.Read<StatsData>(text, static data =>
     {

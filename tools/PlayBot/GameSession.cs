@@ -72,7 +72,9 @@ public sealed class GameSession : IDisposable
     /// <param name="recordLog">Keep every log line in memory (tests read them); a long run leaves it off.</param>
     /// <param name="keepCoins">Keep the balance the folder holds (a test that counts coins across runs).</param>
     /// <param name="ads">The test ads of the run; none by default, so a full-window ad never takes the scripted player's drags.</param>
-    public static GameSession Boot(string? dataDirectory = null, ulong seed = 1, bool recordLog = true, bool keepCoins = false, OfflineAds? ads = null)
+    /// <param name="designerData">Changes the designer data once it is loaded, before any screen reads it (a larger board).</param>
+    public static GameSession Boot(string? dataDirectory = null, ulong seed = 1, bool recordLog = true, bool keepCoins = false, OfflineAds? ads = null,
+        Action<Quillmere.GAssetDatabase>? designerData = null)
     {
         var host = new HeadlessHost(new HeadlessOptions
         {
@@ -87,6 +89,7 @@ public sealed class GameSession : IDisposable
             SetUpPlayer(host.Runtime.Prefs, keepCoins);
             // No ads unless asked: a full-window ad would take the scripted player's drags, and loads would make garbage mid-play.
             GameScenes.Boot(host.Runtime, null, ads ?? OfflineAds.None, seed);
+            designerData?.Invoke(Quillmere.GAssetDatabase.Of(host.Runtime));
             if (!session.StepUntil(() => GFlow.instance is { state: not null } && !Blocked, 2400))
                 throw new InvalidOperationException("GameSession.Boot - The flow did not show its first state");
         }
@@ -107,13 +110,15 @@ public sealed class GameSession : IDisposable
     /// <summary>True while the flow holds pointer input off (screens moving).</summary>
     public static bool Blocked => Quillmere.InputBlocker.GInputBlocker.instance is { blocking: true };
 
-    /// <summary>True when nothing moves between screens: no popup or state animating and input not blocked.</summary>
+    /// <summary>True when nothing moves between screens: no popup or state animating, input not blocked and the flow's curtain
+    /// down (it takes the pointer while it fades, also after a popup of the boot has let input through).</summary>
     public static bool ScreensAtRest
     {
         get
         {
             var flow = GFlow.instance;
             if (flow is null || flow.state is null || Blocked || flow.state.isAnimating) return false;
+            if (flow.m_Transition?.m_Canvas is { Enabled: true }) return false;
             return flow.topPopup is not { isAnimating: true };
         }
     }
@@ -123,7 +128,8 @@ public sealed class GameSession : IDisposable
     {
         if (m_Host is null) throw new InvalidOperationException("GameSession - A game in a window runs its own frames");
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Runtime.RunFrame(HeadlessHost.DefaultDelta);
+        // The host's frame, which ends by comparing the picture with the last one, as the window's does.
+        m_Host.Step();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Frames++;
         if (bytes == 0) return;

@@ -114,6 +114,11 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
     [NonSerialized] private bool m_FullScreenIsInterstitial;
     [NonSerialized] private bool m_InterstitialComing;
     [NonSerialized] private bool m_BannerClickBlock;
+    // Made once: an ad shown every pause or ad break makes no garbage.
+    [NonSerialized]
+    private Action? m_ShowLoadedInterstitial, m_LiftBlock, m_LiftBlockUnlessFullScreen, m_OnInterstitialClose, m_OnInterstitialLoaded,
+        m_OnInterstitialLeft;
+    [NonSerialized] private Action<string>? m_OnInterstitialFailed;
 
     /// <summary>The flow controller, which this service does not need.</summary>
     public GFlow flow { set { } }
@@ -167,10 +172,10 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
         m_InterstitialState = eInterstitialState.Loading;
         m_Interstitial = m_Network.CreateInterstitial(m_Android.interstitial.value);
         // Subscribed before the load starts, so a client that answers at once is still heard.
-        m_Interstitial.FailedToLoad += OnInterstitialFailedToLoad;
-        m_Interstitial.Loaded += OnInterstitialLoaded;
-        m_Interstitial.Closed += OnInterstitialClose;
-        m_Interstitial.LeftApplication += HandleRewardBasedIntersLeftApplication;
+        m_Interstitial.FailedToLoad += m_OnInterstitialFailed ??= OnInterstitialFailedToLoad;
+        m_Interstitial.Loaded += m_OnInterstitialLoaded ??= OnInterstitialLoaded;
+        m_Interstitial.Closed += m_OnInterstitialClose ??= OnInterstitialClose;
+        m_Interstitial.LeftApplication += m_OnInterstitialLeft ??= HandleRewardBasedIntersLeftApplication;
         m_Interstitial.Load(AdRequest.Default);
     }
 
@@ -187,7 +192,12 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
         if (m_Network is null) return;
         m_ReloadTimer += Runtime.Clock.UnscaledDeltaTime;
         float period = m_ReloadDuration.value;
-        if (m_ReloadTimer < period) return;
+        // A window at rest wakes for the next reload.
+        if (m_ReloadTimer < period)
+        {
+            Runtime.RequestFrameIn(period - m_ReloadTimer);
+            return;
+        }
         m_ReloadTimer -= period;
         ReloadInterstitial();
         ReloadVideo();
@@ -233,14 +243,16 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
             Log.Warning("GAdvertisement.ShowInterstitial - Interstitial Not Loaded");
             return;
         }
-        StartRoutine(IEShowInterstitial());
-    }
-
-    private IEnumerator IEShowInterstitial()
-    {
+        // The overlay first, for the designer's pause; the ad then, from a pooled delayed call.
         m_InterstitialComing = true;
         if (m_InterstitialLoading != null) m_InterstitialLoading.Enabled = true;
-        yield return new WaitForSecondsRealtime(INTERSTITIAL_DELAY);
+        if (GCoroutineHelper.CallDelayedPooled(INTERSTITIAL_DELAY, true, m_ShowLoadedInterstitial ??= ShowLoadedInterstitial) is null) ShowLoadedInterstitial();
+    }
+
+    private void ShowLoadedInterstitial()
+    {
+        // Disabled during the pause: the show is called off, as the service's own routines stop.
+        if (!m_InterstitialComing) return;
         m_InterstitialComing = false;
         GApplicationBlocker.Block(this);
         m_FullScreenUp = true;
@@ -249,7 +261,7 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
         // The next one loads while this one is on screen; the shown object stays subscribed and still reports its close.
         RequestInterstitial();
         s_OnShowInterstitial?.Invoke();
-        TrackingManager.instance?.TrackAdsView(eAdType.Interstitial, new Dictionary<string, object>());
+        TrackingManager.instance?.TrackAdsView(eAdType.Interstitial, TrackingManager.NoParameters);
         if (m_InterstitialLoading != null) m_InterstitialLoading.Enabled = false;
     }
 
@@ -268,7 +280,7 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
             m_IsRewardReceived = false;
             m_RewardBasedVideo!.Show();
             s_OnShowVideo?.Invoke();
-            TrackingManager.instance?.TrackAdsView(eAdType.RewardedVideo, new Dictionary<string, object>());
+            TrackingManager.instance?.TrackAdsView(eAdType.RewardedVideo, TrackingManager.NoParameters);
             return;
         }
         error?.Invoke();
@@ -379,7 +391,7 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
     private void LiftBlockNextFrame()
     {
         m_BannerClickBlock = false;
-        GCoroutineHelper.CallDelayed(0f, true, () =>
+        GCoroutineHelper.CallDelayedPooled(0f, true, m_LiftBlock ??= () =>
         {
             GApplicationBlocker.UnBlock(this);
             Log.Info("GAdvertisement - Back from the full-screen ad");
@@ -391,7 +403,7 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
     {
         if (paused || !m_BannerClickBlock || m_FullScreenUp) return;
         m_BannerClickBlock = false;
-        GCoroutineHelper.CallDelayed(0f, true, () =>
+        GCoroutineHelper.CallDelayedPooled(0f, true, m_LiftBlockUnlessFullScreen ??= () =>
         {
             if (!m_FullScreenUp) GApplicationBlocker.UnBlock(this);
         });
@@ -402,7 +414,7 @@ public sealed class GAdvertisement : GMonoSingleton<GAdvertisement>, IService
     protected override void OnDisable()
     {
         Runtime.App.PauseChanged -= OnApplicationPause;
-        // Disabling stops the routine that would have cleared it.
+        // Disabling calls off an interstitial still in its overlay's pause.
         m_InterstitialComing = false;
     }
 

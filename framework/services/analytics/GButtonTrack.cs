@@ -10,5 +10,5 @@ public sealed class GButtonTrack : GButtonAction
     public string m_Parameter = "";
 
     protected override void OnClick() =>
-        TrackingManager.instance?.TrackEvent(m_EventName, new Dictionary<string, object> { ["button_name_"] = m_Parameter });
+        TrackingManager.instance?.TrackEvent(m_EventName, "button_name_", m_Parameter);
 }

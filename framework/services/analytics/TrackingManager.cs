@@ -23,9 +23,22 @@ public sealed class TrackingManager : GMonoSingleton<TrackingManager>
         foreach (var receiver in Analytics) receiver.ApplicationOnPause(paused);
     }
 
-    public void TrackEvent(string eventName) => TrackEvent(eventName, new Dictionary<string, object>());
+    // The receivers copy what they are given and keep nothing of it: one event's parameters are written into these, so
+    // reporting makes no garbage. Only the main thread reports.
+    private static readonly Dictionary<string, object> s_None = new(), s_One = new(1);
 
-    public void TrackEvent(string eventName, string key, object value) => TrackEvent(eventName, new Dictionary<string, object> { [key] = value });
+    /// <summary>Parameters of an event that has none; receivers never change them.</summary>
+    public static Dictionary<string, object> NoParameters => s_None;
+
+    public void TrackEvent(string eventName) => TrackEvent(eventName, s_None);
+
+    public void TrackEvent(string eventName, string key, object value)
+    {
+        s_One.Clear();
+        s_One[key] = value;
+        try { TrackEvent(eventName, s_One); }
+        finally { s_One.Clear(); }
+    }
 
     public void TrackEvent(string eventName, Dictionary<string, object> parameters)
     {
@@ -55,6 +68,6 @@ public sealed class TrackingManager : GMonoSingleton<TrackingManager>
             eAdType.RewardedVideo => "ADS_REWARD_CLICK",
             _ => null,
         };
-        if (name is not null) TrackEvent(name, new Dictionary<string, object>());
+        if (name is not null) TrackEvent(name, s_None);
     }
 }

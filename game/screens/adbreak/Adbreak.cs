@@ -71,10 +71,13 @@ public partial class Adbreak
                 m_Start = false;
                 Show();
             }
+            // A window at rest wakes for the notice's end.
+            else Runtime.RequestFrameIn(m_Timer);
         }
         if (m_Timer2 > 0)
         {
             m_Timer2 -= dt;
+            if (m_Timer2 > 0) Runtime.RequestFrameIn(m_Timer2);
             if (m_Timer2 <= 0 && !m_VideoShow)
             {
                 Log.Error("Adbreak - Timeout");
@@ -88,6 +91,8 @@ public partial class Adbreak
     {
         if (m_Timer3 <= 0) return;
         m_Timer3 -= Time.UnscaledDeltaTime;
+        // A window at rest wakes for the timeout.
+        if (m_Timer3 > 0) Runtime.RequestFrameIn(m_Timer3);
         if (m_Timer3 > 0 || m_VideoShow) return;
         Log.Error("Adbreak - Timeout on Update");
         if (!m_Start) Log.Error("Adbreak - Timeout with start is fail");
@@ -102,7 +107,7 @@ public partial class Adbreak
         m_VideoShow = true;
         GAdvertisement.instance?.ShowInterstitial(false);
         m_CloseNextFrame ??= CloseNextFrame;
-        if (GCoroutineHelper.CallDelayed(0, true, m_CloseNextFrame) is null) CloseNextFrame();
+        if (GCoroutineHelper.CallDelayedPooled(0, true, m_CloseNextFrame) is null) CloseNextFrame();
     }
 
     private void CloseNextFrame()

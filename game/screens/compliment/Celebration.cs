@@ -70,6 +70,7 @@ public sealed class Celebration : Component
         m_Party = party && !reducedMotion;
         m_Colour = colour;
         m_Time = 0f;
+        Runtime.RequestFrame();
         if (m_Glow is not null) m_Glow.Color = Color.Lerp(colour, Color.White, 0.25f).WithAlpha(0f);
         if (m_Rays is not null)
         {
@@ -133,15 +134,16 @@ public sealed class Celebration : Component
         float dt = Runtime.Clock.UnscaledDeltaTime;
         m_Time += dt;
         float t = m_Time;
-        if (m_Still)
+        if (m_Still) StepStill(t);
+        else
         {
-            StepStill(t);
-            return;
+            bool moving = StepBurst(t, dt);
+            if (m_Party) moving |= StepSparks(t) | StepConfetti(dt);
+            // The glow and the rays stay while the popup is open; only the motion ends.
+            if (!moving) m_Time = -2f;
         }
-        bool moving = StepBurst(t, dt);
-        if (m_Party) moving |= StepSparks(t) | StepConfetti(dt);
-        // The glow and the rays stay while the popup is open; only the motion ends.
-        if (!moving) m_Time = -2f;
+        // The burst runs on a clock of its own, which no tween shows the window: it asks for the frames it needs.
+        if (m_Time >= 0f) Runtime.RequestFrame();
     }
 
     // A short fade where the burst stands, nothing moving.

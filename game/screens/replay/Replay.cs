@@ -144,6 +144,8 @@ public sealed class Replay : GPopup
             m_ShownScore = m_Machine.score;
             Game.ShowNumber(m_Score, m_ShownScore);
         }
+        // Playback counts its pauses on the game's clock, which no tween shows the window: it asks for the frame its next step is due.
+        if ((m_Playing || m_Phase != ePhase.Idle) && Time.TimeScale > 0f) Runtime.RequestFrameIn(Math.Max(0f, m_Delay) / Time.TimeScale);
     }
 
     // One frame of playback: the move under way goes on, or the next starts once the board has settled and the pause is over.

@@ -36,7 +36,8 @@ public class ButtonBuyCoin : Component
         var payout = store.StoreController?.products.WithID(button.productId)?.definition.payout;
         if (payout is null && store.Catalog?.Find(button.productId) is { } item && item.payouts.Count > 0) payout = item.payouts[0];
         if (payout is null) return;
-        m_TextAmount.Text = ((long)payout.quantity).ToString("N0", CultureInfo.InvariantCulture);
+        // Written into the label's own characters: the shop opened again makes no new strings.
+        Game.ShowNumber(m_TextAmount, (long)payout.quantity);
     }
 
     /// <summary>The store's product of this pack completed its purchase.</summary>

@@ -52,7 +52,7 @@ public class ButtonReward : GButtonAction
             m_Busy = true;
             // The reward does not wait for the ad to close.
             ads.ShowInterstitial(true);
-            if (GCoroutineHelper.CallDelayed(0, true, m_Reward1) is null) Reward();
+            if (GCoroutineHelper.CallDelayedPooled(0, true, m_Reward1) is null) Reward();
             return;
         }
         if (!ads.IsVideoLoaded()) return;
@@ -68,7 +68,7 @@ public class ButtonReward : GButtonAction
         // the coins are saved credits them at the next start, once.
         if (GGrantJournal.Of(Runtime) is { } journal) m_Promise = journal.MakePromise(m_Currency, m_Reward.value, "rewarded video", durable: true);
         TrackingManager.instance?.TrackEvent(VIDEO_EVENT, m_Rewarded);
-        if (GCoroutineHelper.CallDelayed(0, true, m_Reward1) is null) Reward();
+        if (GCoroutineHelper.CallDelayedPooled(0, true, m_Reward1) is null) Reward();
     }
 
     private void OnVideoError()

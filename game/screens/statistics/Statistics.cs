@@ -42,6 +42,7 @@ public class Statistics : GPopup
     public GameObject? m_WatchBest;
 
     [NonSerialized] private readonly ReplayRecord?[] m_BarRecords = new ReplayRecord?[StatsData.RECENT];
+    [NonSerialized] private readonly List<ReplayRecord> m_Recent = new(StatsData.RECENT);
 
     /// <summary>The ink that reads on a dot's colour in the current look.</summary>
     public DotThemeData m_Inks = DotThemeData.Night;
@@ -55,19 +56,21 @@ public class Statistics : GPopup
     /// <summary>Fills the popup from the stored figures.</summary>
     public void Show()
     {
-        var d = m_Stats?.data ?? new StatsData();
-        Set(m_Games, d.gamesPlayed.ToString("N0", CultureInfo.InvariantCulture));
-        Set(m_Best, ((long)m_BestScore.value).ToString("N0", CultureInfo.InvariantCulture));
-        Set(m_BestTimeText, Game.TimeText(m_BestTime.value));
-        Set(m_PlayTime, PlayTime(d.playTime));
-        Set(m_Chain, d.longestChain.ToString("N0", CultureInfo.InvariantCulture));
-        Set(m_Merges, d.merges.ToString("N0", CultureInfo.InvariantCulture));
-        for (int i = 0; i < m_Tips.Length && i < d.tipsUsed.Length; i++) Set(m_Tips[i], d.tipsUsed[i].ToString("N0", CultureInfo.InvariantCulture));
+        var d = m_Stats?.data ?? s_None;
+        // Written into the labels' own characters: the figures shown again make no new strings.
+        Number(m_Games, d.gamesPlayed);
+        Number(m_Best, (long)m_BestScore.value);
+        Span<char> text = stackalloc char[40];
+        if (m_BestTimeText is not null) m_BestTimeText.SetText(text[..Game.TimeText(m_BestTime.value, text)]);
+        if (m_PlayTime is not null) m_PlayTime.SetText(text[..PlayTime(d.playTime, text)]);
+        Number(m_Chain, d.longestChain);
+        Number(m_Merges, d.merges);
+        for (int i = 0; i < m_Tips.Length && i < d.tipsUsed.Length; i++) Number(m_Tips[i], d.tipsUsed[i]);
         ShowHighest(d.highestLevel);
         ShowChart(d.recent);
-        Set(m_DailyBest, ((long)m_DailyBestScore.value).ToString("N0", CultureInfo.InvariantCulture));
+        Number(m_DailyBest, (long)m_DailyBestScore.value);
         int streak = GameMachine.StreakOn(DailyBoard.Today(Runtime), m_DailyLastDay.value, m_DailyStreakDays.value);
-        Set(m_DailyStreak, streak == 1 ? "1 day" : string.Create(CultureInfo.InvariantCulture, $"{streak:N0} days"));
+        if (m_DailyStreak is not null) m_DailyStreak.SetText(text[..StreakText(streak, text)]);
         ShowReplays(d.recent);
     }
 
@@ -75,7 +78,7 @@ public class Statistics : GPopup
     private void ShowReplays(List<long> scores)
     {
         var library = ReplayLibrary.Of(Runtime);
-        var recent = library.Recent();
+        var recent = library.Recent(m_Recent);
         Array.Clear(m_BarRecords);
         for (int i = 0; i < scores.Count && i < m_BarRecords.Length; i++)
         {
@@ -109,9 +112,43 @@ public class Statistics : GPopup
     /// <summary>Time played as hours and minutes ("3 h 05 min"), or minutes and seconds under an hour ("12:40").</summary>
     public static string PlayTime(double seconds)
     {
+        Span<char> text = stackalloc char[40];
+        return new string(text[..PlayTime(seconds, text)]);
+    }
+
+    /// <summary>Writes <see cref="PlayTime(double)"/>'s text into <paramref name="into"/> (40 characters hold any); returns its length.</summary>
+    public static int PlayTime(double seconds, Span<char> into)
+    {
         long whole = (long)Math.Max(0, seconds);
-        if (whole < 3600) return Game.TimeText(whole);
-        return string.Create(CultureInfo.InvariantCulture, $"{whole / 3600:N0} h {whole / 60 % 60:D2} min");
+        if (whole < 3600) return Game.TimeText(whole, into);
+        (whole / 3600).TryFormat(into, out int n, "N0", CultureInfo.InvariantCulture);
+        " h ".AsSpan().CopyTo(into[n..]);
+        n += 3;
+        (whole / 60 % 60).TryFormat(into[n..], out int m, "D2", CultureInfo.InvariantCulture);
+        n += m;
+        " min".AsSpan().CopyTo(into[n..]);
+        return n + 4;
+    }
+
+    private static readonly StatsData s_None = new();
+
+    /// <summary>Writes the daily streak ("1 day", "12 days") into <paramref name="into"/> (40 characters hold any); returns its length.</summary>
+    public static int StreakText(int days, Span<char> into)
+    {
+        if (days == 1) return Copy("1 day", into);
+        days.TryFormat(into, out int n, "N0", CultureInfo.InvariantCulture);
+        return n + Copy(" days", into[n..]);
+    }
+
+    private static int Copy(string text, Span<char> into)
+    {
+        text.AsSpan().CopyTo(into);
+        return text.Length;
+    }
+
+    private static void Number(Label? label, long value)
+    {
+        if (label is not null) Game.ShowNumber(label, value);
     }
 
     private void ShowHighest(int level)
@@ -153,7 +190,7 @@ public class Statistics : GPopup
         if (m_ChartTop is not null)
         {
             m_ChartTop.GameObject.SetActive(scores.Count > 0);
-            m_ChartTop.Text = top.ToString("N0", CultureInfo.InvariantCulture);
+            Game.ShowNumber(m_ChartTop, top);
         }
         for (int i = 0; i < m_Bars.Length; i++)
         {
@@ -168,8 +205,4 @@ public class Statistics : GPopup
         }
     }
 
-    private static void Set(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
-    }
 }

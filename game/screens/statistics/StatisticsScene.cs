@@ -125,7 +125,8 @@ internal static class StatisticsScene
                 () => stats.OnButtonWatchBar(index));
             watch.Transform.AnchoredPosition = new Vector2(-CHART.X / 2 + slot * (i + 0.5f), CHART_FOOT + CHART.Y / 2);
             LookKit.ThemeFocus(watch);
-            watch.GameObject.SetActive(false);
+            // Left active: it wakes with the popup's first opening, whose Show hides the bars that have no kept game, so a bar
+            // that gets one later makes nothing as it shows.
             stats.m_BarButtons[i] = watch.GameObject;
         }
     }

@@ -289,6 +289,30 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void A_text_entry_deleted_and_reserved_again_keeps_the_snapshots_at_their_size()
+    {
+        // As a game's record of moves: reserved when a game starts, deleted when it ends, reserved again for the next one.
+        using var store = Open();
+        store.SetInt("coins", 7);
+        var cycles = new long[8];
+        for (int n = 0; n < cycles.Length; n++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            store.SetString("record", "a move".AsSpan());
+            store.ReserveText("record", 64 * 1024);
+            store.Commit();
+            Assert.True(store.Flush());
+            store.DeleteKey("record");
+            store.Commit();
+            Assert.True(store.Flush());
+            cycles[n] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // Each game makes its entry's own room again; the file's snapshots were made large enough by the first games.
+        Assert.All(cycles[3..], bytes => Assert.InRange(bytes, 0, cycles[2] + 1024));
+        Assert.Empty(Errors);
+    }
+
     [Theory]
     [InlineData("good", "{\"format\":1,\"entries\":{\"coins\":{\"type\":\"int\",\"value\":7}}}")]
     [InlineData("damaged", "{ damaged")]

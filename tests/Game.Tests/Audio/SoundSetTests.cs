@@ -135,6 +135,7 @@ public class SoundSetTests
         Assert.Equal(0.5f, home.volume, 3);
 
         var db = GAssetDatabase.Of(host.Runtime);
+        float splash = db.Get<Quillmere.DataR.GFloatVBase>("Flow.SplashDuration")!.value;
         db.Get<GSingleBGM>("BGM_Calm2")!.Play();
         db.Get<GVariantSFX>("SFX_Link")!.Play(30);
         Assert.Equal("link_12", Assert.Single(effects.m_Pool!.sources, s => s.isPlaying).clip!.Name);
@@ -153,7 +154,7 @@ public class SoundSetTests
             return p;
         }
         // Silent through the splash, then the home music at its level, then the link blip on top of it.
-        Assert.Equal(0f, Peak(0, 1));
+        Assert.Equal(0f, Peak(0, splash));
         Assert.InRange(Peak(booted + 1.6, booted + 2.0), 0.1f, 0.8f);
         Assert.True(Peak(booted + 2.0, booted + 2.3) > Peak(booted + 1.6, booted + 2.0));
         Assert.InRange(clip.Length, booted + 3.5, booted + 3.7);

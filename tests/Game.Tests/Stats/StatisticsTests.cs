@@ -185,4 +185,19 @@ public class StatisticsTests
         Assert.Equal("Menu", w.TopPopup);
         Assert.Empty(w.Errors);
     }
+
+    [Fact]
+    public void The_record_written_without_garbage_is_the_serializers_text_and_reads_back()
+    {
+        var data = new StatsData { gamesPlayed = 12, highestLevel = 9, longestChain = 7, merges = 3_000_000_000L, playTime = 4321.125 };
+        data.tipsUsed[2] = 5;
+        data.recent.AddRange([0, 512, 9_007_199_254_740_991]);
+        var bytes = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new System.Text.Json.Utf8JsonWriter(bytes)) data.WriteJson(writer);
+        string text = System.Text.Encoding.UTF8.GetString(bytes.WrittenSpan);
+        Assert.Equal(data.ToJson(), text);
+        var back = StatsData.FromJson(text, out var error);
+        Assert.Null(error);
+        Assert.Equal(data.ToJson(), back!.ToJson());
+    }
 }
