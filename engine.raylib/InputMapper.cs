@@ -49,6 +49,7 @@ internal sealed class InputMapper : IDisposable
     private Vector2 m_Last = new(float.NaN);
     private readonly RawButtonWatch? m_Raw = RawButtonWatch.TryOpen();
     private readonly int[] m_RawPresses = new int[3], m_RawReleases = new int[3];
+    private readonly RawTapMatcher m_Taps = new();
 
     private bool m_ToggleFullscreen;
 
@@ -72,8 +73,9 @@ internal sealed class InputMapper : IDisposable
             if (released) input.Enqueue(new InputEvent(InputEventKind.PointerUp, pos, button));
             // A press and release that came between two polls: raylib saw no change, the server saw a click.
             int b = (int)button;
-            if (!pressed && !released && m_RawPresses[b] > 0 && m_RawReleases[b] > 0 && !Raylib_cs.Raylib.IsMouseButtonDown(raylib)
-                && Raylib_cs.Raylib.IsCursorOnScreen())
+            int missed = m_Raw is null ? 0 : m_Taps.Poll(b, m_RawPresses[b], m_RawReleases[b], pressed, released,
+                Raylib_cs.Raylib.IsMouseButtonDown(raylib), Raylib_cs.Raylib.IsCursorOnScreen());
+            for (int i = 0; i < missed; i++)
             {
                 input.Enqueue(new InputEvent(InputEventKind.PointerDown, pos, button));
                 input.Enqueue(new InputEvent(InputEventKind.PointerUp, pos, button));
