@@ -473,7 +473,7 @@ public static class WindowBench
 
         private PlayScript? m_Script;
         private int m_Frames, m_WarmFrom, m_Again;
-        private bool m_Warm, m_Done, m_Recorded;
+        private bool m_Warm, m_Done, m_Recorded, m_SawCompliment;
         private GameMachine? m_Screen;
 
         public void Run(Runtime runtime)
@@ -486,7 +486,10 @@ public static class WindowBench
                 m_Script ??= new PlayScript(GameSession.InWindow(runtime), 7);
                 m_Script.Advance();
                 meter.Exclude(GC.GetAllocatedBytesForCurrentThread() - before);
-                if (!m_Warm && m_Frames - m_WarmFrom >= warmup && m_Script.DidEverything(3))
+                // The first compliment is the first opening of its popup (its card, the party's dots, the coins' flight and
+                // their text sizes), which the measured play should not be: warm play has seen one.
+                m_SawCompliment |= m_Script.Compliments > 0;
+                if (!m_Warm && m_Frames - m_WarmFrom >= warmup && m_Script.DidEverything(3) && m_SawCompliment)
                 {
                     m_Warm = true;
                     m_Script.ResetCounts();

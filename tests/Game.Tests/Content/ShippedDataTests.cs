@@ -31,7 +31,7 @@ public class ShippedDataTests
             ("Menu", true), ("Rate", false), ("End", true), ("Compliment", true), ("Adbreak", true), ("Shop", true),
             ("Setting", false), ("Exit", false), ("Double", false), ("Statistics", false), ("Help", false), ("Replay", false), ("ReplayMessage", false),
         }, flow.popups.Select(p => (p.name, p.cache)));
-        Assert.Equal(0.3f, db.Get<GFloatVBase>("Flow.SplashDuration")!.value);
+        Assert.Equal(0.15f, db.Get<GFloatVBase>("Flow.SplashDuration")!.value);
         Assert.IsType<GFloatVConst>(db.Get<GFloatVBase>("Flow.PopupFullScreenAlpha"));
         Assert.Equal(0.7f, db.Get<GFloatVBase>("Flow.PopupFullScreenAlpha")!.value);
         Assert.False(db.Get<GBoolVVar>("SoundMute")!.value);
