@@ -9,7 +9,6 @@ internal sealed class TrueTypeKerning
 {
     private readonly Dictionary<(int, int), short> m_Pairs = new();
     private readonly List<ClassPairs> m_Classes = new();
-    private readonly Dictionary<(int, int), short> m_Cache = new();
 
     // A pair adjustment by glyph classes (GPOS pair positioning, format 2).
     private sealed class ClassPairs
@@ -23,23 +22,17 @@ internal sealed class TrueTypeKerning
     public bool Any => m_Pairs.Count > 0 || m_Classes.Count > 0;
 
     /// <summary>The adjustment of the advance of glyph <paramref name="left"/> when <paramref name="right"/> follows it, in font units.</summary>
+    /// <remarks>A few lookups in tables read once and never changed: no cache, so a pair seen for the first time in play
+    /// allocates nothing and any thread may ask.</remarks>
     public short Of(int left, int right)
     {
-        if (!Any) return 0;
-        lock (m_Cache)
+        if (m_Pairs.TryGetValue((left, right), out var value) && value != 0) return value;
+        foreach (var c in m_Classes)
         {
-            if (m_Cache.TryGetValue((left, right), out var cached)) return cached;
-            short value = m_Pairs.TryGetValue((left, right), out var v) ? v : (short)0;
-            if (value == 0)
-                foreach (var c in m_Classes)
-                {
-                    if (!c.Coverage.Contains(left)) continue;
-                    value = c.Values[c.First.GetValueOrDefault(left), c.Second.GetValueOrDefault(right)];
-                    break;
-                }
-            m_Cache[(left, right)] = value;
-            return value;
+            if (!c.Coverage.Contains(left)) continue;
+            return c.Values[c.First.GetValueOrDefault(left), c.Second.GetValueOrDefault(right)];
         }
+        return 0;
     }
 
     /// <summary>Reads the kerning from the font file's tables (offsets of GPOS and kern, or -1).</summary>

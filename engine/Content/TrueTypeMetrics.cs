@@ -61,7 +61,6 @@ public sealed class TrueTypeMetrics : IFontMetrics
         public float Height => Ascender - Descender;
         private ushort[] m_Advances = [];
         private readonly Dictionary<int, int> m_Cmap = new();
-        private readonly Dictionary<int, int> m_AdvanceCache = new();
 
         private TrueTypeKerning m_Kerning = null!;
         private Dictionary<(int, int), short> m_Figures = new();
@@ -77,17 +76,12 @@ public sealed class TrueTypeMetrics : IFontMetrics
             return kern != 0 ? kern : m_Figures.GetValueOrDefault((a, b));
         }
 
+        // Read from the face's tables as they were loaded, so a character met for the first time in play allocates nothing.
         public int AdvanceUnits(int codepoint)
         {
-            lock (m_AdvanceCache)
-            {
-                if (m_AdvanceCache.TryGetValue(codepoint, out var a)) return a;
-                int g = GlyphIndex(codepoint);
-                if (g == 0) g = GlyphIndex('?');
-                a = m_Advances.Length == 0 ? 0 : m_Advances[Math.Min(g, m_Advances.Length - 1)];
-                m_AdvanceCache[codepoint] = a;
-                return a;
-            }
+            int g = GlyphIndex(codepoint);
+            if (g == 0) g = GlyphIndex('?');
+            return m_Advances.Length == 0 ? 0 : m_Advances[Math.Min(g, m_Advances.Length - 1)];
         }
 
         public static Face Read(byte[] data)
