@@ -275,6 +275,7 @@ public sealed class WindowHost
             else due = now;
             if (rest > 0) due = Math.Max(due, now + rest);
             bool resting = rest > 0;
+            bool dropWaiting = resting && Raylib_cs.Raylib.IsFileDropped();
             // In the background nothing asks for a quick answer: longer sleeps keep the idle window cheap.
             int sleep = m_Runtime.App.IsPaused ? BackgroundPollMilliseconds : 1;
             while (now < due - 0.0005)
@@ -286,8 +287,10 @@ public sealed class WindowHost
                 // The sound device is refilled while we wait too, so its buffers only have to cover busy time.
                 m_Runtime.FindService<AudioSystem>()?.PumpBetweenFrames();
                 now = Seconds() - clockStart;
-                // A rest ends at once for input, a close, a new size, the focus changing, a dropped file or an exposure: the answer is drawn without waiting.
-                if (resting && (m_CloseRequested || m_Runtime.Input.HasQueued || ScreenChanged() || FocusChanged() || Raylib_cs.Raylib.IsFileDropped()))
+                // A rest ends at once for input, a close, a new size, the focus changing, a file dropped during it or an exposure:
+                // the answer is drawn without waiting.
+                if (resting && (m_CloseRequested || m_Runtime.Input.HasQueued || ScreenChanged() || FocusChanged()
+                    || DropEndsRest(dropWaiting, Raylib_cs.Raylib.IsFileDropped())))
                 {
                     due = now;
                     break;
@@ -303,6 +306,12 @@ public sealed class WindowHost
             frameStart = now;
         }
     }
+
+    /// <summary>True when a dropped file ends a rest: only one dropped during it.</summary>
+    /// <remarks>raylib reports a drop until the game takes the file, and a screen may leave it for later (the replay inbox waits
+    /// for the screens to be at rest and the input free): a drop already waiting when the rest began would end every rest at
+    /// once, a frame every millisecond until it was taken. The frames a rest still runs take it once the game is ready.</remarks>
+    internal static bool DropEndsRest(bool waitingAtStart, bool waitingNow) => waitingNow && !waitingAtStart;
 
     /// <summary>Draw every frame, even one that looks like the last (benchmarks that measure the drawing itself).</summary>
     public bool AlwaysDraw { get; set; }
