@@ -287,9 +287,9 @@ public sealed class WindowHost
                 // The sound device is refilled while we wait too, so its buffers only have to cover busy time.
                 m_Runtime.FindService<AudioSystem>()?.PumpBetweenFrames();
                 now = Seconds() - clockStart;
-                // A rest ends at once for input, a close, a new size, the focus changing, a file dropped during it or an exposure:
-                // the answer is drawn without waiting.
-                if (resting && (m_CloseRequested || m_Runtime.Input.HasQueued || ScreenChanged() || FocusChanged()
+                // A rest ends at once for input, a close or a quit (a terminate signal's, from another thread), a new size, the
+                // focus changing, a file dropped during it or an exposure: the answer is drawn, or the window closed, without waiting.
+                if (resting && (m_CloseRequested || m_Runtime.App.QuitRequested || m_Runtime.Input.HasQueued || ScreenChanged() || FocusChanged()
                     || DropEndsRest(dropWaiting, Raylib_cs.Raylib.IsFileDropped())))
                 {
                     due = now;
