@@ -197,6 +197,8 @@ public sealed class WindowHost
         double clockStart = Seconds();
         double frameStart = 0, lastFrameStart = 0, due = 0;
         bool redraw = true;
+        // True when the wait before this frame was a rest that something ended early (input, an exposure, a new size).
+        bool woken = false;
         while (true)
         {
             if (m_CloseRequested || Raylib_cs.Raylib.WindowShouldClose() || m_Runtime.App.QuitRequested) break;
@@ -210,7 +212,10 @@ public sealed class WindowHost
             double period = FramePeriod();
             // The first frame has no measured length yet.
             double dt = frames == 0 ? (period > 0 ? period : 1.0 / 60.0) : frameStart - lastFrameStart;
-            m_Runtime.RunFrame(dt);
+            // The rest is no time of what the input that ended it starts: it runs as a frame of its own first.
+            if (woken) m_Runtime.RunFrameAfterRest(dt, period);
+            else m_Runtime.RunFrame(dt);
+            woken = false;
             for (int i = 0; i < FramePumps.Count; i++)
             {
                 try { FramePumps[i].Run(m_Runtime); }
@@ -293,12 +298,14 @@ public sealed class WindowHost
                     || DropEndsRest(dropWaiting, Raylib_cs.Raylib.IsFileDropped())))
                 {
                     due = now;
+                    woken = true;
                     break;
                 }
                 if (resting && exposures?.Drain() == true)
                 {
                     redraw = true;
                     due = now;
+                    woken = true;
                     break;
                 }
             }
