@@ -16,9 +16,6 @@ internal sealed class UIRenderer : IDisposable
     private readonly TextureCache m_Textures = new();
     private readonly FontCache m_Fonts;
     private readonly VertexBatch m_Batch = new();
-    // The shadows of the graphic being drawn (its own cached list).
-    private List<Shadow> m_Shadows = s_NoShadows;
-    private static readonly List<Shadow> s_NoShadows = new();
     private readonly HashSet<Graphic> m_Failed = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Frames a label's size must hold before an atlas is made for it: more than a tween's turning point holds still.</summary>
@@ -142,7 +139,6 @@ internal sealed class UIRenderer : IDisposable
             if (tint.A <= 0f) continue;
             var m = item.LocalToScreen * extra;
             float pixelsPerUnit = item.Mapping.Scale * pixelScale * m_RasterScale * MathF.Sqrt(MathF.Abs(item.LocalToWorld.GetDeterminant()));
-            m_Shadows = g.Shadows;
             m_Clipped = item.Clipped;
             if (m_Clipped) m_ClipRect = new Rect(item.Clip.X * pixelScale, item.Clip.Y * pixelScale, item.Clip.Width * pixelScale, item.Clip.Height * pixelScale);
             // A capture draws at its own scale, once: it neither uses nor replaces what the window's frames keep.
@@ -207,7 +203,7 @@ internal sealed class UIRenderer : IDisposable
         {
             var verts = mesh.Vertices;
             var idx = mesh.Indices;
-            foreach (var shadow in m_Shadows)
+            foreach (var shadow in g.Shadows)
             {
                 if (!shadow.IsActiveAndEnabled) continue;
                 Emit(tex, verts, idx, Matrix3x2.CreateTranslation(shadow.EffectDistance) * m, tint, shadow);
@@ -277,7 +273,7 @@ internal sealed class UIRenderer : IDisposable
         bool added = false;
         for (int i = 0; i < glyphs.Count; i++) added |= m_Fonts.Require(glyphs[i].Codepoint);
         if (added) RequireTheRest();
-        foreach (var shadow in m_Shadows)
+        foreach (var shadow in label.Shadows)
         {
             if (!shadow.IsActiveAndEnabled) continue;
             DrawGlyphs(layout, Matrix3x2.CreateTranslation(shadow.EffectDistance) * m, tint, pixelsPerUnit, shadow, build);

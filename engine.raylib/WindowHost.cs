@@ -197,6 +197,8 @@ public sealed class WindowHost
         double clockStart = Seconds();
         double frameStart = 0, lastFrameStart = 0, due = 0;
         bool redraw = true;
+        // True when the wait before this frame was a rest that something ended early (input, an exposure, a new size).
+        bool woken = false;
         while (true)
         {
             if (m_CloseRequested || Raylib_cs.Raylib.WindowShouldClose() || m_Runtime.App.QuitRequested) break;
@@ -210,7 +212,10 @@ public sealed class WindowHost
             double period = FramePeriod();
             // The first frame has no measured length yet.
             double dt = frames == 0 ? (period > 0 ? period : 1.0 / 60.0) : frameStart - lastFrameStart;
-            m_Runtime.RunFrame(dt);
+            // The rest is no time of what the input that ended it starts: it runs as a frame of its own first.
+            if (woken) m_Runtime.RunFrameAfterRest(dt, period);
+            else m_Runtime.RunFrame(dt);
+            woken = false;
             for (int i = 0; i < FramePumps.Count; i++)
             {
                 try { FramePumps[i].Run(m_Runtime); }
@@ -275,6 +280,7 @@ public sealed class WindowHost
             else due = now;
             if (rest > 0) due = Math.Max(due, now + rest);
             bool resting = rest > 0;
+            bool dropWaiting = resting && Raylib_cs.Raylib.IsFileDropped();
             // In the background nothing asks for a quick answer: longer sleeps keep the idle window cheap.
             int sleep = m_Runtime.App.IsPaused ? BackgroundPollMilliseconds : 1;
             while (now < due - 0.0005)
@@ -286,16 +292,20 @@ public sealed class WindowHost
                 // The sound device is refilled while we wait too, so its buffers only have to cover busy time.
                 m_Runtime.FindService<AudioSystem>()?.PumpBetweenFrames();
                 now = Seconds() - clockStart;
-                // A rest ends at once for input, a close, a new size, the focus changing, a dropped file or an exposure: the answer is drawn without waiting.
-                if (resting && (m_CloseRequested || m_Runtime.Input.HasQueued || ScreenChanged() || FocusChanged() || Raylib_cs.Raylib.IsFileDropped()))
+                // A rest ends at once for input, a close or a quit (a terminate signal's, from another thread), a new size, the
+                // focus changing, a file dropped during it or an exposure: the answer is drawn, or the window closed, without waiting.
+                if (resting && (m_CloseRequested || m_Runtime.App.QuitRequested || m_Runtime.Input.HasQueued || ScreenChanged() || FocusChanged()
+                    || DropEndsRest(dropWaiting, Raylib_cs.Raylib.IsFileDropped())))
                 {
                     due = now;
+                    woken = true;
                     break;
                 }
                 if (resting && exposures?.Drain() == true)
                 {
                     redraw = true;
                     due = now;
+                    woken = true;
                     break;
                 }
             }
@@ -303,6 +313,12 @@ public sealed class WindowHost
             frameStart = now;
         }
     }
+
+    /// <summary>True when a dropped file ends a rest: only one dropped during it.</summary>
+    /// <remarks>raylib reports a drop until the game takes the file, and a screen may leave it for later (the replay inbox waits
+    /// for the screens to be at rest and the input free): a drop already waiting when the rest began would end every rest at
+    /// once, a frame every millisecond until it was taken. The frames a rest still runs take it once the game is ready.</remarks>
+    internal static bool DropEndsRest(bool waitingAtStart, bool waitingNow) => waitingNow && !waitingAtStart;
 
     /// <summary>Draw every frame, even one that looks like the last (benchmarks that measure the drawing itself).</summary>
     public bool AlwaysDraw { get; set; }

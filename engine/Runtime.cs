@@ -161,12 +161,31 @@ public sealed class Runtime : IDisposable
     public void RemoveStep(FramePhase phase, IFrameStep step) => m_Steps[(int)phase].Remove(step);
 
     /// <summary>Runs one whole frame that lasted <paramref name="realSeconds"/> of real time.</summary>
-    public void RunFrame(double realSeconds)
+    public void RunFrame(double realSeconds) => RunFrameCore(realSeconds, takeInput: true);
+
+    /// <summary>Runs the frame a host that rested was woken for before the rest was over (input came, or the window changed),
+    /// <paramref name="realSeconds"/> after the frame before: the time rested runs first as a frame of its own, without the input
+    /// that ended it, as the frames a rest runs do, and the input's frame lasts one frame at the host's pace
+    /// (<paramref name="frameSeconds"/>).</summary>
+    /// <remarks>Whatever the input starts (a tween, a fade, a key's wait for its partner) then starts as it would in a host that
+    /// never rests, instead of counting the rest before the input as time it has played; the clocks still count every second.</remarks>
+    public void RunFrameAfterRest(double realSeconds, double frameSeconds)
+    {
+        frameSeconds = Math.Max(0, frameSeconds);
+        if (realSeconds > frameSeconds)
+        {
+            RunFrameCore(realSeconds - frameSeconds, takeInput: false);
+            realSeconds = frameSeconds;
+        }
+        RunFrame(realSeconds);
+    }
+
+    private void RunFrameCore(double realSeconds, bool takeInput)
     {
         MakeCurrent();
         Clock.Advance(realSeconds);
         m_RequestedAt = double.PositiveInfinity;
-        Input.BeginFrame();
+        Input.BeginFrame(takeInput);
         RunSteps(FramePhase.Input);
         Scenes.RunFrame();
         Lifecycle.RunUpdate();

@@ -109,6 +109,7 @@ internal sealed unsafe class FrameMeter
     [System.Runtime.InteropServices.DllImport("libc")]
     private static extern int clock_gettime(int clock, Timespec* time);
 
-    private static double Percentile(double[] sorted, double q) =>
+    /// <summary>The <paramref name="q"/> quantile of sorted values (the smallest value at or above that share of them), 0 for none.</summary>
+    internal static double Percentile(double[] sorted, double q) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
 }

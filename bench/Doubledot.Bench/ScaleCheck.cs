@@ -37,7 +37,7 @@ public static class ScaleCheck
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
             Array.Sort(times);
-            double median = times[frames / 2], p99 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
+            double median = FrameMeter.Percentile(times, 0.5), p99 = FrameMeter.Percentile(times, 0.99);
             largest = p99;
             Console.WriteLine(FormattableString.Invariant($"{columns + "x" + rows,-10}{columns * rows,8}{median,12:F3}{p99,10:F3}{times[^1],10:F3}{script.Merges,8}"));
         }

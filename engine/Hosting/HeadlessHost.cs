@@ -53,10 +53,23 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++) RunFrame(dt);
     }
 
-    // Each frame ends as the window's does: its picture is compared with the last one, to know whether a window would present it.
+    /// <summary>Runs the frame a window that has rested <paramref name="rested"/> real seconds runs for the input queued meanwhile
+    /// (<see cref="Runtime.RunFrameAfterRest"/>): the rest as a frame of its own, then the input's frame of <see cref="DefaultDelta"/>.</summary>
+    public void StepAfterRest(float rested)
+    {
+        Runtime.RunFrameAfterRest(rested, DefaultDelta);
+        EndFrame();
+    }
+
     private void RunFrame(float dt)
     {
         Runtime.RunFrame(dt);
+        EndFrame();
+    }
+
+    // Each frame ends as the window's does: its picture is compared with the last one, to know whether a window would present it.
+    private void EndFrame()
+    {
         LastFrameDrawn = Runtime.FindService<UISystem>() is { } ui && ui.CheckPicture(forDraw: false);
         if (LastFrameDrawn) DrawnFrames++;
     }

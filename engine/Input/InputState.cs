@@ -132,7 +132,9 @@ public sealed class InputState
     }
 
     /// <summary>The input step: this frame's events replace the last frame's.</summary>
-    internal void BeginFrame()
+    /// <param name="takeQueued">Take the events queued since the last frame; false leaves them for the next frame (a host that
+    /// rested runs the rest as a frame before the input that ended it).</param>
+    internal void BeginFrame(bool takeQueued = true)
     {
         m_Events.Clear();
         m_KeysUp.Clear();
@@ -142,11 +144,12 @@ public sealed class InputState
         PointerUsed = false;
         AnyKeyPressed = false;
         KeysTaken = false;
-        lock (m_Lock)
-        {
-            m_Events.AddRange(m_Queue);
-            m_Queue.Clear();
-        }
+        if (takeQueued)
+            lock (m_Lock)
+            {
+                m_Events.AddRange(m_Queue);
+                m_Queue.Clear();
+            }
         if (m_Events.Count > 0 && m_Log is { } log && log.IsEnabled(LogLevel.Debug)) LogTaken(log);
         foreach (var e in m_Events)
         {

@@ -64,6 +64,9 @@ public sealed class BoardKeys : Component, IBackDelegate
             return;
         }
         var (dx, dy) = m_Directions.Read(input, Time.UnscaledDeltaTime);
+        // A tap let go before its partner could come steps when the wait is over: a window at rest wakes for it.
+        float wait = m_Directions.SecondsUntilStep;
+        if (wait < float.PositiveInfinity) Runtime.RequestFrameIn(wait);
         bool press = input.WasConfirmPressed();
         if (!cursor.shown && ((dx, dy) != (0, 0) || press))
         {

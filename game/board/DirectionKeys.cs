@@ -34,6 +34,10 @@ public sealed class DirectionKeys
         m_Repeating = false;
     }
 
+    /// <summary>Real seconds until a straight press waiting for its partner steps without one; infinite while none waits.</summary>
+    /// <remarks>A window at rest runs no frame meanwhile unless asked: its owner asks for one then.</remarks>
+    public float SecondsUntilStep => m_Pending ? MathF.Max(0f, COMBINE_TIME - m_PendingFor) : float.PositiveInfinity;
+
     /// <summary>Reads one frame of input, <paramref name="dt"/> real seconds long; returns the step to take (zero for none).</summary>
     public (int dx, int dy) Read(InputState input, float dt)
     {

@@ -1,6 +1,3 @@
-using System.Buffers;
-using System.Text;
-using System.Text.Json;
 using Quillmere.Engine;
 using Quillmere.UserData;
 
@@ -18,9 +15,7 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
     [NonSerialized] private GameData m_Data = new();
     [NonSerialized] private Action<ISaveable>? m_OnChange;
     [NonSerialized] private PreferenceStore? m_Store;
-    [NonSerialized] private ArrayBufferWriter<byte>? m_JsonBytes;
-    [NonSerialized] private Utf8JsonWriter? m_JsonWriter;
-    [NonSerialized] private char[] m_JsonChars = Array.Empty<char>();
+    [NonSerialized] private readonly GJsonText m_Json = new(512, 0);
     [NonSerialized] private readonly ReplayRecord m_Replay = new();
     // Characters made ahead for the replay record's entry in the store.
     [NonSerialized] private int m_ReplayReserved;
@@ -146,33 +141,23 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
     // The record's JSON in reused buffers: the store copies the characters into its own reused entry.
     private ReadOnlySpan<char> RecordText()
     {
-        var bytes = m_JsonBytes ??= new ArrayBufferWriter<byte>(512);
-        bytes.ResetWrittenCount();
-        var writer = m_JsonWriter ??= new Utf8JsonWriter(bytes);
-        writer.Reset(bytes);
-        m_Data.WriteJson(writer);
-        return Chars(bytes.WrittenSpan);
+        m_Data.WriteJson(m_Json.Begin());
+        return m_Json.Text();
     }
 
     // The replay record's JSON in URL-safe base 64: text the store keeps as it stands, with nothing to escape (a long value
     // with quotes would make the store's writer borrow buffers as it grows), made in the reused buffers.
     private ReadOnlySpan<char> ReplayText()
     {
-        var bytes = m_JsonBytes ??= new ArrayBufferWriter<byte>(512);
-        bytes.ResetWrittenCount();
-        var writer = m_JsonWriter ??= new Utf8JsonWriter(bytes);
-        writer.Reset(bytes);
-        ReplayJson.Write(m_Replay, writer);
-        var utf8 = bytes.WrittenSpan;
-        int needed = (utf8.Length + 2) / 3 * 4;
-        if (m_JsonChars.Length < needed) m_JsonChars = new char[Math.Max(needed, m_JsonChars.Length * 2)];
-        Convert.TryToBase64Chars(utf8, m_JsonChars, out int length);
-        var chars = m_JsonChars.AsSpan(0, length);
-        for (int i = 0; i < chars.Length; i++)
+        ReplayJson.Write(m_Replay, m_Json.Begin());
+        var utf8 = m_Json.Utf8;
+        var chars = m_Json.Chars((utf8.Length + 2) / 3 * 4);
+        Convert.TryToBase64Chars(utf8, chars, out int length);
+        for (int i = 0; i < length; i++)
             if (chars[i] == '+') chars[i] = '-';
             else if (chars[i] == '/') chars[i] = '_';
-        while (length > 0 && m_JsonChars[length - 1] == '=') length--;
-        return m_JsonChars.AsSpan(0, length);
+        while (length > 0 && chars[length - 1] == '=') length--;
+        return chars[..length];
     }
 
     /// <summary>Reads a replay record as the store keeps it (its JSON in URL-safe base 64, or the JSON itself); null, with what is
@@ -199,23 +184,7 @@ public sealed class GameSave : GUserDataBaseModel, ISaveable
     }
 
     // Grows the JSON buffers ahead to hold <paramref name="chars"/> characters.
-    private void ReserveJson(int chars)
-    {
-        var bytes = m_JsonBytes ??= new ArrayBufferWriter<byte>(512);
-        if (bytes.Capacity < chars)
-        {
-            bytes.ResetWrittenCount();
-            bytes.GetSpan(chars);
-        }
-        if (m_JsonChars.Length < chars * 4 / 3 + 4) m_JsonChars = new char[chars * 4 / 3 + 4];
-    }
-
-    private ReadOnlySpan<char> Chars(ReadOnlySpan<byte> utf8)
-    {
-        if (m_JsonChars.Length < utf8.Length) m_JsonChars = new char[Math.Max(utf8.Length, m_JsonChars.Length * 2)];
-        int length = Encoding.UTF8.GetChars(utf8, m_JsonChars);
-        return m_JsonChars.AsSpan(0, length);
-    }
+    private void ReserveJson(int chars) => m_Json.Reserve(chars, chars * 4 / 3 + 4);
 
     /// <summary>Never written by the periodic pass: only after being marked changed.</summary>
     public bool FrequencyDirty() => false;

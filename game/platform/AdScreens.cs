@@ -168,9 +168,7 @@ public sealed class AdScreens : Component, IAdPresenter
             // The countdown stands where the close icon comes once it runs out.
             card.Close.GameObject.SetActive(show.CanClose);
             card.CloseCount.GameObject.SetActive(!show.CanClose);
-            Span<char> count = stackalloc char[12];
-            seconds.TryFormat(count, out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
-            card.CloseCount.SetText(count[..digits]);
+            Game.ShowNumber(card.CloseCount, seconds);
             return;
         }
         if (show.Rewarded) card.Countdown!.Text = "Reward earned";

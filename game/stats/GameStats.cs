@@ -47,22 +47,13 @@ public sealed class GameStats : GUserDataBaseModel, ISaveable
 
     public void Save() => Store.SetString(DataKey, RecordText());
 
-    [NonSerialized] private System.Buffers.ArrayBufferWriter<byte>? m_JsonBytes;
-    [NonSerialized] private System.Text.Json.Utf8JsonWriter? m_JsonWriter;
-    [NonSerialized] private char[] m_JsonChars = new char[256];
+    [NonSerialized] private readonly GJsonText m_Json = new();
 
     // The record's JSON in reused buffers (the store copies the characters): saving the figures on every pause makes no garbage.
     private ReadOnlySpan<char> RecordText()
     {
-        var bytes = m_JsonBytes ??= new System.Buffers.ArrayBufferWriter<byte>(512);
-        bytes.ResetWrittenCount();
-        var writer = m_JsonWriter ??= new System.Text.Json.Utf8JsonWriter(bytes);
-        writer.Reset(bytes);
-        m_Data.WriteJson(writer);
-        var utf8 = bytes.WrittenSpan;
-        if (m_JsonChars.Length < utf8.Length) m_JsonChars = new char[Math.Max(utf8.Length, m_JsonChars.Length * 2)];
-        int length = System.Text.Encoding.UTF8.GetChars(utf8, m_JsonChars);
-        return m_JsonChars.AsSpan(0, length);
+        m_Data.WriteJson(m_Json.Begin());
+        return m_Json.Text();
     }
 
     /// <summary>Only written when asked.</summary>

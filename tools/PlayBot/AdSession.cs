@@ -186,7 +186,7 @@ public sealed class AdSession
                 foreach (var f in Click(PlayScript.LATER_BUTTON)) yield return f;
                 break;
             default:
-                foreach (var f in Key(Quillmere.Engine.Key.Escape)) yield return f;
+                foreach (var f in m_Session.Tap(Quillmere.Engine.Key.Escape)) yield return f;
                 break;
         }
         // Until the popup has gone (or another took its place).
@@ -219,20 +219,7 @@ public sealed class AdSession
             yield return true;
             yield break;
         }
-        var at = GameSession.ScreenOf(b.Transform);
-        m_Session.PointerMove(at);
-        m_Session.PointerDown(at);
-        yield return true;
-        m_Session.PointerUp(at);
-        yield return true;
-    }
-
-    private IEnumerable<bool> Key(Key key)
-    {
-        m_Session.KeyDown(key);
-        yield return true;
-        m_Session.KeyUp(key);
-        yield return true;
+        foreach (var f in m_Session.Click(GameSession.ScreenOf(b.Transform))) yield return f;
     }
 
     private IEnumerable<bool> Drag(GameMachine machine)

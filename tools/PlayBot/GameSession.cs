@@ -54,6 +54,33 @@ public sealed class GameSession : IDisposable
     /// <summary>Queues a key release for the next frame.</summary>
     public void KeyUp(Key key) => Runtime.Input.Enqueue(new InputEvent(InputEventKind.KeyUp, default, Key: key));
 
+    // The scripts' input, a frame at a time: each yield is one frame for the script to run.
+
+    /// <summary>A click at a screen point: the pointer moves there and presses for one frame, and releases for the next.</summary>
+    public IEnumerable<bool> Click(Vector2 at)
+    {
+        PointerMove(at);
+        PointerDown(at);
+        yield return true;
+        PointerUp(at);
+        yield return true;
+    }
+
+    /// <summary>A key pressed for one frame and released for the next.</summary>
+    public IEnumerable<bool> Tap(Key key)
+    {
+        KeyDown(key);
+        yield return true;
+        KeyUp(key);
+        yield return true;
+    }
+
+    /// <summary><paramref name="frames"/> frames without input.</summary>
+    public static IEnumerable<bool> Idle(int frames)
+    {
+        for (int i = 0; i < frames; i++) yield return true;
+    }
+
     /// <summary>Frames run since the game started.</summary>
     public int Frames { get; private set; }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmere.Engine;
 using Quillmere.Flow;
 
@@ -118,7 +117,7 @@ public sealed class PlayScript
                 < 84 => MergeThenUndo(machine),
                 < 89 => Shuffle(machine),
                 < 93 when m_Popups => PopupTrip(),
-                _ => Idle(m_Random.Range(5, 60)),
+                _ => GameSession.Idle(m_Random.Range(5, 60)),
             };
             foreach (var f in action) yield return f;
         }
@@ -164,7 +163,7 @@ public sealed class PlayScript
         if (button.Length == 0)
         {
             var popup = GFlow.instance?.topPopup;
-            foreach (var f in Key(Quillmere.Engine.Key.Escape)) yield return f;
+            foreach (var f in m_Session.Tap(Quillmere.Engine.Key.Escape)) yield return f;
             while (!GameSession.ScreensAtRest) yield return true;
             if (front == COMPLIMENT_POPUP && GFlow.instance?.topPopup != popup) Compliments++;
             yield break;
@@ -192,15 +191,15 @@ public sealed class PlayScript
         if (!Chains.FindRandom(machine, m_Random, m_Random.Range(2, 6), m_Chain)) yield break;
         var cursor = machine.GetComponent<BoardKeys>()!.cursor;
         // The first key after the mouse only brings the cursor back.
-        if (!cursor.shown) foreach (var f in Key(Quillmere.Engine.Key.Space)) yield return f;
+        if (!cursor.shown) foreach (var f in m_Session.Tap(Quillmere.Engine.Key.Space)) yield return f;
         m_Steps.Clear();
         KeyMoves.Steps(cursor.cell, m_Chain[0], m_Steps);
         foreach (var (dx, dy) in m_Steps) foreach (var f in StepKey(dx, dy)) yield return f;
         long before = machine.score;
-        foreach (var f in Key(Quillmere.Engine.Key.Space)) yield return f;
+        foreach (var f in m_Session.Tap(Quillmere.Engine.Key.Space)) yield return f;
         for (int i = 1; i < m_Chain.Count; i++)
             foreach (var f in StepKey(m_Chain[i].x - m_Chain[i - 1].x, m_Chain[i].y - m_Chain[i - 1].y)) yield return f;
-        foreach (var f in Key(Quillmere.Engine.Key.Space)) yield return f;
+        foreach (var f in m_Session.Tap(Quillmere.Engine.Key.Space)) yield return f;
         if (machine.score > before)
         {
             Merges++;
@@ -210,7 +209,7 @@ public sealed class PlayScript
 
     private IEnumerable<bool> StepKey(int dx, int dy)
     {
-        foreach (var f in Key(KeyMoves.For(dx, dy))) yield return f;
+        foreach (var f in m_Session.Tap(KeyMoves.For(dx, dy))) yield return f;
         for (int i = 2; i < KeyMoves.StepFrames; i++) yield return true;
     }
 
@@ -218,10 +217,10 @@ public sealed class PlayScript
     {
         Doing = "hint";
         // Half the hints from the help key.
-        if (m_Random.Range(0, 2) == 0) foreach (var f in Key(Quillmere.Engine.Key.Digit1)) yield return f;
+        if (m_Random.Range(0, 2) == 0) foreach (var f in m_Session.Tap(Quillmere.Engine.Key.Digit1)) yield return f;
         else foreach (var f in ClickButton("TipHint")) yield return f;
         if (machine.tipStatusProperty.value == eTipStatus.Light) Hints++;
-        foreach (var f in Idle(m_Random.Range(10, 40))) yield return f;
+        foreach (var f in GameSession.Idle(m_Random.Range(10, 40))) yield return f;
         foreach (var f in Merge(machine)) yield return f;
     }
 
@@ -230,10 +229,10 @@ public sealed class PlayScript
         Doing = "remove";
         foreach (var f in ClickButton("TipRemove")) yield return f;
         if (machine.tipStatusProperty.value != eTipStatus.Remove) yield break;
-        foreach (var f in Idle(m_Random.Range(5, 30))) yield return f;
+        foreach (var f in GameSession.Idle(m_Random.Range(5, 30))) yield return f;
         var (nx, ny) = machine.cellSize;
         var cell = GameSession.ScreenOfCell(machine, m_Random.Range(0, nx), m_Random.Range(0, ny));
-        foreach (var f in Click(cell)) yield return f;
+        foreach (var f in m_Session.Click(cell)) yield return f;
         if (machine.hasUndo && machine.tipStatusProperty.value == eTipStatus.None) Removes++;
     }
 
@@ -263,40 +262,18 @@ public sealed class PlayScript
         var flow = GameSession.Flow;
         // Half the pauses with the button, half with the back key.
         if (m_Random.Range(0, 2) == 0) foreach (var f in ClickButton(PAUSE_BUTTON)) yield return f;
-        else foreach (var f in Key(Quillmere.Engine.Key.Escape)) yield return f;
+        else foreach (var f in m_Session.Tap(Quillmere.Engine.Key.Escape)) yield return f;
         while (!GameSession.ScreensAtRest || flow.topPopup is null) yield return true;
-        foreach (var f in Idle(m_Random.Range(5, 30))) yield return f;
+        foreach (var f in GameSession.Idle(m_Random.Range(5, 30))) yield return f;
         foreach (var f in ClickButton(PLAY_BUTTON)) yield return f;
         while (!GameSession.ScreensAtRest || flow.popupCount != 0) yield return true;
         PopupTrips++;
     }
 
-    private static IEnumerable<bool> Idle(int frames)
-    {
-        for (int i = 0; i < frames; i++) yield return true;
-    }
-
     private IEnumerable<bool> ClickButton(string name)
     {
         var button = m_Session.FrontButton(name) ?? throw new InvalidOperationException($"PlayScript - No button '{name}' on the screen in front");
-        foreach (var f in Click(GameSession.ScreenOf(button.Transform))) yield return f;
-    }
-
-    private IEnumerable<bool> Click(Vector2 at)
-    {
-        m_Session.PointerMove(at);
-        m_Session.PointerDown(at);
-        yield return true;
-        m_Session.PointerUp(at);
-        yield return true;
-    }
-
-    private IEnumerable<bool> Key(Key key)
-    {
-        m_Session.KeyDown(key);
-        yield return true;
-        m_Session.KeyUp(key);
-        yield return true;
+        foreach (var f in m_Session.Click(GameSession.ScreenOf(button.Transform))) yield return f;
     }
 
     // Presses on the first cell of the chain, passes over each of the others (with a point half-way), releases on the last.

@@ -57,7 +57,7 @@ public sealed class RandomPlay
                 < 78 => PressAnywhere(),
                 < 83 => BackKey(),
                 < 86 => OpenPopup(),
-                _ => Idle(m_Random.Range(0, 40)),
+                _ => GameSession.Idle(m_Random.Range(0, 40)),
             };
             foreach (var f in gesture) yield return f;
         }
@@ -158,10 +158,5 @@ public sealed class RandomPlay
     {
         GFlow.instance?.Popup(m_Random.Range(0, 2) == 0 ? PlayScript.MENU_POPUP : "Rate", m_Random.Range(0, 4) > 0, null);
         yield return true;
-    }
-
-    private static IEnumerable<bool> Idle(int frames)
-    {
-        for (int i = 0; i < frames; i++) yield return true;
     }
 }

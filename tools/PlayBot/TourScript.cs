@@ -63,13 +63,13 @@ public sealed class TourScript
 
     private IEnumerable<bool> Run(string step) => step switch
     {
-        "pause menu" => Sequence(Pause(), Idle(20), Press(PlayScript.PLAY_BUTTON)),
-        "shop and a rewarded video" => Sequence(Pause(), Press("Shop"), Video("Watch"), Idle(30), Back(), Press(PlayScript.PLAY_BUTTON)),
-        "settings" => Sequence(Pause(), Press("Settings"), Idle(20), Back(), Press(PlayScript.PLAY_BUTTON)),
-        "statistics" => Sequence(Pause(), Press("Statistics"), Idle(20), Back(), Press(PlayScript.PLAY_BUTTON)),
-        "how to play" => Sequence(Pause(), Press("Help"), Idle(60), Back(), Press(PlayScript.PLAY_BUTTON)),
-        "quit prompt" => Sequence(Pause(), Press("Settings"), Press("QuitGame"), Idle(20), Press("Stay"), Back(), Press(PlayScript.PLAY_BUTTON)),
-        "compliment" => Sequence(Open(PlayScript.COMPLIMENT_POPUP, new Compliment.Data { Level = 9, Amount = 20 }), Idle(20), Press(PlayScript.COLLECT_BUTTON)),
+        "pause menu" => Sequence(Pause(), GameSession.Idle(20), Press(PlayScript.PLAY_BUTTON)),
+        "shop and a rewarded video" => Sequence(Pause(), Press("Shop"), Video("Watch"), GameSession.Idle(30), Back(), Press(PlayScript.PLAY_BUTTON)),
+        "settings" => Sequence(Pause(), Press("Settings"), GameSession.Idle(20), Back(), Press(PlayScript.PLAY_BUTTON)),
+        "statistics" => Sequence(Pause(), Press("Statistics"), GameSession.Idle(20), Back(), Press(PlayScript.PLAY_BUTTON)),
+        "how to play" => Sequence(Pause(), Press("Help"), GameSession.Idle(60), Back(), Press(PlayScript.PLAY_BUTTON)),
+        "quit prompt" => Sequence(Pause(), Press("Settings"), Press("QuitGame"), GameSession.Idle(20), Press("Stay"), Back(), Press(PlayScript.PLAY_BUTTON)),
+        "compliment" => Sequence(Open(PlayScript.COMPLIMENT_POPUP, new Compliment.Data { Level = 9, Amount = 20 }), GameSession.Idle(20), Press(PlayScript.COLLECT_BUTTON)),
         "doubling" => Sequence(Open("Double", new Double.Data { Level = 9 }), Video("Video")),
         "ad break" => AdBreak(),
         _ => GameOverAndNewGame(),
@@ -90,15 +90,15 @@ public sealed class TourScript
         var button = m_Session.FrontButton(name) ?? throw new InvalidOperationException($"TourScript - No button '{name}' in front ({GFlow.instance?.topPopup?.GameObject.Name ?? "the board"}) during '{Step}'");
         foreach (var f in Click(GameSession.ScreenOf(button.Transform))) yield return f;
         // A button may open its screen a moment later (after its sound): the screens are at rest once that has begun.
-        foreach (var f in Idle(12)) yield return f;
+        foreach (var f in GameSession.Idle(12)) yield return f;
         foreach (var f in Settle()) yield return f;
     }
 
     private IEnumerable<bool> Back()
     {
         foreach (var f in Settle()) yield return f;
-        foreach (var f in Key(Quillmere.Engine.Key.Escape)) yield return f;
-        foreach (var f in Idle(12)) yield return f;
+        foreach (var f in m_Session.Tap(Quillmere.Engine.Key.Escape)) yield return f;
+        foreach (var f in GameSession.Idle(12)) yield return f;
         foreach (var f in Settle()) yield return f;
     }
 
@@ -127,7 +127,7 @@ public sealed class TourScript
         for (int i = 0; i < 600 && ads.Current is null; i++) yield return true;
         var show = ads.Current ?? throw new InvalidOperationException($"TourScript - No ad came during '{Step}' ({DebugHits()})");
         for (int i = 0; i < 1200 && !show.CanClose; i++) yield return true;
-        foreach (var f in Key(Quillmere.Engine.Key.Enter)) yield return f;
+        foreach (var f in m_Session.Tap(Quillmere.Engine.Key.Enter)) yield return f;
         for (int i = 0; i < 120 && ads.Current is not null; i++) yield return true;
         AdsWatched++;
     }
@@ -200,11 +200,6 @@ public sealed class TourScript
         throw new InvalidOperationException($"TourScript - The board did not come back after '{Step}' (in front: {GFlow.instance?.topPopup?.GameObject.Name ?? "nothing"}, state {GameSession.Machine?.currentState?.GetType().Name}, at rest {GameSession.ScreensAtRest})");
     }
 
-    private static IEnumerable<bool> Idle(int frames)
-    {
-        for (int i = 0; i < frames; i++) yield return true;
-    }
-
     private Vector2 m_LastClick;
 
     private string DebugHits()
@@ -218,18 +213,6 @@ public sealed class TourScript
     private IEnumerable<bool> Click(Vector2 at)
     {
         m_LastClick = at;
-        m_Session.PointerMove(at);
-        m_Session.PointerDown(at);
-        yield return true;
-        m_Session.PointerUp(at);
-        yield return true;
-    }
-
-    private IEnumerable<bool> Key(Key key)
-    {
-        m_Session.KeyDown(key);
-        yield return true;
-        m_Session.KeyUp(key);
-        yield return true;
+        return m_Session.Click(at);
     }
 }

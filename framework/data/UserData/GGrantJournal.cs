@@ -1,6 +1,4 @@
-using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Quillmere.DataR;
 using Quillmere.Engine;
@@ -78,9 +76,7 @@ public sealed class GGrantJournal : GUserDataBaseModel, ISaveable
     [NonSerialized] private readonly HashSet<string> m_Handed = new(StringComparer.Ordinal);
     [NonSerialized] private Action<ISaveable>? m_OnChange;
     [NonSerialized] private PreferenceStore? m_Store;
-    [NonSerialized] private readonly ArrayBufferWriter<byte> m_Json = new(256);
-    [NonSerialized] private Utf8JsonWriter? m_Writer;
-    [NonSerialized] private char[] m_Chars = new char[256];
+    [NonSerialized] private readonly GJsonText m_Json = new(256, 256);
 
     private sealed class Holder
     {
@@ -318,9 +314,7 @@ public sealed class GGrantJournal : GUserDataBaseModel, ISaveable
     // The record into the store, made in reused buffers.
     private void Write()
     {
-        m_Json.ResetWrittenCount();
-        var w = m_Writer ??= new Utf8JsonWriter(m_Json);
-        w.Reset(m_Json);
+        var w = m_Json.Begin();
         w.WriteStartObject();
         w.WriteStartArray(s_Deliveries);
         foreach (var d in m_Deliveries)
@@ -347,12 +341,7 @@ public sealed class GGrantJournal : GUserDataBaseModel, ISaveable
         w.WriteEndArray();
         w.WriteNumber(s_LastPromise, m_LastPromise);
         w.WriteEndObject();
-        w.Flush();
-        var bytes = m_Json.WrittenSpan;
-        int length = Encoding.UTF8.GetCharCount(bytes);
-        if (m_Chars.Length < length) m_Chars = new char[Math.Max(length, m_Chars.Length * 2)];
-        Encoding.UTF8.GetChars(bytes, m_Chars);
-        Store.SetString(Name, m_Chars.AsSpan(0, length));
+        Store.SetString(Name, m_Json.Text());
     }
 
     private static readonly JsonEncodedText s_Deliveries = JsonEncodedText.Encode("deliveries"), s_PromisesName = JsonEncodedText.Encode("promises"),

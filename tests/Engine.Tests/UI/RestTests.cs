@@ -87,6 +87,27 @@ public sealed class RestTests : IDisposable
     }
 
     [Fact]
+    public void A_tween_that_a_click_starts_after_a_rest_plays_from_its_start()
+    {
+        m_Button.GameObject.AddComponent<GrowOnPress>();
+        Assert.False(Frame());
+        Assert.True(Rest > 0);
+        var at = UIFixture.Screen(Runtime, 0, 0);
+        m_Host.PointerMove(at);
+        m_Host.PointerDown(at);
+        // The window had rested a quarter of a second when the press came: none of it is the tween's, which starts now; the
+        // clock still counts it.
+        double before = Runtime.Clock.UnscaledTime;
+        m_Host.StepAfterRest(0.25f);
+        Assert.True(m_Host.LastFrameDrawn);
+        Assert.Equal(before + 0.25, Runtime.Clock.UnscaledTime, 4);
+        Assert.InRange(m_Button.Transform.LocalScale.X, 1f, 1f + 0.1f * 2 * HeadlessHost.DefaultDelta / GrowOnPress.Seconds + 1e-3f);
+        m_Host.PointerUp(at);
+        for (int i = 0; i < 40; i++) Frame();
+        Assert.Equal(1.1f, m_Button.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
     public void Tweens_of_hidden_objects_and_frozen_scaled_tweens_ask_for_nothing()
     {
         var overlay = UIFixture.Canvas(Runtime, "Overlay");
@@ -178,6 +199,14 @@ public sealed class RestTests : IDisposable
     }
 
     private sealed class Runner : Component;
+
+    /// <summary>Grows its object by a tenth, linearly, when pressed.</summary>
+    private sealed class GrowOnPress : Component, IPointerDownHandler
+    {
+        public const float Seconds = 0.5f;
+
+        public void OnPointerDown(PointerEventData e) => Transform.TweenScale(1.1f, Seconds).SetEase(Ease.Linear);
+    }
 
     /// <summary>Lights its image while the pointer is over it.</summary>
     private sealed class LightOnHover : Component, IPointerEnterHandler, IPointerExitHandler

@@ -1,3 +1,4 @@
+using Doubledot.PlayBot;
 using Doubledot.Tests.Board;
 using Quillmere.Engine;
 
@@ -75,6 +76,56 @@ public class BoardKeyTests
             foreach (var p in pads) if (w.Host.Runtime.Input.IsPadHeld(p)) w.Host.PadUp(p);
         }
         Assert.True(longest >= 3 && w.Machine.score > score, $"the keys played: longest chain {longest}, score {w.Machine.score}");
+    }
+
+    // Runs the frames a window would run for the input queued after it had rested for `rested` seconds: the frame the input
+    // wakes, then each as long as the window rests before it (a frame at least). Returns the real seconds from the input's
+    // frame until the cursor stands elsewhere.
+    private static double SecondsUntilTheCursorMoves(BoardWorld w, float rested)
+    {
+        var runtime = w.Host.Runtime;
+        var cursor = KeyPlay.Cursor(w.Machine);
+        var start = cursor.cell;
+        w.Host.StepAfterRest(rested);
+        double waited = 0;
+        for (int frame = 0; frame < 30 && cursor.cell == start; frame++)
+        {
+            float dt = (float)Math.Max(runtime.SecondsUntilNextFrame(), HeadlessHost.DefaultDelta);
+            w.Host.Step(1, dt);
+            waited += dt;
+        }
+        return cursor.cell == start ? double.PositiveInfinity : waited;
+    }
+
+    [Fact]
+    public void On_a_board_at_rest_a_tapped_direction_steps_once_its_wait_for_a_partner_is_over_and_two_keys_together_still_make_a_diagonal()
+    {
+        using var w = new BoardWorld(rowsTopDown: TestBoards.Mixed);
+        var runtime = w.Host.Runtime;
+        var cursor = KeyPlay.Cursor(w.Machine);
+        KeyPlay.Press(w.Host, Key.Space);
+        KeyPlay.MoveTo(w.Host, w.Machine, (2, 2));
+        Assert.True(w.Host.StepUntil(() => runtime.SecondsUntilNextFrame() > 0.1, 600), "the board never came to rest");
+
+        // A tap whose press and release come in one poll: the step waits for a partner, and the window wakes when the wait is over.
+        w.Host.KeyDown(Key.Right);
+        w.Host.KeyUp(Key.Right);
+        double waited = SecondsUntilTheCursorMoves(w, rested: 0.25f);
+        Assert.Equal((3, 2), cursor.cell);
+        Assert.InRange(waited, DirectionKeys.COMBINE_TIME - 0.02, DirectionKeys.COMBINE_TIME + 2 * HeadlessHost.DefaultDelta);
+        Assert.True(w.Host.StepUntil(() => runtime.SecondsUntilNextFrame() > 0.1, 600), "the board never came to rest again");
+
+        // Up after a quarter of a second at rest, and Right a frame later: the rest before the first press is no time spent
+        // waiting for its partner, so the two make one step up and to the right.
+        w.Host.KeyDown(Key.Up);
+        w.Host.StepAfterRest(0.25f);
+        Assert.Equal((3, 2), cursor.cell);
+        w.Host.KeyDown(Key.Right);
+        w.Host.Step();
+        w.Host.KeyUp(Key.Up);
+        w.Host.KeyUp(Key.Right);
+        w.Host.Step(KeyMoves.StepFrames);
+        Assert.Equal((4, 3), cursor.cell);
     }
 
     [Fact]
