@@ -19,19 +19,12 @@ internal static class GameScreenHud
         header.left.onClick.AddPersistentListener(game, nameof(Game.OnButtonPause));
         var change = LookKit.IconButton(header.buttons.Transform, "Background", Icons.Background, ScreenLayout.ROUND_BUTTON);
         change.onClick.AddPersistentListener(game, nameof(Game.OnButtonChangeBackground));
-        layout.Region(header.left.GameObject, ScreenLayout.PAUSE, header.left.Transform.SizeDelta);
-        layout.Region(change.GameObject, ScreenLayout.BACKDROP, change.Transform.SizeDelta);
-        layout.Region(header.score.GameObject, ScreenLayout.SCORE, header.score.Transform.SizeDelta);
-        // The best and the time are the values of two rows (an icon and a number): the rows are the regions.
-        var best = header.best.Transform.Parent!;
-        var time = header.time.Transform.Parent!;
-        layout.Region(best.GameObject, ScreenLayout.BEST, best.SizeDelta);
-        layout.Region(time.GameObject, ScreenLayout.TIME, time.SizeDelta);
+        layout.HeaderRegions(header, change);
         game.m_TextScore = header.score;
         game.m_TextBest = header.best;
         game.m_TextTime = header.time;
         header.time.Text = Game.TimeText(0);
-        game.m_Record = BuildRecord(best, LookKit.Look(root.GameObject.Runtime));
+        game.m_Record = BuildRecord(header.best.Transform.Parent!, LookKit.Look(root.GameObject.Runtime));
         game.m_DailyCaption = BuildDaily(root, layout, LookKit.Look(root.GameObject.Runtime));
         if (sound is not null)
         {

@@ -64,6 +64,19 @@ public sealed class ScreenLayout : GLayoutArrangement
         return layout;
     }
 
+    /// <summary>A built header in its regions: its left button where the pause stands, <paramref name="second"/> where the
+    /// backdrop button does, the score, and the best's and time's rows (an icon and a number each) where they stand.</summary>
+    public void HeaderRegions(HeaderView header, Component second)
+    {
+        Region(header.left.GameObject, PAUSE, header.left.Transform.SizeDelta);
+        Region(second.GameObject, BACKDROP, second.Transform.SizeDelta);
+        Region(header.score.GameObject, SCORE, header.score.Transform.SizeDelta);
+        var best = header.best.Transform.Parent!;
+        var time = header.time.Transform.Parent!;
+        Region(best.GameObject, BEST, best.SizeDelta);
+        Region(time.GameObject, TIME, time.SizeDelta);
+    }
+
     /// <summary>Makes <paramref name="go"/> a region of this layout, built in units of <paramref name="designSize"/>.</summary>
     public GLayoutRegion Region(GameObject go, string name, Vector2 designSize)
     {

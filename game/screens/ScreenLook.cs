@@ -60,6 +60,17 @@ internal static class ScreenLook
         return WithSound(close, sound);
     }
 
+    /// <summary>A round icon button of the secondary face at one of the panel's top corners (x to the left or right of its
+    /// centre, y its height), calling <paramref name="method"/> on <paramref name="target"/>.</summary>
+    public static GameObject CornerButton(PopupView view, string name, string glyph, Vector2 at, EngineObject target, string method, GSingleSFX? sound)
+    {
+        var button = LookKit.IconButton(view.root, name, glyph, 104, surface: "Look.Secondary", ink: "Look.SecondaryText");
+        button.Transform.AnchoredPosition = at;
+        button.onClick.AddPersistentListener(target, method);
+        WithSound(button, sound);
+        return button.GameObject;
+    }
+
     /// <summary>Lets a built button click with the button sound, when there is one.</summary>
     public static T WithSound<T>(T control, GSingleSFX? sound) where T : Component
     {

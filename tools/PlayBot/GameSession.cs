@@ -66,6 +66,27 @@ public sealed class GameSession : IDisposable
         yield return true;
     }
 
+    /// <summary>A drag along a chain of cells: pressed on the first, passing over each of the others (with a point half-way),
+    /// released on the last, a frame for every step.</summary>
+    public IEnumerable<bool> Drag(GameMachine machine, IReadOnlyList<(int x, int y)> chain)
+    {
+        var at = ScreenOfCell(machine, chain[0].x, chain[0].y);
+        PointerMove(at);
+        PointerDown(at);
+        yield return true;
+        for (int i = 1; i < chain.Count; i++)
+        {
+            var next = ScreenOfCell(machine, chain[i].x, chain[i].y);
+            PointerMove((at + next) / 2);
+            yield return true;
+            PointerMove(next);
+            yield return true;
+            at = next;
+        }
+        PointerUp(at);
+        yield return true;
+    }
+
     /// <summary>A key pressed for one frame and released for the next.</summary>
     public IEnumerable<bool> Tap(Key key)
     {

@@ -276,23 +276,5 @@ public sealed class PlayScript
         foreach (var f in m_Session.Click(GameSession.ScreenOf(button.Transform))) yield return f;
     }
 
-    // Presses on the first cell of the chain, passes over each of the others (with a point half-way), releases on the last.
-    private IEnumerable<bool> Drag(GameMachine machine)
-    {
-        var at = GameSession.ScreenOfCell(machine, m_Chain[0].x, m_Chain[0].y);
-        m_Session.PointerMove(at);
-        m_Session.PointerDown(at);
-        yield return true;
-        for (int i = 1; i < m_Chain.Count; i++)
-        {
-            var next = GameSession.ScreenOfCell(machine, m_Chain[i].x, m_Chain[i].y);
-            m_Session.PointerMove((at + next) / 2);
-            yield return true;
-            m_Session.PointerMove(next);
-            yield return true;
-            at = next;
-        }
-        m_Session.PointerUp(at);
-        yield return true;
-    }
+    private IEnumerable<bool> Drag(GameMachine machine) => m_Session.Drag(machine, m_Chain);
 }

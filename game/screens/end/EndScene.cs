@@ -58,14 +58,8 @@ internal static class EndScene
     public const string WATCH = "Watch", COPY = "CopyCode";
     public const float CORNER_X = 344, CORNER_Y = 392;
 
-    private static GameObject Corner(PopupView view, string name, string glyph, float x, End end, string method, Quillmere.Audio.GSingleSFX? sound)
-    {
-        var button = LookKit.IconButton(view.root, name, glyph, 104, surface: "Look.Secondary", ink: "Look.SecondaryText");
-        button.Transform.AnchoredPosition = new Vector2(x, CORNER_Y);
-        button.onClick.AddPersistentListener(end, method);
-        ScreenLook.WithSound(button, sound);
-        return button.GameObject;
-    }
+    private static GameObject Corner(PopupView view, string name, string glyph, float x, End end, string method, Quillmere.Audio.GSingleSFX? sound) =>
+        ScreenLook.CornerButton(view, name, glyph, new Vector2(x, CORNER_Y), end, method, sound);
 
     private static void Stat(PopupView view, string name, string glyph, Vector2 at, LookData look, out Label? value)
     {

@@ -90,13 +90,7 @@ internal static class ReplayScene
         var copy = LookKit.IconButton(header.buttons.Transform, COPY, Icons.Copy, ScreenLayout.ROUND_BUTTON);
         copy.onClick.AddPersistentListener(replay, nameof(Replay.OnButtonCopy));
         ScreenLook.WithSound(copy, sound);
-        layout.Region(header.left.GameObject, ScreenLayout.PAUSE, header.left.Transform.SizeDelta);
-        layout.Region(copy.GameObject, ScreenLayout.BACKDROP, copy.Transform.SizeDelta);
-        layout.Region(header.score.GameObject, ScreenLayout.SCORE, header.score.Transform.SizeDelta);
-        var best = header.best.Transform.Parent!;
-        var time = header.time.Transform.Parent!;
-        layout.Region(best.GameObject, ScreenLayout.BEST, best.SizeDelta);
-        layout.Region(time.GameObject, ScreenLayout.TIME, time.SizeDelta);
+        layout.HeaderRegions(header, copy);
         replay.m_Score = header.score;
         replay.m_Counter = Stat(header.best, Icons.Play);
         replay.m_Time = Stat(header.time, Icons.Clock);

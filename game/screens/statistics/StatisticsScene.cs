@@ -135,14 +135,8 @@ internal static class StatisticsScene
     public const string WATCH_BEST = "WatchBest", OPEN_CODE = "OpenCode";
     public const float CORNER_X = 344, CORNER_Y = 672;
 
-    private static GameObject Corner(PopupView view, string name, string glyph, float x, Statistics stats, string method, Quillmere.Audio.GSingleSFX? sound)
-    {
-        var button = LookKit.IconButton(view.root, name, glyph, 104, surface: "Look.Secondary", ink: "Look.SecondaryText");
-        button.Transform.AnchoredPosition = new Vector2(x, CORNER_Y);
-        button.onClick.AddPersistentListener(stats, method);
-        ScreenLook.WithSound(button, sound);
-        return button.GameObject;
-    }
+    private static GameObject Corner(PopupView view, string name, string glyph, float x, Statistics stats, string method, Quillmere.Audio.GSingleSFX? sound) =>
+        ScreenLook.CornerButton(view, name, glyph, new Vector2(x, CORNER_Y), stats, method, sound);
 
     private static void Rule(PopupView view, string name, float y, float alpha)
     {
