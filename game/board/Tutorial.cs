@@ -84,12 +84,15 @@ public sealed class Tutorial : GameSubState
         m_Hand.GameObject.SetActive(true);
     }
 
-    // The hand steps aside while the player's own finger is down.
+    // The hand steps aside while the player's own finger is down, and waits with the caption while a popup covers the board.
     private void FollowTouch()
     {
         if (m_Hand == null) return;
-        m_Hand.Color = m_Machine != null && m_Machine.inputProcessing ? Color.Clear : Color.White;
+        bool away = (m_Machine != null && m_Machine.inputProcessing) || Covered;
+        m_Hand.Color = away ? Color.Clear : Color.White;
     }
+
+    private static bool Covered => GFlow.instance is { popupCount: > 0 };
 
     public override void Tick()
     {
@@ -98,11 +101,13 @@ public sealed class Tutorial : GameSubState
         if (m_Move is null) FollowTouch();
     }
 
-    // The lesson's caption waits while a popup (the start menu of the first run) covers the board, rather than peek out beside it.
+    // The lesson's caption and hand wait while a popup (the start menu of the first run) covers the board, rather than peek
+    // out beside it in a wide window.
     protected override void LateUpdate()
     {
+        FollowTouch();
         if (m_Text == null) return;
-        bool covered = GFlow.instance is { popupCount: > 0 };
+        bool covered = Covered;
         if (m_Text.GameObject.ActiveSelf == covered) m_Text.GameObject.SetActive(!covered);
     }
 

@@ -37,15 +37,20 @@ public class StartMenuBoardTests
     }
 
     [Fact]
-    public void A_first_runs_lesson_caption_waits_hidden_while_the_start_menu_covers_the_board()
+    public void A_first_runs_lesson_caption_and_hand_wait_hidden_while_the_start_menu_covers_the_board()
     {
         using var w = new GameWorld();
         w.Host.StepSeconds(0.5f);
         Assert.Equal("Menu", w.TopPopup);
-        var caption = w.Machine.states.OfType<Tutorial>().Single().m_Text!;
+        var lesson = w.Machine.states.OfType<Tutorial>().Single();
+        var caption = lesson.m_Text!;
+        var hand = lesson.m_Hand!;
         Assert.False(caption.GameObject.ActiveInHierarchy);
+        // In a wide window the board stands beside the menu: a hand shown there would point at dots no click can reach.
+        Assert.False(hand.GameObject.ActiveInHierarchy && hand.Color.A > 0, "the lesson's hand shows under the start menu");
 
         w.Click("Play");
         Assert.True(w.Host.StepUntil(() => caption.GameObject.ActiveInHierarchy && caption.Text.Length > 0, 240), "the lesson's caption never showed");
+        Assert.True(w.Host.StepUntil(() => hand.GameObject.ActiveInHierarchy && hand.Color.A > 0, 240), "the lesson's hand never showed");
     }
 }
