@@ -22,8 +22,10 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
     private readonly Logger m_Log;
     private readonly IWallClock m_Clock;
     private readonly BlockingCollection<PendingEvent> m_Queue = new();
-    // Records of logged events on their way to the writer, and the ones it has given back.
+    // Records of logged events on their way to the writer, and the ones it has given back. Made ahead, so whether the
+    // writer has given the last ones back yet (a matter of thread timing) never decides whether an event allocates.
     private readonly ConcurrentQueue<PendingEvent> m_Free = new();
+    private const int RecordsAhead = 64, ParametersAhead = 8;
     private readonly Thread m_Writer;
     private readonly object m_Gate = new();
     private int m_Queued, m_Written;
@@ -41,6 +43,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
         m_Log = log;
         m_Clock = clock;
         MaxFileBytes = Math.Max(1024, maxFileBytes);
+        for (int i = 0; i < RecordsAhead; i++) m_Free.Enqueue(new PendingEvent());
         m_Writer = new Thread(WriterLoop) { IsBackground = true, Name = "Analytics writer" };
         m_Writer.Start();
     }
@@ -99,7 +102,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient, IDisposable
     {
         public DateTime time;
         public string user = "", name = "";
-        public readonly List<AnalyticsParameter> parameters = new();
+        public readonly List<AnalyticsParameter> parameters = new(ParametersAhead);
 
         public void Set(DateTime time, string user, string name, ReadOnlySpan<AnalyticsParameter> parameters)
         {
