@@ -53,7 +53,8 @@ public sealed class FlowWindowTests : IDisposable
             }
         Assert.True(lit > W * (bottom - top) / 50, $"the splash title is not on the first frame ({lit} light pixels)");
 
-        // A whole boot: the splash's own duration (0.15 s) decides when the loading behind it starts, counted from when it is on screen.
+        // A whole boot: the splash's own duration (0.15 s) decides when the loading behind it starts, counted from when it is on
+        // screen (the log's stamps of the two lines may fall up to a frame short of it).
         using (var game = new GameProcess(display.Display, data, "--window", $"{W}x{H}"))
         {
             var window = display.WaitForWindow();
@@ -65,7 +66,7 @@ public sealed class FlowWindowTests : IDisposable
         DateTime Stamp(string text) => DateTime.Parse(Log(data).Last(l => l.Contains(text, StringComparison.Ordinal))[..24], null, System.Globalization.DateTimeStyles.RoundtripKind);
         var shown = Stamp("WindowHost.Run - First frame drawn");
         var over = Stamp("GFlow.IELoad - Load Primary Scene");
-        Assert.True(over - shown >= TimeSpan.FromSeconds(0.14), $"the splash was up for {(over - shown).TotalSeconds:F2} s");
+        Assert.True(over - shown >= TimeSpan.FromSeconds(0.13), $"the splash was up for {(over - shown).TotalSeconds:F2} s");
     }
 
     [DisplayFact]
