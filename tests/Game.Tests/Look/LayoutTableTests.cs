@@ -220,14 +220,7 @@ public class LayoutTableTests
         {
             Resize(w, width, height);
             var shown = Elements(w.Host.Runtime).Where(e => Under(e.Graphic, root)).ToList();
-            foreach (var e in shown)
-            {
-                if (CoversWindow(e.Bounds, width, height)) continue;
-                string what = $"{width}x{height} {PathOf(e.Graphic)} at {e.Bounds}";
-                bool outside = e.Bounds.XMin < -1 || e.Bounds.YMin < -1 || e.Bounds.XMax > width + 1 || e.Bounds.YMax > height + 1;
-                if (outside && !SoftShadow(e.Graphic)) problems.Add("outside the window: " + what);
-                if (e.TextPixels > 0 && e.TextPixels < MIN_TEXT) problems.Add($"text of {e.TextPixels:0.0} px: " + what);
-            }
+            problems.AddRange(OutsideOrSmall(shown, width, height));
             // The replay's board shows the game's own dots: its numbers are the board's, checked on the game screen.
             var board = root.GameObject.GetComponentInChildren<GameMachine>()?.Transform.Find(ScreenLayout.BOARD);
             problems.AddRange(Crowding(shown.Where(e => !Under(e.Graphic, board)).ToList(), $"{width}x{height}"));
@@ -237,6 +230,19 @@ public class LayoutTableTests
             Assert.InRange(centre.X, width / 2f - 1, width / 2f + 1);
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    // What of the drawn parts stands outside the window (soft shadows may) or has text smaller than the least readable size.
+    private static IEnumerable<string> OutsideOrSmall(IEnumerable<Element> shown, int width, int height)
+    {
+        foreach (var e in shown)
+        {
+            if (CoversWindow(e.Bounds, width, height)) continue;
+            string what = $"{width}x{height} {PathOf(e.Graphic)} at {e.Bounds}";
+            bool outside = e.Bounds.XMin < -1 || e.Bounds.YMin < -1 || e.Bounds.XMax > width + 1 || e.Bounds.YMax > height + 1;
+            if (outside && !SoftShadow(e.Graphic)) yield return "outside the window: " + what;
+            if (e.TextPixels > 0 && e.TextPixels < MIN_TEXT) yield return $"text of {e.TextPixels:0.0} px: " + what;
+        }
     }
 
     [Theory]
@@ -266,14 +272,7 @@ public class LayoutTableTests
             Resize(w, width, height);
             var shown = Elements(w.Host.Runtime).Where(e => Under(e.Graphic, card)).ToList();
             Assert.True(shown.Count > 20, $"{width}x{height}: only {shown.Count} parts of the card drawn");
-            foreach (var e in shown)
-            {
-                if (CoversWindow(e.Bounds, width, height)) continue;
-                string what = $"{width}x{height} {PathOf(e.Graphic)} at {e.Bounds}";
-                bool outside = e.Bounds.XMin < -1 || e.Bounds.YMin < -1 || e.Bounds.XMax > width + 1 || e.Bounds.YMax > height + 1;
-                if (outside && !SoftShadow(e.Graphic)) problems.Add("outside the window: " + what);
-                if (e.TextPixels > 0 && e.TextPixels < MIN_TEXT) problems.Add($"text of {e.TextPixels:0.0} px: " + what);
-            }
+            problems.AddRange(OutsideOrSmall(shown, width, height));
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
